@@ -1,0 +1,6 @@
+namespace Driftfleet.Engine;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,9 @@
+namespace Driftfleet.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

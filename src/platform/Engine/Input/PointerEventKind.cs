@@ -1,0 +1,8 @@
+namespace Driftfleet.Engine;
+
+public enum PointerEventKind
+{
+    Press,
+    Move,
+    Release,
+}

@@ -1,0 +1,415 @@
+namespace Driftfleet.Engine;
+
+/// <summary>Drives every behaviour through injection, wake, enable, start, disable and destroy.</summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Behaviour> _pendingStarts = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private long _sequence;
+
+    public Lifecycle(World world)
+    {
+        _world = world;
+        Frame = new BehaviourList(static b => b.FrameSlot, static (b, s) => b.FrameSlot = s);
+        Physics = new BehaviourList(static b => b.PhysicsSlot, static (b, s) => b.PhysicsSlot = s);
+        Late = new BehaviourList(static b => b.LateSlot, static (b, s) => b.LateSlot = s);
+    }
+
+    public BehaviourList Frame { get; }
+
+    public BehaviourList Physics { get; }
+
+    public BehaviourList Late { get; }
+
+    public int PendingDestroyCount => _destroyQueue.Count + _componentDestroyQueue.Count;
+
+    /// <summary>Brings a finished tree into its scene: injection for all of it, then wake and enable for the active part.</summary>
+    public void MakeLive(SceneObject root, bool inject)
+    {
+        var parentActive = root.Transform.Parent is null || root.Transform.Parent.SceneObject.ActiveInHierarchy;
+        root.MarkLive(parentActive);
+        var behaviours = new List<Behaviour>();
+        CollectBehaviours(root, behaviours);
+        AssignSequence(behaviours);
+        if (inject)
+        {
+            InjectAll(behaviours);
+        }
+
+        Activate(behaviours);
+    }
+
+    public void AssignSequence(List<Behaviour> behaviours)
+    {
+        foreach (var behaviour in behaviours)
+        {
+            if (behaviour.Sequence == 0)
+            {
+                behaviour.Sequence = ++_sequence;
+            }
+        }
+    }
+
+    public static void CollectBehaviours(SceneObject root, List<Behaviour> into)
+    {
+        foreach (var component in root.Components)
+        {
+            if (component is Behaviour behaviour)
+            {
+                into.Add(behaviour);
+            }
+        }
+
+        foreach (var child in root.Transform.Children)
+        {
+            CollectBehaviours(child.SceneObject, into);
+        }
+    }
+
+    public void InjectAll(List<Behaviour> behaviours)
+    {
+        var injector = _world.Injector;
+        foreach (var behaviour in behaviours)
+        {
+            if (behaviour.Injected || behaviour.IsDestroyed)
+            {
+                continue;
+            }
+
+            behaviour.Injected = true;
+            if (injector is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                injector.Inject(behaviour);
+            }
+            catch (Exception exception)
+            {
+                _world.Log.Exception(exception, $"injecting {behaviour.GetType().Name} on '{behaviour.SceneObject.Name}'");
+            }
+        }
+    }
+
+    /// <summary>Wake, then enable, each behaviour in the given order, for those whose object is active.</summary>
+    public void Activate(List<Behaviour> behaviours)
+    {
+        foreach (var behaviour in behaviours)
+        {
+            if (behaviour.IsDestroyed || !behaviour.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Wake(behaviour);
+            if (behaviour.Enabled && behaviour.SceneObject.ActiveInHierarchy && !behaviour.SceneObject.IsDestroyRequested)
+            {
+                Enable(behaviour);
+            }
+        }
+    }
+
+    public void ComponentAdded(Component component)
+    {
+        if (component is not Behaviour behaviour)
+        {
+            return;
+        }
+
+        behaviour.Sequence = ++_sequence;
+        var single = new List<Behaviour>(1) { behaviour };
+        InjectAll(single);
+        Activate(single);
+    }
+
+    public void EnabledChanged(Behaviour behaviour)
+    {
+        if (behaviour.Enabled)
+        {
+            if (behaviour.Woken && behaviour.SceneObject.ActiveInHierarchy && !behaviour.SceneObject.IsDestroyRequested)
+            {
+                Enable(behaviour);
+            }
+        }
+        else
+        {
+            Disable(behaviour);
+        }
+    }
+
+    /// <summary>After a change of active flag or parent: enable what became active, disable what became inactive.</summary>
+    public void RefreshActivity(SceneObject root)
+    {
+        var changed = new List<SceneObject>();
+        root.RecomputeActivity(changed);
+        if (changed.Count == 0)
+        {
+            return;
+        }
+
+        var behaviours = new List<Behaviour>();
+        foreach (var sceneObject in changed)
+        {
+            if (sceneObject.ActiveInHierarchy)
+            {
+                sceneObject.GetComponents(behaviours);
+            }
+        }
+
+        AssignSequence(behaviours);
+        InjectAll(behaviours);
+        Activate(behaviours);
+
+        foreach (var sceneObject in changed)
+        {
+            if (sceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var component in sceneObject.Components.ToArray())
+            {
+                if (component is Behaviour behaviour)
+                {
+                    Disable(behaviour);
+                    behaviour.StopAllRoutines();
+                }
+            }
+        }
+    }
+
+    public void RunPendingStarts()
+    {
+        // Starts may enable further behaviours; those start in the same pass.
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var behaviour = _pendingStarts[i];
+            if (behaviour.Started || behaviour.IsDestroyed || behaviour.SceneObject.IsDestroyRequested || !behaviour.EnableCalled)
+            {
+                continue;
+            }
+
+            behaviour.Started = true;
+            Invoke(behaviour, static b => b.InvokeStart());
+        }
+
+        _pendingStarts.Clear();
+    }
+
+    public void RequestDestroy(SceneObject target, float delaySeconds)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((target, _world.Time.TimeAsDouble + delaySeconds));
+            return;
+        }
+
+        if (target.IsDestroyRequested)
+        {
+            return;
+        }
+
+        target.IsDestroyRequested = true;
+        _destroyQueue.Add(target);
+    }
+
+    public void RequestDestroy(Component component)
+    {
+        if (component is Transform)
+        {
+            RequestDestroy(component.SceneObject, 0f);
+            return;
+        }
+
+        if (!component.IsDestroyed && !_componentDestroyQueue.Contains(component))
+        {
+            _componentDestroyQueue.Add(component);
+        }
+    }
+
+    public void RunDeferredDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = _world.Time.TimeAsDouble;
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].Due <= now)
+                {
+                    var target = _delayedDestroys[i].Target;
+                    _delayedDestroys.RemoveAt(i);
+                    RequestDestroy(target, 0f);
+                }
+            }
+        }
+
+        // Destroy steps may ask for more destroys; they are done in the same pass.
+        for (var i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            DestroyComponentNow(_componentDestroyQueue[i]);
+        }
+
+        _componentDestroyQueue.Clear();
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>
+    /// Disables and destroys an object's behaviours, then does the same for the children still under it:
+    /// a child moved out of the tree by its parent's destroy step survives.
+    /// </summary>
+    public void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        target.IsDestroyRequested = true;
+        var components = target.Components.ToArray();
+        foreach (var component in components)
+        {
+            if (component is Behaviour behaviour)
+            {
+                Disable(behaviour);
+                behaviour.StopAllRoutines();
+            }
+        }
+
+        foreach (var component in components)
+        {
+            if (component is Behaviour { Woken: true } behaviour)
+            {
+                Invoke(behaviour, static b => b.InvokeDestroy());
+            }
+        }
+
+        var children = target.Transform.Children.ToArray();
+        foreach (var child in children)
+        {
+            if (ReferenceEquals(child.Parent, target.Transform))
+            {
+                DestroyNow(child.SceneObject);
+            }
+        }
+
+        foreach (var component in components)
+        {
+            component.IsDestroyed = true;
+            component.Detached();
+        }
+
+        target.IsDestroyed = true;
+        target.RootScene?.RemoveRoot(target);
+        target.SetRootScene(null);
+        if (target.Transform.Parent is { } parent && !parent.SceneObject.IsDestroyed)
+        {
+            target.Transform.DetachFromParentSilently();
+        }
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component is Behaviour behaviour)
+        {
+            Disable(behaviour);
+            behaviour.StopAllRoutines();
+            if (behaviour.Woken)
+            {
+                Invoke(behaviour, static b => b.InvokeDestroy());
+            }
+        }
+
+        component.IsDestroyed = true;
+        component.Detached();
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    private void Wake(Behaviour behaviour)
+    {
+        if (behaviour.Woken)
+        {
+            return;
+        }
+
+        behaviour.Woken = true;
+        Invoke(behaviour, static b => b.InvokeWake());
+    }
+
+    private void Enable(Behaviour behaviour)
+    {
+        if (behaviour.EnableCalled || behaviour.IsDestroyed)
+        {
+            return;
+        }
+
+        behaviour.EnableCalled = true;
+        var info = behaviour.TypeInfo;
+        if (info.HasFrame)
+        {
+            Frame.Add(behaviour);
+        }
+
+        if (info.HasPhysicsStep)
+        {
+            Physics.Add(behaviour);
+        }
+
+        if (info.HasLateFrame)
+        {
+            Late.Add(behaviour);
+        }
+
+        if (!behaviour.Started)
+        {
+            _pendingStarts.Add(behaviour);
+        }
+
+        Invoke(behaviour, static b => b.InvokeEnable());
+    }
+
+    private void Disable(Behaviour behaviour)
+    {
+        if (!behaviour.EnableCalled)
+        {
+            return;
+        }
+
+        behaviour.EnableCalled = false;
+        Frame.Remove(behaviour);
+        Physics.Remove(behaviour);
+        Late.Remove(behaviour);
+        Invoke(behaviour, static b => b.InvokeDisable());
+    }
+
+    private void Invoke(Behaviour behaviour, Action<Behaviour> step)
+    {
+        try
+        {
+            step(behaviour);
+        }
+        catch (Exception exception)
+        {
+            _world.Log.Exception(exception, behaviour.SceneObject.Name);
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Driftfleet.Engine;
+
+/// <summary>
+/// A component with an enabled flag and life-cycle steps. The world calls, in order: wake (once, when the
+/// object is first active), enable, start (once, before the first frame step), then every physics step,
+/// frame and late frame while active and enabled; disable when it stops being so; destroy at the end.
+/// Only the steps a class overrides cost anything per frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private List<Routine>? _routines;
+
+    protected Behaviour()
+    {
+        TypeInfo = BehaviourTypeInfo.For(GetType());
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (SceneObject is { IsLive: true } && !IsDestroyed)
+            {
+                World.Lifecycle.EnabledChanged(this);
+            }
+        }
+    }
+
+    /// <summary>True between the enable step and the disable step.</summary>
+    public bool IsActiveAndEnabled => EnableCalled;
+
+    public int ExecutionOrder => TypeInfo.ExecutionOrder;
+
+    internal BehaviourTypeInfo TypeInfo { get; }
+
+    internal long Sequence { get; set; }
+
+    internal bool Injected { get; set; }
+
+    internal bool Woken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnableCalled { get; set; }
+
+    internal int FrameSlot { get; set; } = -1;
+
+    internal int PhysicsSlot { get; set; } = -1;
+
+    internal int LateSlot { get; set; } = -1;
+
+    /// <summary>Runs once, when the object is first active in a live scene; injection has already happened.</summary>
+    protected virtual void OnWake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Runs once, before the behaviour's first frame step.</summary>
+    protected virtual void OnStart()
+    {
+    }
+
+    protected virtual void OnFrame()
+    {
+    }
+
+    protected virtual void OnPhysicsStep()
+    {
+    }
+
+    protected virtual void OnLateFrame()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnFocusChanged(bool hasFocus)
+    {
+    }
+
+    protected virtual void OnPauseChanged(bool paused)
+    {
+    }
+
+    protected virtual void OnPointerEnter(PointerEventData pointer)
+    {
+    }
+
+    protected virtual void OnPointerLeave(PointerEventData pointer)
+    {
+    }
+
+    protected virtual void OnPointerPress(PointerEventData pointer)
+    {
+    }
+
+    protected virtual void OnPointerRelease(PointerEventData pointer)
+    {
+    }
+
+    protected virtual void OnPointerClick(PointerEventData pointer)
+    {
+    }
+
+    protected virtual void OnDragBegin(PointerEventData pointer)
+    {
+    }
+
+    protected virtual void OnDrag(PointerEventData pointer)
+    {
+    }
+
+    protected virtual void OnDragEnd(PointerEventData pointer)
+    {
+    }
+
+    internal void InvokeWake() => OnWake();
+    internal void InvokeEnable() => OnEnable();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokePhysicsStep() => OnPhysicsStep();
+    internal void InvokeLateFrame() => OnLateFrame();
+    internal void InvokeDisable() => OnDisable();
+    internal void InvokeDestroy() => OnDestroy();
+    internal void InvokeFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
+    internal void InvokePauseChanged(bool paused) => OnPauseChanged(paused);
+    internal void InvokePointerEnter(PointerEventData pointer) => OnPointerEnter(pointer);
+    internal void InvokePointerLeave(PointerEventData pointer) => OnPointerLeave(pointer);
+    internal void InvokePointerPress(PointerEventData pointer) => OnPointerPress(pointer);
+    internal void InvokePointerRelease(PointerEventData pointer) => OnPointerRelease(pointer);
+    internal void InvokePointerClick(PointerEventData pointer) => OnPointerClick(pointer);
+    internal void InvokeDragBegin(PointerEventData pointer) => OnDragBegin(pointer);
+    internal void InvokeDrag(PointerEventData pointer) => OnDrag(pointer);
+    internal void InvokeDragEnd(PointerEventData pointer) => OnDragEnd(pointer);
+
+    /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var routine = new Routine(this, body);
+        if (!SceneObject.ActiveInHierarchy || IsDestroyed)
+        {
+            World.Log.Error($"Routine not started: '{SceneObject.Name}' is inactive or destroyed.");
+            routine.Finish();
+            return routine;
+        }
+
+        (_routines ??= []).Add(routine);
+        World.Routines.Start(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this))
+        {
+            routine.Stop();
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        if (_routines is null)
+        {
+            return;
+        }
+
+        foreach (var routine in _routines)
+        {
+            routine.Stop(forgetByOwner: false);
+        }
+
+        _routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+
+    protected SceneObject Instantiate(Template template, Transform? parent = null) => World.Instantiate(template, parent);
+
+    protected SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        World.Instantiate(template, position, rotation, parent);
+
+    protected void Destroy(SceneObject target, float delaySeconds = 0f) => World.Destroy(target, delaySeconds);
+
+    protected void Destroy(Component target) => World.Destroy(target);
+}

@@ -1,0 +1,321 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Driftfleet.Engine;
+
+/// <summary>
+/// A node of a scene: a name, tag, layer, active flag, a transform and a list of components.
+/// Objects made by a template or a scene builder stay inert until the whole tree is built; after that
+/// adding components and changing activity run the life-cycle steps at once.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private Scene? _scene;
+    private int _layer;
+    private Scene? _sceneBeforeParentChange;
+
+    internal SceneObject(World world, string name, Transform transform, bool live)
+    {
+        World = world;
+        Name = name;
+        IsLive = live;
+        Transform = transform;
+        transform.SceneObject = this;
+        _components.Add(transform);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and all its ancestors are active and the tree is live in a scene.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>False while a template or scene builder is still putting the tree together.</summary>
+    public bool IsLive { get; private set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True once a destroy has been asked for; the object goes at the end of the frame.</summary>
+    public bool IsDestroyRequested { get; internal set; }
+
+    public Scene Scene
+    {
+        get
+        {
+            var root = Transform.Root.SceneObject;
+            return root._scene ?? World.Scenes.Active;
+        }
+    }
+
+    public SceneObject? Parent => Transform.Parent?.SceneObject;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        if (IsLive)
+        {
+            World.Lifecycle.RefreshActivity(this);
+        }
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        if (typeof(Transform).IsAssignableFrom(typeof(T)))
+        {
+            throw new InvalidOperationException($"'{Name}' already has its transform; it is chosen when the object is created.");
+        }
+
+        var component = new T();
+        component.SceneObject = this;
+        _components.Add(component);
+        component.Attached();
+        if (IsLive)
+        {
+            World.Lifecycle.ComponentAdded(component);
+        }
+
+        return component;
+    }
+
+    public T GetOrAddComponent<T>()
+        where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component)
+        where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public List<T> GetComponents<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return results;
+    }
+
+    /// <summary>The first match on this object or a descendant, self first, then the tree in pre-order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && IsLive)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && IsLive)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first match on this object or an ancestor, nearest first.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (!includeInactive && IsLive && !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var found = o.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Creates a child object; it is live at once when this object is.</summary>
+    public SceneObject CreateChild(string name) => CreateChild<Transform>(name);
+
+    public SceneObject CreateChild<TTransform>(string name)
+        where TTransform : Transform, new()
+    {
+        var child = new SceneObject(World, name, new TTransform(), live: false);
+        child.Transform.AttachSilently(Transform);
+        if (IsLive)
+        {
+            World.Lifecycle.MakeLive(child, inject: true);
+        }
+
+        return child;
+    }
+
+    /// <summary>Moves this object's tree to the persistent scene, which no scene load unloads.</summary>
+    public void SurviveSceneLoads()
+    {
+        var root = Transform.Root.SceneObject;
+        if (root._scene is { IsPersistent: true })
+        {
+            return;
+        }
+
+        root._scene?.RemoveRoot(root);
+        root._scene = World.Scenes.Persistent;
+        World.Scenes.Persistent.AddRoot(root);
+    }
+
+    public override string ToString() => Name;
+
+    internal void SetRootScene(Scene? scene) => _scene = scene;
+
+    internal Scene? RootScene => _scene;
+
+    internal void MarkLive(bool parentActive)
+    {
+        IsLive = true;
+        ActiveInHierarchy = parentActive && _activeSelf;
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.MarkLive(ActiveInHierarchy);
+        }
+    }
+
+    /// <summary>Recomputes activity below this object and lists the objects whose activity changed.</summary>
+    internal void RecomputeActivity(List<SceneObject> changed)
+    {
+        var parentActive = Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy;
+        RecomputeActivity(parentActive, changed);
+    }
+
+    private void RecomputeActivity(bool parentActive, List<SceneObject> changed)
+    {
+        var now = IsLive && !IsDestroyed && parentActive && _activeSelf;
+        if (now != ActiveInHierarchy)
+        {
+            ActiveInHierarchy = now;
+            changed.Add(this);
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.RecomputeActivity(now, changed);
+        }
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    internal void BeforeParentChange()
+    {
+        _sceneBeforeParentChange = Scene;
+        if (Transform.Parent is null && _scene is not null)
+        {
+            _scene.RemoveRoot(this);
+            _scene = null;
+        }
+    }
+
+    internal void AfterParentChange()
+    {
+        if (Transform.Parent is null && IsLive)
+        {
+            _scene = _sceneBeforeParentChange ?? World.Scenes.Active;
+            _scene.AddRoot(this);
+        }
+
+        _sceneBeforeParentChange = null;
+        if (IsLive)
+        {
+            World.Lifecycle.RefreshActivity(this);
+        }
+    }
+}

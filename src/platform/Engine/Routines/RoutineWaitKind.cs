@@ -1,0 +1,10 @@
+namespace Driftfleet.Engine;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    GameTime,
+    UnscaledTime,
+    Condition,
+    Routine,
+}

@@ -1,0 +1,471 @@
+using System.Numerics;
+using R3;
+
+namespace Driftfleet.Engine;
+
+/// <summary>
+/// One running game: its clocks, random source, stored preferences, resources, scenes, input and the frame loop.
+/// Nothing here is global, so tests can run many worlds side by side.
+/// </summary>
+/// <remarks>
+/// A frame runs: input routing; pending starts; physics steps (behaviours, the physics-step stream, then physics systems);
+/// pending starts; frame steps, the frame stream, routines, game-time timers, frame systems, async continuations;
+/// late-frame steps and systems; deferred destroys, finished scene loads and end-of-frame systems.
+/// </remarks>
+public sealed class World : IDisposable
+{
+    /// <summary>Behaviours ordered below this wake before the scene's installers run and its objects are injected.</summary>
+    public const int InjectionOrder = -10000;
+
+    private readonly WorldOptions _options;
+    private readonly List<(int Order, ILoopSystem System)>[] _systems;
+    private readonly LoopSynchronizationContext _syncContext;
+    private double _physicsAccumulator;
+    private bool _stepping;
+    private bool _disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        _options = options ?? new WorldOptions();
+        Time = new GameTime(_options.FixedDelta);
+        Log = new Log(() => Time.FrameCount);
+        foreach (var sink in _options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
+        Clock = _options.Clock;
+        Random = new SeededRandom(_options.Seed);
+        Application = new ApplicationState(_options.DataDirectory, _options.ScreenWidth, _options.ScreenHeight);
+        Preferences = new StoredPreferences(_options.DataDirectory, Log);
+        Resources = new ResourceStore(() => Time.FrameCount);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new PointerInput(Log);
+        FrameProvider = new LoopFrameProvider(() => Time.FrameCount);
+        PhysicsFrameProvider = new LoopFrameProvider(() => Time.PhysicsStepCount);
+        GameTimeProvider = new LoopTimeProvider(() => Time.TimeAsDouble, Log);
+        UnscaledTimeProvider = new LoopTimeProvider(() => Time.UnscaledTimeAsDouble, Log);
+        _syncContext = new LoopSynchronizationContext(Log);
+        _systems = new List<(int, ILoopSystem)>[Enum.GetValues<LoopPhase>().Length];
+        for (var i = 0; i < _systems.Length; i++)
+        {
+            _systems[i] = [];
+        }
+    }
+
+    public WorldOptions Options => _options;
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    /// <summary>Real time, for wall-clock readings and monotonic intervals only; game logic uses <see cref="Time"/>.</summary>
+    public TimeProvider Clock { get; }
+
+    public IRandomSource Random { get; set; }
+
+    public ApplicationState Application { get; }
+
+    public StoredPreferences Preferences { get; }
+
+    public ResourceStore Resources { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PointerInput Input { get; }
+
+    public IObjectInjector? Injector { get; set; }
+
+    /// <summary>R3 frame provider stepped once per frame, after the frame steps.</summary>
+    public FrameProvider FrameProvider { get; }
+
+    /// <summary>R3 frame provider stepped once per physics step, after the behaviours' physics steps.</summary>
+    public FrameProvider PhysicsFrameProvider { get; }
+
+    /// <summary>Scaled game time for R3 intervals and timers.</summary>
+    public TimeProvider GameTimeProvider { get; }
+
+    /// <summary>Unscaled time for R3 intervals and timers that run on at time scale 0.</summary>
+    public TimeProvider UnscaledTimeProvider { get; }
+
+    public SynchronizationContext SynchronizationContext => _syncContext;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>Adds a module that runs in <paramref name="phase"/>; lower orders first, negative ones before the built-in work of that phase.</summary>
+    public void AddSystem(LoopPhase phase, ILoopSystem system, int order = 0)
+    {
+        var list = _systems[(int)phase];
+        list.Add((order, system));
+        list.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateObject<Transform>(name, parent);
+
+    public SceneObject CreateObject<TTransform>(string name, Transform? parent = null)
+        where TTransform : Transform, new()
+    {
+        if (parent is not null)
+        {
+            return parent.SceneObject.CreateChild<TTransform>(name);
+        }
+
+        return Scenes.Active.CreateObject<TTransform>(name);
+    }
+
+    /// <summary>Builds a copy of <paramref name="template"/>; keeps the template's own placement, under <paramref name="parent"/> when given.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null) => InstantiateCore(template, parent, null, null);
+
+    /// <summary>Builds a copy of <paramref name="template"/> at a world position and rotation.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        InstantiateCore(template, parent, position, rotation);
+
+    /// <summary>Destroys the object and its tree at the end of this frame, or once <paramref name="delaySeconds"/> of game time have passed.</summary>
+    public void Destroy(SceneObject target, float delaySeconds = 0f) => Lifecycle.RequestDestroy(target, delaySeconds);
+
+    public void Destroy(Component target) => Lifecycle.RequestDestroy(target);
+
+    /// <summary>Destroys at once, running the destroy steps now; for unloading and tear-down, not for game code.</summary>
+    public void DestroyImmediate(SceneObject target) => Lifecycle.DestroyNow(target);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class =>
+        Scenes.Active.FindObjectOfType<T>(includeInactive) ?? Scenes.Persistent.FindObjectOfType<T>(includeInactive);
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        Scenes.Active.FindObjectsOfType(results, includeInactive);
+        Scenes.Persistent.FindObjectsOfType(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first active object with the given tag, in the loaded scene then the persistent one.</summary>
+    public SceneObject? FindWithTag(string tag) => FindWithTag(Scenes.Active, tag) ?? FindWithTag(Scenes.Persistent, tag);
+
+    /// <summary>Runs one frame of <see cref="WorldOptions.FrameDelta"/> seconds.</summary>
+    public void Step() => Step(_options.FrameDelta);
+
+    public void Step(float unscaledDelta)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_stepping)
+        {
+            throw new InvalidOperationException("A frame is already running.");
+        }
+
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        _stepping = true;
+        try
+        {
+            RunFrame(unscaledDelta);
+        }
+        finally
+        {
+            _stepping = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunSeconds(float seconds)
+    {
+        var end = Time.UnscaledTimeAsDouble + seconds - 1e-9;
+        while (Time.UnscaledTimeAsDouble < end)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>The application gained or lost focus: behaviours, then plain listeners, are told.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (Application.HasFocus == hasFocus)
+        {
+            return;
+        }
+
+        Application.HasFocus = hasFocus;
+        ForEachLiveBehaviour(static i => i.HasFocus, b => b.InvokeFocusChanged(hasFocus));
+        Application.RaiseFocusChanged(hasFocus);
+        if (!hasFocus)
+        {
+            Preferences.Save();
+        }
+    }
+
+    public void SetPause(bool paused)
+    {
+        if (Application.IsPaused == paused)
+        {
+            return;
+        }
+
+        Application.IsPaused = paused;
+        ForEachLiveBehaviour(static i => i.HasPause, b => b.InvokePauseChanged(paused));
+        Application.RaisePauseChanged(paused);
+        if (paused)
+        {
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>Tells listeners the application quits and writes what is pending; the world can still be disposed after.</summary>
+    public void Quit()
+    {
+        if (Application.IsQuitting)
+        {
+            return;
+        }
+
+        Application.IsQuitting = true;
+        Application.RaiseQuitting();
+        Preferences.Save();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        Preferences.Save();
+        _disposed = true;
+    }
+
+    internal void BringSceneAlive(Scene scene)
+    {
+        var behaviours = new List<Behaviour>();
+        foreach (var root in scene.Roots.ToArray())
+        {
+            root.MarkLive(parentActive: true);
+            Lifecycle.CollectBehaviours(root, behaviours);
+        }
+
+        Lifecycle.AssignSequence(behaviours);
+        var ordered = behaviours.OrderBy(static b => b.ExecutionOrder).ThenBy(static b => b.Sequence).ToList();
+        var early = ordered.FindAll(static b => b.ExecutionOrder < InjectionOrder);
+        var rest = ordered.FindAll(static b => b.ExecutionOrder >= InjectionOrder);
+
+        // Behaviours before the injection point (the service bootstrap) wake before the scene's bindings exist.
+        Lifecycle.Activate(early);
+        if (Injector is not null)
+        {
+            try
+            {
+                Injector.BuildSceneContext(scene);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"building the bindings of scene '{scene.Name}'");
+            }
+        }
+
+        Lifecycle.InjectAll(ordered);
+        Lifecycle.Activate(rest);
+    }
+
+    private SceneObject InstantiateCore(Template template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var root = new SceneObject(this, template.Name, new Transform(), live: false);
+        template.Build(root);
+        if (parent is not null)
+        {
+            root.Transform.AttachSilently(parent);
+        }
+        else
+        {
+            root.SetRootScene(Scenes.Active);
+            Scenes.Active.AddRoot(root);
+        }
+
+        if (position is { } p)
+        {
+            root.Transform.Position = p;
+        }
+
+        if (rotation is { } r)
+        {
+            root.Transform.Rotation = r;
+        }
+
+        if (parent is null || parent.SceneObject.IsLive)
+        {
+            Lifecycle.MakeLive(root, inject: true);
+        }
+
+        return root;
+    }
+
+    private void RunFrame(float unscaledDelta)
+    {
+        Time.BeginFrame(unscaledDelta);
+
+        RunSystems(LoopPhase.Input, before: true);
+        Input.Route(Time.FrameCount);
+        RunSystems(LoopPhase.Input, before: false);
+
+        // Starts run before a behaviour's first physics step as well as before its first frame step.
+        Lifecycle.RunPendingStarts();
+        RunPhysicsSteps();
+        Lifecycle.RunPendingStarts();
+
+        RunSystems(LoopPhase.Frame, before: true);
+        Lifecycle.Frame.Run(static b => b.InvokeFrame(), Log);
+        FrameProviderRun();
+        Routines.Run();
+        ((LoopTimeProvider)GameTimeProvider).Advance();
+        ((LoopTimeProvider)UnscaledTimeProvider).Advance();
+        RunSystems(LoopPhase.Frame, before: false);
+        Resources.CompletePendingLoads();
+        _syncContext.Pump();
+
+        RunSystems(LoopPhase.LateFrame, before: true);
+        Lifecycle.Late.Run(static b => b.InvokeLateFrame(), Log);
+        RunSystems(LoopPhase.LateFrame, before: false);
+
+        RunSystems(LoopPhase.EndOfFrame, before: true);
+        Lifecycle.RunDeferredDestroys();
+        Scenes.FinishPendingLoad();
+        Lifecycle.RunDeferredDestroys();
+        RunSystems(LoopPhase.EndOfFrame, before: false);
+        Preferences.FlushIfDue(Time.UnscaledTimeAsDouble);
+    }
+
+    private void FrameProviderRun() => ((LoopFrameProvider)FrameProvider).Run(Log);
+
+    private void RunPhysicsSteps()
+    {
+        var fixedDelta = Time.FixedDeltaTime;
+        _physicsAccumulator += Time.FrameDeltaTime;
+        var steps = 0;
+        while (_physicsAccumulator >= fixedDelta - 1e-7)
+        {
+            if (steps == _options.MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator = 0;
+                break;
+            }
+
+            _physicsAccumulator -= fixedDelta;
+            steps++;
+            Time.AdvancePhysicsStep();
+            Time.InPhysicsStep = true;
+            try
+            {
+                RunSystems(LoopPhase.PhysicsStep, before: true);
+                Lifecycle.Physics.Run(static b => b.InvokePhysicsStep(), Log);
+                ((LoopFrameProvider)PhysicsFrameProvider).Run(Log);
+                RunSystems(LoopPhase.PhysicsStep, before: false);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+    }
+
+    private void RunSystems(LoopPhase phase, bool before)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            var (order, system) = list[i];
+            if ((order < 0) != before)
+            {
+                continue;
+            }
+
+            try
+            {
+                system.Step(phase);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"{system.GetType().Name} in {phase}");
+            }
+        }
+    }
+
+    private void ForEachLiveBehaviour(Func<BehaviourTypeInfo, bool> takes, Action<Behaviour> step)
+    {
+        var behaviours = new List<Behaviour>();
+        foreach (var scene in new[] { Scenes.Active, Scenes.Persistent })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Lifecycle.CollectBehaviours(root, behaviours);
+            }
+        }
+
+        foreach (var behaviour in behaviours)
+        {
+            if (!behaviour.EnableCalled || !takes(behaviour.TypeInfo))
+            {
+                continue;
+            }
+
+            try
+            {
+                step(behaviour);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, behaviour.SceneObject.Name);
+            }
+        }
+    }
+
+    private static SceneObject? FindWithTag(Scene scene, string tag)
+    {
+        foreach (var root in scene.Roots)
+        {
+            var found = FindWithTag(root, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(SceneObject sceneObject, string tag)
+    {
+        if (!sceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (sceneObject.Tag == tag)
+        {
+            return sceneObject;
+        }
+
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            var found = FindWithTag(child.SceneObject, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
