@@ -76,12 +76,14 @@ public sealed class ResourceStore
 
     internal void CompletePendingLoads()
     {
-        if (_pendingLoads.Count == 0)
+        if (_pendingLoads.Count > 0)
         {
-            return;
+            CompleteLoadsRequestedBefore(_frame());
         }
+    }
 
-        var frame = _frame();
+    private void CompleteLoadsRequestedBefore(long frame)
+    {
         var ready = _pendingLoads.FindAll(l => l.Frame < frame);
         _pendingLoads.RemoveAll(l => l.Frame < frame);
         foreach (var load in ready)
