@@ -6,40 +6,191 @@ namespace Driftfleet.Engine.Tests;
 public sealed class LifecycleTests : IDisposable
 {
     private readonly TestWorld _world = new();
+    private readonly Journal _journal = new();
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void Instantiated_behaviour_wakes_and_enables_at_once_and_starts_before_its_first_frame()
+    public static TheoryData<string, string[]> Cases => new()
     {
-        var journal = new List<string>();
-        var template = new Template("Probe", root => root.AddComponent<Recorder>().Journal = journal);
+        // A copy wakes and enables inside the instantiate call; start comes before its first frame step.
+        { "instantiate", ["a:wake", "a:enable", "|", "a:start", "a:frame", "a:late", "|", "a:physics", "a:frame", "a:late"] },
+        // An object made inactive wakes only when first activated, and is disabled when deactivated.
+        { "inactive", ["|", "a:wake", "a:enable", "|", "a:start", "a:frame", "a:late", "a:disable", "|"] },
+        // Destroyed during its own wake: no enable and no start, but its destroy step still runs.
+        { "destroy-in-wake", ["a:wake", "|", "a:destroy", "|"] },
+        // An object created inside another's start wakes at once and starts in the same pass.
+        { "spawn-in-start", ["a:wake", "a:enable", "|", "a:start", "b:wake", "b:enable", "b:start", "a:frame", "b:frame", "a:late", "b:late"] },
+        // A destroy asked for in a frame step lets every frame step of that frame run first.
+        { "destroy-in-frame", ["a:wake", "a:enable", "b:wake", "b:enable", "|", "a:start", "b:start", "a:frame", "b:frame", "a:late", "b:late", "a:disable", "a:destroy", "|", "b:frame", "b:late"] },
+    };
 
-        _world.World.Instantiate(template);
-        Assert.Equal(["wake", "enable"], journal);
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Steps_run_in_order(string scenario, string[] expected)
+    {
+        var world = _world.World;
+        void Frame()
+        {
+            _journal.Add("|");
+            _world.Frames(1);
+        }
 
-        _world.Frames(2);
-        Assert.Equal(["wake", "enable", "start", "frame", "late", "physics", "frame", "late"], journal);
+        switch (scenario)
+        {
+            case "instantiate":
+                world.Instantiate(Journal.Recorder("a", _journal));
+                Frame();
+                Frame();
+                break;
+            case "inactive":
+                var inactive = world.Instantiate(Journal.Recorder("a", _journal, root => root.SetActive(false)));
+                Frame();
+                inactive.SetActive(true);
+                Frame();
+                inactive.SetActive(false);
+                Frame();
+                break;
+            case "destroy-in-wake":
+                world.Instantiate(new Template("a", root => root.AddComponent<SelfDestroyer>().Setup("a", _journal)));
+                Frame();
+                Frame();
+                break;
+            case "spawn-in-start":
+                var spawner = world.Instantiate(Journal.Recorder("a", _journal)).GetComponent<Recorder>()!;
+                spawner.WhenStarting = _ => world.Instantiate(Journal.Recorder("b", _journal));
+                Frame();
+                break;
+            case "destroy-in-frame":
+                var first = world.Instantiate(Journal.Recorder("a", _journal)).GetComponent<Recorder>()!;
+                world.Instantiate(Journal.Recorder("b", _journal));
+                first.WhenFraming = r => world.Destroy(r.SceneObject);
+                Frame();
+                Frame();
+                break;
+        }
+
+        Assert.Equal(expected, _journal.Lines.Where(l => !l.EndsWith(":physics", StringComparison.Ordinal) || scenario == "instantiate"));
     }
 
-    internal sealed class Recorder : Behaviour
+    [Fact]
+    public void Scene_build_wakes_by_execution_order_then_build_order_before_any_start()
     {
-        public List<string> Journal { get; set; } = [];
+        _world.RegisterScene("Boot", scene =>
+        {
+            scene.CreateObject("late").AddComponent<Recorder>().Setup("late", _journal);
+            scene.CreateObject("early").AddComponent<EarlyRecorder>().Setup("early", _journal);
+            scene.CreateObject("second").AddComponent<Recorder>().Setup("second", _journal);
+        });
 
-        protected override void OnWake() => Journal.Add("wake");
+        _world.LoadScene("Boot");
+        _world.Frames(1);
 
-        protected override void OnEnable() => Journal.Add("enable");
+        Assert.Equal(
+            ["early:wake", "early:enable", "late:wake", "late:enable", "second:wake", "second:enable", "early:start", "late:start", "second:start"],
+            _journal.Lines.Where(l => l.EndsWith("wake", StringComparison.Ordinal) || l.EndsWith("enable", StringComparison.Ordinal) || l.EndsWith("start", StringComparison.Ordinal)));
+    }
 
-        protected override void OnStart() => Journal.Add("start");
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_a_second_destroy_is_harmless()
+    {
+        var recorder = _world.World.Instantiate(Journal.Recorder("a", _journal)).GetComponent<Recorder>()!;
+        var target = recorder.SceneObject;
 
-        protected override void OnFrame() => Journal.Add("frame");
+        _world.World.Destroy(target);
+        _world.World.Destroy(target);
+        Assert.True(target.Exists());
+        Assert.True(target.IsDestroyRequested);
 
-        protected override void OnPhysicsStep() => Journal.Add("physics");
+        _world.Frames(1);
+        _world.World.Destroy(target);
+        _world.Frames(1);
 
-        protected override void OnLateFrame() => Journal.Add("late");
+        Assert.False(target.Exists());
+        Assert.False(recorder.Exists());
+        Assert.Equal(1, _journal.Lines.Count(l => l == "a:destroy"));
+        Assert.DoesNotContain(target, _world.World.Scenes.Active.Roots);
+    }
 
-        protected override void OnDisable() => Journal.Add("disable");
+    [Fact]
+    public void Destroy_with_a_delay_waits_for_game_time()
+    {
+        var target = _world.World.CreateObject("timed");
+        _world.World.Destroy(target, 0.5f);
 
-        protected override void OnDestroy() => Journal.Add("destroy");
+        _world.Seconds(0.45f);
+        Assert.True(target.Exists());
+        _world.Seconds(0.1f);
+        Assert.False(target.Exists());
+    }
+
+    [Fact]
+    public void A_child_moved_out_of_the_tree_during_its_parents_destroy_step_survives()
+    {
+        var keeper = _world.World.CreateObject("pool");
+        var parent = _world.World.Instantiate(Journal.Recorder("parent", _journal, root =>
+            root.CreateChild("effect").AddComponent<Recorder>().Setup("effect", _journal)));
+        var effect = parent.Transform.GetChild(0).SceneObject;
+        parent.GetComponent<Recorder>()!.WhenDestroying = _ => effect.Transform.SetParent(keeper.Transform);
+
+        _world.World.Destroy(parent);
+        _world.Frames(1);
+
+        Assert.False(parent.Exists());
+        Assert.True(effect.Exists());
+        Assert.Same(keeper.Transform, effect.Transform.Parent);
+        Assert.DoesNotContain("effect:destroy", _journal.Lines);
+        Assert.True(effect.GetComponent<Recorder>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Children_are_destroyed_with_their_parent()
+    {
+        var parent = _world.World.Instantiate(Journal.Recorder("parent", _journal, root =>
+            root.CreateChild("child").AddComponent<Recorder>().Setup("child", _journal)));
+        var child = parent.Transform.GetChild(0).SceneObject;
+
+        _world.World.Destroy(parent);
+        _world.Frames(1);
+
+        Assert.False(child.Exists());
+        Assert.Contains("child:disable", _journal.Lines);
+        Assert.Contains("child:destroy", _journal.Lines);
+    }
+
+    [Fact]
+    public void A_throwing_step_is_logged_and_the_loop_goes_on()
+    {
+        var thrower = _world.World.Instantiate(Journal.Recorder("a", _journal)).GetComponent<Recorder>()!;
+        _world.World.Instantiate(Journal.Recorder("b", _journal));
+        thrower.WhenFraming = _ => throw new InvalidOperationException("boom");
+
+        _world.Frames(2);
+
+        Assert.Equal(2, _journal.Lines.Count(l => l == "b:frame"));
+        Assert.True(_world.Log.Contains(LogLevel.Exception, "boom"));
+    }
+
+    [Fact]
+    public void Disabling_a_behaviour_stops_its_steps_and_enabling_resumes_them_without_a_second_start()
+    {
+        var recorder = _world.World.Instantiate(Journal.Recorder("a", _journal)).GetComponent<Recorder>()!;
+        _world.Frames(1);
+        recorder.Enabled = false;
+        _world.Frames(1);
+        recorder.Enabled = true;
+        _world.Frames(1);
+
+        Assert.Equal(2, _journal.Lines.Count(l => l == "a:frame"));
+        Assert.Equal(1, _journal.Lines.Count(l => l == "a:start"));
+        Assert.Equal(["a:disable", "a:enable"], _journal.Lines.Where(l => l is "a:disable" or "a:enable").Skip(1));
+    }
+
+    private sealed class SelfDestroyer : Recorder
+    {
+        protected override void OnWake()
+        {
+            base.OnWake();
+            Destroy(SceneObject);
+        }
     }
 }

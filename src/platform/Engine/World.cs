@@ -251,7 +251,10 @@ public sealed class World : IDisposable
     internal void BringSceneAlive(Scene scene)
     {
         var behaviours = new List<Behaviour>();
-        foreach (var root in scene.Roots.ToArray())
+
+        // Objects the builder marked to survive scene loads already sit in the persistent scene.
+        var roots = scene.Roots.Concat(Scenes.Persistent.Roots.Where(static r => !r.IsLive)).ToArray();
+        foreach (var root in roots)
         {
             root.MarkLive(parentActive: true);
             Lifecycle.CollectBehaviours(root, behaviours);
@@ -288,7 +291,7 @@ public sealed class World : IDisposable
         {
             root.Transform.AttachSilently(parent);
         }
-        else
+        else if (root.RootScene is null)
         {
             root.SetRootScene(Scenes.Active);
             Scenes.Active.AddRoot(root);

@@ -1,0 +1,71 @@
+using Driftfleet.Engine;
+using Driftfleet.Testing;
+
+namespace Driftfleet.Engine.Tests;
+
+public sealed class PreferencesTests
+{
+    [Fact]
+    public void Preferences_survive_a_restart_of_the_engine()
+    {
+        var first = new TestWorld();
+        first.World.Preferences.SetInt("Sound_ON", 0);
+        first.World.Preferences.SetFloat("LevelProgressBarValue", 0.25f);
+        first.World.Preferences.SetString("name", "Zoë \"the\" captain");
+
+        using var second = first.Restart();
+        var preferences = second.World.Preferences;
+
+        Assert.Equal(0, preferences.GetInt("Sound_ON", 1));
+        Assert.Equal(0.25f, preferences.GetFloat("LevelProgressBarValue"));
+        Assert.Equal("Zoë \"the\" captain", preferences.GetString("name"));
+        Assert.False(preferences.HasKey("missing"));
+        Assert.Equal(7, preferences.GetInt("missing", 7));
+    }
+
+    [Fact]
+    public void Changes_reach_the_file_within_the_frame_and_on_focus_loss()
+    {
+        using var world = new TestWorld();
+        var path = Path.Combine(world.DataDirectory, StoredPreferences.FileName);
+
+        world.World.Preferences.SetInt("a", 1);
+        world.Frames(1);
+        Assert.Contains("\"a\": 1", File.ReadAllText(path), StringComparison.Ordinal);
+
+        world.World.Preferences.SetInt("a", 2);
+        world.Focus(false);
+        Assert.Contains("\"a\": 2", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Setting_a_key_as_another_kind_replaces_it()
+    {
+        using var world = new TestWorld();
+        var preferences = world.World.Preferences;
+        preferences.SetInt("key", 3);
+        preferences.SetString("key", "three");
+
+        Assert.Equal(0, preferences.GetInt("key"));
+        Assert.Equal("three", preferences.GetString("key"));
+    }
+
+    [Theory]
+    [InlineData(null, "No stored preferences yet")]
+    [InlineData("not json at all", "unreadable")]
+    [InlineData("[1, 2, 3]", "unreadable")]
+    [InlineData("{\"ints\": {\"a\": \"text\"}}", "unreadable")]
+    public void A_missing_or_unreadable_file_starts_with_defaults_and_a_log_line(string? content, string logged)
+    {
+        using var directory = new TemporaryDirectory();
+        if (content is not null)
+        {
+            File.WriteAllText(directory.Combine(StoredPreferences.FileName), content);
+        }
+
+        using var world = new TestWorld(dataDirectory: directory.Path);
+
+        Assert.False(world.World.Preferences.HasKey("a"));
+        Assert.True(world.Log.Contains(logged));
+    }
+}
