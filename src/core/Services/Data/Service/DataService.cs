@@ -1,0 +1,139 @@
+using System.Reflection;
+using Core.Utils;
+using Driftfleet.Engine;
+
+namespace Core.Services.Data.Service;
+
+/// <summary>
+/// Loads one object of every saved model class at start-up and writes a model whenever it asks for it. A request
+/// held back by the saving delay is written once the delay has passed (checked at the end of every frame), and
+/// every model still waiting is written at once when the application loses focus, pauses or quits.
+/// </summary>
+public sealed class DataService : IDataService, IService, IDisposable
+{
+    private static readonly ProgressModelsContainer NoModels = new([]);
+
+    private readonly DataTool _dataTools;
+    private readonly DataSaver _dataSaver;
+    private readonly DataLoader _dataLoader;
+    private readonly World _world;
+    private readonly IReadOnlyList<Assembly> _modelModules;
+    private readonly Action<ProgressModel> _saveHandler;
+    private ProgressModelsContainer? _modelsContainer;
+    private bool _disposed;
+
+    /// <param name="config">The designer's configuration; a mask byte of 0x80 or above is refused here.</param>
+    /// <param name="world">Supplies the data directory, the log, the monotonic clock, the application events and the frame loop.</param>
+    /// <param name="modelModules">The code modules whose classes marked with <see cref="ProgressModelAttribute"/> are the saved models, in this order.</param>
+    public DataService(DataServiceConfig config, World world, IReadOnlyList<Assembly> modelModules)
+    {
+        _world = world;
+        _modelModules = modelModules;
+        _dataTools = new DataTool(config, world.Application.PersistentDataPath);
+        _dataSaver = new DataSaver(_dataTools);
+        _dataLoader = new DataLoader(_dataTools, world.Log);
+        _saveHandler = WriteModel;
+        world.Application.FocusChanged += OnFocusChanged;
+        world.Application.PauseChanged += OnPauseChanged;
+        world.Application.Quitting += SavePendingModelsNow;
+        world.AddSystem(LoopPhase.EndOfFrame, new PendingSaveSystem(this));
+    }
+
+    public ServiceStatusType Status { get; set; } = ServiceStatusType.PENDING;
+
+    public IProgressModelContainer Models => _modelsContainer ?? NoModels;
+
+    private IReadOnlyList<ProgressModel> LoadedModels => (_modelsContainer ?? NoModels).GetAll();
+
+    public void PrepareService()
+    {
+        TryCreateDirectory();
+        LoadData();
+    }
+
+    public void TryCreateDirectory() => Directory.CreateDirectory(_dataTools.ModelDirectoriesPath);
+
+    public void LoadData()
+    {
+        var models = new List<ProgressModel>();
+        foreach (var modelType in AssemblyTool.GetTypes<ProgressModelAttribute, ProgressModel>(_modelModules))
+        {
+            var model = _dataLoader.LoadProgressJson(modelType);
+            model.Clock = _world.Clock;
+            model.Save += _saveHandler;
+            models.Add(model);
+        }
+
+        _modelsContainer = new ProgressModelsContainer(models);
+        Status = ServiceStatusType.PREPARED;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Application.FocusChanged -= OnFocusChanged;
+        _world.Application.PauseChanged -= OnPauseChanged;
+        _world.Application.Quitting -= SavePendingModelsNow;
+        foreach (var model in LoadedModels)
+        {
+            model.Save -= _saveHandler;
+        }
+    }
+
+    /// <summary>Writes the models whose held-back request is now outside the saving delay.</summary>
+    internal void SavePendingModels()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        foreach (var model in LoadedModels)
+        {
+            model.SaveIfPendingAndAllowed();
+        }
+    }
+
+    private void SavePendingModelsNow()
+    {
+        foreach (var model in LoadedModels)
+        {
+            model.SaveIfPending();
+        }
+    }
+
+    private void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            SavePendingModelsNow();
+        }
+    }
+
+    private void OnPauseChanged(bool paused)
+    {
+        if (paused)
+        {
+            SavePendingModelsNow();
+        }
+    }
+
+    private void WriteModel(ProgressModel model)
+    {
+        try
+        {
+            _dataSaver.Save(model);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The change is already made in memory; keep the model waiting so a later moment writes it.
+            model.MarkSavePending();
+            _world.Log.Error($"Could not write the file for [{model.GetType().Name}]: {exception.Message}");
+        }
+    }
+}

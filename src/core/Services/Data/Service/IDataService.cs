@@ -1,0 +1,7 @@
+namespace Core.Services.Data.Service;
+
+public interface IDataService
+{
+    /// <summary>The loaded models; empty until the service has loaded them.</summary>
+    IProgressModelContainer Models { get; }
+}

@@ -1,0 +1,156 @@
+using Core.Services;
+using Core.Services.Data.Service;
+using Core.Tests.Fixtures;
+
+namespace Core.Tests.Data;
+
+public sealed class DataServiceLoadTests : IDisposable
+{
+    private readonly SaveHarness _save = new();
+
+    public void Dispose() => _save.Dispose();
+
+    public static TheoryData<string> DamagedFiles => ["empty", "truncated", "random bytes", "class record", "json null", "json array", "json of the wrong member type", "trailing text", "cannot be opened"];
+
+    [Fact]
+    public void Missing_directory_is_created_and_every_model_starts_fresh_with_the_not_found_line()
+    {
+        Assert.False(Directory.Exists(_save.Tool.ModelDirectoriesPath));
+        var service = _save.Start();
+
+        Assert.True(Directory.Exists(_save.Tool.ModelDirectoriesPath));
+        Assert.Equal(ServiceStatusType.PREPARED, service.Status);
+        Assert.Equal(0, _save.Model<SampleProgressModel>().Level);
+        foreach (var name in new[] { "SampleProgressModel", "ExtendedSampleProgressModel", "SmallProgressModel" })
+        {
+            Assert.True(_save.Test.Log.Contains($"File for [{name}] not found, applied default data"));
+        }
+    }
+
+    [Fact]
+    public void Saved_models_come_back_on_the_next_start_with_the_found_line()
+    {
+        _save.Start();
+        _save.Model<SampleProgressModel>().Fill("Ann", 7);
+        _save.Model<SmallProgressModel>().Add();
+
+        _save.Start();
+
+        Assert.Equal(("Ann", 7), (_save.Model<SampleProgressModel>().PlayerName, _save.Model<SampleProgressModel>().Level));
+        Assert.Equal(1, _save.Model<SmallProgressModel>().Count);
+        Assert.True(_save.Test.Log.Contains("File for [SmallProgressModel] found, data applied"));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_file_gives_the_default_model_is_kept_aside_and_start_up_goes_on(string damage)
+    {
+        _save.Start();
+        _save.Model<SmallProgressModel>().Add();
+        _save.Model<SampleProgressModel>().Fill("Ann", 7);
+        var path = _save.FilePath<SampleProgressModel>();
+        var damaged = Damage(damage, File.ReadAllBytes(path));
+        File.WriteAllBytes(path, damaged);
+        _save.Test.Log.Clear();
+
+        var service = damage == "cannot be opened" ? StartWhileLocked(path) : _save.Start();
+
+        Assert.Equal(ServiceStatusType.PREPARED, service.Status);
+        Assert.Equal(("", 0), (_save.Model<SampleProgressModel>().PlayerName, _save.Model<SampleProgressModel>().Level));
+        Assert.True(_save.Test.Log.Contains("Corrupted data for [SampleProgressModel], set default data. Exception "));
+        Assert.Equal(1, _save.Model<SmallProgressModel>().Count);
+        Assert.False(File.Exists(path));
+        Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged"));
+
+        _save.Model<SampleProgressModel>().SetLevel(2);
+        Assert.Equal(2, _save.ReadBack<SampleProgressModel>().Level);
+        Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_beside_the_first_one()
+    {
+        _save.WriteFile<SmallProgressModel>([1, 2, 3]);
+        _save.Start();
+        _save.WriteFile<SmallProgressModel>([4, 5]);
+        _save.Start();
+
+        var path = _save.FilePath<SmallProgressModel>();
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path + ".damaged"));
+        Assert.Equal([4, 5], File.ReadAllBytes(path + ".damaged-2"));
+    }
+
+    [Theory]
+    [InlineData(0x80)]
+    [InlineData(0xA5)]
+    [InlineData(0x7F00_00E5)]
+    public void Crypto_parts_giving_a_mask_byte_of_0x80_or_above_are_refused_at_start_up(int partD)
+    {
+        var config = SaveHarness.Config(partD ^ SaveHarness.Mask);
+
+        var error = Assert.Throws<InvalidOperationException>(() => new DataService(config, _save.Test.World, [typeof(SaveHarness).Assembly]));
+
+        Assert.Contains("DataServiceConfig.CryptoKey", error.Message);
+        Assert.Contains($"0x{partD & 0xFF:X2}", error.Message);
+    }
+
+    [Fact]
+    public void World_without_a_data_directory_is_refused_rather_than_saving_under_the_file_system_root()
+    {
+        using var world = new Driftfleet.Engine.World();
+
+        var error = Assert.Throws<InvalidOperationException>(() => new DataService(SaveHarness.Config(), world, [typeof(SaveHarness).Assembly]));
+        Assert.Contains("persistent data directory", error.Message);
+    }
+
+    private byte[] Damage(string damage, byte[] file) => damage switch
+    {
+        "empty" => [],
+        "truncated" => file[..(file.Length / 2)],
+        "random bytes" => RandomBytes(),
+        "class record" => ClassRecord(),
+        "json null" => Scrambled("null"),
+        "json array" => Scrambled("[1,2,3]"),
+        "json of the wrong member type" => Scrambled("""{"_level":"many"}"""),
+        "trailing text" => Scrambled("""{"_level":3} {"_level":4}"""),
+        "cannot be opened" => file,
+        _ => throw new ArgumentOutOfRangeException(nameof(damage)),
+    };
+
+    private byte[] Scrambled(string json) => SaveHarness.Record(_save.Tool.Security.Encrypt(json));
+
+    private static byte[] RandomBytes()
+    {
+        var bytes = new byte[300];
+        new Random(7).NextBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>A well-formed stream whose root is an object of a class with one integer member.</summary>
+    private static byte[] ClassRecord()
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        writer.Write((byte)0x00);
+        writer.Write(1);
+        writer.Write(-1);
+        writer.Write(1);
+        writer.Write(0);
+        writer.Write((byte)0x04);
+        writer.Write(1);
+        writer.Write("Sample.Point");
+        writer.Write(1);
+        writer.Write("x");
+        writer.Write((byte)0x00);
+        writer.Write((byte)0x08);
+        writer.Write(42);
+        writer.Write((byte)0x0B);
+        return stream.ToArray();
+    }
+
+    private DataService StartWhileLocked(string path)
+    {
+        using var holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        return _save.Start();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Core.Tests.Fixtures;
+
+public enum SampleCurrency
+{
+    Coin = 0,
+    Gem = 1,
+}
