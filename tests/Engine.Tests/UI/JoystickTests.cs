@@ -82,10 +82,10 @@ public sealed class JoystickTests : IDisposable
     public void Holding_from_code_works_as_a_finger_does()
     {
         _stick.HoldAt(new Vector2(0.1f, 0f));
-        Assert.Equal(Vector2.Zero, _stick.Direction);
+        Assert.Equal((0f, 0f), (_stick.Horizontal, _stick.Vertical));
 
         _stick.HoldAt(new Vector2(3f, 4f));
-        Assert.Equal(new Vector2(0.6f, 0.8f), _stick.Direction);
+        Assert.Equal((0.6f, 0.8f), (_stick.Horizontal, _stick.Vertical));
 
         _stick.Release();
         _stick.Release();

@@ -74,6 +74,12 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
+        if (Transform is not Engine.RectTransform)
+        {
+            World.Log.Error($"The canvas '{Name}' is not drawn: its object was created without a RectTransform.");
+            return;
+        }
+
         World.Ui.Register(this);
         FitScreen();
     }

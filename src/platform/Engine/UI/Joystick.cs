@@ -47,10 +47,6 @@ public sealed class Joystick : Behaviour
 
     public float Vertical => Axis(_input.Y, SnapY);
 
-    public Vector2 Direction => new(Horizontal, Vertical);
-
-    public bool IsHeld => _held;
-
     /// <summary>Holds the stick at an offset from its centre in half sizes, as a finger would; the first hold raises <see cref="HasInput"/>.</summary>
     public void HoldAt(Vector2 offset)
     {

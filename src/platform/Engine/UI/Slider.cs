@@ -25,31 +25,19 @@ public sealed class Slider : Selectable
     public float MinValue
     {
         get => _minValue;
-        set
-        {
-            _minValue = value;
-            Set(_value, notify: true);
-        }
+        set => SetLimits(value, _maxValue, _wholeNumbers);
     }
 
     public float MaxValue
     {
         get => _maxValue;
-        set
-        {
-            _maxValue = value;
-            Set(_value, notify: true);
-        }
+        set => SetLimits(_minValue, value, _wholeNumbers);
     }
 
     public bool WholeNumbers
     {
         get => _wholeNumbers;
-        set
-        {
-            _wholeNumbers = value;
-            Set(_value, notify: true);
-        }
+        set => SetLimits(_minValue, _maxValue, value);
     }
 
     public float Value
@@ -99,6 +87,14 @@ public sealed class Slider : Selectable
         var area = rect.ScreenRect;
         var fraction = area.Width > 0f ? Math.Clamp((screenPosition.X - area.XMin) / area.Width, 0f, 1f) : 0f;
         Value = _minValue + fraction * (_maxValue - _minValue);
+    }
+
+    private void SetLimits(float minValue, float maxValue, bool wholeNumbers)
+    {
+        _minValue = minValue;
+        _maxValue = maxValue;
+        _wholeNumbers = wholeNumbers;
+        Set(_value, notify: true);
     }
 
     private void Set(float value, bool notify)

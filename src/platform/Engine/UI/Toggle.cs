@@ -72,8 +72,6 @@ public sealed class Toggle : Selectable
 
     protected override void OnPointerClick(PointerEventData pointer) => Click();
 
-    protected override void OnDestroy() => _group?.Unregister(this);
-
     private void Set(bool value, bool notify)
     {
         if (value == _isOn)

@@ -20,6 +20,7 @@ public sealed class ToggleGroup : Behaviour
 
     internal void SwitchOthersOff(Toggle chosen, bool notify)
     {
+        _toggles.RemoveAll(static t => t.IsDestroyed);
         foreach (var toggle in _toggles.ToArray())
         {
             if (ReferenceEquals(toggle, chosen) || !toggle.IsOn)

@@ -60,9 +60,10 @@ internal sealed class UiRaycaster(UiSystem ui) : IPointerRaycaster
             return null;
         }
 
-        foreach (var component in sceneObject.Components)
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } && rect.ContainsScreenPoint(point))
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } && rect.ContainsScreenPoint(point))
             {
                 return sceneObject;
             }
