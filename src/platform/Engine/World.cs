@@ -53,6 +53,8 @@ public sealed class World : IDisposable
         {
             _systems[i] = [];
         }
+
+        Ui = new UiSystem(this);
     }
 
     public WorldOptions Options => _options;
@@ -75,6 +77,9 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
 
     public PointerInput Input { get; }
+
+    /// <summary>Canvases, sorting layers and the routing of pointer hits into widgets.</summary>
+    public UiSystem Ui { get; }
 
     public IObjectInjector? Injector { get; set; }
 

@@ -1,0 +1,7 @@
+namespace Driftfleet.Engine;
+
+public enum WidgetKind
+{
+    Image,
+    Text,
+}
