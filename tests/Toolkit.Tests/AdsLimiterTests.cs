@@ -1,4 +1,3 @@
-using System.IO;
 using KestovaGames;
 
 namespace Driftfleet.Toolkit.Tests;
