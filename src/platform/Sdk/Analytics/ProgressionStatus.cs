@@ -1,0 +1,9 @@
+namespace Driftfleet.Sdk;
+
+public enum ProgressionStatus
+{
+    Undefined,
+    Start,
+    Complete,
+    Fail,
+}

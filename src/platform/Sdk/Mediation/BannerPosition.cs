@@ -1,0 +1,7 @@
+namespace Driftfleet.Sdk;
+
+public enum BannerPosition
+{
+    TopCenter,
+    BottomCenter,
+}

@@ -1,0 +1,3 @@
+namespace Driftfleet.Sdk;
+
+public sealed record ErrorInfo(int Code, string Message);

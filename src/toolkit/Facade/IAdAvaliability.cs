@@ -1,0 +1,6 @@
+namespace KestovaGames;
+
+public interface IAdAvaliability
+{
+    bool IsAdAvaliable(AdTypes type);
+}

@@ -1,0 +1,6 @@
+namespace KestovaGames;
+
+public interface IAdEvents
+{
+    void SendAdEvent(AdActionsEnum adAction, AdTypes adType, string adSdkName, string adPlacement);
+}

@@ -1,0 +1,8 @@
+namespace KestovaGames;
+
+public interface IBannerAd
+{
+    void ShowBanner();
+
+    void HideBanner();
+}

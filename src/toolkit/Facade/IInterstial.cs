@@ -1,0 +1,6 @@
+namespace KestovaGames;
+
+public interface IInterstial
+{
+    void ShowInterstitial(string placementID);
+}

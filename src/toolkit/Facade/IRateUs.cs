@@ -1,0 +1,6 @@
+namespace KestovaGames;
+
+public interface IRateUs
+{
+    void ShowRateUS();
+}

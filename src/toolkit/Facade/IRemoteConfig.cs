@@ -1,0 +1,8 @@
+namespace KestovaGames;
+
+public interface IRemoteConfig
+{
+    void UpdateConfigs();
+
+    void Init(RemoteConfigsHandler handler);
+}

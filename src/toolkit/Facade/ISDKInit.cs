@@ -1,0 +1,7 @@
+namespace KestovaGames;
+
+/// <summary>Starts one outside service.</summary>
+public interface ISDKInit
+{
+    void Initilize();
+}

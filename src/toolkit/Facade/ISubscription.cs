@@ -1,0 +1,8 @@
+namespace KestovaGames;
+
+public interface ISubscription
+{
+    void ShowSubscription(Action? windowClosed);
+
+    void FirstSubscription(Action? onSubscriptionClosed);
+}

@@ -1,0 +1,71 @@
+namespace KestovaGames;
+
+/// <summary>
+/// The publishing toolkit's single entry point. The game starts it once at boot with <see cref="Initilize"/>;
+/// afterwards it shows adverts through <see cref="adManager"/> and reports levels through
+/// <see cref="analyticsManager"/>. The toolkit's parts talk to each other only through <see cref="EventsObserver"/>.
+/// </summary>
+public sealed class KestovaToolKit
+{
+    private static KestovaToolKit? _instance;
+
+    private KestovaToolKit()
+    {
+    }
+
+    public static KestovaToolKit Instance => _instance ??= new KestovaToolKit();
+
+    public AdManager? adManager { get; private set; }
+
+    public AnalytycsManager? analyticsManager { get; private set; }
+
+    public SubscriptionsManager? subscriptionManager { get; private set; }
+
+    public RateUsManager? rateUsManager { get; private set; }
+
+    public bool wasInitialized { get; private set; }
+
+    /// <summary>
+    /// Starts the outside services and builds the managers, once per process. Sources of named events are built
+    /// before their listeners. Settings that are missing or unreadable are logged and replaced by the defaults with
+    /// adverts disabled, so the game always gets working managers.
+    /// </summary>
+    public void Initilize(Action? onFirstSubscriptionClosed)
+    {
+        if (wasInitialized)
+        {
+            KestovaGamesLoger.DebugError("KestovaToolKit was already initialized");
+            return;
+        }
+
+        if (!ToolkitHost.IsAttached)
+        {
+            throw new InvalidOperationException(ToolkitHost.NotAttached);
+        }
+
+        wasInitialized = true;
+        SDKSettings.EnsureReadable();
+        var subscription = ImplementationsFactory.CreateSubscriptionImplementation();
+        foreach (var init in ImplementationsFactory.CreateSDKinits())
+        {
+            init.Initilize();
+        }
+
+        var remoteConfig = ImplementationsFactory.GetRemoteConfigHandler();
+        var interstitial = ImplementationsFactory.CreateInterstitialImplementation(null);
+        var rewarded = (IRewardedAd)interstitial;
+        var analytics = ImplementationsFactory.CreateAnalyticEventsImplementation(null);
+        var designEvents = (IDesignEvent)analytics;
+        var rateUs = ImplementationsFactory.CreateRateUsImplementation();
+        var limiter = new AdsLimiter(remoteConfig);
+
+        adManager = new AdManager(interstitial, rewarded, limiter);
+        analyticsManager = new AnalytycsManager(analytics, designEvents);
+        rateUsManager = new RateUsManager(rateUs);
+        subscriptionManager = new SubscriptionsManager(subscription);
+        subscriptionManager.FirstSubscription(onFirstSubscriptionClosed ?? (static () => { }));
+        SDKSettings.Instance = null;
+    }
+
+    internal static void ResetInstance() => _instance = null;
+}

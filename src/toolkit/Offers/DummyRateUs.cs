@@ -1,0 +1,6 @@
+namespace KestovaGames;
+
+public sealed class DummyRateUs : IRateUs
+{
+    public void ShowRateUS() => KestovaGamesLoger.DebugLog("Tried to show Rate us via dummy");
+}

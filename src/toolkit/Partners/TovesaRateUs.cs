@@ -1,0 +1,8 @@
+namespace KestovaGames;
+
+public sealed class TovesaRateUs : IRateUs
+{
+    public void ShowRateUS()
+    {
+    }
+}

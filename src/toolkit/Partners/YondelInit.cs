@@ -1,0 +1,8 @@
+namespace KestovaGames;
+
+public sealed class YondelInit : ISDKInit
+{
+    public void Initilize()
+    {
+    }
+}

@@ -1,0 +1,156 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Driftfleet.Engine;
+
+namespace KestovaGames;
+
+/// <summary>
+/// The toolkit's settings record in the resources folder: advert, consent, subscription-offer and rate-us settings
+/// and the encrypted list of SDK keys. Keys are decrypted on every lookup and never kept; no key value is ever
+/// logged. A list naming a key twice keeps the first; an unreadable list answers every name with the empty text.
+/// </summary>
+public sealed class SDKSettings
+{
+    public const string ResourcePath = "KestovaGames/SdkKeySettings";
+
+    private static SDKSettings? _instance;
+
+    internal TextAsset? _textKeys;
+    internal AdsSettings _adsSettings = new();
+    internal UserConcentSettings _userConcentSettings = new();
+    internal SubscriptionSettings _subscriptionSettings = new();
+    internal RateUsSettings _rateUsSettings = new();
+
+    /// <summary>
+    /// The cached record, loaded from the resources when none is cached; null when the resource is missing.
+    /// Writing null unloads the record (the next read loads it again); other values are ignored.
+    /// </summary>
+    public static SDKSettings? Instance
+    {
+        get => _instance ??= ToolkitHost.World.Resources.Load<SDKSettings>(ResourcePath);
+        set
+        {
+            if (value is not null || _instance is null)
+            {
+                return;
+            }
+
+            ToolkitHost.World.Resources.Unload(ResourcePath);
+            _instance = null;
+        }
+    }
+
+    public AdsSettings adsSettings => _adsSettings;
+
+    public UserConcentSettings userConcentSettings => _userConcentSettings;
+
+    public SubscriptionSettings subscriptionSettings => _subscriptionSettings;
+
+    public RateUsSettings rateUsSettings => _rateUsSettings;
+
+    /// <summary>The record to read settings from: the loaded one, or the defaults with adverts off when it is missing.</summary>
+    internal static SDKSettings Current => Instance ?? CreateFallback();
+
+    /// <summary>The value stored under <paramref name="keyName"/>, or the empty text.</summary>
+    public string GetKey(string keyName)
+    {
+        Dictionary<string, string> keys;
+        try
+        {
+            keys = Decrypt();
+        }
+        catch (Exception exception) when (IsUnreadable(exception))
+        {
+            ToolkitHost.Log?.Error($"The SDK key list cannot be read ({exception.GetType().Name}); the key '{keyName}' is taken as empty.");
+            return string.Empty;
+        }
+
+        if (keys.TryGetValue(keyName, out var value))
+        {
+            return value;
+        }
+
+        KestovaGamesLoger.DebugError("No such key name as = " + keyName);
+        return string.Empty;
+    }
+
+    /// <summary>A new map from key name to value, in list order; a repeated name keeps its first value.</summary>
+    public Dictionary<string, string> Decrypt() => ReadKeys(duplicates: null);
+
+    /// <summary>
+    /// Checks that the record exists and its key list can be read; otherwise logs the cause and caches the defaults
+    /// with adverts off, so the toolkit still starts. Returns false in that case.
+    /// </summary>
+    internal static bool EnsureReadable()
+    {
+        var settings = Instance;
+        if (settings is null)
+        {
+            Fallback($"the settings resource \"{ResourcePath}\" is missing");
+            return false;
+        }
+
+        if (settings._textKeys is null)
+        {
+            Fallback("it holds no SDK key list");
+            return false;
+        }
+
+        var duplicates = new List<string>();
+        try
+        {
+            settings.ReadKeys(duplicates);
+        }
+        catch (Exception exception) when (IsUnreadable(exception))
+        {
+            Fallback($"its SDK key list cannot be read ({exception.GetType().Name})");
+            return false;
+        }
+
+        foreach (var name in duplicates)
+        {
+            ToolkitHost.Log?.Warning($"The SDK key list names '{name}' more than once; the first value is used.");
+        }
+
+        return true;
+    }
+
+    internal static void ResetCache() => _instance = null;
+
+    private static void Fallback(string cause)
+    {
+        ToolkitHost.Log?.Error($"The publishing toolkit cannot use its settings: {cause}. It starts with the default settings and adverts disabled.");
+        _instance = CreateFallback();
+    }
+
+    private static SDKSettings CreateFallback() => new() { _adsSettings = new AdsSettings { isEnabled = false } };
+
+    private static bool IsUnreadable(Exception exception) =>
+        exception is FormatException or CryptographicException or JsonException or ArgumentException;
+
+    private Dictionary<string, string> ReadKeys(List<string>? duplicates)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (_textKeys is null)
+        {
+            return map;
+        }
+
+        var list = JsonSerializer.Deserialize<Keys>(Encryption.AESDecryption(_textKeys.Text))
+            ?? throw new JsonException("the key list is empty");
+        foreach (var pair in list.keys ?? [])
+        {
+            if (pair is null || pair.keyName.Length == 0)
+            {
+                continue;
+            }
+
+            if (!map.TryAdd(pair.keyName, pair.key))
+            {
+                duplicates?.Add(pair.keyName);
+            }
+        }
+
+        return map;
+    }
+}
