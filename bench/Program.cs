@@ -13,6 +13,8 @@ Func<IBenchScenario>[] scenarios =
 [
     () => new FrameScenario(),
     () => new SpawnScenario(),
+    () => new TweenScenario(),
+    () => new SignalScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

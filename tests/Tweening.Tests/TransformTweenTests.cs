@@ -14,6 +14,7 @@ public sealed class TransformTweenTests
         ["rotate to rotation"] = (t => t.RotateTo(VectorMath.Euler(0f, 90f, 0f), 0.5f), t => t.EulerAngles, new Vector3(0f, 90f, 0f)),
         ["local rotate"] = (t => t.LocalRotateTo(VectorMath.Euler(0f, 45f, 0f), 0.5f), t => t.LocalEulerAngles, new Vector3(0f, 45f, 0f)),
         ["rotate by"] = (t => t.RotateBy(new Vector3(0f, -50f, 0f), 0.5f), t => t.LocalEulerAngles, new Vector3(0f, 310f, 0f)),
+        ["rotate by on three axes"] = (t => t.RotateBy(new Vector3(20f, -30f, 40f), 0.5f), t => t.LocalEulerAngles, VectorMath.ToEuler(VectorMath.Euler(20f, -30f, 40f))),
         ["scale"] = (t => t.ScaleTo(2f, 0.5f), t => t.LocalScale, new Vector3(2f)),
     };
 

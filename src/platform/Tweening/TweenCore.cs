@@ -53,6 +53,9 @@ internal abstract class TweenCore
 
     public bool Unscaled { get; set; }
 
+    /// <summary>False for a plain delay, which has only time and callbacks.</summary>
+    public bool HasValues { get; set; } = true;
+
     /// <summary>A scene object or component; the tween ends silently once it is destroyed.</summary>
     public object? Owner { get; set; }
 
@@ -78,37 +81,40 @@ internal abstract class TweenCore
     /// <summary>Moves the tween to <paramref name="position"/> seconds from its start, over every loop boundary in between.</summary>
     public void GoTo(double position)
     {
-        if (!Alive)
-        {
-            return;
-        }
-
-        if (!EnsureStarted())
+        if (!Alive || !EnsureStarted())
         {
             return;
         }
 
         var total = TotalDuration;
-        position = Math.Clamp(position, 0d, total);
         var forward = position >= _position;
+        int loop;
+        double progress;
         if (Duration <= 0d)
         {
             // A zero-length tween shows the end of its last pass at once.
-            var lastLoop = Loops < 0 ? 0 : Loops - 1;
-            if (!CrossTo(lastLoop))
+            position = total;
+            forward = true;
+            loop = Loops < 0 ? 0 : Loops - 1;
+            progress = 1d;
+        }
+        else
+        {
+            position = position < 0d ? 0d : position > total ? total : position;
+            loop = _loop;
+            var loopStart = loop * Duration;
+            if (position < loopStart || position >= loopStart + Duration)
             {
-                return;
+                loop = (int)Math.Floor(position / Duration);
+                if (Loops >= 0 && loop >= Loops)
+                {
+                    loop = Loops - 1;
+                }
+
+                loopStart = loop * Duration;
             }
 
-            RenderPass(lastLoop, 1d);
-            FinishMove(total, forward: true);
-            return;
-        }
-
-        var loop = (int)Math.Floor(position / Duration);
-        if (Loops >= 0 && loop >= Loops)
-        {
-            loop = Loops - 1;
+            progress = (position - loopStart) / Duration;
         }
 
         if (!CrossTo(loop))
@@ -116,10 +122,10 @@ internal abstract class TweenCore
             return;
         }
 
-        RenderPass(loop, (position - loop * Duration) / Duration);
+        RenderPass(loop, progress);
         if (Alive)
         {
-            FinishMove(position, forward);
+            FinishMove(position, forward, total);
         }
     }
 
@@ -225,6 +231,7 @@ internal abstract class TweenCore
         LoopMode = LoopMode.Restart;
         Ease = Easing.Default;
         Unscaled = false;
+        HasValues = true;
         Owner = null;
         Scene = null;
         StartCallback = null;
@@ -296,6 +303,11 @@ internal abstract class TweenCore
 
     private void RenderPass(int loop, double progress)
     {
+        if (!HasValues)
+        {
+            return;
+        }
+
         var t = (float)progress;
         if (LoopMode == LoopMode.Yoyo && (loop & 1) == 1)
         {
@@ -305,16 +317,16 @@ internal abstract class TweenCore
         Render(Easing.Evaluate(Ease, t));
     }
 
-    private void FinishMove(double position, bool forward)
+    private void FinishMove(double position, bool forward, double total)
     {
         _position = position;
-        if (position < TotalDuration)
+        if (position < total)
         {
             _completed = false;
         }
 
         Invoke(UpdateCallback);
-        if (Alive && forward && !_completed && position >= TotalDuration)
+        if (Alive && forward && !_completed && position >= total)
         {
             Complete();
         }

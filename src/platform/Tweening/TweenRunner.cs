@@ -136,6 +136,7 @@ public sealed class TweenRunner : ILoopSystem
     {
         var core = Activate(Rent(_tweeners, static r => new TweenerCore(r)));
         core.Kind = kind;
+        core.HasValues = kind != TweenKind.Delay;
         core.Access = access;
         core.Target = target;
         core.Duration = float.IsNaN(duration) ? 0d : Math.Max(0f, duration);

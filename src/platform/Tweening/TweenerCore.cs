@@ -77,7 +77,7 @@ internal sealed class TweenerCore : TweenCore
                 Write(eased <= 0f ? Start : eased >= 1f ? End : ToPacked(Quaternion.Slerp(ToRotation(Start), ToRotation(End), eased)));
                 break;
             case TweenKind.RotateBy:
-                Write(eased == 0f ? Start : ToPacked(ToRotation(Start) * VectorMath.Euler(AsVector3(End) * eased)));
+                Write(eased == 0f ? Start : ToPacked(ToRotation(Start) * Turn(AsVector3(End) * eased)));
                 break;
             case TweenKind.Punch:
                 var offset = PunchShape.Evaluate(eased, Vibrato, Elasticity);
@@ -85,7 +85,7 @@ internal sealed class TweenerCore : TweenCore
                 break;
             case TweenKind.PunchRotation:
                 var turn = PunchShape.Evaluate(eased, Vibrato, Elasticity);
-                Write(turn == 0f ? Start : ToPacked(ToRotation(Start) * VectorMath.Euler(Punch * turn)));
+                Write(turn == 0f ? Start : ToPacked(ToRotation(Start) * Turn(Punch * turn)));
                 break;
             case TweenKind.Jump:
                 var position = Lerp(Start, End, eased);
@@ -134,7 +134,7 @@ internal sealed class TweenerCore : TweenCore
 
                 break;
             case TweenKind.RotateBy:
-                var added = VectorMath.Euler(AsVector3(End));
+                var added = Turn(AsVector3(End));
                 Start = ToPacked(ToRotation(Start) * (direction > 0 ? added : Quaternion.Inverse(added)));
                 break;
         }
@@ -152,6 +152,34 @@ internal sealed class TweenerCore : TweenCore
 
     /// <summary>Exact at both ends: 0 gives <paramref name="a"/> and 1 gives <paramref name="b"/> to the bit.</summary>
     private static Vector4 Lerp(Vector4 a, Vector4 b, float t) => a * (1f - t) + b * t;
+
+    /// <summary>The rotation of <see cref="VectorMath.Euler(Vector3)"/> (Z, then X, then Y), skipping the axes that do not turn: most turns are about one axis.</summary>
+    private static Quaternion Turn(Vector3 degrees)
+    {
+        var turn = Quaternion.Identity;
+        if (degrees.Y != 0f)
+        {
+            turn = AboutAxis(Vector3.UnitY, degrees.Y);
+        }
+
+        if (degrees.X != 0f)
+        {
+            turn *= AboutAxis(Vector3.UnitX, degrees.X);
+        }
+
+        if (degrees.Z != 0f)
+        {
+            turn *= AboutAxis(Vector3.UnitZ, degrees.Z);
+        }
+
+        return turn;
+    }
+
+    private static Quaternion AboutAxis(Vector3 axis, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * VectorMath.Deg2Rad * 0.5f);
+        return new Quaternion(axis * sin, cos);
+    }
 
     private static Quaternion ToRotation(Vector4 packed) => new(packed.X, packed.Y, packed.Z, packed.W);
 
