@@ -169,6 +169,22 @@ public sealed class LifetimeTests
         Assert.True(test.Log.Contains(LogLevel.Exception, "broken update"));
     }
 
+    [Fact]
+    public void A_throwing_setter_ends_its_tween_and_the_others_run_on()
+    {
+        using var test = new TestWorld();
+        var runner = test.World.Tweens();
+        var value = 0f;
+        var broken = runner.To(() => 0f, _ => throw new InvalidOperationException("broken setter"), 1f, 1f);
+        runner.Value(0f, 1f, 0.5f, v => value = v);
+
+        test.Seconds(1f);
+
+        Assert.False(broken.IsActive());
+        Assert.Equal(1f, value);
+        Assert.Equal(1, test.Log.Count("broken setter"));
+    }
+
     public sealed class Owner : Behaviour
     {
     }

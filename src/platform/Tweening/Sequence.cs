@@ -2,7 +2,8 @@ namespace Driftfleet.Tweening;
 
 /// <summary>
 /// A handle to a sequence: tweens, intervals and callbacks laid out on one timeline that plays, loops and ends
-/// as one tween. It is built before it first plays; a tween added to it stops running on its own.
+/// as one tween. It is built before it first plays; a tween added to it stops running on its own, and its
+/// length and loops are read when it is added.
 /// </summary>
 public readonly struct Sequence : ITweenHandle
 {

@@ -115,7 +115,7 @@ public sealed class TweenRunner : ILoopSystem
                 }
                 else
                 {
-                    core.Advance(core.Unscaled ? unscaled : scaled);
+                    Advance(core, core.Unscaled ? unscaled : scaled);
                 }
             }
 
@@ -160,6 +160,20 @@ public sealed class TweenRunner : ILoopSystem
             case SequenceCore sequence:
                 _sequences.Push(sequence);
                 break;
+        }
+    }
+
+    /// <summary>A getter or setter that throws ends its tween, so one broken target neither stops the others nor logs every frame.</summary>
+    private void Advance(TweenCore core, float delta)
+    {
+        try
+        {
+            core.Advance(delta);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "tween stopped");
+            core.MarkDead();
         }
     }
 
