@@ -46,7 +46,11 @@ public sealed class TweenRunner : ILoopSystem
 
     public Sequence Sequence() => new(Activate(Rent(_sequences, static r => new SequenceCore(r))).Handle);
 
-    /// <summary>Runs <paramref name="callback"/> once <paramref name="seconds"/> have passed on the scaled or, with <paramref name="unscaled"/>, the unscaled clock.</summary>
+    /// <summary>
+    /// Runs <paramref name="callback"/> once <paramref name="seconds"/> have passed on the scaled or, with
+    /// <paramref name="unscaled"/>, the unscaled clock. The callback is the tween's completion callback, so
+    /// <c>OnComplete</c> on the handle replaces it.
+    /// </summary>
     public Tween DelayedCall(float seconds, Action callback, bool unscaled = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
