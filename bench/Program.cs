@@ -14,6 +14,8 @@ Func<IBenchScenario>[] scenarios =
     () => new FrameScenario(),
     () => new SpawnScenario(),
     () => new SaveScenario(),
+    () => new TweenScenario(),
+    () => new SignalScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

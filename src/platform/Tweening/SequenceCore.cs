@@ -1,0 +1,231 @@
+namespace Driftfleet.Tweening;
+
+/// <summary>
+/// A timeline of tweens and callbacks. Its playhead moves forward or, in a yoyo pass, backward; each child is
+/// moved to the playhead's time within it, so a child starts (capturing its start values) when the playhead
+/// first reaches it. Callbacks run when the playhead passes them going forward. A restart or incremental loop
+/// puts every child back at its start values; a yoyo loop plays the timeline backward.
+/// </summary>
+internal sealed class SequenceCore : TweenCore
+{
+    private readonly List<SequenceItem> _items = [];
+    private double _head;
+
+    /// <summary>Whether a forward move starting at the playhead also covers items that sit exactly there.</summary>
+    private bool _headInclusive;
+
+    public SequenceCore(TweenRunner runner)
+        : base(runner)
+    {
+        Ease = Ease.Linear;
+    }
+
+    /// <summary>Where <see cref="Sequence.Join"/> puts the next tween: the start of the last one added.</summary>
+    public double JoinPoint { get; private set; }
+
+    public void Add(Tween tween, double start, bool moveJoinPoint)
+    {
+        var child = tween.Core ?? throw new ArgumentException("The tween has ended; only a live tween can join a sequence.", nameof(tween));
+        if (child.Parent is not null || child.Started)
+        {
+            throw new ArgumentException("Only a tween that has not started and is in no sequence can join a sequence.", nameof(tween));
+        }
+
+        if (child.Loops < 0)
+        {
+            throw new ArgumentException("A tween that loops for ever cannot be part of a sequence.", nameof(tween));
+        }
+
+        for (var ancestor = (TweenCore?)this; ancestor is not null; ancestor = ancestor.Parent)
+        {
+            if (ReferenceEquals(ancestor, child))
+            {
+                throw new ArgumentException("A sequence cannot contain itself.", nameof(tween));
+            }
+        }
+
+        child.Parent = this;
+        var item = new SequenceItem(start, child.TotalDuration, child, null);
+        _items.Add(item);
+        Duration = Math.Max(Duration, item.End);
+        if (moveJoinPoint)
+        {
+            JoinPoint = start;
+        }
+    }
+
+    public void AddCallback(Action callback) => _items.Add(new SequenceItem(Duration, 0d, null, callback));
+
+    public override void MarkDead()
+    {
+        if (Dead)
+        {
+            return;
+        }
+
+        base.MarkDead();
+        foreach (var item in _items)
+        {
+            item.Child?.MarkDead();
+        }
+    }
+
+    public override bool LinkBroken(bool asRoot)
+    {
+        if (base.LinkBroken(asRoot))
+        {
+            return true;
+        }
+
+        foreach (var item in _items)
+        {
+            if (item.Child is { Killed: false } child && child.LinkBroken(asRoot: false))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public override void Reset()
+    {
+        foreach (var item in _items)
+        {
+            if (item.Child is { } child)
+            {
+                Runner.Recycle(child);
+            }
+        }
+
+        _items.Clear();
+        _head = 0d;
+        _headInclusive = false;
+        JoinPoint = 0d;
+        base.Reset();
+        Ease = Ease.Linear;
+    }
+
+    protected override void Begin()
+    {
+        // Stable insertion sort by start time: items that start together keep the order they were added in.
+        for (var i = 1; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            var j = i - 1;
+            while (j >= 0 && _items[j].Start > item.Start)
+            {
+                _items[j + 1] = _items[j];
+                j--;
+            }
+
+            _items[j + 1] = item;
+        }
+
+        _head = 0d;
+        _headInclusive = true;
+    }
+
+    protected override void Render(float eased)
+    {
+        var head = eased * Duration;
+        if (head >= _head)
+        {
+            MoveForward(_head, head);
+        }
+        else
+        {
+            MoveBackward(head);
+        }
+
+        _head = head;
+    }
+
+    protected override void CrossLoop(int direction, int fromLoop)
+    {
+        _headInclusive = true;
+        if (LoopMode == LoopMode.Yoyo)
+        {
+            return;
+        }
+
+        if (direction > 0)
+        {
+            for (var i = _items.Count - 1; i >= 0 && Alive; i--)
+            {
+                _items[i].Child?.Rewind();
+            }
+
+            _head = 0d;
+            return;
+        }
+
+        for (var i = 0; i < _items.Count && Alive; i++)
+        {
+            if (_items[i].Child is { Killed: false } child)
+            {
+                child.GoTo(_items[i].Length);
+            }
+        }
+
+        _head = Duration;
+    }
+
+    private void MoveForward(double from, double to)
+    {
+        var inclusive = _headInclusive;
+        _headInclusive = false;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Start > to)
+            {
+                break;
+            }
+
+            if (item.Callback is { } callback)
+            {
+                if (item.Start > from || (inclusive && item.Start >= from))
+                {
+                    Invoke(callback);
+                }
+            }
+            else if (item.Child is { Killed: false } child)
+            {
+                var local = Math.Min(to - item.Start, item.Length);
+                if (!child.Completed || local < item.Length)
+                {
+                    child.GoTo(local);
+                }
+            }
+
+            if (!Alive)
+            {
+                return;
+            }
+        }
+    }
+
+    private void MoveBackward(double to)
+    {
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (item.Child is not { Killed: false, Started: true } child)
+            {
+                continue;
+            }
+
+            var local = Math.Clamp(to - item.Start, 0d, item.Length);
+            if (local != child.Position)
+            {
+                child.GoTo(local);
+            }
+
+            if (!Alive)
+            {
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,2 @@
+global using Driftfleet.Engine;
+global using Driftfleet.Testing;

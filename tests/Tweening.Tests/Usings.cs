@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Driftfleet.Engine;
+global using Driftfleet.Testing;
