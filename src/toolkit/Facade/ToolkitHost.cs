@@ -33,13 +33,14 @@ public static class ToolkitHost
         _sdks = sdks;
     }
 
-    /// <summary>Forgets the world and every static of the toolkit: the facade, the event hub, the cached settings.</summary>
+    /// <summary>Forgets the world and every static of the toolkit: the facade, the event hub, the cached settings, the example's scene reload.</summary>
     public static void Reset()
     {
         KestovaToolKit.ResetInstance();
         EventsObserver.ResetInstance();
         SDKSettings.ResetCache();
         SubscriptionsManager.ResetPeriod();
+        ExampleObserverTest.ResetLoaded();
         _world = null;
         _sdks = null;
     }
