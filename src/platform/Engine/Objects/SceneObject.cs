@@ -37,9 +37,11 @@ public sealed class SceneObject
         get => _layer;
         set
         {
+            // Refused, not thrown: a layer looked up by an unknown name (-1) must not cut the caller's step short.
             if (value is < 0 or > 31)
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+                World.Log.Error($"Layer {value} refused for '{Name}': a layer is a number from 0 to 31.");
+                return;
             }
 
             _layer = value;

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Driftfleet.Engine;
+
+/// <summary>An oriented box: <see cref="Center"/> and <see cref="Size"/> in the object's own space.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override WorldShape BuildShape(in Matrix4x4 localToWorld, float contactOffset) =>
+        WorldShape.Box(localToWorld, _center, _size, contactOffset);
+}

@@ -1,0 +1,7 @@
+namespace Driftfleet.Engine;
+
+/// <summary>Receives the candidate pairs of a broad-phase pass, each once, as indices of the items inserted.</summary>
+internal interface IPairSink
+{
+    void Candidate(int first, int second);
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Driftfleet.Engine;
+
+/// <summary>A sphere: <see cref="Center"/> in the object's own space; the radius grows with the largest world scale axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override WorldShape BuildShape(in Matrix4x4 localToWorld, float contactOffset) =>
+        WorldShape.Sphere(localToWorld, _center, _radius, contactOffset);
+}
