@@ -13,6 +13,7 @@ Func<IBenchScenario>[] scenarios =
 [
     () => new FrameScenario(),
     () => new SpawnScenario(),
+    () => new PhysicsScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

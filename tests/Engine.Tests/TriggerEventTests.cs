@@ -44,7 +44,8 @@ public sealed class TriggerEventTests : IDisposable
         { "mover's parent deactivated", t => t.MoverUnderParent().SetActive(false) },
         { "mover's body removed", t => t.World.Destroy(t._mover.GetComponent<KinematicBody>()!) },
         { "trigger no longer a trigger", t => t._trigger.IsTrigger = false },
-        { "layers no longer meet", t => t.MoveMoverToSeparateLayer() },
+        { "mover moved to a layer that does not meet", t => t.MoveMoverToSeparateLayer() },
+        { "matrix changed while nothing moves", t => t.World.Layers.SetCollides(LayerTable.Default, LayerTable.Default, false) },
     };
 
     [Theory]
@@ -98,6 +99,26 @@ public sealed class TriggerEventTests : IDisposable
         Assert.Equal(["enter Mover", "exit Mover", "enter Mover", "stay Mover"], _triggerJournal.Entries);
     }
 
+    public static TheoryData<string, Action<TriggerEventTests>> Interruptions => new()
+    {
+        { "mover's object off and on again", t => t.Toggle(active => t._mover.SceneObject.SetActive(active)) },
+        { "mover's collider off and on again", t => t.Toggle(enabled => t._mover.Enabled = enabled) },
+        { "trigger's object off and on again", t => t.Toggle(active => t._trigger.SceneObject.SetActive(active)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void A_collider_switched_off_and_on_between_steps_is_told_to_leave_and_enter_again(string description, Action<TriggerEventTests> interrupt)
+    {
+        _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        _test.PhysicsSteps(1);
+
+        interrupt(this);
+        _test.PhysicsSteps(1);
+
+        Assert.True(new[] { "enter Trigger", "exit Trigger", "enter Trigger" }.SequenceEqual(_moverJournal.Entries), description);
+    }
+
     [Fact]
     public void Steps_reach_only_enabled_behaviours_on_the_colliders_own_object()
     {
@@ -146,6 +167,12 @@ public sealed class TriggerEventTests : IDisposable
         journal.Entries[0] == "enter " + other
         && journal.Entries[^1] == "exit " + other
         && journal.Entries.Skip(1).SkipLast(1).All(e => e == "stay " + other);
+
+    private void Toggle(Action<bool> set)
+    {
+        set(false);
+        set(true);
+    }
 
     private SceneObject MoverUnderParent()
     {

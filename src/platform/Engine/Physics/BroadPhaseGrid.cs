@@ -3,148 +3,292 @@ using System.Numerics;
 namespace Driftfleet.Engine;
 
 /// <summary>
-/// A uniform grid over the horizontal plane, hashed so the world needs no fixed extent. Each pass inserts the
-/// items' bounds and reports every pair whose bounds overlap, once: in the cell that holds the low corner of
-/// the overlap. Items spanning too many cells are paired with everything instead. Arrays are kept between
-/// passes, so a steady pass allocates nothing.
+/// A uniform grid over the horizontal plane that reports, once per pass, every pair of items with overlapping
+/// bounds in which at least one item changed since the last pass. Items are the physics' slots. Items that
+/// stayed put for a while sit in a static tier that is rebuilt only now and then; the others form a dynamic
+/// tier built afresh for each pass, so a world of still colliders costs little. A pair is reported in the cell
+/// that holds the low corner of the overlap; items spanning too many cells are paired with every item instead.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
     private const int MaxCellsPerItem = 64;
+    private const int StepsBeforeStatic = 8;
 
     private readonly float _inverseCellSize;
-    private int[] _heads = new int[1024];
-    private Entry[] _entries = new Entry[1024];
-    private int _entryCount;
-    private Vector3[] _min = new Vector3[256];
-    private Vector3[] _max = new Vector3[256];
-    private bool[] _isOversized = new bool[256];
+    private readonly GridCells _static = new();
+    private readonly GridCells _dynamic = new();
+    private readonly List<int> _buildItems = [];
+    private readonly List<int> _dynamicItems = [];
+    private readonly List<int> _changedItems = [];
+    private readonly List<int> _oversizedItems = [];
+    private GridItem[] _items = new GridItem[256];
     private int _itemCount;
-    private int[] _oversized = new int[16];
-    private int _oversizedCount;
+    private int _staticCount;
+    private int _staticDead;
+    private bool _rebuildAll = true;
 
     public BroadPhaseGrid(float cellSize)
     {
         _inverseCellSize = 1f / cellSize;
     }
 
-    public void Begin(int expectedItems)
+    /// <summary>Slot <paramref name="item"/> is new, moved, or changed in any way that may change its pairs.</summary>
+    public void Changed(int item, bool live, Vector3 min, Vector3 max)
     {
-        _entryCount = 0;
-        _itemCount = 0;
-        _oversizedCount = 0;
-        var buckets = _heads.Length;
-        while (buckets < expectedItems * 4)
+        EnsureCapacity(item + 1);
+        _itemCount = Math.Max(_itemCount, item + 1);
+        ref var data = ref _items[item];
+        if (!data.Changed)
         {
-            buckets *= 2;
+            data.Changed = true;
+            _changedItems.Add(item);
         }
 
-        if (buckets != _heads.Length)
+        if (data.InStatic)
         {
-            _heads = new int[buckets];
+            data.InStatic = false;
+            _staticDead++;
         }
 
-        Array.Fill(_heads, -1);
-        if (_min.Length < expectedItems)
+        if (!data.InDynamic && live)
         {
-            var size = Math.Max(expectedItems, _min.Length * 2);
-            _min = new Vector3[size];
-            _max = new Vector3[size];
-            _isOversized = new bool[size];
+            data.InDynamic = true;
+            _dynamicItems.Add(item);
+        }
+
+        data.Live = live;
+        data.StableSteps = 0;
+        data.Min = min;
+        data.Max = max;
+        data.MinX = Cell(min.X);
+        data.MaxX = Cell(max.X);
+        data.MinZ = Cell(min.Z);
+        data.MaxZ = Cell(max.Z);
+        var cells = ((long)data.MaxX - data.MinX + 1) * ((long)data.MaxZ - data.MinZ + 1);
+        var oversized = !float.IsFinite(min.X + max.X + min.Z + max.Z) || cells > MaxCellsPerItem;
+        if (oversized != data.Oversized)
+        {
+            data.Oversized = oversized;
+            if (oversized)
+            {
+                _oversizedItems.Add(item);
+            }
+            else
+            {
+                _oversizedItems.Remove(item);
+            }
         }
     }
 
-    /// <summary>Adds an item's bounds under the next index (0, 1, 2, ...); at most the count given to <see cref="Begin"/>.</summary>
-    public void Insert(Vector3 min, Vector3 max)
+    /// <summary>Slot <paramref name="item"/> is gone and the last slot, <paramref name="last"/>, moved into it.</summary>
+    public void Removed(int item, int last)
     {
-        var item = _itemCount++;
-        _min[item] = min;
-        _max[item] = max;
-        var minX = Cell(min.X);
-        var maxX = Cell(max.X);
-        var minZ = Cell(min.Z);
-        var maxZ = Cell(max.Z);
-        var cells = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
-        _isOversized[item] = !float.IsFinite(min.X + max.X + min.Z + max.Z) || cells > MaxCellsPerItem;
-        if (_isOversized[item])
-        {
-            if (_oversizedCount == _oversized.Length)
-            {
-                Array.Resize(ref _oversized, _oversized.Length * 2);
-            }
-
-            _oversized[_oversizedCount++] = item;
-            return;
-        }
-
-        for (var x = minX; x <= maxX; x++)
-        {
-            for (var z = minZ; z <= maxZ; z++)
-            {
-                if (_entryCount == _entries.Length)
-                {
-                    Array.Resize(ref _entries, _entries.Length * 2);
-                }
-
-                var bucket = Bucket(x, z);
-                _entries[_entryCount] = new Entry(item, x, z, _heads[bucket]);
-                _heads[bucket] = _entryCount++;
-            }
-        }
+        _items[item] = _items[last];
+        _items[last] = default;
+        _itemCount = last;
+        _rebuildAll = true;
     }
 
     public void FindPairs(IPairSink sink)
     {
-        for (var e = 0; e < _entryCount; e++)
+        if (_rebuildAll)
         {
-            ref readonly var entry = ref _entries[e];
-            for (var other = entry.Next; other >= 0; other = _entries[other].Next)
+            RebuildAll();
+        }
+        else if (_staticDead > Math.Max(32, _staticCount / 4) || PromotableCount() > Math.Max(32, _dynamicItems.Count / 4))
+        {
+            RebuildStatic();
+        }
+
+        FillDynamic();
+        foreach (var item in _changedItems)
+        {
+            ref readonly var self = ref _items[item];
+            if (!self.Live || self.Oversized)
             {
-                ref readonly var candidate = ref _entries[other];
-                if (candidate.X != entry.X || candidate.Z != entry.Z)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                if (!BoundsOverlap(entry.Item, candidate.Item)
-                    || Cell(MathF.Max(_min[entry.Item].X, _min[candidate.Item].X)) != entry.X
-                    || Cell(MathF.Max(_min[entry.Item].Z, _min[candidate.Item].Z)) != entry.Z)
+            for (var x = self.MinX; x <= self.MaxX; x++)
+            {
+                for (var z = self.MinZ; z <= self.MaxZ; z++)
                 {
-                    continue;
+                    Report(sink, item, _static.Near(x, z), x, z, isStatic: true);
+                    Report(sink, item, _dynamic.Near(x, z), x, z, isStatic: false);
                 }
-
-                sink.Candidate(Math.Min(entry.Item, candidate.Item), Math.Max(entry.Item, candidate.Item));
             }
         }
 
-        for (var i = 0; i < _oversizedCount; i++)
+        if (_oversizedItems.Count > 0)
         {
-            var big = _oversized[i];
+            ReportOversized(sink);
+        }
+
+        foreach (var item in _changedItems)
+        {
+            _items[item].Changed = false;
+        }
+
+        _changedItems.Clear();
+    }
+
+    /// <summary>Reports the pairs of a changed item with the entries of one of its cells.</summary>
+    private void Report(IPairSink sink, int item, ReadOnlySpan<GridCells.Entry> entries, int x, int z, bool isStatic)
+    {
+        ref readonly var self = ref _items[item];
+        foreach (ref readonly var entry in entries)
+        {
+            var other = entry.Item;
+
+            // Each pair once: in the cell of the overlap's low corner, and between two changed items from the higher.
+            if (entry.X != x || entry.Z != z || other == item
+                || Math.Max(self.MinX, entry.LowX) != x
+                || Math.Max(self.MinZ, entry.LowZ) != z
+                || (entry.Changed && other > item)
+                || !Overlap(self.Min, self.Max, entry.Min, entry.Max)
+                || (isStatic && !_items[other].InStatic))
+            {
+                continue;
+            }
+
+            sink.Candidate(Math.Min(item, other), Math.Max(item, other));
+        }
+    }
+
+    private void ReportOversized(IPairSink sink)
+    {
+        foreach (var big in _oversizedItems)
+        {
+            ref readonly var bigData = ref _items[big];
+            if (!bigData.Live)
+            {
+                continue;
+            }
+
             for (var item = 0; item < _itemCount; item++)
             {
-                // Pairs of two oversized items are reported from the lower one only.
-                if (item == big || (_isOversized[item] && item < big) || !BoundsOverlap(big, item))
+                ref readonly var data = ref _items[item];
+                var skip = item == big
+                    || !data.Live
+                    || (!bigData.Changed && !data.Changed)
+                    || (data.Oversized && item < big)
+                    || !Overlap(bigData.Min, bigData.Max, data.Min, data.Max);
+                if (!skip)
                 {
-                    continue;
+                    sink.Candidate(Math.Min(big, item), Math.Max(big, item));
                 }
-
-                sink.Candidate(Math.Min(big, item), Math.Max(big, item));
             }
         }
     }
 
-    private bool BoundsOverlap(int a, int b)
+    /// <summary>Puts the live items that are neither changed nor oversized in the static tier, the rest in the dynamic one.</summary>
+    private void RebuildAll()
     {
-        ref readonly var minA = ref _min[a];
-        ref readonly var maxA = ref _max[a];
-        ref readonly var minB = ref _min[b];
-        ref readonly var maxB = ref _max[b];
-        return minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
+        _rebuildAll = false;
+        _dynamicItems.Clear();
+        _changedItems.Clear();
+        _oversizedItems.Clear();
+        for (var item = 0; item < _itemCount; item++)
+        {
+            ref var data = ref _items[item];
+            if (data.Changed)
+            {
+                _changedItems.Add(item);
+            }
+
+            if (data.Oversized)
+            {
+                _oversizedItems.Add(item);
+            }
+
+            data.InDynamic = data.Live && data.Changed;
+            if (data.InDynamic)
+            {
+                _dynamicItems.Add(item);
+            }
+        }
+
+        RebuildStatic();
     }
 
-    private int Cell(float coordinate) => (int)MathF.Floor(coordinate * _inverseCellSize);
+    private void RebuildStatic()
+    {
+        _buildItems.Clear();
+        for (var item = 0; item < _itemCount; item++)
+        {
+            ref var data = ref _items[item];
+            data.InStatic = data.Live && !data.Oversized && (!data.InDynamic || data.StableSteps >= StepsBeforeStatic);
+            if (data.InStatic)
+            {
+                _buildItems.Add(item);
+            }
+        }
 
-    private int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)(_heads.Length - 1));
+        _static.Build(_buildItems, _items);
+        _staticCount = _buildItems.Count;
+        _staticDead = 0;
+    }
 
-    private readonly record struct Entry(int Item, int X, int Z, int Next);
+    /// <summary>Builds the dynamic tier afresh, dropping items that went dead or moved to the static tier.</summary>
+    private void FillDynamic()
+    {
+        var kept = 0;
+        for (var i = 0; i < _dynamicItems.Count; i++)
+        {
+            var item = _dynamicItems[i];
+            ref var data = ref _items[item];
+            if (!data.Live || data.InStatic)
+            {
+                data.InDynamic = false;
+                continue;
+            }
+
+            if (!data.Changed)
+            {
+                data.StableSteps++;
+            }
+
+            _dynamicItems[kept++] = item;
+        }
+
+        _dynamicItems.RemoveRange(kept, _dynamicItems.Count - kept);
+        _buildItems.Clear();
+        foreach (var item in _dynamicItems)
+        {
+            if (!_items[item].Oversized)
+            {
+                _buildItems.Add(item);
+            }
+        }
+
+        _dynamic.Build(_buildItems, _items);
+    }
+
+    private int PromotableCount()
+    {
+        var count = 0;
+        foreach (var item in _dynamicItems)
+        {
+            if (_items[item].StableSteps >= StepsBeforeStatic && !_items[item].Oversized)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private void EnsureCapacity(int size)
+    {
+        if (_items.Length < size)
+        {
+            Array.Resize(ref _items, Math.Max(size, _items.Length * 2));
+        }
+    }
+
+    private static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
+
+    /// <summary>Non-finite bounds give meaningless cells here; <see cref="Changed"/> treats such items as oversized.</summary>
+    private int Cell(float coordinate) => float.ConvertToIntegerNative<int>(MathF.Floor(coordinate * _inverseCellSize));
 }

@@ -9,84 +9,87 @@ namespace Driftfleet.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    private int _shapeVersion;
-    private int _shapeTransformVersion;
-    private int _shapeSeenVersion = -1;
-    private int _bodyTransformVersion;
-    private int _bodySeenVersion = -1;
-    private KinematicBody? _body;
+    private bool _enabled = true;
+    private bool _isTrigger;
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            Changed();
+            if (!value && Slot >= 0)
+            {
+                World.Physics.Interrupt(this);
+            }
+        }
+    }
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            Changed();
+        }
+    }
 
     /// <summary>The body this collider belongs to, if any.</summary>
-    public KinematicBody? AttachedBody => FindBody();
+    public KinematicBody? AttachedBody
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var components = t.SceneObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is KinematicBody { IsDestroyed: false } body)
+                    {
+                        return body;
+                    }
+                }
+            }
 
+            return null;
+        }
+    }
+
+    /// <summary>Never reused within a world, so a pair of ids names a contact.</summary>
     internal int Id { get; set; }
 
+    /// <summary>Where the physics keeps this collider's state; -1 once it is gone.</summary>
     internal int Slot { get; set; } = -1;
 
-    internal int StepLayer { get; set; } = -1;
+    /// <summary>Waiting to have its state read again before the next contact pass or ray cast.</summary>
+    internal bool Dirty { get; set; }
 
-    internal long LayerChangedStep { get; set; } = -1;
+    /// <summary>Disabled, deactivated or moved to another layer while it had contacts; they end at the next contact pass.</summary>
+    internal bool Interrupted { get; set; }
 
     internal int ContactCount { get; set; }
 
-    internal WorldShape Shape;
-
-    internal bool IsLiveForPhysics => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
-
     internal abstract WorldShape BuildShape(in Matrix4x4 localToWorld, float contactOffset);
 
-    /// <summary>Brings <see cref="Shape"/> up to date after a move of the object or a change of the shape's values.</summary>
-    internal void RefreshShape(float contactOffset)
+    protected void Changed()
     {
-        var transformVersion = Transform.Version;
-        if (_shapeSeenVersion == _shapeVersion && _shapeTransformVersion == transformVersion)
+        if (Slot >= 0)
         {
-            return;
+            World.Physics.MarkDirty(this);
         }
-
-        Shape = BuildShape(Transform.LocalToWorldMatrix, contactOffset);
-        _shapeSeenVersion = _shapeVersion;
-        _shapeTransformVersion = transformVersion;
     }
 
-    /// <summary>The body, looked up again only when the tree moved or bodies came or went.</summary>
-    internal KinematicBody? CachedBody(int bodiesVersion)
+    internal override void Attached()
     {
-        var transformVersion = Transform.Version;
-        if (_bodySeenVersion != bodiesVersion || _bodyTransformVersion != transformVersion)
-        {
-            _body = FindBody();
-            _bodySeenVersion = bodiesVersion;
-            _bodyTransformVersion = transformVersion;
-        }
-
-        return _body;
+        Transform.ColliderCount++;
+        World.Physics.Register(this);
     }
 
-    protected void ShapeChanged() => _shapeVersion++;
-
-    internal override void Attached() => World.Physics.Register(this);
-
-    internal override void Detached() => World.Physics.Unregister(this);
-
-    private KinematicBody? FindBody()
+    internal override void Detached()
     {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            var components = t.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is KinematicBody { IsDestroyed: false } body)
-                {
-                    return body;
-                }
-            }
-        }
-
-        return null;
+        Transform.ColliderCount--;
+        World.Physics.Unregister(this);
     }
 }

@@ -1,6 +1,6 @@
 namespace Driftfleet.Engine;
 
-/// <summary>Receives the candidate pairs of a broad-phase pass, each once, as indices of the items inserted.</summary>
+/// <summary>Receives the candidate pairs of a broad-phase pass, each once, lower item first.</summary>
 internal interface IPairSink
 {
     void Candidate(int first, int second);

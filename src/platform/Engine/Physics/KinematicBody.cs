@@ -6,7 +6,10 @@ namespace Driftfleet.Engine;
 /// </summary>
 public sealed class KinematicBody : Component
 {
-    internal override void Attached() => World.Physics.BodiesChanged();
+    /// <summary>Never 0 once attached, and never reused within a world.</summary>
+    internal int Id { get; set; }
 
-    internal override void Detached() => World.Physics.BodiesChanged();
+    internal override void Attached() => World.Physics.BodyAttached(this);
+
+    internal override void Detached() => World.Physics.BodyDetached(this);
 }

@@ -50,6 +50,9 @@ public sealed class LayerTable
         _names[layer] = name ?? string.Empty;
     }
 
+    /// <summary>Counts changes of the matrix, so the physics knows to test every pair again.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Whether colliders on these two layers are tested against each other.</summary>
     public bool Collides(int a, int b) => IsLayer(a) && IsLayer(b) && (_collides[a] & (1u << b)) != 0;
 
@@ -67,6 +70,8 @@ public sealed class LayerTable
             _collides[a] &= ~(1u << b);
             _collides[b] &= ~(1u << a);
         }
+
+        Version++;
     }
 
     private static bool IsLayer(int layer) => layer is >= 0 and < Count;

@@ -8,7 +8,11 @@ namespace Driftfleet.Engine;
 /// at least one is a trigger, at least one belongs to a body, and they do not belong to the same body. After
 /// each physics step, contacts that ended get exit (also when a collider was disabled, deactivated, destroyed
 /// or moved to another layer), contacts that go on get stay, and new ones get enter, each sent to the enabled
-/// behaviours on both colliders' own objects. Changes made inside these steps count from the next step.
+/// behaviours on both colliders' own objects. A collider disabled, deactivated or moved to another layer since
+/// the last step loses its contacts even when it is back by the step: its behaviours may have let go of them,
+/// so pairs that still meet begin again, after the exits. Changes made inside these steps count from the next step.
+/// A collider's state is read again only after it, its object or its transform changed, and only pairs with
+/// such a changed collider are tested again, so still colliders cost next to nothing.
 /// </remarks>
 public sealed class PhysicsWorld : ILoopSystem, IPairSink
 {
@@ -18,21 +22,33 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     public const int AllLayers = -1;
 
     private const float GridCellSize = 2f;
+    private const byte LiveFlag = 1;
+    private const byte TriggerFlag = 2;
 
     private readonly Log _log;
-    private readonly List<Collider> _colliders = [];
     private readonly BroadPhaseGrid _grid = new(GridCellSize);
-    private readonly Dictionary<long, TriggerContact> _contactsByPair = [];
-    private readonly List<TriggerContact> _contacts = [];
-    private readonly List<TriggerContact> _begun = [];
-    private readonly Stack<TriggerContact> _spareContacts = new();
+    private readonly List<Collider> _dirty = [];
+    private readonly List<Collider> _interrupted = [];
+    private readonly Dictionary<long, int> _contactsByPair = new(256);
+    private readonly List<int> _contacts = new(256);
+    private readonly List<int> _begun = new(256);
     private readonly List<Behaviour> _receivers = [];
-    private Collider[] _live = new Collider[256];
-    private KinematicBody?[] _liveBodies = new KinematicBody?[256];
-    private int _liveCount;
+
+    // Each collider's state by slot, as last read.
+    private Collider[] _items = new Collider[256];
+    private byte[] _flags = new byte[256];
+    private int[] _layers = new int[256];
+    private int[] _bodies = new int[256];
+    private WorldShape[] _shapes = new WorldShape[256];
+    private bool[] _changed = new bool[256];
+    private int _count;
+
+    // Contacts live in a pool as large as the collider slots, so steady steps allocate nothing.
+    private TriggerContact[] _contactPool = new TriggerContact[256];
+    private int _contactPoolUsed;
+    private int _freeContact = -1;
     private int _nextId;
-    private int _bodiesVersion;
-    private long _step;
+    private int _layerTableVersion;
 
     internal PhysicsWorld(LayerTable layers, Log log)
     {
@@ -49,135 +65,256 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     /// </summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = true)
     {
-        Collider? nearest = null;
+        RefreshDirty();
+        var nearest = -1;
         var nearestDistance = maxDistance;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var slot = 0; slot < _count; slot++)
         {
-            var collider = _colliders[i];
-            if (!collider.IsLiveForPhysics || (layerMask & (1 << collider.SceneObject.Layer)) == 0 || (collider.IsTrigger && !includeTriggers))
+            var flags = _flags[slot];
+            if ((flags & LiveFlag) == 0 || (layerMask & (1 << _layers[slot])) == 0 || ((flags & TriggerFlag) != 0 && !includeTriggers))
             {
                 continue;
             }
 
-            collider.RefreshShape(ContactOffset);
-            if (collider.Shape.Raycast(ray, out var distance) && (distance < nearestDistance || (nearest is null && distance <= nearestDistance)))
+            if (_shapes[slot].Raycast(ray, out var distance) && (distance < nearestDistance || (nearest < 0 && distance <= nearestDistance)))
             {
-                nearest = collider;
+                nearest = slot;
                 nearestDistance = distance;
             }
         }
 
-        hit = nearest is null ? default : new RaycastHit(ray.GetPoint(nearestDistance), nearestDistance, nearest);
-        return nearest is not null;
+        hit = nearest < 0 ? default : new RaycastHit(ray.GetPoint(nearestDistance), nearestDistance, _items[nearest]);
+        return nearest >= 0;
     }
 
     void ILoopSystem.Step(LoopPhase phase) => DetectContacts();
 
-    void IPairSink.Candidate(int first, int second)
+    void IPairSink.Candidate(int a, int b)
     {
-        var a = _live[first];
-        var b = _live[second];
-        var bodyA = _liveBodies[first];
-        var bodyB = _liveBodies[second];
-        if ((!a.IsTrigger && !b.IsTrigger)
-            || (bodyA is null && bodyB is null)
-            || ReferenceEquals(bodyA, bodyB)
-            || !Layers.Collides(a.StepLayer, b.StepLayer)
-            || !a.Shape.Overlaps(b.Shape, ContactOffset))
+        var bodyA = _bodies[a];
+        var bodyB = _bodies[b];
+        if (((_flags[a] | _flags[b]) & TriggerFlag) == 0
+            || (bodyA | bodyB) == 0
+            || bodyA == bodyB
+            || !Layers.Collides(_layers[a], _layers[b])
+            || !_shapes[a].Overlaps(_shapes[b], ContactOffset))
         {
             return;
         }
 
-        Touch(a, b);
+        Touch(_items[a], _items[b]);
     }
 
     internal void Register(Collider collider)
     {
+        if (_count == _items.Length)
+        {
+            Grow();
+        }
+
+        var slot = _count++;
+        _items[slot] = collider;
+        _flags[slot] = 0;
+        _layers[slot] = collider.SceneObject.Layer;
+        _bodies[slot] = 0;
+        _changed[slot] = false;
         collider.Id = ++_nextId;
-        collider.Slot = _colliders.Count;
-        _colliders.Add(collider);
+        collider.Slot = slot;
+        MarkDirty(collider);
     }
 
     internal void Unregister(Collider collider)
     {
-        if (collider.Slot < 0)
+        var slot = collider.Slot;
+        if (slot < 0)
         {
             return;
         }
 
-        var last = _colliders[^1];
-        _colliders[collider.Slot] = last;
-        last.Slot = collider.Slot;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        var last = --_count;
+        if (slot != last)
+        {
+            _items[slot] = _items[last];
+            _flags[slot] = _flags[last];
+            _layers[slot] = _layers[last];
+            _bodies[slot] = _bodies[last];
+            _shapes[slot] = _shapes[last];
+            _changed[slot] = _changed[last];
+            _items[slot].Slot = slot;
+        }
+
+        _grid.Removed(slot, last);
+
+        _items[last] = null!;
         collider.Slot = -1;
     }
 
-    internal void BodiesChanged() => _bodiesVersion++;
+    internal void MarkDirty(Collider collider)
+    {
+        if (!collider.Dirty && collider.Slot >= 0)
+        {
+            collider.Dirty = true;
+            _dirty.Add(collider);
+        }
+    }
+
+    /// <summary>An object with colliders moved, or changed its layer or activity.</summary>
+    internal void ObjectChanged(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider collider)
+            {
+                MarkDirty(collider);
+                if (!sceneObject.ActiveInHierarchy)
+                {
+                    Interrupt(collider);
+                }
+            }
+        }
+    }
+
+    /// <summary>The collider's contacts end at the next pass, whatever its state is by then.</summary>
+    internal void Interrupt(Collider collider)
+    {
+        if (collider.ContactCount > 0 && !collider.Interrupted)
+        {
+            collider.Interrupted = true;
+            _interrupted.Add(collider);
+        }
+    }
+
+    internal void BodyAttached(KinematicBody body)
+    {
+        body.Id = ++_nextId;
+        MarkTreeDirty(body.SceneObject);
+    }
+
+    internal void BodyDetached(KinematicBody body) => MarkTreeDirty(body.SceneObject);
 
     /// <summary>The trigger pass: finds this step's contacts and sends exit, stay and enter.</summary>
     internal void DetectContacts()
     {
-        _step++;
-        CollectLiveColliders(out var layersChanged);
-        if (layersChanged)
+        RefreshDirty();
+        if (_interrupted.Count > 0)
         {
-            EndContactsOfMovedLayers();
+            EndInterruptedContacts();
+        }
+
+        // A new layer matrix may change any pair.
+        if (_layerTableVersion != Layers.Version)
+        {
+            _layerTableVersion = Layers.Version;
+            Array.Fill(_changed, true, 0, _count);
+        }
+
+        for (var slot = 0; slot < _count; slot++)
+        {
+            if (_changed[slot])
+            {
+                _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max);
+            }
+        }
+
+        // A contact of two unchanged colliders goes on; the others have to be found again.
+        foreach (var index in _contacts)
+        {
+            ref var contact = ref _contactPool[index];
+            contact.Seen = !Changed(contact.First) && !Changed(contact.Second);
         }
 
         _grid.FindPairs(this);
+        Array.Clear(_changed, 0, _count);
         Dispatch();
     }
 
-    private void CollectLiveColliders(out bool layersChanged)
+    private bool Changed(Collider collider) => collider.Slot < 0 || _changed[collider.Slot];
+
+    /// <summary>Reads again the state of every collider that changed since the last time.</summary>
+    private void RefreshDirty()
     {
-        layersChanged = false;
-        if (_live.Length < _colliders.Count)
+        for (var i = 0; i < _dirty.Count; i++)
         {
-            var size = Math.Max(_colliders.Count, _live.Length * 2);
-            _live = new Collider[size];
-            _liveBodies = new KinematicBody?[size];
+            var collider = _dirty[i];
+            collider.Dirty = false;
+            if (collider.Slot >= 0)
+            {
+                Refresh(collider);
+            }
         }
 
-        _liveCount = 0;
-        _grid.Begin(_colliders.Count);
-        for (var i = 0; i < _colliders.Count; i++)
+        _dirty.Clear();
+    }
+
+    private void Refresh(Collider collider)
+    {
+        var slot = collider.Slot;
+        var sceneObject = collider.SceneObject;
+        var layer = sceneObject.Layer;
+        if (layer != _layers[slot])
         {
-            var collider = _colliders[i];
-            var layer = collider.SceneObject.Layer;
-            if (collider.StepLayer != layer)
-            {
-                if (collider.ContactCount > 0)
-                {
-                    collider.LayerChangedStep = _step;
-                    layersChanged = true;
-                }
+            _layers[slot] = layer;
+            Interrupt(collider);
+        }
 
-                collider.StepLayer = layer;
-            }
-
-            if (!collider.IsLiveForPhysics)
-            {
-                continue;
-            }
-
-            collider.RefreshShape(ContactOffset);
-            _live[_liveCount] = collider;
-            _liveBodies[_liveCount] = collider.CachedBody(_bodiesVersion);
-            _liveCount++;
-            _grid.Insert(collider.Shape.Min, collider.Shape.Max);
+        var live = collider.Enabled && !collider.IsDestroyed && sceneObject.ActiveInHierarchy;
+        _changed[slot] = true;
+        _flags[slot] = (byte)((live ? LiveFlag : 0) | (collider.IsTrigger ? TriggerFlag : 0));
+        if (live)
+        {
+            _shapes[slot] = collider.BuildShape(collider.Transform.LocalToWorldMatrix, ContactOffset);
+            _bodies[slot] = collider.AttachedBody?.Id ?? 0;
         }
     }
 
-    private void EndContactsOfMovedLayers()
+    private void EndInterruptedContacts()
     {
-        foreach (var contact in _contacts)
+        foreach (var index in _contacts)
         {
-            if (contact.First.LayerChangedStep == _step || contact.Second.LayerChangedStep == _step)
+            ref var contact = ref _contactPool[index];
+            if (contact.First.Interrupted || contact.Second.Interrupted)
             {
                 contact.Ended = true;
                 _contactsByPair.Remove(contact.Key);
             }
         }
+
+        foreach (var collider in _interrupted)
+        {
+            collider.Interrupted = false;
+        }
+
+        _interrupted.Clear();
+    }
+
+    private void MarkTreeDirty(SceneObject root)
+    {
+        ObjectChanged(root);
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkTreeDirty(children[i].SceneObject);
+        }
+    }
+
+    private void Grow()
+    {
+        var size = _items.Length * 2;
+        Array.Resize(ref _items, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _layers, size);
+        Array.Resize(ref _bodies, size);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _changed, size);
+        if (_contactPool.Length < size)
+        {
+            Array.Resize(ref _contactPool, size);
+        }
+
+        _contactsByPair.EnsureCapacity(size);
+        _contacts.Capacity = Math.Max(_contacts.Capacity, size);
+        _begun.Capacity = Math.Max(_begun.Capacity, size);
     }
 
     private void Touch(Collider a, Collider b)
@@ -188,18 +325,41 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         }
 
         var key = ((long)a.Id << 32) | (uint)b.Id;
-        if (_contactsByPair.TryGetValue(key, out var contact))
+        if (_contactsByPair.TryGetValue(key, out var found))
         {
-            contact.SeenStep = _step;
+            _contactPool[found].Seen = true;
             return;
         }
 
-        contact = _spareContacts.Count > 0 ? _spareContacts.Pop() : new TriggerContact();
-        contact.Begin(a, b, key, _step);
-        _contactsByPair.Add(key, contact);
-        _begun.Add(contact);
+        var index = NewContact();
+        _contactPool[index] = new TriggerContact { First = a, Second = b, Key = key, Seen = true };
+        _contactsByPair.Add(key, index);
+        _begun.Add(index);
         a.ContactCount++;
         b.ContactCount++;
+    }
+
+    private int NewContact()
+    {
+        if (_freeContact >= 0)
+        {
+            var free = _freeContact;
+            _freeContact = _contactPool[free].NextFree;
+            return free;
+        }
+
+        if (_contactPoolUsed == _contactPool.Length)
+        {
+            Array.Resize(ref _contactPool, _contactPool.Length * 2);
+        }
+
+        return _contactPoolUsed++;
+    }
+
+    private void FreeContact(int index)
+    {
+        _contactPool[index] = new TriggerContact { NextFree = _freeContact };
+        _freeContact = index;
     }
 
     private void Dispatch()
@@ -207,10 +367,11 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         var kept = 0;
         for (var i = 0; i < _contacts.Count; i++)
         {
-            var contact = _contacts[i];
-            if (contact.SeenStep == _step && !contact.Ended)
+            var index = _contacts[i];
+            var contact = _contactPool[index];
+            if (contact.Seen && !contact.Ended)
             {
-                _contacts[kept++] = contact;
+                _contacts[kept++] = index;
                 continue;
             }
 
@@ -221,24 +382,24 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
 
             contact.First.ContactCount--;
             contact.Second.ContactCount--;
+            FreeContact(index);
             Send(contact.First, contact.Second, TriggerStep.Exit);
             Send(contact.Second, contact.First, TriggerStep.Exit);
-            contact.Release();
-            _spareContacts.Push(contact);
         }
 
         _contacts.RemoveRange(kept, _contacts.Count - kept);
         for (var i = 0; i < kept; i++)
         {
-            var contact = _contacts[i];
+            var contact = _contactPool[_contacts[i]];
             Send(contact.First, contact.Second, TriggerStep.Stay);
             Send(contact.Second, contact.First, TriggerStep.Stay);
         }
 
         for (var i = 0; i < _begun.Count; i++)
         {
-            var contact = _begun[i];
-            _contacts.Add(contact);
+            var index = _begun[i];
+            _contacts.Add(index);
+            var contact = _contactPool[index];
             Send(contact.First, contact.Second, TriggerStep.Enter);
             Send(contact.Second, contact.First, TriggerStep.Enter);
         }
@@ -250,7 +411,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private void Send(Collider self, Collider other, TriggerStep step)
     {
         var target = self.SceneObject;
-        if (target.IsDestroyed)
+        if (target.IsDestroyed || !target.TakesTrigger(step))
         {
             return;
         }

@@ -14,7 +14,7 @@ public sealed class SphereCollider : Collider
         set
         {
             _center = value;
-            ShapeChanged();
+            Changed();
         }
     }
 
@@ -24,7 +24,7 @@ public sealed class SphereCollider : Collider
         set
         {
             _radius = value;
-            ShapeChanged();
+            Changed();
         }
     }
 

@@ -1,31 +1,18 @@
 namespace Driftfleet.Engine;
 
-/// <summary>Two colliders that touched at the last physics step; reused once the contact ends.</summary>
-internal sealed class TriggerContact
+/// <summary>Two colliders that touched at the last physics step; a slot of the physics' contact pool.</summary>
+internal struct TriggerContact
 {
-    public Collider First { get; private set; } = null!;
+    public Collider First;
+    public Collider Second;
+    public long Key;
 
-    public Collider Second { get; private set; } = null!;
+    /// <summary>Found again by this step's pair search, or left untouched by it.</summary>
+    public bool Seen;
 
-    public long Key { get; private set; }
+    /// <summary>Ended before the pair search by an interruption; the same pair may begin again in that step.</summary>
+    public bool Ended;
 
-    public long SeenStep { get; set; }
-
-    /// <summary>Ended before the pair search, for a layer change; the same pair may begin again in that step.</summary>
-    public bool Ended { get; set; }
-
-    public void Begin(Collider first, Collider second, long key, long step)
-    {
-        First = first;
-        Second = second;
-        Key = key;
-        SeenStep = step;
-        Ended = false;
-    }
-
-    public void Release()
-    {
-        First = null!;
-        Second = null!;
-    }
+    /// <summary>The next free slot while this one is free.</summary>
+    public int NextFree;
 }

@@ -144,56 +144,95 @@ internal struct WorldShape
         return outside.LengthSquared() <= reach * reach;
     }
 
+    /// <summary>Separating axes, as in Gottschalk's test: the boxes' six face normals, then the nine edge-edge axes.</summary>
     private readonly bool BoxOverlapsBox(in WorldShape other, float contactOffset)
     {
         var d = other.Center - Center;
-        Span<Vector3> axes = stackalloc Vector3[15];
-        for (var i = 0; i < 3; i++)
+        var t = new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
+
+        // Row i holds this box's axis i dotted with each of the other's axes.
+        var r0 = new Vector3(Vector3.Dot(AxisX, other.AxisX), Vector3.Dot(AxisX, other.AxisY), Vector3.Dot(AxisX, other.AxisZ));
+        var r1 = new Vector3(Vector3.Dot(AxisY, other.AxisX), Vector3.Dot(AxisY, other.AxisY), Vector3.Dot(AxisY, other.AxisZ));
+        var r2 = new Vector3(Vector3.Dot(AxisZ, other.AxisX), Vector3.Dot(AxisZ, other.AxisY), Vector3.Dot(AxisZ, other.AxisZ));
+        var q0 = Vector3.Abs(r0);
+        var q1 = Vector3.Abs(r1);
+        var q2 = Vector3.Abs(r2);
+        var ha = Half;
+        var hb = other.Half;
+
+        // The axis of least overlap is the contact normal: 0-2 this box's faces, 3-5 the other's, 6-14 edge pairs.
+        var least = float.PositiveInfinity;
+        var leastAxis = -1;
+        var faces = ha + new Vector3(Vector3.Dot(hb, q0), Vector3.Dot(hb, q1), Vector3.Dot(hb, q2)) - Vector3.Abs(t);
+        var otherFaces = ha.X * q0 + ha.Y * q1 + ha.Z * q2 + hb - Vector3.Abs(t.X * r0 + t.Y * r1 + t.Z * r2);
+        var separated =
+            !Keep(faces.X, 0, contactOffset, ref least, ref leastAxis)
+            || !Keep(faces.Y, 1, contactOffset, ref least, ref leastAxis)
+            || !Keep(faces.Z, 2, contactOffset, ref least, ref leastAxis)
+            || !Keep(otherFaces.X, 3, contactOffset, ref least, ref leastAxis)
+            || !Keep(otherFaces.Y, 4, contactOffset, ref least, ref leastAxis)
+            || !Keep(otherFaces.Z, 5, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.Y * q2.X + ha.Z * q1.X, hb.Y * q0.Z + hb.Z * q0.Y, t.Z * r1.X - t.Y * r2.X, r0.X, 6, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.Y * q2.Y + ha.Z * q1.Y, hb.Z * q0.X + hb.X * q0.Z, t.Z * r1.Y - t.Y * r2.Y, r0.Y, 7, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.Y * q2.Z + ha.Z * q1.Z, hb.X * q0.Y + hb.Y * q0.X, t.Z * r1.Z - t.Y * r2.Z, r0.Z, 8, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.Z * q0.X + ha.X * q2.X, hb.Y * q1.Z + hb.Z * q1.Y, t.X * r2.X - t.Z * r0.X, r1.X, 9, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.Z * q0.Y + ha.X * q2.Y, hb.Z * q1.X + hb.X * q1.Z, t.X * r2.Y - t.Z * r0.Y, r1.Y, 10, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.Z * q0.Z + ha.X * q2.Z, hb.X * q1.Y + hb.Y * q1.X, t.X * r2.Z - t.Z * r0.Z, r1.Z, 11, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.X * q1.X + ha.Y * q0.X, hb.Y * q2.Z + hb.Z * q2.Y, t.Y * r0.X - t.X * r1.X, r2.X, 12, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.X * q1.Y + ha.Y * q0.Y, hb.Z * q2.X + hb.X * q2.Z, t.Y * r0.Y - t.X * r1.Y, r2.Y, 13, contactOffset, ref least, ref leastAxis)
+            || !KeepEdges(ha.X * q1.Z + ha.Y * q0.Z, hb.X * q2.Y + hb.Y * q2.X, t.Y * r0.Z - t.X * r1.Z, r2.Z, 14, contactOffset, ref least, ref leastAxis);
+        if (separated)
         {
-            axes[i] = Axis(i);
-            axes[3 + i] = other.Axis(i);
-            for (var j = 0; j < 3; j++)
-            {
-                axes[6 + i * 3 + j] = Vector3.Cross(Axis(i), other.Axis(j));
-            }
+            return false;
         }
 
-        // Separating axes: any axis with a gap beyond the offset separates the boxes.
-        var leastDepth = float.PositiveInfinity;
-        var contactNormal = Vector3.Zero;
-        foreach (var raw in axes)
+        return least > contactOffset || TouchesWithFaces(other, d, leastAxis, contactOffset);
+    }
+
+    /// <summary>
+    /// For boxes that only touch: the contact counts when the touching faces share an area across the contact
+    /// normal, and not when the boxes meet along an edge or at a corner.
+    /// </summary>
+    private readonly bool TouchesWithFaces(in WorldShape other, Vector3 centerOffset, int normalAxis, float contactOffset)
+    {
+        var normal = normalAxis switch
         {
-            if (!TryNormalize(raw, out var axis))
-            {
-                continue;
-            }
-
-            var depth = Depth(other, d, axis);
-            if (depth < -contactOffset)
-            {
-                return false;
-            }
-
-            if (depth < leastDepth)
-            {
-                leastDepth = depth;
-                contactNormal = axis;
-            }
-        }
-
-        if (leastDepth > contactOffset)
-        {
-            return true;
-        }
-
-        // The boxes only touch: it counts when the touching faces share an area across the contact normal.
+            < 3 => Axis(normalAxis),
+            < 6 => other.Axis(normalAxis - 3),
+            _ => Vector3.Normalize(Vector3.Cross(Axis((normalAxis - 6) / 3), other.Axis((normalAxis - 6) % 3))),
+        };
         for (var i = 0; i < 6; i++)
         {
             var edge = i < 3 ? Axis(i) : other.Axis(i - 3);
-            if (TryNormalize(Vector3.Cross(contactNormal, edge), out var across) && Depth(other, d, across) <= contactOffset)
+            if (TryNormalize(Vector3.Cross(normal, edge), out var across) && Depth(other, centerOffset, across) <= contactOffset)
             {
                 return false;
             }
+        }
+
+        return true;
+    }
+
+    /// <summary><see cref="Keep"/> for the axis across an edge of each box, whose length is the sine between the edges.</summary>
+    private static bool KeepEdges(float reachA, float reachB, float distance, float cosine, int axis, float contactOffset, ref float leastDepth, ref int leastAxis)
+    {
+        var lengthSquared = 1f - cosine * cosine;
+        return lengthSquared < DegenerateAxis
+            || Keep((reachA + reachB - MathF.Abs(distance)) / MathF.Sqrt(lengthSquared), axis, contactOffset, ref leastDepth, ref leastAxis);
+    }
+
+    /// <summary>False when the axis separates the boxes; otherwise keeps it if it overlaps least so far.</summary>
+    private static bool Keep(float depth, int axis, float contactOffset, ref float leastDepth, ref int leastAxis)
+    {
+        if (depth < -contactOffset)
+        {
+            return false;
+        }
+
+        if (depth < leastDepth)
+        {
+            leastDepth = depth;
+            leastAxis = axis;
         }
 
         return true;
