@@ -52,8 +52,7 @@ public sealed class TriggerEventTests : IDisposable
     [MemberData(nameof(Endings))]
     public void A_contact_ends_with_one_exit_when_the_pair_stops_counting(string description, Action<TriggerEventTests> end)
     {
-        _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
-        _test.PhysicsSteps(1);
+        TouchForOneStep();
 
         end(this);
         _test.PhysicsSteps(2);
@@ -64,8 +63,7 @@ public sealed class TriggerEventTests : IDisposable
     [Fact]
     public void A_deactivated_trigger_leaves_with_exit_to_the_other_side()
     {
-        _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
-        _test.PhysicsSteps(1);
+        TouchForOneStep();
 
         _trigger.SceneObject.SetActive(false);
         _test.PhysicsSteps(2);
@@ -77,8 +75,7 @@ public sealed class TriggerEventTests : IDisposable
     [Fact]
     public void A_destroyed_mover_leaves_with_exit_to_the_other_side_only()
     {
-        _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
-        _test.PhysicsSteps(1);
+        TouchForOneStep();
 
         World.Destroy(_mover.SceneObject);
         _test.PhysicsSteps(3);
@@ -90,8 +87,7 @@ public sealed class TriggerEventTests : IDisposable
     [Fact]
     public void A_layer_change_ends_the_contact_and_a_pair_that_still_meets_begins_again_in_the_same_step()
     {
-        _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
-        _test.PhysicsSteps(1);
+        TouchForOneStep();
 
         _mover.SceneObject.Layer = LayerTable.PlayerRaft;
         _test.PhysicsSteps(2);
@@ -110,8 +106,7 @@ public sealed class TriggerEventTests : IDisposable
     [MemberData(nameof(Interruptions))]
     public void A_collider_switched_off_and_on_between_steps_is_told_to_leave_and_enter_again(string description, Action<TriggerEventTests> interrupt)
     {
-        _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
-        _test.PhysicsSteps(1);
+        TouchForOneStep();
 
         interrupt(this);
         _test.PhysicsSteps(1);
@@ -160,6 +155,12 @@ public sealed class TriggerEventTests : IDisposable
 
         Assert.Contains("enter Loose", _triggerJournal.Entries);
         Assert.Same(body, loose.AttachedBody);
+    }
+
+    private void TouchForOneStep()
+    {
+        _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        _test.PhysicsSteps(1);
     }
 
     /// <summary>One enter, then stays only (destroys wait for the end of the frame), then one exit last.</summary>

@@ -1,18 +1,14 @@
 namespace Driftfleet.Engine;
 
 /// <summary>A named sound asset of a given length in seconds.</summary>
-public sealed class AudioClip
+public sealed class AudioClip : NamedAsset
 {
     public AudioClip(string name, float length)
+        : base(name)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
-        Name = name;
         Length = length;
     }
 
-    public string Name { get; }
-
     public float Length { get; }
-
-    public override string ToString() => Name;
 }

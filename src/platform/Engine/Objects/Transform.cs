@@ -41,7 +41,7 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Counts every change of this transform's world placement; physics reads it to skip still objects.</summary>
+    /// <summary>Counts every change of this transform's world placement.</summary>
     public int Version { get; private set; }
 
     /// <summary>Colliders on this object: while there are any, physics hears of every move.</summary>

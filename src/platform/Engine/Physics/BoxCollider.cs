@@ -5,18 +5,7 @@ namespace Driftfleet.Engine;
 /// <summary>An oriented box: <see cref="Center"/> and <see cref="Size"/> in the object's own space.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            Changed();
-        }
-    }
 
     public Vector3 Size
     {
@@ -29,5 +18,5 @@ public sealed class BoxCollider : Collider
     }
 
     internal override WorldShape BuildShape(in Matrix4x4 localToWorld, float contactOffset) =>
-        WorldShape.Box(localToWorld, _center, _size, contactOffset);
+        WorldShape.Box(localToWorld, Center, _size, contactOffset);
 }

@@ -11,6 +11,7 @@ public abstract class Collider : Component
 {
     private bool _enabled = true;
     private bool _isTrigger;
+    private Vector3 _center;
 
     public bool Enabled
     {
@@ -32,6 +33,17 @@ public abstract class Collider : Component
         set
         {
             _isTrigger = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The shape's centre in the object's own space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
             Changed();
         }
     }

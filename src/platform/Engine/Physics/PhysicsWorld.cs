@@ -9,10 +9,10 @@ namespace Driftfleet.Engine;
 /// each physics step, contacts that ended get exit (also when a collider was disabled, deactivated, destroyed
 /// or moved to another layer), contacts that go on get stay, and new ones get enter, each sent to the enabled
 /// behaviours on both colliders' own objects. A collider disabled, deactivated or moved to another layer since
-/// the last step loses its contacts even when it is back by the step: its behaviours may have let go of them,
-/// so pairs that still meet begin again, after the exits. Changes made inside these steps count from the next step.
-/// A collider's state is read again only after it, its object or its transform changed, and only pairs with
-/// such a changed collider are tested again, so still colliders cost next to nothing.
+/// the last step loses its contacts even when it is back by the step, as its behaviours may have let go of
+/// them: pairs that still meet begin again, after the exits. Changes made inside these steps count from the
+/// next step. A collider's state is read again only after it, its object or its transform changed, and only
+/// pairs with such a changed collider are tested again, so still colliders cost next to nothing.
 /// </remarks>
 public sealed class PhysicsWorld : ILoopSystem, IPairSink
 {

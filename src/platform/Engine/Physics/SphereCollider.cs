@@ -5,18 +5,7 @@ namespace Driftfleet.Engine;
 /// <summary>A sphere: <see cref="Center"/> in the object's own space; the radius grows with the largest world scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            Changed();
-        }
-    }
 
     public float Radius
     {
@@ -29,5 +18,5 @@ public sealed class SphereCollider : Collider
     }
 
     internal override WorldShape BuildShape(in Matrix4x4 localToWorld, float contactOffset) =>
-        WorldShape.Sphere(localToWorld, _center, _radius, contactOffset);
+        WorldShape.Sphere(localToWorld, Center, _radius, contactOffset);
 }

@@ -39,9 +39,10 @@ internal struct WorldShape
 
     public static WorldShape Sphere(in Matrix4x4 localToWorld, Vector3 center, float radius, float contactOffset)
     {
-        var scale = MathF.Max(
-            new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
-            MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length(), new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length()));
+        var scaleX = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length();
+        var scaleY = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length();
+        var scaleZ = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length();
+        var scale = MathF.Max(scaleX, MathF.Max(scaleY, scaleZ));
         var shape = new WorldShape { IsSphere = true, Center = Vector3.Transform(center, localToWorld), Radius = MathF.Abs(radius) * scale };
         var extent = new Vector3(shape.Radius + contactOffset);
         shape.Min = shape.Center - extent;
