@@ -16,6 +16,7 @@ Func<IBenchScenario>[] scenarios =
     () => new SaveScenario(),
     () => new TweenScenario(),
     () => new SignalScenario(),
+    () => new PhysicsScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

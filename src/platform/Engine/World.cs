@@ -17,6 +17,9 @@ public sealed class World : IDisposable
     /// <summary>Behaviours ordered below this wake before the scene's installers run and its objects are injected.</summary>
     public const int InjectionOrder = -10000;
 
+    private const int PhysicsOrder = 1000;
+    private const int CameraRigOrder = -100;
+
     private readonly WorldOptions _options;
     private readonly List<(int Order, ILoopSystem System)>[] _systems;
     private readonly LoopSynchronizationContext _syncContext;
@@ -43,6 +46,10 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Input = new PointerInput(Log);
+        Layers = new LayerTable();
+        Physics = new PhysicsWorld(Layers, Log);
+        Cameras = new CameraSystem();
+        Audio = new AudioSystem(Time);
         FrameProvider = new LoopFrameProvider(() => Time.FrameCount);
         PhysicsFrameProvider = new LoopFrameProvider(() => Time.PhysicsStepCount);
         GameTimeProvider = new LoopTimeProvider(() => Time.TimeAsDouble, Log);
@@ -55,6 +62,11 @@ public sealed class World : IDisposable
         }
 
         Ui = new UiSystem(this);
+        // Triggers are found last in each physics step; rigs place the cameras before the late-frame steps read them.
+        AddSystem(LoopPhase.PhysicsStep, Physics, PhysicsOrder);
+        AddSystem(LoopPhase.Frame, Audio);
+        AddSystem(LoopPhase.LateFrame, Cameras, CameraRigOrder);
+        Input.AddRaycaster(new ColliderRaycaster(this));
     }
 
     public WorldOptions Options => _options;
@@ -82,6 +94,15 @@ public sealed class World : IDisposable
     public UiSystem Ui { get; }
 
     public IObjectInjector? Injector { get; set; }
+
+    /// <summary>The names of the physics layers and which of them meet.</summary>
+    public LayerTable Layers { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public CameraSystem Cameras { get; }
+
+    public AudioSystem Audio { get; }
 
     /// <summary>R3 frame provider stepped once per frame, after the frame steps.</summary>
     public FrameProvider FrameProvider { get; }

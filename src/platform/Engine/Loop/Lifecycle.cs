@@ -384,6 +384,7 @@ internal sealed class Lifecycle
             _pendingStarts.Add(behaviour);
         }
 
+        behaviour.SceneObject.CountTriggerTakers(info, 1);
         Invoke(behaviour, static b => b.InvokeEnable());
     }
 
@@ -398,6 +399,7 @@ internal sealed class Lifecycle
         Frame.Remove(behaviour);
         Physics.Remove(behaviour);
         Late.Remove(behaviour);
+        behaviour.SceneObject.CountTriggerTakers(behaviour.TypeInfo, -1);
         Invoke(behaviour, static b => b.InvokeDisable());
     }
 

@@ -102,6 +102,21 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Another collider began to touch a collider on this object, after a physics step.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Another collider still touches a collider on this object, once per physics step after the first.</summary>
+    protected virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>A contact with a collider on this object ended, also by a disable, deactivation, destroy or layer change.</summary>
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
     protected virtual void OnPointerEnter(PointerEventData pointer)
     {
     }
@@ -144,6 +159,9 @@ public abstract class Behaviour : Component
     internal void InvokeDestroy() => OnDestroy();
     internal void InvokeFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
     internal void InvokePauseChanged(bool paused) => OnPauseChanged(paused);
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void InvokeTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
     internal void InvokePointerEnter(PointerEventData pointer) => OnPointerEnter(pointer);
     internal void InvokePointerLeave(PointerEventData pointer) => OnPointerLeave(pointer);
     internal void InvokePointerPress(PointerEventData pointer) => OnPointerPress(pointer);

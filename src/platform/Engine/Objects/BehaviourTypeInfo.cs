@@ -16,6 +16,9 @@ internal sealed class BehaviourTypeInfo
         HasLateFrame = Overrides(type, "OnLateFrame");
         HasFocus = Overrides(type, "OnFocusChanged");
         HasPause = Overrides(type, "OnPauseChanged");
+        HasTriggerEnter = Overrides(type, "OnTriggerEnter");
+        HasTriggerStay = Overrides(type, "OnTriggerStay");
+        HasTriggerExit = Overrides(type, "OnTriggerExit");
         HasPointerEnter = Overrides(type, "OnPointerEnter");
         HasPointerLeave = Overrides(type, "OnPointerLeave");
         HasPointerPress = Overrides(type, "OnPointerPress");
@@ -38,6 +41,12 @@ internal sealed class BehaviourTypeInfo
 
     public bool HasPause { get; }
 
+    public bool HasTriggerEnter { get; }
+
+    public bool HasTriggerStay { get; }
+
+    public bool HasTriggerExit { get; }
+
     public bool HasPointerEnter { get; }
 
     public bool HasPointerLeave { get; }
@@ -55,6 +64,13 @@ internal sealed class BehaviourTypeInfo
     public bool HasDragEnd { get; }
 
     public bool HasAnyDrag => HasDragBegin || HasDrag || HasDragEnd;
+
+    public bool TakesTrigger(TriggerStep step) => step switch
+    {
+        TriggerStep.Enter => HasTriggerEnter,
+        TriggerStep.Stay => HasTriggerStay,
+        _ => HasTriggerExit,
+    };
 
     public static BehaviourTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));
 

@@ -14,6 +14,7 @@ public sealed class SceneObject
     private Scene? _scene;
     private int _layer;
     private Scene? _sceneBeforeParentChange;
+    private TriggerTakerCounts _triggerTakers;
 
     internal SceneObject(World world, string name, Transform transform, bool live)
     {
@@ -37,12 +38,15 @@ public sealed class SceneObject
         get => _layer;
         set
         {
+            // Refused, not thrown: a layer looked up by an unknown name (-1) must not cut the caller's step short.
             if (value is < 0 or > 31)
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+                World.Log.Error($"Layer {value} refused for '{Name}': a layer is a number from 0 to 31.");
+                return;
             }
 
             _layer = value;
+            NotifyPhysics();
         }
     }
 
@@ -264,6 +268,7 @@ public sealed class SceneObject
     {
         IsLive = true;
         ActiveInHierarchy = parentActive && _activeSelf;
+        NotifyPhysics();
         foreach (var child in Transform.Children)
         {
             child.SceneObject.MarkLive(ActiveInHierarchy);
@@ -284,6 +289,7 @@ public sealed class SceneObject
         {
             ActiveInHierarchy = now;
             changed.Add(this);
+            NotifyPhysics();
         }
 
         foreach (var child in Transform.Children)
@@ -293,6 +299,29 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    /// <summary>Whether an enabled behaviour here takes the trigger step; the physics skips objects where none does.</summary>
+    internal bool TakesTrigger(TriggerStep step) => _triggerTakers[(int)step] > 0;
+
+    /// <summary>Counts a behaviour that was enabled (+1) or disabled (-1) by the trigger steps it takes.</summary>
+    internal void CountTriggerTakers(BehaviourTypeInfo info, int change)
+    {
+        for (var step = TriggerStep.Enter; step <= TriggerStep.Exit; step++)
+        {
+            if (info.TakesTrigger(step))
+            {
+                _triggerTakers[(int)step] += change;
+            }
+        }
+    }
+
+    private void NotifyPhysics()
+    {
+        if (Transform.ColliderCount > 0)
+        {
+            World.Physics.ObjectChanged(this);
+        }
+    }
 
     internal void BeforeParentChange()
     {

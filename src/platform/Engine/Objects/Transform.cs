@@ -41,8 +41,11 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Counts every change of this transform's world placement; physics reads it to skip still objects.</summary>
+    /// <summary>Counts every change of this transform's world placement.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Colliders on this object: while there are any, physics hears of every move.</summary>
+    internal int ColliderCount { get; set; }
 
     public Vector3 LocalPosition
     {
@@ -293,6 +296,11 @@ public class Transform : Component
         Version++;
         _dirty = true;
         _inverseDirty = true;
+        if (ColliderCount > 0)
+        {
+            SceneObject.World.Physics.ObjectChanged(SceneObject);
+        }
+
         foreach (var child in _children)
         {
             child.MarkDirty();

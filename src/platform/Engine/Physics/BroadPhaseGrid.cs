@@ -1,0 +1,294 @@
+using System.Numerics;
+
+namespace Driftfleet.Engine;
+
+/// <summary>
+/// A uniform grid over the horizontal plane that reports, once per pass, every pair of items with overlapping
+/// bounds in which at least one item changed since the last pass. Items are the physics' slots. Items that
+/// stayed put for a while sit in a static tier that is rebuilt only now and then; the others form a dynamic
+/// tier built afresh for each pass, so a world of still colliders costs little. A pair is reported in the cell
+/// that holds the low corner of the overlap; items spanning too many cells are paired with every item instead.
+/// </summary>
+internal sealed class BroadPhaseGrid
+{
+    private const int MaxCellsPerItem = 64;
+    private const int StepsBeforeStatic = 8;
+
+    private readonly float _inverseCellSize;
+    private readonly GridCells _static = new();
+    private readonly GridCells _dynamic = new();
+    private readonly List<int> _buildItems = [];
+    private readonly List<int> _dynamicItems = [];
+    private readonly List<int> _changedItems = [];
+    private readonly List<int> _oversizedItems = [];
+    private GridItem[] _items = new GridItem[256];
+    private int _itemCount;
+    private int _staticCount;
+    private int _staticDead;
+    private bool _rebuildAll = true;
+
+    public BroadPhaseGrid(float cellSize)
+    {
+        _inverseCellSize = 1f / cellSize;
+    }
+
+    /// <summary>Slot <paramref name="item"/> is new, moved, or changed in any way that may change its pairs.</summary>
+    public void Changed(int item, bool live, Vector3 min, Vector3 max)
+    {
+        EnsureCapacity(item + 1);
+        _itemCount = Math.Max(_itemCount, item + 1);
+        ref var data = ref _items[item];
+        if (!data.Changed)
+        {
+            data.Changed = true;
+            _changedItems.Add(item);
+        }
+
+        if (data.InStatic)
+        {
+            data.InStatic = false;
+            _staticDead++;
+        }
+
+        if (!data.InDynamic && live)
+        {
+            data.InDynamic = true;
+            _dynamicItems.Add(item);
+        }
+
+        data.Live = live;
+        data.StableSteps = 0;
+        data.Min = min;
+        data.Max = max;
+        data.MinX = Cell(min.X);
+        data.MaxX = Cell(max.X);
+        data.MinZ = Cell(min.Z);
+        data.MaxZ = Cell(max.Z);
+        var cells = ((long)data.MaxX - data.MinX + 1) * ((long)data.MaxZ - data.MinZ + 1);
+        var oversized = !float.IsFinite(min.X + max.X + min.Z + max.Z) || cells > MaxCellsPerItem;
+        if (oversized != data.Oversized)
+        {
+            data.Oversized = oversized;
+            if (oversized)
+            {
+                _oversizedItems.Add(item);
+            }
+            else
+            {
+                _oversizedItems.Remove(item);
+            }
+        }
+    }
+
+    /// <summary>Slot <paramref name="item"/> is gone and the last slot, <paramref name="last"/>, moved into it.</summary>
+    public void Removed(int item, int last)
+    {
+        _items[item] = _items[last];
+        _items[last] = default;
+        _itemCount = last;
+        _rebuildAll = true;
+    }
+
+    public void FindPairs(IPairSink sink)
+    {
+        if (_rebuildAll)
+        {
+            RebuildAll();
+        }
+        else if (_staticDead > Math.Max(32, _staticCount / 4) || PromotableCount() > Math.Max(32, _dynamicItems.Count / 4))
+        {
+            RebuildStatic();
+        }
+
+        FillDynamic();
+        foreach (var item in _changedItems)
+        {
+            ref readonly var self = ref _items[item];
+            if (!self.Live || self.Oversized)
+            {
+                continue;
+            }
+
+            for (var x = self.MinX; x <= self.MaxX; x++)
+            {
+                for (var z = self.MinZ; z <= self.MaxZ; z++)
+                {
+                    Report(sink, item, _static.Near(x, z), x, z, isStatic: true);
+                    Report(sink, item, _dynamic.Near(x, z), x, z, isStatic: false);
+                }
+            }
+        }
+
+        if (_oversizedItems.Count > 0)
+        {
+            ReportOversized(sink);
+        }
+
+        foreach (var item in _changedItems)
+        {
+            _items[item].Changed = false;
+        }
+
+        _changedItems.Clear();
+    }
+
+    /// <summary>Reports the pairs of a changed item with the entries of one of its cells.</summary>
+    private void Report(IPairSink sink, int item, ReadOnlySpan<GridCells.Entry> entries, int x, int z, bool isStatic)
+    {
+        ref readonly var self = ref _items[item];
+        foreach (ref readonly var entry in entries)
+        {
+            var other = entry.Item;
+
+            // Each pair once: in the cell of the overlap's low corner, and between two changed items from the higher.
+            if (entry.X != x || entry.Z != z || other == item
+                || Math.Max(self.MinX, entry.LowX) != x
+                || Math.Max(self.MinZ, entry.LowZ) != z
+                || (entry.Changed && other > item)
+                || !Overlap(self.Min, self.Max, entry.Min, entry.Max)
+                || (isStatic && !_items[other].InStatic))
+            {
+                continue;
+            }
+
+            sink.Candidate(Math.Min(item, other), Math.Max(item, other));
+        }
+    }
+
+    private void ReportOversized(IPairSink sink)
+    {
+        foreach (var big in _oversizedItems)
+        {
+            ref readonly var bigData = ref _items[big];
+            if (!bigData.Live)
+            {
+                continue;
+            }
+
+            for (var item = 0; item < _itemCount; item++)
+            {
+                ref readonly var data = ref _items[item];
+                var skip = item == big
+                    || !data.Live
+                    || (!bigData.Changed && !data.Changed)
+                    || (data.Oversized && item < big)
+                    || !Overlap(bigData.Min, bigData.Max, data.Min, data.Max);
+                if (!skip)
+                {
+                    sink.Candidate(Math.Min(big, item), Math.Max(big, item));
+                }
+            }
+        }
+    }
+
+    /// <summary>Puts the live items that are neither changed nor oversized in the static tier, the rest in the dynamic one.</summary>
+    private void RebuildAll()
+    {
+        _rebuildAll = false;
+        _dynamicItems.Clear();
+        _changedItems.Clear();
+        _oversizedItems.Clear();
+        for (var item = 0; item < _itemCount; item++)
+        {
+            ref var data = ref _items[item];
+            if (data.Changed)
+            {
+                _changedItems.Add(item);
+            }
+
+            if (data.Oversized)
+            {
+                _oversizedItems.Add(item);
+            }
+
+            data.InDynamic = data.Live && data.Changed;
+            if (data.InDynamic)
+            {
+                _dynamicItems.Add(item);
+            }
+        }
+
+        RebuildStatic();
+    }
+
+    private void RebuildStatic()
+    {
+        _buildItems.Clear();
+        for (var item = 0; item < _itemCount; item++)
+        {
+            ref var data = ref _items[item];
+            data.InStatic = data.Live && !data.Oversized && (!data.InDynamic || data.StableSteps >= StepsBeforeStatic);
+            if (data.InStatic)
+            {
+                _buildItems.Add(item);
+            }
+        }
+
+        _static.Build(_buildItems, _items);
+        _staticCount = _buildItems.Count;
+        _staticDead = 0;
+    }
+
+    /// <summary>Builds the dynamic tier afresh, dropping items that went dead or moved to the static tier.</summary>
+    private void FillDynamic()
+    {
+        var kept = 0;
+        for (var i = 0; i < _dynamicItems.Count; i++)
+        {
+            var item = _dynamicItems[i];
+            ref var data = ref _items[item];
+            if (!data.Live || data.InStatic)
+            {
+                data.InDynamic = false;
+                continue;
+            }
+
+            if (!data.Changed)
+            {
+                data.StableSteps++;
+            }
+
+            _dynamicItems[kept++] = item;
+        }
+
+        _dynamicItems.RemoveRange(kept, _dynamicItems.Count - kept);
+        _buildItems.Clear();
+        foreach (var item in _dynamicItems)
+        {
+            if (!_items[item].Oversized)
+            {
+                _buildItems.Add(item);
+            }
+        }
+
+        _dynamic.Build(_buildItems, _items);
+    }
+
+    private int PromotableCount()
+    {
+        var count = 0;
+        foreach (var item in _dynamicItems)
+        {
+            if (_items[item].StableSteps >= StepsBeforeStatic && !_items[item].Oversized)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private void EnsureCapacity(int size)
+    {
+        if (_items.Length < size)
+        {
+            Array.Resize(ref _items, Math.Max(size, _items.Length * 2));
+        }
+    }
+
+    private static bool Overlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
+
+    /// <summary>Non-finite bounds give meaningless cells here; <see cref="Changed"/> treats such items as oversized.</summary>
+    private int Cell(float coordinate) => float.ConvertToIntegerNative<int>(MathF.Floor(coordinate * _inverseCellSize));
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Driftfleet.Engine;
+
+/// <summary>One slot of the broad phase: bounds, the cells they cover and the slot's standing in the two tiers.</summary>
+internal struct GridItem
+{
+    public Vector3 Min;
+    public Vector3 Max;
+    public int MinX;
+    public int MaxX;
+    public int MinZ;
+    public int MaxZ;
+    public int StableSteps;
+    public bool Live;
+    public bool Changed;
+    public bool Oversized;
+    public bool InStatic;
+    public bool InDynamic;
+
+    public readonly int CellCount => (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
+}

@@ -1,0 +1,458 @@
+namespace Driftfleet.Engine;
+
+/// <summary>
+/// The world's colliders: trigger contacts found after every physics step, and ray casts.
+/// </summary>
+/// <remarks>
+/// Two colliders are tested when both are enabled and active, their layers meet in <see cref="LayerTable"/>,
+/// at least one is a trigger, at least one belongs to a body, and they do not belong to the same body. After
+/// each physics step, contacts that ended get exit (also when a collider was disabled, deactivated, destroyed
+/// or moved to another layer), contacts that go on get stay, and new ones get enter, each sent to the enabled
+/// behaviours on both colliders' own objects. A collider disabled, deactivated or moved to another layer since
+/// the last step loses its contacts even when it is back by the step, as its behaviours may have let go of
+/// them: pairs that still meet begin again, after the exits. Changes made inside these steps count from the
+/// next step. A collider's state is read again only after it, its object or its transform changed, and only
+/// pairs with such a changed collider are tested again, so still colliders cost next to nothing.
+/// </remarks>
+public sealed class PhysicsWorld : ILoopSystem, IPairSink
+{
+    /// <summary>Shapes this close count as touching.</summary>
+    public const float ContactOffset = 0.01f;
+
+    public const int AllLayers = -1;
+
+    private const float GridCellSize = 2f;
+    private const byte LiveFlag = 1;
+    private const byte TriggerFlag = 2;
+
+    private readonly Log _log;
+    private readonly BroadPhaseGrid _grid = new(GridCellSize);
+    private readonly List<Collider> _dirty = [];
+    private readonly List<Collider> _interrupted = [];
+    private readonly Dictionary<long, int> _contactsByPair = new(256);
+    private readonly List<int> _contacts = new(256);
+    private readonly List<int> _begun = new(256);
+    private readonly List<Behaviour> _receivers = [];
+
+    // Each collider's state by slot, as last read.
+    private Collider[] _items = new Collider[256];
+    private byte[] _flags = new byte[256];
+    private int[] _layers = new int[256];
+    private int[] _bodies = new int[256];
+    private WorldShape[] _shapes = new WorldShape[256];
+    private bool[] _changed = new bool[256];
+    private int _count;
+
+    // Contacts live in a pool as large as the collider slots, so steady steps allocate nothing.
+    private TriggerContact[] _contactPool = new TriggerContact[256];
+    private int _contactPoolUsed;
+    private int _freeContact = -1;
+    private int _nextId;
+    private int _layerTableVersion;
+
+    internal PhysicsWorld(LayerTable layers, Log log)
+    {
+        Layers = layers;
+        _log = log;
+    }
+
+    public LayerTable Layers { get; }
+
+    /// <summary>
+    /// The nearest collider along the ray within <paramref name="maxDistance"/>, on a layer in
+    /// <paramref name="layerMask"/>; triggers count unless <paramref name="includeTriggers"/> is false.
+    /// A collider that holds the ray's origin is not hit.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        RefreshDirty();
+        var nearest = -1;
+        var nearestDistance = maxDistance;
+        for (var slot = 0; slot < _count; slot++)
+        {
+            var flags = _flags[slot];
+            if ((flags & LiveFlag) == 0 || (layerMask & (1 << _layers[slot])) == 0 || ((flags & TriggerFlag) != 0 && !includeTriggers))
+            {
+                continue;
+            }
+
+            if (_shapes[slot].Raycast(ray, out var distance) && (distance < nearestDistance || (nearest < 0 && distance <= nearestDistance)))
+            {
+                nearest = slot;
+                nearestDistance = distance;
+            }
+        }
+
+        hit = nearest < 0 ? default : new RaycastHit(ray.GetPoint(nearestDistance), nearestDistance, _items[nearest]);
+        return nearest >= 0;
+    }
+
+    void ILoopSystem.Step(LoopPhase phase) => DetectContacts();
+
+    void IPairSink.Candidate(int a, int b)
+    {
+        var bodyA = _bodies[a];
+        var bodyB = _bodies[b];
+        if (((_flags[a] | _flags[b]) & TriggerFlag) == 0
+            || (bodyA | bodyB) == 0
+            || bodyA == bodyB
+            || !Layers.Collides(_layers[a], _layers[b])
+            || !_shapes[a].Overlaps(_shapes[b], ContactOffset))
+        {
+            return;
+        }
+
+        Touch(_items[a], _items[b]);
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (_count == _items.Length)
+        {
+            Grow();
+        }
+
+        var slot = _count++;
+        _items[slot] = collider;
+        _flags[slot] = 0;
+        _layers[slot] = collider.SceneObject.Layer;
+        _bodies[slot] = 0;
+        _changed[slot] = false;
+        collider.Id = ++_nextId;
+        collider.Slot = slot;
+        MarkDirty(collider);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        var slot = collider.Slot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        var last = --_count;
+        if (slot != last)
+        {
+            _items[slot] = _items[last];
+            _flags[slot] = _flags[last];
+            _layers[slot] = _layers[last];
+            _bodies[slot] = _bodies[last];
+            _shapes[slot] = _shapes[last];
+            _changed[slot] = _changed[last];
+            _items[slot].Slot = slot;
+        }
+
+        _grid.Removed(slot, last);
+
+        _items[last] = null!;
+        collider.Slot = -1;
+    }
+
+    internal void MarkDirty(Collider collider)
+    {
+        if (!collider.Dirty && collider.Slot >= 0)
+        {
+            collider.Dirty = true;
+            _dirty.Add(collider);
+        }
+    }
+
+    /// <summary>An object with colliders moved, or changed its layer or activity.</summary>
+    internal void ObjectChanged(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider collider)
+            {
+                MarkDirty(collider);
+                if (!sceneObject.ActiveInHierarchy)
+                {
+                    Interrupt(collider);
+                }
+            }
+        }
+    }
+
+    /// <summary>The collider's contacts end at the next pass, whatever its state is by then.</summary>
+    internal void Interrupt(Collider collider)
+    {
+        if (collider.ContactCount > 0 && !collider.Interrupted)
+        {
+            collider.Interrupted = true;
+            _interrupted.Add(collider);
+        }
+    }
+
+    internal void BodyAttached(KinematicBody body)
+    {
+        body.Id = ++_nextId;
+        MarkTreeDirty(body.SceneObject);
+    }
+
+    internal void BodyDetached(KinematicBody body) => MarkTreeDirty(body.SceneObject);
+
+    /// <summary>The trigger pass: finds this step's contacts and sends exit, stay and enter.</summary>
+    internal void DetectContacts()
+    {
+        RefreshDirty();
+        if (_interrupted.Count > 0)
+        {
+            EndInterruptedContacts();
+        }
+
+        // A new layer matrix may change any pair.
+        if (_layerTableVersion != Layers.Version)
+        {
+            _layerTableVersion = Layers.Version;
+            Array.Fill(_changed, true, 0, _count);
+        }
+
+        for (var slot = 0; slot < _count; slot++)
+        {
+            if (_changed[slot])
+            {
+                _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max);
+            }
+        }
+
+        // A contact of two unchanged colliders goes on; the others have to be found again.
+        foreach (var index in _contacts)
+        {
+            ref var contact = ref _contactPool[index];
+            contact.Seen = !Changed(contact.First) && !Changed(contact.Second);
+        }
+
+        _grid.FindPairs(this);
+        Array.Clear(_changed, 0, _count);
+        Dispatch();
+    }
+
+    private bool Changed(Collider collider) => collider.Slot < 0 || _changed[collider.Slot];
+
+    /// <summary>Reads again the state of every collider that changed since the last time.</summary>
+    private void RefreshDirty()
+    {
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var collider = _dirty[i];
+            collider.Dirty = false;
+            if (collider.Slot >= 0)
+            {
+                Refresh(collider);
+            }
+        }
+
+        _dirty.Clear();
+    }
+
+    private void Refresh(Collider collider)
+    {
+        var slot = collider.Slot;
+        var sceneObject = collider.SceneObject;
+        var layer = sceneObject.Layer;
+        if (layer != _layers[slot])
+        {
+            _layers[slot] = layer;
+            Interrupt(collider);
+        }
+
+        var live = collider.Enabled && !collider.IsDestroyed && sceneObject.ActiveInHierarchy;
+        _changed[slot] = true;
+        _flags[slot] = (byte)((live ? LiveFlag : 0) | (collider.IsTrigger ? TriggerFlag : 0));
+        if (live)
+        {
+            _shapes[slot] = collider.BuildShape(collider.Transform.LocalToWorldMatrix, ContactOffset);
+            _bodies[slot] = collider.AttachedBody?.Id ?? 0;
+        }
+    }
+
+    private void EndInterruptedContacts()
+    {
+        foreach (var index in _contacts)
+        {
+            ref var contact = ref _contactPool[index];
+            if (contact.First.Interrupted || contact.Second.Interrupted)
+            {
+                contact.Ended = true;
+                _contactsByPair.Remove(contact.Key);
+            }
+        }
+
+        foreach (var collider in _interrupted)
+        {
+            collider.Interrupted = false;
+        }
+
+        _interrupted.Clear();
+    }
+
+    private void MarkTreeDirty(SceneObject root)
+    {
+        ObjectChanged(root);
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MarkTreeDirty(children[i].SceneObject);
+        }
+    }
+
+    private void Grow()
+    {
+        var size = _items.Length * 2;
+        Array.Resize(ref _items, size);
+        Array.Resize(ref _flags, size);
+        Array.Resize(ref _layers, size);
+        Array.Resize(ref _bodies, size);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _changed, size);
+        if (_contactPool.Length < size)
+        {
+            Array.Resize(ref _contactPool, size);
+        }
+
+        _contactsByPair.EnsureCapacity(size);
+        _contacts.Capacity = Math.Max(_contacts.Capacity, size);
+        _begun.Capacity = Math.Max(_begun.Capacity, size);
+    }
+
+    private void Touch(Collider a, Collider b)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+        }
+
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        if (_contactsByPair.TryGetValue(key, out var found))
+        {
+            _contactPool[found].Seen = true;
+            return;
+        }
+
+        var index = NewContact();
+        _contactPool[index] = new TriggerContact { First = a, Second = b, Key = key, Seen = true };
+        _contactsByPair.Add(key, index);
+        _begun.Add(index);
+        a.ContactCount++;
+        b.ContactCount++;
+    }
+
+    private int NewContact()
+    {
+        if (_freeContact >= 0)
+        {
+            var free = _freeContact;
+            _freeContact = _contactPool[free].NextFree;
+            return free;
+        }
+
+        if (_contactPoolUsed == _contactPool.Length)
+        {
+            Array.Resize(ref _contactPool, _contactPool.Length * 2);
+        }
+
+        return _contactPoolUsed++;
+    }
+
+    private void FreeContact(int index)
+    {
+        _contactPool[index] = new TriggerContact { NextFree = _freeContact };
+        _freeContact = index;
+    }
+
+    private void Dispatch()
+    {
+        var kept = 0;
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var index = _contacts[i];
+            var contact = _contactPool[index];
+            if (contact.Seen && !contact.Ended)
+            {
+                _contacts[kept++] = index;
+                continue;
+            }
+
+            if (!contact.Ended)
+            {
+                _contactsByPair.Remove(contact.Key);
+            }
+
+            contact.First.ContactCount--;
+            contact.Second.ContactCount--;
+            FreeContact(index);
+            Send(contact.First, contact.Second, TriggerStep.Exit);
+            Send(contact.Second, contact.First, TriggerStep.Exit);
+        }
+
+        _contacts.RemoveRange(kept, _contacts.Count - kept);
+        for (var i = 0; i < kept; i++)
+        {
+            var contact = _contactPool[_contacts[i]];
+            Send(contact.First, contact.Second, TriggerStep.Stay);
+            Send(contact.Second, contact.First, TriggerStep.Stay);
+        }
+
+        for (var i = 0; i < _begun.Count; i++)
+        {
+            var index = _begun[i];
+            _contacts.Add(index);
+            var contact = _contactPool[index];
+            Send(contact.First, contact.Second, TriggerStep.Enter);
+            Send(contact.Second, contact.First, TriggerStep.Enter);
+        }
+
+        _begun.Clear();
+    }
+
+    /// <summary>Sends one trigger step to the enabled behaviours on <paramref name="self"/>'s own object.</summary>
+    private void Send(Collider self, Collider other, TriggerStep step)
+    {
+        var target = self.SceneObject;
+        if (target.IsDestroyed || !target.TakesTrigger(step))
+        {
+            return;
+        }
+
+        _receivers.Clear();
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { EnableCalled: true } behaviour && behaviour.TypeInfo.TakesTrigger(step))
+            {
+                _receivers.Add(behaviour);
+            }
+        }
+
+        for (var i = 0; i < _receivers.Count; i++)
+        {
+            var behaviour = _receivers[i];
+            if (!behaviour.EnableCalled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (step)
+                {
+                    case TriggerStep.Enter:
+                        behaviour.InvokeTriggerEnter(other);
+                        break;
+                    case TriggerStep.Stay:
+                        behaviour.InvokeTriggerStay(other);
+                        break;
+                    default:
+                        behaviour.InvokeTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                _log.Exception(exception, target.Name);
+            }
+        }
+    }
+}

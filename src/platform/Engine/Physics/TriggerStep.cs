@@ -1,0 +1,8 @@
+namespace Driftfleet.Engine;
+
+internal enum TriggerStep
+{
+    Enter,
+    Stay,
+    Exit,
+}

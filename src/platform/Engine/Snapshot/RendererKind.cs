@@ -1,0 +1,9 @@
+namespace Driftfleet.Engine;
+
+public enum RendererKind
+{
+    Mesh,
+    Sprite,
+    Line,
+    Particles,
+}
