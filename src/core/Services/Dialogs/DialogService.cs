@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
 using System.Collections.Specialized;
+using Core.Utils;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 
@@ -18,6 +19,7 @@ public sealed class DialogService : IDialogService, IService, IDisposable
     private readonly DependencyContainer _diContainer;
     private readonly DialogsServiceConfig _dialogsServiceConfig;
     private readonly RectTransform _dialogsParent;
+    private readonly World _world;
     private readonly ResourceStore _resources;
     private readonly Log _log;
     private readonly DialogShownHandler _shownHandler;
@@ -29,8 +31,9 @@ public sealed class DialogService : IDialogService, IService, IDisposable
         _diContainer = diContainer;
         _dialogsServiceConfig = dialogsServiceConfig;
         _dialogsParent = dialogsParent;
-        _resources = diContainer.Resolve<ResourceStore>();
-        _log = diContainer.Resolve<Log>();
+        _world = diContainer.Resolve<World>();
+        _resources = _world.Resources;
+        _log = _world.Log;
         _shownHandler = OnDialogShown;
         _hiddenHandler = OnDialogHidden;
         _activeDialogs.CollectionChanged += OnDialogsCountChanged;
@@ -57,10 +60,10 @@ public sealed class DialogService : IDialogService, IService, IDisposable
         canvas.SortingOrder = _dialogsServiceConfig.DialogSortingOrder;
     }
 
-    public void CallDialog(Type dialogType) => _ = OpenDialog(dialogType, null);
+    public void CallDialog(Type dialogType) => LoopAsync.Start(_world, () => OpenDialog(dialogType, null));
 
     public void CallDialog<TArgs>(Type dialogType, TArgs args)
-        where TArgs : DialogArgs => _ = OpenDialog(dialogType, args);
+        where TArgs : DialogArgs => LoopAsync.Start(_world, () => OpenDialog(dialogType, args));
 
     public void CloseDialog(Type dialogType)
     {
@@ -81,14 +84,13 @@ public sealed class DialogService : IDialogService, IService, IDisposable
     {
         try
         {
-            // The store completes loads on the loop thread during a frame; carry on right there, whatever context the caller had.
-            var template = await _resources.LoadAsync<Template>(ResourcesPath + dialogType.Name).ConfigureAwait(false)
+            var template = await _resources.LoadAsync<Template>(ResourcesPath + dialogType.Name)
                 ?? throw new InvalidOperationException(NoTemplateMessage);
             var dialogObject = _diContainer.InstantiateTemplate(template);
             var dialog = dialogObject.GetComponent<DialogView>();
             if (dialog is null)
             {
-                dialogObject.World.Destroy(dialogObject);
+                _world.Destroy(dialogObject);
                 throw new InvalidOperationException($"The template at {ResourcesPath}{dialogType.Name} has no {nameof(DialogView)} at its root.");
             }
 

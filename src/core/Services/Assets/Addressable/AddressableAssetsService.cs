@@ -1,3 +1,4 @@
+using Core.Utils;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 
@@ -11,12 +12,12 @@ public sealed class AddressableAssetsService
 {
     public const string CataloguePath = "Addressables/";
 
-    private readonly ResourceStore _catalogue;
+    private readonly World _world;
     private readonly Dictionary<string, Task<object>> _preparedReferences = new(StringComparer.Ordinal);
 
     public AddressableAssetsService(DependencyContainer diContainer)
     {
-        _catalogue = diContainer.Resolve<ResourceStore>();
+        _world = diContainer.Resolve<World>();
     }
 
     /// <summary>The reference's asset, once loaded; a second call for a load still running waits for that same load.</summary>
@@ -31,7 +32,7 @@ public sealed class AddressableAssetsService
         ArgumentNullException.ThrowIfNull(reference);
         if (!_preparedReferences.TryGetValue(reference.AssetGUID, out var handle))
         {
-            handle = Load(reference.AssetGUID);
+            handle = LoopAsync.Start(_world, () => Load(reference.AssetGUID));
             _preparedReferences[reference.AssetGUID] = handle;
         }
 
@@ -39,7 +40,6 @@ public sealed class AddressableAssetsService
     }
 
     private async Task<object> Load(string guid) =>
-        // The store completes loads on the loop thread during a frame; carry on right there.
-        await _catalogue.LoadAsync<object>(CataloguePath + guid).ConfigureAwait(false)
+        await _world.Resources.LoadAsync<object>(CataloguePath + guid)
         ?? throw new InvalidOperationException($"No addressable asset has the GUID {guid}.");
 }

@@ -1,4 +1,5 @@
 using Core.Services.Assets.Addressable;
+using Core.Utils;
 using Driftfleet.Engine;
 
 namespace Core.Services.ObjectPool.Addressable;
@@ -25,24 +26,10 @@ public sealed class AddressableObjectsPool : IAddressableObjectsPool, IPool
 
     public Dictionary<string, List<SceneObject>> Pool { get; set; } = new(StringComparer.Ordinal);
 
-    public async Task<SceneObject> Get(AssetReference reference)
-    {
-        if (PooledObjects.TakeFree(Entries(reference.AssetGUID)) is { } free)
-        {
-            return free;
-        }
+    public Task<SceneObject> Get(AssetReference reference) => LoopAsync.Start(_world, () => GetCopy(reference));
 
-        // The loader completes on the loop thread during a frame; carry on right there.
-        var asset = await _assets.Get(reference).ConfigureAwait(false);
-        var template = asset as Template
-            ?? throw new InvalidOperationException($"The addressable asset {reference.AssetGUID} is a {asset.GetType().Name}, not a template.");
-        var copy = _world.Instantiate(template);
-        Entries(reference.AssetGUID).Add(copy);
-        return copy;
-    }
-
-    public async Task<T?> Get<T>(ComponentReference<T> reference)
-        where T : Component => (await Get((AssetReference)reference).ConfigureAwait(false)).GetComponent<T>();
+    public Task<T?> Get<T>(ComponentReference<T> reference)
+        where T : Component => LoopAsync.Start(_world, async () => (await GetCopy(reference)).GetComponent<T>());
 
     public void Return(string id, SceneObject objectInstance)
     {
@@ -88,6 +75,21 @@ public sealed class AddressableObjectsPool : IAddressableObjectsPool, IPool
     }
 
     public void SetDefaultParent(Transform defaultParent) => _defaultParent = defaultParent;
+
+    private async Task<SceneObject> GetCopy(AssetReference reference)
+    {
+        if (PooledObjects.TakeFree(Entries(reference.AssetGUID)) is { } free)
+        {
+            return free;
+        }
+
+        var asset = await _assets.Get(reference);
+        var template = asset as Template
+            ?? throw new InvalidOperationException($"The addressable asset {reference.AssetGUID} is a {asset.GetType().Name}, not a template.");
+        var copy = _world.Instantiate(template);
+        Entries(reference.AssetGUID).Add(copy);
+        return copy;
+    }
 
     /// <summary>The GUID's list, made when missing.</summary>
     private List<SceneObject> Entries(string guid)
