@@ -65,7 +65,7 @@ public sealed class Core : CoreAbstract, IDisposable
             _objectPoolService = new ObjectPoolService(AssetService, parent.Transform, config._objectPoolSettings);
         }
 
-        PrepareServices(config);
+        PrepareServices();
     }
 
     /// <summary>The live hub; set as soon as its construction begins, empty before start-up.</summary>
@@ -124,40 +124,33 @@ public sealed class Core : CoreAbstract, IDisposable
         _signalBusService?.Dispose();
     }
 
-    private void PrepareServices(CoreConfig configuration)
+    /// <summary>Prepares the services that exist, in order, each registered right after its own preparation.</summary>
+    private void PrepareServices()
     {
         var prepared = new List<string>();
-        if (configuration._dataSettings.IsEnabled)
+        PrepareAndRegister<IDataService>(_dataService, prepared);
+        PrepareAndRegister<ISignalBusService>(_signalBusService, prepared);
+        PrepareAndRegister<IDialogService>(_dialogService, prepared);
+        PrepareAndRegister<IAssetService>(_assetService, prepared);
+        if (_objectPoolService is not null)
         {
-            _dataService!.PrepareService();
-            Register<IDataService>(_dataService, prepared);
-        }
-
-        if (configuration._signalBusSettings.IsEnabled)
-        {
-            _signalBusService!.PrepareService();
-            Register<ISignalBusService>(_signalBusService, prepared);
-        }
-
-        if (configuration._dialogsSettings.IsEnabled)
-        {
-            _dialogService!.PrepareService();
-            Register<IDialogService>(_dialogService, prepared);
-        }
-
-        if (configuration._assetSettings.IsEnabled)
-        {
-            _assetService!.PrepareService();
-            Register<IAssetService>(_assetService, prepared);
-        }
-
-        if (configuration._objectPoolSettings.IsEnabled)
-        {
-            _objectPoolService!.PrepareService();
+            _objectPoolService.PrepareService();
             Register<IObjectPoolService>(_objectPoolService, prepared);
         }
 
         OnServicesPrepared(prepared);
+    }
+
+    private void PrepareAndRegister<TContract>(IService? service, List<string> prepared)
+        where TContract : class
+    {
+        if (service is null)
+        {
+            return;
+        }
+
+        service.PrepareService();
+        Register((TContract)service, prepared);
     }
 
     private void Register<TContract>(TContract service, List<string> prepared)
