@@ -1,5 +1,8 @@
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Host;
+using Driftfleet.Injection;
+using Driftfleet.Tweening;
 
 var options = HostOptions.Parse(args, out var error);
 if (options is null)
@@ -21,5 +24,10 @@ using var world = new World(new WorldOptions
     DataDirectory = options.DataDirectory,
     LogSinks = [new ConsoleLogSink()],
 });
+
+// Injection must be in place before the first scene is built; the tween runner is made up front, not by the first tween.
+ObjectInjector.Install(world);
+world.Tweens();
+GameContent.Register(world);
 
 return HeadlessRunner.Run(world, options.Seconds);

@@ -311,7 +311,7 @@ public sealed class World : IDisposable
 
     private SceneObject InstantiateCore(Template template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var root = new SceneObject(this, template.Name, new Transform(), live: false);
+        var root = new SceneObject(this, template.Name, template.CreateRootTransform(), live: false);
         template.Build(root);
         if (parent is not null)
         {

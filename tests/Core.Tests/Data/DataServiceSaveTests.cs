@@ -1,3 +1,4 @@
+using Core.Services.Data.Service;
 using Core.Tests.Fixtures;
 
 namespace Core.Tests.Data;
@@ -70,7 +71,7 @@ public sealed class DataServiceSaveTests : IDisposable
     public void Crash_between_writing_the_temporary_file_and_moving_it_leaves_the_previous_file_readable()
     {
         Sample.SetLevel(1);
-        var saver = new Core.Services.Data.Service.DataSaver(_save.Tool);
+        var saver = new DataSaver(_save.Tool);
         Sample.SetLevel(2);
         var temporary = saver.WriteTemporary(Sample);
 

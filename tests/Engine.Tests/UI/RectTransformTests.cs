@@ -126,5 +126,18 @@ public sealed class RectTransformTests : IDisposable
         Assert.Equal(new Rect(0, 0, 720, 1280), full.ScreenRect);
     }
 
+    [Fact]
+    public void A_template_made_for_rect_transforms_builds_its_copies_with_one_at_the_root()
+    {
+        var panel = Template.Create<RectTransform>("Panel", root => root.CreateChild<RectTransform>("Body"));
+
+        var copy = _ui.World.Instantiate(panel, _parent);
+
+        var rect = Assert.IsType<RectTransform>(copy.Transform);
+        Assert.Same(_parent, rect.Parent);
+        Assert.IsType<RectTransform>(copy.Transform.GetChild(0));
+        Assert.IsNotType<RectTransform>(_ui.World.Instantiate(new Template("Plain", _ => { })).Transform);
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
 }

@@ -7,14 +7,27 @@ namespace Driftfleet.Engine;
 public sealed class Template
 {
     private readonly Action<SceneObject> _build;
+    private readonly Func<Transform> _rootTransform;
 
     public Template(string name, Action<SceneObject> build)
+        : this(name, build, static () => new Transform())
+    {
+    }
+
+    private Template(string name, Action<SceneObject> build, Func<Transform> rootTransform)
     {
         Name = name;
         _build = build;
+        _rootTransform = rootTransform;
     }
 
     public string Name { get; }
+
+    /// <summary>A template whose root has a transform of kind <typeparamref name="TTransform"/>, such as an interface panel's <see cref="RectTransform"/>.</summary>
+    public static Template Create<TTransform>(string name, Action<SceneObject> build)
+        where TTransform : Transform, new() => new(name, build, static () => new TTransform());
+
+    internal Transform CreateRootTransform() => _rootTransform();
 
     internal void Build(SceneObject root) => _build(root);
 

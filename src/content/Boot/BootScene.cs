@@ -1,0 +1,59 @@
+using System.Numerics;
+using Core;
+using Core.Configs;
+using Core.Services.Data;
+using Driftfleet.Engine;
+using Quellora;
+
+namespace Driftfleet.Content;
+
+/// <summary>
+/// The scene the game starts in: the persistent service bootstrap with the default configuration, and under it the
+/// dialog canvas with the rectangle every dialog is placed in.
+/// </summary>
+public static class BootScene
+{
+    public const string Name = "Boot";
+
+    private const int DialogSortingOrder = 100;
+
+    public static void Build(Scene scene)
+    {
+        var core = scene.CreateObject("CoreBootstrap");
+        var bootstrap = core.AddComponent<CoreBootstrap>();
+        var canvas = core.CreateChild<RectTransform>("DialogCanvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var dialogs = (RectTransform)canvas.CreateChild<RectTransform>("Dialogs").Transform;
+        dialogs.AnchorMin = Vector2.Zero;
+        dialogs.AnchorMax = Vector2.One;
+        dialogs.SizeDelta = Vector2.Zero;
+        bootstrap._config = DefaultConfig();
+        bootstrap._dialogRect = dialogs;
+    }
+
+    /// <summary>
+    /// Save data, signal bus, dialogs, assets with the resources loader and object pools with the standard pool. The
+    /// crypto parts give the save files the mask byte 0x27.
+    /// </summary>
+    public static CoreConfig DefaultConfig()
+    {
+        var config = new CoreConfig { _codeModules = [GameModule.Assembly] };
+        config._dataSettings.Enable();
+        config._dataSettings.CryptoKey = new CryptoKey
+        {
+            CryptoPartA = 0x1F3A5C27,
+            CryptoPartB = 0x62D1E04B,
+            CryptoPartC = 0x0B77A916,
+            CryptoPartD = 0x4C20F35D,
+        };
+        config._signalBusSettings.Enable();
+        config._dialogsSettings.Enable();
+        config._dialogsSettings.DialogSortingOrder = DialogSortingOrder;
+        config._assetSettings.Enable();
+        config._assetSettings.ResourceService = true;
+        config._objectPoolSettings.Enable();
+        config._objectPoolSettings.StandardPool = true;
+        return config;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Core.Services.Dialogs;
+
+public delegate void DialogShownHandler(DialogView dialog);

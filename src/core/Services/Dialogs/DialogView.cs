@@ -1,0 +1,79 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Driftfleet.Tweening;
+
+namespace Core.Services.Dialogs;
+
+/// <summary>
+/// Base of every dialog: fades in when shown, and is deactivated and destroyed when hidden, never shown again.
+/// Its template lies in the resources at "Dialogs/" plus the dialog's class name, with a rect transform at the root.
+/// </summary>
+public class DialogView : Dialog, IReceiveArgs<DialogArgs?>
+{
+    private const float FadeDuration = 0.3f;
+
+    internal Button? _closeButton;
+
+    public virtual void SetArgs(DialogArgs? args) => _dialogArgs = args;
+
+    /// <summary>The record handed over by the service; without one, an error line and an empty result.</summary>
+    public TArgs? GetArgs<TArgs>()
+        where TArgs : DialogArgs
+    {
+        if (_dialogArgs is null)
+        {
+            World.Log.Error($"Trying to receive {typeof(TArgs).FullName} - NULL args");
+            return null;
+        }
+
+        return (TArgs)_dialogArgs;
+    }
+
+    public virtual void Show()
+    {
+        if (Visible || IsDestroyed)
+        {
+            return;
+        }
+
+        Visible = true;
+        SceneObject.SetActive(true);
+        _canvasGroup?.FadeTo(1f, FadeDuration);
+        NotifyListeners();
+    }
+
+    public virtual void Hide()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Visible = false;
+        NotifyListeners();
+        SceneObject.SetActive(false);
+        World.Resources.UnloadUnused();
+        Destroy(SceneObject);
+    }
+
+    /// <summary>Makes the dialog the last child of <paramref name="parent"/> and stretches it over it.</summary>
+    public void SetParent(RectTransform parent)
+    {
+        var rect = Transform as RectTransform
+            ?? throw new InvalidOperationException($"The dialog '{Name}' needs a rect transform at the root of its template.");
+        rect.SetParent(parent, worldPositionStays: true);
+        rect.Position = Vector3.Zero;
+        rect.LocalScale = Vector3.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+    }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        if (_closeButton.Exists())
+        {
+            _closeButton.OnClick.AddListener(Hide);
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Core.Services.Dialogs;
+
+public interface IReceiveArgs<in T>
+{
+    void SetArgs(T args);
+}

@@ -1,0 +1,6 @@
+namespace Quellora.Rafts;
+
+/// <summary>A computer-driven raft.</summary>
+public class EnemyRaft : BaseRaft
+{
+}

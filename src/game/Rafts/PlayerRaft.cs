@@ -1,0 +1,6 @@
+namespace Quellora.Rafts;
+
+/// <summary>The raft the player steers.</summary>
+public class PlayerRaft : BaseRaft
+{
+}

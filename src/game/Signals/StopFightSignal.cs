@@ -1,0 +1,7 @@
+using Core.Services.SignalBus;
+
+namespace Quellora.Signals;
+
+/// <summary>The fight has ended.</summary>
+[Signal]
+public readonly record struct StopFightSignal;

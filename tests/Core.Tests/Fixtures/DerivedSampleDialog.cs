@@ -1,0 +1,5 @@
+namespace Core.Tests.Fixtures;
+
+public sealed class DerivedSampleDialog : SampleDialog
+{
+}

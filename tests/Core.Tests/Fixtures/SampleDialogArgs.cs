@@ -1,0 +1,5 @@
+using Core.Services.Dialogs;
+
+namespace Core.Tests.Fixtures;
+
+public sealed record SampleDialogArgs(string Title) : DialogArgs;
