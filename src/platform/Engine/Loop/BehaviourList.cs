@@ -56,6 +56,13 @@ internal sealed class BehaviourList
 
         _items[slot] = null;
         _holes++;
+
+        // Holes at the end are dropped at once, so a burst of destroys does not leave a tail to walk past.
+        while (_count > 0 && _items[_count - 1] is null)
+        {
+            _count--;
+            _holes--;
+        }
     }
 
     /// <summary>Calls <paramref name="step"/> on every started, enabled behaviour.</summary>
@@ -143,6 +150,15 @@ internal sealed class BehaviourList
             }
 
             index--;
+        }
+
+        if (index < _count && _items[index] is null)
+        {
+            // A hole in the right place takes the behaviour without moving the others.
+            _items[index] = behaviour;
+            _setSlot(behaviour, index);
+            _holes--;
+            return;
         }
 
         for (var i = _count; i > index; i--)

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Driftfleet.Engine;
 
 /// <summary>Drives every behaviour through injection, wake, enable, start, disable and destroy.</summary>
@@ -5,6 +7,7 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Behaviour> _pendingStarts = [];
+    private readonly Stack<List<Behaviour>> _spareLists = new();
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
     private readonly List<Component> _componentDestroyQueue = [];
@@ -31,15 +34,31 @@ internal sealed class Lifecycle
     {
         var parentActive = root.Transform.Parent is null || root.Transform.Parent.SceneObject.ActiveInHierarchy;
         root.MarkLive(parentActive);
-        var behaviours = new List<Behaviour>();
-        CollectBehaviours(root, behaviours);
-        AssignSequence(behaviours);
-        if (inject)
+        var behaviours = TakeList();
+        try
         {
-            InjectAll(behaviours);
-        }
+            CollectBehaviours(root, behaviours);
+            AssignSequence(behaviours);
+            if (inject)
+            {
+                InjectAll(behaviours);
+            }
 
-        Activate(behaviours);
+            Activate(behaviours);
+        }
+        finally
+        {
+            GiveBack(behaviours);
+        }
+    }
+
+    // Wake steps can make further objects, so the scratch lists nest.
+    private List<Behaviour> TakeList() => _spareLists.Count > 0 ? _spareLists.Pop() : [];
+
+    private void GiveBack(List<Behaviour> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     public void AssignSequence(List<Behaviour> behaviours)
@@ -122,9 +141,17 @@ internal sealed class Lifecycle
         }
 
         behaviour.Sequence = ++_sequence;
-        var single = new List<Behaviour>(1) { behaviour };
-        InjectAll(single);
-        Activate(single);
+        var single = TakeList();
+        try
+        {
+            single.Add(behaviour);
+            InjectAll(single);
+            Activate(single);
+        }
+        finally
+        {
+            GiveBack(single);
+        }
     }
 
     public void EnabledChanged(Behaviour behaviour)
@@ -280,37 +307,40 @@ internal sealed class Lifecycle
         }
 
         target.IsDestroyRequested = true;
-        var components = target.Components.ToArray();
-        foreach (var component in components)
+
+        // Destroy steps may add or remove components and children, so each pass works on a copy.
+        var components = Rent<Component, IReadOnlyList<Component>>(target.Components);
+        var componentCount = target.Components.Count;
+        try
         {
-            if (component is Behaviour behaviour)
+            for (var i = 0; i < componentCount; i++)
             {
-                Disable(behaviour);
-                behaviour.StopAllRoutines();
+                if (components[i] is Behaviour behaviour)
+                {
+                    Disable(behaviour);
+                    behaviour.StopAllRoutines();
+                }
+            }
+
+            for (var i = 0; i < componentCount; i++)
+            {
+                if (components[i] is Behaviour { Woken: true } behaviour)
+                {
+                    Invoke(behaviour, static b => b.InvokeDestroy());
+                }
+            }
+
+            DestroyChildren(target.Transform);
+
+            for (var i = 0; i < componentCount; i++)
+            {
+                components[i].IsDestroyed = true;
+                components[i].Detached();
             }
         }
-
-        foreach (var component in components)
+        finally
         {
-            if (component is Behaviour { Woken: true } behaviour)
-            {
-                Invoke(behaviour, static b => b.InvokeDestroy());
-            }
-        }
-
-        var children = target.Transform.Children.ToArray();
-        foreach (var child in children)
-        {
-            if (ReferenceEquals(child.Parent, target.Transform))
-            {
-                DestroyNow(child.SceneObject);
-            }
-        }
-
-        foreach (var component in components)
-        {
-            component.IsDestroyed = true;
-            component.Detached();
+            Return(components, componentCount);
         }
 
         target.IsDestroyed = true;
@@ -319,6 +349,45 @@ internal sealed class Lifecycle
         if (target.Transform.Parent is { } parent && !parent.SceneObject.IsDestroyed)
         {
             target.Transform.DetachFromParentSilently();
+        }
+    }
+
+    private static T[] Rent<T, TList>(TList items)
+        where TList : IReadOnlyList<T>
+    {
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(1, items.Count));
+        for (var i = 0; i < items.Count; i++)
+        {
+            copy[i] = items[i];
+        }
+
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
+    }
+
+    private void DestroyChildren(Transform parent)
+    {
+        var children = Rent<Transform, ChildList>(parent.Children);
+        var childCount = parent.ChildCount;
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                // A child its parent's destroy step moved elsewhere survives.
+                if (ReferenceEquals(children[i].Parent, parent))
+                {
+                    DestroyNow(children[i].SceneObject);
+                }
+            }
+        }
+        finally
+        {
+            Return(children, childCount);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Driftfleet.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
     private Scene? _scene;
     private int _layer;
