@@ -185,6 +185,26 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["a:disable", "a:enable"], _journal.Lines.Where(l => l is "a:disable" or "a:enable").Skip(1));
     }
 
+    [Fact]
+    public void Frame_steps_keep_execution_order_then_creation_order_after_destroys_leave_holes()
+    {
+        var world = _world.World;
+        var doomed = Enumerable.Range(0, 5).Select(i => world.Instantiate(Journal.Recorder("x" + i, _journal))).ToList();
+        world.Instantiate(Journal.Recorder("a", _journal));
+        _world.Frames(1);
+        doomed.ForEach(o => world.Destroy(o));
+        _world.Frames(1);
+
+        world.Instantiate(Journal.Recorder("b", _journal));
+        world.Instantiate(new Template("early", root => root.AddComponent<EarlyRecorder>().Setup("early", _journal)));
+        world.Instantiate(Journal.Recorder("c", _journal));
+        _world.Frames(1);
+        _journal.Clear();
+        _world.Frames(1);
+
+        Assert.Equal(["early:frame", "a:frame", "b:frame", "c:frame"], _journal.Lines.Where(l => l.EndsWith(":frame", StringComparison.Ordinal)));
+    }
+
     private sealed class SelfDestroyer : Recorder
     {
         protected override void OnWake()
