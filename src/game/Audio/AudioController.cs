@@ -11,7 +11,7 @@ public sealed class AudioController : Behaviour
 {
     public const string SoundPreference = "Sound_ON";
 
-    // Held for the sound controller's users to come; this component plays nothing itself.
+    // Injected and reset like the sound unit's, though this component plays nothing itself.
     private SoundController _soundController = null!;
     private PlaySoundSettings _playSoundSettings;
     private ISignalBusService _signalBusService = null!;

@@ -4,21 +4,23 @@ namespace Pavune;
 public sealed class CueManager
 {
     private readonly List<SoundCue> _soundCues;
+    private readonly Action<SoundCue, SoundCueProxy?> _onPlayKilled;
 
     public CueManager()
+        : this(0)
     {
-        _soundCues = [];
     }
 
     public CueManager(int initialSize)
     {
         _soundCues = new List<SoundCue>(Math.Max(0, initialSize));
+        _onPlayKilled = OnPlayKilled_handler;
     }
 
     public SoundCue GetSoundCue()
     {
         var cue = FindFreeCue();
-        cue.OnPlayKilled += OnPlayKilled_handler;
+        cue.OnPlayKilled += _onPlayKilled;
         return cue;
     }
 

@@ -42,9 +42,9 @@ public sealed class SoundController : Behaviour
             return null;
         }
 
-        var names = settings.names ?? [settings.name!];
-        var database = _database!;
-        var tag = database.soundTags.GetTagIDByName(settings.tagName);
+        var single = settings.name!;
+        var names = settings.names is { } many ? many : new ReadOnlySpan<string>(in single);
+        var tag = _database!.soundTags.GetTagIDByName(settings.tagName);
         var items = new List<SoundItem>();
         var categories = new List<CategoryItem>();
         var volumes = new List<float>();
@@ -62,7 +62,7 @@ public sealed class SoundController : Behaviour
         }
         else
         {
-            var category = Array.Find(database.items ?? [], c => c.name == settings.categoryName);
+            var category = FindCategory(settings.categoryName);
             if (category is null || _refused.Contains(category))
             {
                 return null;
@@ -253,8 +253,31 @@ public sealed class SoundController : Behaviour
         return null;
     }
 
-    private SoundItem? FindItem(CategoryItem category, string name) =>
-        Array.Find(category.soundItems ?? [], i => i.name == name && !_refused.Contains(i));
+    private CategoryItem? FindCategory(string name)
+    {
+        foreach (var category in _database!.items ?? [])
+        {
+            if (category.name == name)
+            {
+                return category;
+            }
+        }
+
+        return null;
+    }
+
+    private SoundItem? FindItem(CategoryItem category, string name)
+    {
+        foreach (var item in category.soundItems ?? [])
+        {
+            if (item.name == name && !_refused.Contains(item))
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>A free sound object of the template, placed at the origin of a parent that still exists.</summary>
     private SoundObject TakeSoundObject(Template template, Transform? parent)

@@ -16,13 +16,17 @@ public sealed class SoundCue : ISoundCue
     // Counts plays, so that an end notification whose handler stopped or restarted the cue goes no further.
     private int _plays;
 
+    private readonly Action<SoundObject> _onFinishedPlaying;
+
     public SoundCue()
+        : this(0)
     {
     }
 
     public SoundCue(int id)
     {
         ID = id;
+        _onFinishedPlaying = OnFinishedPlaying_handler;
     }
 
     public Action<string>? OnPlayEnded { get; set; }
@@ -54,7 +58,7 @@ public sealed class SoundCue : ISoundCue
         _plays++;
         _data = data;
         audioObject.isDespawnOnFinishedPlaying = !data.isLooped;
-        audioObject.OnFinishedPlaying = OnFinishedPlaying_handler;
+        audioObject.OnFinishedPlaying = _onFinishedPlaying;
         if (TryPlayNext())
         {
             IsPlaying = true;
