@@ -5,6 +5,10 @@ using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Driftfleet.Tweening;
 using KestovaGames;
+using Pavune;
+using Quellora.Audio;
+using Quellora.Enums;
+using Quellora.Signals;
 
 namespace Driftfleet.Content.Tests;
 
@@ -50,5 +54,49 @@ public sealed class BootSceneTests : IDisposable
         var canvas = core.GetComponentInChildren<Canvas>()!;
         Assert.Equal(DialogsServiceConfig.LayerName, canvas.SortingLayerName);
         Assert.Same(canvas.Transform, canvas.SceneObject.Transform.Find("Dialogs")?.Parent);
+    }
+
+    [Fact]
+    public void The_sound_controller_and_its_two_users_outlive_the_boot_scene_and_play_every_sound_the_game_asks_for()
+    {
+        StartBoot();
+        var controller = _test.World.ProjectContainer().Resolve<SoundController>();
+        _test.RegisterScene("Other", static _ => { });
+        _test.LoadScene("Other");
+        _test.Frames();
+        Assert.All(
+            new Component[] { controller, _test.World.FindObjectOfType<AudioController>()!, _test.World.FindObjectOfType<SoundUnit>()! },
+            c => Assert.True(c.Exists() && c.SceneObject.Scene.IsPersistent, c.Name));
+
+        foreach (var key in new[] { SoundKey.PickUp, SoundKey.Explosion, SoundKey.FightSoldiers, SoundKey.FightWeapon, SoundKey.Move })
+        {
+            Core.Core.Instance!.SignalBusService.Fire(new PlaySoundSignal(key));
+        }
+
+        var playing = _test.World.FindObjectsOfType<SoundObject>().Where(o => !o.IsFree()).Select(o => o.ID);
+        Assert.Equal(["Explosion", "FightSoldiers", "FightWeapon", "Move", "PickUp"], playing.Order());
+        Assert.DoesNotContain(_test.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+    }
+
+    [Theory]
+    [InlineData("Coins", null, null, "SoundObject")]
+    [InlineData("Whosh", null, null, "SoundObject")]
+    [InlineData("CrackingIce", null, null, "SoundObject")]
+    [InlineData("Ballade", SoundContent.MusicCategory, null, "MusicObject")]
+    [InlineData("Ballade", null, SoundContent.ClassicalTag, "SoundObject")]
+    public void The_example_panels_requests_resolve_in_the_default_database(string name, string? category, string? tag, string template)
+    {
+        StartBoot();
+        var controller = _test.World.ProjectContainer().Resolve<SoundController>();
+
+        var cue = controller.Play(new PlaySoundSettings { name = name, categoryName = category, tagName = tag });
+
+        Assert.Equal((name, template), (cue!.AudioObject!.ID, cue.Data.audioPrefab.Name));
+    }
+
+    private void StartBoot()
+    {
+        _test.LoadScene(_test.World.Scenes.StartScene!);
+        _test.Frames();
     }
 }

@@ -3,13 +3,17 @@ using Core;
 using Core.Configs;
 using Core.Services.Data;
 using Driftfleet.Engine;
+using Driftfleet.Injection;
+using Pavune;
 using Quellora;
+using Quellora.Audio;
 
 namespace Driftfleet.Content;
 
 /// <summary>
 /// The scene the game starts in: the persistent service bootstrap with the default configuration, and under it the
-/// dialog canvas with the rectangle every dialog is placed in.
+/// dialog canvas with the rectangle every dialog is placed in; the persistent sound controller with the default sound
+/// database, bound in the project-wide container, and the audio controller and sound unit that use it.
 /// </summary>
 public static class BootScene
 {
@@ -30,6 +34,20 @@ public static class BootScene
         dialogs.SizeDelta = Vector2.Zero;
         bootstrap._config = DefaultConfig();
         bootstrap._dialogRect = dialogs;
+        BuildSound(scene);
+    }
+
+    private static void BuildSound(Scene scene)
+    {
+        var sound = scene.CreateObject(nameof(SoundController));
+        sound.AddComponent<PrefabObjectPool>();
+        var controller = sound.AddComponent<SoundController>();
+        controller._defaultPrefab = SoundContent.CreateSoundObjectTemplate();
+        controller._database = SoundContent.CreateDatabase();
+        sound.SurviveSceneLoads();
+        scene.CreateObject(nameof(AudioController)).AddComponent<AudioController>();
+        scene.CreateObject(nameof(SoundUnit)).AddComponent<SoundUnit>();
+        scene.CreateObject(nameof(ProjectContext)).AddComponent<ProjectContext>().Installers.Add(new SoundControllerInstaller(controller));
     }
 
     /// <summary>
