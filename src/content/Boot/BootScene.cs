@@ -9,7 +9,8 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// The scene the game starts in: the persistent service bootstrap with the default configuration, and under it the
-/// dialog canvas with the rectangle every dialog is placed in.
+/// dialog canvas with the rectangle every dialog is placed in; then the step that checks the designer tables and
+/// fills default save data.
 /// </summary>
 public static class BootScene
 {
@@ -30,6 +31,7 @@ public static class BootScene
         dialogs.SizeDelta = Vector2.Zero;
         bootstrap._config = DefaultConfig();
         bootstrap._dialogRect = dialogs;
+        scene.CreateObject("GameData").AddComponent<GameDataStartup>();
     }
 
     /// <summary>
