@@ -2,12 +2,13 @@ using Driftfleet.Engine;
 
 namespace Driftfleet.Content;
 
-/// <summary>Everything content has, registered with a world: the toolkit's settings, the scenes and the start scene.</summary>
+/// <summary>Everything content has, registered with a world: the toolkit's settings, the setup tables, the scenes and the start scene.</summary>
 public static class GameContent
 {
     public static void Register(World world)
     {
         ToolkitContent.Register(world);
+        SetupContent.Register(world);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.StartScene = BootScene.Name;
     }

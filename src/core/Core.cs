@@ -88,7 +88,7 @@ public sealed class Core : CoreAbstract, IDisposable
     public bool Initialized => _initialized;
 
     /// <summary>The world the hub runs in.</summary>
-    internal World World { get; }
+    public World World { get; }
 
     /// <summary>
     /// Called once, after every enabled service is prepared. Preparation ends inside the hub's construction, before

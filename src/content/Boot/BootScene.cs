@@ -13,7 +13,8 @@ namespace Driftfleet.Content;
 /// <summary>
 /// The scene the game starts in: the persistent service bootstrap with the default configuration, and under it the
 /// dialog canvas with the rectangle every dialog is placed in; the persistent sound controller with the default sound
-/// database, bound in the project-wide container, and the audio controller and sound unit that use it.
+/// database, bound in the project-wide container, and the audio controller and sound unit that use it; then the step
+/// that checks the designer tables and fills default save data.
 /// </summary>
 public static class BootScene
 {
@@ -35,6 +36,7 @@ public static class BootScene
         bootstrap._config = DefaultConfig();
         bootstrap._dialogRect = dialogs;
         BuildSound(scene);
+        scene.CreateObject("GameData").AddComponent<GameDataStartup>();
     }
 
     private static void BuildSound(Scene scene)

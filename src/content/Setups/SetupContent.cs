@@ -1,0 +1,51 @@
+using Driftfleet.Engine;
+using Quellora.Setups;
+
+namespace Driftfleet.Content;
+
+/// <summary>
+/// The setup tables as resources: each is registered under "Setups/" and its class name and read from the data
+/// file of that path on first load.
+/// </summary>
+internal static class SetupContent
+{
+    private const string Folder = "Setups/";
+
+    public static void Register(World world)
+    {
+        Register<LevelSetup>(world.Resources);
+        Register<PrefabContainer>(world.Resources);
+        Register<ColorSetup>(world.Resources);
+        Register<PlatformSkinSetup>(world.Resources);
+        Register<UnitInfoSetup>(world.Resources);
+        Register<StatsModificatorSetups>(world.Resources);
+        Register<TutorStepsSetup>(world.Resources);
+        Register<VFXContainer>(world.Resources);
+    }
+
+    /// <summary>The resource path of a table.</summary>
+    public static string PathOf<TTable>() => Folder + typeof(TTable).Name;
+
+    /// <summary>All eight tables; a table file that cannot be read fails with its name and the place in the file.</summary>
+    public static SetupTables Load(ResourceStore resources) => new(
+        Load<LevelSetup>(resources),
+        Load<PrefabContainer>(resources),
+        Load<ColorSetup>(resources),
+        Load<PlatformSkinSetup>(resources),
+        Load<UnitInfoSetup>(resources),
+        Load<StatsModificatorSetups>(resources),
+        Load<TutorStepsSetup>(resources),
+        Load<VFXContainer>(resources));
+
+    /// <summary>A table read afresh from its shipped data file, outside the resources.</summary>
+    public static TTable ReadShipped<TTable>()
+        where TTable : class => SetupTableReader.Read<TTable>(ContentData.ReadText(PathOf<TTable>() + ".json"), typeof(TTable).Name);
+
+    private static void Register<TTable>(ResourceStore resources)
+        where TTable : class => resources.Register(PathOf<TTable>(), static () => ReadShipped<TTable>());
+
+    private static TTable Load<TTable>(ResourceStore resources)
+        where TTable : class =>
+        resources.Load<TTable>(PathOf<TTable>())
+            ?? throw new InvalidOperationException($"The setup table {typeof(TTable).Name} is not registered at {PathOf<TTable>()}.");
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Core.Services.Data;
+using Newtonsoft.Json;
+using Quellora.Enums;
+
+namespace Quellora.PlayerData;
+
+/// <summary>The base screen's 7 by 7 home raft, the units placed on its cells, and the soldiers the player raft starts with.</summary>
+public sealed class RaftModel : ProgressModel
+{
+    /// <summary>Cells along each side of the home raft.</summary>
+    public const int MapSide = 7;
+
+    private const int StartCell = 3;
+
+    private static readonly HashSet<string> BaseCellKeys =
+        [.. Enumerable.Range(0, MapSide).SelectMany(x => Enumerable.Range(0, MapSide).Select(y => CellKey(x, y)))];
+
+    [JsonProperty] private Dictionary<MobType, int> _mobsDictionary = [];
+    [JsonProperty] private bool _defaultDataInitialized;
+    [JsonProperty] private bool[,] _getMetaRaftPlatformsMap = new bool[MapSide, MapSide];
+    [JsonProperty] private Dictionary<string, PlatformType>? _platformUnits;
+
+    public bool DefaultDataInitialized => _defaultDataInitialized;
+
+    public Dictionary<MobType, int> MobsDictionary => _mobsDictionary;
+
+    /// <summary>The key of a cell in the unit dictionary: "(x, y)", as the cell (3, 4) is keyed "(3, 4)".</summary>
+    public static string CellKey(int x, int y) => string.Create(CultureInfo.InvariantCulture, $"({x}, {y})");
+
+    /// <summary>The live map, indexed [x, y]; true where a cell holds a platform.</summary>
+    public bool[,] GetMetaRaftPlatformsMap() => _getMetaRaftPlatformsMap;
+
+    /// <summary>The live unit dictionary, keyed by <see cref="CellKey"/>.</summary>
+    public Dictionary<string, PlatformType> GetPlatformUnits() => _platformUnits ??= [];
+
+    public void SetNewPlatform((int X, int Y) cell)
+    {
+        if (!IsOnMap(cell.X, cell.Y))
+        {
+            ModelHub.Log.Warning($"The cell {CellKey(cell.X, cell.Y)} is not on the {MapSide} by {MapSide} base; no platform is set.");
+            return;
+        }
+
+        _getMetaRaftPlatformsMap[cell.X, cell.Y] = true;
+        DemandSave();
+    }
+
+    /// <summary>Places a unit on a cell; a cell that already has one fails and keeps it.</summary>
+    public void SetupUnitInPlatform((int X, int Y) cell, PlatformType type)
+    {
+        GetPlatformUnits().Add(CellKey(cell.X, cell.Y), type);
+        DemandSave();
+    }
+
+    public void DeleteUnitFromPlatform((int X, int Y) cell)
+    {
+        GetPlatformUnits().Remove(CellKey(cell.X, cell.Y));
+        DemandSave();
+    }
+
+    public void SaveData() => DemandSave();
+
+    internal void InitDefaultData()
+    {
+        ModelHub.Log.Info("INIT RAFD DATA ________________________");
+        _defaultDataInitialized = true;
+        _mobsDictionary[MobType.Small] = 1;
+        _getMetaRaftPlatformsMap[StartCell, StartCell] = true;
+        _platformUnits = [];
+        DemandSave();
+    }
+
+    /// <summary>
+    /// Drops what the game could not use from saved data: soldier kinds that do not exist, negative counts, a map of
+    /// another size (its cells on the base are kept), and units on cells off the base or of unknown kinds. Each
+    /// drop is logged; true when anything changed.
+    /// </summary>
+    internal bool DropUnknownEntries()
+    {
+        var changed = FitMobs();
+        changed |= FitMap();
+        changed |= FitUnits();
+        return changed;
+    }
+
+    private static bool IsOnMap(int x, int y) => x is >= 0 and < MapSide && y is >= 0 and < MapSide;
+
+    private bool FitMobs()
+    {
+        _mobsDictionary ??= [];
+        var changed = false;
+        foreach (var (kind, count) in _mobsDictionary.ToArray())
+        {
+            if (kind == MobType.None || !Enum.IsDefined(kind))
+            {
+                ModelHub.Log.Warning($"The saved start soldiers hold the unknown kind {kind}; they are left out.");
+                _mobsDictionary.Remove(kind);
+                changed = true;
+            }
+            else if (count < 0)
+            {
+                ModelHub.Log.Warning($"The saved start soldiers hold {count} of {kind}; read as none.");
+                _mobsDictionary[kind] = 0;
+                changed = true;
+            }
+        }
+
+        return changed;
+    }
+
+    private bool FitMap()
+    {
+        var saved = _getMetaRaftPlatformsMap;
+        if (saved is not null && saved.GetLength(0) == MapSide && saved.GetLength(1) == MapSide)
+        {
+            return false;
+        }
+
+        var map = new bool[MapSide, MapSide];
+        if (saved is not null)
+        {
+            for (var x = 0; x < Math.Min(MapSide, saved.GetLength(0)); x++)
+            {
+                for (var y = 0; y < Math.Min(MapSide, saved.GetLength(1)); y++)
+                {
+                    map[x, y] = saved[x, y];
+                }
+            }
+        }
+
+        var size = saved is null ? "no" : $"a {saved.GetLength(0)} by {saved.GetLength(1)}";
+        ModelHub.Log.Warning($"The saved base has {size} map; its cells on the {MapSide} by {MapSide} base are kept.");
+        _getMetaRaftPlatformsMap = map;
+        return true;
+    }
+
+    private bool FitUnits()
+    {
+        var units = GetPlatformUnits();
+        var changed = false;
+        foreach (var (key, type) in units.ToArray())
+        {
+            if (!BaseCellKeys.Contains(key) || type == PlatformType.None || !Enum.IsDefined(type))
+            {
+                ModelHub.Log.Warning($"The saved unit {type} on cell \"{key}\" is not a unit on the base; it is left out.");
+                units.Remove(key);
+                changed = true;
+            }
+        }
+
+        return changed;
+    }
+}

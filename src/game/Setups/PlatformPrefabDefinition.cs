@@ -1,0 +1,10 @@
+using Quellora.Enums;
+
+namespace Quellora.Setups;
+
+/// <summary>A platform kind and the path of its template.</summary>
+public record struct PlatformPrefabDefinition
+{
+    public PlatformType PlatformType;
+    public string PlatformPrefab;
+}
