@@ -4,7 +4,7 @@ using Quellora.Setups;
 
 namespace Quellora.Tests.Fixtures;
 
-/// <summary>Small tables for the models and draws: a unit catalogue of four kinds, colours and skins by count.</summary>
+/// <summary>Small tables for the models and draws: a unit catalogue of four kinds, colours and skins by count, upgrade rows.</summary>
 public static class TestTables
 {
     public static UnitInfoSetup Units(params UnitProgressData[] rows) => new()
@@ -39,6 +39,16 @@ public static class TestTables
     public static PlatformSkinSetup Skins(int count) => new()
     {
         platformSkinDefinitions = [.. Enumerable.Range(0, count).Select(i => new PlatformSkinDefinition { SkinIndex = i, contentIcon = new Sprite($"s{i}"), SkinMesh = new Mesh($"m{i}") })],
+    };
+
+    public static StatsModificatorSetups StatMods(params StatModificatorDefinition[] rows) => new() { statModificatorDefinitions = rows };
+
+    public static StatModificatorDefinition StatMod(StatType type, double price, float value) => new()
+    {
+        StatType = type,
+        Name = type.ToString(),
+        UpgradePrice = price,
+        UpgradeValue = value,
     };
 
     public static TutorStepsSetup TutorSteps(TutorStep first = TutorStep.TUTOR_1_FIGHT_START_GAME_TUTOR) => new() { tutorSteps = [new TutorStepData { TutorStepName = first }] };
