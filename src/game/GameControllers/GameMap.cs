@@ -57,6 +57,9 @@ public sealed class GameMap
     /// <summary>The spawn points not yet handed out, in x-major order.</summary>
     internal IReadOnlyList<(int X, int Z)> PossibleSpawnPositions => _possibleSpawnPositionsEven;
 
+    /// <summary>The middle of the map on the sea plane.</summary>
+    public Vector3 GetCentralCoordinates() => new(_gameMapWidth / 2f, 0f, _gameMapLength / 2f);
+
     /// <summary>The player raft the spawn points keep away from.</summary>
     public void SetPlayer(BaseRaft player) => _currentPlayer = player;
 

@@ -81,6 +81,11 @@ public static class StatsModificator
         _ => 0f,
     };
 
+    /// <summary>Leaving a level keeps the upgrades as they are: only the next <see cref="Initialize"/> starts them again.</summary>
+    public static void Deinitialize()
+    {
+    }
+
     /// <summary>Back to the state before any level scene loaded: percents and prices 0, no table.</summary>
     internal static void Reset()
     {

@@ -39,9 +39,10 @@ public sealed class GameMapTests
         using var rig = new RaftRig();
         var border = rig.Test.World.CreateObject("Border");
 
-        _ = new GameMap(20, 30, border, rig.Test.World.Random, rig.Test.World.Log);
+        var map = new GameMap(20, 30, border, rig.Test.World.Random, rig.Test.World.Log);
         _ = new GameMap(20, 30, null, rig.Test.World.Random, rig.Test.World.Log);
 
+        Assert.Equal(new Vector3(10f, 0f, 15f), map.GetCentralCoordinates());
         Assert.Equal(new Vector3(10f, 0.1f, 15f), border.Transform.Position);
         Assert.Equal(new Vector3(20f, 1f, 30f), border.Transform.LocalScale);
         Assert.True(rig.Test.Log.Contains(LogLevel.Warning, "The level has no border object"));

@@ -71,11 +71,13 @@ public sealed class StatsModificatorTests
     }
 
     [Fact]
-    public void A_new_level_starts_the_upgrades_again_and_a_table_without_rows_makes_them_free_and_empty()
+    public void Upgrades_last_until_a_new_level_starts_them_again_and_a_table_without_rows_makes_them_free_and_empty()
     {
         StatsModificator.Initialize(new PlayerGameState(), Table);
         StatsModificator.UpgradeHpMod();
         StatsModificator.UpgradeDMGMod();
+        StatsModificator.Deinitialize();
+        Assert.Equal((200d, 80d, 10f, 5f), (StatsModificator.HPPrice, StatsModificator.DMGPrice, StatsModificator.GetCurrentStatValue(StatType.HP), StatsModificator.GetCurrentStatValue(StatType.DMG)));
 
         StatsModificator.Initialize(new PlayerGameState(), Table);
         Assert.Equal((100d, 40d, 0f, 0f), (StatsModificator.HPPrice, StatsModificator.DMGPrice, StatsModificator.GetCurrentStatValue(StatType.HP), StatsModificator.GetCurrentStatValue(StatType.DMG)));
