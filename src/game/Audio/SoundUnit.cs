@@ -51,23 +51,18 @@ public sealed class SoundUnit : Behaviour
             return;
         }
 
-        // Writes only while the soldiers' cue still owns the object: once its clip has ended the object may play for another cue.
-        var fade = default(Tween);
-        fade = World.Tweens()
+        // Writes only while the soldiers' cue still owns the object: once its clip has ended the object may play for
+        // another cue. The fade still runs its course, and its end stops the handle as always.
+        _stopFightTween = World.Tweens()
             .Value(audioObject.source.Volume, 0f, SoldiersFadeOut, volume =>
             {
                 if (ReferenceEquals(soldiers.AudioObject, audioObject))
                 {
                     audioObject.source.Volume = volume;
                 }
-                else
-                {
-                    fade.Kill();
-                }
             })
             .SetLink(this)
             .OnComplete(() => soldiers.Stop(true));
-        _stopFightTween = fade;
     }
 
     protected override void OnWake()

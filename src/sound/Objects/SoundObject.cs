@@ -162,7 +162,8 @@ public sealed class SoundObject : Behaviour, IPrefabPoolable
         {
             if (!fadedOut && audioSource.Time >= length - _fadeOutTime)
             {
-                // Once only: a clip still playing after its fade-out is watched to its end, not faded again.
+                // Once only: a clip still playing after its fade-out is watched to its end, not faded again. The
+                // fade-out takes over from a fade-in still under way, so the two never write the volume in turn.
                 fadedOut = true;
                 StopRoutine(_fadeInRoutine);
                 _fadeOutRoutine = StartRoutine(FadeRoutine(_fadeOutTime, 0f));

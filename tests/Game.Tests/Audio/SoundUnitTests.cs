@@ -99,8 +99,9 @@ public sealed class SoundUnitTests
     }
 
     [Fact]
-    public void The_soldiers_fade_stops_writing_once_their_clip_has_ended_and_the_object_plays_for_another_cue()
+    public void The_soldiers_fade_stops_writing_once_their_clip_has_ended_and_its_end_finds_the_handle_released()
     {
+        const string NoCue = "NO SOUND CUE to Stop!!!";
         using var rig = new AudioRig(soldiersLength: 2f, withWeapon: false);
         rig.Bus.Fire(new PrepareToFightSignal());
         rig.Test.Seconds(1.05f);
@@ -114,6 +115,8 @@ public sealed class SoundUnitTests
         rig.Test.Seconds(0.5f);
 
         Assert.Equal(1f, soldiers.source.Volume);
-        Assert.DoesNotContain(rig.Test.Log.Entries, e => e.Message.Contains("NO SOUND CUE", StringComparison.Ordinal));
+        Assert.Equal(0, rig.Test.Log.Count(NoCue));
+        rig.Test.Seconds(1f);
+        Assert.Equal(1, rig.Test.Log.Count(NoCue));
     }
 }
