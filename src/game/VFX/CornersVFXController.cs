@@ -29,6 +29,8 @@ public sealed class CornersVFXController : Behaviour
     private readonly string _vfxKey = nameof(VFXType.CornerVFX);
 
     /// <summary>Follows the raft's outline after the platform's borders were updated; the first configurator given is kept.</summary>
+    /// <param name="objectPoolService">Not read: the corners borrow from the hub's own pool service.</param>
+    /// <param name="platform">The platform's transform; its local position in the raft, truncated, is its cell.</param>
     public void SwitchCornerVFX(PlatformConfigurator platformConfigurator, IObjectPoolService objectPoolService, Transform platform)
     {
         _objectPoolService ??= Core.Core.Instance!.ObjectPoolService;
