@@ -93,23 +93,30 @@ public sealed class CornersVFXControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Every_corner_effect_goes_back_to_the_pool_when_the_platform_is_freed_or_destroyed(bool destroy)
+    [InlineData("freed")]
+    [InlineData("destroyed")]
+    [InlineData("unloaded with its scene")]
+    public void Every_corner_effect_goes_back_to_the_pool_and_outlives_the_platform(string end)
     {
         var raft = NewRaft();
         var platform = Join(raft, 0, 0);
         Switch(raft, platform);
 
-        if (destroy)
+        switch (end)
         {
-            _rig.World.Destroy(platform.SceneObject);
-            _rig.Test.Frames();
-        }
-        else
-        {
-            platform.FreePool(_rig.Pools);
-            Assert.Equal("", Shown(platform));
+            case "freed":
+                platform.FreePool(_rig.Pools);
+                Assert.Equal("", Shown(platform));
+                break;
+            case "destroyed":
+                _rig.World.Destroy(platform.SceneObject);
+                _rig.Test.Frames();
+                break;
+            default:
+                _rig.Test.RegisterScene("Next", _ => { });
+                _rig.Test.LoadScene("Next");
+                Assert.False(platform.SceneObject.Exists());
+                break;
         }
 
         var copies = _rig.Copies(VFXType.CornerVFX);
