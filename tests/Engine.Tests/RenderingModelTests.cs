@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
 
@@ -88,5 +89,23 @@ public sealed class RenderingModelTests : IDisposable
 
         Assert.Equal("Fight", animator.Current?.Name);
         Assert.True(_test.Log.Contains(LogLevel.Error, "no animation 4"));
+    }
+
+    [Fact]
+    public void A_mesh_copy_keeps_the_name_and_changes_its_coordinates_apart_from_the_original()
+    {
+        var mesh = new Mesh("Soldier");
+        mesh.SetUVs(1, [new Vector2(0.1f, 0.2f)]);
+        var copy = mesh.Copy();
+        var uvs = new List<Vector2>();
+
+        copy.SetUVs(1, [new Vector2(0.5f, 0.5f)]);
+
+        Assert.Equal("Soldier", copy.Name);
+        mesh.GetUVs(1, uvs);
+        Assert.Equal([new Vector2(0.1f, 0.2f)], uvs);
+        mesh.GetUVs(0, uvs);
+        Assert.Empty(uvs);
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.GetUVs(Mesh.UVChannelCount, uvs));
     }
 }
