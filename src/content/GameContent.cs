@@ -2,13 +2,14 @@ using Driftfleet.Engine;
 
 namespace Driftfleet.Content;
 
-/// <summary>Everything content has, registered with a world: the toolkit's settings, the setup tables, the scenes and the start scene.</summary>
+/// <summary>Everything content has, registered with a world: the toolkit's settings, the setup tables, the dormant cheat overlay, the scenes and the start scene.</summary>
 public static class GameContent
 {
     public static void Register(World world)
     {
         ToolkitContent.Register(world);
         SetupContent.Register(world);
+        CheatsContent.Register(world);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.StartScene = BootScene.Name;
     }
