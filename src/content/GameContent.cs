@@ -2,7 +2,7 @@ using Driftfleet.Engine;
 
 namespace Driftfleet.Content;
 
-/// <summary>Everything content has, registered with a world: the toolkit's settings, the setup tables, the effect templates, the scenes and the start scene.</summary>
+/// <summary>Everything content has, registered with a world: the toolkit's settings, the setup tables, the effect templates, the dormant cheat overlay, the scenes and the start scene.</summary>
 public static class GameContent
 {
     public static void Register(World world)
@@ -10,6 +10,7 @@ public static class GameContent
         ToolkitContent.Register(world);
         SetupContent.Register(world);
         VfxContent.Register(world);
+        CheatsContent.Register(world);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         world.Scenes.StartScene = BootScene.Name;
     }

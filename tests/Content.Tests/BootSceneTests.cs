@@ -5,6 +5,7 @@ using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Driftfleet.Tweening;
 using KestovaGames;
+using Module.CheatMenu;
 using Pavune;
 using Quellora.Audio;
 using Quellora.Enums;
@@ -54,6 +55,17 @@ public sealed class BootSceneTests : IDisposable
         var canvas = core.GetComponentInChildren<Canvas>()!;
         Assert.Equal(DialogsServiceConfig.LayerName, canvas.SortingLayerName);
         Assert.Same(canvas.Transform, canvas.SceneObject.Transform.Find("Dialogs")?.Parent);
+    }
+
+    [Fact]
+    public void The_cheat_overlay_is_registered_but_the_game_never_opens_it()
+    {
+        _test.LoadScene(_test.World.Scenes.StartScene!);
+        _test.Frames(3);
+
+        Assert.NotNull(_test.World.Resources.Load<Template>("CheatMenuCanvas"));
+        Assert.Empty(_test.World.FindObjectsOfType<CheatMenuCanvas>(includeInactive: true));
+        Assert.Null(CheatsManager.Content);
     }
 
     [Fact]
