@@ -1,15 +1,21 @@
+using Core.Services.Dialogs;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Content;
 
-/// <summary>Everything content has, registered with a world: the toolkit's settings, the setup tables, the scenes and the start scene.</summary>
+/// <summary>
+/// Everything content has, registered with a world: the toolkit's settings, the setup tables, the interface's sorting
+/// layers, the scenes and the start scene.
+/// </summary>
 public static class GameContent
 {
     public static void Register(World world)
     {
         ToolkitContent.Register(world);
         SetupContent.Register(world);
+        world.Ui.SetSortingLayers(UiSystem.DefaultSortingLayer, DialogsServiceConfig.LayerName, BootScene.CurtainLayer);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
+        GameScenes.Register(world);
         world.Scenes.StartScene = BootScene.Name;
     }
 }
