@@ -3,8 +3,6 @@ using Core.Services.Dialogs;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
-using Driftfleet.Tweening;
-using KestovaGames;
 using Pavune;
 using Quellora.Audio;
 using Quellora.Enums;
@@ -15,28 +13,18 @@ namespace Driftfleet.Content.Tests;
 [Collection(ContentCollection.Name)]
 public sealed class BootSceneTests : IDisposable
 {
-    private readonly TestWorld _test = new();
+    private readonly GameWorld _game = new();
 
-    public BootSceneTests()
-    {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        ObjectInjector.Install(_test.World);
-        _test.World.Tweens();
-        GameContent.Register(_test.World);
-    }
+    private readonly TestWorld _test;
 
-    public void Dispose()
-    {
-        CoreBootstrap.ResetInstance();
-        ToolkitHost.Reset();
-        _test.Dispose();
-    }
+    public BootSceneTests() => _test = _game.Test;
+
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_start_scene_starts_the_service_core_with_the_services_the_game_needs()
     {
-        _test.LoadScene(_test.World.Scenes.StartScene!);
+        _game.Start();
         _test.Frames(3);
 
         var hub = Core.Core.Instance!;
@@ -96,7 +84,7 @@ public sealed class BootSceneTests : IDisposable
 
     private void StartBoot()
     {
-        _test.LoadScene(_test.World.Scenes.StartScene!);
+        _game.Start();
         _test.Frames();
     }
 }
