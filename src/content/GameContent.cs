@@ -1,8 +1,12 @@
+using Core.Services.Dialogs;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Content;
 
-/// <summary>Everything content has, registered with a world: the toolkit's settings, the setup tables, the effect templates, the dormant cheat overlay, the scenes and the start scene.</summary>
+/// <summary>
+/// Everything content has, registered with a world: the toolkit's settings, the setup tables, the effect templates,
+/// the dormant cheat overlay, the interface's sorting layers, the scenes and the start scene.
+/// </summary>
 public static class GameContent
 {
     public static void Register(World world)
@@ -11,7 +15,9 @@ public static class GameContent
         SetupContent.Register(world);
         VfxContent.Register(world);
         CheatsContent.Register(world);
+        world.Ui.SetSortingLayers(UiSystem.DefaultSortingLayer, DialogsServiceConfig.LayerName, BootScene.CurtainLayer);
         world.Scenes.Register(BootScene.Name, BootScene.Build);
+        GameScenes.Register(world);
         world.Scenes.StartScene = BootScene.Name;
     }
 }

@@ -61,6 +61,7 @@ public sealed class BootDataTests : IDisposable
         Assert.Equal(3, _test.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Designer table problem: UnitInfoSetup", StringComparison.Ordinal)));
         Assert.True(_test.Log.Contains(LogLevel.Error, "The designer tables have 3 problems; the game does not start."));
         Assert.Empty(Directory.GetFiles(Path.Combine(_test.DataDirectory, "Data", "Models")));
+        Assert.Null(_test.World.FindObjectOfType<Quellora.SceneManagement.GameLoader>());
     }
 
     private string ReadJson(string model)

@@ -16,28 +16,18 @@ namespace Driftfleet.Content.Tests;
 [Collection(ContentCollection.Name)]
 public sealed class BootSceneTests : IDisposable
 {
-    private readonly TestWorld _test = new();
+    private readonly GameWorld _game = new();
 
-    public BootSceneTests()
-    {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        ObjectInjector.Install(_test.World);
-        _test.World.Tweens();
-        GameContent.Register(_test.World);
-    }
+    private readonly TestWorld _test;
 
-    public void Dispose()
-    {
-        CoreBootstrap.ResetInstance();
-        ToolkitHost.Reset();
-        _test.Dispose();
-    }
+    public BootSceneTests() => _test = _game.Test;
+
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_start_scene_starts_the_service_core_with_the_services_the_game_needs()
     {
-        _test.LoadScene(_test.World.Scenes.StartScene!);
+        _game.Start();
         _test.Frames(3);
 
         var hub = Core.Core.Instance!;
@@ -108,7 +98,7 @@ public sealed class BootSceneTests : IDisposable
 
     private void StartBoot()
     {
-        _test.LoadScene(_test.World.Scenes.StartScene!);
+        _game.Start();
         _test.Frames();
     }
 }

@@ -7,18 +7,25 @@ using Driftfleet.Injection;
 using Pavune;
 using Quellora;
 using Quellora.Audio;
+using Quellora.Installers;
+using Quellora.SceneManagement;
 
 namespace Driftfleet.Content;
 
 /// <summary>
 /// The scene the game starts in: the persistent service bootstrap with the default configuration, and under it the
 /// dialog canvas with the rectangle every dialog is placed in; the persistent sound controller with the default sound
-/// database, bound in the project-wide container, and the audio controller and sound unit that use it; then the step
-/// that checks the designer tables and fills default save data.
+/// database, and the audio controller and sound unit that use it; the persistent loading curtain on its own canvas
+/// above everything; the game's two installers; and the loader with its loading text and bar. The designer tables
+/// are read and checked while the scene is built: on broken tables the scene holds neither the tables' installer
+/// nor the loader, so the game does not start.
 /// </summary>
 public static class BootScene
 {
     public const string Name = "Boot";
+
+    /// <summary>The sorting layer of the curtain, drawn above the dialogs.</summary>
+    public const string CurtainLayer = "Curtain";
 
     private const int DialogSortingOrder = 100;
 
@@ -30,26 +37,35 @@ public static class BootScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
         var dialogs = (RectTransform)canvas.CreateChild<RectTransform>("Dialogs").Transform;
-        dialogs.AnchorMin = Vector2.Zero;
-        dialogs.AnchorMax = Vector2.One;
-        dialogs.SizeDelta = Vector2.Zero;
+        Stretch(dialogs);
         bootstrap._config = DefaultConfig();
         bootstrap._dialogRect = dialogs;
-        BuildSound(scene);
-        scene.CreateObject("GameData").AddComponent<GameDataStartup>();
-    }
 
-    private static void BuildSound(Scene scene)
-    {
-        var sound = scene.CreateObject(nameof(SoundController));
-        sound.AddComponent<PrefabObjectPool>();
-        var controller = sound.AddComponent<SoundController>();
-        controller._defaultPrefab = SoundContent.CreateSoundObjectTemplate();
-        controller._database = SoundContent.CreateDatabase();
-        sound.SurviveSceneLoads();
-        scene.CreateObject(nameof(AudioController)).AddComponent<AudioController>();
-        scene.CreateObject(nameof(SoundUnit)).AddComponent<SoundUnit>();
-        scene.CreateObject(nameof(ProjectContext)).AddComponent<ProjectContext>().Installers.Add(new SoundControllerInstaller(controller));
+        var context = scene.CreateObject(nameof(ProjectContext));
+        var installers = context.AddComponent<ProjectContext>().Installers;
+        var objects = context.AddComponent<QLA_ObjectInstaller>();
+        objects.soundController = BuildSound(scene);
+        objects.loadingCurtain = BuildCurtain(scene);
+        installers.Add(objects);
+
+        var world = core.World;
+        if (SetupContent.LoadValid(world.Log, world.Resources) is not { } tables)
+        {
+            return;
+        }
+
+        installers.Add(new QLA_SetupInstaller
+        {
+            tutorStepsSetup = tables.TutorSteps,
+            statsModificatorSetups = tables.StatModificators,
+            skinColorSetup = tables.Colors,
+            prefabContainer = tables.Prefabs,
+            vfxContainer = tables.Effects,
+            levelSetup = tables.Levels,
+            unitInfoSetup = tables.Units,
+            platformSkinSetup = tables.PlatformSkins,
+        });
+        BuildLoader(scene);
     }
 
     /// <summary>
@@ -75,5 +91,70 @@ public static class BootScene
         config._objectPoolSettings.Enable();
         config._objectPoolSettings.StandardPool = true;
         return config;
+    }
+
+    private static SoundController BuildSound(Scene scene)
+    {
+        var sound = scene.CreateObject(nameof(SoundController));
+        sound.AddComponent<PrefabObjectPool>();
+        var controller = sound.AddComponent<SoundController>();
+        controller._defaultPrefab = SoundContent.CreateSoundObjectTemplate();
+        controller._database = SoundContent.CreateDatabase();
+        sound.SurviveSceneLoads();
+        scene.CreateObject(nameof(AudioController)).AddComponent<AudioController>();
+        scene.CreateObject(nameof(SoundUnit)).AddComponent<SoundUnit>();
+        return controller;
+    }
+
+    /// <summary>A black full-screen image, clear at first; it lets taps through, so a clear curtain hides nothing from the player.</summary>
+    private static LoadingCurtain BuildCurtain(Scene scene)
+    {
+        var root = scene.CreateObject<RectTransform>(nameof(LoadingCurtain));
+        root.AddComponent<Canvas>().SortingLayerName = CurtainLayer;
+        root.AddComponent<CanvasScaler>();
+        var image = root.CreateChild<RectTransform>("CurtainImage");
+        Stretch((RectTransform)image.Transform);
+        var curtain = root.AddComponent<LoadingCurtain>();
+        curtain.curtainImage = image.AddComponent<Image>();
+        curtain.curtainImage.Color = new Color(0f, 0f, 0f, 0f);
+        curtain.curtainImage.RaycastTarget = false;
+        root.SurviveSceneLoads();
+        return curtain;
+    }
+
+    private static void BuildLoader(Scene scene)
+    {
+        var root = scene.CreateObject<RectTransform>("BootCanvas");
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        var loader = root.AddComponent<GameLoader>();
+
+        var text = root.CreateChild<RectTransform>("LoadingText");
+        Place((RectTransform)text.Transform, new Vector2(0.5f, 0.2f), new Vector2(600f, 80f));
+        loader.loadingText = text.AddComponent<TextLabel>();
+
+        var bar = root.CreateChild<RectTransform>("LoadingSlider");
+        Place((RectTransform)bar.Transform, new Vector2(0.5f, 0.15f), new Vector2(800f, 40f));
+        bar.AddComponent<Image>().Color = new Color(0.2f, 0.2f, 0.2f, 1f);
+        var fill = bar.CreateChild<RectTransform>("Fill");
+        Stretch((RectTransform)fill.Transform);
+        fill.AddComponent<Image>();
+        loader.loadingSlider = bar.AddComponent<Slider>();
+        loader.loadingSlider.Interactable = false;
+        loader.loadingSlider.FillRect = (RectTransform)fill.Transform;
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+    }
+
+    private static void Place(RectTransform rect, Vector2 anchor, Vector2 size)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
     }
 }

@@ -37,6 +37,36 @@ internal static class SetupContent
         Load<TutorStepsSetup>(resources),
         Load<VFXContainer>(resources));
 
+    /// <summary>The eight tables when they read and pass every check; otherwise null, with the reasons logged.</summary>
+    public static SetupTables? LoadValid(Log log, ResourceStore resources)
+    {
+        SetupTables tables;
+        try
+        {
+            tables = Load(resources);
+        }
+        catch (InvalidDataException exception)
+        {
+            log.Error(exception.Message);
+            log.Error("A designer table cannot be read; the game does not start.");
+            return null;
+        }
+
+        var violations = ContentValidator.Validate(tables);
+        foreach (var violation in violations)
+        {
+            log.Error("Designer table problem: " + violation);
+        }
+
+        if (violations.Count > 0)
+        {
+            log.Error($"The designer tables have {violations.Count} problems; the game does not start.");
+            return null;
+        }
+
+        return tables;
+    }
+
     /// <summary>A table read afresh from its shipped data file, outside the resources.</summary>
     public static TTable ReadShipped<TTable>()
         where TTable : class => SetupTableReader.Read<TTable>(ContentData.ReadText(PathOf<TTable>() + ".json"), typeof(TTable).Name);

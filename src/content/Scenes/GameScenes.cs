@@ -1,0 +1,27 @@
+using Driftfleet.Engine;
+using Quellora.SceneManagement;
+
+namespace Driftfleet.Content;
+
+/// <summary>
+/// The level scene and the base-screen scene. Each holds its main camera and an interface canvas; the level and the
+/// base screen bring their own objects into them, so the scenes start out this small.
+/// </summary>
+internal static class GameScenes
+{
+    public static void Register(World world)
+    {
+        world.Scenes.Register(SceneNames.MainScene, BuildCameraAndCanvas);
+        world.Scenes.Register(SceneNames.MetaScene, BuildCameraAndCanvas);
+    }
+
+    private static void BuildCameraAndCanvas(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        var canvas = scene.CreateObject<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+    }
+}
