@@ -54,6 +54,19 @@ public sealed class AdsLimiterTests : IDisposable
     }
 
     [Theory]
+    [InlineData(10, 0f, true)]
+    [InlineData(60, 1f, false)]
+    [InlineData(60, 31f, true)]
+    public void At_start_the_last_interstitial_counts_as_closed_30_seconds_before_whatever_the_cooldown(int cooldown, float wait, bool shows)
+    {
+        Build(ads => ads.interstitialCD_aInter = cooldown);
+        StartLevel(2);
+
+        _toolkit.Wait(wait);
+        Assert.Equal(shows, RequestShows());
+    }
+
+    [Theory]
     [InlineData(0, 119f, false, 119)]
     [InlineData(0, 120f, true, 120)]
     [InlineData(100, 20f, true, 120)]

@@ -79,16 +79,21 @@ public sealed class KestovaToolKitTests : IDisposable
     public void The_automatic_interstitial_runs_first_on_win_and_fail()
     {
         _toolkit.Ads.automaticInterOnComleteLevel = true;
+        _toolkit.Settings._subscriptionSettings.showSubscriptionEvery = 2;
         Toolkit.Initilize(null);
-        var shown = ToolkitWorld.Record("InterstitialShown");
+        var shown = new List<string>();
+        EventsObserver.Instance.RegisterAction("InterstitialShown", (label, _) => shown.Add(label));
+        EventsObserver.Instance.RegisterAction("SubscriptionShow", (label, _) => shown.Add(label));
         Toolkit.analyticsManager!.SendLevelStart(4, 1, 4, "Regular");
 
+        // Requests 1 and 3 show; request 2 falls on the offer period. The second finished level brings the offer.
         _toolkit.Wait(1f);
         Toolkit.analyticsManager.SendLevelCompleted();
+        Toolkit.adManager!.ShowInterstitialAd("between_levels");
         _toolkit.Wait(31f);
         Toolkit.analyticsManager.SendLevelFailed();
 
-        Assert.Equal(["InterShow OnWinScreen 1", "InterShow OnLoseScreen 1"], shown);
+        Assert.Equal(["InterShow OnWinScreen", "InterShow OnLoseScreen", "SubscriptionShow"], shown);
     }
 
     [Fact]

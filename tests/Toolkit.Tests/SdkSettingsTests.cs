@@ -77,16 +77,19 @@ public sealed class SdkSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_repeated_name_keeps_the_first_value_and_is_reported_once_at_start()
+    public void A_repeated_name_starts_the_toolkit_with_adverts_disabled_and_lookups_get_the_first_value()
     {
         _toolkit.Dispose();
-        _toolkit = new ToolkitWorld(keys: [.. ToolkitWorld.TestKeys, ("MAX_InterKey", "t-second-inter")]);
+        _toolkit = new ToolkitWorld(advertsEnabled: true, keys: [.. ToolkitWorld.TestKeys, ("MAX_InterKey", "t-second-inter"), ("MAX_InterKey", "t-third-inter")]);
 
         Assert.Equal("t-inter-9a07", Settings.GetKey("MAX_InterKey"));
         KestovaToolKit.Instance.Initilize(null);
 
+        AssertStartedWithAdvertsDisabled();
         Assert.Equal(1, _toolkit.Log.Count("names 'MAX_InterKey' more than once"));
-        Assert.NotNull(KestovaToolKit.Instance.adManager);
+        Assert.Equal("t-inter-9a07", Settings.GetKey("MAX_InterKey"));
+        Assert.DoesNotContain("t-second-inter", string.Join("\n", _toolkit.Log.Messages), StringComparison.Ordinal);
+        _toolkit.AssertNoKeyValueWritten();
     }
 
     [Fact]

@@ -27,8 +27,8 @@ public sealed class KestovaToolKit
 
     /// <summary>
     /// Starts the outside services and builds the managers, once per process. Sources of named events are built
-    /// before their listeners. Settings that are missing or unreadable are logged and replaced by the defaults with
-    /// adverts disabled, so the game always gets working managers.
+    /// before their listeners. Settings that are missing or unreadable, or whose key list names a key twice, are
+    /// logged and replaced by the defaults with adverts disabled, so the game always gets working managers.
     /// </summary>
     public void Initilize(Action? onFirstSubscriptionClosed)
     {

@@ -7,7 +7,8 @@ namespace KestovaGames;
 /// <summary>
 /// The toolkit's settings record in the resources folder: advert, consent, subscription-offer and rate-us settings
 /// and the encrypted list of SDK keys. Keys are decrypted on every lookup and never kept; no key value is ever
-/// logged. A list naming a key twice keeps the first; an unreadable list answers every name with the empty text.
+/// logged. A lookup in a list naming a key twice gets the first value; an unreadable list answers every name with
+/// the empty text.
 /// </summary>
 public sealed class SDKSettings
 {
@@ -78,8 +79,8 @@ public sealed class SDKSettings
     public Dictionary<string, string> Decrypt() => ReadKeys(duplicates: null);
 
     /// <summary>
-    /// Checks that the record exists and its key list can be read; otherwise logs the cause and caches the defaults
-    /// with adverts off, so the toolkit still starts. Returns false in that case.
+    /// Checks that the record exists and its key list can be read and names each key once; otherwise logs the cause
+    /// and caches the defaults with adverts off, so the toolkit still starts. Returns false in that case.
     /// </summary>
     internal static bool EnsureReadable()
     {
@@ -107,9 +108,10 @@ public sealed class SDKSettings
             return false;
         }
 
-        foreach (var name in duplicates)
+        if (duplicates.Count > 0)
         {
-            ToolkitHost.Log?.Warning($"The SDK key list names '{name}' more than once; the first value is used.");
+            Fallback("its SDK key list names " + string.Join(", ", duplicates.Distinct().Select(name => $"'{name}'")) + " more than once");
+            return false;
         }
 
         return true;
