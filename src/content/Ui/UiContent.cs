@@ -1,0 +1,117 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Quellora.UI.Shop;
+
+namespace Driftfleet.Content;
+
+/// <summary>
+/// The game interface's designer data: the dialog templates at "Dialogs/" plus each dialog's class name, laid out
+/// for the 1080 by 1920 reference screen.
+/// </summary>
+public static class UiContent
+{
+    private const string DialogsFolder = "Dialogs/";
+
+    private static readonly Color ShadeColor = new(0f, 0f, 0f, 0.75f);
+    private static readonly Color PanelColor = new(0.13f, 0.2f, 0.3f, 1f);
+    private static readonly Color ItemColor = new(0.9f, 0.93f, 0.96f, 1f);
+    private static readonly Color MarkColor = new(1f, 0.8f, 0.15f, 1f);
+    private static readonly Color LockColor = new(0.05f, 0.07f, 0.1f, 0.7f);
+
+    public static void Register(World world) => world.Resources.Register(DialogsFolder + nameof(ShopDialog), CreateShopDialog());
+
+    /// <summary>
+    /// A shade over the whole screen with the two groups stacked below the top bar; items come from the item
+    /// template, each icon from its row of the colour or skin table.
+    /// </summary>
+    public static Template CreateShopDialog()
+    {
+        var item = CreateShopItem();
+        var group = CreateShopGroup(item);
+        return Template.Create<RectTransform>(nameof(ShopDialog), root =>
+        {
+            Stretch((RectTransform)root.Transform);
+            root.AddComponent<Image>().Color = ShadeColor;
+            var dialog = root.AddComponent<ShopDialog>();
+            dialog.contentGroupPrefab = group;
+            // From the centre: the root is stretched only once the dialog service has placed it.
+            var groups = Place(root, "Groups", new Vector2(0f, 20f), new Vector2(1000f, 1480f));
+            dialog.contentGroupParent = Layout(groups, 1, new Vector2(1000f, 700f), new Vector2(0f, 40f));
+        });
+    }
+
+    /// <summary>A panel with the group's name and progress above a grid of four items to a row.</summary>
+    public static Template CreateShopGroup(Template item) => Template.Create<RectTransform>(nameof(ShopContentGroup), root =>
+    {
+        root.AddComponent<Image>().Color = PanelColor;
+        var group = root.AddComponent<ShopContentGroup>();
+        group.contentButtonPrefab = item;
+        group.groupName = Text(root, "GroupName", new Vector2(-230f, -60f), new Vector2(480f, 80f));
+        group.groupProgress = Text(root, "GroupProgress", new Vector2(360f, -60f), new Vector2(200f, 80f));
+        var items = Place(root, "Items", new Vector2(0f, -370f), new Vector2(940f, 460f), top: true);
+        group.buttonsParent = Layout(items, 4, new Vector2(220f, 220f), new Vector2(20f, 20f));
+    });
+
+    /// <summary>
+    /// The item chooses on a tap while opened; while locked, the buy button lies over it and takes the tap. The
+    /// choice mark is a frame behind the icon.
+    /// </summary>
+    public static Template CreateShopItem() => Template.Create<RectTransform>(nameof(ShopContentButton), root =>
+    {
+        var mark = Place(root, "SelectedIcon", Vector2.Zero, new Vector2(220f, 220f));
+        var background = Place(root, "Background", Vector2.Zero, new Vector2(196f, 196f));
+        background.AddComponent<Image>().Color = ItemColor;
+        var item = root.AddComponent<ShopContentButton>();
+        item.selectedIcon = Picture(mark, MarkColor);
+        item.icon = Picture(Place(root, "Icon", Vector2.Zero, new Vector2(160f, 160f)), Color.White);
+        item.selectButton = root.AddComponent<Button>();
+        var buy = Place(root, "BuyButton", Vector2.Zero, new Vector2(196f, 196f));
+        buy.AddComponent<Image>().Color = LockColor;
+        item.buyButton = buy.AddComponent<Button>();
+        var advert = Picture(Place(buy, "AdvertIcon", new Vector2(0f, -50f), new Vector2(90f, 70f)), Color.White);
+        advert.Sprite = new Sprite("Shop/WatchAdvert");
+    });
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>A rectangle placed from its parent's centre, or from its top edge.</summary>
+    private static SceneObject Place(SceneObject parent, string name, Vector2 position, Vector2 size, bool top = false)
+    {
+        var child = parent.CreateChild<RectTransform>(name);
+        var rect = (RectTransform)child.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, top ? 1f : 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return child;
+    }
+
+    private static RectTransform Layout(SceneObject area, int columns, Vector2 cellSize, Vector2 spacing)
+    {
+        var layout = area.AddComponent<GridLayout>();
+        layout.Columns = columns;
+        layout.CellSize = cellSize;
+        layout.Spacing = spacing;
+        return (RectTransform)area.Transform;
+    }
+
+    /// <summary>An image that lets taps through to the control it belongs to.</summary>
+    private static Image Picture(SceneObject target, Color color)
+    {
+        var image = target.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static TextLabel Text(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var label = Place(parent, name, position, size, top: true).AddComponent<TextLabel>();
+        label.RaycastTarget = false;
+        return label;
+    }
+}
