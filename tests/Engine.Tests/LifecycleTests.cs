@@ -207,6 +207,52 @@ public sealed class LifecycleTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("instantiated under it")]
+    [InlineData("created as its child")]
+    public void A_tree_made_under_a_destroyed_parent_goes_at_the_end_of_the_frame(string how)
+    {
+        var world = _world.World;
+        var gone = world.CreateObject("gone");
+        world.Destroy(gone);
+        _world.Frames(1);
+
+        var made = how == "instantiated under it"
+            ? world.Instantiate(Journal.Recorder("orphan", _journal), gone.Transform)
+            : gone.CreateChild("orphan");
+        made.GetOrAddComponent<Recorder>().Setup("orphan", _journal);
+        _world.Frames(2);
+
+        Assert.False(made.Exists());
+        Assert.DoesNotContain("orphan:enable", _journal.Lines);
+        Assert.DoesNotContain("orphan:frame", _journal.Lines);
+        Assert.True(_world.Log.Contains(LogLevel.Warning, "its parent 'gone' has been destroyed"));
+    }
+
+    [Fact]
+    public void Moving_to_or_from_a_destroyed_object_is_refused()
+    {
+        var world = _world.World;
+        var gone = world.CreateObject("gone");
+        var stale = world.CreateObject("stale");
+        var live = world.Instantiate(Journal.Recorder("live", _journal));
+        world.Destroy(gone);
+        world.Destroy(stale);
+        _world.Frames(1);
+
+        live.Transform.SetParent(gone.Transform);
+        stale.Transform.SetParent(live.Transform);
+        stale.SurviveSceneLoads();
+        _journal.Clear();
+        _world.Frames(1);
+
+        Assert.Null(live.Parent);
+        Assert.Equal(0, live.Transform.ChildCount);
+        Assert.Contains("live:frame", _journal.Lines);
+        Assert.DoesNotContain(stale, world.Scenes.Persistent.Roots);
+        Assert.True(_world.Log.Contains(LogLevel.Error, "has been destroyed"));
+    }
+
     [Fact]
     public void An_object_switched_on_again_by_a_disable_step_keeps_its_behaviours_enabled_and_running()
     {

@@ -33,6 +33,13 @@ internal sealed class Lifecycle
     /// <summary>Brings a finished tree into its scene: injection for all of it, then wake and enable for the active part.</summary>
     public void MakeLive(SceneObject root, bool inject)
     {
+        // Under a parent that is gone (a stale reference) the tree would live on in no scene: it wakes only to go.
+        if (root.Parent is { IsDestroyed: true } gone)
+        {
+            _world.Log.Warning($"'{root.Name}' goes at the end of the frame: its parent '{gone.Name}' has been destroyed.");
+            RequestDestroy(root, 0f);
+        }
+
         var parentActive = root.Transform.Parent is null || root.Transform.Parent.SceneObject.ActiveInHierarchy;
         root.MarkLive(parentActive);
         var behaviours = TakeList();

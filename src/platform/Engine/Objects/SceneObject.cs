@@ -276,7 +276,7 @@ public sealed class SceneObject
     public void SurviveSceneLoads()
     {
         var root = Transform.Root.SceneObject;
-        if (root._scene is { IsPersistent: true })
+        if (root.IsDestroyed || root._scene is { IsPersistent: true })
         {
             return;
         }
