@@ -17,6 +17,7 @@ Func<IBenchScenario>[] scenarios =
     () => new TweenScenario(),
     () => new SignalScenario(),
     () => new PhysicsScenario(),
+    () => new PoolChurnScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
 
@@ -143,6 +145,136 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Children_of_a_pending_destroy_report_it_until_they_are_moved_out()
+    {
+        var world = _world.World;
+        var parent = world.CreateObject("parent");
+        var child = parent.CreateChild("child");
+        var grandchild = child.CreateChild("grandchild");
+        var elsewhere = world.CreateObject("elsewhere");
+
+        world.Destroy(parent);
+
+        Assert.True(grandchild.IsDestroyPending);
+        Assert.False(grandchild.IsDestroyRequested);
+        Assert.False(elsewhere.IsDestroyPending);
+        grandchild.Transform.SetParent(elsewhere.Transform);
+        Assert.False(grandchild.IsDestroyPending);
+        _world.Frames(1);
+        Assert.False(child.Exists());
+        Assert.True(grandchild.Exists());
+    }
+
+    [Theory]
+    [InlineData("in its own destroy step")]
+    [InlineData("after it was destroyed")]
+    public void Components_added_to_an_object_that_is_going_go_with_it(string when)
+    {
+        var world = _world.World;
+        var doomed = world.Instantiate(Journal.Recorder("doomed", _journal));
+        doomed.Transform.Position = new Vector3(0f, 0f, 5f);
+        var added = new List<Component>();
+        void Add(SceneObject target)
+        {
+            added.Add(target.AddComponent<BoxCollider>());
+            added.Add(target.AddComponent<Recorder>().Setup("late", _journal));
+        }
+
+        if (when == "in its own destroy step")
+        {
+            doomed.GetComponent<Recorder>()!.WhenDestroying = r => Add(r.SceneObject);
+        }
+
+        world.Destroy(doomed);
+        _world.Frames(1);
+        if (when == "after it was destroyed")
+        {
+            Add(doomed);
+        }
+
+        _world.Frames(1);
+
+        Assert.All(added, c => Assert.False(c.Exists()));
+        Assert.False(world.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        Assert.DoesNotContain("late:frame", _journal.Lines);
+        if (when == "in its own destroy step")
+        {
+            Assert.Contains("late:destroy", _journal.Lines);
+        }
+        else
+        {
+            Assert.True(_world.Log.Contains(LogLevel.Warning, "has been destroyed"));
+        }
+    }
+
+    [Theory]
+    [InlineData("instantiated under it")]
+    [InlineData("created as its child")]
+    public void A_tree_made_under_a_destroyed_parent_goes_at_the_end_of_the_frame(string how)
+    {
+        var world = _world.World;
+        var gone = world.CreateObject("gone");
+        world.Destroy(gone);
+        _world.Frames(1);
+
+        var made = how == "instantiated under it"
+            ? world.Instantiate(Journal.Recorder("orphan", _journal), gone.Transform)
+            : gone.CreateChild("orphan");
+        made.GetOrAddComponent<Recorder>().Setup("orphan", _journal);
+        _world.Frames(2);
+
+        Assert.False(made.Exists());
+        Assert.DoesNotContain("orphan:enable", _journal.Lines);
+        Assert.DoesNotContain("orphan:frame", _journal.Lines);
+        Assert.True(_world.Log.Contains(LogLevel.Warning, "its parent 'gone' has been destroyed"));
+    }
+
+    [Fact]
+    public void Moving_to_or_from_a_destroyed_object_is_refused()
+    {
+        var world = _world.World;
+        var gone = world.CreateObject("gone");
+        var stale = world.CreateObject("stale");
+        var live = world.Instantiate(Journal.Recorder("live", _journal));
+        world.Destroy(gone);
+        world.Destroy(stale);
+        _world.Frames(1);
+
+        live.Transform.SetParent(gone.Transform);
+        stale.Transform.SetParent(live.Transform);
+        stale.SurviveSceneLoads();
+        _journal.Clear();
+        _world.Frames(1);
+
+        Assert.Null(live.Parent);
+        Assert.Equal(0, live.Transform.ChildCount);
+        Assert.Contains("live:frame", _journal.Lines);
+        Assert.DoesNotContain(stale, world.Scenes.Persistent.Roots);
+        Assert.True(_world.Log.Contains(LogLevel.Error, "has been destroyed"));
+    }
+
+    [Fact]
+    public void An_object_switched_on_again_by_a_disable_step_keeps_its_behaviours_enabled_and_running()
+    {
+        var target = _world.World.Instantiate(new Template("o", root =>
+        {
+            root.AddComponent<Reviver>().Setup("a", _journal);
+            root.AddComponent<Recorder>().Setup("b", _journal);
+        }));
+        var reviver = target.GetComponent<Reviver>()!;
+        _world.Frames(1);
+
+        target.SetActive(false);
+
+        Assert.True(target.ActiveInHierarchy);
+        Assert.All(target.GetComponents<Recorder>(), r => Assert.True(r.IsActiveAndEnabled));
+        Assert.True(reviver.Ticking!.IsRunning);
+        _journal.Clear();
+        _world.Frames(1);
+        Assert.Equal(["a:frame", "b:frame", "a:late", "b:late"], _journal.Lines.Where(l => !l.EndsWith(":physics", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Children_are_destroyed_with_their_parent()
     {
         var parent = _world.World.Instantiate(Journal.Recorder("parent", _journal, root =>
@@ -203,6 +335,41 @@ public sealed class LifecycleTests : IDisposable
         _world.Frames(1);
 
         Assert.Equal(["early:frame", "a:frame", "b:frame", "c:frame"], _journal.Lines.Where(l => l.EndsWith(":frame", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Switches its object on again the first time it is disabled, and starts a routine when enabled again.</summary>
+    private sealed class Reviver : Recorder
+    {
+        private bool _revived;
+
+        public Routine? Ticking { get; private set; }
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            if (_revived)
+            {
+                Ticking = StartRoutine(Ticks());
+            }
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            if (!_revived)
+            {
+                _revived = true;
+                SceneObject.SetActive(true);
+            }
+        }
+
+        private static IEnumerator Ticks()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
     }
 
     private sealed class SelfDestroyer : Recorder

@@ -150,6 +150,44 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("ended with its owner")]
+    public void A_routine_waiting_for_one_that_is_stopped_goes_on(string how)
+    {
+        var waiter = _world.Spawn<Host>("waiter");
+        var other = _world.Spawn<Host>("other");
+        var awaited = other.StartRoutine(Forever());
+        waiter.StartRoutine(Outer());
+        _world.Frames(2);
+
+        if (how == "stopped")
+        {
+            other.StopRoutine(awaited);
+        }
+        else
+        {
+            _world.World.Destroy(other.SceneObject);
+        }
+
+        _world.Frames(2);
+        Assert.Equal(["after"], _log);
+
+        IEnumerator Outer()
+        {
+            yield return awaited;
+            _log.Add("after");
+        }
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
     [Fact]
     public void A_routine_that_throws_is_logged_and_ended()
     {

@@ -57,6 +57,25 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Objects_made_by_destroy_steps_while_a_scene_unloads_go_with_it()
+    {
+        var made = new List<SceneObject>();
+        _world.RegisterScene("Spawning", scene =>
+        {
+            var recorder = scene.CreateObject("spawner").AddComponent<Recorder>().Setup("spawner", _journal);
+            recorder.WhenDestroying = r => made.Add(r.World.Instantiate(Journal.Recorder("made", _journal)));
+        });
+        _world.LoadScene("Spawning");
+
+        _world.LoadScene("Main");
+        _world.Frames(1);
+
+        Assert.False(Assert.Single(made).Exists());
+        Assert.DoesNotContain("made:frame", _journal.Lines);
+        Assert.Contains("made:destroy", _journal.Lines);
+    }
+
+    [Fact]
     public void A_second_load_while_one_is_under_way_is_refused_with_a_log_line()
     {
         _world.LoadScene("Boot");

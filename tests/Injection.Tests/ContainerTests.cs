@@ -55,6 +55,36 @@ public sealed class ContainerTests
         Assert.Equal("project", test.LoadScene("Menu").FindObjectOfType<Probe>()!.Service!.Name);
     }
 
+    [Theory]
+    [InlineData("placed by the scene's builder")]
+    [InlineData("made by a scene object's wake")]
+    public void Copies_made_while_a_scene_comes_alive_get_its_bindings_once(string maker)
+    {
+        using var test = new TestWorld();
+        test.World.ProjectContainer().BindInstance(new Service("project"));
+        var template = new Template("Probe", root => root.AddComponent<Probe>());
+        test.RegisterScene("Level", scene =>
+        {
+            if (maker == "placed by the scene's builder")
+            {
+                test.World.Instantiate(template);
+            }
+            else
+            {
+                scene.CreateObject("Spawner").AddComponent<Spawner>().Template = template;
+            }
+
+            var context = scene.CreateObject("Context").AddComponent<SceneContext>();
+            context.Installers.Add(new ActionInstaller(c => c.BindInstance(new Service("scene"))));
+        });
+
+        var probe = test.LoadScene("Level").FindObjectOfType<Probe>()!;
+
+        Assert.Equal("scene", probe.Service!.Name);
+        Assert.Equal(1, probe.Injections);
+        Assert.True(probe.InjectedBeforeWake);
+    }
+
     [Fact]
     public void A_single_is_made_on_first_use_once_and_injected_once()
     {
@@ -140,15 +170,23 @@ public sealed class ContainerTests
         Assert.Same(container, test.World.ProjectContainer());
     }
 
-    [Fact]
-    public void Project_contexts_install_once_and_a_failing_installer_spares_the_others()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Project_contexts_install_once_and_a_failing_installer_spares_the_others(bool survivesSceneLoads)
     {
         using var test = new TestWorld();
         ObjectInjector.Install(test.World);
         var installs = 0;
         void Boot(Scene scene)
         {
-            var context = scene.CreateObject("Project").AddComponent<ProjectContext>();
+            var holder = scene.CreateObject("Project");
+            if (survivesSceneLoads)
+            {
+                holder.SurviveSceneLoads();
+            }
+
+            var context = holder.AddComponent<ProjectContext>();
             context.Installers.Add(new ActionInstaller(_ => throw new InvalidOperationException("broken installer")));
             context.Installers.Add(new ActionInstaller(c =>
             {
@@ -167,6 +205,13 @@ public sealed class ContainerTests
         Assert.Equal("project", again.Service!.Name);
         Assert.True(test.Log.Contains(LogLevel.Exception, "broken installer"));
         Assert.True(test.Log.Contains(LogLevel.Warning, "Project bindings are already installed"));
+    }
+
+    public sealed class Spawner : Behaviour
+    {
+        public Template? Template { get; set; }
+
+        protected override void OnWake() => World.Instantiate(Template!);
     }
 
     public sealed class Loop(Loop self)

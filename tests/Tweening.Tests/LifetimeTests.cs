@@ -102,6 +102,64 @@ public sealed class LifetimeTests
         Assert.Equal(stopped, value);
     }
 
+    public static TheoryData<string> CompletingKillCallers => new(CompletingKillCases.Keys);
+
+    // Each builds a sequence or tween whose own callback asks it to finish; the value it writes ends at 3.
+    private static readonly Dictionary<string, Func<TweenRunner, Action<float>, Action, Tween>> CompletingKillCases = new()
+    {
+        ["its update"] = (r, write, done) =>
+        {
+            Tween tween = default;
+            tween = r.Value(0f, 3f, 1f, write).OnUpdate(() => tween.Kill(complete: true)).OnComplete(done);
+            return tween;
+        },
+        ["its start"] = (r, write, done) =>
+        {
+            Tween tween = default;
+            tween = r.Value(0f, 3f, 1f, write).OnStart(() => tween.Kill(complete: true)).OnComplete(done);
+            return tween;
+        },
+        ["a callback on its timeline"] = (r, write, done) =>
+        {
+            Sequence sequence = default;
+            sequence = r.Sequence()
+                .AppendInterval(0.1f)
+                .AppendCallback(() => sequence.Kill(complete: true))
+                .Append(r.Value(0f, 3f, 1f, write))
+                .OnComplete(done);
+            return sequence;
+        },
+        ["a child's update"] = (r, write, done) =>
+        {
+            Sequence sequence = default;
+            var child = r.Value(0f, 3f, 1f, write).OnUpdate(() => sequence.Kill(complete: true));
+            sequence = r.Sequence().Append(child).AppendInterval(1f).OnComplete(done);
+            return sequence;
+        },
+        ["an endless loop's update"] = (r, write, done) =>
+        {
+            Tween tween = default;
+            tween = r.Value(0f, 3f, 1f, write).SetLoops(-1).OnUpdate(() => tween.Kill(complete: true)).OnComplete(done);
+            return tween;
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(CompletingKillCallers))]
+    public void A_completing_kill_asked_from_inside_the_tween_finishes_it_once(string caller)
+    {
+        using var test = new TestWorld();
+        var value = 0f;
+        var completions = 0;
+        var tween = CompletingKillCases[caller](test.World.Tweens(), v => value = v, () => completions++);
+
+        test.Seconds(2f);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(3f, value);
+        Assert.False(tween.IsActive());
+    }
+
     [Fact]
     public void An_old_handle_never_reaches_the_tween_that_reuses_its_slot()
     {

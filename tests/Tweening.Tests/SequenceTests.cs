@@ -60,6 +60,27 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_yoyo_sequence_undoes_its_zero_length_steps_on_the_way_back()
+    {
+        using var test = new TestWorld();
+        var runner = test.World.Tweens();
+        var shown = 0f;
+        var lift = 0f;
+        runner.Sequence()
+            .Append(runner.Value(0f, 1f, 0f, v => shown = v))
+            .Append(runner.Value(0f, 2f, 1f, v => lift = v).SetEase(Ease.Linear))
+            .Append(runner.Value(1f, 0.5f, 0f, v => shown = v))
+            .SetLoops(2, LoopMode.Yoyo);
+
+        test.Seconds(0.5f);
+        Assert.Equal((1f, 1f), (shown, lift), Close);
+        test.Seconds(0.6f);
+        Assert.Equal((1f, 1.8f), (shown, lift), Close);
+        test.Seconds(1f);
+        Assert.Equal((0f, 0f), (shown, lift), Close);
+    }
+
+    [Fact]
     public void A_restarting_sequence_starts_each_cycle_from_its_first_step()
     {
         using var test = new TestWorld();
@@ -138,6 +159,9 @@ public sealed class SequenceTests
         test.Frames(1);
         Assert.Throws<InvalidOperationException>(() => playing.AppendInterval(1f));
     }
+
+    private static bool Close((float, float) a, (float, float) b) =>
+        MathF.Abs(a.Item1 - b.Item1) < 0.05f && MathF.Abs(a.Item2 - b.Item2) < 0.05f;
 
     /// <summary>The local yaw in degrees from -180 to 180.</summary>
     private static float Yaw(Transform transform)

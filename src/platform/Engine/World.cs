@@ -333,7 +333,8 @@ public sealed class World : IDisposable
             root.Transform.Rotation = r;
         }
 
-        if (parent is null || parent.SceneObject.IsLive)
+        // A copy placed by a scene's builder comes alive with the rest of that scene, after its installers.
+        if (parent is null ? !Scenes.Active.IsBuilding : parent.SceneObject.IsLive)
         {
             Lifecycle.MakeLive(root, inject: true);
         }

@@ -12,6 +12,7 @@ public sealed class ObjectInjector : IObjectInjector
     private readonly World _world;
     private readonly Dictionary<Scene, DependencyContainer> _scenes = [];
     private readonly List<InstallerContext> _found = [];
+    private readonly HashSet<ProjectContext> _seenProjectContexts = [];
     private DependencyContainer? _instantiating;
     private bool _projectInstalled;
 
@@ -59,12 +60,21 @@ public sealed class ObjectInjector : IObjectInjector
     {
         _found.Clear();
         scene.FindObjectsOfType(_found, includeInactive: true);
+
+        // A project context that its scene's builder marked to survive scene loads already sits in the persistent scene.
+        _seenProjectContexts.RemoveWhere(static c => !c.Exists());
+        _world.Scenes.Persistent.FindObjectsOfType(_found, includeInactive: true);
         var projectContexts = false;
         DependencyContainer? sceneContainer = null;
         foreach (var context in _found)
         {
-            if (context is ProjectContext)
+            if (context is ProjectContext project)
             {
+                if (!_seenProjectContexts.Add(project))
+                {
+                    continue;
+                }
+
                 if (_projectInstalled)
                 {
                     _world.Log.Warning($"Project bindings are already installed; the project context on '{context.Name}' is ignored.");
@@ -74,7 +84,7 @@ public sealed class ObjectInjector : IObjectInjector
                 projectContexts = true;
                 RunInstallers(context, Project);
             }
-            else
+            else if (!context.SceneObject.Scene.IsPersistent)
             {
                 sceneContainer ??= _scenes[scene] = new DependencyContainer(this, Project);
                 RunInstallers(context, sceneContainer);

@@ -216,10 +216,21 @@ internal sealed class SequenceCore : TweenCore
                 continue;
             }
 
-            var local = Math.Clamp(to - item.Start, 0d, item.Length);
-            if (local != child.Position)
+            // A zero-length tween has no time to go back through: it is undone when the playhead gets back to it.
+            if (item.Length <= 0d)
             {
-                child.GoTo(local);
+                if (to <= item.Start && child.Completed)
+                {
+                    child.Rewind();
+                }
+            }
+            else
+            {
+                var local = Math.Clamp(to - item.Start, 0d, item.Length);
+                if (local != child.Position)
+                {
+                    child.GoTo(local);
+                }
             }
 
             if (!Alive)

@@ -13,6 +13,10 @@ internal abstract class TweenCore
     private double _position;
     private int _loop;
 
+    // A completing kill asked for from a callback while the tween moves waits until the move is over.
+    private bool _moving;
+    private bool _completeAfterMove;
+
     protected TweenCore(TweenRunner runner)
     {
         Runner = runner;
@@ -81,65 +85,48 @@ internal abstract class TweenCore
     /// <summary>Moves the tween to <paramref name="position"/> seconds from its start, over every loop boundary in between.</summary>
     public void GoTo(double position)
     {
-        if (!Alive || !EnsureStarted())
+        if (!Alive)
         {
             return;
         }
 
-        var total = TotalDuration;
-        var forward = position >= _position;
-        int loop;
-        double progress;
-        if (Duration <= 0d)
+        _moving = true;
+        try
         {
-            // A zero-length tween shows the end of its last pass at once.
-            position = total;
-            forward = true;
-            loop = Loops < 0 ? 0 : Loops - 1;
-            progress = 1d;
+            MoveTo(position);
         }
-        else
+        finally
         {
-            position = position < 0d ? 0d : position > total ? total : position;
-            loop = _loop;
-            var loopStart = loop * Duration;
-            if (position < loopStart || position >= loopStart + Duration)
-            {
-                loop = (int)Math.Floor(position / Duration);
-                if (Loops >= 0 && loop >= Loops)
-                {
-                    loop = Loops - 1;
-                }
-
-                loopStart = loop * Duration;
-            }
-
-            progress = (position - loopStart) / Duration;
+            _moving = false;
         }
 
-        if (!CrossTo(loop))
-        {
-            return;
-        }
-
-        RenderPass(loop, progress);
-        if (Alive)
-        {
-            FinishMove(position, forward, total);
-        }
+        CompleteIfAsked();
     }
 
     /// <summary>Puts a started tween inside a sequence back at its start values, silently, for the sequence's next loop.</summary>
     public void Rewind()
     {
-        if (!Alive || !_started || !CrossTo(0))
+        if (!Alive || !_started)
         {
             return;
         }
 
-        RenderPass(0, 0d);
-        _position = 0d;
-        _completed = false;
+        _moving = true;
+        try
+        {
+            if (CrossTo(0))
+            {
+                RenderPass(0, 0d);
+                _position = 0d;
+                _completed = false;
+            }
+        }
+        finally
+        {
+            _moving = false;
+        }
+
+        CompleteIfAsked();
     }
 
     /// <summary>Ends the tween now: with <paramref name="complete"/> it first jumps to its end and completes.</summary>
@@ -152,17 +139,34 @@ internal abstract class TweenCore
 
         if (complete)
         {
+            // Jumping to the end from inside a move would run the same callbacks again, and again.
+            if (_moving)
+            {
+                _completeAfterMove = true;
+                return;
+            }
+
             if (Loops < 0)
             {
-                if (EnsureStarted())
+                _moving = true;
+                try
                 {
-                    RenderPass(_loop, 1d);
-                    if (Alive)
+                    if (EnsureStarted())
                     {
-                        _position = (_loop + 1) * Duration;
-                        Complete();
+                        RenderPass(_loop, 1d);
+                        if (Alive)
+                        {
+                            _position = (_loop + 1) * Duration;
+                            Complete();
+                        }
                     }
                 }
+                finally
+                {
+                    _moving = false;
+                }
+
+                _completeAfterMove = false;
             }
             else
             {
@@ -226,6 +230,7 @@ internal abstract class TweenCore
         _completed = false;
         _position = 0d;
         _loop = 0;
+        _completeAfterMove = false;
         Duration = 0d;
         Loops = 1;
         LoopMode = LoopMode.Restart;
@@ -263,6 +268,65 @@ internal abstract class TweenCore
         catch (Exception exception)
         {
             Runner.Log.Exception(exception, "tween callback");
+        }
+    }
+
+    private void MoveTo(double position)
+    {
+        if (!EnsureStarted())
+        {
+            return;
+        }
+
+        var total = TotalDuration;
+        var forward = position >= _position;
+        int loop;
+        double progress;
+        if (Duration <= 0d)
+        {
+            // A zero-length tween shows the end of its last pass at once.
+            position = total;
+            forward = true;
+            loop = Loops < 0 ? 0 : Loops - 1;
+            progress = 1d;
+        }
+        else
+        {
+            position = position < 0d ? 0d : position > total ? total : position;
+            loop = _loop;
+            var loopStart = loop * Duration;
+            if (position < loopStart || position >= loopStart + Duration)
+            {
+                loop = (int)Math.Floor(position / Duration);
+                if (Loops >= 0 && loop >= Loops)
+                {
+                    loop = Loops - 1;
+                }
+
+                loopStart = loop * Duration;
+            }
+
+            progress = (position - loopStart) / Duration;
+        }
+
+        if (!CrossTo(loop))
+        {
+            return;
+        }
+
+        RenderPass(loop, progress);
+        if (Alive)
+        {
+            FinishMove(position, forward, total);
+        }
+    }
+
+    private void CompleteIfAsked()
+    {
+        if (_completeAfterMove)
+        {
+            _completeAfterMove = false;
+            Kill(complete: true);
         }
     }
 

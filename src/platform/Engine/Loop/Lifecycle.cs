@@ -8,6 +8,7 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Behaviour> _pendingStarts = [];
     private readonly Stack<List<Behaviour>> _spareLists = new();
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
     private readonly List<Component> _componentDestroyQueue = [];
@@ -32,6 +33,13 @@ internal sealed class Lifecycle
     /// <summary>Brings a finished tree into its scene: injection for all of it, then wake and enable for the active part.</summary>
     public void MakeLive(SceneObject root, bool inject)
     {
+        // Under a parent that is gone (a stale reference) the tree would live on in no scene: it wakes only to go.
+        if (root.Parent is { IsDestroyed: true } gone)
+        {
+            _world.Log.Warning($"'{root.Name}' goes at the end of the frame: its parent '{gone.Name}' has been destroyed.");
+            RequestDestroy(root, 0f);
+        }
+
         var parentActive = root.Transform.Parent is null || root.Transform.Parent.SceneObject.ActiveInHierarchy;
         root.MarkLive(parentActive);
         var behaviours = TakeList();
@@ -172,41 +180,52 @@ internal sealed class Lifecycle
     /// <summary>After a change of active flag or parent: enable what became active, disable what became inactive.</summary>
     public void RefreshActivity(SceneObject root)
     {
-        var changed = new List<SceneObject>();
-        root.RecomputeActivity(changed);
-        if (changed.Count == 0)
+        var changed = _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : [];
+        var behaviours = TakeList();
+        try
         {
-            return;
-        }
-
-        var behaviours = new List<Behaviour>();
-        foreach (var sceneObject in changed)
-        {
-            if (sceneObject.ActiveInHierarchy)
+            root.RecomputeActivity(changed);
+            foreach (var sceneObject in changed)
             {
-                sceneObject.GetComponents(behaviours);
-            }
-        }
-
-        AssignSequence(behaviours);
-        InjectAll(behaviours);
-        Activate(behaviours);
-
-        foreach (var sceneObject in changed)
-        {
-            if (sceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var component in sceneObject.Components.ToArray())
-            {
-                if (component is Behaviour behaviour)
+                if (sceneObject.ActiveInHierarchy)
                 {
-                    Disable(behaviour);
-                    behaviour.StopAllRoutines();
+                    sceneObject.GetComponents(behaviours);
                 }
             }
+
+            AssignSequence(behaviours);
+            InjectAll(behaviours);
+            Activate(behaviours);
+
+            foreach (var sceneObject in changed)
+            {
+                behaviours.Clear();
+                if (!sceneObject.ActiveInHierarchy)
+                {
+                    sceneObject.GetComponents(behaviours);
+                }
+
+                foreach (var behaviour in behaviours)
+                {
+                    // A disable step may switch the object on again: what it enabled then stays enabled and running.
+                    if (sceneObject.ActiveInHierarchy)
+                    {
+                        break;
+                    }
+
+                    Disable(behaviour);
+                    if (!sceneObject.ActiveInHierarchy)
+                    {
+                        behaviour.StopAllRoutines();
+                    }
+                }
+            }
+        }
+        finally
+        {
+            GiveBack(behaviours);
+            changed.Clear();
+            _spareObjectLists.Push(changed);
         }
     }
 
@@ -343,6 +362,16 @@ internal sealed class Lifecycle
             Return(components, componentCount);
         }
 
+        // Components the steps above added to this object go with it.
+        var all = target.Components;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (!all[i].IsDestroyed)
+            {
+                RunComponentDestroy(all[i]);
+            }
+        }
+
         target.IsDestroyed = true;
         target.RootScene?.RemoveRoot(target);
         target.SetRootScene(null);
@@ -398,6 +427,12 @@ internal sealed class Lifecycle
             return;
         }
 
+        RunComponentDestroy(component);
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    private void RunComponentDestroy(Component component)
+    {
         if (component is Behaviour behaviour)
         {
             Disable(behaviour);
@@ -410,7 +445,6 @@ internal sealed class Lifecycle
 
         component.IsDestroyed = true;
         component.Detached();
-        component.SceneObject.RemoveComponent(component);
     }
 
     private void Wake(Behaviour behaviour)

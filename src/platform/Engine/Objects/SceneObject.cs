@@ -64,8 +64,28 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>True once a destroy has been asked for; the object goes at the end of the frame.</summary>
+    /// <summary>True once a destroy has been asked for this object itself; it goes at the end of the frame.</summary>
     public bool IsDestroyRequested { get; internal set; }
+
+    /// <summary>
+    /// True when a destroy has been asked for this object or one of its ancestors: unless it is moved out of that
+    /// tree first, it goes at the end of the frame. Pools test it before handing an object out.
+    /// </summary>
+    public bool IsDestroyPending
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                if (o.IsDestroyRequested)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public Scene Scene
     {
@@ -102,6 +122,14 @@ public sealed class SceneObject
 
         var component = new T();
         component.SceneObject = this;
+        if (IsDestroyed)
+        {
+            // A stale reference must not bring a component alive, or register a collider, on an object that is gone.
+            World.Log.Warning($"{typeof(T).Name} not added: '{Name}' has been destroyed.");
+            component.IsDestroyed = true;
+            return component;
+        }
+
         _components.Add(component);
         component.Attached();
         if (IsLive)
@@ -248,7 +276,7 @@ public sealed class SceneObject
     public void SurviveSceneLoads()
     {
         var root = Transform.Root.SceneObject;
-        if (root._scene is { IsPersistent: true })
+        if (root.IsDestroyed || root._scene is { IsPersistent: true })
         {
             return;
         }

@@ -255,6 +255,13 @@ public class Transform : Component
             throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant '{parent.SceneObject.Name}'.");
         }
 
+        // Refused, not thrown, as for any call on a stale reference: a tree under a destroyed parent would live in no scene.
+        if (SceneObject.IsDestroyed || parent is { SceneObject.IsDestroyed: true })
+        {
+            SceneObject.World.Log.Error($"'{SceneObject.Name}' not moved under '{parent?.SceneObject.Name}': one of them has been destroyed.");
+            return;
+        }
+
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;

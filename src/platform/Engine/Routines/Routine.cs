@@ -56,7 +56,23 @@ public sealed class Routine
 
         WasStopped = true;
         IsDone = true;
-        _waiters = null;
+
+        // What waits for a stopped routine goes on at the next routine pass, as it would on yielding it now.
+        if (_waiters is not null)
+        {
+            foreach (var waiter in _waiters)
+            {
+                if (ReferenceEquals(waiter.AwaitedRoutine, this))
+                {
+                    waiter.AwaitedRoutine = null;
+                    waiter.WaitKind = RoutineWaitKind.NextFrame;
+                    waiter.ResumeFrame = 0;
+                }
+            }
+
+            _waiters = null;
+        }
+
         if (forgetByOwner)
         {
             Owner.ForgetRoutine(this);

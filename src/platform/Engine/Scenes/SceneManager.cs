@@ -114,9 +114,14 @@ public sealed class SceneManager
     private void Unload(Scene scene)
     {
         SceneUnloading?.Invoke(scene);
-        foreach (var root in scene.Roots.ToArray())
+
+        // Destroy steps may create objects in the scene being left; they go with it.
+        for (var roots = scene.Roots.ToArray(); roots.Length > 0; roots = [.. scene.Roots.Where(static r => !r.IsDestroyed)])
         {
-            _world.Lifecycle.DestroyNow(root);
+            foreach (var root in roots)
+            {
+                _world.Lifecycle.DestroyNow(root);
+            }
         }
 
         scene.IsLoaded = false;
