@@ -181,4 +181,19 @@ public sealed class SoundObjectTests : IDisposable
         Assert.Same(second, Assert.Single(_rig.Objects));
         Assert.Equal([second.SceneObject], _rig.Controller.GetComponent<PrefabObjectPool>()!.pools[0].pool);
     }
+
+    [Fact]
+    public void A_free_object_left_under_a_parent_that_goes_this_frame_is_not_lent_out_again()
+    {
+        var raft = _rig.World.CreateObject("Raft").Transform;
+        var first = _rig.Play(Request("C") with { parent = raft }).AudioObject!;
+        first.isDespawnOnFinishedPlaying = false;
+        _rig.Test.Seconds(0.6f);
+        Assert.True(first.IsFree());
+
+        _rig.World.Destroy(raft.SceneObject);
+        var second = _rig.Play(Request("C")).AudioObject!;
+
+        Assert.NotSame(first, second);
+    }
 }

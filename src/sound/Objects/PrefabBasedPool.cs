@@ -30,7 +30,8 @@ public sealed class PrefabBasedPool
                 continue;
             }
 
-            if (Poolable(entry).IsFree())
+            // An object going at the end of this frame, with itself or a parent, cannot be lent out again.
+            if (Poolable(entry).IsFree() && !entry.IsDestroyPending)
             {
                 entry.SetActive(true);
                 return entry;
