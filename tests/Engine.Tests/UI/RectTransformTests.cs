@@ -45,6 +45,27 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
+    public void A_stretched_rectangle_moved_under_a_new_parent_brings_its_edge_anchored_children_along()
+    {
+        var root = (RectTransform)_ui.World.CreateObject<RectTransform>("Loose").Transform;
+        root.AnchorMin = Vector2.Zero;
+        root.AnchorMax = Vector2.One;
+        root.SizeDelta = Vector2.Zero;
+        var top = (RectTransform)root.SceneObject.CreateChild<RectTransform>("Top").Transform;
+        top.AnchorMin = new Vector2(0f, 1f);
+        top.AnchorMax = Vector2.One;
+        top.Pivot = new Vector2(0.5f, 1f);
+        top.SizeDelta = new Vector2(0f, 50f);
+
+        root.SetParent(_parent, worldPositionStays: false);
+        root.OffsetMin = Vector2.Zero;
+        root.OffsetMax = Vector2.Zero;
+
+        Assert.Equal(_parent.ScreenRect, root.ScreenRect);
+        Assert.Equal(new Rect(100, 250, 400, 50), top.ScreenRect);
+    }
+
+    [Fact]
     public void Children_keep_their_anchored_places_when_the_parent_resizes_or_moves_its_pivot()
     {
         var stretched = _ui.Box("Stretched", 0, 0, 0, 0, _parent);

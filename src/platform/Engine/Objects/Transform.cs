@@ -265,6 +265,7 @@ public class Transform : Component
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        var oldParent = _parent;
         SceneObject.BeforeParentChange();
         _parent?._children.Remove(this);
         _parent = parent;
@@ -279,21 +280,31 @@ public class Transform : Component
         }
 
         MarkDirty();
+        ParentChanged(oldParent);
         SceneObject.AfterParentChange();
     }
 
     internal void DetachFromParentSilently()
     {
+        var oldParent = _parent;
         _parent?._children.Remove(this);
         _parent = null;
         MarkDirty();
+        ParentChanged(oldParent);
     }
 
     internal void AttachSilently(Transform parent)
     {
+        var oldParent = _parent;
         _parent = parent;
         parent._children.Add(this);
         MarkDirty();
+        ParentChanged(oldParent);
+    }
+
+    /// <summary>Called after the parent changed, for transforms whose own extent depends on the parent's.</summary>
+    private protected virtual void ParentChanged(Transform? oldParent)
+    {
     }
 
     private static float SafeDivide(float value, float by) => by == 0f ? value : value / by;

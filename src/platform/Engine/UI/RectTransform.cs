@@ -190,6 +190,13 @@ public class RectTransform : Transform
         ChildrenFollow(oldRect, Rect);
     }
 
+    /// <summary>A stretched rectangle takes a new size from its new parent; its children follow that change.</summary>
+    private protected override void ParentChanged(Transform? oldParent)
+    {
+        var oldParentRect = oldParent is RectTransform rect ? rect.Rect : default;
+        ChildrenFollow(ComputeRect(oldParentRect, _anchorMin, _anchorMax, _pivot, _sizeDelta), Rect);
+    }
+
     private void ParentRectChanged(Rect oldParent, Rect newParent)
     {
         var oldRect = ComputeRect(oldParent, _anchorMin, _anchorMax, _pivot, _sizeDelta);
