@@ -95,16 +95,14 @@ public sealed class UISettings : Behaviour
     /// </summary>
     public void UpdateSoundStatus(bool soundON)
     {
-        soundToggle.IsOn = soundON;
-        soundBgImage.FadeTo(ShadeAlpha(soundON), ShadeFadeTime);
+        ShowSwitch(soundToggle, soundBgImage, soundON);
         _signalBusService.Fire(new SoundStatusChangeSignal(soundON));
     }
 
     /// <inheritdoc cref="UpdateSoundStatus"/>
     public void UpdateVibrationStatus(bool vibroOn)
     {
-        vibrationToggle.IsOn = vibroOn;
-        vibroBgImage.FadeTo(ShadeAlpha(vibroOn), ShadeFadeTime);
+        ShowSwitch(vibrationToggle, vibroBgImage, vibroOn);
         _signalBusService.Fire(new VibrationStatusChangeSignal(vibroOn));
     }
 
@@ -142,7 +140,12 @@ public sealed class UISettings : Behaviour
         (Core.Core.Instance ?? throw new InvalidOperationException("The settings panel reads the tutorial progress from the service hub, and no hub is running."))
             .DataService.Models.Resolve<TutorProgressModel>();
 
-    private static float ShadeAlpha(bool on) => on ? 0f : 1f;
+    /// <summary>The shade clears over an on switch and covers an off one.</summary>
+    private static void ShowSwitch(Toggle toggle, Image shade, bool on)
+    {
+        toggle.IsOn = on;
+        shade.FadeTo(on ? 0f : 1f, ShadeFadeTime);
+    }
 
     private void ApplyStoredSwitches()
     {
