@@ -12,24 +12,36 @@ internal sealed class GameWorld : IDisposable
 {
     public GameWorld()
     {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        ObjectInjector.Install(World);
-        World.Tweens();
-        GameContent.Register(World);
+        SetUp();
     }
 
-    public TestWorld Test { get; } = new();
+    public TestWorld Test { get; private set; } = new();
 
     public World World => Test.World;
 
     /// <summary>Loads the start scene, as the host does first.</summary>
     public void Start() => Test.LoadScene(World.Scenes.StartScene!);
 
+    /// <summary>Quits and sets up a fresh world over the same data directory, as a second run of the game; start it again with <see cref="Start"/>.</summary>
+    public void Restart()
+    {
+        Test = Test.Restart();
+        SetUp();
+    }
+
     public void Dispose()
     {
         CoreBootstrap.ResetInstance();
         ToolkitHost.Reset();
         Test.Dispose();
+    }
+
+    private void SetUp()
+    {
+        ToolkitHost.Reset();
+        CoreBootstrap.ResetInstance();
+        ObjectInjector.Install(World);
+        World.Tweens();
+        GameContent.Register(World);
     }
 }

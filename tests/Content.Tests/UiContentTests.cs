@@ -1,8 +1,11 @@
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Quellora.Audio;
 using Quellora.PlayerData;
+using Quellora.SceneManagement;
 using Quellora.Setups;
+using Quellora.UI.Settings;
 using Quellora.UI.Shop;
 
 namespace Driftfleet.Content.Tests;
@@ -13,6 +16,8 @@ public sealed class UiContentTests : IDisposable
     private readonly GameWorld _game = new();
 
     private TestWorld Test => _game.Test;
+
+    private World World => _game.World;
 
     public void Dispose() => _game.Dispose();
 
@@ -49,5 +54,67 @@ public sealed class UiContentTests : IDisposable
         Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
     }
 
-    private static System.Numerics.Vector2 Centre(Component item) => ((RectTransform)item.Transform).ScreenRect.Center;
+    [Fact]
+    public void The_level_scene_slides_its_settings_panel_in_from_the_settings_button_and_a_switched_off_sound_stays_off_in_the_next_run()
+    {
+        _game.Start();
+        Test.Seconds(3.5f);
+        var settings = World.FindObjectOfType<UISettings>()!;
+        var button = settings.GetComponentInChildren<Button>()!;
+        Assert.Equal(SceneNames.MainScene, settings.SceneObject.Scene.Name);
+        Assert.True(Screen(settings.settingsTransform).YMin >= 1920f, "the closed panel lies above the screen");
+        Assert.False(settings.backParent!.SceneObject.ActiveSelf);
+
+        Test.Tap(Centre(button));
+        Test.Seconds(1.1f);
+        var open = Screen(settings.settingsTransform);
+        Assert.True(open.XMin >= 0f && open.YMax <= 1920f, $"the open panel {open} lies on the screen");
+        Assert.False(open.XMax > Screen(button).XMin && open.YMin < Screen(button).YMax, "the open panel leaves the settings button free");
+
+        Test.Tap(Centre(settings.soundToggle));
+        Test.Tap(Centre(settings.vibrationToggle));
+        Test.Seconds(0.3f);
+        Assert.Equal((0, 0), (World.Preferences.GetInt(AudioController.SoundPreference, 1), World.Preferences.GetInt(UISettings.VibrationPreference, 1)));
+        Assert.Equal((0f, 1f, 1f), (World.Audio.Listener.Volume, settings.soundBgImage.Alpha, settings.vibroBgImage.Alpha));
+        Test.Tap(Centre(button));
+        Test.Seconds(1.1f);
+        Assert.True(Screen(settings.settingsTransform).YMin >= 1920f, "the panel has slid out of view again");
+        Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+
+        _game.Restart();
+        _game.Start();
+        Test.Seconds(3.5f);
+        settings = World.FindObjectOfType<UISettings>()!;
+        Assert.Equal((false, false, 0f), (settings.soundToggle.IsOn, settings.vibrationToggle.IsOn, World.Audio.Listener.Volume));
+    }
+
+    [Fact]
+    public void Once_the_tutorial_is_complete_the_shipped_back_to_menu_button_restarts_the_level_once()
+    {
+        const string Restart = "GAME STATE CHANGED: OLD STATE -- Game -- NEW STATE -- RestartGame";
+        _game.Start();
+        Test.Seconds(3.5f);
+        var tutor = Core.Core.Instance!.DataService.Models.Resolve<TutorProgressModel>();
+        while (!tutor.TutorComplete)
+        {
+            tutor.CompleteTutor();
+        }
+
+        Test.LoadScene(SceneNames.MainScene);
+        Test.Frames(2);
+        var settings = World.FindObjectOfType<UISettings>()!;
+        Assert.True(settings.backParent!.SceneObject.ActiveInHierarchy);
+        Test.Tap(Centre(settings.GetComponentInChildren<Button>()!));
+        Test.Seconds(1.1f);
+        Assert.True(Screen(settings.backToMainMenuButton!).YMax <= 1920f, "the back-to-menu button lies on the screen");
+
+        Test.Tap(Centre(settings.backToMainMenuButton!));
+        Test.Tap(Centre(settings.backToMainMenuButton!));
+
+        Assert.Single(Test.Log.Messages, Restart);
+    }
+
+    private static Rect Screen(Component item) => ((RectTransform)item.Transform).ScreenRect;
+
+    private static System.Numerics.Vector2 Centre(Component item) => Screen(item).Center;
 }

@@ -4,18 +4,20 @@ using Quellora.SceneManagement;
 namespace Driftfleet.Content;
 
 /// <summary>
-/// The level scene and the base-screen scene. Each holds its main camera and an interface canvas; the level and the
-/// base screen bring their own objects into them, so the scenes start out this small.
+/// The level scene and the base-screen scene. Each holds its main camera and an interface canvas, the level scene's
+/// with the settings panel; the level and the base screen bring their own objects into them, so the scenes start out
+/// this small.
 /// </summary>
 internal static class GameScenes
 {
     public static void Register(World world)
     {
-        world.Scenes.Register(SceneNames.MainScene, BuildCameraAndCanvas);
-        world.Scenes.Register(SceneNames.MetaScene, BuildCameraAndCanvas);
+        world.Scenes.Register(SceneNames.MainScene, static scene => UiContent.BuildSettingsPanel(BuildCameraAndCanvas(scene)));
+        world.Scenes.Register(SceneNames.MetaScene, static scene => BuildCameraAndCanvas(scene));
     }
 
-    private static void BuildCameraAndCanvas(Scene scene)
+    /// <summary>The main camera and the interface canvas, which it returns.</summary>
+    private static SceneObject BuildCameraAndCanvas(Scene scene)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -23,5 +25,6 @@ internal static class GameScenes
         var canvas = scene.CreateObject<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
+        return canvas;
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Quellora.UI.Settings;
 using Quellora.UI.Shop;
 
 namespace Driftfleet.Content;
 
 /// <summary>
-/// The game interface's designer data: the dialog templates at "Dialogs/" plus each dialog's class name, laid out
-/// for the 1080 by 1920 reference screen.
+/// The game interface's designer data: the dialog templates at "Dialogs/" plus each dialog's class name, and the
+/// settings panel of the level scene, laid out for the 1080 by 1920 reference screen.
 /// </summary>
 public static class UiContent
 {
@@ -17,6 +18,7 @@ public static class UiContent
     private static readonly Color ItemColor = new(0.9f, 0.93f, 0.96f, 1f);
     private static readonly Color MarkColor = new(1f, 0.8f, 0.15f, 1f);
     private static readonly Color LockColor = new(0.05f, 0.07f, 0.1f, 0.7f);
+    private static readonly Color SwitchOffColor = new(0.35f, 0.38f, 0.42f, 0f);
 
     public static void Register(World world) => world.Resources.Register(DialogsFolder + nameof(ShopDialog), CreateShopDialog());
 
@@ -72,6 +74,55 @@ public static class UiContent
         advert.Sprite = new Sprite("Shop/WatchAdvert");
     });
 
+    /// <summary>
+    /// The settings button in the top right corner and the panel it slides down from above the top edge: the sound and
+    /// the vibration switch side by side over the back-to-menu button. The panel is as tall as its slide and narrow
+    /// enough to clear the button on the narrowest phones; a switch's shade darkens its face under its icon. Both
+    /// switches start on with their shades clear, as a fresh install stores them.
+    /// </summary>
+    public static UISettings BuildSettingsPanel(SceneObject canvas)
+    {
+        var root = canvas.CreateChild<RectTransform>(nameof(UISettings));
+        Stretch((RectTransform)root.Transform);
+        var settings = root.AddComponent<UISettings>();
+
+        var button = Anchor(root, "SettingsButton", Vector2.One, new Vector2(-100f, -100f), new Vector2(140f, 140f));
+        button.AddComponent<Image>().Color = PanelColor;
+        Picture(Place(button, "Icon", Vector2.Zero, new Vector2(100f, 100f)), Color.White).Sprite = new Sprite("Settings/Gear");
+        button.AddComponent<Button>().OnClick.AddListener(settings.ShowHide);
+
+        var panel = Anchor(root, "SettingsPanel", new Vector2(0.5f, 1f), new Vector2(0f, UISettings.HiddenY), new Vector2(440f, UISettings.HiddenY), pivot: new Vector2(0.5f, 1f));
+        panel.AddComponent<Image>().Color = PanelColor;
+        settings.settingsTransform = (RectTransform)panel.Transform;
+        (settings.soundToggle, settings.soundBgImage) = Switch(panel, "SoundToggle", -100f, "Settings/Sound");
+        (settings.vibrationToggle, settings.vibroBgImage) = Switch(panel, "VibrationToggle", 100f, "Settings/Vibration");
+
+        var back = Place(panel, "BackParent", new Vector2(0f, -270f), new Vector2(360f, 100f), top: true);
+        settings.backParent = (RectTransform)back.Transform;
+        var backButton = back.CreateChild<RectTransform>("BackToMainMenuButton");
+        Stretch((RectTransform)backButton.Transform);
+        backButton.AddComponent<Image>().Color = ItemColor;
+        settings.backToMainMenuButton = backButton.AddComponent<Button>();
+        var caption = backButton.CreateChild<RectTransform>("Caption");
+        Stretch((RectTransform)caption.Transform);
+        var label = caption.AddComponent<TextLabel>();
+        label.Text = "主菜单";
+        label.Color = PanelColor;
+        label.RaycastTarget = false;
+        return settings;
+    }
+
+    private static (Toggle Toggle, Image Shade) Switch(SceneObject panel, string name, float x, string icon)
+    {
+        var face = Place(panel, name, new Vector2(x, -110f), new Vector2(160f, 160f), top: true);
+        face.AddComponent<Image>().Color = ItemColor;
+        var toggle = face.AddComponent<Toggle>();
+        toggle.IsOn = true;
+        var shade = Picture(Place(face, "Shade", Vector2.Zero, new Vector2(160f, 160f)), SwitchOffColor);
+        Picture(Place(face, "Icon", Vector2.Zero, new Vector2(110f, 110f)), PanelColor).Sprite = new Sprite(icon);
+        return (toggle, shade);
+    }
+
     private static void Stretch(RectTransform rect)
     {
         rect.AnchorMin = Vector2.Zero;
@@ -80,11 +131,16 @@ public static class UiContent
     }
 
     /// <summary>A rectangle placed from its parent's centre, or from its top edge.</summary>
-    private static SceneObject Place(SceneObject parent, string name, Vector2 position, Vector2 size, bool top = false)
+    private static SceneObject Place(SceneObject parent, string name, Vector2 position, Vector2 size, bool top = false) =>
+        Anchor(parent, name, new Vector2(0.5f, top ? 1f : 0.5f), position, size);
+
+    /// <summary>A rectangle placed from one point of its parent, by its centre unless another pivot is given.</summary>
+    private static SceneObject Anchor(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var child = parent.CreateChild<RectTransform>(name);
         var rect = (RectTransform)child.Transform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, top ? 1f : 0.5f);
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         return child;

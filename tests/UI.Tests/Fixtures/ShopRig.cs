@@ -1,11 +1,6 @@
 using System.Numerics;
-using Core.Services.SignalBus;
-using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
-using Driftfleet.Sdk;
-using Driftfleet.Testing;
-using KestovaGames;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Signals;
@@ -14,22 +9,16 @@ using Quellora.UI.Shop;
 namespace Quellora.UI.Tests.Fixtures;
 
 /// <summary>
-/// The shop over a running service hub (save data, signal bus, dialogs) on a fresh save, the player game state and
-/// the two tables bound as the game binds them, and the toolkit started on the mediation stand-in whose adverts
-/// play for <c>advertSeconds</c>. The dialog, group and item templates are the smallest that carry the shop's parts.
-/// It counts the two skin signals and the skin model's saves.
+/// The shop over the hub and toolkit of <see cref="UiRig"/>, with the player game state and the two tables bound as
+/// the game binds them. The dialog, group and item templates are the smallest that carry the shop's parts. It counts
+/// the two skin signals and the skin model's saves.
 /// </summary>
-internal sealed class ShopRig : IDisposable
+internal sealed class ShopRig : UiRig
 {
     public ShopRig(int colors = ShopContentGroup.SlotCount, int skins = ShopContentGroup.SlotCount, float advertSeconds = 0f)
+        : base(advertSeconds)
     {
-        ToolkitHost.Reset();
-        Core.CoreBootstrap.ResetInstance();
         var container = World.ProjectContainer();
-        var canvas = World.CreateObject<RectTransform>("DialogCanvas");
-        canvas.AddComponent<Canvas>();
-        Hub = new Core.Core(container, BootScene.DefaultConfig(), (RectTransform)canvas.CreateChild<RectTransform>("Dialogs").Transform, World.CreateObject("Core"));
-
         Colors = new ColorSetup { skinColors = [.. Enumerable.Range(0, colors).Select(i => new ColorDefinition { ColorIndex = i, contentIcon = new Sprite($"colour {i}"), SkinColor = Color.White })] };
         Skins = new PlatformSkinSetup { platformSkinDefinitions = [.. Enumerable.Range(0, skins).Select(i => new PlatformSkinDefinition { SkinIndex = i, contentIcon = new Sprite($"skin {i}"), SkinMesh = new Mesh($"mesh {i}") })] };
         State = new PlayerGameState();
@@ -51,21 +40,9 @@ internal sealed class ShopRig : IDisposable
         Bus.Subscribe<UpdatePlayerColorSignal>(_ => ColorSignals++);
         Bus.Subscribe<UpdatePlatformSkinSignal>(_ => SkinSignals++);
 
-        Sdks = ToolkitContent.Register(World, new SdkOptions { AdvertPlaySeconds = advertSeconds });
-        KestovaToolKit.Instance.Initilize(null);
         World.Resources.Register("Dialogs/" + nameof(ShopDialog), DialogTemplate());
         Test.Frames(2);
     }
-
-    public TestWorld Test { get; } = new();
-
-    public World World => Test.World;
-
-    public Core.Core Hub { get; }
-
-    public ISignalBusService Bus => Hub.SignalBusService;
-
-    public SdkSuite Sdks { get; }
 
     public ColorSetup Colors { get; }
 
@@ -115,19 +92,6 @@ internal sealed class ShopRig : IDisposable
             (false, true, true) => '?',
             _ => '!',
         }));
-
-    /// <summary>Runs the frames a 0 s advert needs from its request to its reward.</summary>
-    public void WatchAdvert() => Test.Frames(3);
-
-    public int LogCount(string message) => Test.Log.Messages.Count(m => m == message);
-
-    public void Dispose()
-    {
-        Hub.Dispose();
-        Test.Dispose();
-        Core.CoreBootstrap.ResetInstance();
-        ToolkitHost.Reset();
-    }
 
     private static Template DialogTemplate()
     {

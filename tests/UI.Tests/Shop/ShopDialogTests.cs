@@ -1,5 +1,4 @@
 using Driftfleet.Engine;
-using KestovaGames;
 using Quellora.UI.Shop;
 using Quellora.UI.Tests.Fixtures;
 
@@ -37,11 +36,9 @@ public sealed class ShopDialogTests : IDisposable
     public void Each_showing_asks_for_one_interstitial_at_the_popup_placement()
     {
         const string Interstitial = "Ad mediation: showing an interstitial at 'open_ingame_popup'.";
-        var rig = Rig;
-        KestovaToolKit.Instance.analyticsManager!.SendLevelStart(2, 1, 2, "normal");
-        rig.Test.Seconds(2f);
+        Rig.AllowInterstitials();
 
-        rig.Open();
+        Rig.Open();
         var first = Rig.LogCount(Interstitial);
         Rig.Close();
         Rig.Test.Seconds(31f);

@@ -1,0 +1,58 @@
+using Core.Services.SignalBus;
+using Driftfleet.Content;
+using Driftfleet.Engine;
+using Driftfleet.Injection;
+using Driftfleet.Sdk;
+using Driftfleet.Testing;
+using KestovaGames;
+
+namespace Quellora.UI.Tests.Fixtures;
+
+/// <summary>
+/// A test world with the running service hub (save data, signal bus, dialogs under a dialog canvas) on a fresh save,
+/// and the toolkit started on the mediation stand-in whose adverts play for <c>advertSeconds</c>. The hub and the
+/// toolkit are process-wide, so disposing resets both.
+/// </summary>
+internal abstract class UiRig : IDisposable
+{
+    protected UiRig(float advertSeconds)
+    {
+        ToolkitHost.Reset();
+        Core.CoreBootstrap.ResetInstance();
+        var canvas = World.CreateObject<RectTransform>("DialogCanvas");
+        canvas.AddComponent<Canvas>();
+        Hub = new Core.Core(World.ProjectContainer(), BootScene.DefaultConfig(), (RectTransform)canvas.CreateChild<RectTransform>("Dialogs").Transform, World.CreateObject("Core"));
+        Sdks = ToolkitContent.Register(World, new SdkOptions { AdvertPlaySeconds = advertSeconds });
+        KestovaToolKit.Instance.Initilize(null);
+    }
+
+    public TestWorld Test { get; } = new();
+
+    public World World => Test.World;
+
+    public Core.Core Hub { get; }
+
+    public ISignalBusService Bus => Hub.SignalBusService;
+
+    public SdkSuite Sdks { get; }
+
+    /// <summary>Runs the frames a 0 s advert needs from its request to its end.</summary>
+    public void WatchAdvert() => Test.Frames(3);
+
+    /// <summary>Starts a level past the toolkit's first-advert rule, so that the next interstitial request shows one.</summary>
+    public void AllowInterstitials()
+    {
+        KestovaToolKit.Instance.analyticsManager!.SendLevelStart(2, 1, 2, "normal");
+        Test.Seconds(2f);
+    }
+
+    public int LogCount(string message) => Test.Log.Messages.Count(m => m == message);
+
+    public void Dispose()
+    {
+        Hub.Dispose();
+        Test.Dispose();
+        Core.CoreBootstrap.ResetInstance();
+        ToolkitHost.Reset();
+    }
+}
