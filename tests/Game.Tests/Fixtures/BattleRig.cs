@@ -49,7 +49,13 @@ internal sealed class BattleRig : IDisposable
         var sound = World.Instantiate(new Template("SoundController", root =>
         {
             root.AddComponent<PrefabObjectPool>();
-            root.AddComponent<SoundController>()._database = new SoundControllerData { items = [] };
+            var controller = root.AddComponent<SoundController>();
+            controller._database = new SoundControllerData { items = [] };
+            controller._defaultPrefab = new Template("Sfx", sfx =>
+            {
+                sfx.AddComponent<AudioSource>();
+                sfx.AddComponent<SoundObject>();
+            });
         })).GetComponent<SoundController>()!;
         var container = World.ProjectContainer();
         container.BindInstance(Colors);

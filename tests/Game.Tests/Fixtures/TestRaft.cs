@@ -8,6 +8,9 @@ public sealed class TestRaft : BaseRaft
 {
     public int DirectionChanges { get; private set; }
 
+    /// <summary>The speed the raft moves with.</summary>
+    public float Speed => RaftSpeed;
+
     public List<SceneObject> FightSizes { get; } = [];
 
     /// <summary>Set before the raft is built: the player raft takes the saved colour and skin.</summary>
