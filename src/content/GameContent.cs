@@ -5,7 +5,7 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// Everything content has, registered with a world: the toolkit's settings, the setup tables, the effect templates,
-/// the dormant cheat overlay, the interface's sorting layers, the scenes and the start scene.
+/// the platform templates, the dormant cheat overlay, the interface's sorting layers, the scenes and the start scene.
 /// </summary>
 public static class GameContent
 {
@@ -14,6 +14,7 @@ public static class GameContent
         ToolkitContent.Register(world);
         SetupContent.Register(world);
         VfxContent.Register(world);
+        PlatformContent.Register(world);
         CheatsContent.Register(world);
         UiContent.Register(world);
         world.Ui.SetSortingLayers(UiSystem.DefaultSortingLayer, DialogsServiceConfig.LayerName, BootScene.CurtainLayer);

@@ -14,16 +14,22 @@ namespace Quellora.Tests.Fixtures;
 /// <summary>
 /// A world with the service hub's signal bus and standard pool (its object surviving scene loads) and one effect
 /// template per kind at "VFX/" and the kind's name, listed in an effect table bound in the project container.
-/// <see cref="LoadPool"/> registers them the way the level scene does.
+/// <see cref="LoadPool"/> registers them the way the level scene does. With <c>withData</c> the hub also loads the
+/// saved models.
 /// </summary>
 internal sealed class EffectRig : IDisposable
 {
     private readonly Core.Core _hub;
 
-    public EffectRig()
+    public EffectRig(bool withData = false)
     {
         CoreBootstrap.ResetInstance();
         var config = new CoreConfig { _codeModules = [GameModule.Assembly] };
+        if (withData)
+        {
+            config._dataSettings.Enable();
+        }
+
         config._signalBusSettings.Enable();
         config._assetSettings.Enable();
         config._assetSettings.ResourceService = true;
@@ -43,6 +49,8 @@ internal sealed class EffectRig : IDisposable
     public TestWorld Test { get; } = new();
 
     public World World => Test.World;
+
+    public Core.Core Hub => _hub;
 
     public ISignalBusService Bus => _hub.SignalBusService;
 

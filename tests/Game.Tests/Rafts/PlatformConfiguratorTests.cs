@@ -6,6 +6,7 @@ using Quellora.Tests.Fixtures;
 
 namespace Quellora.Tests.Rafts;
 
+[Collection(CoreStatics.Name)]
 public sealed class PlatformConfiguratorTests
 {
     [Theory]
@@ -27,7 +28,7 @@ public sealed class PlatformConfiguratorTests
     [InlineData(float.NegativeInfinity, -1, 0)]
     public void A_contact_angle_snaps_to_the_offset_of_its_band(float angle, int dx, int dz)
     {
-        using var rig = new RaftRig();
+        using var rig = new BattleRig();
 
         Assert.Equal((dx, dz), rig.Configurator.GetPlatformOffsets(angle));
     }
@@ -47,7 +48,7 @@ public sealed class PlatformConfiguratorTests
     public void A_cell_is_surrounded_only_with_all_four_side_neighbours(
         (int X, int Z)[] occupied, bool surrounded)
     {
-        using var rig = new RaftRig();
+        using var rig = new BattleRig();
         foreach (var (x, z) in occupied)
         {
             rig.Map.UpdateMap(x, z);
@@ -61,7 +62,7 @@ public sealed class PlatformConfiguratorTests
     [Fact]
     public void Neighbour_questions_at_the_grid_edge_answer_empty()
     {
-        using var rig = new RaftRig(bounds: 50);
+        using var rig = new BattleRig(bounds: 50);
         rig.Map.UpdateMap(25, 0);
 
         Assert.False(rig.Configurator.GetNeighbourPlatform(26, 0));
@@ -71,7 +72,7 @@ public sealed class PlatformConfiguratorTests
     [Fact]
     public void Joined_platforms_are_listed_once_in_join_order_and_a_platform_locks_when_its_fourth_neighbour_joins()
     {
-        using var rig = new RaftRig();
+        using var rig = new BattleRig();
         var centre = rig.AddPlatform(0, 0);
         var sides = new[] { rig.AddPlatform(-1, 0), rig.AddPlatform(1, 0), rig.AddPlatform(0, 1) };
         Assert.False(centre.IsLocked);
@@ -96,7 +97,7 @@ public sealed class PlatformConfiguratorTests
     public void A_split_lets_a_rounded_up_thirteen_percent_float_on_and_destroys_the_rest(int count, int kept)
     {
         var raftPosition = new Vector3(10f, 0f, 5f);
-        using var rig = new RaftRig(raftPosition);
+        using var rig = new BattleRig(raftPosition);
         var platforms = Enumerable.Range(0, count).Select(i => rig.AddPlatform(i % 10, i / 10)).ToList();
 
         rig.Configurator.SplitPlatforms();
@@ -109,7 +110,7 @@ public sealed class PlatformConfiguratorTests
             Assert.True(p.SceneObject.ActiveInHierarchy);
             Assert.Null(p.Transform.Parent);
             Assert.False(p.IsConnected());
-            Assert.Equal(3, p.SceneObject.Layer);
+            Assert.Equal(LayerTable.LoosePlatform, p.SceneObject.Layer);
             Assert.Equal(raftPosition + new Vector3(platforms.IndexOf(p) % 10, 0f, platforms.IndexOf(p) / 10), p.Transform.Position);
         });
         Assert.Empty(rig.Configurator.BasePlatforms);
@@ -122,7 +123,7 @@ public sealed class PlatformConfiguratorTests
     public void The_split_draws_each_kept_platform_from_the_platforms_still_listed()
     {
         var random = new ScriptedRandom().EnqueueIntegers(7, 6);
-        using var rig = new RaftRig(random: random);
+        using var rig = new BattleRig(random: random);
         var platforms = Enumerable.Range(0, 8).Select(i => rig.AddPlatform(i, 0)).ToList();
 
         rig.Configurator.SplitPlatforms();
@@ -136,7 +137,7 @@ public sealed class PlatformConfiguratorTests
     public void A_platform_switched_off_before_the_split_is_left_alone()
     {
         var random = new ScriptedRandom().EnqueueIntegers(0);
-        using var rig = new RaftRig(random: random);
+        using var rig = new BattleRig(random: random);
         var platforms = Enumerable.Range(0, 3).Select(i => rig.AddPlatform(i, 0)).ToList();
         platforms[2].SceneObject.SetActive(false);
 
@@ -151,7 +152,7 @@ public sealed class PlatformConfiguratorTests
     public void Splitting_a_raft_without_platforms_keeps_none_and_draws_nothing()
     {
         var random = new ScriptedRandom();
-        using var rig = new RaftRig(random: random);
+        using var rig = new BattleRig(random: random);
 
         rig.Configurator.SplitPlatforms();
 

@@ -11,19 +11,7 @@ namespace Quellora.Tests.VFX;
 [Collection(CoreStatics.Name)]
 public sealed class CornersVFXControllerTests : IDisposable
 {
-    private static readonly Template PlatformTemplate = new("Platform", root =>
-    {
-        root.AddComponent<BasePlatform>();
-        var corners = root.AddComponent<CornersVFXController>();
-        corners.parentLeftBot = root.CreateChild("LeftBot").Transform;
-        corners.parentLeftTop = root.CreateChild("LeftTop").Transform;
-        corners.parentRightBot = root.CreateChild("RightBot").Transform;
-        corners.parentRightTop = root.CreateChild("RightTop").Transform;
-    });
-
-    private readonly EffectRig _rig = new();
-
-    public CornersVFXControllerTests() => _rig.LoadPool();
+    private readonly BattleRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
 
@@ -84,7 +72,7 @@ public sealed class CornersVFXControllerTests : IDisposable
 
         left.ResetCorners(_rig.Pools);
         Assert.Equal("LB LT RB RT", Shown(left));
-        Assert.Equal(4, _rig.Copies(VFXType.CornerVFX).Count);
+        Assert.Equal(6, _rig.Copies(VFXType.CornerVFX).Count); // the right platform keeps its two
 
         var next = NewRaft();
         Join(next, 0, 1);
@@ -152,20 +140,8 @@ public sealed class CornersVFXControllerTests : IDisposable
     private static void Switch(BaseRaft raft, CornersVFXController corners) =>
         corners.SwitchCornerVFX(raft.PlatformConfigurator, Core.Core.Instance!.ObjectPoolService, corners.Transform);
 
-    private BaseRaft NewRaft()
-    {
-        var raft = _rig.Test.Spawn<BaseRaft>("Raft");
-        raft.RaftMap = new RaftMap(20, 20, _rig.World.Log);
-        raft.PlatformConfigurator = new PlatformConfigurator(raft.RaftMap, _rig.World.Random, _rig.World.Log);
-        return raft;
-    }
+    private BaseRaft NewRaft() => _rig.NewRaft(bounds: 20);
 
     /// <summary>A platform that takes cell (x, z) of the raft.</summary>
-    private CornersVFXController Join(BaseRaft raft, int x, int z)
-    {
-        var platform = _rig.World.Instantiate(PlatformTemplate, raft.Transform);
-        platform.Transform.LocalPosition = new Vector3(x, 0f, z);
-        platform.GetComponent<BasePlatform>()!.Init(true, raft, raft.PlatformConfigurator);
-        return platform.GetComponent<CornersVFXController>()!;
-    }
+    private CornersVFXController Join(BaseRaft raft, int x, int z) => _rig.AddPlatform(raft, x, z).cornersVFXController;
 }

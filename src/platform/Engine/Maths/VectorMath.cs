@@ -103,6 +103,23 @@ public static class VectorMath
         return MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>
+    /// <see cref="Angle"/> signed by the side of <paramref name="axis"/> on which the turn from <paramref name="from"/>
+    /// to <paramref name="to"/> lies: positive when their cross product points along the axis, and also when it is zero.
+    /// </summary>
+    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
+    {
+        var angle = Angle(from, to);
+        return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -angle : angle;
+    }
+
+    /// <summary>The direction of <paramref name="vector"/>, or zero when it is 1e-5 long or shorter, so that no zero is ever divided.</summary>
+    public static Vector3 NormalizeOrZero(Vector3 vector)
+    {
+        var length = vector.Length();
+        return length > 1e-5f ? vector / length : Vector3.Zero;
+    }
+
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         var delta = target - current;

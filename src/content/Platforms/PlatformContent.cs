@@ -1,0 +1,97 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Quellora.Platforms;
+using Quellora.Skins;
+using Quellora.VFX;
+
+namespace Driftfleet.Content;
+
+/// <summary>
+/// The raft platform templates. A platform's origin is the low corner of its one-unit cell, so its model, collider
+/// and ripple sit at (0.5, 0, 0.5), its corner places at the four corners and a border strip along each edge with
+/// the point beyond it where soldiers land. Loose it lies on the loose-platform layer with a solid collider and no
+/// body; on a raft it takes the player's or the enemy's layer.
+/// </summary>
+public static class PlatformContent
+{
+    public const string EmptyPlatformPath = "Platforms/EmptyPlatform";
+
+    private const float Height = 0.2f;
+    private const float BorderWidth = 0.08f;
+    private const float OverboardDistance = 0.35f;
+    private const float OverboardRadius = 0.15f;
+
+    private static readonly Vector3 CellCentre = new(0.5f, 0f, 0.5f);
+    private static readonly Color LooseGrey = new(0.647f, 0.6823f, 0.8f, 1f);
+
+    public static void Register(World world) => world.Resources.Register(EmptyPlatformPath, CreateTemplate<BasePlatform>("EmptyPlatform"));
+
+    /// <summary>A platform template whose platform component is <typeparamref name="TPlatform"/>.</summary>
+    public static Template CreateTemplate<TPlatform>(string name)
+        where TPlatform : BasePlatform, new() => new(name, root => Build<TPlatform>(root));
+
+    private static void Build<TPlatform>(SceneObject root)
+        where TPlatform : BasePlatform, new()
+    {
+        root.Layer = LayerTable.LoosePlatform;
+        var platform = root.AddComponent<TPlatform>();
+        platform.interactLayerIndex = LayerTable.LoosePlatform;
+        platform.connectedPlayerLayerIndex = LayerTable.PlayerRaft;
+        platform.connectedEnemyLayerIndex = LayerTable.EnemyRaft;
+
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Center = CellCentre;
+        collider.Size = new Vector3(1f, Height, 1f);
+        platform.interactCollider = collider;
+
+        var model = root.CreateChild("Model");
+        model.Transform.LocalPosition = CellCentre;
+        platform.platformModel = model.Transform;
+        platform.platformMeshFilter = model.AddComponent<MeshFilter>();
+        platform.platformMeshFilter.Mesh = new Mesh("Platforms/Skins/Wood");
+        platform.platformMeshRenderer = model.AddComponent<MeshRenderer>();
+        platform.platformMeshRenderer.Material = new Material("Platform");
+
+        platform.unitSkinController = root.CreateChild("Unit").AddComponent<UnitSkinController>();
+        platform.rippleVfxParent = Place(root, "Ripple", CellCentre);
+        platform.explosionTransform = Place(root, "Explosion", CellCentre + new Vector3(0f, Height, 0f));
+
+        var corners = root.AddComponent<CornersVFXController>();
+        corners.parentLeftBot = Place(root, "CornerLeftBot", Vector3.Zero);
+        corners.parentLeftTop = Place(root, "CornerLeftTop", Vector3.UnitZ);
+        corners.parentRightBot = Place(root, "CornerRightBot", Vector3.UnitX);
+        corners.parentRightTop = Place(root, "CornerRightTop", new Vector3(1f, 0f, 1f));
+        platform.cornersVFXController = corners;
+
+        platform.westBorder = Border(root, "WestBorder", -Vector3.UnitX);
+        platform.eastBorder = Border(root, "EastBorder", Vector3.UnitX);
+        platform.southBorder = Border(root, "SouthBorder", -Vector3.UnitZ);
+        platform.northBorder = Border(root, "NorthBorder", Vector3.UnitZ);
+    }
+
+    /// <summary>The strip along the edge that faces <paramref name="outward"/>, with its landing point beyond it.</summary>
+    private static BorderView Border(SceneObject root, string name, Vector3 outward)
+    {
+        var strip = root.CreateChild(name);
+        strip.Transform.LocalPosition = CellCentre + outward * 0.5f + new Vector3(0f, Height * 0.5f, 0f);
+        strip.Transform.LocalScale = new Vector3(outward.X != 0f ? BorderWidth : 1f, Height, outward.Z != 0f ? BorderWidth : 1f);
+        strip.AddComponent<MeshFilter>().Mesh = new Mesh("Platforms/Border");
+        var renderer = strip.AddComponent<MeshRenderer>();
+        var material = new Material("PlatformBorder");
+        material.SetColor("_BaseColor", LooseGrey);
+        renderer.Material = material;
+
+        var border = strip.AddComponent<BorderView>();
+        border.borderMesh = renderer;
+        border.overBoardMobPint = Place(root, name + "Overboard", CellCentre + outward * (0.5f + OverboardDistance));
+        border.overBoardPointRadius = OverboardRadius;
+        return border;
+    }
+
+    private static Transform Place(SceneObject root, string name, Vector3 localPosition)
+    {
+        var place = root.CreateChild(name).Transform;
+        place.LocalPosition = localPosition;
+        return place;
+    }
+}

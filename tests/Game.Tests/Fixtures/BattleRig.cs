@@ -1,0 +1,154 @@
+using System.Numerics;
+using Core.Services.ObjectPool;
+using Core.Services.SignalBus;
+using Driftfleet.Content;
+using Driftfleet.Engine;
+using Driftfleet.Injection;
+using Driftfleet.Testing;
+using Pavune;
+using Pavune.Model;
+using Quellora.Enums;
+using Quellora.Fight;
+using Quellora.Mobs;
+using Quellora.Platforms;
+using Quellora.PlayerData;
+using Quellora.Rafts;
+using Quellora.Setups;
+
+namespace Quellora.Tests.Fixtures;
+
+/// <summary>
+/// A level world for rafts and platforms: the hub with saved models, signal bus and effect pool; the player game state
+/// booted on small tables; the tables, a recording fight controller and a sound controller bound for injection; and
+/// one raft at a position, the player's unless told otherwise (the player's raft draws nothing when it is built, so a
+/// scripted random source serves the test alone). Platforms come from the shipped template.
+/// </summary>
+internal sealed class BattleRig : IDisposable
+{
+    public static readonly Template PlatformTemplate = PlatformContent.CreateTemplate<BasePlatform>("Platform");
+
+    private static readonly Template RaftTemplate = new("Raft", root =>
+    {
+        var raft = root.AddComponent<TestRaft>();
+        raft.FightersContainer = root.CreateChild("Fighters").Transform;
+        raft.CameraTarget = root.CreateChild("CameraTarget").Transform;
+        raft.StatsViewTarget = root.CreateChild("StatsViewTarget").Transform;
+    });
+
+    private static readonly Template MobTemplate = new("Mob", root => root.AddComponent<TestMob>());
+
+    private readonly EffectRig _effects = new(withData: true);
+
+    public BattleRig(Vector3 position = default, int bounds = 50, IRandomSource? random = null, TutorStep tutorStep = TutorStep.NONE, bool player = true)
+    {
+        var hub = _effects.Hub;
+        GameState = new PlayerGameState();
+        GameState.InjectDependencies(TestTables.Units(), hub.IntentService, hub.DataService, Colors, Skins, TestTables.TutorSteps(tutorStep), World.Random);
+        GameState.InitData();
+
+        var sound = World.Instantiate(new Template("SoundController", root =>
+        {
+            root.AddComponent<PrefabObjectPool>();
+            var controller = root.AddComponent<SoundController>();
+            controller._database = new SoundControllerData { items = [] };
+            controller._defaultPrefab = new Template("Sfx", sfx =>
+            {
+                sfx.AddComponent<AudioSource>();
+                sfx.AddComponent<SoundObject>();
+            });
+        })).GetComponent<SoundController>()!;
+        var container = World.ProjectContainer();
+        container.BindInstance(Colors);
+        container.BindInstance(Skins);
+        container.BindInstance(new PrefabContainer());
+        container.BindInstance(GameState);
+        container.BindInstance<FightController>(Fights);
+        container.BindInstance(sound);
+        _effects.LoadPool();
+
+        if (random is not null)
+        {
+            World.Random = random;
+        }
+
+        Raft = NewRaft(player, position, bounds);
+    }
+
+    public TestWorld Test => _effects.Test;
+
+    public World World => _effects.World;
+
+    public ISignalBusService Bus => _effects.Bus;
+
+    public IObjectPoolService Pools => _effects.Pools;
+
+    public ColorSetup Colors { get; } = TestTables.Colors(3);
+
+    public PlatformSkinSetup Skins { get; } = TestTables.Skins(2);
+
+    public TestFightController Fights { get; } = new();
+
+    public PlayerGameState GameState { get; }
+
+    public TestRaft Raft { get; }
+
+    public RaftMap Map => Raft.RaftMap!;
+
+    public PlatformConfigurator Configurator => Raft.PlatformConfigurator;
+
+    /// <summary>Every copy the standard pool made for the effect kind, in use or free.</summary>
+    public List<SceneObject> Copies(VFXType type) => _effects.Copies(type);
+
+    /// <summary>A raft built with empty statistics and the given grid bounds.</summary>
+    public TestRaft NewRaft(bool player = false, Vector3 position = default, int bounds = 50)
+    {
+        var raft = World.Instantiate(RaftTemplate).GetComponent<TestRaft>()!;
+        raft.Transform.Position = position;
+        raft.Player = player;
+        raft.InitRaft(new RaftConfiguration(0, 0, 0, bounds, bounds, false, 0f, false));
+        return raft;
+    }
+
+    /// <summary>A platform of the rig's raft at cell (x, z), made one of its platforms as a raft's first platform is.</summary>
+    public BasePlatform AddPlatform(int x, int z) => AddPlatform(Raft, x, z);
+
+    public BasePlatform AddPlatform(BaseRaft raft, int x, int z)
+    {
+        var platform = World.Instantiate(PlatformTemplate, raft.Transform).GetComponent<BasePlatform>()!;
+        platform.Transform.LocalPosition = new Vector3(x, 0f, z);
+        platform.Init(true, raft, raft.PlatformConfigurator);
+        return platform;
+    }
+
+    /// <summary>A loose platform floating on the sea.</summary>
+    public BasePlatform LoosePlatform(Vector3 position) =>
+        World.Instantiate(PlatformTemplate, position, Quaternion.Identity).GetComponent<BasePlatform>()!;
+
+    /// <summary>A soldier that has boarded the raft.</summary>
+    public TestMob Board(BaseRaft raft, Vector3 localPosition = default)
+    {
+        var mob = World.Instantiate(MobTemplate, raft.FightersParent).GetComponent<TestMob>()!;
+        mob.Transform.LocalPosition = localPosition;
+        raft.OnBoardFighter(mob);
+        return mob;
+    }
+
+    /// <summary>A soldier's place on the raft at a local position.</summary>
+    public WayPoint AddWayPoint(BaseRaft raft, Vector3 localPosition)
+    {
+        var wayPoint = raft.SceneObject.CreateChild("WayPoint").AddComponent<WayPoint>();
+        wayPoint.Transform.LocalPosition = localPosition;
+        raft.AddWayPoint(wayPoint);
+        return wayPoint;
+    }
+
+    /// <summary>Every signal of the type fired from now on.</summary>
+    public List<TSignal> Listen<TSignal>()
+    {
+        var heard = new List<TSignal>();
+        Bus.Subscribe<TSignal>(heard.Add);
+        return heard;
+    }
+
+    public void Dispose() => _effects.Dispose();
+}
