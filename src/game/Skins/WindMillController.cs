@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Tweening;
+using R3;
 
 namespace Quellora.Skins;
 
@@ -18,6 +19,9 @@ public sealed class WindMillController : Behaviour
 
     /// <summary>Turns the base to face <paramref name="direction"/>, upright.</summary>
     public void Rotate(Vector3 direction) => windMillBase.Rotation = VectorMath.LookRotation(direction, VectorMath.Up);
+
+    /// <summary>Turns the base toward every course given until the subscription ends; a zero course (a raft at rest) leaves it as it was.</summary>
+    public IDisposable FollowCourse(Observable<Vector3> course) => course.Where(static direction => direction.LengthSquared() != 0f).Subscribe(Rotate);
 
     protected override void OnStart()
     {
