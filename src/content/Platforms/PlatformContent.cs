@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Quellora.Mobs;
 using Quellora.Platforms;
 using Quellora.Skins;
 using Quellora.VFX;
@@ -10,27 +11,51 @@ namespace Driftfleet.Content;
 /// The raft platform templates. A platform's origin is the low corner of its one-unit cell, so its model, collider
 /// and ripple sit at (0.5, 0, 0.5), its corner places at the four corners and a border strip along each edge with
 /// the point beyond it where soldiers land. Loose it lies on the loose-platform layer with a solid collider and no
-/// body; on a raft it takes the player's or the enemy's layer.
+/// body; on a raft it takes the player's or the enemy's layer. The plain platform carries four standing places, one
+/// in each quarter of its deck; a unit kind carries its unit model, which takes the raft's colour; the two speed
+/// kinds carry a windmill whose base turns with the raft's course.
 /// </summary>
 public static class PlatformContent
 {
     public const string EmptyPlatformPath = "Platforms/EmptyPlatform";
+    public const string TowerPlatformPath = "Platforms/TowerPlatform";
+    public const string SpeedPlatformPath = "Platforms/SpeedPlatform";
+    public const string TentPlatformPath = "Platforms/TentPlatform";
+    public const string TurbinePlatformPath = "Platforms/TurbinePlatform";
+    public const string BarrackPlatformPath = "Platforms/BarrackPlatform";
 
     private const float Height = 0.2f;
     private const float BorderWidth = 0.08f;
     private const float OverboardDistance = 0.35f;
     private const float OverboardRadius = 0.15f;
 
+    private const float QuarterOffset = 0.25f;
+    private const float MillHeight = 0.6f;
+
     private static readonly Vector3 CellCentre = new(0.5f, 0f, 0.5f);
+    private static readonly Vector3 Deck = new(0f, Height * 0.5f, 0f);
     private static readonly Color LooseGrey = new(0.647f, 0.6823f, 0.8f, 1f);
 
-    public static void Register(World world) => world.Resources.Register(EmptyPlatformPath, CreateTemplate<BasePlatform>("EmptyPlatform"));
+    public static void Register(World world)
+    {
+        var resources = world.Resources;
+        resources.Register(EmptyPlatformPath, CreateTemplate<EmptyPlatform>("EmptyPlatform", static (platform, root) => platform.wayPoints = WayPoints(root)));
+        resources.Register(TowerPlatformPath, CreateTemplate<TowerPlatform>("TowerPlatform", static (platform, _) => UnitModel(platform, "Units/Tower")));
+        resources.Register(SpeedPlatformPath, CreateTemplate<SpeedPlatform>("SpeedPlatform", static (platform, _) => platform.windMillController = WindMill(platform, "Units/SpeedMill")));
+        resources.Register(TentPlatformPath, CreateTemplate<TentPlatform>("TentPlatform", static (platform, _) => UnitModel(platform, "Units/Tent")));
+        resources.Register(TurbinePlatformPath, CreateTemplate<TurbinePlatform>("TurbinePlatform", static (platform, _) => platform.windMillController = WindMill(platform, "Units/Turbine")));
+        resources.Register(BarrackPlatformPath, CreateTemplate<BarrackPlatform>("BarrackPlatform", static (platform, _) => UnitModel(platform, "Units/Barrack")));
+    }
 
     /// <summary>A platform template whose platform component is <typeparamref name="TPlatform"/>.</summary>
     public static Template CreateTemplate<TPlatform>(string name)
         where TPlatform : BasePlatform, new() => new(name, root => Build<TPlatform>(root));
 
-    private static void Build<TPlatform>(SceneObject root)
+    /// <summary>A platform template whose platform component is <typeparamref name="TPlatform"/>, given its kind's own parts by <paramref name="addParts"/>.</summary>
+    public static Template CreateTemplate<TPlatform>(string name, Action<TPlatform, SceneObject> addParts)
+        where TPlatform : BasePlatform, new() => new(name, root => addParts(Build<TPlatform>(root), root));
+
+    private static TPlatform Build<TPlatform>(SceneObject root)
         where TPlatform : BasePlatform, new()
     {
         root.Layer = LayerTable.LoosePlatform;
@@ -67,6 +92,43 @@ public static class PlatformContent
         platform.eastBorder = Border(root, "EastBorder", Vector3.UnitX);
         platform.southBorder = Border(root, "SouthBorder", -Vector3.UnitZ);
         platform.northBorder = Border(root, "NorthBorder", Vector3.UnitZ);
+        return platform;
+    }
+
+    /// <summary>One standing place in the middle of each quarter of the deck.</summary>
+    private static WayPoint[] WayPoints(SceneObject root)
+    {
+        (float X, float Z)[] quarters = [(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)];
+        return [.. quarters.Select((q, i) => Place(root, "WayPoint" + i, CellCentre + Deck + new Vector3(q.X, 0f, q.Z) * QuarterOffset).SceneObject.AddComponent<WayPoint>())];
+    }
+
+    /// <summary>The unit's model on the deck, coloured like its raft.</summary>
+    private static void UnitModel(BasePlatform platform, string mesh)
+    {
+        var unit = platform.unitSkinController;
+        unit.Transform.LocalPosition = CellCentre + Deck;
+        unit.meshRenderer = Model(unit.SceneObject, mesh);
+    }
+
+    /// <summary>The windmill on the deck: its base, coloured like its raft, turns with the course; its sails spin.</summary>
+    private static WindMillController WindMill(BasePlatform platform, string mesh)
+    {
+        UnitModel(platform, mesh);
+        var mill = platform.unitSkinController.SceneObject.AddComponent<WindMillController>();
+        mill.windMillBase = platform.unitSkinController.Transform;
+        var sails = mill.SceneObject.CreateChild("Sails");
+        sails.Transform.LocalPosition = new Vector3(0f, MillHeight, 0f);
+        Model(sails, mesh + "Sails");
+        mill.windMill = sails.Transform;
+        return mill;
+    }
+
+    private static MeshRenderer Model(SceneObject holder, string mesh)
+    {
+        holder.AddComponent<MeshFilter>().Mesh = new Mesh(mesh);
+        var renderer = holder.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("Unit");
+        return renderer;
     }
 
     /// <summary>The strip along the edge that faces <paramref name="outward"/>, with its landing point beyond it.</summary>
