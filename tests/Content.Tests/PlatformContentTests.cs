@@ -63,10 +63,54 @@ public sealed class PlatformContentTests : IDisposable
         });
     }
 
-    private BasePlatform EmptyPlatform()
+    [Theory]
+    [InlineData(PlatformType.EmptyPlatform, typeof(EmptyPlatform))]
+    [InlineData(PlatformType.TowerPlatform, typeof(TowerPlatform))]
+    [InlineData(PlatformType.SpeedPlatform, typeof(SpeedPlatform))]
+    [InlineData(PlatformType.TentPlatform, typeof(TentPlatform))]
+    [InlineData(PlatformType.TurbinePlatform, typeof(TurbinePlatform))]
+    [InlineData(PlatformType.BarrackPlatform, typeof(BarrackPlatform))]
+    public void The_shipped_table_names_each_stat_kind_a_template_of_that_kind_whose_unit_takes_the_raft_colour(PlatformType type, Type kind)
+    {
+        var platform = Platform(type);
+
+        Assert.IsType(kind, platform);
+        var unit = platform.unitSkinController.meshRenderer;
+        Assert.Equal(type != PlatformType.EmptyPlatform, unit is not null);
+        Assert.True(unit is null || unit.Transform.IsChildOf(platform.Transform));
+    }
+
+    [Fact]
+    public void The_empty_platform_has_one_standing_place_in_each_quarter_of_its_deck()
+    {
+        var platform = Assert.IsType<EmptyPlatform>(EmptyPlatform());
+
+        var places = platform.wayPoints.Select(p => p.Transform.LocalPosition).ToList();
+        Assert.All(platform.wayPoints, p => Assert.Same(platform.Transform, p.Transform.Parent));
+        Assert.Equal(4, places.Select(p => (p.X > 0.5f, p.Z > 0.5f)).Distinct().Count());
+        Assert.All(places, p => Assert.True(p.X is > 0f and < 1f && p.Z is > 0f and < 1f && p.Y >= 0f));
+    }
+
+    [Theory]
+    [InlineData(PlatformType.SpeedPlatform)]
+    [InlineData(PlatformType.TurbinePlatform)]
+    public void A_speed_kind_carries_a_windmill_whose_turning_base_is_its_coloured_unit_and_whose_sails_spin_on_it(PlatformType type)
+    {
+        var platform = Platform(type);
+        var mill = type == PlatformType.SpeedPlatform ? ((SpeedPlatform)platform).windMillController : ((TurbinePlatform)platform).windMillController;
+
+        Assert.Same(platform.unitSkinController.meshRenderer!.Transform, mill.windMillBase);
+        Assert.True(mill.windMillBase.IsChildOf(platform.Transform));
+        Assert.Same(mill.windMillBase, mill.windMill!.Parent);
+        Assert.NotNull(mill.windMill.SceneObject.GetComponent<MeshRenderer>());
+    }
+
+    private BasePlatform EmptyPlatform() => Platform(PlatformType.EmptyPlatform);
+
+    private BasePlatform Platform(PlatformType type)
     {
         var prefabs = _test.World.Resources.Load<PrefabContainer>(SetupContent.PathOf<PrefabContainer>())!;
-        var template = _test.World.Resources.Load<Template>(prefabs.GetPlatform(PlatformType.EmptyPlatform));
+        var template = _test.World.Resources.Load<Template>(prefabs.GetPlatform(type));
         Assert.NotNull(template);
 
         // Looked at, not run: it stays asleep under a switched-off holder.

@@ -21,7 +21,8 @@ namespace Quellora.Tests.Fixtures;
 /// A level world for rafts and platforms: the hub with saved models, signal bus and effect pool; the player game state
 /// booted on small tables; the tables, a recording fight controller and a sound controller bound for injection; and
 /// one raft at a position, the player's unless told otherwise (the player's raft draws nothing when it is built, so a
-/// scripted random source serves the test alone). Platforms come from the shipped template.
+/// scripted random source serves the test alone). Platforms come from the shipped templates: the plain base one, or a
+/// kind's template at its resource path. The unit table is the small one unless one is given.
 /// </summary>
 internal sealed class BattleRig : IDisposable
 {
@@ -39,11 +40,11 @@ internal sealed class BattleRig : IDisposable
 
     private readonly EffectRig _effects = new(withData: true);
 
-    public BattleRig(Vector3 position = default, int bounds = 50, IRandomSource? random = null, TutorStep tutorStep = TutorStep.NONE, bool player = true)
+    public BattleRig(Vector3 position = default, int bounds = 50, IRandomSource? random = null, TutorStep tutorStep = TutorStep.NONE, bool player = true, UnitInfoSetup? units = null)
     {
         var hub = _effects.Hub;
         GameState = new PlayerGameState();
-        GameState.InjectDependencies(TestTables.Units(), hub.IntentService, hub.DataService, Colors, Skins, TestTables.TutorSteps(tutorStep), World.Random);
+        GameState.InjectDependencies(units ?? TestTables.Units(), hub.IntentService, hub.DataService, Colors, Skins, TestTables.TutorSteps(tutorStep), World.Random);
         GameState.InitData();
 
         var sound = World.Instantiate(new Template("SoundController", root =>
@@ -65,6 +66,7 @@ internal sealed class BattleRig : IDisposable
         container.BindInstance<FightController>(Fights);
         container.BindInstance(sound);
         _effects.LoadPool();
+        PlatformContent.Register(World);
 
         if (random is not null)
         {
@@ -120,6 +122,21 @@ internal sealed class BattleRig : IDisposable
         return platform;
     }
 
+    /// <summary>A platform of the kind whose template is at <paramref name="path"/>, made the raft's first platform in cell (x, z).</summary>
+    public TPlatform AddPlatform<TPlatform>(BaseRaft raft, string path, int x = 0, int z = 0)
+        where TPlatform : BasePlatform
+    {
+        var platform = World.Instantiate(KindTemplate(path), raft.Transform).GetComponent<TPlatform>()!;
+        platform.Transform.LocalPosition = new Vector3(x, 0f, z);
+        platform.Init(true, raft, raft.PlatformConfigurator);
+        return platform;
+    }
+
+    /// <summary>A loose platform of the kind whose template is at <paramref name="path"/>.</summary>
+    public TPlatform LoosePlatform<TPlatform>(string path, Vector3 position)
+        where TPlatform : BasePlatform =>
+        World.Instantiate(KindTemplate(path), position, Quaternion.Identity).GetComponent<TPlatform>()!;
+
     /// <summary>A loose platform floating on the sea.</summary>
     public BasePlatform LoosePlatform(Vector3 position) =>
         World.Instantiate(PlatformTemplate, position, Quaternion.Identity).GetComponent<BasePlatform>()!;
@@ -151,4 +168,6 @@ internal sealed class BattleRig : IDisposable
     }
 
     public void Dispose() => _effects.Dispose();
+
+    private Template KindTemplate(string path) => World.Resources.Load<Template>(path) ?? throw new InvalidOperationException($"No platform template at '{path}'.");
 }
