@@ -13,6 +13,9 @@ public sealed class TestRaft : BaseRaft
 
     public List<SceneObject> FightSizes { get; } = [];
 
+    /// <summary>The draw flag of each fight end the raft was asked to finish.</summary>
+    public List<bool> FinishedFights { get; } = [];
+
     /// <summary>Set before the raft is built: the player raft takes the saved colour and skin.</summary>
     public bool Player
     {
@@ -28,4 +31,10 @@ public sealed class TestRaft : BaseRaft
     public override void ChangeDirection() => DirectionChanges++;
 
     public override void SetFightSize(SceneObject other, MeshRenderer pmr) => FightSizes.Add(other);
+
+    public override void ProceedFinishFight(bool isDraw)
+    {
+        FinishedFights.Add(isDraw);
+        base.ProceedFinishFight(isDraw);
+    }
 }
