@@ -15,6 +15,7 @@ public static class GameContent
         SetupContent.Register(world);
         VfxContent.Register(world);
         PlatformContent.Register(world);
+        MobContent.Register(world);
         CheatsContent.Register(world);
         UiContent.Register(world);
         world.Ui.SetSortingLayers(UiSystem.DefaultSortingLayer, DialogsServiceConfig.LayerName, BootScene.CurtainLayer);
