@@ -16,6 +16,7 @@ public static class GameContent
         VfxContent.Register(world);
         PlatformContent.Register(world);
         ItemContent.Register(world);
+        MobContent.Register(world);
         CheatsContent.Register(world);
         UiContent.Register(world);
         world.Ui.SetSortingLayers(UiSystem.DefaultSortingLayer, DialogsServiceConfig.LayerName, BootScene.CurtainLayer);

@@ -21,20 +21,18 @@ namespace Quellora.Tests.Fixtures;
 /// A level world for rafts and platforms: the hub with saved models, signal bus and effect pool; the player game state
 /// booted on small tables; the tables, a recording fight controller and a sound controller bound for injection; and
 /// one raft at a position, the player's unless told otherwise (the player's raft draws nothing when it is built, so a
-/// scripted random source serves the test alone). Platforms come from the shipped templates: the plain base one, or a
-/// kind's template at its resource path. The unit table is the small one unless one is given.
+/// scripted random source serves the test alone). Platforms and soldiers come from the shipped templates: the plain base
+/// platform, or a kind's template at its resource path. The unit table is the small one unless one is given.
 /// </summary>
 internal sealed class BattleRig : IDisposable
 {
     public static readonly Template PlatformTemplate = PlatformContent.CreateTemplate<BasePlatform>("Platform");
 
-    private static readonly Template RaftTemplate = new("Raft", root =>
-    {
-        var raft = root.AddComponent<TestRaft>();
-        raft.FightersContainer = root.CreateChild("Fighters").Transform;
-        raft.CameraTarget = root.CreateChild("CameraTarget").Transform;
-        raft.StatsViewTarget = root.CreateChild("StatsViewTarget").Transform;
-    });
+    /// <summary>Where the level places a soldier on the sea.</summary>
+    public const float FloatingHeight = -0.147f;
+
+    private static readonly Template RaftTemplate = RaftTemplateOf<TestRaft>();
+    private static readonly Template EnemyRaftTemplate = RaftTemplateOf<TestEnemyRaft>();
 
     private static readonly Template MobTemplate = new("Mob", root => root.AddComponent<TestMob>());
 
@@ -67,6 +65,7 @@ internal sealed class BattleRig : IDisposable
         container.BindInstance(sound);
         _effects.LoadPool();
         PlatformContent.Register(World);
+        MobContent.Register(World);
 
         if (random is not null)
         {
@@ -102,14 +101,12 @@ internal sealed class BattleRig : IDisposable
     public List<SceneObject> Copies(VFXType type) => _effects.Copies(type);
 
     /// <summary>A raft built with empty statistics and the given grid bounds.</summary>
-    public TestRaft NewRaft(bool player = false, Vector3 position = default, int bounds = 50)
-    {
-        var raft = World.Instantiate(RaftTemplate).GetComponent<TestRaft>()!;
-        raft.Transform.Position = position;
-        raft.Player = player;
-        raft.InitRaft(new RaftConfiguration(0, 0, 0, bounds, bounds, false, 0f, false));
-        return raft;
-    }
+    public TestRaft NewRaft(bool player = false, Vector3 position = default, int bounds = 50) =>
+        BuildRaft<TestRaft>(RaftTemplate, position, bounds, raft => raft.Player = player);
+
+    /// <summary>An enemy raft built with empty statistics whose boarding soldiers are worth the given shares.</summary>
+    public TestEnemyRaft NewEnemyRaft(double healthPerMob, double damagePerMob, Vector3 position = default) =>
+        BuildRaft<TestEnemyRaft>(EnemyRaftTemplate, position, 50, raft => raft.SetShares(healthPerMob, damagePerMob));
 
     /// <summary>A platform of the rig's raft at cell (x, z), made one of its platforms as a raft's first platform is.</summary>
     public BasePlatform AddPlatform(int x, int z) => AddPlatform(Raft, x, z);
@@ -150,6 +147,27 @@ internal sealed class BattleRig : IDisposable
         return mob;
     }
 
+    /// <summary>A soldier of the shipped template at a world position, neither afloat nor on board yet.</summary>
+    public BaseMob NewMob(Vector3 position = default, string path = MobContent.SmallMobPath) =>
+        World.Instantiate(World.Resources.Load<Template>(path)!, position, Quaternion.Identity).GetComponent<BaseMob>()!;
+
+    /// <summary>A soldier of the shipped template set afloat where the level places them.</summary>
+    public BaseMob FloatingMob(float x, float z)
+    {
+        var mob = NewMob(new Vector3(x, FloatingHeight, z));
+        mob.InitOverboard();
+        return mob;
+    }
+
+    /// <summary>A soldier of the shipped template that boards the raft as a start soldier does, at template size.</summary>
+    public BaseMob BoardNew(BaseRaft raft)
+    {
+        var mob = NewMob();
+        mob.Transform.LocalScale *= 1.3f;
+        mob.OnInteract(raft, null, raft.PlatformConfigurator);
+        return mob;
+    }
+
     /// <summary>A soldier's place on the raft at a local position.</summary>
     public WayPoint AddWayPoint(BaseRaft raft, Vector3 localPosition)
     {
@@ -170,4 +188,22 @@ internal sealed class BattleRig : IDisposable
     public void Dispose() => _effects.Dispose();
 
     private Template KindTemplate(string path) => World.Resources.Load<Template>(path) ?? throw new InvalidOperationException($"No platform template at '{path}'.");
+    private static Template RaftTemplateOf<TRaft>()
+        where TRaft : BaseRaft, new() => new(typeof(TRaft).Name, root =>
+    {
+        var raft = root.AddComponent<TRaft>();
+        raft.FightersContainer = root.CreateChild("Fighters").Transform;
+        raft.CameraTarget = root.CreateChild("CameraTarget").Transform;
+        raft.StatsViewTarget = root.CreateChild("StatsViewTarget").Transform;
+    });
+
+    private TRaft BuildRaft<TRaft>(Template template, Vector3 position, int bounds, Action<TRaft> before)
+        where TRaft : BaseRaft
+    {
+        var raft = World.Instantiate(template).GetComponent<TRaft>()!;
+        raft.Transform.Position = position;
+        before(raft);
+        raft.InitRaft(new RaftConfiguration(0, 0, 0, bounds, bounds, false, 0f, false));
+        return raft;
+    }
 }
