@@ -5,7 +5,8 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// Everything content has, registered with a world: the toolkit's settings, the setup tables, the effect templates,
-/// the platform templates, the dormant cheat overlay, the interface's sorting layers, the scenes and the start scene.
+/// the platform, item and soldier templates, the base screen's unit models, the dormant cheat overlay, the interface's sorting layers,
+/// the scenes and the start scene.
 /// </summary>
 public static class GameContent
 {
@@ -17,6 +18,7 @@ public static class GameContent
         PlatformContent.Register(world);
         ItemContent.Register(world);
         MobContent.Register(world);
+        UnitPreviewContent.Register(world);
         CheatsContent.Register(world);
         UiContent.Register(world);
         world.Ui.SetSortingLayers(UiSystem.DefaultSortingLayer, DialogsServiceConfig.LayerName, BootScene.CurtainLayer);

@@ -13,7 +13,8 @@ namespace Driftfleet.Content;
 /// the point beyond it where soldiers land. Loose it lies on the loose-platform layer with a solid collider and no
 /// body; on a raft it takes the player's or the enemy's layer. The plain platform carries four standing places, one
 /// in each quarter of its deck; a unit kind carries its unit model, which takes the raft's colour; the two speed
-/// kinds carry a windmill whose base turns with the raft's course.
+/// kinds carry a windmill whose base turns with the raft's course. The base screen's platforms are built from the
+/// same collider, model and borders.
 /// </summary>
 public static class PlatformContent
 {
@@ -64,18 +65,9 @@ public static class PlatformContent
         platform.connectedPlayerLayerIndex = LayerTable.PlayerRaft;
         platform.connectedEnemyLayerIndex = LayerTable.EnemyRaft;
 
-        var collider = root.AddComponent<BoxCollider>();
-        collider.Center = CellCentre;
-        collider.Size = new Vector3(1f, Height, 1f);
-        platform.interactCollider = collider;
-
-        var model = root.CreateChild("Model");
-        model.Transform.LocalPosition = CellCentre;
-        platform.platformModel = model.Transform;
-        platform.platformMeshFilter = model.AddComponent<MeshFilter>();
-        platform.platformMeshFilter.Mesh = new Mesh("Platforms/Skins/Wood");
-        platform.platformMeshRenderer = model.AddComponent<MeshRenderer>();
-        platform.platformMeshRenderer.Material = new Material("Platform");
+        platform.interactCollider = AddCollider(root);
+        (platform.platformMeshFilter, platform.platformMeshRenderer) = AddModel(root);
+        platform.platformModel = platform.platformMeshFilter.Transform;
 
         platform.unitSkinController = root.CreateChild("Unit").AddComponent<UnitSkinController>();
         platform.rippleVfxParent = Place(root, "Ripple", CellCentre);
@@ -88,12 +80,37 @@ public static class PlatformContent
         corners.parentRightTop = Place(root, "CornerRightTop", new Vector3(1f, 0f, 1f));
         platform.cornersVFXController = corners;
 
-        platform.westBorder = Border(root, "WestBorder", -Vector3.UnitX);
-        platform.eastBorder = Border(root, "EastBorder", Vector3.UnitX);
-        platform.southBorder = Border(root, "SouthBorder", -Vector3.UnitZ);
-        platform.northBorder = Border(root, "NorthBorder", Vector3.UnitZ);
+        (platform.westBorder, platform.eastBorder, platform.southBorder, platform.northBorder) = AddBorders(root);
         return platform;
     }
+
+    /// <summary>The platform's collider over its whole cell.</summary>
+    internal static BoxCollider AddCollider(SceneObject root)
+    {
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Center = CellCentre;
+        collider.Size = new Vector3(1f, Height, 1f);
+        return collider;
+    }
+
+    /// <summary>The visible platform in the middle of its cell, in the default skin.</summary>
+    internal static (MeshFilter Filter, MeshRenderer Renderer) AddModel(SceneObject root)
+    {
+        var model = root.CreateChild("Model");
+        model.Transform.LocalPosition = CellCentre;
+        var filter = model.AddComponent<MeshFilter>();
+        filter.Mesh = new Mesh("Platforms/Skins/Wood");
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("Platform");
+        return (filter, renderer);
+    }
+
+    /// <summary>The four edge strips, on the −x, +x, −z and +z edges.</summary>
+    internal static (BorderView West, BorderView East, BorderView South, BorderView North) AddBorders(SceneObject root) =>
+        (Border(root, "WestBorder", -Vector3.UnitX),
+         Border(root, "EastBorder", Vector3.UnitX),
+         Border(root, "SouthBorder", -Vector3.UnitZ),
+         Border(root, "NorthBorder", Vector3.UnitZ));
 
     /// <summary>One standing place in the middle of each quarter of the deck.</summary>
     private static WayPoint[] WayPoints(SceneObject root)

@@ -5,15 +5,15 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// The level scene and the base-screen scene. Each holds its main camera and an interface canvas, the level scene's
-/// with the settings panel; the level and the base screen bring their own objects into them, so the scenes start out
-/// this small.
+/// with the settings panel, the base screen's with its own objects around it; the level brings its own objects into
+/// its scene, so that scene starts out this small.
 /// </summary>
 internal static class GameScenes
 {
     public static void Register(World world)
     {
         world.Scenes.Register(SceneNames.MainScene, static scene => UiContent.BuildSettingsPanel(BuildCameraAndCanvas(scene)));
-        world.Scenes.Register(SceneNames.MetaScene, static scene => BuildCameraAndCanvas(scene));
+        world.Scenes.Register(SceneNames.MetaScene, static scene => MetaScene.Build(scene, BuildCameraAndCanvas(scene)));
     }
 
     /// <summary>The main camera and the interface canvas, which it returns.</summary>

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Quellora.UI.Meta;
 using Quellora.UI.Settings;
 using Quellora.UI.Shop;
 
 namespace Driftfleet.Content;
 
 /// <summary>
-/// The game interface's designer data: the dialog templates at "Dialogs/" plus each dialog's class name, and the
-/// settings panel of the level scene, laid out for the 1080 by 1920 reference screen.
+/// The game interface's designer data: the dialog templates at "Dialogs/" plus each dialog's class name, the
+/// settings panel of the level scene and the base screen's interface root, laid out for the 1080 by 1920 reference
+/// screen.
 /// </summary>
 public static class UiContent
 {
@@ -110,6 +112,23 @@ public static class UiContent
         label.Color = PanelColor;
         label.RaycastTarget = false;
         return settings;
+    }
+
+    /// <summary>
+    /// The base screen's interface root on its canvas, with the back button in the top left corner, across from where
+    /// the level scene has its settings button.
+    /// </summary>
+    public static UIMetaController BuildMetaInterface(SceneObject canvas)
+    {
+        var root = canvas.CreateChild<RectTransform>(nameof(UIMetaController));
+        Stretch((RectTransform)root.Transform);
+        var controller = root.AddComponent<UIMetaController>();
+        var back = Anchor(root, "BackButton", new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(140f, 140f));
+        back.AddComponent<Image>().Color = PanelColor;
+        Picture(Place(back, "Icon", Vector2.Zero, new Vector2(100f, 100f)), Color.White).Sprite = new Sprite("Meta/Back");
+        controller.backButton = back.AddComponent<Button>();
+        controller.backButtonRect = (RectTransform)back.Transform;
+        return controller;
     }
 
     private static (Toggle Toggle, Image Shade) Switch(SceneObject panel, string name, float x, string icon)

@@ -34,12 +34,12 @@ public sealed class DialogServiceTests : IDisposable
     public void A_dialog_loads_by_class_name_gets_its_arguments_and_injections_fills_the_dialog_rectangle_and_fades_in()
     {
         Service.CallDialog(typeof(SampleDialog), new SampleDialogArgs("Win"));
-        Assert.False(Service.HasActiveDialog);
+        Assert.Equal((false, true), (Service.HasActiveDialog, Service.HasLoadingDialog));
 
         _hub.Test.Frames(1);
 
         var dialog = Shown().Single();
-        Assert.True(Service.HasActiveDialog);
+        Assert.Equal((true, false), (Service.HasActiveDialog, Service.HasLoadingDialog));
         Assert.Equal(new SampleDialogArgs("Win"), dialog.ReadArgs());
         Assert.Same(_hub.Hub.DataService, dialog.InjectedData);
         Assert.Same(_hub.DialogRect, dialog.Transform.Parent);
@@ -126,10 +126,11 @@ public sealed class DialogServiceTests : IDisposable
         }
 
         Service.CallDialog(typeof(BrokenDialog));
+        Assert.True(Service.HasLoadingDialog);
         _hub.Test.Frames(2);
 
         Assert.True(_hub.Test.Log.Contains(LogLevel.Exception, error));
-        Assert.False(Service.HasActiveDialog);
+        Assert.Equal((false, false), (Service.HasActiveDialog, Service.HasLoadingDialog));
         Assert.DoesNotContain(_hub.World.Scenes.Active.Roots, r => r.Name == nameof(BrokenDialog));
     }
 

@@ -21,17 +21,7 @@ internal sealed class ShopRig : UiRig
         var container = World.ProjectContainer();
         Colors = new ColorSetup { skinColors = [.. Enumerable.Range(0, colors).Select(i => new ColorDefinition { ColorIndex = i, contentIcon = new Sprite($"colour {i}"), SkinColor = Color.White })] };
         Skins = new PlatformSkinSetup { platformSkinDefinitions = [.. Enumerable.Range(0, skins).Select(i => new PlatformSkinDefinition { SkinIndex = i, contentIcon = new Sprite($"skin {i}"), SkinMesh = new Mesh($"mesh {i}") })] };
-        State = new PlayerGameState();
-        State.InjectDependencies(
-            new UnitInfoSetup(),
-            Hub.IntentService,
-            Hub.DataService,
-            Colors,
-            Skins,
-            new TutorStepsSetup { tutorSteps = [new TutorStepData()] },
-            World.Random);
-        State.InitData();
-        container.BindInstance(State);
+        State = BindPlayerGameState(new UnitInfoSetup(), Colors, Skins);
         container.BindInstance(Colors);
         container.BindInstance(Skins);
 

@@ -5,6 +5,8 @@ using Driftfleet.Injection;
 using Driftfleet.Sdk;
 using Driftfleet.Testing;
 using KestovaGames;
+using Quellora.PlayerData;
+using Quellora.Setups;
 
 namespace Quellora.UI.Tests.Fixtures;
 
@@ -47,6 +49,16 @@ internal abstract class UiRig : IDisposable
     }
 
     public int LogCount(string message) => Test.Log.Messages.Count(m => m == message);
+
+    /// <summary>The player game state over the hub's save data, filled with default data and bound as the game binds it.</summary>
+    protected PlayerGameState BindPlayerGameState(UnitInfoSetup units, ColorSetup colors, PlatformSkinSetup skins)
+    {
+        var state = new PlayerGameState();
+        state.InjectDependencies(units, Hub.IntentService, Hub.DataService, colors, skins, new TutorStepsSetup { tutorSteps = [new TutorStepData()] }, World.Random);
+        state.InitData();
+        World.ProjectContainer().BindInstance(state);
+        return state;
+    }
 
     public void Dispose()
     {

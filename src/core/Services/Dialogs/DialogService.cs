@@ -24,6 +24,7 @@ public sealed class DialogService : IDialogService, IService, IDisposable
     private readonly Log _log;
     private readonly DialogShownHandler _shownHandler;
     private readonly DialogHiddenHandler _hiddenHandler;
+    private int _loadingDialogs;
 
     /// <param name="dialogsParent">The dialog rectangle; it or an object above it carries the canvas the dialogs draw on.</param>
     public DialogService(DependencyContainer diContainer, DialogsServiceConfig dialogsServiceConfig, RectTransform dialogsParent)
@@ -52,6 +53,8 @@ public sealed class DialogService : IDialogService, IService, IDisposable
         }
     }
 
+    public bool HasLoadingDialog => _loadingDialogs > 0;
+
     public void PrepareService()
     {
         var canvas = _dialogsParent.GetComponentInParent<Canvas>(includeInactive: true)
@@ -60,10 +63,10 @@ public sealed class DialogService : IDialogService, IService, IDisposable
         canvas.SortingOrder = _dialogsServiceConfig.DialogSortingOrder;
     }
 
-    public void CallDialog(Type dialogType) => LoopAsync.Start(_world, () => OpenDialog(dialogType, null));
+    public void CallDialog(Type dialogType) => StartOpening(dialogType, null);
 
     public void CallDialog<TArgs>(Type dialogType, TArgs args)
-        where TArgs : DialogArgs => LoopAsync.Start(_world, () => OpenDialog(dialogType, args));
+        where TArgs : DialogArgs => StartOpening(dialogType, args);
 
     public void CloseDialog(Type dialogType)
     {
@@ -79,6 +82,12 @@ public sealed class DialogService : IDialogService, IService, IDisposable
     }
 
     public void Dispose() => _activeDialogs.CollectionChanged -= OnDialogsCountChanged;
+
+    private void StartOpening(Type dialogType, DialogArgs? args)
+    {
+        _loadingDialogs++;
+        LoopAsync.Start(_world, () => OpenDialog(dialogType, args));
+    }
 
     private async Task OpenDialog(Type dialogType, DialogArgs? args)
     {
@@ -100,6 +109,10 @@ public sealed class DialogService : IDialogService, IService, IDisposable
         catch (Exception exception)
         {
             _log.Exception(exception, $"CallDialog({dialogType.FullName})");
+        }
+        finally
+        {
+            _loadingDialogs--;
         }
     }
 

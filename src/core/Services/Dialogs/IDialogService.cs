@@ -8,6 +8,9 @@ public interface IDialogService
     /// <summary>True while a dialog is shown; a dialog whose template is still loading does not count.</summary>
     bool HasActiveDialog { get; }
 
+    /// <summary>True from a call until its dialog shows or the call fails: the template is still loading.</summary>
+    bool HasLoadingDialog { get; }
+
     /// <summary>Opens a new dialog of this class without arguments; returns at once and shows it once its template has loaded.</summary>
     void CallDialog(Type dialogType);
 

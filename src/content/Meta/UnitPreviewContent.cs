@@ -1,0 +1,39 @@
+using Driftfleet.Engine;
+using Quellora.Enums;
+
+namespace Driftfleet.Content;
+
+/// <summary>
+/// The unit models the base screen places on its platforms, one per unit kind at "Units/&lt;kind&gt;/Preview", the
+/// path the unit table names. A model's origin is the middle of the platform's top.
+/// </summary>
+public static class UnitPreviewContent
+{
+    private static readonly PlatformType[] Units =
+    [
+        PlatformType.TurretPlatform,
+        PlatformType.TowerPlatform,
+        PlatformType.MagnitePlatform,
+        PlatformType.SpeedPlatform,
+        PlatformType.TentPlatform,
+        PlatformType.TurbinePlatform,
+        PlatformType.BarrackPlatform,
+        PlatformType.PanzerPlatform,
+    ];
+
+    public static string PathOf(PlatformType unit) => $"Units/{unit}/Preview";
+
+    public static void Register(World world)
+    {
+        foreach (var unit in Units)
+        {
+            world.Resources.Register(PathOf(unit), CreateTemplate(unit));
+        }
+    }
+
+    private static Template CreateTemplate(PlatformType unit) => new($"{unit}Preview", root =>
+    {
+        root.AddComponent<MeshFilter>().Mesh = new Mesh($"Units/{unit}/Model");
+        root.AddComponent<MeshRenderer>().Material = new Material("Unit");
+    });
+}

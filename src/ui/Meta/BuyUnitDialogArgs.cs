@@ -1,0 +1,7 @@
+using Core.Services.Dialogs;
+using Quellora.Meta;
+
+namespace Quellora.UI.Meta;
+
+/// <summary>The base platform a unit is offered for.</summary>
+public sealed record BuyUnitDialogArgs(MetaEmptyPlatform Platform) : DialogArgs;
