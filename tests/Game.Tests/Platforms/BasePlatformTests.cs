@@ -468,7 +468,7 @@ public sealed class BasePlatformTests : IDisposable
         var enemyPlatform = _rig.AddPlatform(enemy, 0, 0);
         _rig.GameState.PlayerSkinProgressModel.SetActivePlatformSkin(1);
 
-        _rig.Bus.Fire(new UpdatePlatformSkinSignal());
+        _rig.Bus.Fire(new UpdatePlatformSkinSignal(_rig.Skins.GetSkinByIndex(0)));
 
         Assert.Same(_rig.Skins.GetSkinByIndex(1), playerPlatform.platformMeshFilter.Mesh);
         Assert.Same(_rig.Skins.GetSkinByIndex(1), _rig.Raft.GetPlayerSkin());
