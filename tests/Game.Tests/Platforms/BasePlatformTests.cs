@@ -329,6 +329,31 @@ public sealed class BasePlatformTests : IDisposable
         Assert.Equal(shown.Count, _rig.Raft.ActiveBorders.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_soldier_thrown_overboard_lands_beside_a_border_still_there_or_at_the_centre_when_none_is(int destroyed)
+    {
+        var platforms = new[] { _rig.AddPlatform(0, 0), _rig.AddPlatform(5, 0) };
+        foreach (var platform in platforms.Take(destroyed))
+        {
+            _rig.World.Destroy(platform.SceneObject);
+        }
+
+        _rig.Test.Frames();
+
+        var landings = Enumerable.Range(0, 40).Select(_ => _rig.Raft.GetOverBoardPosition()).ToList();
+        Assert.All(landings, p => Assert.Equal(BorderView.OverboardHeight, p.Y));
+        if (destroyed == 1)
+        {
+            Assert.All(landings, p => Assert.InRange(p.X, 4.5f, 6.5f));
+        }
+        else
+        {
+            Assert.All(landings, p => Assert.Equal((_rig.Raft.CameraTarget.Position.X, _rig.Raft.CameraTarget.Position.Z), (p.X, p.Z)));
+        }
+    }
+
     [Fact]
     public void A_surrounded_platform_gives_back_its_ripple_and_keeps_its_borders_from_then_on()
     {
