@@ -77,7 +77,8 @@ public sealed class DataLoader
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The unreadable file for [{name}] could not be kept aside and will be overwritten by its next save: {exception.Message}");
+            var next = Directory.Exists(path) ? "its saves fail until it is removed" : "will be overwritten by its next save";
+            _log.Error($"The unreadable file for [{name}] could not be kept aside and {next}: {exception.Message}");
         }
     }
 }
