@@ -1,8 +1,6 @@
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Host;
-using Driftfleet.Injection;
-using Driftfleet.Tweening;
 
 var options = HostOptions.Parse(args, out var error);
 if (options is null)
@@ -25,9 +23,6 @@ using var world = new World(new WorldOptions
     LogSinks = [new ConsoleLogSink()],
 });
 
-// Injection must be in place before the first scene is built; the tween runner is made up front, not by the first tween.
-ObjectInjector.Install(world);
-world.Tweens();
-GameContent.Register(world);
+GameContent.Install(world);
 
 return HeadlessRunner.Run(world, options.Seconds);

@@ -40,8 +40,6 @@ internal sealed class GameWorld : IDisposable
     {
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
-        ObjectInjector.Install(World);
-        World.Tweens();
-        GameContent.Register(World);
+        GameContent.Install(World);
     }
 }
