@@ -21,8 +21,9 @@ internal sealed class EffectRig : IDisposable
 {
     private readonly Core.Core _hub;
 
-    public EffectRig(bool withData = false)
+    public EffectRig(bool withData = false, IRandomSource? random = null)
     {
+        Test = new TestWorld(random: random);
         CoreBootstrap.ResetInstance();
         var config = new CoreConfig { _codeModules = [GameModule.Assembly] };
         if (withData)
@@ -46,7 +47,7 @@ internal sealed class EffectRig : IDisposable
         World.ProjectContainer().BindInstance(Effects);
     }
 
-    public TestWorld Test { get; } = new();
+    public TestWorld Test { get; }
 
     public World World => Test.World;
 

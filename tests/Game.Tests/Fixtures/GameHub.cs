@@ -2,6 +2,7 @@ using Core.Configs;
 using Core.Services.Data;
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
+using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Quellora.PlayerData;
@@ -15,10 +16,10 @@ namespace Quellora.Tests.Fixtures;
 /// </summary>
 public sealed class GameHub : IDisposable
 {
-    public GameHub()
+    public GameHub(IRandomSource? random = null)
     {
         Core.CoreBootstrap.ResetInstance();
-        Test = new TestWorld();
+        Test = new TestWorld(random: random);
         Hub = StartHub();
     }
 
