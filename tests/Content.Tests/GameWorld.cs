@@ -1,8 +1,6 @@
 using Core;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
 using Driftfleet.Testing;
-using Driftfleet.Tweening;
 using KestovaGames;
 
 namespace Driftfleet.Content.Tests;

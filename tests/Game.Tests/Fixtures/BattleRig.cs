@@ -43,9 +43,7 @@ internal sealed class BattleRig : IDisposable
     {
         _effects = new EffectRig(withData: true, random);
         var hub = _effects.Hub;
-        GameState = new PlayerGameState();
-        GameState.InjectDependencies(units ?? TestTables.Units(), hub.IntentService, hub.DataService, Colors, Skins, TestTables.TutorSteps(tutorStep), World.Random);
-        GameState.InitData();
+        GameState = new GameStateBuilder(_effects.Hub).Units(units ?? TestTables.Units()).Colors(Colors).Skins(Skins).TutorSteps(TestTables.TutorSteps(tutorStep)).Boot();
 
         var sound = World.Instantiate(new Template("SoundController", root =>
         {
