@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
@@ -17,7 +18,7 @@ namespace Quellora.UI.Tests.Fixtures;
 /// persistent loading curtain, and, once <see cref="Start"/> runs, the grid, camera, controllers and back button of the
 /// scene. Lay out the save before starting: the grid is built from it when it starts. The camera's zoom curve is the
 /// straight line that gives a raft <c>v</c> cells across the share <c>v</c>, so the follow offset ends at
-/// <see cref="InitialOffset"/> times (v + 1). Both buy dialogs open from the smallest templates that carry them. It
+/// <see cref="InitialOffset"/> times (v + 1). Both buy dialogs open from the shipped templates. It
 /// records the state changes and the tutorial signals.
 /// </summary>
 internal sealed class MetaRig : UiRig
@@ -84,8 +85,7 @@ internal sealed class MetaRig : UiRig
         }
 
         World.Resources.Register(UnitPath, Template.Create<Transform>("Turret", static root => root.AddComponent<MeshFilter>()));
-        World.Resources.Register("Dialogs/" + nameof(BuyPlatformDialog), DialogTemplate<BuyPlatformDialog>());
-        World.Resources.Register("Dialogs/" + nameof(BuyUnitDialog), DialogTemplate<BuyUnitDialog>());
+        MetaUiContent.Register(World);
         World.Scenes.Register(SceneNames.MainScene, static scene => scene.CreateObject("Level"));
 
         Bus.Subscribe<ChangeGameStateSignal>(States.Add);
@@ -259,7 +259,4 @@ internal sealed class MetaRig : UiRig
         border.borderMesh = strip.AddComponent<MeshRenderer>();
         return border;
     }
-
-    private static Template DialogTemplate<TDialog>()
-        where TDialog : Core.Services.Dialogs.DialogView, new() => Template.Create<RectTransform>(typeof(TDialog).Name, static root => root.AddComponent<TDialog>());
 }

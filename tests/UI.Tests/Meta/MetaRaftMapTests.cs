@@ -94,14 +94,20 @@ public sealed class MetaRaftMapTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_unit_without_a_model_to_show_is_left_off_its_platform_with_a_warning()
+    public void A_saved_unit_without_a_model_to_show_is_left_off_its_platform_with_a_warning_and_keeps_the_platform_taken()
     {
         Rig.Lay("....... ....... ...P... ...P... ....... ....... .......");
         Rig.Raft.SetupUnitInPlatform((3, 4), PlatformType.TowerPlatform);
 
         Rig.Start();
+        Rig.Settle();
+        Rig.TapPlatform(3, 4);
+        Rig.Test.Frames(2);
 
         Assert.Null(Rig.Platform(3, 4).UnitPreview);
+        Assert.True(Rig.Platform(3, 4).IsBusy);
+        Assert.Empty(Rig.Shown<BuyUnitDialog>());
+        Assert.Equal(PlatformType.TowerPlatform, Rig.Raft.GetPlatformUnits()[RaftModel.CellKey(3, 4)]);
         Assert.True(Rig.Test.Log.Contains(LogLevel.Warning, "The saved unit TowerPlatform on cell (3, 4) has no model to show"));
     }
 
