@@ -26,6 +26,8 @@ internal sealed class MetaRig : UiRig
     public const int PlayerColorIndex = 1;
     public const int PlayerSkinIndex = 1;
     public const string UnitPath = "Units/Turret";
+    public const string TentPath = "Units/Tent";
+    public const int AdvertsForUnit = 3;
 
     private const float PlatformHeight = 0.2f;
 
@@ -85,6 +87,7 @@ internal sealed class MetaRig : UiRig
         }
 
         World.Resources.Register(UnitPath, Template.Create<Transform>("Turret", static root => root.AddComponent<MeshFilter>()));
+        World.Resources.Register(TentPath, Template.Create<Transform>("Tent", static root => root.AddComponent<MeshFilter>()));
         MetaUiContent.Register(World);
         World.Scenes.Register(SceneNames.MainScene, static scene => scene.CreateObject("Level"));
 
@@ -120,6 +123,24 @@ internal sealed class MetaRig : UiRig
     public List<StartTutorSignal> TutorStarts { get; } = [];
 
     public int TutorCompletions { get; private set; }
+
+    public double Gems
+    {
+        get => State.PlayerProgressModel.GetCurrency(CurrencyType.Gem);
+        set => State.PlayerProgressModel.Currencies[CurrencyType.Gem].Value = value;
+    }
+
+    public double Coins
+    {
+        get => State.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
+        set => State.PlayerProgressModel.Currencies[CurrencyType.Coin].Value = value;
+    }
+
+    /// <summary>Runs the frames a dialog's template takes to load and show.</summary>
+    public void LetDialogOpen() => Test.Frames(2);
+
+    public TDialog Dialog<TDialog>()
+        where TDialog : Core.Services.Dialogs.DialogView => Assert.Single(Shown<TDialog>());
 
     /// <summary>Saves a platform on every cell marked 'P' in <paramref name="picture"/> (see <see cref="GridPicture"/>).</summary>
     public void Lay(string picture)
@@ -226,7 +247,10 @@ internal sealed class MetaRig : UiRig
 
     private static char Shown(BorderView border, char side) => border.SceneObject.ActiveSelf ? side : '-';
 
-    /// <summary>The unit table: every kind in value order, the turret with its model.</summary>
+    /// <summary>
+    /// The unit table: every kind in value order, open from level 1, its coin price 100 rising by 100 and its stat 10
+    /// rising by 2, each kind given free after <see cref="AdvertsForUnit"/> adverts; the turret and the tent have models.
+    /// </summary>
     private static UnitInfoSetup Units() => new()
     {
         unitProgressDatas = [.. Enum.GetValues<PlatformType>().Select(static t => new UnitProgressData
@@ -236,7 +260,12 @@ internal sealed class MetaRig : UiRig
             Info = "",
             InfluencedStats = "",
             UnlockedLevel = 1,
-            Preview = t == PlatformType.TurretPlatform ? UnitPath : null,
+            StartUpgradePrice = 100d,
+            UpgradePrice = 100d,
+            StartValue = 10d,
+            UpgradeValue = 2d,
+            AdAmountToFreeUnlock = AdvertsForUnit,
+            Preview = t switch { PlatformType.TurretPlatform => UnitPath, PlatformType.TentPlatform => TentPath, _ => null },
         })],
     };
 
