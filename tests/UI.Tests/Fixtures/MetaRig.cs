@@ -188,6 +188,8 @@ internal sealed class MetaRig : UiRig
         root.SetActive(false);
         Interface = root.AddComponent<UIMetaController>();
         var back = root.CreateChild<RectTransform>("Back");
+        var rect = (RectTransform)back.Transform;
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta, rect.AnchoredPosition) = (new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(140f, 140f), new Vector2(100f, -100f));
         back.AddComponent<Image>();
         Interface.backButton = back.AddComponent<Button>();
         Interface.backButtonRect = (RectTransform)back.Transform;
