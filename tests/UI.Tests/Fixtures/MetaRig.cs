@@ -185,6 +185,8 @@ internal sealed class MetaRig : UiRig
         var canvas = World.CreateObject<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
         var root = canvas.CreateChild<RectTransform>("Interface");
+        var stretched = (RectTransform)root.Transform;
+        (stretched.AnchorMin, stretched.AnchorMax, stretched.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
         root.SetActive(false);
         Interface = root.AddComponent<UIMetaController>();
         var back = root.CreateChild<RectTransform>("Back");
