@@ -108,6 +108,14 @@ public sealed class MetaEmptyPlatform : Behaviour
         }
     }
 
+    /// <summary>Takes a unit dragged here from <paramref name="origin"/>, moving its record along in one save.</summary>
+    internal void TakeMovedUnit(MetaEmptyPlatform origin, PlatformType platformType, Template unitPreview)
+    {
+        _playerGameState.RaftData.MoveUnit(origin.Coordinates, Coordinates, platformType);
+        origin._isBusy = false;
+        CreateUnit(platformType, unitPreview, false);
+    }
+
     /// <summary>Keeps the platform busy for a saved unit it cannot show, so that no second unit is placed over its record.</summary>
     public void KeepUnshownUnit() => _isBusy = true;
 

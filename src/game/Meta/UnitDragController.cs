@@ -8,7 +8,7 @@ namespace Quellora.Meta;
 /// <summary>
 /// Moves a unit model placed on a base platform to another one: a press lifts it, a drag carries it over the cell
 /// under the pointer, and a release over a free platform places the unit there anew and frees the origin; a release
-/// anywhere else puts it back where the press found it.
+/// anywhere else puts it back where the press found it. The saved unit record moves along in a single save.
 /// </summary>
 public sealed class UnitDragController : Behaviour
 {
@@ -89,8 +89,7 @@ public sealed class UnitDragController : Behaviour
             target.ActivePointer(false);
             if (!target.IsBusy && _metaEmptyPlatform.Exists() && _unitPreview is not null)
             {
-                target.CreateUnit(_platformType, _unitPreview, true);
-                _metaEmptyPlatform.DeleteUnit();
+                target.TakeMovedUnit(_metaEmptyPlatform, _platformType, _unitPreview);
                 Destroy(SceneObject);
                 return;
             }

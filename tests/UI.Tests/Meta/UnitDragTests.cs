@@ -45,6 +45,19 @@ public sealed class UnitDragTests : IDisposable
     }
 
     [Fact]
+    public void A_move_is_saved_in_one_write_holding_the_unit_on_its_new_cell_only()
+    {
+        StartWithUnits();
+        var written = new List<string[]>();
+        Rig.Raft.SetSavingDelay(0f);
+        Rig.Raft.Save += m => written.Add([.. ((RaftModel)m).GetPlatformUnits().Keys.Order()]);
+
+        Rig.Test.Drag(UnitPoint(3, 4), Rig.ScreenPoint(4, 0.2f, 4));
+
+        Assert.Equal([[RaftModel.CellKey(2, 4), RaftModel.CellKey(4, 4)]], written);
+    }
+
+    [Fact]
     public void The_moved_unit_can_be_moved_on_again()
     {
         StartWithUnits();
