@@ -1,0 +1,169 @@
+using System.Numerics;
+using Core;
+using Core.Services.Data.Serialization;
+using Core.Services.Data.Service;
+using Driftfleet.Engine;
+using Driftfleet.Injection;
+using Driftfleet.Testing;
+using Newtonsoft.Json.Linq;
+using Quellora.Enums;
+using Quellora.Meta;
+using Quellora.PlayerData;
+using Quellora.SceneManagement;
+using Quellora.UI.Meta;
+using Quellora.UI.Units;
+
+namespace Driftfleet.Content.Tests;
+
+/// <summary>The shipped base screen played through by taps and drags, with the save files read back from disk after each step.</summary>
+[Collection(ContentCollection.Name)]
+public sealed class MetaJourneyTests : IDisposable
+{
+    private const string BackToMenu = "GAME STATE CHANGED: OLD STATE -- MetaGame -- NEW STATE -- MainMenu";
+
+    private readonly GameWorld _game = new();
+
+    public MetaJourneyTests()
+    {
+        _game.Start();
+        Test.Seconds(3.5f);
+    }
+
+    private TestWorld Test => _game.Test;
+
+    private World World => _game.World;
+
+    private PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_player_buys_platforms_for_gems_and_an_advert_buys_and_moves_a_unit_upgrades_it_goes_back_and_finds_it_all_in_the_next_run()
+    {
+        var tutor = State.TutorProgressModel;
+        while (!tutor.TutorComplete)
+        {
+            tutor.CompleteTutor();
+        }
+
+        State.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 150d);
+        EnterBaseScreen();
+        var gems = State.PlayerProgressModel.GetCurrency(CurrencyType.Gem);
+
+        // A platform for 50 gems.
+        Test.Tap(CellPoint(3, 4, 0.02f));
+        Test.Frames(2);
+        Test.Tap(Centre(Dialog<BuyPlatformDialog>().buyButton));
+        Test.Frames(1);
+        var saved = ReadRaft();
+        Assert.True(saved.Map[3][4]);
+        Assert.Equal(gems - 50d, ReadGems());
+
+        // A platform for a rewarded advert.
+        Test.Tap(CellPoint(3, 2, 0.02f));
+        Test.Frames(2);
+        Test.Tap(Centre(Dialog<BuyPlatformDialog>().buyAdButton));
+        Test.Seconds(3.5f);
+        saved = ReadRaft();
+        Assert.True(saved.Map[3][2]);
+        Assert.Equal(gems - 50d, ReadGems());
+        Assert.NotNull(Platform(3, 2));
+
+        // A turret on (3, 4) for 70 gems.
+        Test.Tap(CellPoint(3, 4, 0.2f));
+        Test.Frames(2);
+        var turret = Dialog<BuyUnitDialog>().contentParent.Children.Select(static c => c.SceneObject.GetComponent<UIMetaUnitButton>()!).First();
+        Test.Tap(Centre(turret.buyButton));
+        Test.Frames(2);
+        Assert.Equal([("(3, 4)", (int)PlatformType.TurretPlatform)], ReadRaft().Units);
+        Assert.Equal(gems - 120d, ReadGems());
+        Assert.Empty(World.FindObjectsOfType<BuyUnitDialog>());
+
+        // The turret dragged to (3, 2): the file holds it on one cell at every moment.
+        Test.Press(CellPoint(3, 4, 0.3f));
+        foreach (var step in new[] { 0.25f, 0.5f, 0.75f, 1f })
+        {
+            Test.MovePointer(Vector2.Lerp(CellPoint(3, 4, 0.3f), CellPoint(3, 2, 0.2f), step));
+        }
+
+        Test.Release(CellPoint(3, 2, 0.2f));
+        var atRelease = ReadRaft(wait: false).Units;
+        Assert.True(atRelease.SequenceEqual([("(3, 4)", 2)]) || atRelease.SequenceEqual([("(3, 2)", 2)]), $"the file holds a half-done move: {string.Join(", ", atRelease)}");
+        Assert.Equal([("(3, 2)", (int)PlatformType.TurretPlatform)], ReadRaft().Units);
+        Assert.True(Platform(3, 2)!.IsBusy);
+        Assert.False(Platform(3, 4)!.IsBusy);
+
+        // Back to the main menu through the curtain.
+        Test.Tap(Centre(World.FindObjectOfType<UIMetaController>()!.backButton));
+        Test.Seconds(1f);
+        Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
+        Assert.Equal(2, Test.Log.Count(BackToMenu));
+
+        // The turret upgraded for its 100 coins in the units tab.
+        Core.Core.Instance!.DialogService.CallDialog(typeof(UpgradeDialog));
+        Test.Frames(2);
+        var card = Dialog<UpgradeDialog>().buttonContainer.Children.Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!).First();
+        Test.Tap(Centre(card.upgradeButton));
+        Test.Frames(1);
+        var units = ReadJson(nameof(UnitProgressModel));
+        Assert.Equal((2, 200d), ((int)units["_unitDatas"]![nameof(PlatformType.TurretPlatform)]!["CurrentLevel"]!, (double)units["_unitDatas"]![nameof(PlatformType.TurretPlatform)]!["CurrentPrice"]!));
+        Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+
+        // The next run builds the same home raft from the files.
+        _game.Restart();
+        _game.Start();
+        Test.Seconds(3.5f);
+        EnterBaseScreen();
+        var platforms = World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>();
+        Assert.Equal([(3, 2), (3, 3), (3, 4)], platforms.Select(static p => p.Coordinates).Order());
+        Assert.Equal(["TurretPlatformPreview"], platforms.Where(static p => p.UnitPreview is not null).Select(static p => p.UnitPreview!.Name));
+        Assert.Equal((3, 2), platforms.Single(static p => p.UnitPreview is not null).Coordinates);
+    }
+
+    private static Vector2 Centre(Component control) => ((RectTransform)control.Transform).ScreenRect.Center;
+
+    private TDialog Dialog<TDialog>()
+        where TDialog : Core.Services.Dialogs.DialogView => Assert.Single(World.FindObjectsOfType<TDialog>(), static d => d.Visible);
+
+    private MetaEmptyPlatform? Platform(int x, int y) =>
+        World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>().SingleOrDefault(p => p.Coordinates == (x, y));
+
+    /// <summary>Loads the base screen as the level scene does and lets its camera settle.</summary>
+    private void EnterBaseScreen()
+    {
+        World.Scenes.LoadAsync(SceneNames.MetaScene);
+        Test.Seconds(1.5f);
+    }
+
+    /// <summary>The middle of cell (x, y) at a height above the water, on the screen.</summary>
+    private Vector2 CellPoint(int x, int y, float height)
+    {
+        var point = World.Cameras.Main!.WorldToScreenPoint(new Vector3(x + 0.5f, height, y + 0.5f));
+        return new Vector2(point.X, point.Y);
+    }
+
+    private double ReadGems() => (double)ReadJson(nameof(PlayerProgressModel))["_currencies"]![nameof(CurrencyType.Gem)]!["Value"]!;
+
+    /// <summary>The home raft's file: its map [x][y] and its units in key order.</summary>
+    private (bool[][] Map, List<(string Cell, int Kind)> Units) ReadRaft(bool wait = true)
+    {
+        var json = ReadJson(nameof(RaftModel), wait);
+        var map = json["_getMetaRaftPlatformsMap"]!.Select(static column => column.Select(static cell => (bool)cell).ToArray()).ToArray();
+        var units = ((JObject)json["_platformUnits"]!).Properties().Select(static p => (p.Name, (int)p.Value)).Order().ToList();
+        return (map, units);
+    }
+
+    /// <summary>A model's file as it stands on disk, after the save spacing has passed in real time unless told not to wait.</summary>
+    private JObject ReadJson(string model, bool wait = true)
+    {
+        if (wait)
+        {
+            Task.Delay(80).Wait();
+            Test.Frames(1);
+        }
+
+        var tool = new DataTool(BootScene.DefaultConfig()._dataSettings, Test.DataDirectory);
+        using var stream = File.OpenRead(tool.Path + model + DataTool.Extension);
+        return JObject.Parse(tool.Security.Decrypt(StringRecordFormat.Read(stream)));
+    }
+}
