@@ -120,6 +120,84 @@ public sealed class MetaJourneyTests : IDisposable
         Assert.Equal((3, 2), platforms.Single(static p => p.UnitPreview is not null).Coordinates);
     }
 
+    [Fact]
+    public void The_tutorials_base_screen_steps_lead_from_arrival_through_the_free_platform_and_turret_back_to_the_menu_spending_the_120_gems()
+    {
+        var tutor = State.TutorProgressModel;
+        while (tutor.CurrentTutorStep != TutorStep.TUTOR_6_META_SHOW_BUTTON)
+        {
+            tutor.CompleteTutor();
+        }
+
+        // The tutorial's part: each completion moves the saved step on once, and its black-outs fire the free purchases.
+        var expecting = TutorStep.TUTOR_6_META_SHOW_BUTTON;
+        var spotlights = new List<(TutorStep Step, Transform? Target, RectTransform? Rect)>();
+        var bus = Core.Core.Instance!.SignalBusService;
+        bus.Subscribe<Quellora.Signals.CompleteTutorSignal>(_ =>
+        {
+            if (tutor.CurrentTutorStep == expecting)
+            {
+                tutor.CompleteTutor();
+            }
+        });
+        bus.Subscribe<Quellora.Signals.StartTutorSignal>(s => spotlights.Add((tutor.CurrentTutorStep, s.TutorTarget, s.TargetRect)));
+
+        EnterBaseScreen();
+        var back = World.FindObjectOfType<UIMetaController>()!.backButton;
+        Assert.Equal(TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL, tutor.CurrentTutorStep);
+        Assert.Equal(4, spotlights.Count(static s => s.Step == TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL && s.Target!.SceneObject.GetComponent<MetaRaftMapCell>() is not null));
+        Assert.False(back.SceneObject.ActiveSelf);
+
+        expecting = TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL;
+        Test.Tap(CellPoint(3, 4, 0.02f));
+        Test.Frames(2);
+        var platformDialog = Dialog<BuyPlatformDialog>();
+        Assert.Equal((TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON, (Transform)platformDialog.buyButton.Transform), (spotlights[^1].Step, (Transform?)spotlights[^1].Rect));
+
+        expecting = TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON;
+        bus.Fire(new Quellora.Signals.BuyTutorPlatform());
+        Test.Frames(1);
+        Assert.Equal((TutorStep.TUTOR_9_META_CLICK_EMPTY_PLATFORM, 70d), (tutor.CurrentTutorStep, State.PlayerProgressModel.GetCurrency(CurrencyType.Gem)));
+        Assert.Same(Platform(3, 4)!.Transform, spotlights[^1].Target);
+
+        // Cells take no tap from here on.
+        Test.Tap(CellPoint(3, 5, 0.02f));
+        Test.Frames(2);
+        Assert.Empty(World.FindObjectsOfType<BuyPlatformDialog>());
+
+        expecting = TutorStep.TUTOR_9_META_CLICK_EMPTY_PLATFORM;
+        Test.Tap(CellPoint(3, 4, 0.2f));
+        Test.Frames(2);
+        var turret = Dialog<BuyUnitDialog>().contentParent.Children.Select(static c => c.SceneObject.GetComponent<UIMetaUnitButton>()!).First();
+        Assert.Equal((TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT, (Transform)turret.Transform), (spotlights[^1].Step, (Transform?)spotlights[^1].Rect));
+
+        expecting = TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT;
+        bus.Fire(new Quellora.Signals.BuyTutorUnit());
+        Test.Frames(1);
+        Assert.Equal((TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU, 0d), (tutor.CurrentTutorStep, State.PlayerProgressModel.GetCurrency(CurrencyType.Gem)));
+        Assert.Equal([("(3, 4)", (int)PlatformType.TurretPlatform)], ReadRaft().Units);
+        Assert.Empty(World.FindObjectsOfType<BuyUnitDialog>());
+        Assert.False(back.SceneObject.ActiveSelf);
+
+        // The free turret stays put while the tutorial leads back.
+        var model = Platform(3, 4)!.UnitPreview!;
+        var stand = model.Transform.Position;
+        Test.Drag(CellPoint(3, 4, 0.3f), CellPoint(2, 4, 0.05f));
+        Assert.Equal(stand, model.Transform.Position);
+
+        Test.Seconds(0.5f);
+        Assert.True(back.SceneObject.ActiveSelf);
+        Assert.Equal((null, (RectTransform)back.Transform), (spotlights[^1].Target, spotlights[^1].Rect));
+
+        Test.Tap(Centre(back));
+        Test.Seconds(1f);
+        Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
+        var saved = ReadJson(nameof(TutorProgressModel));
+        Assert.Equal(((int)TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU, true, true), ((int)saved["_currentTutorStep"]!, (bool)saved["_metaPlatformBuyComplete"]!, (bool)saved["_metaTutorComplete"]!));
+        Assert.Equal(0d, ReadGems());
+        Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+    }
+
     private static Vector2 Centre(Component control) => ((RectTransform)control.Transform).ScreenRect.Center;
 
     private TDialog Dialog<TDialog>()
