@@ -50,6 +50,8 @@ public sealed class UnitDragTests : IDisposable
         StartWithUnits();
         var written = new List<string[]>();
         Rig.Raft.SetSavingDelay(0f);
+        // Saves of the set-up still held back by the spacing are written first.
+        Rig.Test.Frames(1);
         Rig.Raft.Save += m => written.Add([.. ((RaftModel)m).GetPlatformUnits().Keys.Order()]);
 
         Rig.Test.Drag(UnitPoint(3, 4), Rig.ScreenPoint(4, 0.2f, 4));
