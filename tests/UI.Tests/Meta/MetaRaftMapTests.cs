@@ -328,6 +328,38 @@ public sealed class MetaRaftMapTests : IDisposable
         Assert.NotNull(platform.UnitPreview);
     }
 
+    [Fact]
+    public void A_unit_saved_for_an_empty_cell_is_dropped_when_a_platform_is_bought_there_so_the_free_platform_sells_a_unit_again()
+    {
+        Rig.Raft.SetupUnitInPlatform((3, 4), PlatformType.TowerPlatform);
+        Rig.Start();
+        Rig.Settle();
+
+        Buy(3, 4);
+        var platform = Rig.Platform(3, 4);
+        var dropped = (platform.IsBusy, Rig.Raft.GetPlatformUnits().ContainsKey(RaftModel.CellKey(3, 4)));
+        platform.CreateUnit(PlatformType.TurretPlatform, Rig.World.Resources.Load<Template>(MetaRig.UnitPath)!, true);
+
+        Assert.Equal((false, false), dropped);
+        Assert.Equal(PlatformType.TurretPlatform, Rig.Raft.GetPlatformUnits()[RaftModel.CellKey(3, 4)]);
+        Assert.True(Rig.Test.Log.Contains(LogLevel.Warning, "The saved unit TowerPlatform on the empty cell (3, 4) is dropped as a free platform is bought there."));
+    }
+
+    [Fact]
+    public void A_new_unit_on_a_free_platform_still_holding_a_record_takes_the_records_place_instead_of_failing()
+    {
+        Rig.Lay("....... ....... ....... ...P... ...P... ....... .......");
+        Rig.Start();
+        var platform = Rig.Platform(3, 2);
+        Rig.Raft.GetPlatformUnits()[RaftModel.CellKey(3, 2)] = PlatformType.SpeedPlatform;
+
+        platform.CreateUnit(PlatformType.TurretPlatform, Rig.World.Resources.Load<Template>(MetaRig.UnitPath)!, true);
+
+        Assert.Equal(PlatformType.TurretPlatform, Assert.Single(Rig.Raft.GetPlatformUnits()).Value);
+        Assert.True(platform.IsBusy);
+        Assert.True(Rig.Test.Log.Contains(LogLevel.Warning, "The free base platform on cell (3, 2) still held a record of SpeedPlatform; TurretPlatform takes its place."));
+    }
+
     private List<(int X, int Y)> Targets()
     {
         var targets = Rig.TutorStarts.Select(static s => ((int)s.TutorTarget!.LocalPosition.X, (int)s.TutorTarget.LocalPosition.Z)).Order().ToList();
