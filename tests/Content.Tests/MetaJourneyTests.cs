@@ -198,6 +198,57 @@ public sealed class MetaJourneyTests : IDisposable
         Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void The_shipped_unit_dialogs_lay_their_cards_on_screen_and_take_taps_on_the_info_upgrade_and_the_offers_late_close_button()
+    {
+        State.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 150d);
+        var dialogs = Core.Core.Instance!.DialogService;
+        dialogs.CallDialog(typeof(UpgradeDialog));
+        Test.Frames(2);
+        var cards = Dialog<UpgradeDialog>().buttonContainer.Children.Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!).ToList();
+        var rects = cards.Select(static c => ((RectTransform)c.Transform).ScreenRect).ToList();
+        Assert.Equal(8, cards.Count);
+        Assert.All(rects, static r => Assert.True(r.XMin >= 0 && r.XMax <= 1080 && r.YMin >= 0 && r.YMax <= 1920, $"{r} lies off the screen"));
+        Assert.All(rects, r => Assert.Single(rects, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
+
+        Test.Tap(Centre(cards[0].showInfoButton));
+        Test.Frames(2);
+        var info = Dialog<UnitInfoDialog>();
+        Test.Tap(Centre(info.upgradeButton));
+        Assert.Equal(("2", "2"), (info.level.Text, cards[0].unitLvl.Text));
+        Assert.Equal(50d, State.PlayerProgressModel.GetCurrency(CurrencyType.Coin));
+        info.Hide();
+        Test.Frames(1);
+
+        dialogs.CallDialog(typeof(UnlockItemOfferDialog), new OfferDialogAgs { PlatformType = PlatformType.TowerPlatform, Stat = "Health", Value = "10", ItemName = "Tower" });
+        Test.Frames(2);
+        var offer = Dialog<UnlockItemOfferDialog>();
+        var close = offer.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(static b => b.Name == "CloseButton");
+        Test.Seconds(2.1f);
+        Test.Tap(Centre(close));
+        Test.Frames(1);
+        Assert.True(offer.IsDestroyed);
+        Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_shipped_buy_unit_dialog_lays_its_eight_cards_on_screen_apart()
+    {
+        EnterBaseScreen();
+        Test.Tap(CellPoint(3, 4, 0.02f));
+        Test.Frames(2);
+        Test.Tap(Centre(Dialog<BuyPlatformDialog>().buyButton));
+        Test.Frames(1);
+        Test.Tap(CellPoint(3, 4, 0.2f));
+        Test.Frames(2);
+
+        var rects = Dialog<BuyUnitDialog>().contentParent.Children.Select(static c => ((RectTransform)c).ScreenRect).ToList();
+
+        Assert.Equal(8, rects.Count);
+        Assert.All(rects, static r => Assert.True(r.XMin >= 0 && r.XMax <= 1080 && r.YMin >= 0 && r.YMax <= 1920, $"{r} lies off the screen"));
+        Assert.All(rects, r => Assert.Single(rects, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
+    }
+
     private static Vector2 Centre(Component control) => ((RectTransform)control.Transform).ScreenRect.Center;
 
     private TDialog Dialog<TDialog>()
