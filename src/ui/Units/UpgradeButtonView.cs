@@ -110,14 +110,16 @@ public sealed class UpgradeButtonView : Behaviour
         }), static () => { });
     }
 
+    /// <summary>Opens the kind's info dialog; a tap while a dialog is still loading is ignored, so fast taps open one.</summary>
     public void ShowInfoDialog()
     {
-        if (ManyTouches)
+        var dialogs = Hub.DialogService;
+        if (ManyTouches || dialogs.HasLoadingDialog)
         {
             return;
         }
 
-        Hub.DialogService.CallDialog(typeof(UnitInfoDialog), new UnitInfoArgs
+        dialogs.CallDialog(typeof(UnitInfoDialog), new UnitInfoArgs
         {
             PlatformType = Kind,
             IconBg = unitIconBg.Sprite,

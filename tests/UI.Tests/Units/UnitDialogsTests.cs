@@ -183,6 +183,18 @@ public sealed class UnitDialogsTests : IDisposable
     }
 
     [Fact]
+    public void Two_fast_taps_on_the_info_button_open_one_info_dialog()
+    {
+        var card = Cards(OpenUpgrades())[0];
+
+        card.showInfoButton.Click();
+        card.showInfoButton.Click();
+        _rig.LetDialogOpen();
+
+        Assert.Single(_rig.Shown<UnitInfoDialog>());
+    }
+
+    [Fact]
     public void The_info_dialogs_coin_button_tests_the_balance_again()
     {
         _rig.Coins = 150d;
