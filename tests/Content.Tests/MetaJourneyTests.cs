@@ -121,6 +121,55 @@ public sealed class MetaJourneyTests : IDisposable
     }
 
     [Fact]
+    public void The_next_levels_player_raft_is_built_from_the_home_raft_laid_out_on_the_base_screen()
+    {
+        var tutor = State.TutorProgressModel;
+        while (!tutor.TutorComplete)
+        {
+            tutor.CompleteTutor();
+        }
+
+        State.UnitProgressModel.OpenUnit(PlatformType.SpeedPlatform);
+        State.PlayerProgressModel.AddCurrency(CurrencyType.Gem, 50d);
+        EnterBaseScreen();
+        foreach (var (x, y) in new[] { (3, 4), (4, 3) })
+        {
+            Test.Tap(CellPoint(x, y, 0.02f));
+            Test.Frames(2);
+            Test.Tap(Centre(Dialog<BuyPlatformDialog>().buyButton));
+            Test.Frames(1);
+        }
+
+        Test.Tap(CellPoint(3, 4, 0.2f));
+        Test.Frames(2);
+        var speed = Dialog<BuyUnitDialog>().contentParent.Children.Select(static c => c.SceneObject.GetComponent<UIMetaUnitButton>()!).ElementAt(3);
+        Test.Tap(Centre(speed.buyButton));
+        Test.Frames(2);
+        Test.Drag(CellPoint(3, 4, 0.3f), CellPoint(4, 3, 0.2f));
+        Test.Frames(1);
+        Assert.Equal([("(4, 3)", (int)PlatformType.SpeedPlatform)], ReadRaft().Units);
+        Assert.Equal(0d, ReadGems());
+        Test.Tap(Centre(World.FindObjectOfType<UIMetaController>()!.backButton));
+        Test.Seconds(1f);
+
+        // The level makes its player raft from the saved home raft.
+        Quellora.Stats.StatsModificator.Initialize(State, World.ProjectContainer().Resolve<Quellora.Setups.StatsModificatorSetups>());
+        var template = World.Resources.Load<Template>(RaftContent.PlayerRaftPath)!;
+        var raft = World.Instantiate(template, new Vector3(20f, 0f, 20f), Quaternion.Identity).GetComponent<Quellora.Rafts.PlayerRaft>()!;
+        raft.InitRaft(new Quellora.Rafts.RaftConfiguration(0, 0, 0, 100, 100, false, 0f, false));
+        Test.Seconds(1f);
+
+        var platforms = raft.SceneObject.GetComponentsInChildren<Quellora.Platforms.BasePlatform>()
+            .Select(static p => (p.Transform.LocalPosition, p.GetType().Name))
+            .OrderBy(static p => p.LocalPosition.X).ThenBy(static p => p.LocalPosition.Z)
+            .ToList();
+        Assert.Equal(
+            [(Vector3.Zero, "EmptyPlatform"), (new Vector3(0f, 0f, 1f), "EmptyPlatform"), (new Vector3(1f, 0f, 0f), "SpeedPlatform")],
+            platforms);
+        Assert.Equal(SceneNames.MainScene, raft.SceneObject.Scene.Name);
+    }
+
+    [Fact]
     public void The_tutorials_base_screen_steps_lead_from_arrival_through_the_free_platform_and_turret_back_to_the_menu_spending_the_120_gems()
     {
         var tutor = State.TutorProgressModel;
