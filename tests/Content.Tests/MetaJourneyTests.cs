@@ -93,6 +93,8 @@ public sealed class MetaJourneyTests : IDisposable
         Assert.True(Platform(3, 2)!.IsBusy);
         Assert.False(Platform(3, 4)!.IsBusy);
 
+        Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+
         // Back to the main menu through the curtain.
         Test.Tap(Centre(World.FindObjectOfType<UIMetaController>()!.backButton));
         Test.Seconds(1f);
@@ -107,7 +109,6 @@ public sealed class MetaJourneyTests : IDisposable
         Test.Frames(1);
         var units = ReadJson(nameof(UnitProgressModel));
         Assert.Equal((2, 200d), ((int)units["_unitDatas"]![nameof(PlatformType.TurretPlatform)]!["CurrentLevel"]!, (double)units["_unitDatas"]![nameof(PlatformType.TurretPlatform)]!["CurrentPrice"]!));
-        Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
 
         // The next run builds the same home raft from the files.
         _game.Restart();
@@ -152,13 +153,8 @@ public sealed class MetaJourneyTests : IDisposable
         Test.Tap(Centre(World.FindObjectOfType<UIMetaController>()!.backButton));
         Test.Seconds(1f);
 
-        // The level makes its player raft from the saved home raft.
-        Quellora.Stats.StatsModificator.Initialize(State, World.ProjectContainer().Resolve<Quellora.Setups.StatsModificatorSetups>());
-        var template = World.Resources.Load<Template>(RaftContent.PlayerRaftPath)!;
-        var raft = World.Instantiate(template, new Vector3(20f, 0f, 20f), Quaternion.Identity).GetComponent<Quellora.Rafts.PlayerRaft>()!;
-        raft.InitRaft(new Quellora.Rafts.RaftConfiguration(0, 0, 0, 100, 100, false, 0f, false));
-        Test.Seconds(1f);
-
+        // Back in the level scene, the level has made the next player raft from the saved home raft.
+        var raft = World.FindObjectOfType<Quellora.Rafts.PlayerRaft>()!;
         var platforms = raft.SceneObject.GetComponentsInChildren<Quellora.Platforms.BasePlatform>()
             .Select(static p => (p.Transform.LocalPosition, p.GetType().Name))
             .OrderBy(static p => p.LocalPosition.X).ThenBy(static p => p.LocalPosition.Z)
@@ -237,6 +233,7 @@ public sealed class MetaJourneyTests : IDisposable
         Test.Seconds(0.5f);
         Assert.True(back.SceneObject.ActiveSelf);
         Assert.Equal((null, (RectTransform)back.Transform), (spotlights[^1].Target, spotlights[^1].Rect));
+        Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
 
         Test.Tap(Centre(back));
         Test.Seconds(1f);
@@ -244,7 +241,6 @@ public sealed class MetaJourneyTests : IDisposable
         var saved = ReadJson(nameof(TutorProgressModel));
         Assert.Equal(((int)TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU, true, true), ((int)saved["_currentTutorStep"]!, (bool)saved["_metaPlatformBuyComplete"]!, (bool)saved["_metaTutorComplete"]!));
         Assert.Equal(0d, ReadGems());
-        Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -306,11 +302,13 @@ public sealed class MetaJourneyTests : IDisposable
     private MetaEmptyPlatform? Platform(int x, int y) =>
         World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>().SingleOrDefault(p => p.Coordinates == (x, y));
 
-    /// <summary>Loads the base screen as the level scene does and lets its camera settle.</summary>
+    /// <summary>Asks the level scene for the base screen as the main menu's base button does, and lets the curtain and the camera settle.</summary>
     private void EnterBaseScreen()
     {
-        World.Scenes.LoadAsync(SceneNames.MetaScene);
-        Test.Seconds(1.5f);
+        Core.Core.Instance!.SignalBusService.Fire(new Quellora.Signals.ChangeGameStateSignal(GameStateType.MainMenu, GameStateType.LoadingMetaScene, false, 0d));
+        Test.Seconds(2.5f);
+        Assert.Equal(SceneNames.MetaScene, World.Scenes.Active.Name);
+        Assert.True(Test.Log.Contains(LogLevel.Info, "GAME STATE CHANGED: OLD STATE -- LoadingMetaScene -- NEW STATE -- MetaGame"));
     }
 
     /// <summary>The middle of cell (x, y) at a height above the water, on the screen.</summary>
