@@ -1,4 +1,3 @@
-using System.Numerics;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Tweening;

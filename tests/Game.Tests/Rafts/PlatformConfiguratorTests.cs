@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
-using Quellora.Platforms;
 using Quellora.Tests.Fixtures;
 
 namespace Quellora.Tests.Rafts;

@@ -1,4 +1,3 @@
-using Core.Configs;
 using Core.Services.SignalBus;
 using Core.Utils;
 using Driftfleet.Injection;
