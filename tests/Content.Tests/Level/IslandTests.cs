@@ -117,6 +117,41 @@ public sealed class IslandTests : IDisposable
         Assert.False(player.PlayerCanMove);
     }
 
+    [Fact]
+    public void The_player_raft_steered_into_a_generator_fights_it_widening_by_the_islands_size_and_takes_it_down()
+    {
+        _level.Play();
+        _level.Test.Seconds(1f);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        var generator = _level.All<ShieldGenerator>().OrderBy(g => g.Transform.Position.X).First();
+        var player = _level.Controller.CurrentPlayer!;
+        player.StatsProvider = new Quellora.Stats.AddHealthPointStats(player.StatsProvider, 1000);
+        player.StatsProvider = new Quellora.Stats.AddDamagePointsStats(player.StatsProvider, 1000);
+        player.Transform.Position = generator.Transform.Position + new Vector3(-3f, 0f, -0.5f);
+        _level.Test.Frames(2);
+        var stick = _level.World.FindObjectOfType<Joystick>()!;
+        ((PlayerRaft)player).SetupJoystick(stick);
+        var width = player.RaftMap!.TotalWidth.Value;
+        var area = ((RectTransform)stick.Transform).ScreenRect;
+        _level.Test.Press(area.Center);
+        _level.Test.MovePointer(area.Center + new System.Numerics.Vector2(area.Size.X / 2f, 0f));
+        for (var i = 0; i < 200 && player.Opponent is null; i++)
+        {
+            _level.Test.Frames();
+        }
+
+        Assert.Same(generator, player.Opponent);
+        Assert.Equal(width + 5, player.RaftMap.TotalWidth.Value);
+        var held = generator.Transform.Position;
+        _level.Test.Release(area.Center);
+        _level.Test.Seconds(2.5f);
+
+        Assert.True(generator.IsBeaten);
+        Assert.Equal(held.X, generator.Transform.Position.X, 3);
+        Assert.Equal(1, island.ProtectedShieldsAmount);
+        Assert.Equal(width, player.RaftMap.TotalWidth.Value);
+    }
+
     private static void Beat(BaseRaft raft)
     {
         raft.StatsProvider.Get().HealthPoints.Value = 0;
