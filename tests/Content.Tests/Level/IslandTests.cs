@@ -152,6 +152,21 @@ public sealed class IslandTests : IDisposable
         Assert.Equal(width, player.RaftMap.TotalWidth.Value);
     }
 
+    [Fact]
+    public void An_island_with_too_few_soldiers_for_its_generators_and_a_generator_among_its_own_shields_builds_without_a_fault()
+    {
+        var template = _level.World.Resources.Load<Template>(IslandContent.IslandPathPrefix + "1")!;
+        var island = _level.World.Instantiate(template, new Vector3(15f, 0f, 15f), System.Numerics.Quaternion.Identity).GetComponent<BossIsland>()!;
+        var generators = island.SceneObject.GetComponentsInChildren<ShieldGenerator>();
+        generators[0].shieldsParent = generators[0].Transform;
+
+        island.InitRaft(new RaftConfiguration(2, 20, 10, 20, 20, false, 0f, false));
+
+        Assert.Equal(2, island.ProtectedShieldsAmount);
+        Assert.All(generators, g => Assert.Equal((0, 0d, 0d), (g.GetOnBoardFightersCount(), g.HealthPerMob, g.DamagePerMob)));
+        Assert.Equal(2, island.GetOnBoardFightersCount());
+    }
+
     private static void Beat(BaseRaft raft)
     {
         raft.StatsProvider.Get().HealthPoints.Value = 0;
