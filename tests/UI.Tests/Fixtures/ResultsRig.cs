@@ -82,7 +82,7 @@ internal sealed class ResultsRig : UiRig
 
     public double Coins => State.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
 
-    /// <summary>The win dialog after a won step, as the level's interface opens it, once its template has loaded.</summary>
+    /// <summary>The win dialog after a won step, as the level's interface opens it, laid out.</summary>
     public WinDialog Win(int stage, int stages, bool complete = false, double money = 50d, int level = 1) =>
         Open<WinDialog, WinDialogArgs>(new WinDialogArgs { CurrentLevelIndex = level, CurrentStageIndex = stage, StagesAmount = stages, IsLevelComplete = complete, Money = money });
 
@@ -111,7 +111,9 @@ internal sealed class ResultsRig : UiRig
         where TArgs : Core.Services.Dialogs.DialogArgs
     {
         Hub.DialogService.CallDialog(typeof(TDialog), args);
-        Test.Frames(1);
+
+        // One frame loads the template, the next lays out what the dialog made as it showed.
+        Test.Frames(2);
         return World.FindObjectOfType<TDialog>() ?? throw new InvalidOperationException($"The {typeof(TDialog).Name} did not open.");
     }
 }

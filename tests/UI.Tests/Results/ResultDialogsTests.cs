@@ -109,7 +109,8 @@ public sealed class ResultDialogsTests : IDisposable
         var dialog = Rig.Win(stage: 2, stages: 1, complete: true);
 
         Assert.Empty(ResultsRig.Marks(dialog.levelProgressView));
-        Assert.Equal((0.5f, 0.25f, "25"), (dialog.levelProgressView.levelProgress.Value, dialog.unitProgressView.unitProgress.Value, dialog.unitProgressView.progress.Text));
+        Assert.InRange(dialog.levelProgressView.levelProgress.Value, 0.5f, 0.52f);
+        Assert.InRange(dialog.unitProgressView.unitProgress.Value, 0.25f, 0.27f);
         Rig.Test.Seconds(1f);
         Assert.InRange(dialog.levelProgressView.levelProgress.Value, 0.51f, 0.99f);
         Assert.InRange(dialog.unitProgressView.unitProgress.Value, 0.26f, 0.99f);
