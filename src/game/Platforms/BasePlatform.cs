@@ -163,6 +163,8 @@ public class BasePlatform : Behaviour, IInteraction
     /// <summary>Snaps into the raft's grid on the side of the touched platform that the contact angle gives.</summary>
     public virtual void ConnectPlatform(BaseRaft raft, Transform touchedTransform, PlatformConfigurator platformConfigurator)
     {
+        // A platform the raft was built with already counts among its start platforms: joining is not gathering it.
+        var builtWithRaft = ReferenceEquals(Transform.Parent, raft.Transform);
         SceneObject.Layer = ConnectedLayer(raft);
         PlatformParent = raft;
         Transform.SetParent(raft.Transform, worldPositionStays: true);
@@ -171,7 +173,7 @@ public class BasePlatform : Behaviour, IInteraction
         platformConfigurator.BasePlatforms.Add(this);
         if (raft.IsPlayerRaft)
         {
-            PlayerLevelStatistic.LevelCollectedPlatforms += 1;
+            PlayerLevelStatistic.LevelCollectedPlatforms += builtWithRaft ? 0 : 1;
             SignalBusService.Subscribe<UpdatePlatformSkinSignal>(UpdateSkin);
         }
 
