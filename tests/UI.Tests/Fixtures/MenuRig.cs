@@ -18,8 +18,8 @@ namespace Quellora.UI.Tests.Fixtures;
 /// </summary>
 internal sealed class MenuRig : UiRig
 {
-    public MenuRig()
-        : base(advertSeconds: 0f)
+    public MenuRig(float advertSeconds = 0f)
+        : base(advertSeconds)
     {
         var colors = new ColorSetup { skinColors = [new ColorDefinition { SkinColor = Color.White }] };
         var skins = new PlatformSkinSetup { platformSkinDefinitions = [new PlatformSkinDefinition { SkinMesh = new Mesh("wood") }] };
