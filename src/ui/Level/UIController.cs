@@ -5,12 +5,13 @@ using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.UI.Navigation;
 using Quellora.UI.Results;
+using Quellora.UI.Units;
 
 namespace Quellora.UI.Level;
 
 /// <summary>
 /// The root of the level scene's interface: a floating stats label over every raft, the main boss's health bar, the
-/// player-name field in the menu, and the win and lose dialogs a moment after the step ends.
+/// player-name field in the menu, the unit upgrade dialog, and the win and lose dialogs a moment after the step ends.
 /// </summary>
 public sealed class UIController : UIBasePanel
 {
@@ -38,6 +39,19 @@ public sealed class UIController : UIBasePanel
             mainBossHpView.Setup(raft);
             mainBossHpView.SceneObject.SetActive(true);
         }
+    }
+
+    /// <summary>False opens the unit upgrade dialog; true closes it and the unit card, whether or not they are open.</summary>
+    public void ShowUpgradeDialog(ShowUpgradeDialogSignal signal)
+    {
+        if (!signal.IsActive)
+        {
+            DialogService.CallDialog(typeof(UpgradeDialog));
+            return;
+        }
+
+        DialogService.CloseDialog(typeof(UpgradeDialog));
+        DialogService.CloseDialog(typeof(UnitInfoDialog));
     }
 
     public void DeleteEnemyUI(SplitRaftSignal signal)
@@ -77,6 +91,7 @@ public sealed class UIController : UIBasePanel
         SignalBusService.Subscribe<PlayerRaftCreatedSignal>(CreatePlayerUI);
         SignalBusService.Subscribe<EnemyRaftCreatedSignal>(CreateEnemyUI);
         SignalBusService.Subscribe<SplitRaftSignal>(DeleteEnemyUI);
+        SignalBusService.Subscribe<ShowUpgradeDialogSignal>(ShowUpgradeDialog);
     }
 
     protected override void OnDisable()
@@ -85,6 +100,7 @@ public sealed class UIController : UIBasePanel
         SignalBusService.Unsubscribe<PlayerRaftCreatedSignal>(CreatePlayerUI);
         SignalBusService.Unsubscribe<EnemyRaftCreatedSignal>(CreateEnemyUI);
         SignalBusService.Unsubscribe<SplitRaftSignal>(DeleteEnemyUI);
+        SignalBusService.Unsubscribe<ShowUpgradeDialogSignal>(ShowUpgradeDialog);
     }
 
     private PlayerStatsView CreateLabel(BaseRaft raft)

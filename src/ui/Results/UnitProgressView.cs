@@ -3,12 +3,13 @@ using Driftfleet.Tweening;
 using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Setups;
+using Quellora.UI.Units;
 
 namespace Quellora.UI.Results;
 
 /// <summary>
 /// The unlock bar of the next unit, animating on from the fill kept in the stored preferences; once it fills, the
-/// unit is offered.
+/// unit is offered in the unlock offer.
 /// </summary>
 public sealed class UnitProgressView : Behaviour
 {
@@ -23,9 +24,6 @@ public sealed class UnitProgressView : Behaviour
 
     private float _unitProgress;
     private UnitProgressData _data;
-
-    /// <summary>Raised once the bar has filled, with the offer of the unit.</summary>
-    public event Action<OfferDialogAgs>? Filled;
 
     public void Setup(UnitProgressData data, int argsStagesAmount, int argsCurrentStageIndex, bool argsIsFailLevel, int argsCurrentLevelIndex)
     {
@@ -57,15 +55,16 @@ public sealed class UnitProgressView : Behaviour
             {
                 if (MathF.Abs(endValue - 1f) < FullTolerance)
                 {
-                    Filled?.Invoke(Offer());
+                    Hub.DialogService.CallDialog(typeof(UnlockItemOfferDialog), Offer());
                 }
             })
             .SetLink(this);
     }
 
-    public void OnUnlockAction(PlatformType platform) =>
-        (Core.Core.Instance ?? throw new InvalidOperationException("The unit offer opens the unit in the saved progress of the service hub, and no hub is running."))
-            .DataService.Models.Resolve<UnitProgressModel>().OpenUnit(platform);
+    public void OnUnlockAction(PlatformType platform) => Hub.DataService.Models.Resolve<UnitProgressModel>().OpenUnit(platform);
+
+    private static Core.Core Hub => Core.Core.Instance
+        ?? throw new InvalidOperationException("The next-unit bar offers and opens units through the service hub, and no hub is running.");
 
     private OfferDialogAgs Offer() => new()
     {

@@ -7,6 +7,7 @@ using Quellora.Stats;
 using Quellora.UI.Level;
 using Quellora.UI.Navigation;
 using Quellora.UI.Results;
+using Quellora.UI.Units;
 using Quellora.UI.Upgrades;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -234,6 +235,24 @@ public sealed class LevelUiTests : IDisposable
         Tap(entry);
 
         Assert.Single(states, static s => s.NewState == GameStateType.LoadingMetaScene);
+    }
+
+    [Fact]
+    public void The_units_entry_opens_the_unit_upgrade_dialog_and_the_closing_signal_closes_it_and_is_harmless_when_nothing_is_open()
+    {
+        var units = Game.World.FindObjectsOfType<UINavigationToggle>().Single(static t => t.Name == "UnitsEntry");
+
+        Tap(units);
+        Game.Test.Frames(2);
+        Assert.True(Shown<UpgradeDialog>());
+
+        Game.Bus.Fire(new ShowUpgradeDialogSignal(true));
+        Game.Test.Frames(2);
+        Game.Bus.Fire(new ShowUpgradeDialogSignal(true));
+        Game.Test.Frames(2);
+
+        Assert.False(Shown<UpgradeDialog>());
+        Assert.False(Core.Core.Instance!.DialogService.HasActiveDialog);
     }
 
     [Fact]

@@ -9,12 +9,13 @@ using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Stats;
 using Quellora.UI.Results;
+using Quellora.UI.Units;
 
 namespace Quellora.UI.Tests.Fixtures;
 
 /// <summary>
 /// The shipped win and lose dialogs over the hub and toolkit of <see cref="UiRig"/>, with the player game state, a
-/// unit table whose tower is reached by finishing level 1 (and nothing by finishing level 2), and upgrade rows: HP and
+/// unit table whose tower is reached by finishing level 1 (and nothing by finishing level 2), the shipped unlock offer, and upgrade rows: HP and
 /// DMG cost 100 coins more each time and add 10 %, MOBS is for an advert. The upgrades start afresh and the level
 /// statistics are zero. It records the state changes, revives and soldier requests.
 /// </summary>
@@ -61,6 +62,7 @@ internal sealed class ResultsRig : UiRig
         (PlayerLevelStatistic.LevelCollectedMobs, PlayerLevelStatistic.LevelCollectedPlatforms) = (0, 0);
 
         LevelUiDialogs.Register(World);
+        World.Resources.Register("Dialogs/" + nameof(UnlockItemOfferDialog), UnitUiContent.CreateUnlockItemOfferDialog());
         Bus.Subscribe<ChangeGameStateSignal>(States.Add);
         Bus.Subscribe<RevivePlayerSignal>(_ => Revives++);
         Bus.Subscribe<SpawnMobSignal>(_ => MobTimes.Add(World.Time.Time));

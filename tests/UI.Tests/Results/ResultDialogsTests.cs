@@ -2,6 +2,7 @@ using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.UI.Results;
+using Quellora.UI.Units;
 using Quellora.UI.Tests.Fixtures;
 using Quellora.UI.Upgrades;
 
@@ -58,19 +59,21 @@ public sealed class ResultDialogsTests : IDisposable
     public void After_the_last_step_every_mark_is_done_both_bars_fill_the_unit_is_offered_no_upgrades_show_and_continue_restarts()
     {
         var dialog = Rig.Win(stage: 4, stages: 3, complete: true);
-        OfferDialogAgs? offer = null;
-        dialog.unitProgressView.Filled += o => offer = o;
         Assert.Empty(dialog.upgradeStatsGroup.Transform.Children);
 
         Rig.Test.Seconds(1.9f);
-        Assert.Null(offer);
+        Assert.Null(Rig.World.FindObjectOfType<UnlockItemOfferDialog>());
         Rig.Test.Seconds(0.2f);
 
         Assert.Equal("vv", ResultsRig.MarkRow(dialog.levelProgressView));
         Assert.Equal((1f, "100%"), (dialog.levelProgressView.levelProgress.Value, dialog.unitProgressView.progress.Text));
-        Assert.Equal((PlatformType.TowerPlatform, "TowerPlatform", "TowerPlatform info", "HP", "2.5"), (offer!.PlatformType, offer.ItemName, offer.Description, offer.Stat, offer.Value));
-        offer.UnlockAction!(offer.PlatformType);
+        var offer = Rig.World.FindObjectOfType<UnlockItemOfferDialog>()!;
+        Assert.Equal(("TowerPlatform", "HP   +2.5", "TowerPlatform icon"), (offer.itemName.Text, offer.description.Text, offer.unitIcon.Sprite!.Name));
+        Rig.Test.Frames(2);
+        Rig.Tap(offer.unlockButton);
+        Rig.WatchAdvert();
         Assert.Equal(Quellora.PlayerData.UnitStatus.Opened, Rig.State.UnitProgressModel.UnitDatas[PlatformType.TowerPlatform].UnitStatus);
+        Assert.Null(Rig.World.FindObjectOfType<UnlockItemOfferDialog>());
 
         Rig.Tap(dialog.continueButton);
         Assert.Equal([GameStateType.RestartGame], Rig.States.Select(static s => s.NewState));
