@@ -256,6 +256,43 @@ public sealed class LevelUiTests : IDisposable
     }
 
     [Fact]
+    public void With_the_game_paused_a_won_step_still_releases_the_input_after_0_3_s_and_opens_the_win_dialog_after_2_s()
+    {
+        Tap(Find<UIPreGame>().startGameButton);
+        var locks = Game.Listen<LockPlayerInputSignal>();
+        Game.World.Time.TimeScale = 0f;
+
+        Game.Bus.Fire(new BossRaftDefeatedSignal());
+        Game.Test.Seconds(0.35f);
+        Assert.Equal([new LockPlayerInputSignal(false)], locks);
+        Game.Test.Seconds(1.7f);
+
+        Assert.True(Shown<WinDialog>());
+    }
+
+    [Fact]
+    public void The_bonus_offer_shows_while_offered_and_taken_by_advert_frees_the_player_raft_and_hides()
+    {
+        var view = Find<UIGame>().bonusOfferView;
+        Tap(Find<UIPreGame>().startGameButton);
+        var player = Game.Controller.CurrentPlayer!;
+        Quellora.Utils.GameUtils.SetBlockSide(Quellora.Utils.BlockSide.Top);
+        Game.Bus.Fire(new ShowBonusOfferSignal(null!, null!, null!, player, true, null!));
+        Game.Test.Frames(2);
+        Assert.True(On(view));
+        Assert.Equal((true, false), (On(view), On(Find<UIPreGame>().startGameButton)));
+
+        Tap(view.getBonusButton);
+        Game.Test.Seconds(3.5f);
+
+        Assert.False(On(view));
+        Assert.Equal(Quellora.Utils.BlockSide.None, Quellora.Utils.GameUtils.BlockSide);
+        Game.Bus.Fire(new ShowBonusOfferSignal(null!, null!, null!, player, true, null!));
+        Game.Bus.Fire(new ShowBonusOfferSignal(null!, null!, null!, player, false, null!));
+        Assert.False(On(view));
+    }
+
+    [Fact]
     public void The_win_dialog_opening_ends_with_the_level_scene()
     {
         Tap(Find<UIPreGame>().startGameButton);
