@@ -52,15 +52,16 @@ public static class LevelUiContent
             ?? throw new InvalidOperationException("The in-game layer needs the level's joystick on the canvas; build the level first.");
         panel.joystick.SceneObject.SetActive(false);
 
-        var progress = Anchor(root, nameof(UILevelProgress), Top, new Vector2(0f, -100f), new Vector2(300f, 90f));
+        // Between the counters in the top left corner and the settings button in the top right.
+        var progress = Anchor(root, nameof(UILevelProgress), Top, new Vector2(90f, -100f), new Vector2(300f, 90f));
         panel.uiLevelProgress = progress.AddComponent<UILevelProgress>();
         panel.uiLevelProgress.levelProgressText = Text(progress, "LevelProgressText", Vector2.Zero, new Vector2(300f, 90f));
         progress.SetActive(false);
 
-        var timer = Anchor(root, nameof(UIBossTimer), Top, new Vector2(0f, -190f), new Vector2(600f, 70f));
-        Picture(Place(timer, "BossIcon", new Vector2(-340f, 0f), new Vector2(70f, 70f)), Color.White, "Ui/Boss");
+        var timer = Anchor(root, nameof(UIBossTimer), Top, new Vector2(90f, -190f), new Vector2(400f, 70f));
+        Picture(Place(timer, "BossIcon", new Vector2(-240f, 0f), new Vector2(70f, 70f)), Color.White, "Ui/Boss");
         panel.uiBossTimer = timer.AddComponent<UIBossTimer>();
-        panel.uiBossTimer.bossSpawnTimer = Bar(timer, "BossSpawnTimer", Vector2.Zero, new Vector2(600f, 40f), new Color(1f, 0.3f, 0.25f, 1f));
+        panel.uiBossTimer.bossSpawnTimer = Bar(timer, "BossSpawnTimer", Vector2.Zero, new Vector2(400f, 40f), new Color(1f, 0.3f, 0.25f, 1f));
         timer.SetActive(false);
 
         panel.bossAlarmText = Text(root, "BossAlarmText", new Vector2(0f, 300f), new Vector2(900f, 160f), "BOSS!", new Color(1f, 0.2f, 0.15f, 1f));

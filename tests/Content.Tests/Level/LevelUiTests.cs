@@ -66,6 +66,38 @@ public sealed class LevelUiTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_and_in_game_widgets_lie_on_the_screen_without_covering_each_other_or_the_settings_button()
+    {
+        var (menu, game, controller) = (Find<UIPreGame>(), Find<UIGame>(), Find<UIController>());
+        var settings = Find<Quellora.UI.Settings.UISettings>().GetComponentInChildren<Button>()!;
+        var counters = Game.World.FindObjectsOfType<CurrencyView>();
+        List<Component> menuWidgets =
+        [
+            menu.currentLevelText, menu.startGameButton, controller.playerNameInputField, settings,
+            .. Game.World.FindObjectsOfType<UINavigationElement>(), .. counters,
+        ];
+        AssertApart(menuWidgets);
+
+        Tap(menu.startGameButton);
+        Game.Test.Frames();
+        AssertApart([game.joystick, game.uiLevelProgress, game.uiBossTimer, settings, .. counters]);
+    }
+
+    private static void AssertApart(List<Component> widgets)
+    {
+        var rects = widgets.Select(static w => ((RectTransform)w.Transform).ScreenRect).ToList();
+        Assert.All(rects, static r => Assert.True(r.XMin >= 0 && r.XMax <= 1080 && r.YMin >= 0 && r.YMax <= 1920, $"{r} lies off the screen"));
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i], rects[j]);
+                Assert.False(a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax, $"{widgets[i].Name} covers {widgets[j].Name}");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_raft_gets_a_label_that_follows_its_health_and_the_label_of_a_split_raft_goes()
     {
         var controller = Find<UIController>();
