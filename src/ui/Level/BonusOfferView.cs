@@ -30,8 +30,6 @@ public sealed class BonusOfferView : Behaviour
     /// <summary>Counts the offers shown; a reward for an older offer, or for one already paid, pays nothing.</summary>
     private int _offer;
 
-    public BonusPlatform? BonusPlatform => _bonusPlatform;
-
     public void Setup(
         BonusPlatform signalBonusPlatform,
         BaseRaft interactingPlatform,

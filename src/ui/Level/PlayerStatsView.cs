@@ -46,8 +46,6 @@ public sealed class PlayerStatsView : Behaviour
     private Tween _hpTween;
     private Tween _dmgTween;
 
-    public BaseRaft? Raft => _playerRaft;
-
     [Inject]
     public void InjectDependencies(ISignalBusService signalBusService) => _signalBusService = signalBusService;
 
