@@ -98,6 +98,19 @@ public sealed class LevelUiTests : IDisposable
     }
 
     [Fact]
+    public void A_second_menu_in_one_scene_leaves_the_start_button_one_handler()
+    {
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Game.ChangeState(GameStateType.LoadingGame, GameStateType.MainMenu);
+        Game.ChangeState(GameStateType.LoadingGame, GameStateType.MainMenu);
+        states.Clear();
+
+        Tap(Find<UIPreGame>().startGameButton);
+
+        Assert.Single(states, static s => s.NewState == GameStateType.LoadLevel);
+    }
+
+    [Fact]
     public void Every_raft_gets_a_label_that_follows_its_health_and_the_label_of_a_split_raft_goes()
     {
         var controller = Find<UIController>();
