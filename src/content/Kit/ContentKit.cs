@@ -23,6 +23,18 @@ internal static class ContentKit
         rect.SizeDelta = Vector2.Zero;
     }
 
+    /// <summary>Fills the parent rectangle with no offset from it.</summary>
+    public static SceneObject Stretch(SceneObject target)
+    {
+        var rect = target.Rect();
+        Stretch(rect);
+        rect.AnchoredPosition = Vector2.Zero;
+        return target;
+    }
+
+    /// <summary>A child that fills its parent rectangle.</summary>
+    public static SceneObject Stretched(SceneObject parent, string name) => Stretch(parent.CreateRect(name).SceneObject);
+
     /// <summary>Anchors the rect at one point of its parent with a fixed size.</summary>
     public static void Place(RectTransform rect, Vector2 anchor, Vector2 size)
     {

@@ -4,6 +4,7 @@ using Quellora.Mobs;
 using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Skins;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -59,9 +60,7 @@ public static class IslandContent
         var collider = shield.SceneObject.AddComponent<SphereCollider>();
         collider.Radius = ShieldRadius;
         shield.shieldCollider = collider;
-        shield.SceneObject.AddComponent<MeshFilter>().Mesh = new Mesh("Islands/Shield");
-        shield.shieldRenderer = shield.SceneObject.AddComponent<MeshRenderer>();
-        shield.shieldRenderer.Material = new Material("Shield");
+        shield.shieldRenderer = Model(shield.SceneObject, "Islands/Shield", "Shield");
         shield.lineRendererPoint = Place(shield.SceneObject, "LinePoint", new Vector3(0f, LinePointHeight, 0f));
         island.shieldController = shield;
 
@@ -99,10 +98,7 @@ public static class IslandContent
         root.Transform.LocalPosition = localPosition;
         var platform = root.AddComponent<IslandEmptyPlatform>();
         PlatformContent.AddCollider(root).IsTrigger = true;
-        var model = root.CreateChild("Model");
-        model.Transform.LocalPosition = CellCentre;
-        model.AddComponent<MeshFilter>().Mesh = new Mesh("Islands/Platform");
-        model.AddComponent<MeshRenderer>().Material = new Material("Platform");
+        Model(root, "Model", "Islands/Platform", "Platform").Transform.LocalPosition = CellCentre;
         platform.unitSkinController = root.CreateChild("Unit").AddComponent<UnitSkinController>();
         platform.capacity = IslandCapacity;
         platform.wayPoints =
@@ -110,12 +106,5 @@ public static class IslandContent
             .. Enumerable.Range(0, PlacesPerPlatform).Select(i =>
                 Place(root, "WayPoint" + i, new Vector3(0.25f + (0.5f * (i % 2)), Height * 0.5f, 0.25f + (0.5f * (i / 2)))).SceneObject.AddComponent<WayPoint>()),
         ];
-    }
-
-    private static Transform Place(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var place = parent.CreateChild(name);
-        place.Transform.LocalPosition = localPosition;
-        return place.Transform;
     }
 }

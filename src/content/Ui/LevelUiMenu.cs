@@ -3,6 +3,7 @@ using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.UI.Level;
 using Quellora.UI.Navigation;
+using static Driftfleet.Content.ContentKit;
 using static Driftfleet.Content.LevelUiLayout;
 
 namespace Driftfleet.Content;

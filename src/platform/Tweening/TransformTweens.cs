@@ -10,6 +10,7 @@ public static class TransformTweens
     private static readonly TweenProperty<Transform, float> PositionX = new(static t => t.Position.X, static (t, v) => t.Position = t.Position with { X = v });
     private static readonly TweenProperty<Transform, float> PositionY = new(static t => t.Position.Y, static (t, v) => t.Position = t.Position with { Y = v });
     private static readonly TweenProperty<Transform, Vector3> LocalPosition = new(static t => t.LocalPosition, static (t, v) => t.LocalPosition = v);
+    private static readonly TweenProperty<Transform, float> LocalPositionY = new(static t => t.LocalPosition.Y, static (t, v) => t.LocalPosition = t.LocalPosition with { Y = v });
     private static readonly TweenProperty<Transform, float> LocalPositionZ = new(static t => t.LocalPosition.Z, static (t, v) => t.LocalPosition = t.LocalPosition with { Z = v });
     private static readonly TweenProperty<Transform, Quaternion> Rotation = new(static t => t.Rotation, static (t, v) => t.Rotation = v);
     private static readonly TweenProperty<Transform, Quaternion> LocalRotation = new(static t => t.LocalRotation, static (t, v) => t.LocalRotation = v);
@@ -24,6 +25,8 @@ public static class TransformTweens
 
     public static Tween LocalMoveTo(this Transform transform, Vector3 end, float duration, bool snapping = false) =>
         transform.Tweens().To(transform, LocalPosition, end, duration, snapping);
+
+    public static Tween LocalMoveYTo(this Transform transform, float end, float duration) => transform.Tweens().To(transform, LocalPositionY, end, duration);
 
     public static Tween LocalMoveZTo(this Transform transform, float end, float duration) => transform.Tweens().To(transform, LocalPositionZ, end, duration);
 
