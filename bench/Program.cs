@@ -1,4 +1,3 @@
-using System.Globalization;
 using Driftfleet.Bench;
 using Driftfleet.Bench.Scenarios;
 
@@ -18,33 +17,33 @@ Func<IBenchScenario>[] scenarios =
     () => new SignalScenario(),
     () => new PhysicsScenario(),
     () => new PoolChurnScenario(),
+    () => new LevelLikeScenario(0.25),
+    () => new LevelLikeScenario(1),
+    () => new LevelLikeScenario(4),
 ];
 
 var warmup = quick ? 1000 : 2000;
 var measured = quick ? 1000 : 10000;
 var allowance = TimeSpan.FromSeconds(quick ? 3 : 20);
 var failures = 0;
+var results = new List<BenchResult>();
 foreach (var make in scenarios)
 {
     using var scenario = make();
-    if (only.Count > 0 && !only.Contains(scenario.Name))
+    if (only.Count > 0 && !only.Any(o => scenario.Name == o || scenario.Name.StartsWith(o + "-", StringComparison.Ordinal)))
     {
         continue;
     }
 
     var result = BenchRunner.Run(scenario, warmup, measured, allowance);
     Console.WriteLine(result.ToLine());
-    if (scenario.BudgetMilliseconds is { } budget && result.MillisecondsPerUnit > budget)
+    foreach (var problem in scenario.Check(result, results))
     {
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"over budget: {scenario.Name} {result.MillisecondsPerUnit:0.####} ms > {budget} ms"));
+        Console.Error.WriteLine(problem);
         failures++;
     }
 
-    if (scenario.MustNotAllocate && result.BytesPerUnit > 0)
-    {
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocates: {scenario.Name} {result.BytesPerUnit:0.##} bytes per frame"));
-        failures++;
-    }
+    results.Add(result);
 }
 
 return check && failures > 0 ? 1 : 0;
