@@ -17,6 +17,7 @@ Func<IBenchScenario>[] scenarios =
     () => new SignalScenario(),
     () => new PhysicsScenario(),
     () => new PoolChurnScenario(),
+    () => new StatsChainScenario(),
     () => new LevelLikeScenario(0.25),
     () => new LevelLikeScenario(1),
     () => new LevelLikeScenario(4),
