@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Driftfleet.Bench;
 
-/// <summary>Warms a scenario up, then measures the time of each of its units and their allocation on this thread.</summary>
+/// <summary>
+/// Warms a scenario up, then measures the time of each of its units, the processor time of the whole process per unit
+/// (steadier than the clock on a busy machine) and the allocation on this thread.
+/// </summary>
 public static class BenchRunner
 {
     private const int MinimumUnits = 20;
@@ -24,6 +27,8 @@ public static class BenchRunner
         GC.Collect();
 
         var units = 0;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         while (units < ticks.Length && (units < MinimumUnits || watch.Elapsed < allowance))
@@ -35,12 +40,15 @@ public static class BenchRunner
 
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
         Array.Sort(ticks, 0, units);
         return new BenchResult(
             scenario.Name,
             watch.Elapsed.TotalMilliseconds / units,
             Milliseconds(ticks[units / 2]),
             Milliseconds(ticks[Math.Min(units - 1, (int)Math.Ceiling(units * 0.99) - 1)]),
+            cpu / units,
             (double)bytes / units);
     }
 

@@ -69,6 +69,12 @@ public class Transform : Component
     /// <summary>Colliders on this object that the physics follows.</summary>
     internal int TrackedColliders => _trackedColliders;
 
+    /// <summary>The physics' round in which this transform's move was last passed on to its colliders.</summary>
+    internal int MovedInRound { get; set; }
+
+    /// <summary>Whether that move was rigid.</summary>
+    internal bool MovedRigidly { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -417,8 +423,25 @@ public class Transform : Component
         _worldStamp++;
     }
 
-    private Matrix4x4 LocalMatrix() =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation, written out: the rotation's rows scaled, the position below them.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.M41 = _localPosition.X;
+        m.M42 = _localPosition.Y;
+        m.M43 = _localPosition.Z;
+        return m;
+    }
 
     private enum Motion
     {

@@ -32,8 +32,11 @@ internal sealed class BroadPhaseGrid
         _inverseCellSize = 1f / cellSize;
     }
 
-    /// <summary>Slot <paramref name="item"/> is new, moved, or changed in any way that may change its pairs.</summary>
-    public void Changed(int item, bool live, Vector3 min, Vector3 max)
+    /// <summary>
+    /// Slot <paramref name="item"/> is new, moved, or changed in any way that may change its pairs. Items given the
+    /// same non-zero <paramref name="group"/> in a pass moved as one piece: their pairs with each other are not reported.
+    /// </summary>
+    public void Changed(int item, bool live, Vector3 min, Vector3 max, int group = 0)
     {
         EnsureCapacity(item + 1);
         _itemCount = Math.Max(_itemCount, item + 1);
@@ -57,6 +60,7 @@ internal sealed class BroadPhaseGrid
         }
 
         data.Live = live;
+        data.Group = group;
         data.StableSteps = 0;
         data.Min = min;
         data.Max = max;
@@ -142,6 +146,7 @@ internal sealed class BroadPhaseGrid
 
             // Each pair once: in the cell of the overlap's low corner, and between two changed items from the higher.
             if (entry.X != x || entry.Z != z || other == item
+                || (self.Group != 0 && entry.Group == self.Group)
                 || Math.Max(self.MinX, entry.LowX) != x
                 || Math.Max(self.MinZ, entry.LowZ) != z
                 || (entry.Changed && other > item)

@@ -12,6 +12,9 @@ internal struct GridItem
     public int MinZ;
     public int MaxZ;
     public int StableSteps;
+
+    /// <summary>The rigid move it last changed by; numbers are never reused, so an old one matches no new one.</summary>
+    public int Group;
     public bool Live;
     public bool Changed;
     public bool Oversized;

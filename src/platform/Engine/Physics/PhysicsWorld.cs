@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private readonly List<int> _contacts = new(256);
     private readonly List<int> _begun = new(256);
     private readonly List<Behaviour> _receivers = [];
+    private readonly Dictionary<Transform, int> _groups = [];
 
     // Each collider's state by slot, as last read.
     private Collider[] _items = new Collider[256];
@@ -57,6 +58,10 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private int _freeContact = -1;
     private int _nextId;
     private int _layerTableVersion;
+
+    // Counts the passes that read the waiting colliders again; a tree moved twice within one round is walked once.
+    private int _round = 1;
+    private int _nextGroup;
 
     internal PhysicsWorld(LayerTable layers, Log log)
     {
@@ -190,20 +195,39 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     /// <paramref name="origin"/> moved, carrying the followed colliders of its tree; <paramref name="rigid"/> when the
     /// tree moved as one piece, so pairs inside it stay as they were.
     /// </summary>
-    internal void TreeMoved(Transform origin, bool rigid) => Moved(origin, rigid ? origin : null);
+    internal void TreeMoved(Transform origin, bool rigid)
+    {
+        // A second move of the same tree before the colliders are read again (a position, then a rotation) finds them
+        // all waiting already with what the first move left; only a move that is not rigid after a rigid one says more.
+        if (origin.MovedInRound == _round && (rigid || !origin.MovedRigidly))
+        {
+            return;
+        }
+
+        origin.MovedInRound = _round;
+        origin.MovedRigidly = rigid;
+        Moved(origin, rigid ? origin : null);
+    }
 
     private void Moved(Transform transform, Transform? cause)
     {
-        if (transform.TrackedColliders > 0)
+        var own = transform.TrackedColliders;
+        if (own > 0)
         {
             var components = transform.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; i < components.Count && own > 0; i++)
             {
                 if (components[i] is Collider { IsTracked: true } collider)
                 {
                     Moved(collider, cause);
+                    own--;
                 }
             }
+        }
+
+        if (transform.TrackedInTree == transform.TrackedColliders)
+        {
+            return;
         }
 
         var children = transform.Children;
@@ -295,11 +319,13 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             EndInterruptedContacts();
         }
 
+        // Colliders moved as one piece by the same transform form a group, whose pairs the broad phase passes over.
+        _groups.Clear();
         for (var slot = 0; slot < _count; slot++)
         {
             if (_changed[slot])
             {
-                _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max);
+                _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max, GroupOf(_causes[slot]));
             }
         }
 
@@ -316,6 +342,23 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         Array.Clear(_changed, 0, _count);
         Array.Clear(_causes, 0, _count);
         Dispatch();
+    }
+
+    /// <summary>A number for this pass's rigid moves by <paramref name="cause"/>, never given before; 0 for none.</summary>
+    private int GroupOf(Transform? cause)
+    {
+        if (cause is null)
+        {
+            return 0;
+        }
+
+        if (!_groups.TryGetValue(cause, out var group))
+        {
+            group = ++_nextGroup;
+            _groups.Add(cause, group);
+        }
+
+        return group;
     }
 
     private bool MovedTogether(int a, int b) => _causes[a] is { } cause && ReferenceEquals(cause, _causes[b]);
@@ -335,6 +378,8 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             }
         }
 
+        // Colliders are read again from here on, so later moves have to reach them again.
+        _round++;
         for (var i = 0; i < _dirty.Count; i++)
         {
             var collider = _dirty[i];
