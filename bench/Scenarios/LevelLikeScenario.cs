@@ -104,6 +104,8 @@ public sealed class LevelLikeScenario : IBenchScenario
         }
 
         world.RunSeconds(1f);
+        // A level sets the tween capacity for its busiest moment, so no tween is made mid-game: two a soldier, one a chest.
+        world.Tweens().SetCapacity(Math.Max(500, (int)(1_200 * _scale)), 125);
         world.ProjectContainer().BindInstance<FightController>(new IdleFightController());
         world.CreateObject("VfxPool").AddComponent<VfxPool>();
 
@@ -165,6 +167,14 @@ public sealed class LevelLikeScenario : IBenchScenario
             rafts[i].Raft.SceneObject.AddComponent<RaftCourse>().Begin(i * 0.7f, rafts[i].Swing);
         }
 
+        // A soldier stepping onto a place nobody stood on before grows that place's child list, once; a long level has
+        // had someone on every place, so the bench grows them all before it measures, then lets half a minute pass.
+        foreach (var place in world.FindObjectsOfType<WayPoint>())
+        {
+            world.DestroyImmediate(place.SceneObject.CreateChild("Visitor"));
+        }
+
+        world.RunSeconds(30f);
         ObjectCount = world.Scenes.Active.Roots.Concat(world.Scenes.Persistent.Roots).Sum(static r => Count(r.Transform));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"setup {Name} objects={ObjectCount} rafts={rafts.Count} platforms={rafts.Sum(static r => r.Raft.PlatformConfigurator.BasePlatforms.Count)} on_board={rafts.Sum(static r => r.Raft.GetOnBoardFightersCount())} afloat={floating} items={chests} loose={loose}"));
         foreach (var entry in _log.Entries.Where(static e => e.Level >= LogLevel.Warning).Take(5))
