@@ -21,6 +21,7 @@ Func<IBenchScenario>[] scenarios =
     () => new LevelLikeScenario(0.25),
     () => new LevelLikeScenario(1),
     () => new LevelLikeScenario(4),
+    () => new BattleScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

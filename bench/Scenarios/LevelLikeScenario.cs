@@ -7,29 +7,31 @@ using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Tweening;
 using KestovaGames;
-using Quellora.Fight;
+using Quellora.AI;
 using Quellora.Mobs;
 using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
+using Quellora.Utils;
 using Quellora.VFX;
 
 namespace Driftfleet.Bench.Scenarios;
 
 /// <summary>
-/// A busy level from the shipped content and the game's own classes, after the real boot: the player raft of 25
-/// platforms and 12 enemy rafts of 9, each raft grown from its first platform by loose platforms joining on contact;
-/// 200 soldiers, most of them boarded by contact and wandering on their rafts, the rest afloat; 40 chests and mines;
-/// 60 loose platforms; every raft sailing every physics step. <c>scale</c> multiplies everything but the player raft.
-/// One unit is one frame.
+/// A busy level from the shipped content and the game's own classes, after the real boot: the player raft grown to 25
+/// platforms by loose platforms joining on contact, with its soldiers boarding by contact; 12 enemy rafts that build
+/// themselves (about 9 platforms and 10 soldiers each) and move by their own move every physics step, asked by the
+/// enemy mover; about 200 soldiers in all, the rest afloat; 40 chests and mines; 60 loose platforms. Enemy rafts keep
+/// to a circle and the player raft is sailed round one by the bench, so the sea stays steady. <c>scale</c>
+/// multiplies everything but the player raft. One unit is one frame.
 /// </summary>
 public sealed class LevelLikeScenario : IBenchScenario
 {
-    private const float CellSize = 8f;
+    private const float CellSize = 12f;
     private const int ItemsPerCell = 6;
     private const float FloatingHeight = -0.147f;
     private const int PlayerSide = 5;
-    private const int EnemySide = 3;
+    private const int EnemySoldiers = 10;
 
     /// <summary>Kinds of the player raft's platforms in join order; the plain ones carry the soldiers.</summary>
     private static readonly string[] PlayerKinds =
@@ -47,6 +49,7 @@ public sealed class LevelLikeScenario : IBenchScenario
     private readonly CaptureLogSink _log = new();
     private readonly List<Vector3> _freeSpots = [];
     private World? _world;
+    private AIBrain? _brain;
 
     public LevelLikeScenario(double scale)
     {
@@ -106,7 +109,6 @@ public sealed class LevelLikeScenario : IBenchScenario
         world.RunSeconds(1f);
         // A level sets the tween capacity for its busiest moment, so no tween is made mid-game: two a soldier, one a chest.
         world.Tweens().SetCapacity(Math.Max(500, (int)(1_200 * _scale)), 125);
-        world.ProjectContainer().BindInstance<FightController>(new IdleFightController());
         world.CreateObject("VfxPool").AddComponent<VfxPool>();
 
         var enemies = (int)Math.Round(12 * _scale);
@@ -114,29 +116,30 @@ public sealed class LevelLikeScenario : IBenchScenario
         var chests = (int)Math.Round(40 * _scale);
         var loose = (int)Math.Round(60 * _scale);
         var playerSoldiers = Math.Min(40, (int)Math.Round(40 * _scale));
-        var enemySoldiers = Math.Min(10, Math.Max(0, (soldiers - playerSoldiers) / Math.Max(1, enemies)));
-        var floating = soldiers - playerSoldiers - enemySoldiers * enemies;
+        var floating = Math.Max(0, soldiers - playerSoldiers - EnemySoldiers * enemies);
         var itemCells = (floating + chests + loose + ItemsPerCell - 1) / ItemsPerCell;
         var cells = Cells(1 + enemies + itemCells);
+        var side = (int)Math.Ceiling(Math.Sqrt(cells.Count + 0.5)) * CellSize;
+        GameUtils.MapWidth = (int)side;
+        GameUtils.MapLength = (int)side;
 
-        var player = BuildRaft<BenchPlayerRaft>(cells[0], PlayerSide, PlayerKinds);
-        var rafts = new List<(BaseRaft Raft, float Swing)> { (player, 0f) };
+        var player = BuildPlayerRaft(cells[0]);
+        var rafts = new List<BaseRaft> { player };
+        _brain = new AIBrain(Core.Core.Instance!.SignalBusService, world);
+        var enemyTemplate = RaftContent.CreateTemplate<CircuitEnemyRaft>("EnemyRaft", raft => raft.InitialPlatformPrefab = Load(PlatformContent.EmptyPlatformPath));
         for (var i = 0; i < enemies; i++)
         {
-            var enemy = BuildRaft<BenchEnemyRaft>(cells[1 + i], EnemySide, [PlatformContent.TowerPlatformPath, PlatformContent.BarrackPlatformPath, PlatformContent.TurbinePlatformPath]);
-            enemy.SetShares(10, 2);
-            rafts.Add((enemy, 10f));
+            var enemy = world.Instantiate(enemyTemplate, cells[1 + i] + new Vector3(CellSize * 0.5f, 0f, CellSize * 0.5f), Quaternion.Identity).GetComponent<CircuitEnemyRaft>()!;
+            enemy.InitRaft(new RaftConfiguration(EnemySoldiers, 60, 20, 50, 50, false, 0f, false));
+            _brain.AddEnemy(enemy);
+            rafts.Add(enemy);
         }
 
-        // The rafts grow by contact, one ring of platforms a physics step; soldiers then board the grown rafts by contact.
-        Settle(20);
+        // The player raft grows by contact, a ring of platforms a physics step, and the enemy rafts build themselves;
+        // the player's soldiers then board by contact.
+        world.RunSeconds(2f);
         Board(player, playerSoldiers);
-        foreach (var (raft, _) in rafts.Skip(1))
-        {
-            Board(raft, enemySoldiers);
-        }
-
-        Settle(5);
+        world.RunSeconds(1f);
         for (var cell = 1 + enemies; cell < cells.Count; cell++)
         {
             for (var i = 0; i < ItemsPerCell; i++)
@@ -162,10 +165,8 @@ public sealed class LevelLikeScenario : IBenchScenario
             world.Instantiate(Load(kinds[i % kinds.Length]), TakeSpot(0f), Quaternion.Identity);
         }
 
-        for (var i = 0; i < rafts.Count; i++)
-        {
-            rafts[i].Raft.SceneObject.AddComponent<RaftCourse>().Begin(i * 0.7f, rafts[i].Swing);
-        }
+        player.SceneObject.AddComponent<RaftCourse>().Begin();
+        _brain.Start();
 
         // A soldier stepping onto a place nobody stood on before grows that place's child list, once; a long level has
         // had someone on every place, so the bench grows them all before it measures, then lets half a minute pass.
@@ -176,7 +177,7 @@ public sealed class LevelLikeScenario : IBenchScenario
 
         world.RunSeconds(30f);
         ObjectCount = world.Scenes.Active.Roots.Concat(world.Scenes.Persistent.Roots).Sum(static r => Count(r.Transform));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"setup {Name} objects={ObjectCount} rafts={rafts.Count} platforms={rafts.Sum(static r => r.Raft.PlatformConfigurator.BasePlatforms.Count)} on_board={rafts.Sum(static r => r.Raft.GetOnBoardFightersCount())} afloat={floating} items={chests} loose={loose}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"setup {Name} objects={ObjectCount} rafts={rafts.Count} platforms={rafts.Sum(static r => r.PlatformConfigurator.BasePlatforms.Count)} on_board={rafts.Sum(static r => r.GetOnBoardFightersCount())} afloat={floating} items={chests} loose={loose}"));
         foreach (var entry in _log.Entries.Where(static e => e.Level >= LogLevel.Warning).Take(5))
         {
             Console.Error.WriteLine($"setup {Name} {entry.Level}: {entry.Message}");
@@ -189,6 +190,7 @@ public sealed class LevelLikeScenario : IBenchScenario
 
     public void Dispose()
     {
+        _brain?.Dispose();
         _world?.Dispose();
         ResetProcessState();
         if (Directory.Exists(_directory))
@@ -236,28 +238,26 @@ public sealed class LevelLikeScenario : IBenchScenario
         return all.GetRange(0, count);
     }
 
-    /// <summary>A raft of side by side platforms: its first platform, then loose ones laid in its other cells, which join it by contact.</summary>
-    private TRaft BuildRaft<TRaft>(Vector3 cell, int side, string[] unitKinds)
-        where TRaft : BaseRaft, new()
+    /// <summary>The player raft from its saved home raft, then loose platforms laid in the free cells of a 5 by 5 square, which join it by contact.</summary>
+    private PlayerRaft BuildPlayerRaft(Vector3 cell)
     {
         var world = _world!;
-        var origin = cell + new Vector3((CellSize - side) * 0.5f, 0f, (CellSize - side) * 0.5f);
-        var raft = world.Instantiate(RaftTemplate<TRaft>(), origin, Quaternion.Identity).GetComponent<TRaft>()!;
+        var origin = cell + new Vector3((CellSize - PlayerSide) * 0.5f, 0f, (CellSize - PlayerSide) * 0.5f);
+        var raft = world.Instantiate(Load(RaftContent.PlayerRaftPath), origin, Quaternion.Identity).GetComponent<PlayerRaft>()!;
         raft.InitRaft(new RaftConfiguration(0, 0, 0, 50, 50, false, 0f, false));
-        var first = world.Instantiate(Load(PlatformContent.EmptyPlatformPath), raft.Transform).GetComponent<BasePlatform>()!;
-        first.Init(true, raft, raft.PlatformConfigurator);
+        world.Step(world.Time.FixedDeltaTime);
         var unit = 0;
-        for (var x = 0; x < side; x++)
+        for (var x = 0; x < PlayerSide; x++)
         {
-            for (var z = 0; z < side; z++)
+            for (var z = 0; z < PlayerSide; z++)
             {
-                if (x == 0 && z == 0)
+                if (raft.PlatformConfigurator.GetNeighbourPlatform(x, z))
                 {
                     continue;
                 }
 
                 // Plain platforms on the even cells of a checkerboard carry the soldiers; unit kinds fill the rest.
-                var path = (x + z) % 2 == 0 ? PlatformContent.EmptyPlatformPath : unitKinds[unit++ % unitKinds.Length];
+                var path = (x + z) % 2 == 0 ? PlatformContent.EmptyPlatformPath : PlayerKinds[unit++ % PlayerKinds.Length];
                 world.Instantiate(Load(path), origin + new Vector3(x, 0f, z), Quaternion.Identity);
             }
         }
@@ -276,14 +276,6 @@ public sealed class LevelLikeScenario : IBenchScenario
         }
     }
 
-    private void Settle(int steps)
-    {
-        for (var i = 0; i < steps; i++)
-        {
-            _world!.Step(_world.Time.FixedDeltaTime);
-        }
-    }
-
     private Vector3 TakeSpot(float height)
     {
         var spot = _freeSpots[^1];
@@ -295,13 +287,4 @@ public sealed class LevelLikeScenario : IBenchScenario
         where T : class => _world!.Instantiate(Load(path), position, Quaternion.Identity).GetComponent<T>()!;
 
     private Template Load(string path) => _world!.Resources.Load<Template>(path) ?? throw new InvalidOperationException($"No template at '{path}'.");
-
-    private static Template RaftTemplate<TRaft>()
-        where TRaft : BaseRaft, new() => new(typeof(TRaft).Name, static root =>
-    {
-        var raft = root.AddComponent<TRaft>();
-        raft.FightersContainer = root.CreateChild("Fighters").Transform;
-        raft.CameraTarget = root.CreateChild("CameraTarget").Transform;
-        raft.StatsViewTarget = root.CreateChild("StatsViewTarget").Transform;
-    });
 }
