@@ -2,7 +2,7 @@ using Driftfleet.Bench;
 using Driftfleet.Bench.Scenarios;
 
 // Usage: Driftfleet.Bench [--quick] [--check] [scenario ...]
-//   --quick  fewer measured frames, for a run under a minute
+//   --quick  fewer measured frames, for a run under a minute; start-up is timed only when "startup" is named
 //   --check  exit 1 when a scenario is over its time budget or allocates where it must not
 var quick = args.Contains("--quick");
 var check = args.Contains("--check");
@@ -46,6 +46,19 @@ foreach (var make in scenarios)
     }
 
     results.Add(result);
+}
+
+if (only.Contains("startup") || (only.Count == 0 && !quick))
+{
+    if (StartupBench.Run(out var problem) is { } line)
+    {
+        Console.WriteLine(line);
+    }
+    else
+    {
+        Console.Error.WriteLine(problem);
+        failures++;
+    }
 }
 
 return check && failures > 0 ? 1 : 0;
