@@ -168,11 +168,13 @@ public sealed class LevelLikeScenario : IBenchScenario
         player.SceneObject.AddComponent<RaftCourse>().Begin();
         _brain.Start();
 
-        // A soldier stepping onto a place nobody stood on before grows that place's child list, once; a long level has
-        // had someone on every place, so the bench grows them all before it measures, then lets half a minute pass.
+        // A soldier stepping onto a place nobody stood on before gives that place its child list and its inverse
+        // matrix, once; a long level has had someone on every place, so the bench makes them all before it measures,
+        // then lets half a minute pass.
         foreach (var place in world.FindObjectsOfType<WayPoint>())
         {
             world.DestroyImmediate(place.SceneObject.CreateChild("Visitor"));
+            place.Transform.InverseTransformPoint(Vector3.Zero);
         }
 
         world.RunSeconds(30f);

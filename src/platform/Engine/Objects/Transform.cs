@@ -8,7 +8,11 @@ namespace Driftfleet.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = [];
+    // Shared by every transform without children; never changed.
+    private static readonly List<Transform> NoChildren = [];
+
+    // Made with the first child, as most objects never have one.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -21,8 +25,9 @@ public class Transform : Component
     private int _parentStamp;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
-    private int _inverseStamp = -1;
-    private Matrix4x4 _worldToLocal;
+
+    // Made when the inverse is first asked for, as most transforms never are.
+    private InverseMatrixCache? _inverse;
 
     // Colliders the physics follows (those on layers that meet some layer), on this object and in its whole tree.
     private int _trackedColliders;
@@ -30,11 +35,11 @@ public class Transform : Component
 
     public Transform? Parent => _parent;
 
-    public ChildList Children => new(_children);
+    public ChildList Children => new(_children ?? NoChildren);
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     public Transform Root
     {
@@ -164,13 +169,15 @@ public class Transform : Component
         get
         {
             Refresh();
-            if (_inverseStamp != _worldStamp)
+            var inverse = _inverse ??= new InverseMatrixCache();
+            if (!inverse.Valid || inverse.Stamp != _worldStamp)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
-                _inverseStamp = _worldStamp;
+                Matrix4x4.Invert(_localToWorld, out inverse.Matrix);
+                inverse.Stamp = _worldStamp;
+                inverse.Valid = true;
             }
 
-            return _worldToLocal;
+            return inverse.Matrix;
         }
     }
 
@@ -232,7 +239,7 @@ public class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.Children)
             {
                 if (child.SceneObject.Name == part)
                 {
@@ -252,7 +259,7 @@ public class Transform : Component
         return current;
     }
 
-    public int SiblingIndex => _parent is null ? SceneObject.Scene.RootIndexOf(SceneObject) : _parent._children.IndexOf(this);
+    public int SiblingIndex => _parent is null ? SceneObject.Scene.RootIndexOf(SceneObject) : _parent._children!.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
@@ -262,8 +269,9 @@ public class Transform : Component
             return;
         }
 
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        var siblings = _parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -295,10 +303,10 @@ public class Transform : Component
         var scale = LossyScale;
         var oldParent = _parent;
         SceneObject.BeforeParentChange();
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         MoveTracked(oldParent, parent);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -316,7 +324,7 @@ public class Transform : Component
     internal void DetachFromParentSilently()
     {
         var oldParent = _parent;
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         MoveTracked(oldParent, null);
         _parent = null;
         MarkChanged(Motion.Other);
@@ -328,10 +336,12 @@ public class Transform : Component
         var oldParent = _parent;
         MoveTracked(oldParent, parent);
         _parent = parent;
-        parent._children.Add(this);
+        parent.AddChild(this);
         MarkChanged(Motion.Other);
         ParentChanged(oldParent);
     }
+
+    private void AddChild(Transform child) => (_children ??= []).Add(child);
 
     /// <summary>The physics starts (+1) or stops (-1) following a collider on this object.</summary>
     internal void ChangeTracked(int change)
