@@ -50,9 +50,12 @@ foreach (var make in scenarios)
 
 if (only.Contains("startup") || (only.Count == 0 && !quick))
 {
-    if (StartupBench.Run(out var problem) is { } line)
+    if (StartupBench.Run(out var problem) is { } lines)
     {
-        Console.WriteLine(line);
+        foreach (var line in lines)
+        {
+            Console.WriteLine(line);
+        }
     }
     else
     {
