@@ -49,7 +49,8 @@ public sealed class TriggerConsistencyTests
 
     /// <summary>
     /// Rafts of touching pieces (some of them with bodies of their own, some apart at a corner) sail and turn every step
-    /// under a holder that is now and then scaled and turned; pieces join, leave, change layer and change size meanwhile.
+    /// under a holder that is now and then scaled and turned, with loose pieces drifting among them; pieces join,
+    /// leave, change layer and change size meanwhile.
     /// Boxes stay boxes: no turned piece sits under an uneven scale.
     /// </summary>
     [Theory]
@@ -66,7 +67,7 @@ public sealed class TriggerConsistencyTests
         for (var r = 0; r < 4; r++)
         {
             var raft = world.CreateObject("Raft" + r, holder).Transform;
-            raft.Position = new Vector3(r * 2.5f, 0f, 0f);
+            raft.Position = new Vector3(r * 4f, 0f, 0f);
             rafts.Add(raft);
             for (var i = 0; i < 6; i++)
             {
@@ -85,15 +86,33 @@ public sealed class TriggerConsistencyTests
             }
         }
 
+        // Loose pieces drift between the rafts, so a raft is now alone, now in touch with one.
+        var drifters = new List<Collider>();
+        for (var i = 0; i < 6; i++)
+        {
+            var drifter = world.CreateObject("D" + i);
+            drifter.Transform.Position = new Vector3(random.Range(0f, 16f), 0f, random.Range(-2f, 4f));
+            var sphere = drifter.AddComponent<SphereCollider>();
+            sphere.IsTrigger = i % 2 == 0;
+            drifter.AddComponent<ContactSet>();
+            drifters.Add(sphere);
+            colliders.Add(sphere);
+        }
+
         for (var step = 0; step < 120; step++)
         {
+            foreach (var drifter in drifters)
+            {
+                drifter.Transform.Position += new Vector3(random.Range(-0.4f, 0.4f), 0f, random.Range(-0.4f, 0.4f));
+            }
+
             foreach (var raft in rafts)
             {
                 raft.Position += new Vector3(random.Range(-0.3f, 0.3f), 0f, random.Range(-0.3f, 0.3f));
                 raft.Rotate(new Vector3(0f, random.Range(-20f, 20f), 0f));
             }
 
-            var piece = colliders[random.Range(0, colliders.Count)];
+            var piece = colliders[random.Range(0, colliders.Count - drifters.Count)];
             switch (random.Range(0, 8))
             {
                 case 0:

@@ -21,6 +21,8 @@ internal sealed class BroadPhaseGrid
     private readonly List<int> _dynamicItems = [];
     private readonly List<int> _changedItems = [];
     private readonly List<int> _oversizedItems = [];
+    private readonly List<GroupBounds> _groups = [];
+    private readonly Dictionary<int, int> _groupSlots = [];
     private GridItem[] _items = new GridItem[256];
     private int _itemCount;
     private int _staticCount;
@@ -104,11 +106,12 @@ internal sealed class BroadPhaseGrid
             RebuildStatic();
         }
 
+        SetAsideLoneGroups();
         FillDynamic();
         foreach (var item in _changedItems)
         {
             ref readonly var self = ref _items[item];
-            if (!self.Live || self.Oversized)
+            if (!self.Live || self.Oversized || self.SetAside)
             {
                 continue;
             }
@@ -131,6 +134,7 @@ internal sealed class BroadPhaseGrid
         foreach (var item in _changedItems)
         {
             _items[item].Changed = false;
+            _items[item].SetAside = false;
         }
 
         _changedItems.Clear();
@@ -260,13 +264,150 @@ internal sealed class BroadPhaseGrid
         _buildItems.Clear();
         foreach (var item in _dynamicItems)
         {
-            if (!_items[item].Oversized)
+            if (!_items[item].Oversized && !_items[item].SetAside)
             {
                 _buildItems.Add(item);
             }
         }
 
         _dynamic.Build(_buildItems, _items);
+    }
+
+    /// <summary>
+    /// A group of this pass (items moved as one piece) whose joint bounds meet no item outside it has no pair to
+    /// report, as pairs inside it are not reported: its items are set aside from the dynamic tier and the search.
+    /// </summary>
+    private void SetAsideLoneGroups()
+    {
+        _groups.Clear();
+        _groupSlots.Clear();
+        foreach (var item in _changedItems)
+        {
+            ref readonly var data = ref _items[item];
+            if (!data.Live || data.Oversized || data.Group == 0)
+            {
+                continue;
+            }
+
+            if (!_groupSlots.TryGetValue(data.Group, out var slot))
+            {
+                slot = _groups.Count;
+                _groupSlots.Add(data.Group, slot);
+                _groups.Add(new GroupBounds { Group = data.Group, Min = data.Min, Max = data.Max, Members = 1 });
+                continue;
+            }
+
+            var bounds = _groups[slot];
+            bounds.Min = Vector3.Min(bounds.Min, data.Min);
+            bounds.Max = Vector3.Max(bounds.Max, data.Max);
+            bounds.Members++;
+            _groups[slot] = bounds;
+        }
+
+        // A group of one has no pairs inside it to spare, so only larger groups are weighed.
+        var groups = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_groups);
+        var weighed = 0;
+        foreach (ref var group in groups)
+        {
+            group.Alone = group.Members > 1;
+            weighed += group.Alone ? 1 : 0;
+        }
+
+        if (weighed == 0)
+        {
+            return;
+        }
+
+        for (var a = 0; a < groups.Length; a++)
+        {
+            for (var b = a + 1; b < groups.Length; b++)
+            {
+                if ((groups[a].Alone || groups[b].Alone) && Overlap(groups[a].Min, groups[a].Max, groups[b].Min, groups[b].Max))
+                {
+                    groups[a].Alone = false;
+                    groups[b].Alone = false;
+                }
+            }
+        }
+
+        // Dynamic items outside this pass's groups, then the static tier around each group still alone.
+        foreach (var item in _dynamicItems)
+        {
+            ref readonly var data = ref _items[item];
+            if (!data.Live || (data.Changed && data.Group != 0 && _groups[_groupSlots[data.Group]].Members > 1))
+            {
+                continue;
+            }
+
+            foreach (ref var group in groups)
+            {
+                if (group.Alone && Overlap(group.Min, group.Max, data.Min, data.Max))
+                {
+                    group.Alone = false;
+                }
+            }
+        }
+
+        foreach (var big in _oversizedItems)
+        {
+            ref readonly var data = ref _items[big];
+            foreach (ref var group in groups)
+            {
+                if (group.Alone && data.Live && Overlap(group.Min, group.Max, data.Min, data.Max))
+                {
+                    group.Alone = false;
+                }
+            }
+        }
+
+        var anyAlone = false;
+        foreach (ref var group in groups)
+        {
+            group.Alone = group.Alone && !MeetsStatic(group.Min, group.Max);
+            anyAlone |= group.Alone;
+        }
+
+        if (!anyAlone)
+        {
+            return;
+        }
+
+        foreach (var item in _changedItems)
+        {
+            ref var data = ref _items[item];
+            if (data.Group != 0 && _groupSlots.TryGetValue(data.Group, out var slot) && groups[slot].Alone)
+            {
+                data.SetAside = true;
+            }
+        }
+    }
+
+    private bool MeetsStatic(Vector3 min, Vector3 max)
+    {
+        var minX = Cell(min.X);
+        var maxX = Cell(max.X);
+        var minZ = Cell(min.Z);
+        var maxZ = Cell(max.Z);
+        if (((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > MaxCellsPerItem * 4)
+        {
+            return true;
+        }
+
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var z = minZ; z <= maxZ; z++)
+            {
+                foreach (ref readonly var entry in _static.Near(x, z))
+                {
+                    if (entry.X == x && entry.Z == z && _items[entry.Item].InStatic && Overlap(min, max, entry.Min, entry.Max))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
     }
 
     private int PromotableCount()
@@ -296,4 +437,13 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>Non-finite bounds give meaningless cells here; <see cref="Changed"/> treats such items as oversized.</summary>
     private int Cell(float coordinate) => float.ConvertToIntegerNative<int>(MathF.Floor(coordinate * _inverseCellSize));
+
+    private struct GroupBounds
+    {
+        public int Group;
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Members;
+        public bool Alone;
+    }
 }

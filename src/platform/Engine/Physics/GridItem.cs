@@ -21,5 +21,8 @@ internal struct GridItem
     public bool InStatic;
     public bool InDynamic;
 
+    /// <summary>In a group of this pass that meets nothing outside it: left out of the pair search.</summary>
+    public bool SetAside;
+
     public readonly int CellCount => (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
 }
