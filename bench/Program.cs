@@ -22,6 +22,7 @@ Func<IBenchScenario>[] scenarios =
     () => new LevelLikeScenario(1),
     () => new LevelLikeScenario(4),
     () => new BattleScenario(),
+    () => new LevelScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;
