@@ -106,8 +106,8 @@ internal sealed class BroadPhaseGrid
             RebuildStatic();
         }
 
-        SetAsideLoneGroups();
         FillDynamic();
+        SetAsideLoneGroups();
         foreach (var item in _changedItems)
         {
             ref readonly var self = ref _items[item];
@@ -264,7 +264,7 @@ internal sealed class BroadPhaseGrid
         _buildItems.Clear();
         foreach (var item in _dynamicItems)
         {
-            if (!_items[item].Oversized && !_items[item].SetAside)
+            if (!_items[item].Oversized)
             {
                 _buildItems.Add(item);
             }
@@ -275,7 +275,8 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>
     /// A group of this pass (items moved as one piece) whose joint bounds meet no item outside it has no pair to
-    /// report, as pairs inside it are not reported: its items are set aside from the dynamic tier and the search.
+    /// report, as pairs inside it are not reported: its items are left out of the search. Found through the cells
+    /// the group covers, so the cost grows with the groups, not with their square.
     /// </summary>
     private void SetAsideLoneGroups()
     {
@@ -318,36 +319,6 @@ internal sealed class BroadPhaseGrid
             return;
         }
 
-        for (var a = 0; a < groups.Length; a++)
-        {
-            for (var b = a + 1; b < groups.Length; b++)
-            {
-                if ((groups[a].Alone || groups[b].Alone) && Overlap(groups[a].Min, groups[a].Max, groups[b].Min, groups[b].Max))
-                {
-                    groups[a].Alone = false;
-                    groups[b].Alone = false;
-                }
-            }
-        }
-
-        // Dynamic items outside this pass's groups, then the static tier around each group still alone.
-        foreach (var item in _dynamicItems)
-        {
-            ref readonly var data = ref _items[item];
-            if (!data.Live || (data.Changed && data.Group != 0 && _groups[_groupSlots[data.Group]].Members > 1))
-            {
-                continue;
-            }
-
-            foreach (ref var group in groups)
-            {
-                if (group.Alone && Overlap(group.Min, group.Max, data.Min, data.Max))
-                {
-                    group.Alone = false;
-                }
-            }
-        }
-
         foreach (var big in _oversizedItems)
         {
             ref readonly var data = ref _items[big];
@@ -363,7 +334,7 @@ internal sealed class BroadPhaseGrid
         var anyAlone = false;
         foreach (ref var group in groups)
         {
-            group.Alone = group.Alone && !MeetsStatic(group.Min, group.Max);
+            group.Alone = group.Alone && !MeetsOthers(group.Group, group.Min, group.Max);
             anyAlone |= group.Alone;
         }
 
@@ -382,7 +353,8 @@ internal sealed class BroadPhaseGrid
         }
     }
 
-    private bool MeetsStatic(Vector3 min, Vector3 max)
+    /// <summary>Whether an entry of either tier that is not of <paramref name="group"/>'s items overlaps the bounds.</summary>
+    private bool MeetsOthers(int group, Vector3 min, Vector3 max)
     {
         var minX = Cell(min.X);
         var maxX = Cell(max.X);
@@ -400,6 +372,14 @@ internal sealed class BroadPhaseGrid
                 foreach (ref readonly var entry in _static.Near(x, z))
                 {
                     if (entry.X == x && entry.Z == z && _items[entry.Item].InStatic && Overlap(min, max, entry.Min, entry.Max))
+                    {
+                        return true;
+                    }
+                }
+
+                foreach (ref readonly var entry in _dynamic.Near(x, z))
+                {
+                    if (entry.X == x && entry.Z == z && !(entry.Changed && entry.Group == group) && Overlap(min, max, entry.Min, entry.Max))
                     {
                         return true;
                     }
