@@ -150,8 +150,17 @@ public sealed class LiveRunner : IDisposable
             _world.Log.Warning(line);
         }
 
-        while (_inputs.TryDequeue(out var input))
+        var pointerQueued = false;
+        while (_inputs.TryPeek(out var input))
         {
+            // Pointer events route inside the frame: a later focus or pause change waits for the next frame to keep the order.
+            if (pointerQueued && input.Kind is ViewInputKind.Focus or ViewInputKind.Pause)
+            {
+                return;
+            }
+
+            _inputs.TryDequeue(out _);
+            pointerQueued |= input.Kind is ViewInputKind.PointerDown or ViewInputKind.PointerMove or ViewInputKind.PointerUp or ViewInputKind.PointerCancel;
             var id = (int)input.PointerId;
             switch (input.Kind)
             {
