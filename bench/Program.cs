@@ -18,6 +18,8 @@ Func<IBenchScenario>[] scenarios =
     () => new SignalScenario(),
     () => new PhysicsScenario(),
     () => new PoolChurnScenario(),
+    () => new ViewScenario(),
+    () => new ViewLoopScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;
@@ -33,7 +35,7 @@ foreach (var make in scenarios)
     }
 
     var result = BenchRunner.Run(scenario, warmup, measured, allowance);
-    Console.WriteLine(result.ToLine());
+    Console.WriteLine(scenario.Report is { } report ? result.ToLine() + " " + report : result.ToLine());
     if (scenario.BudgetMilliseconds is { } budget && result.MillisecondsPerUnit > budget)
     {
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"over budget: {scenario.Name} {result.MillisecondsPerUnit:0.####} ms > {budget} ms"));

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Numerics;
 using System.Text;
@@ -69,6 +70,23 @@ internal sealed class LiveGame : IAsyncDisposable
         }
 
         await socket.ConnectAsync(new Uri($"ws://{Address.Authority}/play"), CancellationToken.None);
+        return socket;
+    }
+
+    /// <summary>A page whose socket takes in only a few kilobytes and that never reads, so the server's sends soon block.</summary>
+    public async Task<ClientWebSocket> ConnectSlowAsync()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+                await tcp.ConnectAsync(context.DnsEndPoint, cancel);
+                return new NetworkStream(tcp, ownsSocket: true);
+            },
+        };
+        var socket = new ClientWebSocket();
+        await socket.ConnectAsync(new Uri($"ws://{Address.Authority}/play"), new HttpMessageInvoker(handler), CancellationToken.None);
         return socket;
     }
 

@@ -169,20 +169,20 @@ public sealed class ServerTests
     [Fact]
     public async Task A_slow_or_vanished_page_never_stalls_the_loop()
     {
-        // Frames of half a megabyte fill the socket buffers of a page that never reads within a second or two.
-        await using var game = await LiveGame.StartAsync(title: new string('x', 500_000));
-        using var slow = await game.ConnectAsync();
+        // Frames of 40 kilobytes soon fill the socket of a page that takes in 4 kilobytes and never reads.
+        await using var game = await LiveGame.StartAsync(title: new string('x', 40_000));
+        using var slow = await game.ConnectSlowAsync();
         var gone = await game.ConnectAsync();
         gone.Abort();
         gone.Dispose();
         await Task.Delay(TimeSpan.FromSeconds(2));
 
         var before = game.Runner.Latest!.Frame;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         await Task.Delay(TimeSpan.FromSeconds(2));
-        var rate = (game.Runner.Latest!.Frame - before) / clock.Elapsed.TotalSeconds;
+        var frames = game.Runner.Latest!.Frame - before;
 
-        Assert.True(rate > 40, $"the loop ran {rate:0} frames a second");
+        // A loop that waited on a blocked send would not finish one frame here; a busy machine still runs many.
+        Assert.True(frames > 20, $"the loop ran {frames} frames in 2 s");
         Assert.Contains("\"ok\"", await game.Http.GetStringAsync("/health"), StringComparison.Ordinal);
     }
 
