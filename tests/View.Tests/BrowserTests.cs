@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Microsoft.Playwright;
 
 namespace Driftfleet.View.Tests;
@@ -50,6 +51,32 @@ public sealed class BrowserTests(Chromium chromium)
         await page.CloseAsync();
         Assert.Equal(0, await host.InterruptAsync());
         Assert.Contains(host.Output, line => line.StartsWith("Stopped after", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_tap_on_the_menu_settings_button_slides_the_settings_panel_into_view()
+    {
+        var page = await chromium.Context.NewPageAsync();
+        using var host = await HostRun.StartAsync();
+        using var http = new HttpClient { BaseAddress = host.Address };
+        await page.GotoAsync(host.Address.ToString());
+        await OverlayShows(page, MenuSprite);
+        Assert.False(await SoundSwitchOnScreen(http));
+
+        // The gear's centre, (980, 1820) in reference pixels, at the page's scale of one half from the top left.
+        await page.Mouse.ClickAsync(490, 50);
+
+        await Wait.Until(() => SoundSwitchOnScreen(http).GetAwaiter().GetResult(), "the settings panel in view");
+        await page.CloseAsync();
+    }
+
+    /// <summary>Whether the panel's sound switch lies within the screen in the game's newest frame.</summary>
+    private static async Task<bool> SoundSwitchOnScreen(HttpClient http)
+    {
+        using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
+        return frame.RootElement.GetProperty("w").EnumerateArray().Any(w =>
+            w.TryGetProperty("sp", out var sprite) && sprite.GetString() == "Settings/Sound" &&
+            w.GetProperty("r")[1].GetDouble() + w.GetProperty("r")[3].GetDouble() <= 1920);
     }
 
     private static Task OverlayShows(IPage page, string text) =>
