@@ -6,11 +6,12 @@ import { hashName } from './wire.js';
 
 const UNKNOWN = 'unknown';
 const GREY = new THREE.Color(0.55, 0.55, 0.55);
+// The colour of a known shape whose material names none.
+const plainColors = { platform: new THREE.Color(0.63, 0.45, 0.24) };
 
 const geometries = {
   box: new THREE.BoxGeometry(1, 1, 1),
   platform: new THREE.BoxGeometry(1, 0.25, 1),
-  border: new THREE.BoxGeometry(1, 0.35, 0.12),
   low: new THREE.CylinderGeometry(0.5, 0.5, 0.25, 20),
   cylinder: new THREE.CylinderGeometry(0.35, 0.45, 1, 16),
   capsule: new THREE.CapsuleGeometry(0.25, 0.5, 4, 10),
@@ -22,7 +23,8 @@ const geometries = {
 
 // Shape for a mesh name, by the words designers put in asset names.
 const shapeRules = [
-  [/border/i, 'border'],
+  // Borders come as unit boxes scaled by their object.
+  [/border/i, 'box'],
   [/platform|wood|raft|deck/i, 'platform'],
   [/buoy|island|ring/i, 'low'],
   [/soldier|mob|capsule|character/i, 'capsule'],
@@ -74,12 +76,7 @@ export class SceneView {
     }
     for (const [id, entry] of this.objects) {
       if (!seen.has(id)) {
-        this.scene.remove(entry.object);
-        entry.object.material.dispose();
-        if (entry.ownGeometry) {
-          entry.object.geometry.dispose();
-        }
-        this.objects.delete(id);
+        this.discard(id, entry);
       }
     }
     this.updateEffects(frame.fx, now);
@@ -115,9 +112,7 @@ export class SceneView {
     const key = r.k === 'line' ? 'line' : `${r.k}:${r.n}`;
     let entry = this.objects.get(r.i);
     if (entry && entry.key !== key) {
-      this.scene.remove(entry.object);
-      entry.object.material.dispose();
-      this.objects.delete(r.i);
+      this.discard(r.i, entry);
       entry = undefined;
     }
     if (!entry) {
@@ -141,6 +136,15 @@ export class SceneView {
     }
   }
 
+  discard(id, entry) {
+    this.scene.remove(entry.object);
+    entry.object.material.dispose();
+    if (entry.ownGeometry) {
+      entry.object.geometry.dispose();
+    }
+    this.objects.delete(id);
+  }
+
   create(r, key) {
     if (r.k === 'line') {
       const object = new THREE.Line(new THREE.BufferGeometry(), new THREE.LineBasicMaterial({ color: 0xffffff }));
@@ -151,7 +155,7 @@ export class SceneView {
       return { key, object: new THREE.Mesh(geometries.quad, material), known: true, ownGeometry: false };
     }
     const shape = shapeOf(r.n);
-    const material = new THREE.MeshLambertMaterial({ color: GREY });
+    const material = new THREE.MeshLambertMaterial({ color: plainColors[shape] || (shape === UNKNOWN ? GREY : 0xdddddd) });
     const object = new THREE.Mesh(geometries[shape], material);
     if (shape === 'quad') {
       // A sea or plane lies flat.
