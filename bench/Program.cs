@@ -35,7 +35,12 @@ foreach (var make in scenarios)
     }
 
     var result = BenchRunner.Run(scenario, warmup, measured, allowance);
-    Console.WriteLine(scenario.Report is { } report ? result.ToLine() + " " + report : result.ToLine());
+    Console.WriteLine(result.ToLine());
+    if (scenario.Report is { } report)
+    {
+        Console.WriteLine($"bench {scenario.Name} {report}");
+    }
+
     if (scenario.BudgetMilliseconds is { } budget && result.MillisecondsPerUnit > budget)
     {
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"over budget: {scenario.Name} {result.MillisecondsPerUnit:0.####} ms > {budget} ms"));

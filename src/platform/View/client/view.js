@@ -29,9 +29,10 @@ function connect() {
   socket.onopen = () => {
     status.textContent = '';
     send(resizeMessage(window.innerWidth, window.innerHeight));
-    if (document.visibilityState === 'hidden') {
-      send(flagMessage('pause', true));
-    }
+    // The game may still be paused by a page that went hidden and closed: this page says how it stands.
+    const hidden = document.visibilityState === 'hidden';
+    send(flagMessage('pause', hidden));
+    send(flagMessage('focus', !hidden));
   };
   socket.onmessage = (event) => {
     const message = JSON.parse(event.data);
