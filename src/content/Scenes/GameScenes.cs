@@ -12,16 +12,21 @@ internal static class GameScenes
 {
     public static void Register(World world)
     {
-        world.Scenes.Register(SceneNames.MainScene, static scene => UiContent.BuildSettingsPanel(BuildCameraAndCanvas(scene)));
+        world.Scenes.Register(SceneNames.MainScene, static scene =>
+        {
+            UiContent.BuildSettingsPanel(BuildCameraAndCanvas(scene));
+            LevelScene.Build(scene);
+        });
         world.Scenes.Register(SceneNames.MetaScene, static scene => MetaScene.Build(scene, BuildCameraAndCanvas(scene)));
     }
 
-    /// <summary>The main camera and the interface canvas, which it returns.</summary>
+    /// <summary>The main camera, the scene's event system and the interface canvas, which it returns.</summary>
     private static SceneObject BuildCameraAndCanvas(Scene scene)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
+        scene.CreateObject(nameof(EventSystem)).AddComponent<EventSystem>();
         var canvas = scene.CreateObject<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
