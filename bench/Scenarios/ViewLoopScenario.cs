@@ -19,7 +19,7 @@ public sealed class ViewLoopScenario : IBenchScenario
 
     private readonly CancellationTokenSource _stop = new();
     private readonly List<Task> _pages = [];
-    private ShippedGame? _game;
+    private ViewBattle? _game;
     private LiveRunner? _runner;
     private WebApplication? _server;
     private long _received;
@@ -36,8 +36,7 @@ public sealed class ViewLoopScenario : IBenchScenario
 
     public void Setup()
     {
-        _game = new ShippedGame();
-        _game.BootToBusiestScene();
+        _game = new ViewBattle();
         _runner = new LiveRunner(_game.World);
         _server = ViewServer.Create(_runner, ["http://127.0.0.1:0"]);
         _server.StartAsync().GetAwaiter().GetResult();

@@ -8,7 +8,7 @@ namespace Driftfleet.Bench.Scenarios;
 public sealed class ViewScenario : IBenchScenario
 {
     private readonly FrameCapture _capture = new();
-    private ShippedGame? _game;
+    private ViewBattle? _game;
     private PublishedFrame? _last;
 
     public string Name => "view";
@@ -23,8 +23,7 @@ public sealed class ViewScenario : IBenchScenario
 
     public void Setup()
     {
-        _game = new ShippedGame();
-        _game.BootToBusiestScene();
+        _game = new ViewBattle();
     }
 
     public void RunUnit() => _last = _capture.Capture(_game!.World);

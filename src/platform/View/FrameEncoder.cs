@@ -15,6 +15,27 @@ internal sealed class FrameEncoder
     private const string BaseColor = "_BaseColor";
     private const int PruneEvery = 600;
 
+    // Names and values written for every renderer and widget, encoded once.
+    private static readonly JsonEncodedText NameI = JsonEncodedText.Encode("i");
+    private static readonly JsonEncodedText NameK = JsonEncodedText.Encode("k");
+    private static readonly JsonEncodedText NameN = JsonEncodedText.Encode("n");
+    private static readonly JsonEncodedText NameP = JsonEncodedText.Encode("p");
+    private static readonly JsonEncodedText NameQ = JsonEncodedText.Encode("q");
+    private static readonly JsonEncodedText NameS = JsonEncodedText.Encode("s");
+    private static readonly JsonEncodedText NameC = JsonEncodedText.Encode("c");
+    private static readonly JsonEncodedText NameA = JsonEncodedText.Encode("a");
+    private static readonly JsonEncodedText NamePts = JsonEncodedText.Encode("pts");
+    private static readonly JsonEncodedText NameR = JsonEncodedText.Encode("r");
+    private static readonly JsonEncodedText NameTx = JsonEncodedText.Encode("tx");
+    private static readonly JsonEncodedText NameSp = JsonEncodedText.Encode("sp");
+    private static readonly JsonEncodedText NameFill = JsonEncodedText.Encode("fill");
+    private static readonly JsonEncodedText NameRuns = JsonEncodedText.Encode("runs");
+    private static readonly JsonEncodedText ValueMesh = JsonEncodedText.Encode("mesh");
+    private static readonly JsonEncodedText ValueSprite = JsonEncodedText.Encode("sprite");
+    private static readonly JsonEncodedText ValueLine = JsonEncodedText.Encode("line");
+    private static readonly JsonEncodedText ValueText = JsonEncodedText.Encode("text");
+    private static readonly JsonEncodedText ValueImage = JsonEncodedText.Encode("image");
+
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
     private readonly Utf8JsonWriter _json;
     private readonly Dictionary<string, (int Id, long Seen)> _ids = new(StringComparer.Ordinal);
@@ -47,7 +68,7 @@ internal sealed class FrameEncoder
             WriteCamera(camera);
         }
 
-        w.WriteStartArray("r");
+        w.WriteStartArray(NameR);
         foreach (var renderer in snapshot.Renderers)
         {
             if (renderer.Visible && renderer.Kind != RendererKind.Particles)
@@ -63,9 +84,9 @@ internal sealed class FrameEncoder
             if (renderer.Visible && renderer.Kind == RendererKind.Particles)
             {
                 w.WriteStartObject();
-                w.WriteNumber("i", IdOf(renderer, snapshot.Frame));
-                w.WriteString("n", renderer.Path);
-                WriteVector("p", renderer.Position, 3);
+                w.WriteNumber(NameI, IdOf(renderer, snapshot.Frame));
+                w.WriteString(NameN, renderer.Path);
+                WriteVector(NameP, renderer.Position, 3);
                 w.WriteEndObject();
             }
         }
@@ -82,7 +103,7 @@ internal sealed class FrameEncoder
         foreach (var sound in sounds)
         {
             w.WriteStartObject();
-            w.WriteNumber("q", sound.Sequence);
+            w.WriteNumber(NameQ, sound.Sequence);
             w.WriteBoolean("on", sound.Started);
             w.WriteString("clip", sound.Clip);
             w.WriteNumber("vol", Round(sound.Volume, 2));
@@ -105,7 +126,7 @@ internal sealed class FrameEncoder
     {
         var w = _json;
         w.WriteStartObject("cam");
-        WriteVector("p", camera.Position, 3);
+        WriteVector(NameP, camera.Position, 3);
         WriteRotation(camera.Rotation);
         w.WriteBoolean("ortho", camera.Orthographic);
         w.WriteNumber("fov", Round(camera.FieldOfView, 2));
@@ -119,34 +140,34 @@ internal sealed class FrameEncoder
     {
         var w = _json;
         w.WriteStartObject();
-        w.WriteNumber("i", IdOf(renderer, frame));
+        w.WriteNumber(NameI, IdOf(renderer, frame));
         switch (renderer.Kind)
         {
             case RendererKind.Mesh:
-                w.WriteString("k", "mesh");
-                w.WriteString("n", renderer.Mesh ?? string.Empty);
+                w.WriteString(NameK, ValueMesh);
+                w.WriteString(NameN, renderer.Mesh ?? string.Empty);
                 break;
             case RendererKind.Sprite:
-                w.WriteString("k", "sprite");
-                w.WriteString("n", renderer.Sprite ?? string.Empty);
+                w.WriteString(NameK, ValueSprite);
+                w.WriteString(NameN, renderer.Sprite ?? string.Empty);
                 break;
             default:
-                w.WriteString("k", "line");
+                w.WriteString(NameK, ValueLine);
                 break;
         }
 
-        WriteVector("p", renderer.Position, 3);
+        WriteVector(NameP, renderer.Position, 3);
         WriteRotation(renderer.Rotation);
-        WriteVector("s", renderer.Scale, 3);
+        WriteVector(NameS, renderer.Scale, 3);
         if (renderer.Kind == RendererKind.Sprite)
         {
-            w.WriteStartArray("c");
+            w.WriteStartArray(NameC);
             WriteColorOrNull(renderer.Color);
             w.WriteEndArray();
         }
         else if (renderer.Materials.Count > 0)
         {
-            w.WriteStartArray("c");
+            w.WriteStartArray(NameC);
             foreach (var slot in renderer.Materials)
             {
                 WriteColorOrNull(SlotColor(slot));
@@ -157,12 +178,12 @@ internal sealed class FrameEncoder
 
         if (renderer.Animation is { } animation)
         {
-            w.WriteString("a", animation);
+            w.WriteString(NameA, animation);
         }
 
         if (renderer.Kind == RendererKind.Line)
         {
-            w.WriteStartArray("pts");
+            w.WriteStartArray(NamePts);
             foreach (var point in renderer.Points)
             {
                 WriteVectorValue(point, 3);
@@ -178,21 +199,21 @@ internal sealed class FrameEncoder
     {
         var w = _json;
         w.WriteStartObject();
-        w.WriteString("k", widget.Kind == WidgetKind.Text ? "text" : "image");
-        w.WriteStartArray("r");
+        w.WriteString(NameK, widget.Kind == WidgetKind.Text ? ValueText : ValueImage);
+        w.WriteStartArray(NameR);
         w.WriteNumberValue(Round(widget.ScreenRect.X, 1));
         w.WriteNumberValue(Round(widget.ScreenRect.Y, 1));
         w.WriteNumberValue(Round(widget.ScreenRect.Width, 1));
         w.WriteNumberValue(Round(widget.ScreenRect.Height, 1));
         w.WriteEndArray();
-        w.WritePropertyName("c");
+        w.WritePropertyName(NameC);
         WriteColor(widget.Color);
         if (widget.Kind == WidgetKind.Text)
         {
-            w.WriteString("tx", widget.Text ?? string.Empty);
+            w.WriteString(NameTx, widget.Text ?? string.Empty);
             if (widget.Runs.Count > 1 || (widget.Runs.Count == 1 && widget.Runs[0].Color != widget.Color))
             {
-                w.WriteStartArray("runs");
+                w.WriteStartArray(NameRuns);
                 foreach (var run in widget.Runs)
                 {
                     w.WriteStartArray();
@@ -208,12 +229,12 @@ internal sealed class FrameEncoder
         {
             if (widget.Sprite is { } sprite)
             {
-                w.WriteString("sp", sprite);
+                w.WriteString(NameSp, sprite);
             }
 
             if (widget.FillAmount < 1f)
             {
-                w.WriteNumber("fill", Round(widget.FillAmount, 3));
+                w.WriteNumber(NameFill, Round(widget.FillAmount, 3));
             }
         }
 
@@ -293,7 +314,7 @@ internal sealed class FrameEncoder
         w.WriteEndArray();
     }
 
-    private void WriteVector(string name, Vector3 value, int digits)
+    private void WriteVector(JsonEncodedText name, Vector3 value, int digits)
     {
         _json.WritePropertyName(name);
         WriteVectorValue(value, digits);
@@ -312,7 +333,7 @@ internal sealed class FrameEncoder
     private void WriteRotation(Quaternion rotation)
     {
         var w = _json;
-        w.WriteStartArray("q");
+        w.WriteStartArray(NameQ);
         w.WriteNumberValue(Round(rotation.X, 4));
         w.WriteNumberValue(Round(rotation.Y, 4));
         w.WriteNumberValue(Round(rotation.Z, 4));
