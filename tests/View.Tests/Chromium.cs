@@ -3,12 +3,19 @@ using Microsoft.Playwright;
 namespace Driftfleet.View.Tests;
 
 /// <summary>
-/// Debian's Chromium driven by Playwright, headless, with a fresh empty profile and nothing reaching the network
-/// on its own; shared by the browser tests. A missing Chromium fails them with how to install it.
+/// Chromium (the first "chromium" on the path, else Debian's) driven by Playwright, headless, with a fresh empty
+/// profile and nothing reaching the network on its own; shared by the browser tests. A missing Chromium fails
+/// them with how to install it.
 /// </summary>
 public sealed class Chromium : IAsyncLifetime
 {
-    public const string ExecutablePath = "/usr/bin/chromium";
+    private const string DebianPath = "/usr/bin/chromium";
+
+    private static readonly string ExecutablePath =
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(directory => Path.Combine(directory, "chromium"))
+            .FirstOrDefault(File.Exists) ?? DebianPath;
 
     private readonly string _profile = Path.Combine(Path.GetTempPath(), "driftfleet-chromium", Guid.NewGuid().ToString("N"));
     private IPlaywright? _playwright;
@@ -20,7 +27,7 @@ public sealed class Chromium : IAsyncLifetime
         if (!File.Exists(ExecutablePath))
         {
             throw new InvalidOperationException(
-                $"The browser tests need Debian's Chromium at {ExecutablePath}: install it with 'apt-get install chromium' (.ci/run does this).");
+                $"The browser tests need Chromium on the path or at {DebianPath}: install Debian's with 'apt-get install chromium' (.ci/run does this).");
         }
 
         Directory.CreateDirectory(_profile);
