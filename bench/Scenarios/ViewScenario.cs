@@ -26,7 +26,12 @@ public sealed class ViewScenario : IBenchScenario
         _game = new ViewBattle();
     }
 
-    public void RunUnit() => _last = _capture.Capture(_game!.World);
+    /// <summary>The capture on the loop thread and the encoding its first reader does, together.</summary>
+    public void RunUnit()
+    {
+        _last = _capture.Capture(_game!.World);
+        _ = _last.Json;
+    }
 
     public void Dispose() => _game?.Dispose();
 }

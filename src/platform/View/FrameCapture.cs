@@ -2,7 +2,10 @@ using Driftfleet.Engine;
 
 namespace Driftfleet.View;
 
-/// <summary>Captures a world's snapshot with its sound events and encodes it for the wire; one per world, on its loop thread.</summary>
+/// <summary>
+/// Captures a world's snapshot with its sound events on the world's loop thread; the wire message is encoded later,
+/// on whichever thread first reads the frame. The snapshot holds only copies, so encoding never touches the world.
+/// </summary>
 public sealed class FrameCapture
 {
     private readonly FrameEncoder _encoder = new();
@@ -12,7 +15,16 @@ public sealed class FrameCapture
     {
         _sounds.Update(world);
         var snapshot = WorldSnapshot.Capture(world);
-        var json = _encoder.Encode(snapshot, world.Application.ScreenWidth, world.Application.ScreenHeight, world.Audio.Listener.Volume, _sounds.Recent);
-        return new PublishedFrame(snapshot.Frame, json);
+        var sounds = _sounds.Recent.ToArray();
+        var (width, height) = (world.Application.ScreenWidth, world.Application.ScreenHeight);
+        var volume = world.Audio.Listener.Volume;
+        return new PublishedFrame(snapshot.Frame, () =>
+        {
+            // One encoder keeps the renderer ids for every reader; readers of different frames take turns.
+            lock (_encoder)
+            {
+                return _encoder.Encode(snapshot, width, height, volume, sounds);
+            }
+        });
     }
 }

@@ -8,7 +8,7 @@ namespace Driftfleet.View;
 /// <summary>
 /// Writes one frame as the wire's JSON text: frame number, reference screen, master volume, camera, the shown
 /// renderers with stable ids, the playing particle effects, the widgets in drawing order and the recent sound
-/// events. Numbers are rounded to what a picture needs. Used by the loop thread only.
+/// events. Numbers are rounded to what a picture needs. Used by one thread at a time.
 /// </summary>
 internal sealed class FrameEncoder
 {
@@ -42,6 +42,7 @@ internal sealed class FrameEncoder
     private readonly Dictionary<string, int> _occurrences = new(StringComparer.Ordinal);
     private readonly List<string> _stale = [];
     private int _nextId;
+    private long _prunedAt;
 
     public FrameEncoder()
     {
@@ -114,9 +115,10 @@ internal sealed class FrameEncoder
         w.WriteEndArray();
         w.WriteEndObject();
         w.Flush();
-        if (snapshot.Frame % PruneEvery == 0)
+        if (snapshot.Frame >= _prunedAt + PruneEvery)
         {
             Prune(snapshot.Frame);
+            _prunedAt = snapshot.Frame;
         }
 
         return _buffer.WrittenSpan.ToArray();
@@ -265,7 +267,8 @@ internal sealed class FrameEncoder
         var key = occurrence == 0 ? renderer.Path : renderer.Path + "#" + occurrence;
         if (_ids.TryGetValue(key, out var entry))
         {
-            _ids[key] = (entry.Id, frame);
+            // Frames may be encoded out of order by different readers: an id is kept from the newest frame that held it.
+            _ids[key] = (entry.Id, Math.Max(entry.Seen, frame));
             return entry.Id;
         }
 

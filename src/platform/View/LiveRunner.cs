@@ -6,7 +6,8 @@ namespace Driftfleet.View;
 /// <summary>
 /// Runs a world in real time on one loop thread, the only thread that touches it: each frame drains the input
 /// queue, steps the world by the real time passed (capped, so a stall never makes the game jump) and publishes
-/// the newest encoded snapshot by swapping one reference. Other threads only post input and read that reference.
+/// the newest snapshot by swapping one reference. Other threads only post input and read that reference; the first
+/// to read a frame encodes it.
 /// </summary>
 public sealed class LiveRunner : IDisposable
 {
