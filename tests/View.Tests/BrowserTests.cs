@@ -8,6 +8,7 @@ public sealed class BrowserTests(Chromium chromium)
 {
     private const string LoadingText = "加载中";
     private const string MenuSprite = "Settings/Gear";
+    private const string JoystickHandleSprite = "Level/JoystickHandle";
     private const float WaitMilliseconds = 20_000;
 
     private static readonly string[] SavedModels =
@@ -68,6 +69,35 @@ public sealed class BrowserTests(Chromium chromium)
 
         await Wait.Until(() => SoundSwitchOnScreen(http).GetAwaiter().GetResult(), "the settings panel in view");
         await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_drag_on_the_level_joystick_moves_its_handle_and_letting_go_centres_it()
+    {
+        var page = await chromium.Context.NewPageAsync();
+        using var host = await HostRun.StartAsync();
+        using var http = new HttpClient { BaseAddress = host.Address };
+        await page.GotoAsync(host.Address.ToString());
+        await OverlayShows(page, JoystickHandleSprite);
+        var centre = await Widget(http, "Level/JoystickBack", static r => r[1] + r[3] / 2) - await Widget(http, JoystickHandleSprite, static r => r[3] / 2);
+
+        // The stick's centre, (270, 270) in reference pixels, is at (135, 825) in the page; the drag pushes it up.
+        await page.Mouse.MoveAsync(135, 825);
+        await page.Mouse.DownAsync();
+        await page.Mouse.MoveAsync(135, 745, new() { Steps = 8 });
+        await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() > centre + 50, "the handle to follow the drag");
+        await page.Mouse.UpAsync();
+        await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() == centre, "the handle back at the centre");
+        await page.CloseAsync();
+    }
+
+    /// <summary>A figure of the named sprite's screen rectangle (x, y, width, height in reference pixels) in the game's newest frame.</summary>
+    private static async Task<double> Widget(HttpClient http, string sprite, Func<double[], double> figure)
+    {
+        using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
+        var widget = frame.RootElement.GetProperty("w").EnumerateArray().First(w =>
+            w.TryGetProperty("sp", out var name) && name.GetString() == sprite);
+        return figure(widget.GetProperty("r").EnumerateArray().Select(static v => v.GetDouble()).ToArray());
     }
 
     /// <summary>Whether the panel's sound switch lies within the screen in the game's newest frame.</summary>

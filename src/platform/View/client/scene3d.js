@@ -18,12 +18,15 @@ const geometries = {
   sphere: new THREE.SphereGeometry(0.4, 16, 12),
   flag: new THREE.BoxGeometry(0.05, 1, 0.6),
   quad: new THREE.PlaneGeometry(1, 1),
+  frame: new THREE.EdgesGeometry(new THREE.BoxGeometry(1, 1, 1)),
   [UNKNOWN]: new THREE.BoxGeometry(1, 1, 1),
 };
 
 // Shape for a mesh name, by the words designers put in asset names.
 const shapeRules = [
-  // Borders come as unit boxes scaled by their object.
+  // The sea's border is the edge of the map: its outline, never a solid block over the sea.
+  [/level\/border|sea ?border|map ?edge/i, 'frame'],
+  // Platform borders come as unit boxes scaled by their object.
   [/border/i, 'box'],
   [/platform|wood|raft|deck/i, 'platform'],
   [/buoy|island|ring/i, 'low'],
@@ -155,6 +158,10 @@ export class SceneView {
       return { key, object: new THREE.Mesh(geometries.quad, material), known: true, ownGeometry: false };
     }
     const shape = shapeOf(r.n);
+    if (shape === 'frame') {
+      const object = new THREE.LineSegments(geometries.frame, new THREE.LineBasicMaterial({ color: 0xffffff }));
+      return { key, object, known: true, ownGeometry: false };
+    }
     const material = new THREE.MeshLambertMaterial({ color: plainColors[shape] || (shape === UNKNOWN ? GREY : 0xdddddd) });
     const object = new THREE.Mesh(geometries[shape], material);
     if (shape === 'quad') {
