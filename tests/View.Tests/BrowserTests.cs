@@ -18,6 +18,7 @@ public sealed class BrowserTests(Chromium chromium)
     public async Task The_page_from_the_printed_address_draws_the_loading_bar_and_then_the_menu()
     {
         var page = await chromium.Context.NewPageAsync();
+        var errors = Errors(page);
         using var host = await HostRun.StartAsync();
 
         await page.GotoAsync(host.Address.ToString());
@@ -27,6 +28,7 @@ public sealed class BrowserTests(Chromium chromium)
         await page.WaitForFunctionAsync($"() => !document.getElementById('overlay').innerText.includes('{LoadingText}')", null, new() { Timeout = WaitMilliseconds });
 
         Assert.True(await ColoursIn(page, await page.ScreenshotAsync()) >= 3, "the screenshot is not blank");
+        Assert.Empty(errors);
         await page.CloseAsync();
     }
 
@@ -75,6 +77,7 @@ public sealed class BrowserTests(Chromium chromium)
     public async Task A_drag_on_the_level_joystick_moves_its_handle_and_letting_go_centres_it()
     {
         var page = await chromium.Context.NewPageAsync();
+        var errors = Errors(page);
         using var host = await HostRun.StartAsync();
         using var http = new HttpClient { BaseAddress = host.Address };
         await page.GotoAsync(host.Address.ToString());
@@ -88,6 +91,7 @@ public sealed class BrowserTests(Chromium chromium)
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() > centre + 50, "the handle to follow the drag");
         await page.Mouse.UpAsync();
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() == centre, "the handle back at the centre");
+        Assert.Empty(errors);
         await page.CloseAsync();
     }
 
@@ -107,6 +111,21 @@ public sealed class BrowserTests(Chromium chromium)
         return frame.RootElement.GetProperty("w").EnumerateArray().Any(w =>
             w.TryGetProperty("sp", out var sprite) && sprite.GetString() == "Settings/Sound" &&
             w.GetProperty("r")[1].GetDouble() + w.GetProperty("r")[3].GetDouble() <= 1920);
+    }
+
+    /// <summary>Every script error and console error the page reports from now on: the drawing code must raise none.</summary>
+    private static List<string> Errors(IPage page)
+    {
+        var errors = new List<string>();
+        page.PageError += (_, error) => errors.Add(error);
+        page.Console += (_, message) =>
+        {
+            if (message.Type == "error")
+            {
+                errors.Add(message.Text);
+            }
+        };
+        return errors;
     }
 
     private static Task OverlayShows(IPage page, string text) =>
