@@ -128,6 +128,7 @@ internal sealed class LiveGame : IAsyncDisposable
         var pad = Box(canvas, "Pad", 100, 100, 400, 400);
         pad.SceneObject.AddComponent<Image>();
         pad.SceneObject.AddComponent<PointerJournal>().Calls = Calls;
+        pad.SceneObject.AddComponent<AudioSource>().Clip = new AudioClip("Splash", 0.2f);
         camera.World.Application.Quitting += () => Quitting = true;
     }
 

@@ -4,12 +4,16 @@ using Driftfleet.Engine;
 
 namespace Driftfleet.View.Tests;
 
-/// <summary>Writes down the pointer, focus and pause steps the world routes to its widget.</summary>
+/// <summary>Writes down the pointer, focus and pause steps the world routes to its widget; a press also plays its sound.</summary>
 internal sealed class PointerJournal : Behaviour
 {
     public ConcurrentQueue<string> Calls { get; set; } = new();
 
-    protected override void OnPointerPress(PointerEventData pointer) => Write("press", pointer);
+    protected override void OnPointerPress(PointerEventData pointer)
+    {
+        Write("press", pointer);
+        GetComponent<AudioSource>()?.Play();
+    }
 
     protected override void OnDrag(PointerEventData pointer) => Write("drag", pointer);
 

@@ -77,6 +77,19 @@ public sealed class ServerTests
         Assert.Equal(["press 150,150", "drag 150,250", "drag 150,350", "release 150,350", "focus False", "pause True"], game.Calls);
     }
 
+    [Fact]
+    public async Task A_sound_that_starts_and_ends_goes_on_the_wire_as_numbered_events_for_two_seconds()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var socket = await game.ConnectAsync();
+
+        await LiveGame.SendAsync(socket, LiveGame.Pointer("down", 1, 200, 200));
+
+        await Wait.Until(() => Sounds(game).Count == 2, "the start and the end of the splash");
+        Assert.Equal(["1 True Splash", "2 False Splash"], Sounds(game));
+        await Wait.Until(() => Sounds(game).Count == 0, "the events to age out");
+    }
+
     public static TheoryData<string, string> BadMessages => new()
     {
         { "hello", "not JSON" },
@@ -184,6 +197,14 @@ public sealed class ServerTests
         // A loop that waited on a blocked send would not finish one frame here; a busy machine still runs many.
         Assert.True(frames > 20, $"the loop ran {frames} frames in 2 s");
         Assert.Contains("\"ok\"", await game.Http.GetStringAsync("/health"), StringComparison.Ordinal);
+    }
+
+    private static List<string> Sounds(LiveGame game)
+    {
+        using var frame = JsonDocument.Parse(game.Runner.Latest!.Json);
+        return frame.RootElement.GetProperty("snd").EnumerateArray()
+            .Select(e => $"{e.GetProperty("q").GetInt64()} {e.GetProperty("on").GetBoolean()} {e.GetProperty("clip").GetString()}")
+            .ToList();
     }
 
     [Fact]

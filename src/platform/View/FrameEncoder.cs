@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Numerics;
-using System.Text.Json;
 using Driftfleet.Engine;
 
 namespace Driftfleet.View;
@@ -15,61 +13,39 @@ internal sealed class FrameEncoder
     private const string BaseColor = "_BaseColor";
     private const int PruneEvery = 600;
 
-    // Names and values written for every renderer and widget, encoded once.
-    private static readonly JsonEncodedText NameI = JsonEncodedText.Encode("i");
-    private static readonly JsonEncodedText NameK = JsonEncodedText.Encode("k");
-    private static readonly JsonEncodedText NameN = JsonEncodedText.Encode("n");
-    private static readonly JsonEncodedText NameP = JsonEncodedText.Encode("p");
-    private static readonly JsonEncodedText NameQ = JsonEncodedText.Encode("q");
-    private static readonly JsonEncodedText NameS = JsonEncodedText.Encode("s");
-    private static readonly JsonEncodedText NameC = JsonEncodedText.Encode("c");
-    private static readonly JsonEncodedText NameA = JsonEncodedText.Encode("a");
-    private static readonly JsonEncodedText NamePts = JsonEncodedText.Encode("pts");
-    private static readonly JsonEncodedText NameR = JsonEncodedText.Encode("r");
-    private static readonly JsonEncodedText NameTx = JsonEncodedText.Encode("tx");
-    private static readonly JsonEncodedText NameSp = JsonEncodedText.Encode("sp");
-    private static readonly JsonEncodedText NameFill = JsonEncodedText.Encode("fill");
-    private static readonly JsonEncodedText NameRuns = JsonEncodedText.Encode("runs");
-    private static readonly JsonEncodedText ValueMesh = JsonEncodedText.Encode("mesh");
-    private static readonly JsonEncodedText ValueSprite = JsonEncodedText.Encode("sprite");
-    private static readonly JsonEncodedText ValueLine = JsonEncodedText.Encode("line");
-    private static readonly JsonEncodedText ValueText = JsonEncodedText.Encode("text");
-    private static readonly JsonEncodedText ValueImage = JsonEncodedText.Encode("image");
-
-    private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
-    private readonly Utf8JsonWriter _json;
+    private readonly WireText _text = new();
     private readonly Dictionary<string, (int Id, long Seen)> _ids = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _occurrences = new(StringComparer.Ordinal);
     private readonly List<string> _stale = [];
     private int _nextId;
     private long _prunedAt;
 
-    public FrameEncoder()
-    {
-        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true });
-    }
-
     public byte[] Encode(WorldSnapshot snapshot, int screenWidth, int screenHeight, float volume, IReadOnlyCollection<SoundEvent> sounds)
     {
-        _buffer.ResetWrittenCount();
-        _json.Reset(_buffer);
         _occurrences.Clear();
-        var w = _json;
-        w.WriteStartObject();
-        w.WriteNumber("v", WireFormat.Version);
-        w.WriteString("t", "frame");
-        w.WriteNumber("f", snapshot.Frame);
-        w.WriteStartArray("screen");
-        w.WriteNumberValue(screenWidth);
-        w.WriteNumberValue(screenHeight);
-        w.WriteEndArray();
-        w.WriteNumber("vol", Round(volume, 2));
+        var w = _text;
+        w.Clear();
+        w.BeginObject();
+        w.Name("\"v\":"u8);
+        w.Number(WireFormat.Version);
+        w.Name("\"t\":"u8);
+        w.String("frame");
+        w.Name("\"f\":"u8);
+        w.Number(snapshot.Frame);
+        w.Name("\"screen\":"u8);
+        w.BeginArray();
+        w.Number(screenWidth);
+        w.Number(screenHeight);
+        w.EndArray();
+        w.Name("\"vol\":"u8);
+        w.Fixed(volume, 2);
         if (snapshot.Camera is { } camera)
         {
             WriteCamera(camera);
         }
 
-        w.WriteStartArray(NameR);
+        w.Name("\"r\":"u8);
+        w.BeginArray();
         foreach (var renderer in snapshot.Renderers)
         {
             if (renderer.Visible && renderer.Kind != RendererKind.Particles)
@@ -78,169 +54,202 @@ internal sealed class FrameEncoder
             }
         }
 
-        w.WriteEndArray();
-        w.WriteStartArray("fx");
+        w.EndArray();
+        w.Name("\"fx\":"u8);
+        w.BeginArray();
         foreach (var renderer in snapshot.Renderers)
         {
             if (renderer.Visible && renderer.Kind == RendererKind.Particles)
             {
-                w.WriteStartObject();
-                w.WriteNumber(NameI, IdOf(renderer, snapshot.Frame));
-                w.WriteString(NameN, renderer.Path);
-                WriteVector(NameP, renderer.Position, 3);
-                w.WriteEndObject();
+                w.BeginObject();
+                w.Name("\"i\":"u8);
+                w.Number(IdOf(renderer, snapshot.Frame));
+                w.Name("\"n\":"u8);
+                w.String(renderer.Path);
+                w.Name("\"p\":"u8);
+                WriteVector(renderer.Position, 3);
+                w.EndObject();
             }
         }
 
-        w.WriteEndArray();
-        w.WriteStartArray("w");
+        w.EndArray();
+        w.Name("\"w\":"u8);
+        w.BeginArray();
         foreach (var widget in snapshot.Widgets)
         {
             WriteWidget(widget);
         }
 
-        w.WriteEndArray();
-        w.WriteStartArray("snd");
+        w.EndArray();
+        w.Name("\"snd\":"u8);
+        w.BeginArray();
         foreach (var sound in sounds)
         {
-            w.WriteStartObject();
-            w.WriteNumber(NameQ, sound.Sequence);
-            w.WriteBoolean("on", sound.Started);
-            w.WriteString("clip", sound.Clip);
-            w.WriteNumber("vol", Round(sound.Volume, 2));
-            w.WriteBoolean("loop", sound.Loop);
-            w.WriteEndObject();
+            w.BeginObject();
+            w.Name("\"q\":"u8);
+            w.Number(sound.Sequence);
+            w.Name("\"on\":"u8);
+            w.Boolean(sound.Started);
+            w.Name("\"clip\":"u8);
+            w.String(sound.Clip);
+            w.Name("\"vol\":"u8);
+            w.Fixed(sound.Volume, 2);
+            w.Name("\"loop\":"u8);
+            w.Boolean(sound.Loop);
+            w.EndObject();
         }
 
-        w.WriteEndArray();
-        w.WriteEndObject();
-        w.Flush();
+        w.EndArray();
+        w.EndObject();
         if (snapshot.Frame >= _prunedAt + PruneEvery)
         {
             Prune(snapshot.Frame);
             _prunedAt = snapshot.Frame;
         }
 
-        return _buffer.WrittenSpan.ToArray();
+        return w.ToArray();
     }
 
     private void WriteCamera(CameraSnapshot camera)
     {
-        var w = _json;
-        w.WriteStartObject("cam");
-        WriteVector(NameP, camera.Position, 3);
+        var w = _text;
+        w.Name("\"cam\":"u8);
+        w.BeginObject();
+        w.Name("\"p\":"u8);
+        WriteVector(camera.Position, 3);
+        w.Name("\"q\":"u8);
         WriteRotation(camera.Rotation);
-        w.WriteBoolean("ortho", camera.Orthographic);
-        w.WriteNumber("fov", Round(camera.FieldOfView, 2));
-        w.WriteNumber("size", Round(camera.OrthographicSize, 3));
-        w.WriteNumber("near", Round(camera.NearClipPlane, 3));
-        w.WriteNumber("far", Round(camera.FarClipPlane, 1));
-        w.WriteEndObject();
+        w.Name("\"ortho\":"u8);
+        w.Boolean(camera.Orthographic);
+        w.Name("\"fov\":"u8);
+        w.Fixed(camera.FieldOfView, 2);
+        w.Name("\"size\":"u8);
+        w.Fixed(camera.OrthographicSize, 3);
+        w.Name("\"near\":"u8);
+        w.Fixed(camera.NearClipPlane, 3);
+        w.Name("\"far\":"u8);
+        w.Fixed(camera.FarClipPlane, 1);
+        w.EndObject();
     }
 
     private void WriteRenderer(RendererSnapshot renderer, long frame)
     {
-        var w = _json;
-        w.WriteStartObject();
-        w.WriteNumber(NameI, IdOf(renderer, frame));
+        var w = _text;
+        w.BeginObject();
+        w.Name("\"i\":"u8);
+        w.Number(IdOf(renderer, frame));
         switch (renderer.Kind)
         {
             case RendererKind.Mesh:
-                w.WriteString(NameK, ValueMesh);
-                w.WriteString(NameN, renderer.Mesh ?? string.Empty);
+                w.Name("\"k\":\"mesh\",\"n\":"u8);
+                w.String(renderer.Mesh ?? string.Empty);
                 break;
             case RendererKind.Sprite:
-                w.WriteString(NameK, ValueSprite);
-                w.WriteString(NameN, renderer.Sprite ?? string.Empty);
+                w.Name("\"k\":\"sprite\",\"n\":"u8);
+                w.String(renderer.Sprite ?? string.Empty);
                 break;
             default:
-                w.WriteString(NameK, ValueLine);
+                w.Name("\"k\":"u8);
+                w.String("line");
                 break;
         }
 
-        WriteVector(NameP, renderer.Position, 3);
+        w.Name("\"p\":"u8);
+        WriteVector(renderer.Position, 3);
+        w.Name("\"q\":"u8);
         WriteRotation(renderer.Rotation);
-        WriteVector(NameS, renderer.Scale, 3);
+        w.Name("\"s\":"u8);
+        WriteVector(renderer.Scale, 3);
         if (renderer.Kind == RendererKind.Sprite)
         {
-            w.WriteStartArray(NameC);
+            w.Name("\"c\":"u8);
+            w.BeginArray();
             WriteColorOrNull(renderer.Color);
-            w.WriteEndArray();
+            w.EndArray();
         }
         else if (renderer.Materials.Count > 0)
         {
-            w.WriteStartArray(NameC);
+            w.Name("\"c\":"u8);
+            w.BeginArray();
             foreach (var slot in renderer.Materials)
             {
                 WriteColorOrNull(SlotColor(slot));
             }
 
-            w.WriteEndArray();
+            w.EndArray();
         }
 
         if (renderer.Animation is { } animation)
         {
-            w.WriteString(NameA, animation);
+            w.Name("\"a\":"u8);
+            w.String(animation);
         }
 
         if (renderer.Kind == RendererKind.Line)
         {
-            w.WriteStartArray(NamePts);
+            w.Name("\"pts\":"u8);
+            w.BeginArray();
             foreach (var point in renderer.Points)
             {
-                WriteVectorValue(point, 3);
+                WriteVector(point, 3);
             }
 
-            w.WriteEndArray();
+            w.EndArray();
         }
 
-        w.WriteEndObject();
+        w.EndObject();
     }
 
     private void WriteWidget(WidgetEntry widget)
     {
-        var w = _json;
-        w.WriteStartObject();
-        w.WriteString(NameK, widget.Kind == WidgetKind.Text ? ValueText : ValueImage);
-        w.WriteStartArray(NameR);
-        w.WriteNumberValue(Round(widget.ScreenRect.X, 1));
-        w.WriteNumberValue(Round(widget.ScreenRect.Y, 1));
-        w.WriteNumberValue(Round(widget.ScreenRect.Width, 1));
-        w.WriteNumberValue(Round(widget.ScreenRect.Height, 1));
-        w.WriteEndArray();
-        w.WritePropertyName(NameC);
+        var w = _text;
+        w.BeginObject();
+        w.Name("\"k\":"u8);
+        w.String(widget.Kind == WidgetKind.Text ? "text" : "image");
+        w.Name("\"r\":"u8);
+        w.BeginArray();
+        w.Fixed(widget.ScreenRect.X, 1);
+        w.Fixed(widget.ScreenRect.Y, 1);
+        w.Fixed(widget.ScreenRect.Width, 1);
+        w.Fixed(widget.ScreenRect.Height, 1);
+        w.EndArray();
+        w.Name("\"c\":"u8);
         WriteColor(widget.Color);
         if (widget.Kind == WidgetKind.Text)
         {
-            w.WriteString(NameTx, widget.Text ?? string.Empty);
+            w.Name("\"tx\":"u8);
+            w.String(widget.Text ?? string.Empty);
             if (widget.Runs.Count > 1 || (widget.Runs.Count == 1 && widget.Runs[0].Color != widget.Color))
             {
-                w.WriteStartArray(NameRuns);
+                w.Name("\"runs\":"u8);
+                w.BeginArray();
                 foreach (var run in widget.Runs)
                 {
-                    w.WriteStartArray();
-                    w.WriteStringValue(run.Text);
+                    w.BeginArray();
+                    w.String(run.Text);
                     WriteColor(run.Color ?? widget.Color);
-                    w.WriteEndArray();
+                    w.EndArray();
                 }
 
-                w.WriteEndArray();
+                w.EndArray();
             }
         }
         else
         {
             if (widget.Sprite is { } sprite)
             {
-                w.WriteString(NameSp, sprite);
+                w.Name("\"sp\":"u8);
+                w.String(sprite);
             }
 
             if (widget.FillAmount < 1f)
             {
-                w.WriteNumber(NameFill, Round(widget.FillAmount, 3));
+                w.Name("\"fill\":"u8);
+                w.Fixed(widget.FillAmount, 3);
             }
         }
 
-        w.WriteEndObject();
+        w.EndObject();
     }
 
     private static Color? SlotColor(MaterialSnapshot slot)
@@ -302,48 +311,39 @@ internal sealed class FrameEncoder
         }
         else
         {
-            _json.WriteNullValue();
+            _text.Null();
         }
     }
 
     private void WriteColor(Color color)
     {
-        var w = _json;
-        w.WriteStartArray();
-        w.WriteNumberValue(Round(color.R, 3));
-        w.WriteNumberValue(Round(color.G, 3));
-        w.WriteNumberValue(Round(color.B, 3));
-        w.WriteNumberValue(Round(color.A, 3));
-        w.WriteEndArray();
+        var w = _text;
+        w.BeginArray();
+        w.Fixed(color.R, 3);
+        w.Fixed(color.G, 3);
+        w.Fixed(color.B, 3);
+        w.Fixed(color.A, 3);
+        w.EndArray();
     }
 
-    private void WriteVector(JsonEncodedText name, Vector3 value, int digits)
+    private void WriteVector(Vector3 value, int digits)
     {
-        _json.WritePropertyName(name);
-        WriteVectorValue(value, digits);
-    }
-
-    private void WriteVectorValue(Vector3 value, int digits)
-    {
-        var w = _json;
-        w.WriteStartArray();
-        w.WriteNumberValue(Round(value.X, digits));
-        w.WriteNumberValue(Round(value.Y, digits));
-        w.WriteNumberValue(Round(value.Z, digits));
-        w.WriteEndArray();
+        var w = _text;
+        w.BeginArray();
+        w.Fixed(value.X, digits);
+        w.Fixed(value.Y, digits);
+        w.Fixed(value.Z, digits);
+        w.EndArray();
     }
 
     private void WriteRotation(Quaternion rotation)
     {
-        var w = _json;
-        w.WriteStartArray(NameQ);
-        w.WriteNumberValue(Round(rotation.X, 4));
-        w.WriteNumberValue(Round(rotation.Y, 4));
-        w.WriteNumberValue(Round(rotation.Z, 4));
-        w.WriteNumberValue(Round(rotation.W, 4));
-        w.WriteEndArray();
+        var w = _text;
+        w.BeginArray();
+        w.Fixed(rotation.X, 4);
+        w.Fixed(rotation.Y, 4);
+        w.Fixed(rotation.Z, 4);
+        w.Fixed(rotation.W, 4);
+        w.EndArray();
     }
-
-    /// <summary>Rounded, and never a number JSON cannot hold.</summary>
-    private static double Round(float value, int digits) => float.IsFinite(value) ? Math.Round(value, digits) : 0d;
 }

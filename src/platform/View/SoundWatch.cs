@@ -10,7 +10,6 @@ internal sealed class SoundWatch
 {
     private const int KeptFrames = 120;
 
-    private readonly List<AudioSource> _found = [];
     private HashSet<AudioSource> _playing = [];
     private HashSet<AudioSource> _next = [];
     private readonly Queue<SoundEvent> _recent = new();
@@ -21,13 +20,10 @@ internal sealed class SoundWatch
     public void Update(World world)
     {
         var frame = world.Time.FrameCount;
-        _found.Clear();
-        world.Scenes.Active.FindObjectsOfType(_found);
-        world.Scenes.Persistent.FindObjectsOfType(_found);
         _next.Clear();
-        foreach (var source in _found)
+        foreach (var source in world.Audio.Playing)
         {
-            if (source.IsPlaying && source.Clip is { } clip)
+            if (source.Clip is { } clip)
             {
                 _next.Add(source);
                 if (!_playing.Contains(source))
