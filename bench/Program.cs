@@ -19,6 +19,7 @@ Func<IBenchScenario>[] scenarios =
     () => new PhysicsScenario(),
     () => new PoolChurnScenario(),
     () => new BattleScenario(),
+    () => new LevelScenario(),
     () => new ViewScenario(),
     () => new ViewLoopScenario(),
 ];
