@@ -9,6 +9,8 @@ public sealed class BrowserTests(Chromium chromium)
     private const string LoadingText = "加载中";
     private const string MenuSprite = "Settings/Gear";
     private const string JoystickHandleSprite = "Level/JoystickHandle";
+    private const string StartText = "开始";
+    private const string PlayerDeckMesh = "Platforms/Skins/Wood";
     private const float WaitMilliseconds = 20_000;
 
     private static readonly string[] SavedModels =
@@ -74,14 +76,19 @@ public sealed class BrowserTests(Chromium chromium)
     }
 
     [Fact]
-    public async Task A_drag_on_the_level_joystick_moves_its_handle_and_letting_go_centres_it()
+    public async Task After_a_tap_on_start_a_drag_on_the_joystick_moves_the_player_raft_and_letting_go_centres_the_stick()
     {
         var page = await chromium.Context.NewPageAsync();
         var errors = Errors(page);
         using var host = await HostRun.StartAsync();
         using var http = new HttpClient { BaseAddress = host.Address };
         await page.GotoAsync(host.Address.ToString());
+        await OverlayShows(page, StartText);
+
+        // The start button's centre, (540, 480) in reference pixels, at the page's scale of one half from the top left.
+        await page.Mouse.ClickAsync(270, 720);
         await OverlayShows(page, JoystickHandleSprite);
+        var (deck, from) = await PlayerDeck(http, id: null);
         var centre = await Widget(http, "Level/JoystickBack", static r => r[1] + r[3] / 2) - await Widget(http, JoystickHandleSprite, static r => r[3] / 2);
 
         // The stick's centre, (270, 270) in reference pixels, is at (135, 825) in the page; the drag pushes it up.
@@ -89,11 +96,24 @@ public sealed class BrowserTests(Chromium chromium)
         await page.Mouse.DownAsync();
         await page.Mouse.MoveAsync(135, 745, new() { Steps = 8 });
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() > centre + 50, "the handle to follow the drag");
+        await Wait.Until(() => Distance(PlayerDeck(http, deck).GetAwaiter().GetResult().Position, from) > 0.5, "the player raft to move");
         await page.Mouse.UpAsync();
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() == centre, "the handle back at the centre");
         Assert.Empty(errors);
         await page.CloseAsync();
     }
+
+    /// <summary>The id and position of the player raft's deck: the first wood platform drawn, or the one with the given id.</summary>
+    private static async Task<(int Id, double[] Position)> PlayerDeck(HttpClient http, int? id)
+    {
+        using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
+        var deck = frame.RootElement.GetProperty("r").EnumerateArray().First(r =>
+            id is { } wanted ? r.GetProperty("i").GetInt32() == wanted : r.GetProperty("n").GetString() == PlayerDeckMesh);
+        return (deck.GetProperty("i").GetInt32(), deck.GetProperty("p").EnumerateArray().Select(static v => v.GetDouble()).ToArray());
+    }
+
+    private static double Distance(double[] a, double[] b) =>
+        Math.Sqrt(a.Zip(b, static (x, y) => (x - y) * (x - y)).Sum());
 
     /// <summary>A figure of the named sprite's screen rectangle (x, y, width, height in reference pixels) in the game's newest frame.</summary>
     private static async Task<double> Widget(HttpClient http, string sprite, Func<double[], double> figure)
