@@ -13,6 +13,9 @@ public interface IBenchScenario : IDisposable
     /// <summary>Whether a unit must allocate nothing once warmed up.</summary>
     bool MustNotAllocate { get; }
 
+    /// <summary>More figures for the result line, once the scenario has run; null when it has none.</summary>
+    string? Report => null;
+
     void Setup();
 
     void RunUnit();

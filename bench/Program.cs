@@ -23,6 +23,8 @@ Func<IBenchScenario>[] scenarios =
     () => new LevelLikeScenario(4),
     () => new BattleScenario(),
     () => new LevelScenario(),
+    () => new ViewScenario(),
+    () => new ViewLoopScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;
@@ -40,6 +42,11 @@ foreach (var make in scenarios)
 
     var result = BenchRunner.Run(scenario, warmup, measured, allowance);
     Console.WriteLine(result.ToLine());
+    if (scenario.Report is { } report)
+    {
+        Console.WriteLine($"bench {scenario.Name} {report}");
+    }
+
     foreach (var problem in scenario.Check(result, results))
     {
         Console.Error.WriteLine(problem);

@@ -67,7 +67,7 @@ public static class StartupBench
         var times = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
-            if (!Execute("dotnet", [host, "--seconds", "0", "--data", data], Marker, out var elapsed) || elapsed is not { } time)
+            if (!Execute("dotnet", [host, "--headless", "--seconds", "0", "--data", data], Marker, out var elapsed) || elapsed is not { } time)
             {
                 return null;
             }

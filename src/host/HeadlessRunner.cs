@@ -4,22 +4,15 @@ using Driftfleet.Engine;
 
 namespace Driftfleet.Host;
 
-/// <summary>Runs a world without a window: fixed 1/60 s frames as fast as the machine allows.</summary>
+/// <summary>Runs a world without a view: fixed 1/60 s frames as fast as the machine allows.</summary>
 internal static class HeadlessRunner
 {
     /// <summary>How the start-up line begins; tools that time the start read it.</summary>
     public const string BootLoadedLine = "Start scene loaded";
 
     /// <summary>Loads the start scene and runs the given game time; the exit code of the program.</summary>
-    public static int Run(World world, float seconds)
+    public static int Run(World world, float seconds, string start)
     {
-        var start = world.Scenes.StartScene ?? world.Scenes.RegisteredNames.FirstOrDefault();
-        if (start is null)
-        {
-            world.Log.Info("No scenes are registered; nothing to run.");
-            return 0;
-        }
-
         world.Log.Info($"Starting scene '{start}' for {seconds} s of game time.");
         world.Scenes.Load(start);
 
