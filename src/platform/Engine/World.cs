@@ -156,6 +156,9 @@ public sealed class World : IDisposable
 
     public void Destroy(Component target) => Lifecycle.RequestDestroy(target);
 
+    /// <summary>Destroys at once, running the destroy steps now; for unloading and tear-down, not for game code.</summary>
+    public void DestroyImmediate(SceneObject target) => Lifecycle.DestroyNow(target);
+
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class =>
         Scenes.Active.FindObjectOfType<T>(includeInactive) ?? Scenes.Persistent.FindObjectOfType<T>(includeInactive);
