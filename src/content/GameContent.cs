@@ -16,6 +16,7 @@ public static class GameContent
         SetupContent.Register(world);
         VfxContent.Register(world);
         PlatformContent.Register(world);
+        BattlePlatformContent.Register(world);
         ItemContent.Register(world);
         MobContent.Register(world);
         UnitPreviewContent.Register(world);
