@@ -54,7 +54,7 @@ internal sealed class TurretMount
     }
 
     /// <summary>
-    /// Starts a new endless sweep in place of the one held: a turn of 45 to 60 degrees one way, a pause of 2 to 3 s, a
+    /// Starts a new endless sweep in place of the one held: a turn of 46 to 60 degrees one way, a pause of 2 to 3 s, a
     /// turn of 80 to 119 degrees the other way, another pause, then the same backward, back to where it began.
     /// </summary>
     public void AnimateTurret()
