@@ -12,7 +12,11 @@ internal static class GameScenes
 {
     public static void Register(World world)
     {
-        world.Scenes.Register(SceneNames.MainScene, static scene => UiContent.BuildSettingsPanel(BuildCameraAndCanvas(scene)));
+        world.Scenes.Register(SceneNames.MainScene, static scene =>
+        {
+            UiContent.BuildSettingsPanel(BuildCameraAndCanvas(scene));
+            LevelScene.Build(scene);
+        });
         world.Scenes.Register(SceneNames.MetaScene, static scene => MetaScene.Build(scene, BuildCameraAndCanvas(scene)));
     }
 
