@@ -12,6 +12,7 @@ public static class RaftContent
 {
     public const string PlayerRaftPath = "Rafts/PlayerRaft";
     public const string EnemyRaftPath = "Rafts/EnemyRaft";
+    public const string BossRaftPath = "Rafts/BossRaft";
 
     public static void Register(World world)
     {
@@ -21,6 +22,7 @@ public static class RaftContent
             ?? throw new InvalidOperationException("The raft templates need the platform templates registered first.");
         resources.Register(PlayerRaftPath, CreateTemplate<PlayerRaft>("PlayerRaft", static _ => { }));
         resources.Register(EnemyRaftPath, CreateTemplate<EnemyRaft>("EnemyRaft", raft => raft.InitialPlatformPrefab = emptyPlatform));
+        resources.Register(BossRaftPath, CreateTemplate<BossRaft>("BossRaft", raft => raft.InitialPlatformPrefab = emptyPlatform));
     }
 
     /// <summary>A raft template whose raft component is <typeparamref name="TRaft"/>, given its own settings by <paramref name="configure"/>.</summary>
