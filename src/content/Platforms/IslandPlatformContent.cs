@@ -54,8 +54,10 @@ public static class IslandPlatformContent
         var platform = root.AddComponent<TPlatform>();
         var collider = PlatformContent.AddCollider(root);
         collider.IsTrigger = true;
-        var model = PlatformContent.Model(root.CreateChild("Model"), "Islands/Platform");
+        var model = root.CreateChild("Model");
         model.Transform.LocalPosition = CellCentre;
+        model.AddComponent<MeshFilter>().Mesh = new Mesh("Islands/Platform");
+        model.AddComponent<MeshRenderer>().Material = new Material("Platform");
         platform.unitSkinController = root.CreateChild("Unit").AddComponent<UnitSkinController>();
         return platform;
     }
