@@ -31,7 +31,7 @@ public static class PlatformContent
     private const float OverboardDistance = 0.35f;
     private const float OverboardRadius = 0.15f;
 
-    private const string UnitMaterial = "Unit";
+    internal const string UnitMaterial = "Unit";
     private const float QuarterOffset = 0.25f;
     private const float MillHeight = 0.6f;
 
@@ -121,7 +121,7 @@ public static class PlatformContent
     }
 
     /// <summary>The unit's model on the deck, coloured like its raft.</summary>
-    private static void UnitModel(BasePlatform platform, string mesh)
+    internal static void UnitModel(BasePlatform platform, string mesh)
     {
         var unit = platform.unitSkinController;
         unit.Transform.LocalPosition = CellCentre + Deck;
