@@ -10,15 +10,16 @@ using Quellora.Signals;
 namespace Quellora.Tests.Fixtures;
 
 /// <summary>
-/// A level's camera on the hub's signal bus: the main camera, the virtual camera with its rig and the camera
-/// controller with straight zoom curves (normal width 0 to 1, length 0 to 2; fight width 0 to 3, length 0 to 4 over
-/// the scale 0 to 1), and player rafts that stand switched off, so only their place, camera target and grid count.
+/// A level's camera in a level world (the rafts' bindings and the hub's signal bus): the main camera, the virtual
+/// camera with its rig and the camera controller with straight zoom curves (normal width 0 to 1, length 0 to 2; fight
+/// width 0 to 3, length 0 to 4 over the scale 0 to 1), and player rafts that stand switched off, so only their place,
+/// camera target and grid count.
 /// </summary>
 internal sealed class LevelCameraRig : IDisposable
 {
     public static readonly Vector3 InitialOffset = new(0f, 10f, -10f);
 
-    private readonly GameHub _hub = new();
+    private readonly BattleRig _battle = new();
 
     public LevelCameraRig()
     {
@@ -40,11 +41,11 @@ internal sealed class LevelCameraRig : IDisposable
         Rig = Controller.virtualCamera.GetComponent<CameraRig>()!;
     }
 
-    public TestWorld Test => _hub.Test;
+    public TestWorld Test => _battle.Test;
 
     public World World => Test.World;
 
-    public ISignalBusService Bus => _hub.Hub.SignalBusService;
+    public ISignalBusService Bus => _battle.Bus;
 
     public Camera Camera { get; }
 
@@ -83,7 +84,7 @@ internal sealed class LevelCameraRig : IDisposable
         return heard;
     }
 
-    public void Dispose() => _hub.Dispose();
+    public void Dispose() => _battle.Dispose();
 
     private static AnimationCurve Line(float atOne) => new(new Keyframe(0f, 0f), new Keyframe(1f, atOne));
 }
