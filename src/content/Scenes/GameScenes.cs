@@ -12,7 +12,12 @@ internal static class GameScenes
 {
     public static void Register(World world)
     {
-        world.Scenes.Register(SceneNames.MainScene, static scene => UiContent.BuildSettingsPanel(BuildCameraAndCanvas(scene)));
+        world.Scenes.Register(SceneNames.MainScene, static scene =>
+        {
+            var canvas = BuildCameraAndCanvas(scene);
+            UiContent.BuildSettingsPanel(canvas);
+            LevelGuideContent.Build(scene, canvas);
+        });
         world.Scenes.Register(SceneNames.MetaScene, static scene => MetaScene.Build(scene, BuildCameraAndCanvas(scene)));
     }
 
