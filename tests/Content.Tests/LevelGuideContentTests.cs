@@ -8,6 +8,8 @@ using Quellora.PlayerData;
 using Quellora.Pointers;
 using Quellora.SceneManagement;
 using Quellora.Tutorial;
+using Quellora.UI.Meta;
+using Quellora.Meta;
 
 namespace Driftfleet.Content.Tests;
 
@@ -66,5 +68,30 @@ public sealed class LevelGuideContentTests : IDisposable
         Test.Frames(1);
         Assert.Empty(manager.SceneObject.GetComponentsInChildren<PointerIcon>());
         Assert.Empty(Test.Log.Entries.Where(static e => e.Level >= LogLevel.Warning).Select(static e => e.Message));
+    }
+
+    [Fact]
+    public void On_the_base_screen_the_tutorial_marks_the_four_buyable_cells_and_a_tap_on_one_takes_every_marker_away()
+    {
+        World.Resources.Register("Dialogs/" + nameof(BuyPlatformDialog), Template.Create<RectTransform>("Stand-in", static root => root.AddComponent<BuyPlatformDialog>()));
+        Tutor.CompleteFightTutor();
+        World.Scenes.LoadAsync(SceneNames.MetaScene);
+        Test.Seconds(1.5f);
+
+        Assert.Equal(TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL, Tutor.CurrentTutorStep);
+        var cells = World.FindObjectsOfType<MetaRaftMapCell>().Where(static c => c.interactButton.SceneObject.ActiveSelf).ToList();
+        var markers = World.FindObjectsOfType<TutorArrow3D>();
+        Assert.Equal(4, markers.Count);
+        Assert.Equal(
+            cells.Select(static c => c.Transform.Position).OrderBy(static p => (p.X, p.Z)),
+            markers.Select(static m => m.Transform.Position).OrderBy(static p => (p.X, p.Z)));
+
+        var point = World.Cameras.Main!.WorldToScreenPoint(cells[0].interactButton.Transform.Position);
+        Test.Tap(new Vector2(point.X, point.Y));
+        Test.Frames(1);
+
+        Assert.Empty(World.FindObjectsOfType<TutorArrow3D>());
+        Assert.Equal(TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON, Tutor.CurrentTutorStep);
+        Assert.NotNull(World.FindObjectOfType<BuyPlatformDialog>());
     }
 }
