@@ -18,6 +18,7 @@ Func<IBenchScenario>[] scenarios =
     () => new SignalScenario(),
     () => new PhysicsScenario(),
     () => new PoolChurnScenario(),
+    () => new BattleScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

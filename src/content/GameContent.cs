@@ -5,7 +5,7 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// Everything content has, registered with a world: the toolkit's settings, the setup tables, the effect templates,
-/// the platform, item and soldier templates, the base screen's unit models, the dormant cheat overlay, the interface's sorting layers,
+/// the platform, item, soldier and raft templates, the base screen's unit models, the dormant cheat overlay, the interface's sorting layers,
 /// the scenes and the start scene.
 /// </summary>
 public static class GameContent
@@ -18,6 +18,7 @@ public static class GameContent
         PlatformContent.Register(world);
         ItemContent.Register(world);
         MobContent.Register(world);
+        RaftContent.Register(world);
         UnitPreviewContent.Register(world);
         CheatsContent.Register(world);
         UiContent.Register(world);

@@ -60,6 +60,7 @@ internal static class CheatFixtures
             var canvas = root.AddComponent<Canvas>();
             root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, referenceHeight);
             var menu = root.AddComponent<CheatMenuCanvas>();
+            menu.eventSystemPrefab = new Template("EventSystem", static system => system.AddComponent<EventSystem>());
 
             var open = root.CreateChild<RectTransform>("OpenButton");
             ((RectTransform)open.Transform).SizeDelta = new Vector2(100f);

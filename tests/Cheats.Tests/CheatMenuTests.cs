@@ -7,6 +7,8 @@ namespace Module.CheatMenu.Tests;
 [Collection(CheatsManagerCollection.Name)]
 public sealed class CheatMenuTests : IDisposable
 {
+    private const string NoEventSystemWarning = "[Module.CheatMenu] No EventSystem found on the scene. New EventSystem has been created";
+
     private readonly TestWorld _test = new();
 
     public void Dispose()
@@ -51,14 +53,49 @@ public sealed class CheatMenuTests : IDisposable
             _test.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
     }
 
-    [Fact]
-    public void The_overlay_needs_no_event_system_of_its_own_and_logs_nothing_when_it_starts()
+    [Theory]
+    [InlineData("deinitialized")]
+    [InlineData("unloaded with its scene")]
+    public void On_a_scene_without_an_event_system_the_overlay_makes_one_that_outlives_scene_loads_but_goes_with_the_overlay(string end)
     {
-        Open(new TestCheatContent(_test.World));
+        var canvas = Open(new TestCheatContent(_test.World));
         _test.Frames(2);
 
+        var created = Assert.Single(_test.World.FindObjectsOfType<EventSystem>());
+        Assert.Same(created, canvas.createdEventSystem);
+        Assert.True(created.SceneObject.Scene.IsPersistent);
+        Assert.Equal([NoEventSystemWarning], _test.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
+
+        if (end == "deinitialized")
+        {
+            CheatsManager.Deinitialize();
+        }
+        else
+        {
+            _test.RegisterScene("Next", _ => { });
+            _test.LoadScene("Next");
+        }
+
+        _test.Frames(2);
+        Assert.False(canvas.Exists());
+        Assert.False(created.Exists());
+        Assert.Empty(_test.World.FindObjectsOfType<EventSystem>(includeInactive: true));
+    }
+
+    [Fact]
+    public void On_a_scene_with_an_event_system_the_overlay_makes_none_logs_nothing_and_leaves_it_in_place()
+    {
+        var own = _test.World.CreateObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = Open(new TestCheatContent(_test.World));
+        _test.Frames(2);
+
+        Assert.Same(own, Assert.Single(_test.World.FindObjectsOfType<EventSystem>()));
+        Assert.Null(canvas.createdEventSystem);
         Assert.DoesNotContain(_test.Log.Messages, m => m.StartsWith("[Module.CheatMenu]", StringComparison.Ordinal));
-        Assert.Single(Canvases());
+
+        CheatsManager.Deinitialize();
+        _test.Frames();
+        Assert.True(own.Exists());
     }
 
     [Fact]
@@ -127,17 +164,45 @@ public sealed class CheatMenuTests : IDisposable
         Assert.Equal((0.5f, 0.25f), (second.openButtonCanvasGroup.Alpha, second.cheatPanelCanvasGroup.Alpha));
     }
 
-    [Fact]
-    public void A_second_initialize_without_deinitialize_forgets_the_first_canvas_which_stays()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_second_initialize_removes_the_first_canvas_with_its_widgets_and_event_system(int framesBetween)
     {
         var content = new TestCheatContent(_test.World);
         var first = Open(content);
+        _test.Frames(framesBetween);
+        var firstWidgets = first.widgets.ToList();
+        var firstSystem = first.createdEventSystem;
+
         CheatsManager.Initialize(content);
+        _test.Frames(2);
 
-        CheatsManager.Deinitialize();
-        _test.Frames(1);
+        var second = Canvases().Single();
+        Assert.NotSame(first, second);
+        Assert.All(firstWidgets, w => Assert.False(w.Exists()));
+        Assert.False(firstSystem.Exists());
+        Assert.Equal(6, second.widgets.Count);
+        Assert.Equal(6, _test.World.FindObjectsOfType<Widget>(includeInactive: true).Count);
+        Assert.Same(second.createdEventSystem, Assert.Single(_test.World.FindObjectsOfType<EventSystem>()));
+    }
 
-        Assert.Same(first, Canvases().Single());
+    [Fact]
+    public void Initializing_a_canvas_again_replaces_its_widgets_and_follows_only_the_new_content()
+    {
+        var old = new TestCheatContent(_test.World, new CheatMenuSeparator.Data("Own"));
+        var canvas = Open(old);
+        var before = canvas.widgets.ToList();
+
+        canvas.Initialize(new TestCheatContent(_test.World));
+        _test.Frames();
+        old.AlphaCheatMenu(0.5f);
+
+        Assert.Equal(7, before.Count);
+        Assert.All(before, w => Assert.False(w.Exists()));
+        Assert.Equal(6, canvas.widgets.Count);
+        Assert.Equal(6, canvas.widgetsRoot.ChildCount);
+        Assert.Equal(1f, canvas.cheatPanelCanvasGroup.Alpha);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
 using Module.CheatMenu;
+using Quellora.SceneManagement;
 
 namespace Driftfleet.Content.Tests;
 
@@ -23,6 +24,7 @@ public sealed class CheatsContentTests : IDisposable
     public void The_shipped_overlay_opens_on_a_tap_shows_every_widget_kind_and_closes_again()
     {
         CheatsContent.Register(_test.World);
+        _test.World.CreateObject(nameof(EventSystem)).AddComponent<EventSystem>();
         var content = new ProjectContent(_test.World);
         CheatsManager.Initialize(content);
         var canvas = _test.World.FindObjectOfType<CheatMenuCanvas>()!;
@@ -40,6 +42,23 @@ public sealed class CheatsContentTests : IDisposable
                 typeof(CheatMenuInputField), typeof(CheatMenuDropdown), typeof(CheatMenuColorPicker)],
             canvas.widgets.Select(w => w.GetType()));
         Assert.DoesNotContain(_test.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(BootScene.Name)]
+    [InlineData(SceneNames.MainScene)]
+    [InlineData(SceneNames.MetaScene)]
+    public void Every_scene_of_the_game_carries_an_event_system_so_the_shipped_overlay_brings_none(string scene)
+    {
+        using var game = new GameWorld();
+        game.Test.LoadScene(scene);
+        CheatsManager.Initialize(new ProjectContent(game.World));
+        game.Test.Frames(2);
+
+        var system = Assert.Single(game.World.FindObjectsOfType<EventSystem>());
+        Assert.Equal(scene, system.SceneObject.Scene.Name);
+        Assert.Null(game.World.FindObjectOfType<CheatMenuCanvas>()!.createdEventSystem);
+        Assert.DoesNotContain(game.Test.Log.Messages, m => m.StartsWith("[Module.CheatMenu]", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -4,12 +4,17 @@ namespace Module.CheatMenu;
 
 /// <summary>
 /// The root of the cheat overlay: a small open button and the panel of cheat widgets, built from a content's records.
-/// The panel starts hidden; the open and close buttons switch between the two. The world routes pointer input to
-/// the overlay's controls by itself, so the overlay brings nothing of its own for that.
+/// The panel starts hidden; the open and close buttons switch between the two. On a scene without an event system the
+/// overlay brings one, which goes with it.
 /// </summary>
 public sealed class CheatMenuCanvas : Behaviour
 {
     public static readonly ResourceAsset<Template> asset = new("CheatMenuCanvas");
+
+    private const string NoEventSystemWarning = "[Module.CheatMenu] No EventSystem found on the scene. New EventSystem has been created";
+
+    /// <summary>The event system made when the scene has none (template).</summary>
+    internal Template eventSystemPrefab = null!;
 
     internal Button openButton = null!;
     internal CanvasGroup openButtonCanvasGroup = null!;
@@ -21,11 +26,15 @@ public sealed class CheatMenuCanvas : Behaviour
     internal readonly List<Widget> widgets = [];
     internal CheatContent? cheatContent;
 
-    /// <summary>Shows <paramref name="_cheatContent"/>: adds its widgets after any made before and follows its transparency events.</summary>
+    /// <summary>The event system this canvas made, if any.</summary>
+    internal EventSystem? createdEventSystem;
+
+    /// <summary>Shows <paramref name="_cheatContent"/> in place of any content before: its widgets and its transparency events.</summary>
     public void Initialize(CheatContent _cheatContent)
     {
         ArgumentNullException.ThrowIfNull(_cheatContent);
         Unhook();
+        DestroyWidgets();
         cheatContent = _cheatContent;
         CreateWidgets();
         cheatContent.OnShouldSetOpenButtonAlpha += SetOpenButtonAlpha;
@@ -81,7 +90,32 @@ public sealed class CheatMenuCanvas : Behaviour
 
     public void SetCheatPanelAlpha(float alpha) => cheatPanelCanvasGroup.Alpha = alpha;
 
+    /// <summary>
+    /// Destroys the overlay and the event system it made, both at the end of the frame, so an overlay that starts
+    /// before then makes an event system of its own.
+    /// </summary>
+    internal void Remove()
+    {
+        DestroyCreatedEventSystem();
+        World.Destroy(SceneObject);
+    }
+
     protected override void OnWake() => HideCheatPanel();
+
+    /// <summary>An event system already going with the end of the frame does not count.</summary>
+    protected override void OnStart()
+    {
+        if (World.FindObjectsOfType<EventSystem>().Exists(static e => !e.SceneObject.IsDestroyPending))
+        {
+            return;
+        }
+
+        var created = World.Instantiate(eventSystemPrefab);
+        createdEventSystem = created.GetComponent<EventSystem>()
+            ?? throw new InvalidOperationException($"The event system template '{eventSystemPrefab.Name}' has no {nameof(EventSystem)} at its root.");
+        created.SurviveSceneLoads();
+        World.Log.Warning(NoEventSystemWarning);
+    }
 
     protected override void OnEnable()
     {
@@ -98,7 +132,18 @@ public sealed class CheatMenuCanvas : Behaviour
     protected override void OnDestroy()
     {
         DestroyWidgets();
+        DestroyCreatedEventSystem();
         Unhook();
+    }
+
+    private void DestroyCreatedEventSystem()
+    {
+        if (createdEventSystem.Exists())
+        {
+            World.Destroy(createdEventSystem.SceneObject);
+        }
+
+        createdEventSystem = null;
     }
 
     private void Unhook()

@@ -3,8 +3,8 @@ using Driftfleet.Engine;
 namespace Module.CheatMenu;
 
 /// <summary>
-/// Switches the cheat overlay on for a content and off again. It keeps only the last overlay it made: a second
-/// <see cref="Initialize"/> without <see cref="Deinitialize"/> leaves the first overlay on screen, forgotten.
+/// Switches the cheat overlay on for a content and off again. There is one overlay at most: a second
+/// <see cref="Initialize"/> removes the first overlay before it builds the new one.
 /// </summary>
 public static class CheatsManager
 {
@@ -17,10 +17,11 @@ public static class CheatsManager
     public static void Initialize(CheatContent _content)
     {
         ArgumentNullException.ThrowIfNull(_content);
-        content = _content;
         var world = _content.World;
         var template = CheatMenuCanvas.asset.GetValue(world.Resources)
             ?? throw new InvalidOperationException($"No cheat overlay template is registered at the resources path \"{CheatMenuCanvas.asset.Path}\".");
+        Deinitialize();
+        content = _content;
         cheatPanel = world.Instantiate(template).GetComponent<CheatMenuCanvas>()
             ?? throw new InvalidOperationException($"The template '{template.Name}' has no {nameof(CheatMenuCanvas)} at its root.");
         cheatPanel.Initialize(_content);
@@ -30,7 +31,7 @@ public static class CheatsManager
     {
         if (cheatPanel.Exists())
         {
-            cheatPanel.World.Destroy(cheatPanel.SceneObject);
+            cheatPanel.Remove();
         }
 
         cheatPanel = null;

@@ -1,4 +1,5 @@
 using Driftfleet.Engine;
+using Quellora.QLADebug.Water;
 
 namespace Quellora.QLADebug;
 
@@ -9,6 +10,10 @@ namespace Quellora.QLADebug;
 public sealed class UIDebugPanel : Behaviour
 {
     internal Button waterSettings = null!;
+
+    /// <summary>The variant panel beside this one (template); nothing here uses it.</summary>
+    internal UIWaterDebug? waterDebug;
+
     internal MeshRenderer water = null!;
     internal Material foam = null!;
     internal Material withoutFoam = null!;

@@ -5,6 +5,9 @@ namespace Quellora.QLADebug.Water;
 /// <summary>A row of buttons each of which shows the water variants of its kind and hides all others.</summary>
 public sealed class UIWaterDebug : Behaviour
 {
+    /// <summary>The panel's rectangle (template); nothing here uses it.</summary>
+    internal RectTransform? waterDebugPanel;
+
     internal List<WaterDebug> waterDebugList = [];
     internal List<WaterDebugButton> waterDebugButtons = [];
 

@@ -31,6 +31,7 @@ public static class BootScene
 
     public static void Build(Scene scene)
     {
+        scene.CreateObject(nameof(EventSystem)).AddComponent<EventSystem>();
         var core = scene.CreateObject("CoreBootstrap");
         var bootstrap = core.AddComponent<CoreBootstrap>();
         var canvas = core.CreateChild<RectTransform>("DialogCanvas");

@@ -85,6 +85,7 @@ public static class CheatsContent
         canvas.SortingOrder = OverlaySortingOrder;
         root.AddComponent<CanvasScaler>();
         var menu = root.AddComponent<CheatMenuCanvas>();
+        menu.eventSystemPrefab = new Template(nameof(EventSystem), static system => system.AddComponent<EventSystem>());
 
         var open = Anchored(root, "OpenButton", new Vector2(0f, 1f), new Vector2(100f, -220f), new Vector2(120f, 120f));
         open.AddComponent<Image>().Color = ControlColor with { A = 0.8f };

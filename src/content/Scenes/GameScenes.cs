@@ -16,17 +16,19 @@ internal static class GameScenes
         {
             var canvas = BuildCameraAndCanvas(scene);
             UiContent.BuildSettingsPanel(canvas);
+            LevelScene.Build(scene);
             LevelGuideContent.Build(scene, canvas);
         });
         world.Scenes.Register(SceneNames.MetaScene, static scene => MetaScene.Build(scene, BuildCameraAndCanvas(scene)));
     }
 
-    /// <summary>The main camera and the interface canvas, which it returns.</summary>
+    /// <summary>The main camera, the scene's event system and the interface canvas, which it returns.</summary>
     private static SceneObject BuildCameraAndCanvas(Scene scene)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
+        scene.CreateObject(nameof(EventSystem)).AddComponent<EventSystem>();
         var canvas = scene.CreateObject<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();

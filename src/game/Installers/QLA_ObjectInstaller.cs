@@ -2,6 +2,7 @@ using Core.Services.Intent;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Pavune;
+using Quellora.Fight;
 using Quellora.GameState;
 using Quellora.PlayerData;
 using Quellora.SceneManagement;
@@ -25,8 +26,7 @@ public sealed class QLA_ObjectInstaller : Component, IInstaller
         container.BindInstance(loadingCurtain);
         container.BindSingle<GameController>();
         container.BindSingle<PlayerGameState>();
-
-        // The fight controller's single binding goes here, after the player game state, once that class exists.
+        container.BindSingle<FightController>();
     }
 
     /// <summary>

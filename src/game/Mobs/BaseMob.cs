@@ -68,6 +68,9 @@ public abstract class BaseMob : Behaviour, IInteraction
     /// <summary>From boarding until the soldier falls overboard.</summary>
     private bool _isConnected;
 
+    /// <summary>The damage the soldier brought to its raft when it boarded.</summary>
+    private double _addedDamage;
+
     /// <summary>True from the start of a wander move until it ends or is stopped.</summary>
     public bool OnMove { get; protected set; }
 
@@ -168,16 +171,20 @@ public abstract class BaseMob : Behaviour, IInteraction
         animationController.IdleAnim();
     }
 
-    /// <summary>Runs to a random spot within the current place's square, turning toward it first.</summary>
+    /// <summary>
+    /// Runs to a random spot within the current place's square, turning toward it first. A soldier without a place
+    /// stays as it is and is not marked moving, so the wander tick can pick it again.
+    /// </summary>
     public virtual void Move()
     {
-        animationController.RunAnim();
-        OnMove = true;
         var wayPoint = CurrentWayPoint;
         if (!wayPoint.Exists())
         {
             return;
         }
+
+        animationController.RunAnim();
+        OnMove = true;
 
         Transform.SetParent(wayPoint.Transform);
         var dx = World.Random.Range(-WayPoint.WAY_POINT_RADIUS, WayPoint.WAY_POINT_RADIUS);
@@ -283,32 +290,36 @@ public abstract class BaseMob : Behaviour, IInteraction
         }
     }
 
-    /// <summary>The player raft takes five times its upgrades and counts the soldier; any other raft takes its own shares.</summary>
-    private static void AddShares(BaseRaft raft)
+    /// <summary>
+    /// The player raft takes five times its upgrades and counts the soldier; any other raft takes its own shares.
+    /// The damage added is kept, so leaving takes back exactly that, whatever the upgrades are by then.
+    /// </summary>
+    private void AddShares(BaseRaft raft)
     {
+        double health;
         if (raft.IsPlayerRaft)
         {
             PlayerLevelStatistic.LevelCollectedMobs++;
-            raft.StatsProvider = new AddHealthPointStats(raft.StatsProvider, PlayerShare * StatsModificator.HPMod);
-            raft.StatsProvider = new AddDamagePointsStats(raft.StatsProvider, PlayerShare * StatsModificator.DMGMod);
-            return;
+            health = PlayerShare * StatsModificator.HPMod;
+            _addedDamage = PlayerShare * StatsModificator.DMGMod;
+        }
+        else
+        {
+            (health, _addedDamage) = raft is EnemyRaft enemy ? (enemy.HealthPerMob, enemy.DamagePerMob) : (0d, 0d);
         }
 
-        var (health, damage) = raft is EnemyRaft enemy ? (enemy.HealthPerMob, enemy.DamagePerMob) : (0d, 0d);
         raft.StatsProvider = new AddHealthPointStats(raft.StatsProvider, health);
-        raft.StatsProvider = new AddDamagePointsStats(raft.StatsProvider, damage);
+        raft.StatsProvider = new AddDamagePointsStats(raft.StatsProvider, _addedDamage);
     }
 
-    private static void RemoveShare(BaseRaft raft)
+    private void RemoveShare(BaseRaft raft)
     {
+        raft.StatsProvider = new RemoveDamagePointersStats(raft.StatsProvider, _addedDamage);
+        _addedDamage = 0d;
         if (raft.IsPlayerRaft)
         {
-            raft.StatsProvider = new RemoveDamagePointersStats(raft.StatsProvider, PlayerShare * StatsModificator.DMGMod);
             PlayerLevelStatistic.LevelCollectedMobs--;
-            return;
         }
-
-        raft.StatsProvider = new RemoveDamagePointersStats(raft.StatsProvider, raft is EnemyRaft enemy ? enemy.DamagePerMob : 0d);
     }
 
     /// <summary>The end of the jump: the soldier sinks when the roll beats its chance, else floats again.</summary>

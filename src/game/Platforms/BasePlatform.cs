@@ -26,6 +26,9 @@ public class BasePlatform : Behaviour, IInteraction
     private const float PunchSeconds = 0.25f;
     private static readonly Vector3 ConnectionPunch = new(0.2f, 0f, 0.2f);
 
+    /// <summary>The sides of a touched platform a joining one falls back to, in order, when its contact side is taken.</summary>
+    private static readonly (int Dx, int Dz)[] Sides = [(1, 0), (0, 1), (0, -1), (-1, 0)];
+
     /// <summary>Colours and animates the unit mounted on the platform (template).</summary>
     internal UnitSkinController unitSkinController = null!;
 
@@ -71,6 +74,9 @@ public class BasePlatform : Behaviour, IInteraction
     public PlatformConfigurator? PlatformConfigurator;
 
     private KinematicBody? _rigidbody;
+
+    /// <summary>The body a reset gave up; it stays on the object until the end of the frame and is not taken again.</summary>
+    private KinematicBody? _retiredBody;
 
     /// <summary>The platform's cell as a local position (x, 0, z) in its raft.</summary>
     private Vector3 _positionAfterConnection;
@@ -132,7 +138,7 @@ public class BasePlatform : Behaviour, IInteraction
         }
 
         SceneObject.Layer = ConnectedLayer(baseRaft);
-        TryAddBody();
+        _rigidbody = GetOrAddBody();
         interactCollider.IsTrigger = true;
         PlatformConfigurator = platformConfigurator;
         SetupVisual(baseRaft.GetPlayerColor(), baseRaft.GetPlayerSkin());
@@ -145,11 +151,12 @@ public class BasePlatform : Behaviour, IInteraction
 
     /// <summary>
     /// A platform of <paramref name="raft"/> touched this one: it joins that raft, once. A platform joins only beside
-    /// a platform of the raft, so a touch without one does nothing.
+    /// a platform of the raft and into a free cell, so a touch without one, or beside a platform surrounded on all
+    /// four sides, does nothing.
     /// </summary>
     public virtual void OnInteract(BaseRaft raft, Transform? touchedTransform, PlatformConfigurator? platformConfigurator)
     {
-        if (_connected || touchedTransform is null || platformConfigurator is null)
+        if (_connected || touchedTransform is null || platformConfigurator is null || FreeSideOf(raft, touchedTransform, platformConfigurator) is null)
         {
             return;
         }
@@ -160,9 +167,17 @@ public class BasePlatform : Behaviour, IInteraction
         unitSkinController.SubscribeActions();
     }
 
-    /// <summary>Snaps into the raft's grid on the side of the touched platform that the contact angle gives.</summary>
+    /// <summary>
+    /// Snaps into the raft's grid on the side of the touched platform that the contact angle gives, or on the first
+    /// free other side when that cell is taken; with no free side the platform stays where it is.
+    /// </summary>
     public virtual void ConnectPlatform(BaseRaft raft, Transform touchedTransform, PlatformConfigurator platformConfigurator)
     {
+        if (FreeSideOf(raft, touchedTransform, platformConfigurator) is not { } side)
+        {
+            return;
+        }
+
         SceneObject.Layer = ConnectedLayer(raft);
         PlatformParent = raft;
         Transform.SetParent(raft.Transform, worldPositionStays: true);
@@ -176,15 +191,14 @@ public class BasePlatform : Behaviour, IInteraction
         }
 
         var touched = touchedTransform.LocalPosition;
-        var fromTouched = Transform.LocalPosition - touched;
-        var angle = VectorMath.SignedAngle(VectorMath.Right, fromTouched, VectorMath.Down);
-        var (dx, dz) = platformConfigurator.GetPlatformOffsets(angle);
-        _positionAfterConnection = new Vector3(touched.X + dx, 0f, touched.Z + dz);
+        _positionAfterConnection = new Vector3(touched.X + side.Dx, 0f, touched.Z + side.Dz);
         Transform.LocalPosition = _positionAfterConnection;
         platformModel.PunchScale(ConnectionPunch, PunchSeconds, vibrato: 0, elasticity: 1f);
 
-        // Without a body the platform cannot feel contacts: it stays listed but takes no cell.
-        if (!TryAddBody())
+        // Without a body the platform cannot feel contacts: it stays listed but takes no cell. Only a platform whose
+        // object is already destroyed gets no live body.
+        _rigidbody = GetOrAddBody();
+        if (!_rigidbody.Exists())
         {
             return;
         }
@@ -240,6 +254,7 @@ public class BasePlatform : Behaviour, IInteraction
         if (_rigidbody.Exists())
         {
             World.Destroy(_rigidbody);
+            _retiredBody = _rigidbody;
         }
 
         _rigidbody = null;
@@ -308,12 +323,13 @@ public class BasePlatform : Behaviour, IInteraction
 
     /// <summary>
     /// The contact rules of a platform on a raft: a platform of the other side starts a fight, the raft's own side is
-    /// left alone (an enemy raft turns about), and anything else that can be touched is.
+    /// left alone (an enemy raft turns about), and anything else that can be touched is. A platform let loose keeps
+    /// its old raft as its parent but no longer acts for it.
     /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
         var raft = PlatformParent;
-        if (!raft.Exists())
+        if (!_connected || !raft.Exists())
         {
             return;
         }
@@ -367,16 +383,47 @@ public class BasePlatform : Behaviour, IInteraction
 
     private int ConnectedLayer(BaseRaft raft) => raft.IsPlayerRaft ? connectedPlayerLayerIndex : connectedEnemyLayerIndex;
 
-    /// <summary>A platform carries one body: it cannot get another while one is on it.</summary>
-    private bool TryAddBody()
+    /// <summary>The body on the platform, or a new one; one that a reset gave up earlier in the frame does not count.</summary>
+    private KinematicBody GetOrAddBody()
     {
-        if (SceneObject.GetComponent<KinematicBody>() is not null)
+        foreach (var body in SceneObject.GetComponents<KinematicBody>())
         {
-            return false;
+            if (body.Exists() && body != _retiredBody)
+            {
+                return body;
+            }
         }
 
-        _rigidbody = SceneObject.AddComponent<KinematicBody>();
-        return true;
+        return SceneObject.AddComponent<KinematicBody>();
+    }
+
+    /// <summary>
+    /// The side of the touched platform where this one snaps: the one its contact angle gives when that cell is free,
+    /// else the first free side of +x, +z, −z, −x; none when all four cells are taken. Both positions are taken in
+    /// the raft's frame, as they will be once this platform is the raft's child.
+    /// </summary>
+    private (int Dx, int Dz)? FreeSideOf(BaseRaft raft, Transform touchedTransform, PlatformConfigurator configurator)
+    {
+        var touched = touchedTransform.LocalPosition;
+        var own = Transform.Parent == raft.Transform ? Transform.LocalPosition : raft.Transform.InverseTransformPoint(Transform.Position);
+        var angle = VectorMath.SignedAngle(VectorMath.Right, own - touched, VectorMath.Down);
+        var side = configurator.GetPlatformOffsets(angle);
+        if (IsFree(side))
+        {
+            return side;
+        }
+
+        foreach (var other in Sides)
+        {
+            if (IsFree(other))
+            {
+                return other;
+            }
+        }
+
+        return null;
+
+        bool IsFree((int Dx, int Dz) offset) => !configurator.GetNeighbourPlatform((int)(touched.X + offset.Dx), (int)(touched.Z + offset.Dz));
     }
 
     private void StopExplosion()
@@ -393,6 +440,10 @@ public class BasePlatform : Behaviour, IInteraction
 
     private void ResetBorders()
     {
+        westBorder.LeaveRaft(PlatformParent);
+        eastBorder.LeaveRaft(PlatformParent);
+        southBorder.LeaveRaft(PlatformParent);
+        northBorder.LeaveRaft(PlatformParent);
         westBorder.ChangeColor(_grey);
         eastBorder.ChangeColor(_grey);
         southBorder.ChangeColor(_grey);

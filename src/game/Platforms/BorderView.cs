@@ -53,6 +53,17 @@ public sealed class BorderView : Component
         SceneObject.SetActive(false);
     }
 
+    /// <summary>A platform let loose: the border leaves the list of shown borders of the raft it was on.</summary>
+    public void LeaveRaft(BaseRaft? raft)
+    {
+        if (_isAddedToRaftList && raft.Exists())
+        {
+            raft.UpdateActiveBordersList(this, false);
+        }
+
+        _isAddedToRaftList = false;
+    }
+
     public void ChangeColor(Color color)
     {
         _mpb ??= new MaterialPropertyBlock();

@@ -40,6 +40,11 @@ public sealed class UISettings : Behaviour
     private ISignalBusService _signalBusService = null!;
     private bool _panelIsActive;
 
+    // Each motion is killed before the next starts, so quick taps never leave two tweens pulling one value.
+    private Tween _slideTween;
+    private Tween _soundShadeTween;
+    private Tween _vibroShadeTween;
+
     [Inject]
     public void Construct(ISignalBusService signalBusService) => _signalBusService = signalBusService;
 
@@ -59,7 +64,8 @@ public sealed class UISettings : Behaviour
             targetY = ShownY;
         }
 
-        settingsTransform.AnchorMoveTo(new Vector2(0f, targetY), SlideTime, snapping: false);
+        _slideTween.Kill();
+        _slideTween = settingsTransform.AnchorMoveTo(new Vector2(0f, targetY), SlideTime, snapping: false);
     }
 
     /// <summary>
@@ -95,14 +101,14 @@ public sealed class UISettings : Behaviour
     /// </summary>
     public void UpdateSoundStatus(bool soundON)
     {
-        ShowSwitch(soundToggle, soundBgImage, soundON);
+        ShowSwitch(soundToggle, soundBgImage, ref _soundShadeTween, soundON);
         _signalBusService.Fire(new SoundStatusChangeSignal(soundON));
     }
 
     /// <inheritdoc cref="UpdateSoundStatus"/>
     public void UpdateVibrationStatus(bool vibroOn)
     {
-        ShowSwitch(vibrationToggle, vibroBgImage, vibroOn);
+        ShowSwitch(vibrationToggle, vibroBgImage, ref _vibroShadeTween, vibroOn);
         _signalBusService.Fire(new VibrationStatusChangeSignal(vibroOn));
     }
 
@@ -141,10 +147,11 @@ public sealed class UISettings : Behaviour
             .DataService.Models.Resolve<TutorProgressModel>();
 
     /// <summary>The shade clears over an on switch and covers an off one.</summary>
-    private static void ShowSwitch(Toggle toggle, Image shade, bool on)
+    private static void ShowSwitch(Toggle toggle, Image shade, ref Tween fade, bool on)
     {
         toggle.IsOn = on;
-        shade.FadeTo(on ? 0f : 1f, ShadeFadeTime);
+        fade.Kill();
+        fade = shade.FadeTo(on ? 0f : 1f, ShadeFadeTime);
     }
 
     private void ApplyStoredSwitches()

@@ -86,7 +86,7 @@ public sealed class ShopContentGroup : Behaviour
     private void ShowSkinChoice()
     {
         MarkChoice(_skins, _playerSkinProgressModel.PlatformSkinIndex);
-        SignalBus.Fire(new UpdatePlatformSkinSignal());
+        SignalBus.Fire(new UpdatePlatformSkinSignal(NewSkin: null));
     }
 
     private static void MarkChoice(ShopContentButton?[] slots, int chosen)

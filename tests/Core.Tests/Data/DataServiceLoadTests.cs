@@ -68,6 +68,27 @@ public sealed class DataServiceLoadTests : IDisposable
     }
 
     [Fact]
+    public void Directory_standing_where_the_file_should_be_is_moved_aside_whole_and_the_next_save_writes_the_file()
+    {
+        var path = _save.FilePath<SampleProgressModel>();
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+
+        _save.Start();
+
+        Assert.True(_save.Test.Log.Contains("Corrupted data for [SampleProgressModel], set default data. Exception "));
+        Assert.False(_save.Test.Log.Contains("File for [SampleProgressModel] not found"));
+        Assert.Equal(0, _save.Model<SampleProgressModel>().Level);
+        Assert.False(Path.Exists(path));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(path + ".damaged", "inside.txt")));
+
+        _save.Model<SampleProgressModel>().SetLevel(4);
+        Assert.Equal(4, _save.ReadBack<SampleProgressModel>().Level);
+        _save.Start();
+        Assert.Equal(4, _save.Model<SampleProgressModel>().Level);
+    }
+
+    [Fact]
     public void A_second_damaged_file_is_kept_beside_the_first_one()
     {
         _save.WriteFile<SmallProgressModel>([1, 2, 3]);

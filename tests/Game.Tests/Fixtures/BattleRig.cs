@@ -32,7 +32,7 @@ internal sealed class BattleRig : IDisposable
     public const float FloatingHeight = -0.147f;
 
     private static readonly Template RaftTemplate = RaftTemplateOf<TestRaft>();
-    private static readonly Template EnemyRaftTemplate = RaftTemplateOf<TestEnemyRaft>();
+    private static readonly Template EnemyRaftTemplate = RaftTemplateOf<TestEnemyRaft>(raft => raft.InitialPlatformPrefab = PlatformTemplate);
 
     private static readonly Template MobTemplate = new("Mob", root => root.AddComponent<TestMob>());
 
@@ -106,7 +106,7 @@ internal sealed class BattleRig : IDisposable
 
     /// <summary>An enemy raft built with empty statistics whose boarding soldiers are worth the given shares.</summary>
     public TestEnemyRaft NewEnemyRaft(double healthPerMob, double damagePerMob, Vector3 position = default) =>
-        BuildRaft<TestEnemyRaft>(EnemyRaftTemplate, position, 50, raft => raft.SetShares(healthPerMob, damagePerMob));
+        BuildRaft<TestEnemyRaft>(EnemyRaftTemplate, position, 50, _ => { }, raft => raft.SetShares(healthPerMob, damagePerMob));
 
     /// <summary>A platform of the rig's raft at cell (x, z), made one of its platforms as a raft's first platform is.</summary>
     public BasePlatform AddPlatform(int x, int z) => AddPlatform(Raft, x, z);
@@ -188,22 +188,17 @@ internal sealed class BattleRig : IDisposable
     public void Dispose() => _effects.Dispose();
 
     private Template KindTemplate(string path) => World.Resources.Load<Template>(path) ?? throw new InvalidOperationException($"No platform template at '{path}'.");
-    private static Template RaftTemplateOf<TRaft>()
-        where TRaft : BaseRaft, new() => new(typeof(TRaft).Name, root =>
-    {
-        var raft = root.AddComponent<TRaft>();
-        raft.FightersContainer = root.CreateChild("Fighters").Transform;
-        raft.CameraTarget = root.CreateChild("CameraTarget").Transform;
-        raft.StatsViewTarget = root.CreateChild("StatsViewTarget").Transform;
-    });
+    private static Template RaftTemplateOf<TRaft>(Action<TRaft>? configure = null)
+        where TRaft : BaseRaft, new() => RaftContent.CreateTemplate<TRaft>(typeof(TRaft).Name, raft => configure?.Invoke(raft));
 
-    private TRaft BuildRaft<TRaft>(Template template, Vector3 position, int bounds, Action<TRaft> before)
+    private TRaft BuildRaft<TRaft>(Template template, Vector3 position, int bounds, Action<TRaft> before, Action<TRaft>? after = null)
         where TRaft : BaseRaft
     {
         var raft = World.Instantiate(template).GetComponent<TRaft>()!;
         raft.Transform.Position = position;
         before(raft);
         raft.InitRaft(new RaftConfiguration(0, 0, 0, bounds, bounds, false, 0f, false));
+        after?.Invoke(raft);
         return raft;
     }
 }

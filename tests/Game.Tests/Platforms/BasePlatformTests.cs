@@ -92,20 +92,147 @@ public sealed class BasePlatformTests : IDisposable
         Assert.Equal(1, stops);
     }
 
-    [Fact]
-    public void A_platform_that_cannot_get_a_body_stays_listed_but_takes_no_cell_and_plays_no_sound()
+    /// <summary>Cells taken around a raft platform in cell (0, 0), where a loose platform touches it from, and the cell it takes.</summary>
+    public static TheoryData<string, (int X, int Z)[], Vector3, (int X, int Z)> TakenCells => new()
+    {
+        { "+x taken", [(1, 0)], new Vector3(0.95f, 0f, 0.3f), (0, 1) },
+        { "+x and +z taken", [(1, 0), (0, 1)], new Vector3(0.95f, 0f, 0.3f), (0, -1) },
+        { "all but -x taken", [(1, 0), (0, 1), (0, -1)], new Vector3(0.95f, 0f, 0.3f), (-1, 0) },
+        { "-z taken, touched from -z", [(0, -1)], new Vector3(0.3f, 0f, -0.95f), (1, 0) },
+        { "-x taken, touched from -x", [(-1, 0), (1, 0)], new Vector3(-0.95f, 0f, 0.3f), (0, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakenCells))]
+    public void A_platform_whose_contact_cell_is_taken_joins_on_the_first_free_side_of_plus_x_plus_z_minus_z_minus_x(
+        string taken, (int X, int Z)[] cells, Vector3 position, (int X, int Z) cell)
     {
         var touched = _rig.AddPlatform(0, 0);
-        var loose = _rig.LoosePlatform(new Vector3(0.95f, 0f, 0.3f));
-        loose.SceneObject.AddComponent<KinematicBody>();
-        var sounds = _rig.Listen<PlaySoundSignal>();
+        var others = cells.Select(c => _rig.AddPlatform(c.X, c.Z)).ToList();
+        var loose = _rig.LoosePlatform(position);
 
         loose.OnInteract(_rig.Raft, touched.Transform, _rig.Configurator);
 
-        Assert.Same(_rig.Raft.Transform, loose.Transform.Parent);
-        Assert.Contains(loose, _rig.Configurator.BasePlatforms);
-        Assert.Equal(0, _rig.Map.GetCellStatus(1, 0));
+        Assert.True(loose.IsConnected(), taken);
+        Assert.Equal(new Vector3(cell.X, 0f, cell.Z), loose.Transform.LocalPosition);
+        Assert.Equal(1, _rig.Map.GetCellStatus(cell.X, cell.Z));
+        Assert.DoesNotContain(others, o => o.Transform.LocalPosition == loose.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_platform_touching_a_surrounded_platform_does_not_join_and_can_join_elsewhere_later()
+    {
+        var centre = _rig.AddPlatform(0, 0);
+        foreach (var (x, z) in new[] { (1, 0), (0, 1), (0, -1), (-1, 0) })
+        {
+            _rig.AddPlatform(x, z);
+        }
+
+        var sounds = _rig.Listen<PlaySoundSignal>();
+        var collectedBefore = PlayerLevelStatistic.LevelCollectedPlatforms;
+        var loose = _rig.LoosePlatform(new Vector3(0.95f, 0f, 0.3f));
+
+        loose.OnInteract(_rig.Raft, centre.Transform, _rig.Configurator);
+
+        Assert.False(loose.IsConnected());
+        Assert.Null(loose.Transform.Parent);
+        Assert.Null(loose.PlatformParent);
+        Assert.DoesNotContain(loose, _rig.Configurator.BasePlatforms);
+        Assert.Equal(LayerTable.LoosePlatform, loose.SceneObject.Layer);
+        Assert.Null(loose.GetComponent<KinematicBody>());
         Assert.Empty(sounds);
+        Assert.Equal(collectedBefore, PlayerLevelStatistic.LevelCollectedPlatforms);
+
+        var next = _rig.NewRaft(position: new Vector3(20f, 0f, 0f));
+        loose.OnInteract(next, _rig.AddPlatform(next, 0, 0).Transform, next.PlatformConfigurator);
+        Assert.Same(next, loose.PlatformParent);
+    }
+
+    [Fact]
+    public void Two_loose_platforms_reaching_the_same_side_at_once_take_different_cells()
+    {
+        _rig.AddPlatform(0, 0);
+        var first = _rig.LoosePlatform(new Vector3(0.95f, 0f, 0.3f));
+        var second = _rig.LoosePlatform(new Vector3(0.95f, 0f, 0.25f));
+
+        _rig.Test.PhysicsSteps(2);
+
+        Assert.True(first.IsConnected() && second.IsConnected());
+        var cells = _rig.Configurator.BasePlatforms.Select(p => p.Transform.LocalPosition).ToList();
+        Assert.Equal(3, cells.Count);
+        Assert.Equal(3, cells.Distinct().Count());
+        Assert.All(cells, c => Assert.Equal(1, _rig.Map.GetCellStatus((int)c.X, (int)c.Z)));
+    }
+
+    [Theory]
+    [InlineData("made a raft's first platform")]
+    [InlineData("joined by contact")]
+    public void A_platform_already_carrying_a_body_joins_with_it_and_its_reset_takes_it_off(string join)
+    {
+        var touched = _rig.AddPlatform(0, 0);
+        var platform = join == "joined by contact" ? _rig.LoosePlatform(new Vector3(0.95f, 0f, 0.3f)) : _rig.World.Instantiate(BattleRig.PlatformTemplate, _rig.Raft.Transform).GetComponent<BasePlatform>()!;
+        var body = platform.SceneObject.AddComponent<KinematicBody>();
+
+        if (join == "joined by contact")
+        {
+            platform.OnInteract(_rig.Raft, touched.Transform, _rig.Configurator);
+        }
+        else
+        {
+            platform.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+            platform.Init(true, _rig.Raft, _rig.Configurator);
+        }
+
+        Assert.Equal([body], platform.SceneObject.GetComponents<KinematicBody>());
+        Assert.Equal(1, _rig.Map.GetCellStatus(1, 0));
+
+        platform.ResetPlatform();
+        _rig.Test.Frames();
+
+        Assert.Null(platform.GetComponent<KinematicBody>());
+    }
+
+    [Fact]
+    public void A_platform_reset_and_joined_to_another_raft_within_one_frame_gets_a_body_of_its_own()
+    {
+        _rig.AddPlatform(0, 0);
+        var platform = _rig.AddPlatform(1, 0);
+        var next = _rig.NewRaft(position: new Vector3(20f, 0f, 0f));
+        var touched = _rig.AddPlatform(next, 0, 0);
+
+        platform.ResetPlatform();
+        platform.Transform.Position = new Vector3(19f, 0f, 0f);
+        platform.OnInteract(next, touched.Transform, next.PlatformConfigurator);
+        _rig.Test.Frames();
+
+        Assert.Equal(1, next.RaftMap!.GetCellStatus(-1, 0));
+        var body = Assert.Single(platform.SceneObject.GetComponents<KinematicBody>());
+        Assert.True(body.Exists());
+
+        platform.ResetPlatform();
+        platform.Transform.Position = new Vector3(40f, 0f, 40f);
+        _rig.Test.Frames();
+        Assert.Null(platform.GetComponent<KinematicBody>());
+    }
+
+    [Fact]
+    public void A_platform_reset_off_an_enemy_raft_never_turns_that_raft_again()
+    {
+        var enemy = _rig.NewRaft(position: new Vector3(10f, 0f, 10f));
+        _rig.AddPlatform(enemy, 0, 0);
+        var platform = _rig.AddPlatform(enemy, 1, 0);
+        platform.ResetPlatform();
+        _rig.Test.Frames();
+        platform.Transform.Position = new Vector3(30f, 0f, 30f);
+        var other = _rig.World.CreateObject("EnemyHull");
+        other.Layer = LayerTable.EnemyRaft;
+        other.Transform.Position = new Vector3(30.5f, 0f, 30.5f);
+        other.AddComponent<BoxCollider>();
+        other.AddComponent<KinematicBody>();
+
+        _rig.Test.PhysicsSteps(2);
+
+        Assert.Equal(0, enemy.DirectionChanges);
     }
 
     [Theory]
@@ -202,6 +329,31 @@ public sealed class BasePlatformTests : IDisposable
         Assert.Equal(shown.Count, _rig.Raft.ActiveBorders.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_soldier_thrown_overboard_lands_beside_a_border_still_there_or_at_the_centre_when_none_is(int destroyed)
+    {
+        var platforms = new[] { _rig.AddPlatform(0, 0), _rig.AddPlatform(5, 0) };
+        foreach (var platform in platforms.Take(destroyed))
+        {
+            _rig.World.Destroy(platform.SceneObject);
+        }
+
+        _rig.Test.Frames();
+
+        var landings = Enumerable.Range(0, 40).Select(_ => _rig.Raft.GetOverBoardPosition()).ToList();
+        Assert.All(landings, p => Assert.Equal(BorderView.OverboardHeight, p.Y));
+        if (destroyed == 1)
+        {
+            Assert.All(landings, p => Assert.InRange(p.X, 4.5f, 6.5f));
+        }
+        else
+        {
+            Assert.All(landings, p => Assert.Equal((_rig.Raft.CameraTarget.Position.X, _rig.Raft.CameraTarget.Position.Z), (p.X, p.Z)));
+        }
+    }
+
     [Fact]
     public void A_surrounded_platform_gives_back_its_ripple_and_keeps_its_borders_from_then_on()
     {
@@ -247,6 +399,7 @@ public sealed class BasePlatformTests : IDisposable
         Assert.Equal(4, CornersShown(platform));
         Assert.Equal(1, stops);
         Assert.Same(_rig.Raft, platform.PlatformParent);
+        Assert.DoesNotContain(_rig.Raft.ActiveBorders, b => ShownBorders(platform).Contains(b));
     }
 
     [Fact]
@@ -340,7 +493,7 @@ public sealed class BasePlatformTests : IDisposable
         var enemyPlatform = _rig.AddPlatform(enemy, 0, 0);
         _rig.GameState.PlayerSkinProgressModel.SetActivePlatformSkin(1);
 
-        _rig.Bus.Fire(new UpdatePlatformSkinSignal());
+        _rig.Bus.Fire(new UpdatePlatformSkinSignal(_rig.Skins.GetSkinByIndex(0)));
 
         Assert.Same(_rig.Skins.GetSkinByIndex(1), playerPlatform.platformMeshFilter.Mesh);
         Assert.Same(_rig.Skins.GetSkinByIndex(1), _rig.Raft.GetPlayerSkin());

@@ -68,6 +68,23 @@ public sealed class GameLoaderTests
         Assert.All(changes.Select((time, i) => (time, expected: 0.5 * (i + 1))), c => Assert.InRange(c.time, c.expected - Tolerance, c.expected + Tolerance));
     }
 
+    [Fact]
+    public void The_dots_stop_when_the_boot_scene_goes()
+    {
+        using var rig = new BootRig();
+        rig.Boot();
+        var loader = rig.Loader;
+        rig.RunUntil(2.2);
+        Assert.Single(rig.Loads);
+        var shown = loader.loadingText.Text;
+
+        rig.RunUntil(4.5);
+
+        Assert.False(loader.Exists());
+        Assert.Equal(shown, loader.loadingText.Text);
+        Assert.DoesNotContain(rig.Test.Log.Entries, e => e.Level == LogLevel.Exception);
+    }
+
     [Theory]
     [InlineData(0.25f, 0.3)]
     [InlineData(0.6f, 0.8)]

@@ -113,6 +113,25 @@ public sealed class MobSkinControllerTests : IDisposable
         Assert.True(effect.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("never armed")]
+    [InlineData("after its fight ended")]
+    public void Fight_with_no_weapon_effect_held_borrows_none_and_wakes_no_parked_copy(string before)
+    {
+        var skin = Soldier();
+        skin.SetupSkin(Raft);
+        if (before == "after its fight ended")
+        {
+            skin.SetupWeaponParticle();
+            skin.StopFight();
+        }
+
+        skin.Fight();
+
+        Assert.Empty(skin.particleTransform.Children);
+        Assert.All(_rig.Copies(VFXType.MachineGunVFX), c => Assert.True(EffectRig.IsParked(c)));
+    }
+
     [Fact]
     public void A_soldier_destroyed_mid_fight_gives_its_weapon_effect_back()
     {

@@ -11,12 +11,12 @@ namespace Quellora.UI.Tests.Fixtures;
 /// <summary>
 /// The shop over the hub and toolkit of <see cref="UiRig"/>, with the player game state and the two tables bound as
 /// the game binds them. The dialog, group and item templates are the smallest that carry the shop's parts. It counts
-/// the two skin signals and the skin model's saves.
+/// the two skin signals and the skin model's saves, which it writes without spacing.
 /// </summary>
 internal sealed class ShopRig : UiRig
 {
-    public ShopRig(int colors = ShopContentGroup.SlotCount, int skins = ShopContentGroup.SlotCount, float advertSeconds = 0f)
-        : base(advertSeconds)
+    public ShopRig(int colors = ShopContentGroup.SlotCount, int skins = ShopContentGroup.SlotCount, float advertSeconds = 0f, string? dataDirectory = null, TimeProvider? clock = null)
+        : base(advertSeconds, dataDirectory, clock)
     {
         var container = World.ProjectContainer();
         Colors = new ColorSetup { skinColors = [.. Enumerable.Range(0, colors).Select(i => new ColorDefinition { ColorIndex = i, contentIcon = new Sprite($"colour {i}"), SkinColor = Color.White })] };

@@ -13,12 +13,14 @@ namespace Quellora.UI.Tests.Fixtures;
 /// <summary>
 /// A test world with the running service hub (save data, signal bus, dialogs under a dialog canvas) on a fresh save,
 /// and the toolkit started on the mediation stand-in whose adverts play for <c>advertSeconds</c>. The hub and the
-/// toolkit are process-wide, so disposing resets both.
+/// toolkit are process-wide, so disposing resets both. A data directory given is kept, so a second rig over it starts
+/// as the next run of the game would; a clock given is the one the saved models space their saves by.
 /// </summary>
 internal abstract class UiRig : IDisposable
 {
-    protected UiRig(float advertSeconds)
+    protected UiRig(float advertSeconds, string? dataDirectory = null, TimeProvider? clock = null)
     {
+        Test = new TestWorld(dataDirectory: dataDirectory, configure: clock is null ? null : options => options with { Clock = clock });
         ToolkitHost.Reset();
         Core.CoreBootstrap.ResetInstance();
         var canvas = World.CreateObject<RectTransform>("DialogCanvas");
@@ -28,7 +30,7 @@ internal abstract class UiRig : IDisposable
         KestovaToolKit.Instance.Initilize(null);
     }
 
-    public TestWorld Test { get; } = new();
+    public TestWorld Test { get; }
 
     public World World => Test.World;
 

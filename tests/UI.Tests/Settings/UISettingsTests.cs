@@ -107,6 +107,51 @@ public sealed class UISettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Quick_taps_on_the_settings_button_move_the_panel_only_toward_the_latest_target(int taps)
+    {
+        Rig.Test.Seconds(SettleTime);
+        for (var tap = 1; tap < taps; tap++)
+        {
+            Rig.Panel.ShowHide();
+            Rig.Test.Seconds(0.3f);
+        }
+
+        Rig.Panel.ShowHide();
+        var target = taps % 2 == 0 ? UISettings.HiddenY : UISettings.ShownY;
+        var path = new List<float> { Rig.PanelY };
+        for (var frame = 0; frame < 80; frame++)
+        {
+            Rig.Test.Frames();
+            path.Add(Rig.PanelY);
+        }
+
+        Assert.Equal(target, path[^1]);
+        Assert.All(path.Zip(path.Skip(1)), step => Assert.True(Math.Abs(target - step.Second) <= Math.Abs(target - step.First), $"{step.First} -> {step.Second}"));
+    }
+
+    [Fact]
+    public void A_quick_second_tap_on_a_switch_fades_its_shade_only_toward_the_latest_state()
+    {
+        Rig.Test.Seconds(SettleTime);
+        var shade = Rig.Panel.soundBgImage;
+        Rig.Panel.soundToggle.Click();
+        Rig.Test.Seconds(0.1f);
+
+        Rig.Panel.soundToggle.Click();
+        var path = new List<float> { shade.Alpha };
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Rig.Test.Frames();
+            path.Add(shade.Alpha);
+        }
+
+        Assert.Equal(0f, path[^1]);
+        Assert.All(path.Zip(path.Skip(1)), step => Assert.True(step.Second <= step.First, $"{step.First} -> {step.Second}"));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_back_to_menu_action_shows_only_once_the_tutorial_is_complete(bool tutorComplete)

@@ -1,4 +1,6 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing;
+using Quellora.PlayerData;
 using Quellora.UI.Shop;
 using Quellora.UI.Tests.Fixtures;
 
@@ -9,11 +11,17 @@ public sealed class ShopDialogTests : IDisposable
 {
     private const string RewardedAtShop = "Ad mediation: showing a rewarded advert at 'buy_skin_content'.";
 
+    private readonly List<TemporaryDirectory> _directories = [];
+
     private ShopRig? _rig;
 
     private ShopRig Rig => _rig ??= new ShopRig();
 
-    public void Dispose() => _rig?.Dispose();
+    public void Dispose()
+    {
+        _rig?.Dispose();
+        _directories.ForEach(static d => d.Dispose());
+    }
 
     [Fact]
     public void A_new_save_shows_the_colours_then_the_skins_each_with_item_0_opened_and_chosen_out_of_8()
@@ -172,6 +180,86 @@ public sealed class ShopDialogTests : IDisposable
         Assert.Equal((row, "1/8"), (ShopRig.Row(groups[1]), groups[1].groupProgress.Text));
         Assert.Equal("2/8", groups[0].groupProgress.Text);
         Assert.Equal(warnings, Rig.Test.Log.Count("the shop 8 slots; only the first 8 are shown"));
+    }
+
+    [Theory]
+    [InlineData("the spacing has passed")]
+    [InlineData("the game goes to the background")]
+    public void Under_the_real_save_spacing_the_item_chosen_right_after_its_advert_unlock_reaches_the_save_file(string moment)
+    {
+        var clock = new ManualClock();
+        _rig = new ShopRig(clock: clock);
+        Rig.Model.SetSavingDelay(0.05f);
+        clock.Advance(100);
+        var skins = ShopRig.Groups(Rig.Open())[1];
+
+        ShopRig.Items(skins)[5].buyButton.Click();
+        Rig.WatchAdvert();
+        Assert.Equal(5, Rig.Model.PlatformSkinIndex);
+        if (moment == "the spacing has passed")
+        {
+            clock.Advance(60);
+            Rig.Test.Frames(1);
+        }
+        else
+        {
+            Rig.Test.Focus(false);
+        }
+
+        var saved = FromDisk();
+        Assert.Equal((true, 5), (saved.GetSkinStatus(5), saved.PlatformSkinIndex));
+    }
+
+    [Fact]
+    public void Saved_flags_shorter_than_the_table_show_the_new_rows_locked_and_the_new_rows_can_be_opened_and_saved()
+    {
+        var directory = NewDirectory();
+        _rig = new ShopRig(colors: 3, skins: 3, dataDirectory: directory.Path);
+        ShopRig.Items(ShopRig.Groups(Rig.Open())[0])[2].buyButton.Click();
+        Rig.WatchAdvert();
+        Rig.Dispose();
+
+        _rig = new ShopRig(dataDirectory: directory.Path);
+        var groups = ShopRig.Groups(Rig.Open());
+        var colours = groups[0];
+        Assert.Equal(("o-*-----", "2/8"), (ShopRig.Row(colours), colours.groupProgress.Text));
+        Assert.Equal("*-------", ShopRig.Row(groups[1]));
+        Assert.Equal(1, Rig.Test.Log.Count("The saved colour flags cover 3 rows of 8; the new rows start locked."));
+
+        ShopRig.Items(colours)[6].buyButton.Click();
+        Rig.WatchAdvert();
+        Assert.Equal(("o-o---*-", "3/8"), (ShopRig.Row(colours), colours.groupProgress.Text));
+
+        var saved = FromDisk();
+        Assert.Equal(6, saved.SkinColorIndex);
+        Assert.Equal([true, false, true, false, false, false, true, false], Enumerable.Range(0, 8).Select(saved.GetColorStatus));
+    }
+
+    /// <summary>
+    /// The skin model as the next run of the game loads it from what the save directory holds now: a new shop over a
+    /// copy of the directory, taken before this one stops, which stands in for it from then on.
+    /// </summary>
+    private PlayerSkinProgressModel FromDisk()
+    {
+        var copy = NewDirectory();
+        var from = Rig.Test.DataDirectory;
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = copy.Combine(Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        Rig.Dispose();
+        _rig = new ShopRig(dataDirectory: copy.Path);
+        return Rig.Model;
+    }
+
+    private TemporaryDirectory NewDirectory()
+    {
+        var directory = new TemporaryDirectory();
+        _directories.Add(directory);
+        return directory;
     }
 
     private void Unlock(bool skins, int index)

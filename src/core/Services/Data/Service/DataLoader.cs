@@ -5,8 +5,9 @@ namespace Core.Services.Data.Service;
 
 /// <summary>
 /// Reads one model from its file. Every step (opening, the record layer, the unscramble, the JSON, a literal null)
-/// is guarded: an unreadable file yields the default model and is first moved aside under a new name, so the
-/// model's next save cannot overwrite it unseen.
+/// is guarded: an unreadable file, or anything else standing where the file should be (a directory, say), yields
+/// the default model and is first moved aside whole under a new name, so the model's next save can write the file
+/// and cannot overwrite the damage unseen.
 /// </summary>
 public sealed class DataLoader
 {
@@ -25,7 +26,7 @@ public sealed class DataLoader
     {
         var name = modelType.Name;
         var path = _dataTool.FilePath(modelType);
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             _log.Info("File for [" + name + "] not found, applied default data");
             return CreateDefault(modelType);
@@ -63,12 +64,21 @@ public sealed class DataLoader
 
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+
             _log.Info($"The unreadable file for [{name}] is kept as {aside}");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The unreadable file for [{name}] could not be kept aside and will be overwritten by its next save: {exception.Message}");
+            var next = Directory.Exists(path) ? "its saves fail until it is removed" : "will be overwritten by its next save";
+            _log.Error($"The unreadable file for [{name}] could not be kept aside and {next}: {exception.Message}");
         }
     }
 }

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Quellora.GameControllers;
+using Quellora.Mobs;
+using Quellora.Rafts;
+using Quellora.Signals;
+using Quellora.Stats;
+using Quellora.Utils;
+
+namespace Driftfleet.Content.Tests.Battle;
+
+[Collection(ContentCollection.Name)]
+public sealed class PlayerRaftTests : IDisposable
+{
+    /// <summary>Start speed 1.5 times the steering factor 1.3, over one 0.02 s physics step.</summary>
+    private const float StepAtStartSpeed = 0.039f;
+
+    private Battle? _battle;
+
+    public void Dispose()
+    {
+        GameUtils.ResetHolds();
+        _battle?.Dispose();
+    }
+
+    public static TheoryData<string, (int X, int Y)[], int, Vector3> Homes => new()
+    {
+        { "the start home", [], 1, Vector3.Zero },
+        { "a row of two", [(2, 3)], 2, new Vector3(-1f, 0f, 0f) },
+        { "a row of three", [(1, 3), (2, 3)], 2, new Vector3(-2f, 0f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Homes))]
+    public void The_raft_is_built_from_the_saved_home_raft_and_boards_the_saved_start_soldiers(string home, (int X, int Y)[] cells, int width, Vector3 first)
+    {
+        _battle = new Battle(beforeStart: state =>
+        {
+            foreach (var cell in cells)
+            {
+                state.RaftData.SetNewPlatform(cell);
+            }
+        });
+        var created = _battle.Listen<PlayerRaftCreatedSignal>();
+
+        var raft = _battle.Player(new Vector3(20f, 0f, 20f));
+        Assert.Same(raft, Assert.Single(created).PlayerRaft);
+        _battle.Test.Seconds(0.5f);
+
+        Assert.Equal(cells.Length + 1, raft.PlatformConfigurator.BasePlatforms.Count);
+        Assert.Equal(first, raft.PlatformConfigurator.BasePlatforms[0].Transform.LocalPosition);
+        Assert.True(width == raft.RaftMap!.TotalWidth.Value, home);
+        Assert.Equal(cells.Length + 1, PlayerLevelStatistic.StartPlatformsAmount);
+        Assert.Equal(cells.Length, PlayerLevelStatistic.LevelCollectedPlatforms);
+        Assert.Equal(1, raft.GetOnBoardFightersCount());
+        Assert.Equal(1, PlayerLevelStatistic.StartMobsAmount);
+        Assert.Equal((5d, 5d), (raft.StatsProvider.Get().HealthPoints.Value, raft.StatsProvider.Get().DamagePoints.Value));
+    }
+
+    [Fact]
+    public void The_joystick_steers_the_raft_within_the_map_and_a_blocked_side()
+    {
+        _battle = new Battle(mapSide: 20);
+        var raft = _battle.Player(new Vector3(10f, 0f, 10f));
+        _battle.Test.Frames();
+
+        _battle.Push(new Vector2(1f, 0f));
+        var start = raft.Transform.Position.X;
+        _battle.Test.PhysicsSteps(1);
+        Assert.Equal(start + StepAtStartSpeed, raft.Transform.Position.X, 4);
+        Assert.Equal(Vector3.UnitX, raft.PlayerMoveDirection.Value);
+        _battle.Test.PhysicsSteps(99);
+        Assert.Equal(start + (100 * StepAtStartSpeed), raft.Transform.Position.X, 2);
+
+        _battle.Test.Seconds(4f);
+        Assert.Equal(20f, raft.Transform.Position.X);
+
+        GameUtils.X_Clamped = 15f;
+        GameUtils.SetBlockSide(BlockSide.Right);
+        _battle.Push(new Vector2(-1f, 0f));
+        _battle.Test.Seconds(4f);
+        _battle.Push(new Vector2(1f, 0f));
+        _battle.Test.Seconds(4f);
+        Assert.Equal(15f, raft.Transform.Position.X);
+
+        _battle.LetGo();
+        _battle.Test.PhysicsSteps(5);
+        Assert.Equal(Vector3.Zero, raft.PlayerMoveDirection.Value);
+        Assert.Equal((15f, 10f), (raft.Transform.Position.X, raft.Transform.Position.Z));
+    }
+
+    [Fact]
+    public void A_press_plays_one_looped_movement_cue_that_the_release_and_a_disabled_raft_stop()
+    {
+        _battle = new Battle();
+        var raft = _battle.Player(new Vector3(10f, 0f, 10f));
+        _battle.Test.Frames();
+        Assert.Equal(0, MoveCues());
+
+        _battle.Push(new Vector2(0f, 1f));
+        _battle.Test.Frames();
+        Assert.Equal(1, MoveCues());
+        raft.OnInputStatusChange(true);
+        _battle.Test.Frames();
+        Assert.Equal(1, MoveCues());
+
+        _battle.LetGo();
+        _battle.Test.Frames();
+        Assert.Equal(0, MoveCues());
+
+        _battle.Push(new Vector2(0f, 1f));
+        _battle.Test.Frames();
+        Assert.Equal(1, MoveCues());
+        raft.SceneObject.SetActive(false);
+        _battle.Test.Frames();
+        Assert.Equal(0, MoveCues());
+    }
+
+    [Fact]
+    public void The_stat_upgrade_soldier_boards_while_there_is_room_and_none_is_left_behind_without_it()
+    {
+        _battle = new Battle();
+        var raft = _battle.Player(new Vector3(10f, 0f, 10f));
+        _battle.Test.Seconds(0.2f);
+
+        for (var i = 0; i < 5; i++)
+        {
+            _battle.Bus.Fire(new SpawnMobSignal());
+            _battle.Test.Frames();
+        }
+
+        Assert.Equal(4, raft.GetOnBoardFightersCount());
+        Assert.Equal(4, PlayerLevelStatistic.StartMobsAmount);
+        Assert.Equal(4, _battle.World.FindObjectsOfType<BaseMob>().Count(m => m.Exists()));
+    }
+
+    [Fact]
+    public void A_soldier_leaving_takes_back_the_damage_it_brought_even_after_an_upgrade()
+    {
+        _battle = new Battle();
+        var raft = _battle.Player(new Vector3(10f, 0f, 10f));
+        _battle.Test.Seconds(0.2f);
+        StatsModificator.UpgradeDMGMod();
+
+        raft.OverBoardFighter()!.OverBoardFighter(true);
+
+        Assert.Equal(0d, raft.StatsProvider.Get().DamagePoints.Value, 9);
+    }
+
+    [Fact]
+    public void The_fight_widening_is_taken_back_exactly_so_a_platform_joined_during_the_fight_keeps_its_share()
+    {
+        _battle = new Battle();
+        var raft = _battle.Player(new Vector3(10f, 0f, 10f));
+        var enemy = _battle.Enemy(new Vector3(14f, 0f, 10f), 1, 10, 10);
+        _battle.Test.Seconds(0.5f);
+        var map = raft.RaftMap!;
+        var (width, length) = (map.TotalWidth.Value, map.TotalLength.Value);
+
+        raft.SetFightSize(enemy.SceneObject, raft.PlatformConfigurator.BasePlatforms[0].PlatformMeshRenderer);
+        Assert.Equal(width + enemy.RaftMap!.TotalWidth.Value, map.TotalWidth.Value);
+        map.UpdateMap(-1, 0);
+        _battle.Bus.Fire(new StopFightSignal());
+
+        Assert.Equal((width + 1, length), (map.TotalWidth.Value, map.TotalLength.Value));
+        Assert.Equal((-1, 1), (map.WidthNegative, map.WidthPositive));
+
+        _battle.Bus.Fire(new StopFightSignal());
+        Assert.Equal(width + 1, map.TotalWidth.Value);
+    }
+
+    private int MoveCues() =>
+        _battle!.World.FindObjectsOfType<AudioSource>().Count(s => s.IsPlaying && s.Clip?.Name.Contains("Move", StringComparison.Ordinal) == true);
+}

@@ -1,0 +1,13 @@
+namespace Quellora.UI.Tests.Fixtures;
+
+/// <summary>A monotonic clock that moves only when the test says so, in 100-nanosecond ticks.</summary>
+internal sealed class ManualClock : TimeProvider
+{
+    private long _ticks = TimeSpan.FromHours(1).Ticks;
+
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public override long GetTimestamp() => _ticks;
+
+    public void Advance(double milliseconds) => _ticks += TimeSpan.FromMilliseconds(milliseconds).Ticks;
+}
