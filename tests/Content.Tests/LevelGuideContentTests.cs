@@ -5,6 +5,7 @@ using Driftfleet.Testing;
 using Quellora.Cameras;
 using Quellora.Enums;
 using Quellora.PlayerData;
+using Quellora.Rafts;
 using Quellora.Pointers;
 using Quellora.SceneManagement;
 using Quellora.Tutorial;
@@ -33,23 +34,25 @@ public sealed class LevelGuideContentTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void The_level_scene_holds_the_camera_on_its_rig_and_a_tutorial_that_outlives_it_and_starts_a_new_player_at_the_first_step()
+    public void The_level_scene_holds_the_camera_following_the_level_player_raft_and_a_tutorial_that_outlives_it_and_starts_a_new_player_at_the_first_step()
     {
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
-        var camera = World.FindObjectOfType<CameraController>()!;
-        Assert.Equal(CameraContent.InitialFollowOffset, camera.virtualCamera.GetComponent<CameraRig>()!.FollowOffset);
+        var rig = World.FindObjectOfType<CameraController>()!.virtualCamera.GetComponent<CameraRig>()!;
+        Assert.Same(World.FindObjectOfType<PlayerRaft>()!.PlayerCameraTarget, rig.Follow);
+        Assert.True(rig.FollowOffset.Y >= CameraContent.InitialFollowOffset.Y);
         var tutorial = TutorialController.Instance;
         Assert.True(tutorial.SceneObject.Scene.IsPersistent);
         Assert.Equal(TutorStep.TUTOR_1_FIGHT_START_GAME_TUTOR, tutorial.GetCurrentTutorStep());
 
         // The next load of the level scene brings a copy that gives way; the saved step is not put back again.
+        Tutor.CompleteFightTutor();
         Tutor.CompleteTutor();
         World.Scenes.LoadAsync(SceneNames.MainScene);
         Test.Seconds(1.5f);
 
         Assert.Same(tutorial, TutorialController.Instance);
         Assert.Single(World.FindObjectsOfType<TutorialController>());
-        Assert.Equal(TutorStep.TUTOR_2_FIGHT_MOVE_TO_FIGHTER, tutorial.GetCurrentTutorStep());
+        Assert.Equal(TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL, tutorial.GetCurrentTutorStep());
         Assert.Equal(1, Test.Log.Count("INIT TUTOR DATA"));
         Assert.Empty(Test.Log.Entries.Where(static e => e.Level >= LogLevel.Warning).Select(static e => e.Message));
     }

@@ -1,10 +1,61 @@
+using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Injection;
+using Quellora.GameControllers;
+using Quellora.Installers;
 using Quellora.VFX;
 
 namespace Driftfleet.Content;
 
-/// <summary>The level scene's own objects: the effect pool that registers the battle's effects as the scene loads.</summary>
+/// <summary>
+/// What a level needs in the level scene: the level controller with the raft templates and the sea border, bound in
+/// the scene's own container; the joystick in the lower left of the scene's canvas; and the effect pool that
+/// registers the battle's effects as the scene loads.
+/// </summary>
 internal static class LevelScene
 {
-    public static void Build(Scene scene) => scene.CreateObject(nameof(VfxPool)).AddComponent<VfxPool>();
+    /// <summary>The joystick's size and its margin from the screen's lower left corner, in reference pixels.</summary>
+    public const float JoystickSize = 300f;
+
+    public const float JoystickMargin = 120f;
+
+    public static void Build(World world, Scene scene, SceneObject canvas)
+    {
+        var resources = world.Resources;
+        var controller = scene.CreateObject(nameof(LevelController)).AddComponent<LevelController>();
+        controller.playerRaft = resources.Load<Template>(RaftContent.PlayerRaftPath)!;
+        controller.enemyRaft = resources.Load<Template>(RaftContent.EnemyRaftPath)!;
+        controller.bossRaft = resources.Load<Template>(RaftContent.BossRaftPath)!;
+        controller.levelBorder = Border(scene);
+        scene.CreateObject(nameof(SceneContext)).AddComponent<SceneContext>().Installers.Add(new LevelInstaller { levelController = controller });
+
+        BuildJoystick(canvas);
+        scene.CreateObject(nameof(VfxPool)).AddComponent<VfxPool>();
+    }
+
+    /// <summary>The outline of the sea, a flat frame the map stretches over its size.</summary>
+    private static SceneObject Border(Scene scene)
+    {
+        var border = scene.CreateObject("LevelBorder");
+        border.AddComponent<MeshFilter>().Mesh = new Mesh("Level/Border");
+        border.AddComponent<MeshRenderer>().Material = new Material("Border");
+        return border;
+    }
+
+    private static void BuildJoystick(SceneObject canvas)
+    {
+        var stick = (RectTransform)canvas.CreateChild<RectTransform>("Joystick").Transform;
+        stick.AnchorMin = stick.AnchorMax = stick.Pivot = Vector2.Zero;
+        stick.SizeDelta = new Vector2(JoystickSize);
+        stick.AnchoredPosition = new Vector2(JoystickMargin);
+        stick.SceneObject.AddComponent<Image>().Sprite = new Sprite("Level/JoystickBack");
+        var joystick = stick.SceneObject.AddComponent<Joystick>();
+        var handle = (RectTransform)stick.SceneObject.CreateChild<RectTransform>("Handle").Transform;
+        handle.AnchorMin = handle.AnchorMax = handle.Pivot = new Vector2(0.5f);
+        handle.SizeDelta = new Vector2(JoystickSize * 0.4f);
+        var knob = handle.SceneObject.AddComponent<Image>();
+        knob.Sprite = new Sprite("Level/JoystickHandle");
+        knob.RaycastTarget = false;
+        joystick.Handle = handle;
+    }
 }

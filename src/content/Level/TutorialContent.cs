@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core.Services.Dialogs;
 using Driftfleet.Engine;
+using Quellora.GameControllers;
 using Quellora.Tutorial;
 
 namespace Driftfleet.Content;
@@ -61,10 +62,11 @@ public static class TutorialContent
         blackOut.interactButton = button.AddComponent<Button>();
     });
 
-    /// <summary>The controller with its templates; <paramref name="navigationButtons"/> is the level menu's bottom navigation, if the scene has one.</summary>
-    public static TutorialController Build(Scene scene, RectTransform? navigationButtons)
+    /// <summary>The controller with its templates, the level's controller and, if the scene has one, the level menu's bottom navigation.</summary>
+    public static TutorialController Build(Scene scene, LevelController levelController, RectTransform? navigationButtons)
     {
         var controller = scene.CreateObject(nameof(TutorialController)).AddComponent<TutorialController>();
+        controller.levelController = levelController;
         controller.navigationButtons = navigationButtons;
         controller.tutorArrow = CreateArrowTemplate();
         controller.tutorArrow3D = CreateMarkerTemplate();

@@ -7,12 +7,13 @@ namespace Driftfleet.Content;
 /// <summary>
 /// The raft templates: a root with the raft component and the three children every raft needs, the holder of its
 /// soldiers, the camera target and the stats view's anchor. Platforms and soldiers come as the raft builds itself;
-/// an enemy raft grows from the plain empty platform and has an off-screen pointer.
+/// enemy and boss rafts grow from the plain empty platform and have an off-screen pointer.
 /// </summary>
 public static class RaftContent
 {
     public const string PlayerRaftPath = "Rafts/PlayerRaft";
     public const string EnemyRaftPath = "Rafts/EnemyRaft";
+    public const string BossRaftPath = "Rafts/BossRaft";
 
     public static void Register(World world)
     {
@@ -22,6 +23,11 @@ public static class RaftContent
             ?? throw new InvalidOperationException("The raft templates need the platform templates registered first.");
         resources.Register(PlayerRaftPath, CreateTemplate<PlayerRaft>("PlayerRaft", static _ => { }));
         resources.Register(EnemyRaftPath, CreateTemplate<EnemyRaft>("EnemyRaft", raft =>
+        {
+            raft.InitialPlatformPrefab = emptyPlatform;
+            raft.SceneObject.AddComponent<ObjectPointer>();
+        }));
+        resources.Register(BossRaftPath, CreateTemplate<BossRaft>("BossRaft", raft =>
         {
             raft.InitialPlatformPrefab = emptyPlatform;
             raft.SceneObject.AddComponent<ObjectPointer>();

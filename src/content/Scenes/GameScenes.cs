@@ -12,11 +12,11 @@ internal static class GameScenes
 {
     public static void Register(World world)
     {
-        world.Scenes.Register(SceneNames.MainScene, static scene =>
+        world.Scenes.Register(SceneNames.MainScene, scene =>
         {
             var canvas = BuildCameraAndCanvas(scene);
             UiContent.BuildSettingsPanel(canvas);
-            LevelScene.Build(scene);
+            LevelScene.Build(world, scene, canvas);
             LevelGuideContent.Build(scene, canvas);
         });
         world.Scenes.Register(SceneNames.MetaScene, static scene => MetaScene.Build(scene, BuildCameraAndCanvas(scene)));

@@ -4,6 +4,7 @@ using Core.Singletons;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
+using Quellora.GameControllers;
 using Quellora.PlayerData;
 using Quellora.Signals;
 
@@ -30,6 +31,9 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
 
     /// <summary>Template of the black-out, on an overlay canvas of its own.</summary>
     internal Template tutorBlackOut = null!;
+
+    /// <summary>The level scene's controller, which places the lessons' soldier, platform and first enemies.</summary>
+    internal LevelController? levelController;
 
     private readonly List<TutorArrow3D> _arrows = [];
 
@@ -109,7 +113,21 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
         switch (TutorModel.CurrentTutorStep)
         {
             case TutorStep.TUTOR_2_FIGHT_MOVE_TO_FIGHTER:
+                DestroyRaftArrow();
+                if (levelController.Exists())
+                {
+                    levelController.SpawnPlatformForTutor();
+                }
+
+                break;
             case TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM:
+                DestroyRaftArrow();
+                if (levelController.Exists())
+                {
+                    levelController.SpawnTutorLevel();
+                }
+
+                break;
             case TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY:
                 DestroyRaftArrow();
                 break;

@@ -12,14 +12,11 @@ namespace Driftfleet.Content.Tests.Battle;
 
 /// <summary>
 /// The game booted into the level scene with its shipped content, a sea map of the given side, and rafts made from
-/// the shipped raft templates as the level makes them. The joystick stands on the scene's canvas, in the lower
-/// left, where a thumb would press it.
+/// the shipped raft templates as the level makes them; the raft the level made for itself is taken away, so the
+/// test's rafts meet only each other. The joystick is the level scene's own.
 /// </summary>
 internal sealed class Battle : IDisposable
 {
-    /// <summary>The centre of the joystick on the screen, in pixels; its half size is 100 pixels.</summary>
-    public static readonly Vector2 StickCentre = new(300f, 300f);
-
     private readonly GameWorld _game = new();
 
     public Battle(int mapSide = 40, Action<PlayerGameState>? beforeStart = null)
@@ -28,6 +25,12 @@ internal sealed class Battle : IDisposable
         Test.Frames();
         beforeStart?.Invoke(State);
         Test.Seconds(3.5f);
+        if (World.FindObjectOfType<LevelController>()?.CurrentPlayer is { } levelRaft)
+        {
+            World.Destroy(levelRaft.SceneObject);
+            Test.Frames();
+        }
+
         StatsModificator.Initialize(State, Container.Resolve<Quellora.Setups.StatsModificatorSetups>());
         Map = new GameMap(mapSide, mapSide, null, World.Random, World.Log);
     }
@@ -48,7 +51,7 @@ internal sealed class Battle : IDisposable
     public PlayerRaft Player(Vector3 position)
     {
         var raft = Raft<PlayerRaft>(RaftContent.PlayerRaftPath, position, new RaftConfiguration(0, 0, 0, 100, 100, false, 0f, false));
-        raft.SetupJoystick(Joystick());
+        raft.SetupJoystick(Stick);
         Map.SetPlayer(raft);
         return raft;
     }
@@ -74,30 +77,20 @@ internal sealed class Battle : IDisposable
         return heard;
     }
 
+    /// <summary>The level scene's joystick.</summary>
+    public Joystick Stick => World.FindObjectOfType<Joystick>()!;
+
+    private Rect StickArea => ((RectTransform)Stick.Transform).ScreenRect;
+
     /// <summary>Presses the stick and holds it pushed by the offset, in half sizes.</summary>
     public void Push(Vector2 offset)
     {
-        Test.Press(StickCentre);
-        Test.MovePointer(StickCentre + (offset * 100f));
+        var area = StickArea;
+        Test.Press(area.Center);
+        Test.MovePointer(area.Center + (offset * (area.Size / 2f)));
     }
 
-    public void LetGo() => Test.Release(StickCentre);
+    public void LetGo() => Test.Release(StickArea.Center);
 
     public void Dispose() => _game.Dispose();
-
-    private Joystick Joystick()
-    {
-        if (World.FindObjectOfType<Joystick>() is { } existing)
-        {
-            return existing;
-        }
-
-        var canvas = World.FindObjectOfType<Canvas>()!;
-        var rect = (RectTransform)canvas.SceneObject.CreateChild<RectTransform>("Joystick").Transform;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(200f, 200f);
-        rect.AnchoredPosition = StickCentre - new Vector2(100f, 100f);
-        rect.SceneObject.AddComponent<Image>();
-        return rect.SceneObject.AddComponent<Joystick>();
-    }
 }

@@ -25,10 +25,14 @@ public sealed class GuideTests : IDisposable
         Boost(player, health: 995, damage: 25);
         var enemy = _battle.Enemy(new Vector3(14f, 0f, 20.3f), mobs: 1, health: 10, damage: 10);
         _battle.Test.Seconds(1.5f);
+        var controller = _battle.World.FindObjectOfType<CameraController>()!;
         var resting = Rig.FollowOffset;
         var camera = _battle.World.Cameras.Main!;
+        Assert.Same(player.PlayerCameraTarget, Rig.Follow);
         Assert.True(Vector3.Distance(player.PlayerCameraTarget.Position + resting, camera.Transform.Position) < 1e-3f);
         Assert.True(Vector3.Dot(Vector3.Normalize(player.PlayerCameraTarget.Position - camera.Transform.Position), camera.Transform.Forward) > 0.9999f);
+        var map = player.RaftMap!;
+        var (width, length) = (map.TotalWidth.Value, map.TotalLength.Value);
 
         SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         _battle.LetGo();
@@ -36,11 +40,16 @@ public sealed class GuideTests : IDisposable
         Assert.True(Rig.FollowOffset.Y > resting.Y * 1.25f, $"the fight widens the view: {Rig.FollowOffset} from {resting}");
         Assert.True(OnScreen(camera, enemy.PlayerCameraTarget.Position) && OnScreen(camera, player.PlayerCameraTarget.Position));
 
+        // The fight's end narrows the grid again, and the camera comes back by a normal curve, of the last axis to step.
         _battle.Test.Seconds(3f);
         Assert.Null(player.Opponent);
-        var width = player.RaftMap!.TotalWidth.Value;
-        var normal = CameraContent.InitialFollowOffset.Y * (1f + (0.3f * width / 30f / 0.1f));
-        Assert.InRange(Rig.FollowOffset.Y, normal - 1e-3f, normal + 1e-3f);
+        Assert.Equal((width, length), (map.TotalWidth.Value, map.TotalLength.Value));
+        var back = new[]
+        {
+            CameraContent.InitialFollowOffset.Y * (1f + controller.cameraFieldHorizontal.Evaluate(width / CameraController.ScaleCells)),
+            CameraContent.InitialFollowOffset.Y * (1f + controller.cameraFieldVertical.Evaluate(length / CameraController.ScaleCells)),
+        };
+        Assert.Contains(back, y => MathF.Abs(y - Rig.FollowOffset.Y) < 1e-3f);
         Assert.True(Vector3.Distance(player.PlayerCameraTarget.Position + Rig.FollowOffset, camera.Transform.Position) < 1e-3f);
     }
 

@@ -1,0 +1,206 @@
+using Driftfleet.Engine;
+using Quellora.Enums;
+using Quellora.GameControllers;
+using Quellora.Interactions;
+using Quellora.Mobs;
+using Quellora.Rafts;
+using Quellora.SceneManagement;
+using Quellora.Signals;
+using Quellora.Utils;
+
+namespace Driftfleet.Content.Tests.Level;
+
+[Collection(ContentCollection.Name)]
+public sealed class LevelControllerTests : IDisposable
+{
+    private Level? _level;
+
+    private Level Game => _level ??= new Level();
+
+    public void Dispose() => _level?.Dispose();
+
+    [Fact]
+    public void The_level_scene_starts_with_the_player_raft_in_the_middle_of_the_first_steps_map_and_its_controller_bound_in_the_scene()
+    {
+        var controller = Game.Controller;
+        var player = controller.CurrentPlayer!;
+
+        Assert.IsType<PlayerRaft>(player);
+        Assert.Equal(new System.Numerics.Vector3(15f, 0f, 15f), player.Transform.Position);
+        Assert.Equal((30, 30), (GameUtils.MapWidth, GameUtils.MapLength));
+        Assert.Equal((1, 2), controller.GetLevelProgress());
+        var scene = Game.World.Scenes.Active;
+        Assert.Same(controller, ((Driftfleet.Injection.ObjectInjector)Game.World.Injector!).ContainerFor(scene).Resolve<LevelController>());
+    }
+
+    [Fact]
+    public void The_start_button_builds_the_step_with_the_listed_counts_and_lets_the_player_move()
+    {
+        var states = Game.Listen<ChangeGameStateSignal>();
+        var ticks = Game.Listen<SpawnBossTick>();
+        var player = Game.Controller.CurrentPlayer!;
+
+        Game.Play();
+        Game.Test.Frames();
+
+        Assert.Contains(states, s => (s.OldState, s.NewState) == (GameStateType.LoadLevel, GameStateType.Game));
+        Assert.True(player.PlayerCanMove);
+        Assert.Equal(2, Game.All<EnemyRaft>().Count);
+        Assert.Equal(2, Game.Controller.AIBrain!.GetEnemies().Count);
+        Assert.Equal(10, Game.All<BaseMob>().Count(m => m.UnitState == UnitState.Overboard));
+        Assert.Equal(3, Game.All<CurrencyInteraction>().Count);
+        Assert.InRange(Game.All<Mine>().Count, 0, 3);
+        Assert.NotEmpty(ticks);
+        Assert.Equal(1.5f, ticks[0].TickLeft, 2);
+    }
+
+    [Fact]
+    public void The_boss_timer_runs_out_after_the_steps_minutes_and_the_boss_joins_the_mover()
+    {
+        var spawned = Game.Listen<BossSpawnedSignal>();
+        Game.Play();
+        Game.Controller.AIBrain!.StopMoving();
+        Game.World.Time.TimeScale = 5f;
+
+        Game.Test.Seconds(17.9f);
+        Assert.Empty(spawned);
+        Game.Test.Seconds(0.2f);
+
+        Assert.Single(spawned);
+        var boss = Assert.Single(Game.All<BossRaft>());
+        Assert.Same(boss, Game.Controller.AIBrain.GetEnemies()[^1]);
+        Assert.True(boss.IsBossRaft);
+    }
+
+    [Theory]
+    [InlineData(1, 50)]
+    [InlineData(9, 90)]
+    public void Beating_the_boss_wins_the_step_and_pays_45_and_5_per_step_counted_before(int counter, double reward)
+    {
+        _level = new Level(beforeStart: state =>
+        {
+            while (state.PlayerProgressModel.CommonLevelCounter < counter)
+            {
+                state.PlayerProgressModel.CompleteStep();
+            }
+        });
+        Assert.Equal(counter, Game.State.PlayerProgressModel.CommonLevelCounter);
+        var coins = Game.State.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Game.Play();
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        Game.Test.Seconds(1f);
+
+        Beat(boss);
+
+        var win = states[^1];
+        Assert.Equal((GameStateType.Win, false, reward), (win.NewState, win.LevelComplete, win.Money));
+        Assert.Equal(coins + reward, Game.State.PlayerProgressModel.GetCurrency(CurrencyType.Coin));
+        Assert.Equal(counter + 1, Game.State.PlayerProgressModel.CommonLevelCounter);
+        Assert.Equal((2, 2), Game.Controller.GetLevelProgress());
+    }
+
+    [Fact]
+    public void A_loss_is_reported_and_a_revive_releases_the_enemies_3_real_seconds_later_unless_a_fight_starts()
+    {
+        var states = Game.Listen<ChangeGameStateSignal>();
+        var locks = Game.Listen<LockEnemyMovingSignal>();
+        Game.Play();
+
+        Game.Bus.Fire(new PlayerDefeatedSignal());
+        Assert.Equal(GameStateType.Loose, states[^1].NewState);
+
+        Game.Bus.Fire(new RevivePlayerSignal());
+        Game.Test.Seconds(2.9f);
+        Assert.DoesNotContain(locks, l => l.IsActive);
+        Game.Test.Seconds(0.2f);
+        Assert.Contains(locks, l => l.IsActive);
+
+        locks.Clear();
+        Game.Bus.Fire(new RevivePlayerSignal());
+        Game.Test.Seconds(1f);
+        Game.Bus.Fire(new PrepareToFightSignal());
+        Game.Test.Seconds(3f);
+        Assert.DoesNotContain(locks, l => l.IsActive);
+    }
+
+    [Fact]
+    public void A_restart_from_the_middle_of_a_step_reloads_the_scene_once_at_step_1_and_no_boss_comes_after()
+    {
+        var spawned = Game.Listen<BossSpawnedSignal>();
+        Game.Play();
+        Game.Test.Seconds(1f);
+        Game.Controller.SpawnBoss();
+        Beat(Game.All<BossRaft>()[0]);
+        Game.ChangeState(GameStateType.Win, GameStateType.LoadLevel);
+        spawned.Clear();
+        var old = Game.Controller;
+        Game.Test.Log.Clear();
+
+        Game.ChangeState(GameStateType.Game, GameStateType.RestartGame);
+        Game.ChangeState(GameStateType.Game, GameStateType.RestartGame);
+        Game.Test.Seconds(1.5f);
+
+        Assert.False(old.Exists());
+        Assert.Equal(SceneNames.MainScene, Game.World.Scenes.Active.Name);
+        Assert.Single(Game.Test.Log.Messages, "GAME STATE CHANGED: OLD STATE -- LoadingGame -- NEW STATE -- MainMenu");
+        Assert.Equal(1, Game.State.CurrentStageIndex);
+        Game.World.Time.TimeScale = 10f;
+        Game.Test.Seconds(12f);
+        Assert.Empty(spawned);
+        Assert.Empty(Game.All<BossRaft>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_won_level_raises_the_level_and_unlocks_a_unit_2_5_seconds_later_also_when_the_scene_is_left_at_once(bool leaveAtOnce)
+    {
+        var progress = Game.State.PlayerProgressModel;
+        var (level, unlocked) = (progress.CurrentLevelIndex, Game.State.UnitProgressModel.UnlockedUnitsAmount.Value);
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Game.Play();
+        Game.State.CurrentStageIndex = 2;
+
+        Game.Bus.Fire(new BossIslandDefeatedSignal());
+        Assert.Equal((GameStateType.Win, true), (states[^1].NewState, states[^1].LevelComplete));
+        Assert.Equal((3, 2), Game.Controller.GetLevelProgress());
+        if (leaveAtOnce)
+        {
+            Game.ChangeState(GameStateType.Win, GameStateType.RestartGame);
+            Game.Test.Seconds(1f);
+            Assert.Equal(level + 1, progress.CurrentLevelIndex);
+        }
+
+        Game.Test.Seconds(2.6f);
+        Assert.Equal(level + 1, progress.CurrentLevelIndex);
+        Assert.Equal(unlocked + 1, Game.State.UnitProgressModel.UnlockedUnitsAmount.Value);
+        Assert.Equal(1, Game.State.CurrentStageIndex);
+    }
+
+    [Fact]
+    public void The_base_screen_is_reached_through_the_curtain_into_its_own_state()
+    {
+        var states = Game.Listen<ChangeGameStateSignal>();
+        var curtain = Game.World.FindObjectOfType<LoadingCurtain>()!;
+
+        Game.ChangeState(GameStateType.MainMenu, GameStateType.LoadingMetaScene);
+        Game.ChangeState(GameStateType.MainMenu, GameStateType.LoadingMetaScene);
+        Game.Test.Seconds(0.25f);
+        Assert.Equal(SceneNames.MainScene, Game.World.Scenes.Active.Name);
+        Assert.True(curtain.curtainImage.Alpha > 0.9f);
+        Game.Test.Seconds(0.3f);
+
+        Assert.Equal(SceneNames.MetaScene, Game.World.Scenes.Active.Name);
+        Assert.Single(states, s => (s.OldState, s.NewState) == (GameStateType.LoadingMetaScene, GameStateType.MetaGame));
+        Game.Test.Seconds(1.1f);
+        Assert.Equal(0f, curtain.curtainImage.Alpha);
+    }
+
+    private void Beat(EnemyRaft raft)
+    {
+        raft.StatsProvider.Get().HealthPoints.Value = 0;
+        raft.ProceedFinishFight(false);
+    }
+}
