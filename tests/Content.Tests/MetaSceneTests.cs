@@ -35,7 +35,6 @@ public sealed class MetaSceneTests : IDisposable
     [Fact]
     public void The_shipped_base_screen_shows_the_new_home_raft_on_screen_and_a_tap_on_a_marker_asks_for_the_platform_at_50_gems()
     {
-        World.Resources.Register("Dialogs/" + nameof(BuyPlatformDialog), Template.Create<RectTransform>("Stand-in", static root => root.AddComponent<BuyPlatformDialog>()));
         EnterBaseScreen();
         var map = World.FindObjectOfType<MetaRaftMap>()!;
         var start = map.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>().Single();

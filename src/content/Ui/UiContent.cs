@@ -15,14 +15,19 @@ public static class UiContent
 {
     private const string DialogsFolder = "Dialogs/";
 
-    private static readonly Color ShadeColor = new(0f, 0f, 0f, 0.75f);
-    private static readonly Color PanelColor = new(0.13f, 0.2f, 0.3f, 1f);
-    private static readonly Color ItemColor = new(0.9f, 0.93f, 0.96f, 1f);
-    private static readonly Color MarkColor = new(1f, 0.8f, 0.15f, 1f);
-    private static readonly Color LockColor = new(0.05f, 0.07f, 0.1f, 0.7f);
+    internal static readonly Color ShadeColor = new(0f, 0f, 0f, 0.75f);
+    internal static readonly Color PanelColor = new(0.13f, 0.2f, 0.3f, 1f);
+    internal static readonly Color ItemColor = new(0.9f, 0.93f, 0.96f, 1f);
+    internal static readonly Color MarkColor = new(1f, 0.8f, 0.15f, 1f);
+    internal static readonly Color LockColor = new(0.05f, 0.07f, 0.1f, 0.7f);
     private static readonly Color SwitchOffColor = new(0.35f, 0.38f, 0.42f, 0f);
 
-    public static void Register(World world) => world.Resources.Register(DialogsFolder + nameof(ShopDialog), CreateShopDialog());
+    public static void Register(World world)
+    {
+        world.Resources.Register(DialogsFolder + nameof(ShopDialog), CreateShopDialog());
+        MetaUiContent.Register(world);
+        UnitUiContent.Register(world);
+    }
 
     /// <summary>
     /// A shade over the whole screen with the two groups stacked below the top bar; items come from the item
@@ -142,7 +147,7 @@ public static class UiContent
         return (toggle, shade);
     }
 
-    private static void Stretch(RectTransform rect)
+    internal static void Stretch(RectTransform rect)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
@@ -150,11 +155,11 @@ public static class UiContent
     }
 
     /// <summary>A rectangle placed from its parent's centre, or from its top edge.</summary>
-    private static SceneObject Place(SceneObject parent, string name, Vector2 position, Vector2 size, bool top = false) =>
+    internal static SceneObject Place(SceneObject parent, string name, Vector2 position, Vector2 size, bool top = false) =>
         Anchor(parent, name, new Vector2(0.5f, top ? 1f : 0.5f), position, size);
 
     /// <summary>A rectangle placed from one point of its parent, by its centre unless another pivot is given.</summary>
-    private static SceneObject Anchor(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    internal static SceneObject Anchor(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var child = parent.CreateChild<RectTransform>(name);
         var rect = (RectTransform)child.Transform;
@@ -165,7 +170,7 @@ public static class UiContent
         return child;
     }
 
-    private static RectTransform Layout(SceneObject area, int columns, Vector2 cellSize, Vector2 spacing)
+    internal static RectTransform Layout(SceneObject area, int columns, Vector2 cellSize, Vector2 spacing)
     {
         var layout = area.AddComponent<GridLayout>();
         layout.Columns = columns;
@@ -175,7 +180,7 @@ public static class UiContent
     }
 
     /// <summary>An image that lets taps through to the control it belongs to.</summary>
-    private static Image Picture(SceneObject target, Color color)
+    internal static Image Picture(SceneObject target, Color color)
     {
         var image = target.AddComponent<Image>();
         image.Color = color;
@@ -183,7 +188,7 @@ public static class UiContent
         return image;
     }
 
-    private static TextLabel Text(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static TextLabel Text(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var label = Place(parent, name, position, size, top: true).AddComponent<TextLabel>();
         label.RaycastTarget = false;

@@ -84,7 +84,7 @@ public sealed class MetaEmptyPlatform : Behaviour
 
     /// <summary>
     /// Places a copy of the unit's model template on the platform, ready to be dragged away; a new unit is also
-    /// recorded, and saved, under this cell.
+    /// recorded, and saved, under this cell, in place of any record the free platform was left holding.
     /// </summary>
     public void CreateUnit(PlatformType platformType, Template unitPreview, bool isNewItem)
     {
@@ -97,9 +97,27 @@ public sealed class MetaEmptyPlatform : Behaviour
         _unitPreview.AddComponent<UnitDragController>().Setup(platformType, this, unitPreview);
         if (isNewItem)
         {
-            _playerGameState.RaftData.SetupUnitInPlatform(Coordinates, platformType);
+            var raft = _playerGameState.RaftData;
+            var key = RaftModel.CellKey(Coordinates.X, Coordinates.Y);
+            if (raft.GetPlatformUnits().Remove(key, out var stale))
+            {
+                World.Log.Warning($"The free base platform on cell {key} still held a record of {stale}; {platformType} takes its place.");
+            }
+
+            raft.SetupUnitInPlatform(Coordinates, platformType);
         }
     }
+
+    /// <summary>Takes a unit dragged here from <paramref name="origin"/>, moving its record along in one save.</summary>
+    internal void TakeMovedUnit(MetaEmptyPlatform origin, PlatformType platformType, Template unitPreview)
+    {
+        _playerGameState.RaftData.MoveUnit(origin.Coordinates, Coordinates, platformType);
+        origin._isBusy = false;
+        CreateUnit(platformType, unitPreview, false);
+    }
+
+    /// <summary>Keeps the platform busy for a saved unit it cannot show, so that no second unit is placed over its record.</summary>
+    public void KeepUnshownUnit() => _isBusy = true;
 
     /// <summary>Frees the platform and forgets its unit record; the model that was moved away removes itself.</summary>
     public void DeleteUnit()

@@ -59,6 +59,15 @@ public sealed class RaftModel : ProgressModel
         DemandSave();
     }
 
+    /// <summary>Moves a unit's record from one cell to another in one save, so the file never holds it on both or neither.</summary>
+    public void MoveUnit((int X, int Y) from, (int X, int Y) to, PlatformType type)
+    {
+        var units = GetPlatformUnits();
+        units.Remove(CellKey(from.X, from.Y));
+        units[CellKey(to.X, to.Y)] = type;
+        DemandSave();
+    }
+
     public void SaveData() => DemandSave();
 
     internal void InitDefaultData()

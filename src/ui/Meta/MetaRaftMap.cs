@@ -75,6 +75,7 @@ public sealed class MetaRaftMap : Behaviour
                 cell.Initialize(new Vector3(x, 0f, y), CheckButton((x, y)), _dialogService);
                 if ((x, y) == bought && !HasBuiltPlatform(bought))
                 {
+                    DropStaleUnit(x, y);
                     BuildPlatform(cell).SetupVisual(color, mesh);
                     cell.Disable();
                 }
@@ -179,18 +180,29 @@ public sealed class MetaRaftMap : Behaviour
         return platform;
     }
 
-    /// <summary>Shows the saved unit of the cell again without recording it anew; a unit without a model to show stays off the base.</summary>
+    /// <summary>Shows the saved unit of the cell again without recording it anew; a unit without a model to show is not shown but keeps its platform taken.</summary>
     private void PlaceSavedUnit(MetaEmptyPlatform platform, int x, int y)
     {
         var type = _playerGameState.RaftData.GetPlatformUnits()[RaftModel.CellKey(x, y)];
         var path = _unitInfoSetup.GetUnitPreview(type);
         if (path is null || World.Resources.Load<Template>(path) is not { } preview)
         {
-            World.Log.Warning($"The saved unit {type} on cell {RaftModel.CellKey(x, y)} has no model to show (\"{path}\"); it is left off the base.");
+            World.Log.Warning($"The saved unit {type} on cell {RaftModel.CellKey(x, y)} has no model to show (\"{path}\"); its platform stays taken.");
+            platform.KeepUnshownUnit();
             return;
         }
 
         platform.CreateUnit(type, preview, false);
+    }
+
+    /// <summary>A new platform stands free, so a unit once recorded for its empty cell is forgotten.</summary>
+    private void DropStaleUnit(int x, int y)
+    {
+        if (_playerGameState.RaftData.GetPlatformUnits().TryGetValue(RaftModel.CellKey(x, y), out var stale))
+        {
+            World.Log.Warning($"The saved unit {stale} on the empty cell {RaftModel.CellKey(x, y)} is dropped as a free platform is bought there.");
+            _playerGameState.RaftData.DeleteUnitFromPlatform((x, y));
+        }
     }
 
     private void ResetExtent() => (_minX, _maxX, _minZ, _maxZ) = (0f, 0f, 0f, 0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
@@ -17,7 +18,7 @@ namespace Quellora.UI.Tests.Fixtures;
 /// persistent loading curtain, and, once <see cref="Start"/> runs, the grid, camera, controllers and back button of the
 /// scene. Lay out the save before starting: the grid is built from it when it starts. The camera's zoom curve is the
 /// straight line that gives a raft <c>v</c> cells across the share <c>v</c>, so the follow offset ends at
-/// <see cref="InitialOffset"/> times (v + 1). Both buy dialogs open from the smallest templates that carry them. It
+/// <see cref="InitialOffset"/> times (v + 1). Both buy dialogs open from the shipped templates. It
 /// records the state changes and the tutorial signals.
 /// </summary>
 internal sealed class MetaRig : UiRig
@@ -25,6 +26,8 @@ internal sealed class MetaRig : UiRig
     public const int PlayerColorIndex = 1;
     public const int PlayerSkinIndex = 1;
     public const string UnitPath = "Units/Turret";
+    public const string TentPath = "Units/Tent";
+    public const int AdvertsForUnit = 3;
 
     private const float PlatformHeight = 0.2f;
 
@@ -84,8 +87,8 @@ internal sealed class MetaRig : UiRig
         }
 
         World.Resources.Register(UnitPath, Template.Create<Transform>("Turret", static root => root.AddComponent<MeshFilter>()));
-        World.Resources.Register("Dialogs/" + nameof(BuyPlatformDialog), DialogTemplate<BuyPlatformDialog>());
-        World.Resources.Register("Dialogs/" + nameof(BuyUnitDialog), DialogTemplate<BuyUnitDialog>());
+        World.Resources.Register(TentPath, Template.Create<Transform>("Tent", static root => root.AddComponent<MeshFilter>()));
+        MetaUiContent.Register(World);
         World.Scenes.Register(SceneNames.MainScene, static scene => scene.CreateObject("Level"));
 
         Bus.Subscribe<ChangeGameStateSignal>(States.Add);
@@ -120,6 +123,24 @@ internal sealed class MetaRig : UiRig
     public List<StartTutorSignal> TutorStarts { get; } = [];
 
     public int TutorCompletions { get; private set; }
+
+    public double Gems
+    {
+        get => State.PlayerProgressModel.GetCurrency(CurrencyType.Gem);
+        set => State.PlayerProgressModel.Currencies[CurrencyType.Gem].Value = value;
+    }
+
+    public double Coins
+    {
+        get => State.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
+        set => State.PlayerProgressModel.Currencies[CurrencyType.Coin].Value = value;
+    }
+
+    /// <summary>Runs the frames a dialog's template takes to load and show.</summary>
+    public void LetDialogOpen() => Test.Frames(2);
+
+    public TDialog Dialog<TDialog>()
+        where TDialog : Core.Services.Dialogs.DialogView => Assert.Single(Shown<TDialog>());
 
     /// <summary>Saves a platform on every cell marked 'P' in <paramref name="picture"/> (see <see cref="GridPicture"/>).</summary>
     public void Lay(string picture)
@@ -164,9 +185,13 @@ internal sealed class MetaRig : UiRig
         var canvas = World.CreateObject<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
         var root = canvas.CreateChild<RectTransform>("Interface");
+        var stretched = (RectTransform)root.Transform;
+        (stretched.AnchorMin, stretched.AnchorMax, stretched.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
         root.SetActive(false);
         Interface = root.AddComponent<UIMetaController>();
         var back = root.CreateChild<RectTransform>("Back");
+        var rect = (RectTransform)back.Transform;
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta, rect.AnchoredPosition) = (new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(140f, 140f), new Vector2(100f, -100f));
         back.AddComponent<Image>();
         Interface.backButton = back.AddComponent<Button>();
         Interface.backButtonRect = (RectTransform)back.Transform;
@@ -226,7 +251,10 @@ internal sealed class MetaRig : UiRig
 
     private static char Shown(BorderView border, char side) => border.SceneObject.ActiveSelf ? side : '-';
 
-    /// <summary>The unit table: every kind in value order, the turret with its model.</summary>
+    /// <summary>
+    /// The unit table: every kind in value order, open from level 1, its coin price 100 rising by 100 and its stat 10
+    /// rising by 2, each kind given free after <see cref="AdvertsForUnit"/> adverts; the turret and the tent have models.
+    /// </summary>
     private static UnitInfoSetup Units() => new()
     {
         unitProgressDatas = [.. Enum.GetValues<PlatformType>().Select(static t => new UnitProgressData
@@ -236,7 +264,12 @@ internal sealed class MetaRig : UiRig
             Info = "",
             InfluencedStats = "",
             UnlockedLevel = 1,
-            Preview = t == PlatformType.TurretPlatform ? UnitPath : null,
+            StartUpgradePrice = 100d,
+            UpgradePrice = 100d,
+            StartValue = 10d,
+            UpgradeValue = 2d,
+            AdAmountToFreeUnlock = AdvertsForUnit,
+            Preview = t switch { PlatformType.TurretPlatform => UnitPath, PlatformType.TentPlatform => TentPath, _ => null },
         })],
     };
 
@@ -259,7 +292,4 @@ internal sealed class MetaRig : UiRig
         border.borderMesh = strip.AddComponent<MeshRenderer>();
         return border;
     }
-
-    private static Template DialogTemplate<TDialog>()
-        where TDialog : Core.Services.Dialogs.DialogView, new() => Template.Create<RectTransform>(typeof(TDialog).Name, static root => root.AddComponent<TDialog>());
 }

@@ -94,14 +94,20 @@ public sealed class MetaRaftMapTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_unit_without_a_model_to_show_is_left_off_its_platform_with_a_warning()
+    public void A_saved_unit_without_a_model_to_show_is_left_off_its_platform_with_a_warning_and_keeps_the_platform_taken()
     {
         Rig.Lay("....... ....... ...P... ...P... ....... ....... .......");
         Rig.Raft.SetupUnitInPlatform((3, 4), PlatformType.TowerPlatform);
 
         Rig.Start();
+        Rig.Settle();
+        Rig.TapPlatform(3, 4);
+        Rig.Test.Frames(2);
 
         Assert.Null(Rig.Platform(3, 4).UnitPreview);
+        Assert.True(Rig.Platform(3, 4).IsBusy);
+        Assert.Empty(Rig.Shown<BuyUnitDialog>());
+        Assert.Equal(PlatformType.TowerPlatform, Rig.Raft.GetPlatformUnits()[RaftModel.CellKey(3, 4)]);
         Assert.True(Rig.Test.Log.Contains(LogLevel.Warning, "The saved unit TowerPlatform on cell (3, 4) has no model to show"));
     }
 
@@ -320,6 +326,38 @@ public sealed class MetaRaftMapTests : IDisposable
         Assert.Equal((false, 2), (platform.IsBusy, saves));
         Assert.Empty(Rig.Raft.GetPlatformUnits());
         Assert.NotNull(platform.UnitPreview);
+    }
+
+    [Fact]
+    public void A_unit_saved_for_an_empty_cell_is_dropped_when_a_platform_is_bought_there_so_the_free_platform_sells_a_unit_again()
+    {
+        Rig.Raft.SetupUnitInPlatform((3, 4), PlatformType.TowerPlatform);
+        Rig.Start();
+        Rig.Settle();
+
+        Buy(3, 4);
+        var platform = Rig.Platform(3, 4);
+        var dropped = (platform.IsBusy, Rig.Raft.GetPlatformUnits().ContainsKey(RaftModel.CellKey(3, 4)));
+        platform.CreateUnit(PlatformType.TurretPlatform, Rig.World.Resources.Load<Template>(MetaRig.UnitPath)!, true);
+
+        Assert.Equal((false, false), dropped);
+        Assert.Equal(PlatformType.TurretPlatform, Rig.Raft.GetPlatformUnits()[RaftModel.CellKey(3, 4)]);
+        Assert.True(Rig.Test.Log.Contains(LogLevel.Warning, "The saved unit TowerPlatform on the empty cell (3, 4) is dropped as a free platform is bought there."));
+    }
+
+    [Fact]
+    public void A_new_unit_on_a_free_platform_still_holding_a_record_takes_the_records_place_instead_of_failing()
+    {
+        Rig.Lay("....... ....... ....... ...P... ...P... ....... .......");
+        Rig.Start();
+        var platform = Rig.Platform(3, 2);
+        Rig.Raft.GetPlatformUnits()[RaftModel.CellKey(3, 2)] = PlatformType.SpeedPlatform;
+
+        platform.CreateUnit(PlatformType.TurretPlatform, Rig.World.Resources.Load<Template>(MetaRig.UnitPath)!, true);
+
+        Assert.Equal(PlatformType.TurretPlatform, Assert.Single(Rig.Raft.GetPlatformUnits()).Value);
+        Assert.True(platform.IsBusy);
+        Assert.True(Rig.Test.Log.Contains(LogLevel.Warning, "The free base platform on cell (3, 2) still held a record of SpeedPlatform; TurretPlatform takes its place."));
     }
 
     private List<(int X, int Y)> Targets()

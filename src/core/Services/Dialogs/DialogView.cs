@@ -14,6 +14,9 @@ public class DialogView : Dialog, IReceiveArgs<DialogArgs?>
 
     internal Button? _closeButton;
 
+    /// <summary>The close button the template gives the dialog, if any.</summary>
+    protected Button? CloseButton => _closeButton;
+
     public virtual void SetArgs(DialogArgs? args) => _dialogArgs = args;
 
     /// <summary>The record handed over by the service; without one, an error line and an empty result.</summary>

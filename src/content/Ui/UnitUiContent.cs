@@ -1,0 +1,137 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Quellora.UI.Units;
+using static Driftfleet.Content.MetaUiContent;
+using static Driftfleet.Content.UiContent;
+
+namespace Driftfleet.Content;
+
+/// <summary>
+/// The unit dialogs' templates: the units tab with one upgrade card per kind, the unit info dialog and the unlock
+/// offer, laid out for the 1080 by 1920 reference screen.
+/// </summary>
+public static class UnitUiContent
+{
+    private static readonly Color CoinColor = new(0.95f, 0.75f, 0.2f, 1f);
+    private static readonly Color AdvertColor = new(0.45f, 0.85f, 0.35f, 1f);
+
+    public static void Register(World world)
+    {
+        world.Resources.Register("Dialogs/" + nameof(UpgradeDialog), CreateUpgradeDialog());
+        world.Resources.Register("Dialogs/" + nameof(UnitInfoDialog), CreateUnitInfoDialog());
+        world.Resources.Register("Dialogs/" + nameof(UnlockItemOfferDialog), CreateUnlockItemOfferDialog());
+    }
+
+    /// <summary>A panel with the collection counter over the cards, two to a row, and the close button in its corner.</summary>
+    public static Template CreateUpgradeDialog()
+    {
+        var card = CreateUpgradeCard();
+        return Template.Create<RectTransform>(nameof(UpgradeDialog), root =>
+        {
+            var shade = root.CreateChild<RectTransform>("Shade");
+            Stretch((RectTransform)shade.Transform);
+            shade.AddComponent<Image>().Color = ShadeColor;
+            var dialog = root.AddComponent<UpgradeDialog>();
+            dialog.upgradeButtonView = card;
+            var panel = Place(root, "Panel", new Vector2(0f, -40f), new Vector2(1000f, 1600f));
+            panel.AddComponent<Image>().Color = PanelColor;
+            dialog.towersProgress = Label(panel, "TowersProgress", new Vector2(0f, 720f), new Vector2(400f, 90f), "");
+            dialog._closeButton = CloseButton(panel);
+            var cards = Place(panel, "Cards", new Vector2(0f, -50f), new Vector2(920f, 1400f));
+            dialog.buttonContainer = Layout(cards, 2, new Vector2(440f, 320f), new Vector2(40f, 40f));
+        });
+    }
+
+    /// <summary>
+    /// Icon, level and name with the info button; the coin and the advert upgrade buttons share one place. The card's
+    /// lock covers all of it and takes its taps; the unlock button lies above the lock, and the coin lock over the coin
+    /// button.
+    /// </summary>
+    public static Template CreateUpgradeCard() => Template.Create<RectTransform>(nameof(UpgradeButtonView), root =>
+    {
+        var card = root.AddComponent<UpgradeButtonView>();
+        root.AddComponent<Image>().Color = ItemColor;
+        card.unitIconBg = Picture(Place(root, "Background", new Vector2(-110f, 40f), new Vector2(180f, 180f)), Color.White);
+        card.unitIcon = Picture(Place(root, "Icon", new Vector2(-110f, 40f), new Vector2(150f, 150f)), Color.White);
+        card.unitLvl = Label(root, "Level", new Vector2(-110f, -100f), new Vector2(180f, 60f), "");
+        card.unitLvl.Color = PanelColor;
+        card.unitName = Label(root, "Name", new Vector2(90f, 110f), new Vector2(220f, 70f), "");
+        card.unitName.Color = PanelColor;
+
+        var info = Place(root, "ShowInfoButton", new Vector2(170f, 30f), new Vector2(80f, 80f));
+        info.AddComponent<Image>().Color = PanelColor;
+        card.showInfoButton = info.AddComponent<Button>();
+
+        var coin = Place(root, "UpgradeButton", new Vector2(100f, -90f), new Vector2(220f, 100f));
+        coin.AddComponent<Image>().Color = CoinColor;
+        card.upgradeButton = coin.AddComponent<Button>();
+        card.upgradePrice = Label(coin, "UpgradePrice", new Vector2(20f, 0f), new Vector2(170f, 90f), "");
+        var advert = Place(root, "UpgradeAdButton", new Vector2(100f, -90f), new Vector2(220f, 100f));
+        advert.AddComponent<Image>().Color = AdvertColor;
+        card.upgradeAdButton = advert.AddComponent<Button>();
+        Picture(Place(advert, "Advert", Vector2.Zero, new Vector2(80f, 60f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
+
+        var coinLock = Place(root, "LockMoneyButton", new Vector2(100f, -90f), new Vector2(220f, 100f));
+        coinLock.AddComponent<Image>().Color = LockColor;
+        card.lockMoneyButton = (RectTransform)coinLock.Transform;
+        var cardLock = Place(root, "LockItemButton", Vector2.Zero, new Vector2(440f, 320f));
+        cardLock.AddComponent<Image>().Color = LockColor;
+        card.lockItemButton = (RectTransform)cardLock.Transform;
+        card.unlockCondition = Label(cardLock, "UnlockCondition", new Vector2(0f, 60f), new Vector2(400f, 70f), "");
+        card.unlockCondition.Color = Color.White;
+
+        var unlock = Place(root, "UnlockButton", new Vector2(0f, -70f), new Vector2(300f, 110f));
+        unlock.AddComponent<Image>().Color = AdvertColor;
+        card.unlockButton = unlock.AddComponent<Button>();
+        Picture(Place(unlock, "Advert", Vector2.Zero, new Vector2(80f, 60f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
+    });
+
+    /// <summary>The kind's icons, name and description over its stat now and after the next level, and the two upgrade buttons in one place.</summary>
+    public static Template CreateUnitInfoDialog() => Template.Create<RectTransform>(nameof(UnitInfoDialog), root =>
+    {
+        var shade = root.CreateChild<RectTransform>("Shade");
+        Stretch((RectTransform)shade.Transform);
+        shade.AddComponent<Image>().Color = ShadeColor;
+        var dialog = root.AddComponent<UnitInfoDialog>();
+        var panel = Place(root, "Panel", Vector2.Zero, new Vector2(900f, 1100f));
+        panel.AddComponent<Image>().Color = PanelColor;
+        dialog._closeButton = CloseButton(panel);
+        dialog.iconBg = Picture(Place(panel, "IconBackground", new Vector2(0f, 330f), new Vector2(260f, 260f)), Color.White);
+        dialog.icon = Picture(Place(panel, "Icon", new Vector2(0f, 330f), new Vector2(220f, 220f)), Color.White);
+        dialog.level = Label(panel, "Level", new Vector2(0f, 170f), new Vector2(300f, 70f), "");
+        dialog.itemName = Label(panel, "ItemName", new Vector2(0f, 90f), new Vector2(700f, 80f), "");
+        dialog.itemDescription = Label(panel, "ItemDescription", new Vector2(0f, -10f), new Vector2(780f, 110f), "");
+        dialog.statIcon = Picture(Place(panel, "StatIcon", new Vector2(-300f, -140f), new Vector2(90f, 90f)), Color.White);
+        dialog.statName = Label(panel, "StatName", new Vector2(-150f, -140f), new Vector2(200f, 80f), "");
+        dialog.currentValue = Label(panel, "CurrentValue", new Vector2(60f, -140f), new Vector2(180f, 80f), "");
+        dialog.newValue = Label(panel, "NewValue", new Vector2(270f, -140f), new Vector2(180f, 80f), "");
+
+        var coin = Place(panel, "UpgradeButton", new Vector2(0f, -380f), new Vector2(420f, 140f));
+        coin.AddComponent<Image>().Color = CoinColor;
+        dialog.upgradeButton = coin.AddComponent<Button>();
+        dialog.upgradePrice = Label(coin, "UpgradePrice", Vector2.Zero, new Vector2(360f, 110f), "");
+        var advert = Place(panel, "UpgradeAdButton", new Vector2(0f, -380f), new Vector2(420f, 140f));
+        advert.AddComponent<Image>().Color = AdvertColor;
+        dialog.upgradeAdButton = advert.AddComponent<Button>();
+        Picture(Place(advert, "Advert", Vector2.Zero, new Vector2(110f, 90f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
+    });
+
+    /// <summary>The kind's icon, name and stat bonus over the advert button that opens it, and the close button that shows late.</summary>
+    public static Template CreateUnlockItemOfferDialog() => Template.Create<RectTransform>(nameof(UnlockItemOfferDialog), root =>
+    {
+        var shade = root.CreateChild<RectTransform>("Shade");
+        Stretch((RectTransform)shade.Transform);
+        shade.AddComponent<Image>().Color = ShadeColor;
+        var dialog = root.AddComponent<UnlockItemOfferDialog>();
+        var panel = Place(root, "Panel", Vector2.Zero, new Vector2(860f, 960f));
+        panel.AddComponent<Image>().Color = PanelColor;
+        dialog._closeButton = CloseButton(panel);
+        dialog.unitIcon = Picture(Place(panel, "UnitIcon", new Vector2(0f, 220f), new Vector2(300f, 300f)), Color.White);
+        dialog.itemName = Label(panel, "ItemName", new Vector2(0f, 10f), new Vector2(700f, 90f), "");
+        dialog.description = Label(panel, "Description", new Vector2(0f, -100f), new Vector2(700f, 90f), "");
+        var unlock = Place(panel, "UnlockButton", new Vector2(0f, -320f), new Vector2(440f, 150f));
+        unlock.AddComponent<Image>().Color = AdvertColor;
+        dialog.unlockButton = unlock.AddComponent<Button>();
+        Picture(Place(unlock, "Advert", Vector2.Zero, new Vector2(110f, 90f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
+    });
+}
