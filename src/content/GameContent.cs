@@ -14,8 +14,10 @@ public static class GameContent
     {
         ToolkitContent.Register(world);
         SetupContent.Register(world);
+        LevelUiDialogs.Register(world);
         VfxContent.Register(world);
         PlatformContent.Register(world);
+        BattlePlatformContent.Register(world);
         ItemContent.Register(world);
         MobContent.Register(world);
         RaftContent.Register(world);

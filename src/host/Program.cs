@@ -18,6 +18,13 @@ if (options.ShowHelp)
     return 0;
 }
 
+// Saves that cannot be written would fail quietly all game long: refuse the directory before anything starts.
+if (DataDirectory.Prepare(options.DataDirectory) is { } problem)
+{
+    Console.Error.WriteLine("error: " + problem);
+    return 2;
+}
+
 using var world = new World(new WorldOptions
 {
     Seed = options.Seed,
@@ -30,4 +37,11 @@ ObjectInjector.Install(world);
 world.Tweens();
 GameContent.Register(world);
 
-return HeadlessRunner.Run(world, options.Seconds);
+var start = StartScene.Of(world);
+if (start is null)
+{
+    world.Log.Info("No scenes are registered; nothing to run.");
+    return 0;
+}
+
+return options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start);

@@ -85,9 +85,6 @@ public sealed class LevelController : Behaviour
     /// <summary>The player raft of this scene; none before the scene starts.</summary>
     public BaseRaft? CurrentPlayer => _currentPlayer;
 
-    /// <summary>The map of the step being played.</summary>
-    public GameMap? GameMap => _gameMap;
-
     /// <summary>The enemy mover of this scene.</summary>
     public AIBrain? AIBrain => _aiBrain;
 

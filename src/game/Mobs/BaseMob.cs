@@ -60,6 +60,7 @@ public abstract class BaseMob : Behaviour, IInteraction
     protected ISignalBusService SignalBusService = null!;
 
     private Tween _moveTween;
+    private Action? _endMove;
     private Tween _rotateTween;
 
     /// <summary>From weapon preparation until the fight stops.</summary>
@@ -141,6 +142,9 @@ public abstract class BaseMob : Behaviour, IInteraction
         SceneObject.Layer = raft.IsPlayerRaft ? onBoardLayerPlayer : onBoardLevelEnemy;
         interactCollider.IsTrigger = false;
         Raft = raft;
+
+        // A soldier made on board already counts among the raft's start soldiers: boarding is not gathering it.
+        var madeOnBoard = ReferenceEquals(Transform.Parent, raft.Transform);
         Transform.SetParent(raft.FightersParent);
 
         CurrentWayPoint = raft.GetFreeWayPoint();
@@ -157,6 +161,11 @@ public abstract class BaseMob : Behaviour, IInteraction
         mobSkinController.SetupSkin(raft.GetPlayerColor());
         mobSkinController.OnWeapon(true);
         AddShares(raft);
+        if (madeOnBoard && raft.IsPlayerRaft)
+        {
+            PlayerLevelStatistic.LevelCollectedMobs--;
+        }
+
         SignalBusService.Subscribe<StartFightSignal>(StartFight);
         SignalBusService.Subscribe<StopFightSignal>(StopFight);
     }
@@ -192,11 +201,7 @@ public abstract class BaseMob : Behaviour, IInteraction
         var spot = new Vector3(dx, 0f, dz);
         var look = VectorMath.LookRotation(wayPoint.Transform.Position + spot - Transform.Position, VectorMath.Up);
         _rotateTween = Transform.LocalRotateTo(look, TurnSeconds);
-        _moveTween = Transform.LocalMoveTo(spot, MoveSeconds).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            animationController.IdleAnim();
-            OnMove = false;
-        });
+        _moveTween = Transform.LocalMoveTo(spot, MoveSeconds).SetEase(Ease.Linear).OnComplete(_endMove ??= EndMove);
     }
 
     /// <summary>Ends the wander move where the soldier is; neither the move nor the turn goes on.</summary>
@@ -337,6 +342,13 @@ public abstract class BaseMob : Behaviour, IInteraction
         _isOnFight = false;
         Transform.LocalScale *= OverboardScale;
         interactCollider.Enabled = true;
+    }
+
+    /// <summary>The end of a wander move; one delegate for every move, so wandering allocates nothing.</summary>
+    private void EndMove()
+    {
+        animationController.IdleAnim();
+        OnMove = false;
     }
 
     private void Unsubscribe()

@@ -4,6 +4,7 @@ using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.Tutorial;
+using Quellora.UI.Navigation;
 
 namespace Driftfleet.Content.Tests.Level;
 
@@ -12,21 +13,12 @@ public sealed class TutorialLevelTests : IDisposable
 {
     private static readonly Vector2 StickCentre = new(LevelScene.JoystickMargin + (LevelScene.JoystickSize / 2f));
 
-    private const string TurretPlatformPath = "Platforms/TurretPlatform";
-
     private readonly Level _level = new(tutorialDone: false);
     private readonly List<StartTutorSignal> _starts;
 
     public TutorialLevelTests()
     {
         _starts = _level.Listen<StartTutorSignal>();
-
-        // A new player's only unit is the turret; until its platform ships, the lesson gets the empty one in its place.
-        var resources = _level.World.Resources;
-        if (resources.Load<Template>(TurretPlatformPath) is null)
-        {
-            resources.Register(TurretPlatformPath, resources.Load<Template>(PlatformContent.EmptyPlatformPath)!);
-        }
     }
 
     public void Dispose() => _level.Dispose();
@@ -34,14 +26,14 @@ public sealed class TutorialLevelTests : IDisposable
     private TutorStep Step => _level.State.TutorProgressModel.CurrentTutorStep;
 
     [Fact]
-    public void A_new_players_first_level_leads_by_the_raft_arrow_to_a_soldier_a_platform_and_an_enemy_steered_to_with_the_joystick()
+    public void A_new_players_first_level_hides_the_menus_navigation_and_leads_by_the_raft_arrow_to_a_soldier_a_platform_and_an_enemy_steered_to_with_the_joystick()
     {
         Assert.Equal(TutorStep.TUTOR_1_FIGHT_START_GAME_TUTOR, Step);
         Assert.True(_level.Test.Log.Contains("TUTOR START LEVEL CONTROLLER START"));
         var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
 
-        // The game panel hands the joystick to the raft; the start button builds the first lesson.
-        player.SetupJoystick(_level.World.FindObjectOfType<Joystick>()!);
+        // The start button builds the first lesson instead of a step.
+        Assert.False(_level.World.FindObjectOfType<UINavigationPanel>(includeInactive: true)!.SceneObject.ActiveSelf);
         _level.Play();
         _level.Test.Frames(1);
         Assert.Equal(TutorStep.TUTOR_2_FIGHT_MOVE_TO_FIGHTER, Step);
@@ -68,11 +60,7 @@ public sealed class TutorialLevelTests : IDisposable
         Assert.Single(_level.All<TutorArrow>());
         SteerTo(player, enemy, () => Step == TutorStep.TUTOR_5_FIGHT_MOVE_TO_BOSS);
         Assert.Empty(_level.All<TutorArrow>());
-
-        // Templates of platform kinds that have not shipped yet are the only thing the log may miss.
-        Assert.Empty(_level.Test.Log.Entries
-            .Where(static e => e.Level >= LogLevel.Warning && !e.Message.StartsWith("No template at", StringComparison.Ordinal))
-            .Select(static e => e.Message));
+        Assert.Empty(_level.Test.Log.Entries.Where(static e => e.Level >= LogLevel.Warning).Select(static e => e.Message));
     }
 
     /// <summary>Holds the stick toward the target, frame by frame, until the lesson is done.</summary>
