@@ -17,6 +17,9 @@ internal sealed class GridCells
     private int _columnMask;
     private int _rowMask;
 
+    // Whether the starts hold counts of the last build; after an empty one they are all zero already.
+    private bool _startsUsed;
+
     public void Build(List<int> items, GridItem[] data)
     {
         var entries = 0;
@@ -47,7 +50,12 @@ internal sealed class GridCells
         }
 
         // Counting sort: sizes, then starts, then the entries themselves.
-        Array.Clear(_start, 0, buckets + 1);
+        if (_startsUsed)
+        {
+            Array.Clear(_start, 0, buckets + 1);
+        }
+
+        _startsUsed = entries > 0;
         foreach (var item in items)
         {
             ref readonly var d = ref data[item];
