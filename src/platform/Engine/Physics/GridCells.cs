@@ -11,6 +11,7 @@ namespace Driftfleet.Engine;
 internal sealed class GridCells
 {
     private int[] _start = new int[1025];
+    private int[] _fill = new int[1024];
     private Entry[] _entries = new Entry[1024];
     private int _rowBits;
     private int _columnMask;
@@ -40,6 +41,7 @@ internal sealed class GridCells
         if (_start.Length < buckets + 1)
         {
             _start = new int[buckets + 1];
+            _fill = new int[buckets];
         }
 
         if (_entries.Length < entries)
@@ -47,8 +49,7 @@ internal sealed class GridCells
             _entries = new Entry[Math.Max(entries, _entries.Length * 2)];
         }
 
-        // Counting sort: each bucket's size, then its end, then the entries placed from the end backwards, which leaves
-        // each bucket's start behind in place of its end. Walking the items backwards keeps them in order in a bucket.
+        // Counting sort: sizes, then starts, then the entries themselves.
         if (_startsUsed)
         {
             Array.Clear(_start, 0, buckets + 1);
@@ -62,26 +63,25 @@ internal sealed class GridCells
             {
                 for (var z = d.MinZ; z <= d.MaxZ; z++)
                 {
-                    _start[Bucket(x, z)]++;
+                    _start[Bucket(x, z) + 1]++;
                 }
             }
         }
 
-        for (var b = 1; b < buckets; b++)
+        for (var b = 1; b <= buckets; b++)
         {
             _start[b] += _start[b - 1];
         }
 
-        _start[buckets] = entries;
-        for (var i = items.Count - 1; i >= 0; i--)
+        Array.Copy(_start, _fill, buckets);
+        foreach (var item in items)
         {
-            var item = items[i];
             ref readonly var d = ref data[item];
-            for (var x = d.MaxX; x >= d.MinX; x--)
+            for (var x = d.MinX; x <= d.MaxX; x++)
             {
-                for (var z = d.MaxZ; z >= d.MinZ; z--)
+                for (var z = d.MinZ; z <= d.MaxZ; z++)
                 {
-                    ref var entry = ref _entries[--_start[Bucket(x, z)]];
+                    ref var entry = ref _entries[_fill[Bucket(x, z)]++];
                     entry.Item = item;
                     entry.X = x;
                     entry.Z = z;
