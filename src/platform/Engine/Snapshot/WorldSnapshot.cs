@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Driftfleet.Engine;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Driftfleet.Engine;
 /// </summary>
 public sealed class WorldSnapshot
 {
+    // Paths are rebuilt only when an object's name or its parent's path changes, not every frame.
+    private static readonly ConditionalWeakTable<SceneObject, PathMemo> Paths = [];
+
     private WorldSnapshot(long frame)
     {
         Frame = frame;
@@ -23,13 +28,8 @@ public sealed class WorldSnapshot
     public static WorldSnapshot Capture(World world)
     {
         var snapshot = new WorldSnapshot(world.Time.FrameCount);
-        foreach (var scene in new[] { world.Scenes.Active, world.Scenes.Persistent })
-        {
-            foreach (var root in scene.Roots)
-            {
-                snapshot.AddTree(root, parentPath: null);
-            }
-        }
+        snapshot.AddScene(world.Scenes.Active);
+        snapshot.AddScene(world.Scenes.Persistent);
 
         if (world.Cameras.Main is { } camera)
         {
@@ -49,6 +49,29 @@ public sealed class WorldSnapshot
         return snapshot;
     }
 
+    private static string PathOf(SceneObject sceneObject, string? parentPath)
+    {
+        var memo = Paths.GetValue(sceneObject, static _ => new PathMemo());
+        var name = sceneObject.Name;
+        if (memo.Path is null || !ReferenceEquals(memo.Name, name) || !ReferenceEquals(memo.Parent, parentPath))
+        {
+            memo.Name = name;
+            memo.Parent = parentPath;
+            memo.Path = parentPath is null ? name : parentPath + "/" + name;
+        }
+
+        return memo.Path;
+    }
+
+    private void AddScene(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            AddTree(roots[i], parentPath: null);
+        }
+    }
+
     private void AddTree(SceneObject sceneObject, string? parentPath)
     {
         if (!sceneObject.ActiveInHierarchy)
@@ -56,25 +79,28 @@ public sealed class WorldSnapshot
             return;
         }
 
-        var path = parentPath is null ? sceneObject.Name : parentPath + "/" + sceneObject.Name;
+        var path = PathOf(sceneObject, parentPath);
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
             var entry = component switch
             {
-                MeshRenderer mesh => Entry(mesh, path, RendererKind.Mesh, mesh.Enabled) with
+                MeshRenderer mesh => new RendererSnapshot(path, RendererKind.Mesh, mesh.Transform.Position, mesh.Transform.Rotation, mesh.Transform.LossyScale, mesh.Enabled)
                 {
                     Mesh = mesh.Mesh?.Name,
                     Materials = Materials(mesh),
                     Animation = sceneObject.GetComponent<MeshAnimator>()?.Current?.Name,
                 },
-                SpriteRenderer sprite => Entry(sprite, path, RendererKind.Sprite, sprite.Enabled) with
+                SpriteRenderer sprite => new RendererSnapshot(path, RendererKind.Sprite, sprite.Transform.Position, sprite.Transform.Rotation, sprite.Transform.LossyScale, sprite.Enabled)
                 {
                     Sprite = sprite.Sprite?.Name,
                     Color = sprite.Color,
                 },
-                LineRenderer line => Entry(line, path, RendererKind.Line, line.Enabled) with { Points = [.. line.Positions] },
+                LineRenderer line => new RendererSnapshot(path, RendererKind.Line, line.Transform.Position, line.Transform.Rotation, line.Transform.LossyScale, line.Enabled)
+                {
+                    Points = [.. line.Positions],
+                },
                 ParticleEffect effect => Entry(effect, path, RendererKind.Particles, effect.IsPlaying),
                 _ => null,
             };
@@ -96,8 +122,13 @@ public sealed class WorldSnapshot
         return new RendererSnapshot(path, kind, transform.Position, transform.Rotation, transform.LossyScale, visible);
     }
 
-    private static List<MaterialSnapshot> Materials(MeshRenderer renderer)
+    private static IReadOnlyList<MaterialSnapshot> Materials(MeshRenderer renderer)
     {
+        if (renderer.Materials.Count == 0)
+        {
+            return [];
+        }
+
         var slots = new List<MaterialSnapshot>(renderer.Materials.Count);
         for (var i = 0; i < renderer.Materials.Count; i++)
         {
