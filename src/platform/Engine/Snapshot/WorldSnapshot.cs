@@ -11,6 +11,15 @@ public sealed class WorldSnapshot
     // Paths are rebuilt only when an object's name or its parent's path changes, not every frame.
     private static readonly ConditionalWeakTable<SceneObject, PathMemo> Paths = [];
 
+    private static readonly ConditionalWeakTable<MeshRenderer, MaterialSnapshot[]> Slots = [];
+
+    // Capture runs on each world's own loop thread; the blocks only carry a renderer's colours for a moment.
+    [ThreadStatic]
+    private static MaterialPropertyBlock? ScratchBlock;
+
+    [ThreadStatic]
+    private static MaterialPropertyBlock? ScratchSlotBlock;
+
     private WorldSnapshot(long frame)
     {
         Frame = frame;
@@ -122,19 +131,97 @@ public sealed class WorldSnapshot
         return new RendererSnapshot(path, kind, transform.Position, transform.Rotation, transform.LossyScale, visible);
     }
 
+    /// <summary>The renderer's slots, the previous frame's entries reused while nothing drawn changed (they are never mutated).</summary>
     private static IReadOnlyList<MaterialSnapshot> Materials(MeshRenderer renderer)
     {
-        if (renderer.Materials.Count == 0)
+        var count = renderer.Materials.Count;
+        if (count == 0)
         {
             return [];
         }
 
-        var slots = new List<MaterialSnapshot>(renderer.Materials.Count);
-        for (var i = 0; i < renderer.Materials.Count; i++)
+        var previous = Slots.TryGetValue(renderer, out var kept) ? kept : null;
+        var whole = previous is not null && previous.Length == count;
+        var slots = new MaterialSnapshot[count];
+        var block = ScratchBlock ??= new MaterialPropertyBlock();
+        var slotBlock = ScratchSlotBlock ??= new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        for (var i = 0; i < count; i++)
         {
-            slots.Add(new MaterialSnapshot(renderer.Materials[i].Name, renderer.DrawnColors(i)));
+            renderer.GetPropertyBlock(slotBlock, i);
+            if (previous is not null && i < previous.Length && Unchanged(renderer, i, previous[i], block, slotBlock))
+            {
+                slots[i] = previous[i];
+            }
+            else
+            {
+                slots[i] = new MaterialSnapshot(renderer.Materials[i].Name, renderer.DrawnColors(i));
+                whole = false;
+            }
         }
 
+        if (whole)
+        {
+            return previous!;
+        }
+
+        Slots.AddOrUpdate(renderer, slots);
         return slots;
+    }
+
+    /// <summary>Whether the slot still draws what <paramref name="previous"/> holds, in the same order of names.</summary>
+    private static bool Unchanged(MeshRenderer renderer, int slot, MaterialSnapshot previous, MaterialPropertyBlock block, MaterialPropertyBlock slotBlock)
+    {
+        var material = renderer.Materials[slot];
+        if (!string.Equals(material.Name, previous.Material, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var matched = 0;
+        return Matches(renderer, slot, material.Colors, previous.Colors, ref matched)
+            && Matches(renderer, slot, block.Colors, previous.Colors, ref matched)
+            && Matches(renderer, slot, slotBlock.Colors, previous.Colors, ref matched)
+            && matched == previous.Colors.Count;
+    }
+
+    private static bool Matches(MeshRenderer renderer, int slot, IReadOnlyList<KeyValuePair<string, Color>> source, IReadOnlyList<KeyValuePair<string, Color>> drawn, ref int matched)
+    {
+        for (var i = 0; i < source.Count; i++)
+        {
+            var name = source[i].Key;
+            if (IndexOf(drawn, name, matched) >= 0)
+            {
+                continue;
+            }
+
+            if (matched >= drawn.Count || !string.Equals(drawn[matched].Key, name, StringComparison.Ordinal))
+            {
+                return false;
+            }
+
+            renderer.TryGetDrawnColor(slot, name, out var color);
+            if (!color.Equals(drawn[matched].Value))
+            {
+                return false;
+            }
+
+            matched++;
+        }
+
+        return true;
+    }
+
+    private static int IndexOf(IReadOnlyList<KeyValuePair<string, Color>> colors, string name, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (string.Equals(colors[i].Key, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }
