@@ -140,27 +140,38 @@ public sealed class WorldSnapshot
             return [];
         }
 
-        var previous = Slots.TryGetValue(renderer, out var kept) ? kept : null;
-        var whole = previous is not null && previous.Length == count;
-        var slots = new MaterialSnapshot[count];
+        var previous = Slots.TryGetValue(renderer, out var kept) && kept.Length == count ? kept : null;
+        MaterialSnapshot[]? slots = null;
         var block = ScratchBlock ??= new MaterialPropertyBlock();
         var slotBlock = ScratchSlotBlock ??= new MaterialPropertyBlock();
         renderer.GetPropertyBlock(block);
         for (var i = 0; i < count; i++)
         {
             renderer.GetPropertyBlock(slotBlock, i);
-            if (previous is not null && i < previous.Length && Unchanged(renderer, i, previous[i], block, slotBlock))
+            if (previous is not null && Unchanged(renderer, i, previous[i], block, slotBlock))
             {
-                slots[i] = previous[i];
+                if (slots is not null)
+                {
+                    slots[i] = previous[i];
+                }
+
+                continue;
             }
-            else
+
+            // The kept array may be held by published frames: a change gets a new one.
+            if (slots is null)
             {
-                slots[i] = new MaterialSnapshot(renderer.Materials[i].Name, renderer.DrawnColors(i));
-                whole = false;
+                slots = new MaterialSnapshot[count];
+                if (previous is not null)
+                {
+                    Array.Copy(previous, slots, i);
+                }
             }
+
+            slots[i] = new MaterialSnapshot(renderer.Materials[i].Name, renderer.DrawnColors(i));
         }
 
-        if (whole)
+        if (slots is null)
         {
             return previous!;
         }
