@@ -15,6 +15,9 @@ public sealed class WorldSnapshot
 
     // Capture runs on each world's own loop thread; the blocks only carry a renderer's colours for a moment.
     [ThreadStatic]
+    private static int LastCount;
+
+    [ThreadStatic]
     private static MaterialPropertyBlock? ScratchBlock;
 
     [ThreadStatic]
@@ -27,7 +30,8 @@ public sealed class WorldSnapshot
 
     public long Frame { get; }
 
-    public List<RendererSnapshot> Renderers { get; } = [];
+    // Sized from the last capture on this thread, so the list is not regrown every frame.
+    public List<RendererSnapshot> Renderers { get; } = new(LastCount);
 
     public CameraSnapshot? Camera { get; private set; }
 
@@ -55,6 +59,7 @@ public sealed class WorldSnapshot
         }
 
         snapshot.Widgets = WidgetSnapshot.Capture(world).Widgets;
+        LastCount = snapshot.Renderers.Count;
         return snapshot;
     }
 
