@@ -4,17 +4,18 @@ using Driftfleet.Host;
 using Driftfleet.Injection;
 using Driftfleet.Tweening;
 
-var options = HostOptions.Parse(args, out var error);
+var pilot = PilotOptions.Take(args, out var hostArgs, out var error);
+var options = error is null ? HostOptions.Parse(hostArgs, out error) : null;
 if (options is null)
 {
     Console.Error.WriteLine("error: " + error);
-    Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine(HostOptions.Usage + PilotOptions.Usage);
     return 2;
 }
 
 if (options.ShowHelp)
 {
-    Console.WriteLine(HostOptions.Usage);
+    Console.WriteLine(HostOptions.Usage + PilotOptions.Usage);
     return 0;
 }
 
@@ -30,4 +31,4 @@ ObjectInjector.Install(world);
 world.Tweens();
 GameContent.Register(world);
 
-return HeadlessRunner.Run(world, options.Seconds);
+return pilot is null ? HeadlessRunner.Run(world, options.Seconds) : PilotRunner.Run(world, pilot, Console.Out);
