@@ -19,6 +19,7 @@ Func<IBenchScenario>[] scenarios =
     () => new PhysicsScenario(),
     () => new PoolChurnScenario(),
     () => new BattleScenario(),
+    () => new LevelScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

@@ -5,7 +5,7 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// Everything content has, registered with a world: the toolkit's settings, the setup tables, the effect templates,
-/// the platform, item, soldier and raft templates, the base screen's unit models, the dormant cheat overlay, the interface's sorting layers,
+/// the platform, item, soldier, raft and boss island templates, the base screen's unit models, the dormant cheat overlay, the interface's sorting layers,
 /// the scenes and the start scene.
 /// </summary>
 public static class GameContent
@@ -19,6 +19,7 @@ public static class GameContent
         ItemContent.Register(world);
         MobContent.Register(world);
         RaftContent.Register(world);
+        IslandContent.Register(world);
         UnitPreviewContent.Register(world);
         CheatsContent.Register(world);
         UiContent.Register(world);

@@ -53,6 +53,7 @@ public sealed class BootLoadingTests : IDisposable
         Assert.Same(World.FindObjectOfType<LoadingCurtain>(), container.Resolve<LoadingCurtain>());
         Assert.Same(Core.Core.Instance!.IntentService, container.Resolve<IntentService>());
         Assert.Same(container.Resolve<GameController>(), container.Resolve<GameController>());
+        Assert.Same(container.Resolve<Quellora.Fight.FightController>(), container.Resolve<Quellora.Fight.FightController>());
         var state = container.Resolve<PlayerGameState>();
         Assert.Same(state, container.Resolve<PlayerGameState>());
         Assert.Same(Core.Core.Instance.DataService.Models.Resolve<PlayerProgressModel>(), state.PlayerProgressModel);

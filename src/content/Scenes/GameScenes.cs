@@ -5,8 +5,8 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// The level scene and the base-screen scene. Each holds its main camera and an interface canvas, the level scene's
-/// with the settings panel, the base screen's with its own objects around it; the level brings its own objects into
-/// its scene, so that scene starts out this small.
+/// with the settings panel and what a level needs (<see cref="LevelScene"/>), the base screen's with its own objects
+/// around it.
 /// </summary>
 internal static class GameScenes
 {

@@ -36,6 +36,9 @@ public sealed class LevelController : Behaviour
     private const int EnemyBounds = 50;
     private const int IslandBounds = 20;
     private const float IslandScale = 2f;
+
+    /// <summary>How far an island with its generators may reach from its centre; it stands at least this far inside the map.</summary>
+    private const float IslandReach = 8f;
     private const int WideRaft = 4;
     private const int WideRaftMapFactor = 3;
     private const float MostMines = 3f;
@@ -81,9 +84,6 @@ public sealed class LevelController : Behaviour
 
     /// <summary>The player raft of this scene; none before the scene starts.</summary>
     public BaseRaft? CurrentPlayer => _currentPlayer;
-
-    /// <summary>The map of the step being played.</summary>
-    public GameMap? GameMap => _gameMap;
 
     /// <summary>The enemy mover of this scene.</summary>
     public AIBrain? AIBrain => _aiBrain;
@@ -249,8 +249,9 @@ public sealed class LevelController : Behaviour
     }
 
     /// <summary>
-    /// The boss island of the level's last step. It takes its double size before it is built, so the lines its
-    /// generators draw meet the island where it stands. It is not given to the mover: it never moves.
+    /// The boss island of the level's last step. It stands far enough inside the map that the player can reach each
+    /// generator, and takes its double size before it is built, so the lines its generators draw meet the island
+    /// where it stands. It is not given to the mover: it never moves.
     /// </summary>
     public void SpawnIsland()
     {
@@ -260,7 +261,9 @@ public sealed class LevelController : Behaviour
             return;
         }
 
-        var island = World.Instantiate(template, _gameMap!.GetItemSpawnCoordinates(), Quaternion.Identity);
+        var spawn = _gameMap!.GetItemSpawnCoordinates();
+        var position = new Vector3(Inside(spawn.X, GameUtils.MapWidth), spawn.Y, Inside(spawn.Z, GameUtils.MapLength));
+        var island = World.Instantiate(template, position, Quaternion.Identity);
         island.Transform.LocalScale = new Vector3(IslandScale);
         island.GetComponent<BaseRaft>()?.InitRaft(new RaftConfiguration(Draw(step.MOBS_AMOUNT_BOSS), Draw(step.HP_BOSS), Draw(step.DMG_BOSS), IslandBounds, IslandBounds, false, 0f, false));
         _signalBusService.Fire(new BossSpawnedSignal());
@@ -380,6 +383,9 @@ public sealed class LevelController : Behaviour
 
     /// <summary>A whole number of the row's range, the lower end included and the upper one not; an empty range gives its lower end.</summary>
     private int Draw((int X, int Y) range) => range.Y > range.X ? World.Random.Range(range.X, range.Y) : range.X;
+
+    /// <summary>A coordinate moved inside the map by an island's reach; a map too small for it takes its middle.</summary>
+    private static float Inside(float value, float size) => size > 2f * IslandReach ? Math.Clamp(value, IslandReach, size - IslandReach) : size / 2f;
 
     private string RandomPlatformPath() =>
         _prefabContainer.GetPlatform(_playerGameState.UnitProgressModel.GetRandomAvailableUnitType(World.Random));

@@ -198,6 +198,48 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(0f, curtain.curtainImage.Alpha);
     }
 
+    [Fact]
+    public void The_first_fight_lesson_replaces_the_step_with_one_soldier_close_to_the_raft()
+    {
+        _level = new Level(tutorialDone: false);
+        Assert.Contains("TUTOR START LEVEL CONTROLLER START", Game.Test.Log.Messages);
+        var completions = Game.Listen<CompleteTutorSignal>();
+        var targets = Game.Listen<StartTutorSignal>();
+        var states = Game.Listen<ChangeGameStateSignal>();
+        var player = Game.Controller.CurrentPlayer!;
+
+        Game.Play();
+
+        Assert.Single(completions);
+        var mob = Assert.Single(Game.All<BaseMob>(), m => m.UnitState == UnitState.Overboard);
+        Assert.Same(mob.Transform, Assert.Single(targets).TutorTarget);
+        var offset = mob.Transform.Position - player.Transform.Position;
+        Assert.Equal(6f, new System.Numerics.Vector2(offset.X, offset.Z).Length(), 3);
+        Assert.Contains(states, s => s.NewState == GameStateType.Game);
+        Assert.Empty(Game.All<EnemyRaft>());
+    }
+
+    [Theory]
+    [InlineData(10, true, "level_cycle_number=1, level_number=10, level_position=10, level_type=Regular")]
+    [InlineData(25, true, "level_cycle_number=1, level_number=25, level_position=25, level_type=Regular")]
+    [InlineData(30, true, "level_cycle_number=2, level_number=30, level_position=5, level_type=Regular")]
+    [InlineData(25, false, "level_cycle_number=1, level_number=25, level_position=0, level_type=Regular")]
+    public void The_level_start_reports_the_step_counter_its_cycle_over_the_tables_25_steps_and_its_position(int counter, bool tutorialDone, string fields)
+    {
+        _level = new Level(tutorialDone, state =>
+        {
+            while (state.PlayerProgressModel.CommonLevelCounter < counter)
+            {
+                state.PlayerProgressModel.CompleteStep();
+            }
+        });
+
+        Game.Play();
+
+        var start = KestovaGames.ToolkitHost.Sdks.Analytics.Events.Last(e => e.Type == "progression");
+        Assert.Equal(fields, string.Join(", ", ((IReadOnlyDictionary<string, object?>)start.Data["fields"]!).Select(f => $"{f.Key}={f.Value}")));
+    }
+
     private void Beat(EnemyRaft raft)
     {
         raft.StatsProvider.Get().HealthPoints.Value = 0;

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Quellora.Enums;
+using Quellora.Rafts;
+using Quellora.Signals;
+
+namespace Driftfleet.Content.Tests.Level;
+
+[Collection(ContentCollection.Name)]
+public sealed class IslandTests : IDisposable
+{
+    private readonly Level _level = new(beforeStart: state => state.CurrentStageIndex = 2);
+
+    public void Dispose() => _level.Dispose();
+
+    [Fact]
+    public void The_island_step_starts_no_timer_and_brings_the_shielded_island_with_its_generators_lines_drawn_at_its_size()
+    {
+        var ticks = _level.Listen<SpawnBossTick>();
+        var inputLocks = _level.Listen<LockPlayerInputSignal>();
+        var enemyLocks = _level.Listen<LockEnemyMovingSignal>();
+        var created = _level.Listen<EnemyRaftCreatedSignal>();
+        var focus = _level.Listen<FocusCameraOnTargetSignal>();
+
+        _level.Play();
+        _level.Test.Seconds(0.5f);
+
+        Assert.Empty(ticks);
+        var island = Assert.Single(_level.All<BossIsland>(), i => i.GetType() == typeof(BossIsland));
+        Assert.Equal(new Vector3(2f), island.Transform.LocalScale);
+        Assert.DoesNotContain(island, _level.Controller.AIBrain!.GetEnemies());
+        Assert.True(island.IsShieldActive);
+        Assert.Equal(2, island.ProtectedShieldsAmount);
+        Assert.Equal(island.Transform.Position, Assert.Single(focus).Target);
+        Assert.False(inputLocks[^1].IsActive);
+        Assert.Empty(enemyLocks);
+        _level.Test.Seconds(0.3f);
+        Assert.Equal([false], enemyLocks.Select(l => l.IsActive));
+        Assert.Equal([true, false, false], created.Where(c => c.EnemyRaftRaft is BossIsland).Select(c => c.IsMainBoss));
+
+        var generators = _level.All<ShieldGenerator>();
+        Assert.Equal(2, generators.Count);
+        foreach (var generator in generators)
+        {
+            Assert.False(generator.IsIslandRaft);
+            Assert.True(generator.shieldLine.Enabled);
+            Assert.Equal(generator.LineRendererPoint.Position, generator.shieldLine.GetPosition(0));
+            Assert.Equal(island.GetShieldPoint().Position, generator.shieldLine.GetPosition(1));
+            Assert.Equal(island.GetOnBoardFightersCount() / 3, generator.GetOnBoardFightersCount());
+        }
+    }
+
+    [Fact]
+    public void The_shield_falls_with_the_last_generator_and_the_beaten_island_sinks_and_wins_the_level()
+    {
+        var splits = _level.Listen<SplitRaftSignal>();
+        var won = _level.Listen<BossIslandDefeatedSignal>();
+        var states = _level.Listen<ChangeGameStateSignal>();
+        _level.Play();
+        _level.Test.Seconds(1f);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        var generators = _level.All<ShieldGenerator>();
+
+        Beat(generators[0]);
+        Beat(generators[0]);
+        Assert.Same(generators[0], Assert.Single(splits).EnemyRaft);
+        Assert.True(splits[0].RemoveFromAIBrain);
+        Assert.True(island.IsShieldActive);
+        Assert.False(generators[0].shieldLine.Enabled);
+        Beat(generators[1]);
+        Assert.False(island.IsShieldActive);
+        Assert.False(island.shieldController!.shieldCollider.Enabled);
+        _level.Test.Seconds(1.1f);
+        Assert.Equal(-1.5f, generators[0].Transform.Position.Y, 3);
+
+        Beat(island);
+        _level.Test.Seconds(0.9f);
+        Assert.Empty(won);
+        _level.Test.Seconds(0.2f);
+        Assert.Single(won);
+        Assert.Equal(-1.5f, island.Transform.Position.Y, 3);
+        Assert.Contains(states, s => s.NewState == GameStateType.Win && s.LevelComplete);
+        Assert.All(island.platformsParent.SceneObject.GetComponentsInChildren<Collider>(), c => Assert.False(c.Enabled));
+    }
+
+    [Fact]
+    public void The_shield_pushes_a_touching_raft_away_on_the_sea_and_gives_back_only_the_movement_it_took()
+    {
+        _level.Play();
+        _level.Test.Seconds(1f);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        var shield = island.shieldController!;
+        var player = _level.Controller.CurrentPlayer!;
+        var enemy = _level.Controller.AIBrain!.GetEnemies()[0];
+        player.Transform.Position = shield.Transform.Position + new Vector3(0f, 0f, -8f);
+        var start = player.Transform.Position;
+        player.PlayerCanMove = true;
+
+        shield.OnInteract(player, null, null);
+        Assert.False(player.PlayerCanMove);
+        _level.Test.Seconds(0.35f);
+        Assert.True(player.PlayerCanMove);
+        var moved = player.Transform.Position - start;
+        Assert.InRange(-moved.Z, 0.5f, 0.7f);
+        Assert.Equal(0f, moved.Y);
+
+        enemy.PlayerCanMove = true;
+        shield.OnInteract(player, null, null);
+        shield.OnInteract(enemy, null, null);
+        _level.Test.Seconds(0.35f);
+        Assert.True(player.PlayerCanMove, "the earlier push's raft");
+        Assert.True(enemy.PlayerCanMove, "the later push's raft");
+
+        shield.OnInteract(player, null, null);
+        _level.Bus.Fire(new LockPlayerInputSignal(false));
+        _level.Test.Seconds(0.35f);
+        Assert.False(player.PlayerCanMove);
+    }
+
+    [Fact]
+    public void The_player_raft_steered_into_a_generator_fights_it_widening_by_the_islands_size_and_takes_it_down()
+    {
+        _level.Play();
+        _level.Test.Seconds(1f);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        var generator = _level.All<ShieldGenerator>().OrderBy(g => g.Transform.Position.X).First();
+        var player = _level.Controller.CurrentPlayer!;
+        player.StatsProvider = new Quellora.Stats.AddHealthPointStats(player.StatsProvider, 1000);
+        player.StatsProvider = new Quellora.Stats.AddDamagePointsStats(player.StatsProvider, 1000);
+        player.Transform.Position = generator.Transform.Position + new Vector3(-3f, 0f, -0.5f);
+        _level.Test.Frames(2);
+        var stick = _level.World.FindObjectOfType<Joystick>()!;
+        ((PlayerRaft)player).SetupJoystick(stick);
+        var width = player.RaftMap!.TotalWidth.Value;
+        var area = ((RectTransform)stick.Transform).ScreenRect;
+        _level.Test.Press(area.Center);
+        _level.Test.MovePointer(area.Center + new System.Numerics.Vector2(area.Size.X / 2f, 0f));
+        for (var i = 0; i < 200 && player.Opponent is null; i++)
+        {
+            _level.Test.Frames();
+        }
+
+        Assert.Same(generator, player.Opponent);
+        Assert.Equal(width + 5, player.RaftMap.TotalWidth.Value);
+        var held = generator.Transform.Position;
+        _level.Test.Release(area.Center);
+        _level.Test.Seconds(2.5f);
+
+        Assert.True(generator.IsBeaten);
+        Assert.Equal(held.X, generator.Transform.Position.X, 3);
+        Assert.Equal(1, island.ProtectedShieldsAmount);
+        Assert.Equal(width, player.RaftMap.TotalWidth.Value);
+    }
+
+    [Fact]
+    public void An_island_with_too_few_soldiers_for_its_generators_and_a_generator_among_its_own_shields_builds_without_a_fault()
+    {
+        var template = _level.World.Resources.Load<Template>(IslandContent.IslandPathPrefix + "1")!;
+        var island = _level.World.Instantiate(template, new Vector3(15f, 0f, 15f), System.Numerics.Quaternion.Identity).GetComponent<BossIsland>()!;
+        var generators = island.SceneObject.GetComponentsInChildren<ShieldGenerator>();
+        generators[0].shieldsParent = generators[0].Transform;
+
+        island.InitRaft(new RaftConfiguration(2, 20, 10, 20, 20, false, 0f, false));
+
+        Assert.Equal(2, island.ProtectedShieldsAmount);
+        Assert.All(generators, g => Assert.Equal((0, 0d, 0d), (g.GetOnBoardFightersCount(), g.HealthPerMob, g.DamagePerMob)));
+        Assert.Equal(2, island.GetOnBoardFightersCount());
+    }
+
+    private static void Beat(BaseRaft raft)
+    {
+        raft.StatsProvider.Get().HealthPoints.Value = 0;
+        raft.ProceedFinishFight(false);
+    }
+}
