@@ -6,7 +6,9 @@ namespace Driftfleet.Testing;
 /// <summary>
 /// Plays the game as a person's finger would, from what the world draws: it taps the menu's start, steers the
 /// joystick toward the nearest loose soldier, platform or chest (soldiers only while there is room on board),
-/// toward a raft with clearly fewer soldiers than its own and away from any other when it comes close,
+/// toward a raft with clearly fewer soldiers than its own and, while there is still something to gather, away from
+/// any other that comes close; with
+/// nothing left to gather it takes on the weakest raft not under a shield (an island's generators before the island);
 /// and taps through the win and lose dialogs: an upgrade whose price it can pay, continue, revive once when
 /// offered, else restart. It reads only world snapshots and gives only pointer input; it never calls game code,
 /// and it draws no random numbers, so one seed and one pilot make one game.
@@ -207,8 +209,19 @@ public sealed class Pilot
         RaftSighting? threat = null;
         RaftSighting? prey = null;
         var (threatDistance, preyDistance) = (DangerDistance, float.MaxValue);
+        RaftSighting? weakest = null;
         foreach (var raft in picture.Others)
         {
+            if (raft.Shielded)
+            {
+                continue;
+            }
+
+            if (weakest is null || raft.Soldiers < weakest.Soldiers)
+            {
+                weakest = raft;
+            }
+
             var distance = Vector2.Distance(here, Flat(raft.Centre));
             if (raft.Soldiers + StrengthMargin >= own.Soldiers)
             {
@@ -223,8 +236,9 @@ public sealed class Pilot
             }
         }
 
+        var pickup = NearestPickup(picture, here, own.Room > 0);
         Vector2 wanted;
-        if (threat is not null)
+        if (threat is not null && pickup is not null)
         {
             wanted = Away(here, Flat(threat.Centre)) + (Toward(here, Middle(picture)) * 0.5f);
         }
@@ -232,9 +246,13 @@ public sealed class Pilot
         {
             wanted = Toward(here, Flat(prey.Centre));
         }
-        else if (NearestPickup(picture, here, own.Room > 0) is { } pickup)
+        else if (pickup is { } gather)
         {
-            wanted = Toward(here, pickup);
+            wanted = Toward(here, gather);
+        }
+        else if (weakest is not null)
+        {
+            wanted = Toward(here, Flat(weakest.Centre));
         }
         else
         {

@@ -3,12 +3,18 @@ using System.Numerics;
 namespace Driftfleet.Testing;
 
 /// <summary>One raft as drawn: where its platforms are, how many there are and how many soldiers stand on them.</summary>
-public sealed class RaftSighting(bool isOwn)
+public sealed class RaftSighting(string holder, bool isOwn)
 {
     private readonly List<Vector3> _platforms = [];
     private Vector3 _sum;
 
+    /// <summary>The drawn path of what holds its platforms.</summary>
+    public string Holder { get; } = holder;
+
     public bool IsOwn { get; } = isOwn;
+
+    /// <summary>A shield is drawn over it: it cannot be fought until the shield is down.</summary>
+    public bool Shielded { get; internal set; }
 
     public int Platforms => _platforms.Count;
 

@@ -5,26 +5,32 @@ namespace Driftfleet.Testing;
 
 /// <summary>
 /// What a player sees in one snapshot, read as a view draws it: the rafts (platforms drawn together under one
-/// raft, with the soldiers standing on them), the loose soldiers, platforms and chests on the sea, the mines,
+/// raft, with the soldiers standing on them; an island and each of its shield generators drawn apart), the loose soldiers, platforms and chests on the sea, the mines,
 /// and the widgets on screen. Nothing here looks at game objects, only at what is drawn.
 /// </summary>
 public sealed class SeaPicture
 {
     private const string PlayerRaftName = "PlayerRaft";
     private const string PlatformMesh = "Platforms/Skins/";
+    private const string IslandPlatformMesh = "Islands/Platform";
+    private const string ShieldSuffix = "/Shield";
     private const string SoldierMesh = "Mobs/";
     private const string SoldierSuffix = "Soldier";
     private const string ChestSuffix = "Chest";
     private const string MineMesh = "Items/Mine";
 
-    /// <summary>Platforms this close (centre to centre) are drawn as one raft.</summary>
-    private const float JoinedDistance = 1.6f;
+    /// <summary>Platforms this close (centre to centre) are drawn as one raft; an island's platforms are drawn larger.</summary>
+    private const float JoinedDistance = 2.2f;
+
+    /// <summary>A raft whose middle is this close to a drawn shield is under it.</summary>
+    private const float ShieldReach = 4f;
 
     private SeaPicture(WorldSnapshot snapshot)
     {
         Widgets = snapshot.Widgets;
         var platforms = new List<(string Raft, Vector3 Position)>();
         var soldiers = new List<(string Raft, Vector3 Position)>();
+        var shields = new List<Vector3>();
         foreach (var renderer in snapshot.Renderers)
         {
             if (!renderer.Visible || renderer.Mesh is not { } mesh)
@@ -33,8 +39,7 @@ public sealed class SeaPicture
             }
 
             var depth = Depth(renderer.Path);
-            var root = Root(renderer.Path);
-            if (mesh.StartsWith(PlatformMesh, StringComparison.Ordinal))
+            if (mesh.StartsWith(PlatformMesh, StringComparison.Ordinal) || mesh == IslandPlatformMesh)
             {
                 if (depth == 2)
                 {
@@ -42,7 +47,7 @@ public sealed class SeaPicture
                 }
                 else
                 {
-                    platforms.Add((root, renderer.Position));
+                    platforms.Add((Holder(renderer.Path), renderer.Position));
                 }
             }
             else if (mesh.StartsWith(SoldierMesh, StringComparison.Ordinal) && mesh.EndsWith(SoldierSuffix, StringComparison.Ordinal))
@@ -53,7 +58,7 @@ public sealed class SeaPicture
                 }
                 else
                 {
-                    soldiers.Add((root, renderer.Position));
+                    soldiers.Add((SoldierHolder(renderer.Path), renderer.Position));
                 }
             }
             else if (mesh.EndsWith(ChestSuffix, StringComparison.Ordinal) && depth == 2)
@@ -64,9 +69,23 @@ public sealed class SeaPicture
             {
                 Mines.Add(renderer.Position);
             }
+            else if (mesh.EndsWith(ShieldSuffix, StringComparison.Ordinal))
+            {
+                shields.Add(renderer.Position);
+            }
         }
 
         GroupRafts(platforms, soldiers);
+        foreach (var raft in Others)
+        {
+            foreach (var shield in shields)
+            {
+                if (Vector3.Distance(raft.Centre, shield) < ShieldReach)
+                {
+                    raft.Shielded = true;
+                }
+            }
+        }
     }
 
     /// <summary>The player's own raft, when one is drawn.</summary>
@@ -131,7 +150,14 @@ public sealed class SeaPicture
         return depth;
     }
 
-    private static string Root(string path) => path.IndexOf('/', StringComparison.Ordinal) is var i and >= 0 ? path[..i] : path;
+    /// <summary>What holds a platform's model: the path without the platform and its model.</summary>
+    private static string Holder(string path) => Parent(Parent(path));
+
+    /// <summary>What holds the platform a soldier stands on, from the soldier's way point down.</summary>
+    private static string SoldierHolder(string path) =>
+        path.LastIndexOf("/WayPoint", StringComparison.Ordinal) is var i and >= 0 ? Parent(path[..i]) : Parent(path);
+
+    private static string Parent(string path) => path.LastIndexOf('/') is var i and >= 0 ? path[..i] : string.Empty;
 
     private static string Last(string path) => path.LastIndexOf('/') is var i and >= 0 ? path[(i + 1)..] : path;
 
@@ -162,7 +188,7 @@ public sealed class SeaPicture
             var key = Find(group, i);
             if (!rafts.TryGetValue(key, out var raft))
             {
-                raft = new RaftSighting(platforms[i].Raft == PlayerRaftName);
+                raft = new RaftSighting(platforms[i].Raft, platforms[i].Raft == PlayerRaftName);
                 rafts[key] = raft;
                 order.Add(raft);
             }
@@ -177,7 +203,7 @@ public sealed class SeaPicture
             foreach (var raft in order)
             {
                 var distance = raft.DistanceToNearestPlatform(position);
-                if ((raft.IsOwn == (name == PlayerRaftName)) && distance < best)
+                if (raft.Holder == name && distance < best)
                 {
                     (nearest, best) = (raft, distance);
                 }
