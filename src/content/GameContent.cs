@@ -14,6 +14,7 @@ public static class GameContent
     {
         ToolkitContent.Register(world);
         SetupContent.Register(world);
+        LevelUiDialogs.Register(world);
         VfxContent.Register(world);
         PlatformContent.Register(world);
         ItemContent.Register(world);

@@ -15,8 +15,9 @@ internal static class GameScenes
         world.Scenes.Register(SceneNames.MainScene, scene =>
         {
             var canvas = BuildCameraAndCanvas(scene);
-            UiContent.BuildSettingsPanel(canvas);
             LevelScene.Build(world, scene, canvas);
+            LevelUiContent.Build(canvas);
+            UiContent.BuildSettingsPanel(canvas);
         });
         world.Scenes.Register(SceneNames.MetaScene, static scene => MetaScene.Build(scene, BuildCameraAndCanvas(scene)));
     }

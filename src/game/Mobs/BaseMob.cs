@@ -141,6 +141,9 @@ public abstract class BaseMob : Behaviour, IInteraction
         SceneObject.Layer = raft.IsPlayerRaft ? onBoardLayerPlayer : onBoardLevelEnemy;
         interactCollider.IsTrigger = false;
         Raft = raft;
+
+        // A soldier made on board already counts among the raft's start soldiers: boarding is not gathering it.
+        var madeOnBoard = ReferenceEquals(Transform.Parent, raft.Transform);
         Transform.SetParent(raft.FightersParent);
 
         CurrentWayPoint = raft.GetFreeWayPoint();
@@ -157,6 +160,11 @@ public abstract class BaseMob : Behaviour, IInteraction
         mobSkinController.SetupSkin(raft.GetPlayerColor());
         mobSkinController.OnWeapon(true);
         AddShares(raft);
+        if (madeOnBoard && raft.IsPlayerRaft)
+        {
+            PlayerLevelStatistic.LevelCollectedMobs--;
+        }
+
         SignalBusService.Subscribe<StartFightSignal>(StartFight);
         SignalBusService.Subscribe<StopFightSignal>(StopFight);
     }

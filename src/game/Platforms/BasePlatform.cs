@@ -178,6 +178,8 @@ public class BasePlatform : Behaviour, IInteraction
             return;
         }
 
+        // A platform the raft was built with already counts among its start platforms: joining is not gathering it.
+        var builtWithRaft = ReferenceEquals(Transform.Parent, raft.Transform);
         SceneObject.Layer = ConnectedLayer(raft);
         PlatformParent = raft;
         Transform.SetParent(raft.Transform, worldPositionStays: true);
@@ -186,7 +188,7 @@ public class BasePlatform : Behaviour, IInteraction
         platformConfigurator.BasePlatforms.Add(this);
         if (raft.IsPlayerRaft)
         {
-            PlayerLevelStatistic.LevelCollectedPlatforms += 1;
+            PlayerLevelStatistic.LevelCollectedPlatforms += builtWithRaft ? 0 : 1;
             SignalBusService.Subscribe<UpdatePlatformSkinSignal>(UpdateSkin);
         }
 

@@ -77,8 +77,16 @@ internal sealed class Battle : IDisposable
         return heard;
     }
 
-    /// <summary>The level scene's joystick.</summary>
-    public Joystick Stick => World.FindObjectOfType<Joystick>()!;
+    /// <summary>The level scene's joystick, shown as the in-game layer shows it in play; the menu hides it.</summary>
+    public Joystick Stick
+    {
+        get
+        {
+            var stick = World.FindObjectOfType<Joystick>(includeInactive: true)!;
+            stick.SceneObject.SetActive(true);
+            return stick;
+        }
+    }
 
     private Rect StickArea => ((RectTransform)Stick.Transform).ScreenRect;
 

@@ -51,7 +51,9 @@ public sealed class PlayerRaftTests : IDisposable
         Assert.Equal(first, raft.PlatformConfigurator.BasePlatforms[0].Transform.LocalPosition);
         Assert.True(width == raft.RaftMap!.TotalWidth.Value, home);
         Assert.Equal(cells.Length + 1, PlayerLevelStatistic.StartPlatformsAmount);
-        Assert.Equal(cells.Length, PlayerLevelStatistic.LevelCollectedPlatforms);
+
+        // The home platforms and the start soldier count among the start counts only, not again as gathered.
+        Assert.Equal((0, 0), (PlayerLevelStatistic.LevelCollectedPlatforms, PlayerLevelStatistic.LevelCollectedMobs));
         Assert.Equal(1, raft.GetOnBoardFightersCount());
         Assert.Equal(1, PlayerLevelStatistic.StartMobsAmount);
         Assert.Equal((5d, 5d), (raft.StatsProvider.Get().HealthPoints.Value, raft.StatsProvider.Get().DamagePoints.Value));

@@ -1,0 +1,147 @@
+using Core.Services.SignalBus;
+using Driftfleet.Engine;
+using Driftfleet.Tweening;
+using KestovaGames;
+using Quellora.Enums;
+using Quellora.PlayerData;
+using Quellora.Setups;
+using Quellora.Signals;
+using Quellora.Stats;
+
+namespace Quellora.UI.Upgrades;
+
+/// <summary>
+/// One between-step upgrade: bought with coins when the balance covers the price at the tap, else for a rewarded
+/// advert. The soldiers' upgrade is for an advert only and puts four big soldiers on the player raft.
+/// </summary>
+public sealed class UIUpgradeButton : Behaviour
+{
+    public const string UpgradePlacement = "upgrade_stat_modificator";
+    public const string AdRewardText = "+4";
+    public const int MobsReward = 4;
+    public const float MobSpacing = 0.05f;
+    public const float ArrowY = 15f;
+    public const float ArrowSeconds = 0.8f;
+
+    internal Image AdBG = null!;
+    internal Image statIcon = null!;
+    internal TextLabel statsName = null!;
+    internal TextLabel statsValue = null!;
+    internal TextLabel price = null!;
+    internal TextLabel adText = null!;
+    internal Image currencyIcon = null!;
+    internal Image adIcon = null!;
+    internal Button buyButton = null!;
+    internal RectTransform tutorArrow = null!;
+
+    private PlayerProgressModel _playerProgressModel = null!;
+    private StatType _statType;
+    private StatModificatorDefinition _statModificatorDefinition;
+    private bool _hasMoney;
+    private ISignalBusService? _signalBus;
+
+    public StatType StatType => _statType;
+
+    public bool HasMoney => _hasMoney;
+
+    public void Setup(StatModificatorDefinition statModificatorDefinition)
+    {
+        var hub = Core.Core.Instance ?? throw new InvalidOperationException("The upgrade buttons work through the service hub, and no hub is running.");
+        _statModificatorDefinition = statModificatorDefinition;
+        _signalBus = hub.SignalBusService;
+        _signalBus.Subscribe<UpdateStatModsButtons>(UpdateButton);
+        _statType = statModificatorDefinition.StatType;
+        AdBG.SceneObject.SetActive(_statType == StatType.MOBS);
+        _playerProgressModel = hub.DataService.Models.Resolve<PlayerProgressModel>();
+        statIcon.Sprite = statModificatorDefinition.Icon;
+        buyButton.OnClick.AddListener(Upgrade);
+        UpdateButton(default);
+        tutorArrow.LocalMoveYTo(ArrowY, ArrowSeconds).SetLoops(-1, LoopMode.Yoyo);
+    }
+
+    public void UpdateButton(UpdateStatModsButtons signal)
+    {
+        var definition = _statModificatorDefinition;
+        var currentPrice = StatsModificator.GetCurrentStatPrice(_statType);
+        statsName.Text = definition.Name ?? "";
+        price.Text = UiNumbers.Text(currentPrice);
+        statsValue.Text = UiNumbers.Text(StatsModificator.GetCurrentStatValue(_statType) + definition.UpgradeValue) + "%";
+        _hasMoney = CanPay(currentPrice);
+        if (definition.BuyByAd)
+        {
+            statsValue.SceneObject.SetActive(false);
+            statsName.SceneObject.SetActive(false);
+            adText.SceneObject.SetActive(true);
+            adText.Text = AdRewardText;
+        }
+
+        price.SceneObject.SetActive(_hasMoney);
+        currencyIcon.SceneObject.SetActive(_hasMoney);
+        adIcon.SceneObject.SetActive(!_hasMoney);
+    }
+
+    /// <summary>The balance is looked at again at the tap: what the button last showed may be out of date.</summary>
+    public void Upgrade()
+    {
+        var currentPrice = StatsModificator.GetCurrentStatPrice(_statType);
+        if (CanPay(currentPrice))
+        {
+            _playerProgressModel.AddCurrency(CurrencyType.Coin, -currentPrice);
+            StatsModificator.Upgrade(_statType);
+            Bus.Fire(new UpdateStatModsButtons());
+            return;
+        }
+
+        var statType = _statType;
+        var paid = false;
+        KestovaToolKit.Instance.adManager?.ShowRewardedAd(UpgradePlacement, () =>
+        {
+            if (paid)
+            {
+                return;
+            }
+
+            paid = true;
+            if (statType == StatType.MOBS)
+            {
+                Spawn4Mob();
+                return;
+            }
+
+            StatsModificator.Upgrade(statType);
+            Bus.Fire(new UpdateStatModsButtons());
+        }, static () => { });
+    }
+
+    /// <summary>
+    /// Four big soldiers 0.05 s of game time apart. The four belong to the level scene, not to the button: the dialog
+    /// may close right after the reward, and the soldiers are paid all the same.
+    /// </summary>
+    public void Spawn4Mob()
+    {
+        var bus = Bus;
+        var sequence = World.Tweens().Sequence();
+        for (var i = 0; i < MobsReward; i++)
+        {
+            if (i > 0)
+            {
+                sequence.AppendInterval(MobSpacing);
+            }
+
+            sequence.AppendCallback(() => bus.Fire(new SpawnMobSignal()));
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        buyButton.OnClick.RemoveListener(Upgrade);
+        _signalBus?.Unsubscribe<UpdateStatModsButtons>(UpdateButton);
+    }
+
+    protected override void OnDestroy() => _signalBus?.Unsubscribe<UpdateStatModsButtons>(UpdateButton);
+
+    private static ISignalBusService Bus => Core.Core.Instance?.SignalBusService
+        ?? throw new InvalidOperationException("The upgrade buttons fire on the service hub's signal bus, and no hub is running.");
+
+    private bool CanPay(double currentPrice) => _playerProgressModel.GetCurrency(CurrencyType.Coin) >= currentPrice;
+}

@@ -1,0 +1,48 @@
+using Driftfleet.Engine;
+using Quellora.PlayerData;
+using Quellora.Signals;
+using Quellora.UI.Level;
+using Quellora.UI.Tests.Fixtures;
+
+namespace Quellora.UI.Tests.Level;
+
+[Collection(UiStatics.Name)]
+public sealed class PlayerNameFieldTests : IDisposable
+{
+    private readonly MenuRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData("Rafter", "Rafter")]
+    [InlineData("  <color=red>B</color>  ", "<color=red>B</color>")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOPQRST")]
+    public void A_submitted_name_is_saved_shown_and_announced_as_the_model_keeps_it_trimmed_and_capped(string typed, string kept)
+    {
+        var names = new List<string>();
+        _rig.Bus.Subscribe<PlayerNameChangedSignal>(s => names.Add(s.NewName));
+        var field = NameField();
+        Assert.Equal(_rig.State.PlayerProgressModel.PlayerName, field.inputField.Text);
+
+        field.inputField.Text = typed;
+        Assert.True(field.inputField.Submit());
+
+        Assert.Equal(kept, _rig.State.PlayerProgressModel.PlayerName);
+        Assert.Equal([kept], names);
+        Assert.Equal(kept, field.inputField.Text);
+        Assert.True(kept.Length <= PlayerProgressModel.MaxPlayerNameLength);
+    }
+
+    private UIPlayerNameInputField NameField()
+    {
+        var field = _rig.World.Instantiate(Template.Create<RectTransform>(nameof(UIPlayerNameInputField), static root =>
+        {
+            root.AddComponent<Image>();
+            var input = root.AddComponent<InputField>();
+            input.TextComponent = root.CreateChild<RectTransform>("Text").AddComponent<TextLabel>();
+            root.AddComponent<UIPlayerNameInputField>().inputField = input;
+        }), _rig.Menu.Transform).GetComponent<UIPlayerNameInputField>()!;
+        _rig.Test.Frames(1);
+        return field;
+    }
+}
