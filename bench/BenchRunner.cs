@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Driftfleet.Bench;
 
-/// <summary>Warms a scenario up, then measures the mean time and allocation of its units on this thread.</summary>
+/// <summary>
+/// Warms a scenario up, then measures the time of each of its units, the processor time of the whole process per unit
+/// (steadier than the clock on a busy machine) and the allocation on this thread.
+/// </summary>
 public static class BenchRunner
 {
     private const int MinimumUnits = 20;
@@ -17,21 +20,37 @@ public static class BenchRunner
             scenario.RunUnit();
         }
 
+        // Filled before the measurement, so recording a unit's time allocates nothing.
+        var ticks = new long[Math.Max(measuredUnits, MinimumUnits)];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
         var units = 0;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        while (units < measuredUnits && (units < MinimumUnits || watch.Elapsed < allowance))
+        while (units < ticks.Length && (units < MinimumUnits || watch.Elapsed < allowance))
         {
+            var start = Stopwatch.GetTimestamp();
             scenario.RunUnit();
-            units++;
+            ticks[units++] = Stopwatch.GetTimestamp() - start;
         }
 
         watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return new BenchResult(scenario.Name, watch.Elapsed.TotalMilliseconds / units, (double)bytes / units);
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        Array.Sort(ticks, 0, units);
+        return new BenchResult(
+            scenario.Name,
+            watch.Elapsed.TotalMilliseconds / units,
+            Milliseconds(ticks[units / 2]),
+            Milliseconds(ticks[Math.Min(units - 1, (int)Math.Ceiling(units * 0.99) - 1)]),
+            cpu / units,
+            (double)bytes / units);
     }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

@@ -1,9 +1,8 @@
-using System.Globalization;
 using Driftfleet.Bench;
 using Driftfleet.Bench.Scenarios;
 
 // Usage: Driftfleet.Bench [--quick] [--check] [scenario ...]
-//   --quick  fewer measured frames, for a run under a minute
+//   --quick  fewer measured frames, for a run under a minute; start-up is timed only when "startup" is named
 //   --check  exit 1 when a scenario is over its time budget or allocates where it must not
 //   soak     only the soak: the pilot plays 20 levels with interruptions and restarts (minutes; not a per-frame scenario)
 if (args.Contains("soak"))
@@ -25,33 +24,57 @@ Func<IBenchScenario>[] scenarios =
     () => new SignalScenario(),
     () => new PhysicsScenario(),
     () => new PoolChurnScenario(),
+    () => new StatsChainScenario(),
+    () => new LevelLikeScenario(0.25),
+    () => new LevelLikeScenario(1),
+    () => new LevelLikeScenario(4),
     () => new BattleScenario(),
     () => new LevelScenario(),
+    () => new ViewScenario(),
+    () => new ViewLoopScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;
 var measured = quick ? 1000 : 10000;
 var allowance = TimeSpan.FromSeconds(quick ? 3 : 20);
 var failures = 0;
+var results = new List<BenchResult>();
 foreach (var make in scenarios)
 {
     using var scenario = make();
-    if (only.Count > 0 && !only.Contains(scenario.Name))
+    if (only.Count > 0 && !only.Any(o => scenario.Name == o || scenario.Name.StartsWith(o + "-", StringComparison.Ordinal)))
     {
         continue;
     }
 
     var result = BenchRunner.Run(scenario, warmup, measured, allowance);
     Console.WriteLine(result.ToLine());
-    if (scenario.BudgetMilliseconds is { } budget && result.MillisecondsPerUnit > budget)
+    if (scenario.Report is { } report)
     {
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"over budget: {scenario.Name} {result.MillisecondsPerUnit:0.####} ms > {budget} ms"));
+        Console.WriteLine($"bench {scenario.Name} {report}");
+    }
+
+    foreach (var problem in scenario.Check(result, results))
+    {
+        Console.Error.WriteLine(problem);
         failures++;
     }
 
-    if (scenario.MustNotAllocate && result.BytesPerUnit > 0)
+    results.Add(result);
+}
+
+if (only.Contains("startup") || (only.Count == 0 && !quick))
+{
+    if (StartupBench.Run(out var problem) is { } lines)
     {
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocates: {scenario.Name} {result.BytesPerUnit:0.##} bytes per frame"));
+        foreach (var line in lines)
+        {
+            Console.WriteLine(line);
+        }
+    }
+    else
+    {
+        Console.Error.WriteLine(problem);
         failures++;
     }
 }

@@ -6,7 +6,7 @@ namespace Driftfleet.Host;
 internal sealed record PilotOptions
 {
     public const string Usage = """
-          --pilot         let the pilot play, one line a step and a summary (headless)
+          --pilot         with --headless: the pilot plays, one line a step and a summary
           --levels <n>    levels the pilot plays (default 1; needs --pilot)
         """;
 
@@ -46,6 +46,12 @@ internal sealed record PilotOptions
         if (levels is not null && !pilot)
         {
             error = "--levels needs --pilot";
+            return null;
+        }
+
+        if (pilot && !rest.Contains("--headless"))
+        {
+            error = "--pilot runs only with --headless";
             return null;
         }
 

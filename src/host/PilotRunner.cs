@@ -18,9 +18,8 @@ internal static class PilotRunner
     private const double MostSecondsPerLevel = 3600d;
 
     /// <summary>The exit code of the program: 0 when every level was won, 1 when the pilot got stuck.</summary>
-    public static int Run(World world, PilotOptions options, TextWriter output)
+    public static int Run(World world, PilotOptions options, string start, TextWriter output)
     {
-        var start = world.Scenes.StartScene ?? throw new InvalidOperationException("The game registers no start scene.");
         world.Scenes.Load(start);
         world.Step();
         var bus = Core.Core.Instance?.SignalBusService ?? throw new InvalidOperationException("The start scene built no service hub.");

@@ -19,6 +19,13 @@ if (options.ShowHelp)
     return 0;
 }
 
+// Saves that cannot be written would fail quietly all game long: refuse the directory before anything starts.
+if (DataDirectory.Prepare(options.DataDirectory) is { } problem)
+{
+    Console.Error.WriteLine("error: " + problem);
+    return 2;
+}
+
 using var world = new World(new WorldOptions
 {
     Seed = options.Seed,
@@ -31,4 +38,16 @@ ObjectInjector.Install(world);
 world.Tweens();
 GameContent.Register(world);
 
-return pilot is null ? HeadlessRunner.Run(world, options.Seconds) : PilotRunner.Run(world, pilot, Console.Out);
+var start = StartScene.Of(world);
+if (start is null)
+{
+    world.Log.Info("No scenes are registered; nothing to run.");
+    return 0;
+}
+
+if (pilot is not null)
+{
+    return PilotRunner.Run(world, pilot, start, Console.Out);
+}
+
+return options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start);

@@ -75,4 +75,25 @@ public sealed class RaycastTests : IDisposable
         Assert.True(World.Physics.Raycast(new Ray(Vector3.Zero, VectorMath.Down), out var hit));
         Assert.Same(below, hit.Collider);
     }
+
+    [Fact]
+    public void A_collider_on_a_layer_that_meets_nothing_is_still_hit_where_its_parent_carried_it()
+    {
+        for (var layer = 0; layer < LayerTable.Count; layer++)
+        {
+            World.Layers.SetCollides(LayerTable.Interaction, layer, false);
+        }
+
+        var carrier = World.CreateObject("Carrier");
+        var rider = ColliderKit.Box(World, "Rider", Vector3.Zero);
+        rider.Transform.SetParent(carrier.Transform);
+        rider.SceneObject.Layer = LayerTable.Interaction;
+        World.Step();
+
+        carrier.Transform.Position = new Vector3(5f, 0f, 0f);
+
+        Assert.False(World.Physics.Raycast(Down, out _));
+        Assert.True(World.Physics.Raycast(new Ray(new Vector3(5f, 10f, 0f), VectorMath.Down), out var hit));
+        Assert.Same(rider, hit.Collider);
+    }
 }

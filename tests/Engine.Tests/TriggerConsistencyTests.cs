@@ -47,6 +47,99 @@ public sealed class TriggerConsistencyTests
         }
     }
 
+    /// <summary>
+    /// Rafts of touching pieces (some of them with bodies of their own, some apart at a corner) sail and turn every step
+    /// under a holder that is now and then scaled and turned, with loose pieces drifting among them; pieces join,
+    /// leave, change layer and change size meanwhile.
+    /// Boxes stay boxes: no turned piece sits under an uneven scale.
+    /// </summary>
+    [Theory]
+    [InlineData(4UL)]
+    [InlineData(5UL)]
+    public void Told_contacts_match_a_brute_force_test_while_trees_move_as_one_piece(ulong seed)
+    {
+        using var test = new TestWorld(seed);
+        var world = test.World;
+        var random = world.Random;
+        var holder = world.CreateObject("Holder").Transform;
+        var colliders = new List<Collider>();
+        var rafts = new List<Transform>();
+        for (var r = 0; r < 4; r++)
+        {
+            var raft = world.CreateObject("Raft" + r, holder).Transform;
+            raft.Position = new Vector3(r * 4f, 0f, 0f);
+            rafts.Add(raft);
+            for (var i = 0; i < 6; i++)
+            {
+                var piece = world.CreateObject($"R{r}P{i}", raft);
+                piece.Transform.LocalPosition = new Vector3(i % 3, 0f, i / 3 + (i == 5 ? 0.5f : 0f));
+                piece.Layer = r % 2 == 0 ? LayerTable.PlayerRaft : LayerTable.EnemyRaft;
+                var box = piece.AddComponent<BoxCollider>();
+                box.IsTrigger = i % 2 == 0;
+                if (i % 3 != 1)
+                {
+                    piece.AddComponent<KinematicBody>();
+                }
+
+                piece.AddComponent<ContactSet>();
+                colliders.Add(box);
+            }
+        }
+
+        // Loose pieces drift between the rafts, so a raft is now alone, now in touch with one.
+        var drifters = new List<Collider>();
+        for (var i = 0; i < 6; i++)
+        {
+            var drifter = world.CreateObject("D" + i);
+            drifter.Transform.Position = new Vector3(random.Range(0f, 16f), 0f, random.Range(-2f, 4f));
+            var sphere = drifter.AddComponent<SphereCollider>();
+            sphere.IsTrigger = i % 2 == 0;
+            drifter.AddComponent<ContactSet>();
+            drifters.Add(sphere);
+            colliders.Add(sphere);
+        }
+
+        for (var step = 0; step < 120; step++)
+        {
+            foreach (var drifter in drifters)
+            {
+                drifter.Transform.Position += new Vector3(random.Range(-0.4f, 0.4f), 0f, random.Range(-0.4f, 0.4f));
+            }
+
+            foreach (var raft in rafts)
+            {
+                raft.Position += new Vector3(random.Range(-0.3f, 0.3f), 0f, random.Range(-0.3f, 0.3f));
+                raft.Rotate(new Vector3(0f, random.Range(-20f, 20f), 0f));
+            }
+
+            var piece = colliders[random.Range(0, colliders.Count - drifters.Count)];
+            switch (random.Range(0, 8))
+            {
+                case 0:
+                    holder.LocalScale = random.Range(0, 2) == 0 ? Vector3.One : new Vector3(1.3f);
+                    break;
+                case 1:
+                    holder.Rotate(new Vector3(0f, 15f, 0f));
+                    break;
+                case 2:
+                    piece.Transform.SetParent(rafts[random.Range(0, rafts.Count)]);
+                    break;
+                case 3:
+                    piece.SceneObject.Layer = random.Range(0, 2) == 0 ? LayerTable.PlayerRaft : LayerTable.EnemyRaft;
+                    break;
+                case 4:
+                    piece.Transform.LocalScale = new Vector3(random.Range(0.8f, 1.2f), 1f, 1f);
+                    break;
+                case 5:
+                    piece.Transform.LocalPosition += new Vector3(random.Range(-0.5f, 0.5f), 0f, 0f);
+                    break;
+            }
+
+            test.PhysicsSteps(1);
+            AssertToldMatchesBruteForce(colliders, world.Layers, [], step);
+        }
+    }
+
     private static Collider Spawn(World world, IRandomSource random, int index)
     {
         var sceneObject = world.CreateObject("C" + index);

@@ -4,8 +4,8 @@ public sealed class PilotOptionsTests
 {
     [Theory]
     [InlineData("--seed 3", false, 0)]
-    [InlineData("--pilot", true, 1)]
-    [InlineData("--seed 3 --pilot --levels 20 --seconds 5", true, 20)]
+    [InlineData("--headless --pilot", true, 1)]
+    [InlineData("--seed 3 --pilot --levels 20 --headless --seconds 5", true, 20)]
     public void The_pilots_options_are_taken_and_the_rest_left_in_order_for_the_host(string line, bool piloted, int levels)
     {
         var pilot = PilotOptions.Take(line.Split(' '), out var rest, out var error);
@@ -17,10 +17,11 @@ public sealed class PilotOptionsTests
     }
 
     [Theory]
-    [InlineData("--pilot --levels", "--levels takes")]
-    [InlineData("--pilot --levels 0", "--levels takes")]
-    [InlineData("--pilot --levels x", "--levels takes")]
-    [InlineData("--levels 2", "--levels needs --pilot")]
+    [InlineData("--headless --pilot --levels", "--levels takes")]
+    [InlineData("--headless --pilot --levels 0", "--levels takes")]
+    [InlineData("--headless --pilot --levels x", "--levels takes")]
+    [InlineData("--headless --levels 2", "--levels needs --pilot")]
+    [InlineData("--pilot --levels 2", "--pilot runs only with --headless")]
     public void A_bad_pilot_option_is_named_in_the_error(string line, string message)
     {
         Assert.Null(PilotOptions.Take(line.Split(' '), out _, out var error));

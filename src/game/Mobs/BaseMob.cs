@@ -60,6 +60,7 @@ public abstract class BaseMob : Behaviour, IInteraction
     protected ISignalBusService SignalBusService = null!;
 
     private Tween _moveTween;
+    private Action? _endMove;
     private Tween _rotateTween;
 
     /// <summary>From weapon preparation until the fight stops.</summary>
@@ -200,11 +201,7 @@ public abstract class BaseMob : Behaviour, IInteraction
         var spot = new Vector3(dx, 0f, dz);
         var look = VectorMath.LookRotation(wayPoint.Transform.Position + spot - Transform.Position, VectorMath.Up);
         _rotateTween = Transform.LocalRotateTo(look, TurnSeconds);
-        _moveTween = Transform.LocalMoveTo(spot, MoveSeconds).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            animationController.IdleAnim();
-            OnMove = false;
-        });
+        _moveTween = Transform.LocalMoveTo(spot, MoveSeconds).SetEase(Ease.Linear).OnComplete(_endMove ??= EndMove);
     }
 
     /// <summary>Ends the wander move where the soldier is; neither the move nor the turn goes on.</summary>
@@ -345,6 +342,13 @@ public abstract class BaseMob : Behaviour, IInteraction
         _isOnFight = false;
         Transform.LocalScale *= OverboardScale;
         interactCollider.Enabled = true;
+    }
+
+    /// <summary>The end of a wander move; one delegate for every move, so wandering allocates nothing.</summary>
+    private void EndMove()
+    {
+        animationController.IdleAnim();
+        OnMove = false;
     }
 
     private void Unsubscribe()

@@ -3,6 +3,7 @@ using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.Signals;
+using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
 
@@ -89,6 +90,9 @@ public sealed class IslandTests : IDisposable
         _level.Play();
         _level.Test.Seconds(1f);
         var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+
+        // In the middle of the sea, so that the push stays inside the map wherever the step placed the island.
+        island.Transform.Position = new Vector3(GameUtils.MapWidth / 2f, 0f, GameUtils.MapLength / 2f);
         var shield = island.shieldController!;
         var player = _level.Controller.CurrentPlayer!;
         var enemy = _level.Controller.AIBrain!.GetEnemies()[0];

@@ -206,23 +206,30 @@ public sealed class LevelUiTests : IDisposable
         Game.Test.Seconds(2f);
         Assert.Equal("v", string.Concat(dialog.levelProgressView.stageViewParent.Children.Select(static c => c.SceneObject.GetComponent<LevelStageView>()!.completeIcon.SceneObject.ActiveSelf ? 'v' : '.')));
 
+        var firstStep = Game.All<EnemyRaft>();
         Tap(dialog.continueButton);
         Game.Test.Frames(2);
 
         Assert.False(Shown<WinDialog>());
         Assert.Equal("2/2", game.uiLevelProgress.levelProgressText.Text);
         Assert.All(game.winVFX, static v => Assert.False(v.ActiveSelf));
-        Assert.Equal(2, Game.All<EnemyRaft>().Count);
+        Assert.All(firstStep, static e => Assert.False(e.Exists()));
+        Assert.NotEmpty(Game.All<BossIsland>());
     }
 
     [Fact]
-    public void The_last_step_won_shows_a_full_bar_without_upgrades_and_continue_tapped_before_the_level_rises_still_reaches_level_2()
+    public void The_island_step_raises_the_alarm_and_the_boss_bar_and_its_win_shows_no_upgrades_and_continue_tapped_before_the_level_rises_still_reaches_level_2()
     {
         Tap(Find<UIPreGame>().startGameButton);
         Game.Bus.Fire(new BossRaftDefeatedSignal());
         Game.Test.Seconds(2.2f);
         Tap(Find<WinDialog>().continueButton);
         Game.Test.Frames(2);
+        var (game, controller) = (Find<UIGame>(), Find<UIController>());
+        Assert.Equal((true, false, true), (game.bossAlarmText.SceneObject.ActiveSelf, On(game.uiBossTimer), On(controller.mainBossHpView)));
+        Assert.Equal(1f, controller.mainBossHpView.healthBar.Value);
+        var island = Game.All<BossIsland>().Single(static i => i.GetType() == typeof(BossIsland));
+        Assert.Equal(PlayerStatsView.BossName, controller.Labels[island].playerName.Text);
 
         Game.Bus.Fire(new BossIslandDefeatedSignal());
         Game.Test.Seconds(2.1f);

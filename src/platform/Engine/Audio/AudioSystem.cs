@@ -13,6 +13,9 @@ public sealed class AudioSystem : ILoopSystem
 
     public AudioListener Listener { get; } = new();
 
+    /// <summary>The sources playing now, for a view that voices them.</summary>
+    public IReadOnlyList<AudioSource> Playing => _playing;
+
     void ILoopSystem.Step(LoopPhase phase)
     {
         var delta = _time.UnscaledDeltaTime;

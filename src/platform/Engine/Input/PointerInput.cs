@@ -218,8 +218,10 @@ public sealed class PointerInput
                 return null;
             }
 
-            foreach (var component in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component is Behaviour { EnableCalled: true } behaviour && takes(behaviour.TypeInfo))
                 {
                     return o;

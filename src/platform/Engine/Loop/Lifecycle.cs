@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Driftfleet.Engine;
 
 /// <summary>Drives every behaviour through injection, wake, enable, start, disable and destroy.</summary>
@@ -12,6 +10,8 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
     private readonly List<Component> _componentDestroyQueue = [];
+    private readonly Stack<Component[]> _spareComponents = new();
+    private readonly Stack<Transform[]> _spareChildren = new();
     private long _sequence;
 
     public Lifecycle(World world)
@@ -82,9 +82,10 @@ internal sealed class Lifecycle
 
     public static void CollectBehaviours(SceneObject root, List<Behaviour> into)
     {
-        foreach (var component in root.Components)
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour behaviour)
+            if (components[i] is Behaviour behaviour)
             {
                 into.Add(behaviour);
             }
@@ -328,7 +329,7 @@ internal sealed class Lifecycle
         target.IsDestroyRequested = true;
 
         // Destroy steps may add or remove components and children, so each pass works on a copy.
-        var components = Rent<Component, IReadOnlyList<Component>>(target.Components);
+        var components = Rent<Component, IReadOnlyList<Component>>(_spareComponents, target.Components);
         var componentCount = target.Components.Count;
         try
         {
@@ -359,7 +360,7 @@ internal sealed class Lifecycle
         }
         finally
         {
-            Return(components, componentCount);
+            Return(_spareComponents, components, componentCount);
         }
 
         // Components the steps above added to this object go with it.
@@ -381,11 +382,13 @@ internal sealed class Lifecycle
         }
     }
 
-    private static T[] Rent<T, TList>(TList items)
+    /// <summary>A copy of <paramref name="items"/> in a scratch array the life cycle keeps; destroy steps nest, so there is a stack of them.</summary>
+    private static T[] Rent<T, TList>(Stack<T[]> spare, TList items)
         where TList : IReadOnlyList<T>
     {
-        var copy = ArrayPool<T>.Shared.Rent(Math.Max(1, items.Count));
-        for (var i = 0; i < items.Count; i++)
+        var count = items.Count;
+        var copy = spare.Count > 0 && spare.Peek().Length >= count ? spare.Pop() : new T[Math.Max(8, count)];
+        for (var i = 0; i < count; i++)
         {
             copy[i] = items[i];
         }
@@ -393,15 +396,15 @@ internal sealed class Lifecycle
         return copy;
     }
 
-    private static void Return<T>(T[] copy, int count)
+    private static void Return<T>(Stack<T[]> spare, T[] copy, int count)
     {
         Array.Clear(copy, 0, count);
-        ArrayPool<T>.Shared.Return(copy);
+        spare.Push(copy);
     }
 
     private void DestroyChildren(Transform parent)
     {
-        var children = Rent<Transform, ChildList>(parent.Children);
+        var children = Rent<Transform, ChildList>(_spareChildren, parent.Children);
         var childCount = parent.ChildCount;
         try
         {
@@ -416,7 +419,7 @@ internal sealed class Lifecycle
         }
         finally
         {
-            Return(children, childCount);
+            Return(_spareChildren, children, childCount);
         }
     }
 

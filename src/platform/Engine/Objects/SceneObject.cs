@@ -292,6 +292,9 @@ public sealed class SceneObject
 
     internal Scene? RootScene => _scene;
 
+    /// <summary>Where this object sits in its scene's root list while it is a root there; -1 otherwise.</summary>
+    internal int RootIndex { get; set; } = -1;
+
     internal void MarkLive(bool parentActive)
     {
         IsLive = true;

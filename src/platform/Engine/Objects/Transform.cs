@@ -8,24 +8,38 @@ namespace Driftfleet.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = [];
+    // Shared by every transform without children; never changed.
+    private static readonly List<Transform> NoChildren = [];
+
+    // Made with the first child, as most objects never have one.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private bool _dirty = true;
+
+    // World values are computed when read: they are stale while the local values changed, or while the parent's
+    // stamp differs from the one they were computed against. Moving a parent therefore touches no descendant.
+    private bool _localChanged = true;
+    private int _worldStamp;
+    private int _parentStamp;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
-    private bool _inverseDirty = true;
-    private Matrix4x4 _worldToLocal;
+
+    // Made when the inverse is first asked for, as most transforms never are.
+    private InverseMatrixCache? _inverse;
+
+    // Colliders the physics follows (those on layers that meet some layer), on this object and in its whole tree.
+    private int _trackedColliders;
+    private int _trackedInTree;
 
     public Transform? Parent => _parent;
 
-    public ChildList Children => new(_children);
+    public ChildList Children => new(_children ?? NoChildren);
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     public Transform Root
     {
@@ -41,11 +55,30 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Counts every change of this transform's world placement.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever this transform's world placement has changed since it was last read.</summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return _worldStamp;
+        }
+    }
 
-    /// <summary>Colliders on this object: while there are any, physics hears of every move.</summary>
+    /// <summary>Colliders on this object: while there are any, physics hears of changes of its layer and activity.</summary>
     internal int ColliderCount { get; set; }
+
+    /// <summary>Followed colliders on this object and below it: moves of this transform are told to those only.</summary>
+    internal int TrackedInTree => _trackedInTree;
+
+    /// <summary>Colliders on this object that the physics follows.</summary>
+    internal int TrackedColliders => _trackedColliders;
+
+    /// <summary>The physics' round in which this transform's move was last passed on to its colliders.</summary>
+    internal int MovedInRound { get; set; }
+
+    /// <summary>Whether that move was rigid.</summary>
+    internal bool MovedRigidly { get; set; }
 
     public Vector3 LocalPosition
     {
@@ -53,7 +86,7 @@ public class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MarkChanged(Motion.Translation);
         }
     }
 
@@ -63,7 +96,7 @@ public class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            MarkChanged(Motion.Rotation);
         }
     }
 
@@ -73,7 +106,7 @@ public class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            MarkChanged(Motion.Other);
         }
     }
 
@@ -136,13 +169,15 @@ public class Transform : Component
         get
         {
             Refresh();
-            if (_inverseDirty)
+            var inverse = _inverse ??= new InverseMatrixCache();
+            if (!inverse.Valid || inverse.Stamp != _worldStamp)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
-                _inverseDirty = false;
+                Matrix4x4.Invert(_localToWorld, out inverse.Matrix);
+                inverse.Stamp = _worldStamp;
+                inverse.Valid = true;
             }
 
-            return _worldToLocal;
+            return inverse.Matrix;
         }
     }
 
@@ -204,7 +239,7 @@ public class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.Children)
             {
                 if (child.SceneObject.Name == part)
                 {
@@ -224,7 +259,7 @@ public class Transform : Component
         return current;
     }
 
-    public int SiblingIndex => _parent is null ? SceneObject.Scene.RootIndexOf(SceneObject) : _parent._children.IndexOf(this);
+    public int SiblingIndex => _parent is null ? SceneObject.Scene.RootIndexOf(SceneObject) : _parent._children!.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
@@ -234,8 +269,9 @@ public class Transform : Component
             return;
         }
 
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        var siblings = _parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -267,9 +303,10 @@ public class Transform : Component
         var scale = LossyScale;
         var oldParent = _parent;
         SceneObject.BeforeParentChange();
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
+        MoveTracked(oldParent, parent);
         _parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -279,7 +316,7 @@ public class Transform : Component
             _localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
 
-        MarkDirty();
+        MarkChanged(Motion.Other);
         ParentChanged(oldParent);
         SceneObject.AfterParentChange();
     }
@@ -287,19 +324,33 @@ public class Transform : Component
     internal void DetachFromParentSilently()
     {
         var oldParent = _parent;
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
+        MoveTracked(oldParent, null);
         _parent = null;
-        MarkDirty();
+        MarkChanged(Motion.Other);
         ParentChanged(oldParent);
     }
 
     internal void AttachSilently(Transform parent)
     {
         var oldParent = _parent;
+        MoveTracked(oldParent, parent);
         _parent = parent;
-        parent._children.Add(this);
-        MarkDirty();
+        parent.AddChild(this);
+        MarkChanged(Motion.Other);
         ParentChanged(oldParent);
+    }
+
+    private void AddChild(Transform child) => (_children ??= []).Add(child);
+
+    /// <summary>The physics starts (+1) or stops (-1) following a collider on this object.</summary>
+    internal void ChangeTracked(int change)
+    {
+        _trackedColliders += change;
+        for (var t = this; t is not null; t = t._parent)
+        {
+            t._trackedInTree += change;
+        }
     }
 
     /// <summary>Called after the parent changed, for transforms whose own extent depends on the parent's.</summary>
@@ -309,42 +360,103 @@ public class Transform : Component
 
     private static float SafeDivide(float value, float by) => by == 0f ? value : value / by;
 
-    private void MarkDirty()
+    /// <summary>The followed colliders of this tree move from the old parent's count to the new one's.</summary>
+    private void MoveTracked(Transform? oldParent, Transform? newParent)
     {
-        Version++;
-        _dirty = true;
-        _inverseDirty = true;
-        if (ColliderCount > 0)
-        {
-            SceneObject.World.Physics.ObjectChanged(SceneObject);
-        }
-
-        foreach (var child in _children)
-        {
-            child.MarkDirty();
-        }
-    }
-
-    private void Refresh()
-    {
-        if (!_dirty)
+        if (_trackedInTree == 0)
         {
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
+        for (var t = oldParent; t is not null; t = t._parent)
         {
-            _localToWorld = local;
+            t._trackedInTree -= _trackedInTree;
+        }
+
+        for (var t = newParent; t is not null; t = t._parent)
+        {
+            t._trackedInTree += _trackedInTree;
+        }
+    }
+
+    private void MarkChanged(Motion motion)
+    {
+        _localChanged = true;
+        if (_trackedInTree > 0)
+        {
+            // A translation, or a turn under ancestors without uneven scale, moves the whole tree as one rigid piece.
+            SceneObject.World.Physics.TreeMoved(this, motion == Motion.Translation || (motion == Motion.Rotation && AncestorsScaleEvenly()));
+        }
+    }
+
+    private bool AncestorsScaleEvenly()
+    {
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            var scale = t._localScale;
+            if (scale.X != scale.Y || scale.Y != scale.Z)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Refresh()
+    {
+        var parent = _parent;
+        if (parent is null)
+        {
+            if (!_localChanged)
+            {
+                return;
+            }
+
+            _localToWorld = LocalMatrix();
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            parent.Refresh();
+            if (!_localChanged && _parentStamp == parent._worldStamp)
+            {
+                return;
+            }
+
+            _localToWorld = LocalMatrix() * parent._localToWorld;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _parentStamp = parent._worldStamp;
         }
 
-        _dirty = false;
-        _inverseDirty = true;
+        _localChanged = false;
+        _worldStamp++;
+    }
+
+    /// <summary>Scale, then rotation, then translation, written out: the rotation's rows scaled, the position below them.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.M41 = _localPosition.X;
+        m.M42 = _localPosition.Y;
+        m.M43 = _localPosition.Z;
+        return m;
+    }
+
+    private enum Motion
+    {
+        Translation,
+        Rotation,
+        Other,
     }
 }

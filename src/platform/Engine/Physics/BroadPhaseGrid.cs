@@ -21,6 +21,8 @@ internal sealed class BroadPhaseGrid
     private readonly List<int> _dynamicItems = [];
     private readonly List<int> _changedItems = [];
     private readonly List<int> _oversizedItems = [];
+    private readonly List<GroupBounds> _groups = [];
+    private readonly Dictionary<int, int> _groupSlots = [];
     private GridItem[] _items = new GridItem[256];
     private int _itemCount;
     private int _staticCount;
@@ -32,8 +34,11 @@ internal sealed class BroadPhaseGrid
         _inverseCellSize = 1f / cellSize;
     }
 
-    /// <summary>Slot <paramref name="item"/> is new, moved, or changed in any way that may change its pairs.</summary>
-    public void Changed(int item, bool live, Vector3 min, Vector3 max)
+    /// <summary>
+    /// Slot <paramref name="item"/> is new, moved, or changed in any way that may change its pairs. Items given the
+    /// same non-zero <paramref name="group"/> in a pass moved as one piece: their pairs with each other are not reported.
+    /// </summary>
+    public void Changed(int item, bool live, Vector3 min, Vector3 max, int group = 0)
     {
         EnsureCapacity(item + 1);
         _itemCount = Math.Max(_itemCount, item + 1);
@@ -57,6 +62,7 @@ internal sealed class BroadPhaseGrid
         }
 
         data.Live = live;
+        data.Group = group;
         data.StableSteps = 0;
         data.Min = min;
         data.Max = max;
@@ -101,10 +107,11 @@ internal sealed class BroadPhaseGrid
         }
 
         FillDynamic();
+        SetAsideLoneGroups();
         foreach (var item in _changedItems)
         {
             ref readonly var self = ref _items[item];
-            if (!self.Live || self.Oversized)
+            if (!self.Live || self.Oversized || self.SetAside)
             {
                 continue;
             }
@@ -127,6 +134,7 @@ internal sealed class BroadPhaseGrid
         foreach (var item in _changedItems)
         {
             _items[item].Changed = false;
+            _items[item].SetAside = false;
         }
 
         _changedItems.Clear();
@@ -142,6 +150,7 @@ internal sealed class BroadPhaseGrid
 
             // Each pair once: in the cell of the overlap's low corner, and between two changed items from the higher.
             if (entry.X != x || entry.Z != z || other == item
+                || (self.Group != 0 && entry.Group == self.Group)
                 || Math.Max(self.MinX, entry.LowX) != x
                 || Math.Max(self.MinZ, entry.LowZ) != z
                 || (entry.Changed && other > item)
@@ -264,6 +273,123 @@ internal sealed class BroadPhaseGrid
         _dynamic.Build(_buildItems, _items);
     }
 
+    /// <summary>
+    /// A group of this pass (items moved as one piece) whose joint bounds meet no item outside it has no pair to
+    /// report, as pairs inside it are not reported: its items are left out of the search. Found through the cells
+    /// the group covers, so the cost grows with the groups, not with their square.
+    /// </summary>
+    private void SetAsideLoneGroups()
+    {
+        _groups.Clear();
+        _groupSlots.Clear();
+        foreach (var item in _changedItems)
+        {
+            ref readonly var data = ref _items[item];
+            if (!data.Live || data.Oversized || data.Group == 0)
+            {
+                continue;
+            }
+
+            if (!_groupSlots.TryGetValue(data.Group, out var slot))
+            {
+                slot = _groups.Count;
+                _groupSlots.Add(data.Group, slot);
+                _groups.Add(new GroupBounds { Group = data.Group, Min = data.Min, Max = data.Max, Members = 1 });
+                continue;
+            }
+
+            var bounds = _groups[slot];
+            bounds.Min = Vector3.Min(bounds.Min, data.Min);
+            bounds.Max = Vector3.Max(bounds.Max, data.Max);
+            bounds.Members++;
+            _groups[slot] = bounds;
+        }
+
+        // A group of one has no pairs inside it to spare, so only larger groups are weighed.
+        var groups = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_groups);
+        var weighed = 0;
+        foreach (ref var group in groups)
+        {
+            group.Alone = group.Members > 1;
+            weighed += group.Alone ? 1 : 0;
+        }
+
+        if (weighed == 0)
+        {
+            return;
+        }
+
+        foreach (var big in _oversizedItems)
+        {
+            ref readonly var data = ref _items[big];
+            foreach (ref var group in groups)
+            {
+                if (group.Alone && data.Live && Overlap(group.Min, group.Max, data.Min, data.Max))
+                {
+                    group.Alone = false;
+                }
+            }
+        }
+
+        var anyAlone = false;
+        foreach (ref var group in groups)
+        {
+            group.Alone = group.Alone && !MeetsOthers(group.Group, group.Min, group.Max);
+            anyAlone |= group.Alone;
+        }
+
+        if (!anyAlone)
+        {
+            return;
+        }
+
+        foreach (var item in _changedItems)
+        {
+            ref var data = ref _items[item];
+            if (data.Group != 0 && _groupSlots.TryGetValue(data.Group, out var slot) && groups[slot].Alone)
+            {
+                data.SetAside = true;
+            }
+        }
+    }
+
+    /// <summary>Whether an entry of either tier that is not of <paramref name="group"/>'s items overlaps the bounds.</summary>
+    private bool MeetsOthers(int group, Vector3 min, Vector3 max)
+    {
+        var minX = Cell(min.X);
+        var maxX = Cell(max.X);
+        var minZ = Cell(min.Z);
+        var maxZ = Cell(max.Z);
+        if (((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > MaxCellsPerItem * 4)
+        {
+            return true;
+        }
+
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var z = minZ; z <= maxZ; z++)
+            {
+                foreach (ref readonly var entry in _static.Near(x, z))
+                {
+                    if (entry.X == x && entry.Z == z && _items[entry.Item].InStatic && Overlap(min, max, entry.Min, entry.Max))
+                    {
+                        return true;
+                    }
+                }
+
+                foreach (ref readonly var entry in _dynamic.Near(x, z))
+                {
+                    if (entry.X == x && entry.Z == z && !(entry.Changed && entry.Group == group) && Overlap(min, max, entry.Min, entry.Max))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
     private int PromotableCount()
     {
         var count = 0;
@@ -291,4 +417,13 @@ internal sealed class BroadPhaseGrid
 
     /// <summary>Non-finite bounds give meaningless cells here; <see cref="Changed"/> treats such items as oversized.</summary>
     private int Cell(float coordinate) => float.ConvertToIntegerNative<int>(MathF.Floor(coordinate * _inverseCellSize));
+
+    private struct GroupBounds
+    {
+        public int Group;
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Members;
+        public bool Alone;
+    }
 }

@@ -83,6 +83,12 @@ public abstract class Collider : Component
 
     internal int ContactCount { get; set; }
 
+    /// <summary>On a layer that meets some layer: the physics hears of its moves and tests its pairs.</summary>
+    internal bool IsTracked { get; set; }
+
+    /// <summary>Its body may have changed since the physics last looked it up.</summary>
+    internal bool BodyStale { get; set; } = true;
+
     internal abstract WorldShape BuildShape(in Matrix4x4 localToWorld, float contactOffset);
 
     protected void Changed()

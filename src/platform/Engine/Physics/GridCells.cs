@@ -80,6 +80,7 @@ internal sealed class GridCells
                     entry.LowX = d.MinX;
                     entry.LowZ = d.MinZ;
                     entry.Changed = d.Changed;
+                    entry.Group = d.Group;
                     entry.Min = d.Min;
                     entry.Max = d.Max;
                 }
@@ -104,6 +105,7 @@ internal sealed class GridCells
         public int LowX;
         public int LowZ;
         public bool Changed;
+        public int Group;
         public Vector3 Min;
         public Vector3 Max;
     }

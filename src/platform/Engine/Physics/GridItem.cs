@@ -12,11 +12,17 @@ internal struct GridItem
     public int MinZ;
     public int MaxZ;
     public int StableSteps;
+
+    /// <summary>The rigid move it last changed by; numbers are never reused, so an old one matches no new one.</summary>
+    public int Group;
     public bool Live;
     public bool Changed;
     public bool Oversized;
     public bool InStatic;
     public bool InDynamic;
+
+    /// <summary>In a group of this pass that meets nothing outside it: left out of the pair search.</summary>
+    public bool SetAside;
 
     public readonly int CellCount => (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
 }

@@ -56,6 +56,9 @@ public sealed class LayerTable
     /// <summary>Whether colliders on these two layers are tested against each other.</summary>
     public bool Collides(int a, int b) => IsLayer(a) && IsLayer(b) && (_collides[a] & (1u << b)) != 0;
 
+    /// <summary>Whether colliders on this layer meet any layer at all; those that meet none take no part in contacts.</summary>
+    internal bool MeetsAny(int layer) => IsLayer(layer) && _collides[layer] != 0;
+
     public void SetCollides(int a, int b, bool collides)
     {
         CheckLayer(a);

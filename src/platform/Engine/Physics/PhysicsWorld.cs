@@ -12,7 +12,9 @@ namespace Driftfleet.Engine;
 /// the last step loses its contacts even when it is back by the step, as its behaviours may have let go of
 /// them: pairs that still meet begin again, after the exits. Changes made inside these steps count from the
 /// next step. A collider's state is read again only after it, its object or its transform changed, and only
-/// pairs with such a changed collider are tested again, so still colliders cost next to nothing.
+/// pairs with such a changed collider are tested again, so still colliders cost next to nothing. A collider on a
+/// layer that meets no layer is not followed at all: moves do not reach it, and ray casts place it when they
+/// run. Two colliders moved as one rigid piece by the same transform keep what they had, touching or not.
 /// </remarks>
 public sealed class PhysicsWorld : ILoopSystem, IPairSink
 {
@@ -25,6 +27,9 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private const byte LiveFlag = 1;
     private const byte TriggerFlag = 2;
 
+    /// <summary>Enabled and active: ray casts see it, even on a layer that meets nothing.</summary>
+    private const byte PresentFlag = 4;
+
     private readonly Log _log;
     private readonly BroadPhaseGrid _grid = new(GridCellSize);
     private readonly List<Collider> _dirty = [];
@@ -33,6 +38,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private readonly List<int> _contacts = new(256);
     private readonly List<int> _begun = new(256);
     private readonly List<Behaviour> _receivers = [];
+    private readonly Dictionary<Transform, int> _groups = [];
 
     // Each collider's state by slot, as last read.
     private Collider[] _items = new Collider[256];
@@ -41,6 +47,9 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private int[] _bodies = new int[256];
     private WorldShape[] _shapes = new WorldShape[256];
     private bool[] _changed = new bool[256];
+
+    // The transform whose rigid move is all that changed the collider since the last pass; none for any other change.
+    private Transform?[] _causes = new Transform?[256];
     private int _count;
 
     // Contacts live in a pool as large as the collider slots, so steady steps allocate nothing.
@@ -49,6 +58,10 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private int _freeContact = -1;
     private int _nextId;
     private int _layerTableVersion;
+
+    // Counts the passes that read the waiting colliders again; a tree moved twice within one round is walked once.
+    private int _round = 1;
+    private int _nextGroup;
 
     internal PhysicsWorld(LayerTable layers, Log log)
     {
@@ -71,12 +84,14 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         for (var slot = 0; slot < _count; slot++)
         {
             var flags = _flags[slot];
-            if ((flags & LiveFlag) == 0 || (layerMask & (1 << _layers[slot])) == 0 || ((flags & TriggerFlag) != 0 && !includeTriggers))
+            if ((flags & PresentFlag) == 0 || (layerMask & (1 << _layers[slot])) == 0 || ((flags & TriggerFlag) != 0 && !includeTriggers))
             {
                 continue;
             }
 
-            if (_shapes[slot].Raycast(ray, out var distance) && (distance < nearestDistance || (nearest < 0 && distance <= nearestDistance)))
+            // Colliders outside the contacts are not followed as they move, so they are placed now.
+            var shape = (flags & LiveFlag) != 0 ? _shapes[slot] : Place(_items[slot]);
+            if (shape.Raycast(ray, out var distance) && (distance < nearestDistance || (nearest < 0 && distance <= nearestDistance)))
             {
                 nearest = slot;
                 nearestDistance = distance;
@@ -97,6 +112,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             || (bodyA | bodyB) == 0
             || bodyA == bodyB
             || !Layers.Collides(_layers[a], _layers[b])
+            || MovedTogether(a, b)
             || !_shapes[a].Overlaps(_shapes[b], ContactOffset))
         {
             return;
@@ -118,6 +134,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         _layers[slot] = collider.SceneObject.Layer;
         _bodies[slot] = 0;
         _changed[slot] = false;
+        _causes[slot] = null;
         collider.Id = ++_nextId;
         collider.Slot = slot;
         MarkDirty(collider);
@@ -140,18 +157,118 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             _bodies[slot] = _bodies[last];
             _shapes[slot] = _shapes[last];
             _changed[slot] = _changed[last];
+            _causes[slot] = _causes[last];
             _items[slot].Slot = slot;
         }
 
         _grid.Removed(slot, last);
 
         _items[last] = null!;
+        _causes[last] = null;
         collider.Slot = -1;
+        if (collider.IsTracked)
+        {
+            collider.IsTracked = false;
+            collider.Transform.ChangeTracked(-1);
+        }
     }
 
+    /// <summary>Something about the collider changed other than a rigid move: its pairs are tested again.</summary>
     internal void MarkDirty(Collider collider)
     {
-        if (!collider.Dirty && collider.Slot >= 0)
+        var slot = collider.Slot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        _causes[slot] = null;
+        collider.BodyStale = true;
+        if (!collider.Dirty)
+        {
+            collider.Dirty = true;
+            _dirty.Add(collider);
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="origin"/> moved, carrying the followed colliders of its tree; <paramref name="rigid"/> when the
+    /// tree moved as one piece, so pairs inside it stay as they were.
+    /// </summary>
+    internal void TreeMoved(Transform origin, bool rigid)
+    {
+        // A second move of the same tree before the colliders are read again (a position, then a rotation) finds them
+        // all waiting already with what the first move left; only a move that is not rigid after a rigid one says more.
+        if (origin.MovedInRound == _round && (rigid || !origin.MovedRigidly))
+        {
+            return;
+        }
+
+        origin.MovedInRound = _round;
+        origin.MovedRigidly = rigid;
+        Moved(origin, rigid ? origin : null);
+    }
+
+    private void Moved(Transform transform, Transform? cause)
+    {
+        var own = transform.TrackedColliders;
+        if (own > 0)
+        {
+            var components = transform.SceneObject.Components;
+            for (var i = 0; i < components.Count && own > 0; i++)
+            {
+                if (components[i] is Collider { IsTracked: true } collider)
+                {
+                    Moved(collider, cause);
+                    own--;
+                }
+            }
+        }
+
+        if (transform.TrackedInTree == transform.TrackedColliders)
+        {
+            return;
+        }
+
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.TrackedInTree > 0)
+            {
+                Moved(child, cause);
+            }
+        }
+    }
+
+    private void Moved(Collider collider, Transform? cause)
+    {
+        var slot = collider.Slot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        // Moved by two different transforms in one pass, the collider may have moved against either's tree.
+        if (collider.Dirty || _changed[slot])
+        {
+            if (!ReferenceEquals(_causes[slot], cause))
+            {
+                _causes[slot] = null;
+            }
+        }
+        else
+        {
+            _causes[slot] = cause;
+        }
+
+        // A move that is not rigid may be a new parent, and so a new body.
+        if (cause is null)
+        {
+            collider.BodyStale = true;
+        }
+
+        if (!collider.Dirty)
         {
             collider.Dirty = true;
             _dirty.Add(collider);
@@ -202,38 +319,67 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             EndInterruptedContacts();
         }
 
-        // A new layer matrix may change any pair.
-        if (_layerTableVersion != Layers.Version)
-        {
-            _layerTableVersion = Layers.Version;
-            Array.Fill(_changed, true, 0, _count);
-        }
-
+        // Colliders moved as one piece by the same transform form a group, whose pairs the broad phase passes over.
+        _groups.Clear();
         for (var slot = 0; slot < _count; slot++)
         {
             if (_changed[slot])
             {
-                _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max);
+                _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max, GroupOf(_causes[slot]));
             }
         }
 
-        // A contact of two unchanged colliders goes on; the others have to be found again.
+        // A contact of two unchanged colliders, or of two moved together, goes on; the others have to be found again.
         foreach (var index in _contacts)
         {
             ref var contact = ref _contactPool[index];
-            contact.Seen = !Changed(contact.First) && !Changed(contact.Second);
+            var first = contact.First.Slot;
+            var second = contact.Second.Slot;
+            contact.Seen = first >= 0 && second >= 0 && ((!_changed[first] && !_changed[second]) || MovedTogether(first, second));
         }
 
         _grid.FindPairs(this);
         Array.Clear(_changed, 0, _count);
+        Array.Clear(_causes, 0, _count);
         Dispatch();
     }
 
-    private bool Changed(Collider collider) => collider.Slot < 0 || _changed[collider.Slot];
+    /// <summary>A number for this pass's rigid moves by <paramref name="cause"/>, never given before; 0 for none.</summary>
+    private int GroupOf(Transform? cause)
+    {
+        if (cause is null)
+        {
+            return 0;
+        }
+
+        if (!_groups.TryGetValue(cause, out var group))
+        {
+            group = ++_nextGroup;
+            _groups.Add(cause, group);
+        }
+
+        return group;
+    }
+
+    private bool MovedTogether(int a, int b) => _causes[a] is { } cause && ReferenceEquals(cause, _causes[b]);
+
+    private static WorldShape Place(Collider collider) => collider.BuildShape(collider.Transform.LocalToWorldMatrix, ContactOffset);
 
     /// <summary>Reads again the state of every collider that changed since the last time.</summary>
     private void RefreshDirty()
     {
+        // A new layer matrix may change any pair, and which colliders are followed.
+        if (_layerTableVersion != Layers.Version)
+        {
+            _layerTableVersion = Layers.Version;
+            for (var slot = 0; slot < _count; slot++)
+            {
+                MarkDirty(_items[slot]);
+            }
+        }
+
+        // Colliders are read again from here on, so later moves have to reach them again.
+        _round++;
         for (var i = 0; i < _dirty.Count; i++)
         {
             var collider = _dirty[i];
@@ -258,13 +404,27 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             Interrupt(collider);
         }
 
-        var live = collider.Enabled && !collider.IsDestroyed && sceneObject.ActiveInHierarchy;
+        var tracked = Layers.MeetsAny(layer);
+        if (tracked != collider.IsTracked)
+        {
+            collider.IsTracked = tracked;
+            collider.Transform.ChangeTracked(tracked ? 1 : -1);
+        }
+
+        var present = collider.Enabled && !collider.IsDestroyed && sceneObject.ActiveInHierarchy;
+        var live = present && tracked;
         _changed[slot] = true;
-        _flags[slot] = (byte)((live ? LiveFlag : 0) | (collider.IsTrigger ? TriggerFlag : 0));
+        _flags[slot] = (byte)((live ? LiveFlag : 0) | (present ? PresentFlag : 0) | (collider.IsTrigger ? TriggerFlag : 0));
         if (live)
         {
-            _shapes[slot] = collider.BuildShape(collider.Transform.LocalToWorldMatrix, ContactOffset);
-            _bodies[slot] = collider.AttachedBody?.Id ?? 0;
+            _shapes[slot] = Place(collider);
+
+            // Only a change other than a rigid move (a new parent, a body added or gone) can change the body.
+            if (collider.BodyStale)
+            {
+                _bodies[slot] = collider.AttachedBody?.Id ?? 0;
+                collider.BodyStale = false;
+            }
         }
     }
 
@@ -307,6 +467,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         Array.Resize(ref _bodies, size);
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _changed, size);
+        Array.Resize(ref _causes, size);
         if (_contactPool.Length < size)
         {
             Array.Resize(ref _contactPool, size);

@@ -1,10 +1,17 @@
 namespace Driftfleet.Engine;
 
 /// <summary>A loaded scene: the root objects that were built with it or created in it since.</summary>
+/// <remarks>
+/// A root that leaves the scene leaves a hole in the list instead of shifting every later root; the holes are closed,
+/// in order, when the list is read or when they make up half of it.
+/// </remarks>
 public sealed class Scene
 {
+    private const int HolesBeforeClosing = 32;
+
     private readonly List<SceneObject> _roots = [];
     private readonly World _world;
+    private int _holes;
 
     internal Scene(World world, string name, bool persistent)
     {
@@ -23,7 +30,14 @@ public sealed class Scene
     /// <summary>True while the scene's builder runs: objects created then come alive together afterwards.</summary>
     public bool IsBuilding { get; internal set; }
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots
+    {
+        get
+        {
+            CloseHoles();
+            return _roots;
+        }
+    }
 
     public SceneObject CreateObject(string name) => CreateObject<Transform>(name);
 
@@ -32,7 +46,7 @@ public sealed class Scene
     {
         var sceneObject = new SceneObject(_world, name, new TTransform(), live: false);
         sceneObject.SetRootScene(this);
-        _roots.Add(sceneObject);
+        AddRoot(sceneObject);
         if (!IsBuilding)
         {
             _world.Lifecycle.MakeLive(sceneObject, inject: true);
@@ -44,6 +58,7 @@ public sealed class Scene
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
+        CloseHoles();
         foreach (var root in _roots)
         {
             var found = root.GetComponentInChildren<T>(includeInactive);
@@ -59,24 +74,75 @@ public sealed class Scene
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
+        CloseHoles();
         foreach (var root in _roots)
         {
             root.GetComponentsInChildren(results, includeInactive);
         }
     }
 
-    internal void AddRoot(SceneObject root) => _roots.Add(root);
+    internal void AddRoot(SceneObject root)
+    {
+        root.RootIndex = _roots.Count;
+        _roots.Add(root);
+    }
 
-    internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
+    internal void RemoveRoot(SceneObject root)
+    {
+        var index = root.RootIndex;
+        if (index < 0 || index >= _roots.Count || !ReferenceEquals(_roots[index], root))
+        {
+            return;
+        }
 
-    internal int RootIndexOf(SceneObject root) => _roots.IndexOf(root);
+        _roots[index] = null!;
+        root.RootIndex = -1;
+        _holes++;
+        if (_holes > HolesBeforeClosing && _holes * 2 > _roots.Count)
+        {
+            CloseHoles();
+        }
+    }
+
+    internal int RootIndexOf(SceneObject root)
+    {
+        CloseHoles();
+        return _roots.IndexOf(root);
+    }
 
     internal void MoveRoot(SceneObject root, int index)
     {
+        CloseHoles();
         if (_roots.Remove(root))
         {
             _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
+            for (var i = 0; i < _roots.Count; i++)
+            {
+                _roots[i].RootIndex = i;
+            }
         }
+    }
+
+    private void CloseHoles()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            if (root is not null)
+            {
+                root.RootIndex = kept;
+                _roots[kept++] = root;
+            }
+        }
+
+        _roots.RemoveRange(kept, _roots.Count - kept);
+        _holes = 0;
     }
 
     public override string ToString() => Name;

@@ -57,8 +57,10 @@ public sealed class WorldSnapshot
         }
 
         var path = parentPath is null ? sceneObject.Name : parentPath + "/" + sceneObject.Name;
-        foreach (var component in sceneObject.Components)
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             var entry = component switch
             {
                 MeshRenderer mesh => Entry(mesh, path, RendererKind.Mesh, mesh.Enabled) with

@@ -49,8 +49,10 @@ public sealed class WidgetSnapshot
 
         if (sceneObject.Transform is RectTransform rect)
         {
-            foreach (var component in sceneObject.Components)
+            var components = sceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component is Graphic { IsActiveAndEnabled: true } graphic && graphic.Color.A * alpha > 0f)
                 {
                     widgets.Add(Describe(canvas, rect, graphic, alpha));

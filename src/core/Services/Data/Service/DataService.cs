@@ -93,9 +93,11 @@ public sealed class DataService : IDataService, IService, IDisposable
             return;
         }
 
-        foreach (var model in LoadedModels)
+        // Runs every frame: indexing the list boxes no enumerator.
+        var models = LoadedModels;
+        for (var i = 0; i < models.Count; i++)
         {
-            model.SaveIfPendingAndAllowed();
+            models[i].SaveIfPendingAndAllowed();
         }
     }
 

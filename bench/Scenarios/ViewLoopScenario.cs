@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Net.WebSockets;
+using Driftfleet.View;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Driftfleet.Bench.Scenarios;
+
+/// <summary>
+/// The live loop serving the busiest shipped scene to two connected pages; a unit is one frame of the loop, so the
+/// time per unit is the loop's real frame time and must stay at 60 frames a second.
+/// </summary>
+public sealed class ViewLoopScenario : IBenchScenario
+{
+    private const int Pages = 2;
+    private static readonly TimeSpan FrameLimit = TimeSpan.FromSeconds(1);
+
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<Task> _pages = [];
+    private ViewBattle? _game;
+    private LiveRunner? _runner;
+    private WebApplication? _server;
+    private long _received;
+    private long _frame;
+
+    public string Name => "view-loop";
+
+    /// <summary>A 60th of a second, and a little for the timer's jitter.</summary>
+    public double? BudgetMilliseconds => 17.5;
+
+    public bool MustNotAllocate => false;
+
+    public string? Report => string.Create(CultureInfo.InvariantCulture, $"pages={Pages} frames_received={Interlocked.Read(ref _received)}");
+
+    public void Setup()
+    {
+        _game = new ViewBattle();
+        _runner = new LiveRunner(_game.World);
+        _server = ViewServer.Create(_runner, ["http://127.0.0.1:0"]);
+        _server.StartAsync().GetAwaiter().GetResult();
+        var address = _server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        _runner.Start(startScene: null);
+        for (var i = 0; i < Pages; i++)
+        {
+            _pages.Add(ReadFrames(new Uri(address.Replace("http://", "ws://", StringComparison.Ordinal) + "/play")));
+        }
+    }
+
+    public void RunUnit()
+    {
+        var runner = _runner!;
+        if (!SpinWait.SpinUntil(() => runner.Latest is { } latest && latest.Frame > _frame, FrameLimit))
+        {
+            throw new TimeoutException("The loop published no frame within a second.");
+        }
+
+        _frame = runner.Latest!.Frame;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        try
+        {
+            Task.WaitAll([.. _pages]);
+        }
+        catch (AggregateException)
+        {
+            // The pages end with the cancellation.
+        }
+
+        _server?.StopAsync().GetAwaiter().GetResult();
+        _runner?.Dispose();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _game?.Dispose();
+        _stop.Dispose();
+    }
+
+    private async Task ReadFrames(Uri play)
+    {
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(play, _stop.Token);
+        var buffer = new byte[256 * 1024];
+        while (!_stop.IsCancellationRequested)
+        {
+            var result = await socket.ReceiveAsync(buffer, _stop.Token);
+            if (result.EndOfMessage)
+            {
+                Interlocked.Increment(ref _received);
+            }
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Driftfleet.Engine;
+using Driftfleet.View;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace Driftfleet.Host;
+
+/// <summary>Runs the world in real time and serves it to browsers until Ctrl+C, then quits the world so waiting saves are written.</summary>
+internal static class ServedRunner
+{
+    public static int Run(World world, HostOptions options, string? startScene)
+    {
+        using var runner = new LiveRunner(world);
+        var app = ViewServer.Create(runner, options.ServeUrls);
+        try
+        {
+            app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch (IOException exception)
+        {
+            Console.Error.WriteLine($"error: cannot serve the game at {string.Join(", ", options.ServeUrls)}: {exception.Message}");
+            return 1;
+        }
+
+        foreach (var url in options.ServeUrls.Where(static u => !HostOptions.IsLoopback(u)))
+        {
+            Console.Error.WriteLine($"warning: {url} opens the game to everyone who can reach this machine.");
+        }
+
+        runner.Start(startScene);
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        foreach (var address in addresses)
+        {
+            Console.WriteLine($"Open {address.TrimEnd('/')}/ in a browser to play. Ctrl+C quits.");
+        }
+
+        app.WaitForShutdownAsync().GetAwaiter().GetResult();
+        runner.Stop();
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return 0;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Net.WebSockets;
+
+namespace Driftfleet.View;
+
+/// <summary>
+/// One page on the play socket: sends the newest frame at up to 30 a second, skipping stale ones, and posts the
+/// page's checked input to the loop. A bad message is dropped with one log line; a page that keeps sending bad
+/// ones is closed. When the page goes, the fingers it still held are lifted.
+/// </summary>
+internal sealed class PlayConnection
+{
+    /// <summary>Bad messages a page may send before it is closed.</summary>
+    public const int MaxBadMessages = 20;
+
+    private const int MaxPointers = 10;
+    private static readonly TimeSpan SendPeriod = TimeSpan.FromSeconds(1d / 30d);
+    private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly WebSocket _socket;
+    private readonly LiveRunner _runner;
+    private readonly int _number;
+    private readonly Dictionary<long, (int Id, System.Numerics.Vector2 Position)> _pointers = [];
+    private int _badMessages;
+
+    public PlayConnection(WebSocket socket, LiveRunner runner, int number)
+    {
+        _socket = socket;
+        _runner = runner;
+        _number = number;
+    }
+
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        using var ending = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        var sending = SendAsync(ending.Token);
+        var receiving = ReceiveAsync(ending.Token);
+        await Task.WhenAny(sending, receiving).ConfigureAwait(false);
+        await ending.CancelAsync().ConfigureAwait(false);
+        try
+        {
+            await Task.WhenAll(sending, receiving).ConfigureAwait(false);
+        }
+        catch (Exception exception) when (exception is OperationCanceledException or WebSocketException or InvalidOperationException)
+        {
+            // The page went or the server stops: nothing is owed to it.
+        }
+        finally
+        {
+            LiftPointers();
+            _socket.Abort();
+        }
+    }
+
+    private async Task SendAsync(CancellationToken ending)
+    {
+        using var timer = new PeriodicTimer(SendPeriod);
+        var sent = -1L;
+        while (_socket.State == WebSocketState.Open && await timer.WaitForNextTickAsync(ending).ConfigureAwait(false))
+        {
+            if (_runner.Latest is not { } frame || frame.Frame == sent)
+            {
+                continue;
+            }
+
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ending);
+            timeout.CancelAfter(SendTimeout);
+            await _socket.SendAsync(frame.Json, WebSocketMessageType.Text, endOfMessage: true, timeout.Token).ConfigureAwait(false);
+            sent = frame.Frame;
+        }
+    }
+
+    private async Task ReceiveAsync(CancellationToken ending)
+    {
+        var buffer = new byte[WireFormat.MaxMessageBytes];
+        while (_socket.State == WebSocketState.Open)
+        {
+            var length = 0;
+            var oversized = false;
+            WebSocketReceiveResult result;
+            do
+            {
+                // Past the limit the rest of the message is read into the same space and thrown away.
+                var space = oversized ? buffer.AsMemory() : buffer.AsMemory(length);
+                if (space.Length == 0)
+                {
+                    oversized = true;
+                    space = buffer.AsMemory();
+                }
+
+                var received = await _socket.ReceiveAsync(space, ending).ConfigureAwait(false);
+                result = new WebSocketReceiveResult(received.Count, received.MessageType, received.EndOfMessage);
+                if (!oversized)
+                {
+                    length += received.Count;
+                }
+            }
+            while (!result.EndOfMessage);
+
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ending).ConfigureAwait(false);
+                return;
+            }
+
+            var problem = oversized ? $"over {WireFormat.MaxMessageBytes} bytes"
+                : result.MessageType != WebSocketMessageType.Text ? "not text"
+                : Accept(buffer.AsSpan(0, length));
+            if (problem is not null && !await DropAsync(problem, ending).ConfigureAwait(false))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Posts a good message; the reason when it is not one.</summary>
+    private string? Accept(ReadOnlySpan<byte> message)
+    {
+        if (InputMessage.Parse(message, _runner.ScreenWidth, _runner.ScreenHeight, out var problem) is not { } input)
+        {
+            return problem;
+        }
+
+        switch (input.Kind)
+        {
+            case ViewInputKind.Resize:
+                // The world keeps its reference screen; the page letterboxes it into the window itself.
+                return null;
+            case ViewInputKind.Focus or ViewInputKind.Pause:
+                _runner.Post(input);
+                return null;
+        }
+
+        if (!_pointers.TryGetValue(input.PointerId, out var pointer))
+        {
+            if (_pointers.Count == MaxPointers)
+            {
+                return $"more than {MaxPointers} pointers at once";
+            }
+
+            pointer = (_runner.NewPointerId(), input.Position);
+        }
+
+        if (input.Kind is ViewInputKind.PointerUp or ViewInputKind.PointerCancel)
+        {
+            _pointers.Remove(input.PointerId);
+        }
+        else
+        {
+            _pointers[input.PointerId] = (pointer.Id, input.Position);
+        }
+
+        _runner.Post(input with { PointerId = pointer.Id });
+        return null;
+    }
+
+    /// <summary>Logs the dropped message; false once the page has sent too many and is closed.</summary>
+    private async Task<bool> DropAsync(string problem, CancellationToken ending)
+    {
+        _badMessages++;
+        _runner.Report($"View page {_number}: dropped a message: {problem}.");
+        if (_badMessages < MaxBadMessages)
+        {
+            return true;
+        }
+
+        _runner.Report($"View page {_number}: closed after {MaxBadMessages} bad messages.");
+        await _socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "too many bad messages", ending).ConfigureAwait(false);
+        return false;
+    }
+
+    private void LiftPointers()
+    {
+        foreach (var (id, position) in _pointers.Values)
+        {
+            _runner.Post(new ViewInput(ViewInputKind.PointerCancel, id, position, false));
+        }
+
+        _pointers.Clear();
+    }
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Driftfleet.View;
+
+/// <summary>
+/// One checked message from a page: a pointer event at a position in reference pixels (origin bottom left),
+/// a focus or pause change (<see cref="On"/>), or the page's new window size (<see cref="Position"/> as width and height).
+/// </summary>
+public readonly record struct ViewInput(ViewInputKind Kind, long PointerId, Vector2 Position, bool On);

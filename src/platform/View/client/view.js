@@ -1,0 +1,138 @@
+import { Layout } from './layout.js';
+import { Overlay } from './overlay.js';
+import { SceneView } from './scene3d.js';
+import { Sounds } from './sound.js';
+import { VERSION, flagMessage, pointerMessage, resizeMessage } from './wire.js';
+
+// The game's screen: draws the newest frame the server sent and sends the pointer, focus and pause back.
+const stage = document.getElementById('stage');
+const status = document.getElementById('status');
+const layout = new Layout(stage);
+const overlay = new Overlay(document.getElementById('overlay'));
+const sounds = new Sounds();
+let sceneView = null;
+try {
+  sceneView = new SceneView(document.getElementById('scene'));
+} catch (error) {
+  // Without WebGL the interface still draws and takes input.
+  console.error(error);
+}
+
+let socket = null;
+let frame = null;
+let drawnFrame = -1;
+const pendingMoves = new Map();
+
+function connect() {
+  const scheme = location.protocol === 'https:' ? 'wss' : 'ws';
+  socket = new WebSocket(`${scheme}://${location.host}/play`);
+  socket.onopen = () => {
+    status.textContent = '';
+    send(resizeMessage(window.innerWidth, window.innerHeight));
+    // The game may still be paused by a page that went hidden and closed: this page says how it stands.
+    const hidden = document.visibilityState === 'hidden';
+    send(flagMessage('pause', hidden));
+    send(flagMessage('focus', !hidden));
+  };
+  socket.onmessage = (event) => {
+    const message = JSON.parse(event.data);
+    if (message.v !== VERSION) {
+      status.textContent = 'This page does not match the running game; reload it.';
+      return;
+    }
+    frame = message;
+    sounds.play(message);
+  };
+  socket.onclose = () => {
+    status.textContent = 'Connection lost; retrying…';
+    socket = null;
+    setTimeout(connect, 1000);
+  };
+}
+
+function send(text) {
+  if (socket && socket.readyState === WebSocket.OPEN) {
+    socket.send(text);
+  }
+}
+
+function resize() {
+  layout.fit();
+  const rect = stage.getBoundingClientRect();
+  if (sceneView) {
+    sceneView.resize(rect.width, rect.height);
+  }
+  drawnFrame = -1;
+  send(resizeMessage(window.innerWidth, window.innerHeight));
+}
+
+function render(now) {
+  requestAnimationFrame(render);
+  flushMoves();
+  if (!frame || frame.f === drawnFrame) {
+    return;
+  }
+  if (layout.setReference(frame.screen[0], frame.screen[1])) {
+    resize();
+  }
+  drawnFrame = frame.f;
+  if (sceneView) {
+    sceneView.draw(frame, now);
+  }
+  overlay.draw(frame.w, layout);
+  document.body.dataset.frame = String(frame.f);
+}
+
+// Moves are many: the newest one per pointer goes out once per drawn frame, always before that pointer's up.
+function flushMoves() {
+  for (const [id, point] of pendingMoves) {
+    send(pointerMessage('move', id, point.x, point.y));
+  }
+  pendingMoves.clear();
+}
+
+function pointer(type) {
+  return (event) => {
+    event.preventDefault();
+    const point = layout.toReference(event.clientX, event.clientY);
+    if (type === 'move') {
+      pendingMoves.set(event.pointerId, point);
+      return;
+    }
+    if (type === 'down') {
+      sounds.unlock();
+      stage.setPointerCapture(event.pointerId);
+    }
+    const move = pendingMoves.get(event.pointerId);
+    if (move) {
+      send(pointerMessage('move', event.pointerId, move.x, move.y));
+      pendingMoves.delete(event.pointerId);
+    }
+    send(pointerMessage(type, event.pointerId, point.x, point.y));
+  };
+}
+
+stage.addEventListener('pointerdown', pointer('down'));
+stage.addEventListener('pointermove', pointer('move'));
+stage.addEventListener('pointerup', pointer('up'));
+stage.addEventListener('pointercancel', pointer('cancel'));
+stage.addEventListener('contextmenu', (event) => event.preventDefault());
+
+// A hidden page is a phone app sent to the background: the game loses focus and pauses, and saves.
+document.addEventListener('visibilitychange', () => {
+  const hidden = document.visibilityState === 'hidden';
+  if (hidden) {
+    send(flagMessage('focus', false));
+    send(flagMessage('pause', true));
+  } else {
+    send(flagMessage('pause', false));
+    send(flagMessage('focus', true));
+  }
+});
+window.addEventListener('blur', () => send(flagMessage('focus', false)));
+window.addEventListener('focus', () => send(flagMessage('focus', true)));
+window.addEventListener('resize', resize);
+
+resize();
+connect();
+requestAnimationFrame(render);

@@ -1,0 +1,44 @@
+using Driftfleet.Testing;
+
+namespace Driftfleet.Host.Tests;
+
+public sealed class DataDirectoryTests
+{
+    public static TheoryData<string> UnusableDirectories => new()
+    {
+        "file",
+        "file/saves",
+        "/sys/driftfleet-" + Guid.NewGuid().ToString("N"),
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDirectories))]
+    public void A_data_directory_that_cannot_hold_saves_stops_the_host_before_the_game_starts(string path)
+    {
+        using var temp = new TemporaryDirectory();
+        File.WriteAllText(temp.Combine("file"), "not a directory");
+        var data = Path.IsPathRooted(path) ? path : temp.Combine(path);
+
+        var (exitCode, output, errors) = HostProcess.Run("--headless", "--seconds", "1", "--data", data);
+
+        Assert.Equal(2, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: the data directory '" + Path.GetFullPath(data) + "'", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", line, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output);
+    }
+
+    [Fact]
+    public void A_headless_run_creates_a_missing_data_directory_and_writes_the_saves_there()
+    {
+        using var temp = new TemporaryDirectory();
+        var data = temp.Combine("new", "saves");
+
+        var (exitCode, output, errors) = HostProcess.Run("--headless", "--seconds", "2", "--data", data);
+
+        Assert.True(exitCode == 0, errors);
+        Assert.Contains("Stopped after", output, StringComparison.Ordinal);
+        Assert.Equal(5, Directory.GetFiles(Path.Combine(data, "Data", "Models")).Length);
+        Assert.Empty(Directory.GetFiles(data, ".write-check-*"));
+    }
+}

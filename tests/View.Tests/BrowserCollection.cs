@@ -1,0 +1,7 @@
+namespace Driftfleet.View.Tests;
+
+[CollectionDefinition(Name)]
+public sealed class BrowserCollection : ICollectionFixture<Chromium>
+{
+    public const string Name = "Browser";
+}

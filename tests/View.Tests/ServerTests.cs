@@ -1,0 +1,223 @@
+using System.Net;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+
+namespace Driftfleet.View.Tests;
+
+public sealed class ServerTests
+{
+    [Fact]
+    public async Task The_wire_holds_the_known_scene_with_its_camera_renderers_and_widgets()
+    {
+        await using var game = await LiveGame.StartAsync();
+
+        using var first = JsonDocument.Parse(await game.Http.GetStringAsync("/snapshot"));
+        var frame = first.RootElement;
+        Assert.Equal(1, frame.GetProperty("v").GetInt32());
+        Assert.Equal("frame", frame.GetProperty("t").GetString());
+        Assert.Equal("[1080,1920]", frame.GetProperty("screen").GetRawText());
+        var camera = frame.GetProperty("cam");
+        Assert.Equal("[0,10,-10]", camera.GetProperty("p").GetRawText());
+        Assert.Equal((false, 50d), (camera.GetProperty("ortho").GetBoolean(), camera.GetProperty("fov").GetDouble()));
+        var platform = Assert.Single(frame.GetProperty("r").EnumerateArray());
+        Assert.Equal("mesh", platform.GetProperty("k").GetString());
+        Assert.Equal("Platforms/Skins/Wood", platform.GetProperty("n").GetString());
+        Assert.Equal("[1.235,0,2]", platform.GetProperty("p").GetRawText());
+        Assert.Equal("[[1,0,0,1]]", platform.GetProperty("c").GetRawText());
+        var widgets = frame.GetProperty("w").EnumerateArray().ToList();
+        Assert.Equal(["text", "image"], widgets.Select(w => w.GetProperty("k").GetString()));
+        Assert.Equal("Hello sea", widgets[0].GetProperty("tx").GetString());
+        Assert.Equal("[100,1700,880,100]", widgets[0].GetProperty("r").GetRawText());
+
+        await Wait.Until(() => game.Runner.Latest!.Frame > frame.GetProperty("f").GetInt64() + 5, "later frames");
+        using var later = JsonDocument.Parse(await game.Http.GetStringAsync("/snapshot"));
+        Assert.True(later.RootElement.GetProperty("f").GetInt64() > frame.GetProperty("f").GetInt64());
+        Assert.Equal(platform.GetProperty("i").GetInt32(), later.RootElement.GetProperty("r")[0].GetProperty("i").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_server_serves_the_page_and_the_read_endpoints_and_nothing_else()
+    {
+        await using var game = await LiveGame.StartAsync();
+
+        Assert.Contains("view.js", await game.Http.GetStringAsync("/"), StringComparison.Ordinal);
+        Assert.Contains("REVISION", await game.Http.GetStringAsync("/vendor/three.core.js"), StringComparison.Ordinal);
+        Assert.Contains("\"ok\"", await game.Http.GetStringAsync("/health"), StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.NotFound, (await game.Http.GetAsync("/Driftfleet.View.dll")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await game.Http.GetAsync("/..%2FDriftfleet.View.dll")).StatusCode);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await game.Http.PostAsync("/snapshot", new StringContent("{}"))).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await game.Http.GetAsync("/play")).StatusCode);
+    }
+
+    [Fact]
+    public async Task Pointer_input_from_a_page_reaches_pointer_routing_in_order_and_focus_and_pause_reach_the_behaviours()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var socket = await game.ConnectAsync(origin: game.Address.GetLeftPart(UriPartial.Authority));
+
+        var buffer = new byte[64 * 1024];
+        var received = await socket.ReceiveAsync(buffer, CancellationToken.None);
+        Assert.Contains("\"t\":\"frame\"", Encoding.UTF8.GetString(buffer, 0, received.Count), StringComparison.Ordinal);
+
+        foreach (var message in new[]
+        {
+            LiveGame.Pointer("down", 7, 150, 150),
+            LiveGame.Pointer("move", 7, 150, 250),
+            LiveGame.Pointer("move", 7, 150, 350),
+            LiveGame.Pointer("up", 7, 150, 350),
+            """{"v":1,"t":"focus","on":false}""",
+            """{"v":1,"t":"pause","on":true}""",
+        })
+        {
+            await LiveGame.SendAsync(socket, message);
+        }
+
+        await Wait.Until(() => game.Calls.Count >= 6, "the routed steps");
+        Assert.Equal(["press 150,150", "drag 150,250", "drag 150,350", "release 150,350", "focus False", "pause True"], game.Calls);
+    }
+
+    [Fact]
+    public async Task A_sound_that_starts_and_ends_goes_on_the_wire_as_numbered_events_for_two_seconds()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var socket = await game.ConnectAsync();
+
+        await LiveGame.SendAsync(socket, LiveGame.Pointer("down", 1, 200, 200));
+
+        await Wait.Until(() => Sounds(game).Count == 2, "the start and the end of the splash");
+        Assert.Equal(["1 True Splash", "2 False Splash"], Sounds(game));
+        await Wait.Until(() => Sounds(game).Count == 0, "the events to age out");
+    }
+
+    public static TheoryData<string, string> BadMessages => new()
+    {
+        { "hello", "not JSON" },
+        { "[1,2]", "not an object" },
+        { """{"v":2,"t":"down","id":1,"x":1,"y":1}""", "not version 1" },
+        { """{"v":1,"t":"jump"}""", "unknown type" },
+        { """{"v":1,"t":"down","id":1,"x":1}""", "fields other than" },
+        { """{"v":1,"t":"down","id":1,"x":1,"x":2}""", "fields other than" },
+        { """{"v":1,"t":"down","id":1,"x":1,"y":1,"path":"/etc"}""", "fields other than" },
+        { """{"v":1,"t":"down","id":1,"x":1e999,"y":1}""", "not a finite number" },
+        { """{"v":1,"t":"down","id":1,"x":"NaN","y":1}""", "not a finite number" },
+        { """{"v":1,"t":"down","id":-1,"x":1,"y":1}""", "pointer id" },
+        { """{"v":1,"t":"down","id":1.5,"x":1,"y":1}""", "pointer id" },
+        { """{"v":1,"t":"move","id":1,"x":5000,"y":1}""", "far outside the screen" },
+        { """{"v":1,"t":"move","id":1,"x":1,"y":-2000}""", "far outside the screen" },
+        { """{"v":1,"t":"focus","on":1}""", "'on' is not" },
+        { """{"v":1,"t":"resize","w":0,"h":800}""", "window size" },
+        { """{"v":1,"t":"down","id":1,"x":[[[[1]]]],"y":1}""", "not JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadMessages))]
+    public void A_bad_message_is_refused_with_its_reason(string message, string reason)
+    {
+        Assert.Null(InputMessage.Parse(Encoding.UTF8.GetBytes(message), 1080, 1920, out var problem));
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Bad_messages_are_dropped_with_one_log_line_each_and_never_reach_the_world()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var socket = await game.ConnectAsync();
+        var bad = BadMessages.Select(row => (string)row[0]).ToList();
+
+        foreach (var message in bad)
+        {
+            await LiveGame.SendAsync(socket, message);
+        }
+
+        await LiveGame.SendAsync(socket, """{"v":1,"t":"down","id":1,"x":1,"y":1,"pad":"PAD"}""".Replace("PAD", new string('x', 5000), StringComparison.Ordinal));
+        await socket.SendAsync(new byte[] { 0xff, 0x00, 0x13 }, WebSocketMessageType.Binary, true, CancellationToken.None);
+        await LiveGame.SendAsync(socket, LiveGame.Pointer("down", 1, 200, 200));
+
+        await Wait.Until(() => game.Calls.Count == 1 && game.Log.Count("dropped a message") == bad.Count + 2, "the good press and the drop lines");
+        Assert.Equal(["press 200,200"], game.Calls);
+        Assert.Equal(1, game.Log.Count("dropped a message: over 4096 bytes"));
+        Assert.Equal(1, game.Log.Count("dropped a message: not text"));
+        Assert.Equal(WebSocketState.Open, socket.State);
+    }
+
+    [Fact]
+    public async Task A_page_that_keeps_sending_junk_is_closed_and_its_pressed_fingers_are_lifted()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var socket = await game.ConnectAsync();
+        await LiveGame.SendAsync(socket, LiveGame.Pointer("down", 3, 150, 150));
+        await Wait.Until(() => game.Calls.Count == 1, "the press");
+
+        for (var i = 0; i < PlayConnection.MaxBadMessages; i++)
+        {
+            await LiveGame.SendAsync(socket, "junk");
+        }
+
+        var buffer = new byte[256 * 1024];
+        WebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer, CancellationToken.None);
+        }
+        while (result.MessageType != WebSocketMessageType.Close);
+
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, result.CloseStatus);
+        await Wait.Until(() => game.Calls.Count == 2, "the lifted finger");
+        Assert.Equal("release 150,150", game.Calls.Last());
+        Assert.Equal(1, game.Log.Count($"closed after {PlayConnection.MaxBadMessages} bad messages"));
+    }
+
+    [Fact]
+    public async Task A_page_from_another_origin_is_refused()
+    {
+        await using var game = await LiveGame.StartAsync();
+
+        var refused = await Assert.ThrowsAsync<WebSocketException>(() => game.ConnectAsync(origin: "http://elsewhere.example"));
+
+        Assert.Contains("403", refused.Message, StringComparison.Ordinal);
+        await Wait.Until(() => game.Log.Count("refused a page from another origin (http://elsewhere.example)") == 1, "the refusal line");
+    }
+
+    [Fact]
+    public async Task A_slow_or_vanished_page_never_stalls_the_loop()
+    {
+        // Frames of 40 kilobytes soon fill the socket of a page that takes in 4 kilobytes and never reads.
+        await using var game = await LiveGame.StartAsync(title: new string('x', 40_000));
+        using var slow = await game.ConnectSlowAsync();
+        var gone = await game.ConnectAsync();
+        gone.Abort();
+        gone.Dispose();
+        await Task.Delay(TimeSpan.FromSeconds(2));
+
+        var before = game.Runner.Latest!.Frame;
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        var frames = game.Runner.Latest!.Frame - before;
+
+        // A loop that waited on a blocked send would not finish one frame here; a busy machine still runs many.
+        Assert.True(frames > 20, $"the loop ran {frames} frames in 2 s");
+        Assert.Contains("\"ok\"", await game.Http.GetStringAsync("/health"), StringComparison.Ordinal);
+    }
+
+    private static List<string> Sounds(LiveGame game)
+    {
+        using var frame = JsonDocument.Parse(game.Runner.Latest!.Json);
+        return frame.RootElement.GetProperty("snd").EnumerateArray()
+            .Select(e => $"{e.GetProperty("q").GetInt64()} {e.GetProperty("on").GetBoolean()} {e.GetProperty("clip").GetString()}")
+            .ToList();
+    }
+
+    [Fact]
+    public async Task Stopping_the_runner_quits_the_world_after_its_last_frame()
+    {
+        var game = await LiveGame.StartAsync();
+        await using (game)
+        {
+            game.Runner.Stop();
+
+            Assert.True(game.Runner.Stopped.IsCompleted);
+            Assert.True(game.Quitting);
+            Assert.Equal(1, game.Log.Count("Stopped after"));
+        }
+    }
+}
