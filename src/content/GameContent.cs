@@ -17,6 +17,7 @@ public static class GameContent
         LevelUiDialogs.Register(world);
         VfxContent.Register(world);
         PlatformContent.Register(world);
+        BattlePlatformContent.Register(world);
         ItemContent.Register(world);
         MobContent.Register(world);
         RaftContent.Register(world);

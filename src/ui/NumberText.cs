@@ -14,7 +14,12 @@ internal static class NumberText
     public static readonly Color TooDear = new(1f, 0f, 0f, 1f);
 
     /// <summary>The shortest text that reads back as the same value; a negative zero shows as "0".</summary>
-    public static string Default(double value) => value == 0d ? "0" : value.ToString("R", CultureInfo.InvariantCulture);
+    public static string Default(double value) => value == 0d ? "0" : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <inheritdoc cref="Default(double)"/>
+    public static string Default(float value) => value == 0f ? "0" : value.ToString(CultureInfo.InvariantCulture);
+
+    public static string Default(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A price in the default text, or shortened with a suffix once it is too long for a price tag.</summary>
     public static string Price(double value) => value >= ShortenedFrom ? ((float)value).ToUiFormat() : Default(value);

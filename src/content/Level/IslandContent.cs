@@ -1,15 +1,14 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Quellora.Mobs;
 using Quellora.Platforms;
 using Quellora.Rafts;
-using Quellora.Skins;
 
 namespace Driftfleet.Content;
 
 /// <summary>
 /// The boss island templates at the paths the prefab table names, one per level in turn. An island is a 3 by 3
-/// block of fixed platforms on the enemy side's layer with standing places, under a round shield; its shield
+/// block of fixed platforms on the enemy side's layer, the back row two rocket guns and a turret gun between them and
+/// the others carrying standing places (<see cref="IslandPlatformContent"/>), under a round shield; its shield
 /// generators stand just beyond the shield, each a one-platform island whose line runs from it to the shield's top.
 /// The level doubles an island's size, so every distance here is half of what the player sees; doubled, an island
 /// with its generators reaches at most 7.5 units from its centre.
@@ -18,13 +17,10 @@ public static class IslandContent
 {
     public const string IslandPathPrefix = "Islands/BossIsland";
 
-    private const float Height = 0.2f;
     private const float ShieldRadius = 2.2f;
     private const float LinePointHeight = 1.5f;
     private const int IslandCapacity = 4;
     private const int PlacesPerPlatform = 4;
-
-    private static readonly Vector3 CellCentre = new(0.5f, 0f, 0.5f);
 
     /// <summary>Where each island's generators stand, around its centre.</summary>
     private static readonly Vector3[][] Generators =
@@ -51,7 +47,20 @@ public static class IslandContent
         {
             for (var z = -1; z <= 1; z++)
             {
-                AddPlatform(island.platformsParent.SceneObject, new Vector3(x - 0.5f, 0f, z - 0.5f));
+                var cell = new Vector3(x - 0.5f, 0f, z - 0.5f);
+                var parent = island.platformsParent.SceneObject;
+                if (z < 1)
+                {
+                    AddPlatform(parent, cell);
+                }
+                else if (x == 0)
+                {
+                    IslandPlatformContent.AddTurretPlatform(parent, "IslandTurretPlatform", cell);
+                }
+                else
+                {
+                    IslandPlatformContent.AddRocketPlatform(parent, "IslandRocketPlatform", cell);
+                }
             }
         }
 
@@ -92,25 +101,8 @@ public static class IslandContent
     }
 
     /// <summary>One fixed platform whose low corner is at <paramref name="localPosition"/>, with its room and standing places.</summary>
-    private static void AddPlatform(SceneObject parent, Vector3 localPosition)
-    {
-        var root = parent.CreateChild("IslandPlatform");
-        root.Layer = LayerTable.EnemyRaft;
-        root.Transform.LocalPosition = localPosition;
-        var platform = root.AddComponent<IslandEmptyPlatform>();
-        PlatformContent.AddCollider(root).IsTrigger = true;
-        var model = root.CreateChild("Model");
-        model.Transform.LocalPosition = CellCentre;
-        model.AddComponent<MeshFilter>().Mesh = new Mesh("Islands/Platform");
-        model.AddComponent<MeshRenderer>().Material = new Material("Platform");
-        platform.unitSkinController = root.CreateChild("Unit").AddComponent<UnitSkinController>();
-        platform.capacity = IslandCapacity;
-        platform.wayPoints =
-        [
-            .. Enumerable.Range(0, PlacesPerPlatform).Select(i =>
-                Place(root, "WayPoint" + i, new Vector3(0.25f + (0.5f * (i % 2)), Height * 0.5f, 0.25f + (0.5f * (i / 2)))).SceneObject.AddComponent<WayPoint>()),
-        ];
-    }
+    private static void AddPlatform(SceneObject parent, Vector3 localPosition) =>
+        IslandPlatformContent.AddEmptyPlatform(parent, "IslandPlatform", localPosition, IslandCapacity, PlacesPerPlatform);
 
     private static Transform Place(SceneObject parent, string name, Vector3 localPosition)
     {

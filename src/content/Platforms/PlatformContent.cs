@@ -120,7 +120,7 @@ public static class PlatformContent
     }
 
     /// <summary>The unit's model on the deck, coloured like its raft.</summary>
-    private static void UnitModel(BasePlatform platform, string mesh)
+    internal static void UnitModel(BasePlatform platform, string mesh)
     {
         var unit = platform.unitSkinController;
         unit.Transform.LocalPosition = CellCentre + Deck;
@@ -140,7 +140,7 @@ public static class PlatformContent
         return mill;
     }
 
-    private static MeshRenderer Model(SceneObject holder, string mesh)
+    internal static MeshRenderer Model(SceneObject holder, string mesh)
     {
         holder.AddComponent<MeshFilter>().Mesh = new Mesh(mesh);
         var renderer = holder.AddComponent<MeshRenderer>();
@@ -167,7 +167,7 @@ public static class PlatformContent
         return border;
     }
 
-    private static Transform Place(SceneObject root, string name, Vector3 localPosition)
+    internal static Transform Place(SceneObject root, string name, Vector3 localPosition)
     {
         var place = root.CreateChild(name).Transform;
         place.LocalPosition = localPosition;

@@ -5,12 +5,12 @@ using Quellora.Rafts;
 
 namespace Quellora.Signals;
 
-/// <summary>The bonus platform's offer is shown or hidden; taking it calls the action.</summary>
+/// <summary>The bonus platform's offer is shown or hidden; taking it calls the action. A hidden offer names nothing.</summary>
 [Signal]
 public readonly record struct ShowBonusOfferSignal(
-    BonusPlatform BonusPlatform,
-    Transform BonusPlatformConnect,
-    PlatformConfigurator PlatformConfigurator,
-    BaseRaft InteractingPlatform,
+    BonusPlatform? BonusPlatform,
+    Transform? BonusPlatformConnect,
+    PlatformConfigurator? PlatformConfigurator,
+    BaseRaft? InteractingPlatform,
     bool IsActive,
-    Action<BaseRaft, Transform, PlatformConfigurator> OnInteractAction);
+    Action<BaseRaft, Transform, PlatformConfigurator>? OnInteractAction);

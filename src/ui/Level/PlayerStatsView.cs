@@ -54,8 +54,8 @@ public sealed class PlayerStatsView : Behaviour
         _playerRaft = playerRaft;
         _target = playerRaft.PlayerStatsViewTarget;
         var stats = playerRaft.StatsProvider.Get();
-        playerHealth.Text = UiNumbers.Text(stats.HealthPoints.Value);
-        playerDamage.Text = UiNumbers.Text(stats.DamagePoints.Value);
+        playerHealth.Text = NumberText.Default(stats.HealthPoints.Value);
+        playerDamage.Text = NumberText.Default(stats.DamagePoints.Value);
 
         // Names come from the player or the saved file: never read as colour tags.
         playerName.RichText = false;
@@ -65,7 +65,7 @@ public sealed class PlayerStatsView : Behaviour
         }
         else if (!playerRaft.IsPlayerRaft)
         {
-            playerName.Text = EnemyNamePrefix + UiNumbers.Text(World.Random.Range(EnemyNumberFrom, EnemyNumberTo + 1));
+            playerName.Text = EnemyNamePrefix + NumberText.Default(World.Random.Range(EnemyNumberFrom, EnemyNumberTo + 1));
         }
 
         stats.HealthPoints.Subscribe(OnHealthChange).AddTo(_compositeDisposable);
@@ -86,14 +86,14 @@ public sealed class PlayerStatsView : Behaviour
     {
         _hpTween = Pop(addedHealthText, _hpTween, value - _prevHP);
         _prevHP = value;
-        playerHealth.Text = UiNumbers.Text(MathF.Floor((float)value));
+        playerHealth.Text = NumberText.Default(MathF.Floor((float)value));
     }
 
     public void OnDamageChange(double value)
     {
         _dmgTween = Pop(addedDamageText, _dmgTween, value - _prevDMG);
         _prevDMG = value;
-        playerDamage.Text = UiNumbers.Text(MathF.Floor((float)value));
+        playerDamage.Text = NumberText.Default(MathF.Floor((float)value));
     }
 
     /// <summary>A gain shows green with its sign and one decimal, anything else red as a whole number; halves go to the even neighbour.</summary>
@@ -101,8 +101,8 @@ public sealed class PlayerStatsView : Behaviour
     {
         text.Color = delta > 0d ? GainColor : LossColor;
         text.Text = delta > 0d
-            ? "+" + UiNumbers.Text(Math.Round(delta, 1, MidpointRounding.ToEven))
-            : UiNumbers.Text(Math.Round(delta, 0, MidpointRounding.ToEven));
+            ? "+" + NumberText.Default(Math.Round(delta, 1, MidpointRounding.ToEven))
+            : NumberText.Default(Math.Round(delta, 0, MidpointRounding.ToEven));
         text.SceneObject.SetActive(true);
     }
 

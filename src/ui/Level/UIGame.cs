@@ -39,9 +39,10 @@ public sealed class UIGame : UIBasePanel
     public void ShowBonusOffer(ShowBonusOfferSignal signal)
     {
         bonusOfferView.SceneObject.SetActive(signal.IsActive);
-        if (signal.IsActive)
+        // A shown offer names its platform, raft and contact; a withdrawn one names nothing.
+        if (signal is { IsActive: true, BonusPlatform: { } platform, InteractingPlatform: { } raft, PlatformConfigurator: { } configurator, BonusPlatformConnect: { } contact })
         {
-            bonusOfferView.Setup(signal.BonusPlatform, signal.InteractingPlatform, signal.PlatformConfigurator, signal.BonusPlatformConnect, signal.OnInteractAction);
+            bonusOfferView.Setup(platform, raft, configurator, contact, signal.OnInteractAction);
         }
         else
         {

@@ -9,7 +9,7 @@ public sealed class UILevelProgress : Behaviour
 
     public void Initialize((int Current, int Count) levelProgress)
     {
-        levelProgressText.Text = UiNumbers.Text(levelProgress.Current) + "/" + UiNumbers.Text(levelProgress.Count);
+        levelProgressText.Text = NumberText.Default(levelProgress.Current) + "/" + NumberText.Default(levelProgress.Count);
         SceneObject.SetActive(true);
     }
 

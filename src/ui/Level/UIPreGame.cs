@@ -22,7 +22,7 @@ public sealed class UIPreGame : UIBasePanel
         switch (signal.NewState)
         {
             case GameStateType.MainMenu:
-                currentLevelText.Text = LevelCaption + UiNumbers.Text(PlayerGameState.PlayerProgressModel.CurrentLevelIndex);
+                currentLevelText.Text = LevelCaption + NumberText.Default(PlayerGameState.PlayerProgressModel.CurrentLevelIndex);
                 currentLevelText.SceneObject.SetActive(true);
 
                 // Removed first, so that a second menu in one scene never leaves the button with two handlers.

@@ -21,8 +21,8 @@ public sealed class LevelProgressView : Behaviour
 
     public void Setup(int stagesAmount, int currentStage, bool isFail, int currentLevelIndex)
     {
-        currentLevel.Text = UiNumbers.Text(currentLevelIndex);
-        nextLevel.Text = UiNumbers.Text(currentLevelIndex + 1);
+        currentLevel.Text = NumberText.Default(currentLevelIndex);
+        nextLevel.Text = NumberText.Default(currentLevelIndex + 1);
         for (var i = 1; i < stagesAmount; i++)
         {
             var mark = World.Instantiate(stageViewPrefab, stageViewParent).GetComponent<LevelStageView>()

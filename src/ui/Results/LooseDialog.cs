@@ -47,7 +47,7 @@ public sealed class LooseDialog : DialogView
         base.Show();
         ResultGlow.Spin(glow);
         _args = GetArgs<LooseDialogArgs>() ?? new LooseDialogArgs { IsFailLevel = true };
-        moneyText.Text = UiNumbers.Text(_args.Money);
+        moneyText.Text = NumberText.Default(_args.Money);
         levelProgressView.Setup(_args.StagesAmount, _args.CurrentStageIndex, _args.IsFailLevel, _args.CurrentLevelIndex);
         ResultUnit.Setup(unitProgressView, _unitInfoSetup, _args.CurrentLevelIndex, _args.StagesAmount, _args.CurrentStageIndex, _args.IsFailLevel);
         restart.OnClick.AddListener(Restart);

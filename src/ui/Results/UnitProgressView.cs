@@ -30,7 +30,7 @@ public sealed class UnitProgressView : Behaviour
         _data = data;
         _unitProgress = World.Preferences.GetFloat(ProgressPreference, 0f);
         unitProgress.Value = _unitProgress;
-        progress.Text = UiNumbers.Text((int)(_unitProgress * 100f));
+        progress.Text = NumberText.Default((int)(_unitProgress * 100f));
         unitBg.Sprite = data.UnitBG;
         unitFill.Sprite = data.UnitIcon;
         float end;
@@ -73,7 +73,7 @@ public sealed class UnitProgressView : Behaviour
         UnlockAction = OnUnlockAction,
         Description = _data.Info ?? "",
         Stat = _data.InfluencedStats ?? "",
-        Value = UiNumbers.Text(_data.StartValue),
+        Value = NumberText.Default(_data.StartValue),
         ItemName = _data.Name ?? "",
     };
 
@@ -81,6 +81,6 @@ public sealed class UnitProgressView : Behaviour
     {
         unitFill.FillAmount = x;
         unitProgress.Value = x;
-        progress.Text = UiNumbers.Text((int)MathF.Floor(x * 100f)) + "%";
+        progress.Text = NumberText.Default((int)MathF.Floor(x * 100f)) + "%";
     }
 }

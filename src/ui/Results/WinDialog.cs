@@ -61,7 +61,7 @@ public sealed class WinDialog : DialogView
         PlayerLevelStatistic.LevelCollectedMobs = 0;
         PlayerLevelStatistic.LevelCollectedPlatforms = 0;
 
-        moneyText.Text = UiNumbers.Text(_args.Money);
+        moneyText.Text = NumberText.Default(_args.Money);
         levelProgressView.Setup(_args.StagesAmount, _args.CurrentStageIndex, _args.IsFailLevel, _args.CurrentLevelIndex);
         ResultUnit.Setup(unitProgressView, _unitInfoSetup, _args.CurrentLevelIndex, _args.StagesAmount, _args.CurrentStageIndex, _args.IsFailLevel);
         if (!_args.IsLevelComplete)
@@ -91,5 +91,5 @@ public sealed class WinDialog : DialogView
 
     /// <summary>The count at the start and, in yellow, what was gathered since, with its own sign when the raft lost more than it gathered.</summary>
     private static string Gathered(int start, int gathered) =>
-        UiNumbers.Text(start) + "<color=yellow>" + (gathered < 0 ? "" : "+") + UiNumbers.Text(gathered) + "</color>";
+        NumberText.Default(start) + "<color=yellow>" + (gathered < 0 ? "" : "+") + NumberText.Default(gathered) + "</color>";
 }

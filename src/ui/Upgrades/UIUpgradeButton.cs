@@ -64,8 +64,8 @@ public sealed class UIUpgradeButton : Behaviour
         var definition = _statModificatorDefinition;
         var currentPrice = StatsModificator.GetCurrentStatPrice(_statType);
         statsName.Text = definition.Name ?? "";
-        price.Text = UiNumbers.Text(currentPrice);
-        statsValue.Text = UiNumbers.Text(StatsModificator.GetCurrentStatValue(_statType) + definition.UpgradeValue) + "%";
+        price.Text = NumberText.Default(currentPrice);
+        statsValue.Text = NumberText.Default(StatsModificator.GetCurrentStatValue(_statType) + definition.UpgradeValue) + "%";
         _hasMoney = CanPay(currentPrice);
         if (definition.BuyByAd)
         {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.AI;
+using Quellora.Enums;
+using Quellora.PlayerData;
 using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.Stats;
@@ -10,7 +12,8 @@ namespace Driftfleet.Content.Tests.Battle;
 [Collection(ContentCollection.Name)]
 public sealed class FightTests : IDisposable
 {
-    private readonly Battle _battle = new();
+    /// <summary>The enemies grow plain platforms only, with no gun to add damage, so each raft fights with the damage the test gives it.</summary>
+    private readonly Battle _battle = new(beforeStart: static state => state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked);
     private readonly List<SplitRaftSignal> _splits;
     private readonly List<StopFightSignal> _stops;
 

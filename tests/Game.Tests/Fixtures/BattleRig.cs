@@ -65,6 +65,7 @@ internal sealed class BattleRig : IDisposable
         container.BindInstance(sound);
         _effects.LoadPool();
         PlatformContent.Register(World);
+        BattlePlatformContent.Register(World);
         MobContent.Register(World);
 
         if (random is not null)

@@ -1,0 +1,6 @@
+namespace Quellora.Platforms;
+
+/// <summary>The island's turret gun platform.</summary>
+public sealed class IslandTurretPlatform : IslandGunPlatform
+{
+}
