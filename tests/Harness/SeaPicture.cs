@@ -13,6 +13,9 @@ public sealed class SeaPicture
     private const string PlayerRaftName = "PlayerRaft";
     private const string PlatformMesh = "Platforms/Skins/";
     private const string IslandPlatformMesh = "Islands/Platform";
+
+    /// <summary>The bonus platform offers itself for an advert and holds the raft off; it is not gathered by touch.</summary>
+    private const string BonusPlatformName = "BonusPlatform/";
     private const string ShieldSuffix = "/Shield";
     private const string SoldierMesh = "Mobs/";
     private const string SoldierSuffix = "Soldier";
@@ -43,7 +46,10 @@ public sealed class SeaPicture
             {
                 if (depth == 2)
                 {
-                    LoosePlatforms.Add(renderer.Position);
+                    if (!renderer.Path.StartsWith(BonusPlatformName, StringComparison.Ordinal))
+                    {
+                        LoosePlatforms.Add(renderer.Position);
+                    }
                 }
                 else
                 {
