@@ -4,10 +4,11 @@ using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Driftfleet.Tweening;
 using KestovaGames;
+using Quellora.Tutorial;
 
 namespace Driftfleet.Content.Tests;
 
-/// <summary>A test world set up as the host sets one up, with the process-wide hub and toolkit reset around it.</summary>
+/// <summary>A test world set up as the host sets one up, with the process-wide hub, toolkit and tutorial reset around it.</summary>
 internal sealed class GameWorld : IDisposable
 {
     private readonly ulong _seed;
@@ -37,6 +38,7 @@ internal sealed class GameWorld : IDisposable
     {
         CoreBootstrap.ResetInstance();
         ToolkitHost.Reset();
+        TutorialController.ResetInstance();
         Test.Dispose();
     }
 
@@ -44,6 +46,7 @@ internal sealed class GameWorld : IDisposable
     {
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
+        TutorialController.ResetInstance();
         ObjectInjector.Install(World);
         World.Tweens();
         GameContent.Register(World);
