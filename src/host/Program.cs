@@ -2,17 +2,18 @@ using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Host;
 
-var options = HostOptions.Parse(args, out var error);
+var pilot = PilotOptions.Take(args, out var hostArgs, out var error);
+var options = error is null ? HostOptions.Parse(hostArgs, out error) : null;
 if (options is null)
 {
     Console.Error.WriteLine("error: " + error);
-    Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine(HostOptions.Usage + PilotOptions.Usage);
     return 2;
 }
 
 if (options.ShowHelp)
 {
-    Console.WriteLine(HostOptions.Usage);
+    Console.WriteLine(HostOptions.Usage + PilotOptions.Usage);
     return 0;
 }
 
@@ -37,6 +38,11 @@ if (start is null)
 {
     world.Log.Info("No scenes are registered; nothing to run.");
     return 0;
+}
+
+if (pilot is not null)
+{
+    return PilotRunner.Run(world, pilot, start, Console.Out);
 }
 
 return options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start);

@@ -72,6 +72,10 @@ public sealed class BootLoadingTests : IDisposable
     {
         _game.Start();
         _test.Seconds(3f);
+
+        // The tutorial's own start-up save may still wait out its spacing; a first focus loss writes what waits.
+        _test.Focus(false);
+        _test.Focus(true);
         var saves = new List<string>();
         foreach (var model in ((Core.Services.Data.ProgressModelsContainer)Core.Core.Instance!.DataService.Models).GetAll())
         {

@@ -2,18 +2,23 @@ using Core;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
 using KestovaGames;
+using Quellora.Tutorial;
 
 namespace Driftfleet.Content.Tests;
 
-/// <summary>A test world set up as the host sets one up, with the process-wide hub and toolkit reset around it.</summary>
+/// <summary>A test world set up as the host sets one up, with the process-wide hub, toolkit and tutorial reset around it.</summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld()
+    private readonly ulong _seed;
+
+    public GameWorld(ulong seed = 1)
     {
+        _seed = seed;
+        Test = new TestWorld(seed);
         SetUp();
     }
 
-    public TestWorld Test { get; private set; } = new();
+    public TestWorld Test { get; private set; }
 
     public World World => Test.World;
 
@@ -23,7 +28,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Quits and sets up a fresh world over the same data directory, as a second run of the game; start it again with <see cref="Start"/>.</summary>
     public void Restart()
     {
-        Test = Test.Restart();
+        Test = Test.Restart(_seed);
         SetUp();
     }
 
@@ -31,6 +36,7 @@ internal sealed class GameWorld : IDisposable
     {
         CoreBootstrap.ResetInstance();
         ToolkitHost.Reset();
+        TutorialController.ResetInstance();
         Test.Dispose();
     }
 
@@ -38,6 +44,7 @@ internal sealed class GameWorld : IDisposable
     {
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
+        TutorialController.ResetInstance();
         GameContent.Install(World);
     }
 }

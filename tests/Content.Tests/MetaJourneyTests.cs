@@ -173,17 +173,9 @@ public sealed class MetaJourneyTests : IDisposable
             tutor.CompleteTutor();
         }
 
-        // The tutorial's part: each completion moves the saved step on once, and its black-outs fire the free purchases.
-        var expecting = TutorStep.TUTOR_6_META_SHOW_BUTTON;
+        // The shipped tutorial moves the saved step on at each completion, and its black-outs take the taps.
         var spotlights = new List<(TutorStep Step, Transform? Target, RectTransform? Rect)>();
         var bus = Core.Core.Instance!.SignalBusService;
-        bus.Subscribe<Quellora.Signals.CompleteTutorSignal>(_ =>
-        {
-            if (tutor.CurrentTutorStep == expecting)
-            {
-                tutor.CompleteTutor();
-            }
-        });
         bus.Subscribe<Quellora.Signals.StartTutorSignal>(s => spotlights.Add((tutor.CurrentTutorStep, s.TutorTarget, s.TargetRect)));
 
         EnterBaseScreen();
@@ -192,14 +184,12 @@ public sealed class MetaJourneyTests : IDisposable
         Assert.Equal(4, spotlights.Count(static s => s.Step == TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL && s.Target!.SceneObject.GetComponent<MetaRaftMapCell>() is not null));
         Assert.False(back.SceneObject.ActiveSelf);
 
-        expecting = TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL;
         Test.Tap(CellPoint(3, 4, 0.02f));
         Test.Frames(2);
         var platformDialog = Dialog<BuyPlatformDialog>();
         Assert.Equal((TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON, (Transform)platformDialog.buyButton.Transform), (spotlights[^1].Step, (Transform?)spotlights[^1].Rect));
 
-        expecting = TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON;
-        bus.Fire(new Quellora.Signals.BuyTutorPlatform());
+        Test.Tap(Centre(platformDialog.buyButton));
         Test.Frames(1);
         Assert.Equal((TutorStep.TUTOR_9_META_CLICK_EMPTY_PLATFORM, 70d), (tutor.CurrentTutorStep, State.PlayerProgressModel.GetCurrency(CurrencyType.Gem)));
         Assert.Same(Platform(3, 4)!.Transform, spotlights[^1].Target);
@@ -209,14 +199,12 @@ public sealed class MetaJourneyTests : IDisposable
         Test.Frames(2);
         Assert.Empty(World.FindObjectsOfType<BuyPlatformDialog>());
 
-        expecting = TutorStep.TUTOR_9_META_CLICK_EMPTY_PLATFORM;
         Test.Tap(CellPoint(3, 4, 0.2f));
         Test.Frames(2);
         var turret = Dialog<BuyUnitDialog>().contentParent.Children.Select(static c => c.SceneObject.GetComponent<UIMetaUnitButton>()!).First();
         Assert.Equal((TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT, (Transform)turret.Transform), (spotlights[^1].Step, (Transform?)spotlights[^1].Rect));
 
-        expecting = TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT;
-        bus.Fire(new Quellora.Signals.BuyTutorUnit());
+        Test.Tap(Centre(turret));
         Test.Frames(1);
         Assert.Equal((TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU, 0d), (tutor.CurrentTutorStep, State.PlayerProgressModel.GetCurrency(CurrencyType.Gem)));
         Assert.Equal([("(3, 4)", (int)PlatformType.TurretPlatform)], ReadRaft().Units);
@@ -238,7 +226,7 @@ public sealed class MetaJourneyTests : IDisposable
         Test.Seconds(1f);
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
         var saved = ReadJson(nameof(TutorProgressModel));
-        Assert.Equal(((int)TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU, true, true), ((int)saved["_currentTutorStep"]!, (bool)saved["_metaPlatformBuyComplete"]!, (bool)saved["_metaTutorComplete"]!));
+        Assert.Equal(((int)TutorStep.NONE, true, true, true), ((int)saved["_currentTutorStep"]!, (bool)saved["_metaPlatformBuyComplete"]!, (bool)saved["_metaTutorComplete"]!, (bool)saved["_tutorComplete"]!));
         Assert.Equal(0d, ReadGems());
     }
 

@@ -67,4 +67,45 @@ public sealed class WorldSnapshotTests : IDisposable
         Assert.Equal("Canvas/Button", Assert.Single(snapshot.Widgets).Path);
         Assert.Null(snapshot.Camera);
     }
+
+    public static TheoryData<string> ColourChanges => ["material", "renderer block", "slot block", "material swapped", "object renamed"];
+
+    [Theory]
+    [MemberData(nameof(ColourChanges))]
+    public void A_change_between_frames_shows_in_the_next_snapshot_while_the_earlier_one_keeps_its_copy(string change)
+    {
+        var raft = World.CreateObject("Raft");
+        var deck = raft.CreateChild("Deck");
+        var renderer = deck.AddComponent<MeshRenderer>();
+        var wood = new Material("Wood");
+        wood.SetColor("_BaseColor", Color.White);
+        renderer.Materials.AddRange([wood, new Material("Rope")]);
+        var first = WorldSnapshot.Capture(World);
+        Assert.Same(first.Renderers[0].Materials, WorldSnapshot.Capture(World).Renderers[0].Materials);
+
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_BaseColor", Color.Red);
+        var expected = change switch
+        {
+            "material" => Apply(() => wood.SetColor("_BaseColor", Color.Red), ("Wood", "_BaseColor", Color.Red)),
+            "renderer block" => Apply(() => renderer.SetPropertyBlock(block), ("Wood", "_BaseColor", Color.Red)),
+            "slot block" => Apply(() => renderer.SetPropertyBlock(block, 1), ("Rope", "_BaseColor", Color.Red)),
+            "material swapped" => Apply(() => renderer.Materials[0] = new Material("Tar"), ("Tar", null, default)),
+            _ => Apply(() => raft.Name = "Hulk", ("Wood", "_BaseColor", Color.White)),
+        };
+
+        var next = WorldSnapshot.Capture(World).Renderers[0];
+        var slot = next.Materials.Single(m => m.Material == expected.Material);
+        Assert.Equal(expected.Property is null ? [] : [new KeyValuePair<string, Color>(expected.Property, expected.Color)], slot.Colors);
+        Assert.Equal(change == "object renamed" ? "Hulk/Deck" : "Raft/Deck", next.Path);
+        Assert.Equal(("Raft/Deck", "Wood"), (first.Renderers[0].Path, first.Renderers[0].Materials[0].Material));
+        Assert.Equal([new KeyValuePair<string, Color>("_BaseColor", Color.White)], first.Renderers[0].Materials[0].Colors);
+        Assert.Empty(first.Renderers[0].Materials[1].Colors);
+    }
+
+    private static (string Material, string? Property, Color Color) Apply(Action change, (string, string?, Color) expected)
+    {
+        change();
+        return expected;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Quellora.Pointers;
 using Quellora.Rafts;
 using static Driftfleet.Content.ContentKit;
 
@@ -8,8 +9,9 @@ namespace Driftfleet.Content;
 /// <summary>
 /// The boss island templates at the paths the prefab table names, one per level in turn. An island is a 3 by 3
 /// block of fixed platforms on the enemy side's layer, the back row two rocket guns and a turret gun between them and
-/// the others carrying standing places (<see cref="IslandPlatformContent"/>), under a round shield; its shield
-/// generators stand just beyond the shield, each a one-platform island whose line runs from it to the shield's top.
+/// the others carrying standing places (<see cref="IslandPlatformContent"/>), under a round shield, with an off-screen
+/// pointer; its shield generators stand just beyond the shield, each a one-platform island whose line runs from it
+/// to the shield's top.
 /// The level doubles an island's size, so every distance here is half of what the player sees; doubled, an island
 /// with its generators reaches at most 7.5 units from its centre.
 /// </summary>
@@ -43,6 +45,7 @@ public static class IslandContent
     private static void BuildIsland(SceneObject root, Vector3[] generators)
     {
         var island = Raft<BossIsland>(root);
+        root.AddComponent<ObjectPointer>();
         for (var x = -1; x <= 1; x++)
         {
             for (var z = -1; z <= 1; z++)

@@ -1,4 +1,5 @@
 using Driftfleet.Engine;
+using Quellora.Pointers;
 using Quellora.Rafts;
 
 namespace Driftfleet.Content;
@@ -6,7 +7,7 @@ namespace Driftfleet.Content;
 /// <summary>
 /// The raft templates: a root with the raft component and the three children every raft needs, the holder of its
 /// soldiers, the camera target and the stats view's anchor. Platforms and soldiers come as the raft builds itself;
-/// an enemy raft grows from the plain empty platform.
+/// enemy and boss rafts grow from the plain empty platform and have an off-screen pointer.
 /// </summary>
 public static class RaftContent
 {
@@ -21,8 +22,16 @@ public static class RaftContent
         var emptyPlatform = resources.Load<Template>(PlatformContent.EmptyPlatformPath)
             ?? throw new InvalidOperationException("The raft templates need the platform templates registered first.");
         resources.Register(PlayerRaftPath, CreateTemplate<PlayerRaft>("PlayerRaft", static _ => { }));
-        resources.Register(EnemyRaftPath, CreateTemplate<EnemyRaft>("EnemyRaft", raft => raft.InitialPlatformPrefab = emptyPlatform));
-        resources.Register(BossRaftPath, CreateTemplate<BossRaft>("BossRaft", raft => raft.InitialPlatformPrefab = emptyPlatform));
+        resources.Register(EnemyRaftPath, CreateTemplate<EnemyRaft>("EnemyRaft", raft =>
+        {
+            raft.InitialPlatformPrefab = emptyPlatform;
+            raft.SceneObject.AddComponent<ObjectPointer>();
+        }));
+        resources.Register(BossRaftPath, CreateTemplate<BossRaft>("BossRaft", raft =>
+        {
+            raft.InitialPlatformPrefab = emptyPlatform;
+            raft.SceneObject.AddComponent<ObjectPointer>();
+        }));
     }
 
     /// <summary>A raft template whose raft component is <typeparamref name="TRaft"/>, given its own settings by <paramref name="configure"/>.</summary>

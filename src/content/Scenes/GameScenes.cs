@@ -18,6 +18,7 @@ internal static class GameScenes
             LevelScene.Build(world, scene, canvas);
             LevelUiContent.Build(canvas);
             UiContent.BuildSettingsPanel(canvas);
+            LevelGuideContent.Build(scene, canvas);
         });
         world.Scenes.Register(SceneNames.MetaScene, static scene => MetaScene.Build(scene, BuildCameraAndCanvas(scene)));
     }

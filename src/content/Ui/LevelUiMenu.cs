@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
+using Quellora.Tutorial;
 using Quellora.UI.Level;
 using Quellora.UI.Navigation;
 using static Driftfleet.Content.ContentKit;
@@ -15,7 +16,7 @@ namespace Driftfleet.Content;
 public static class LevelUiMenu
 {
     /// <summary>The tag the tutorial finds the base-screen entry by.</summary>
-    public const string MetaButtonTag = "MetaButton";
+    public const string MetaButtonTag = TutorialController.MetaButtonTag;
 
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 

@@ -12,6 +12,7 @@ using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Stats;
+using Quellora.Utils;
 using R3;
 
 namespace Quellora.Rafts;
@@ -449,7 +450,7 @@ public class BaseRaft : Behaviour
             var own = mob.CurrentWayPoint;
             if (own.Exists())
             {
-                if (Vector3.DistanceSquared(mob.Transform.Position, drawn.Transform.Position) > WanderReachSquared)
+                if (Vector3Extension.SqrDistance(mob.Transform.Position, drawn.Transform.Position) > WanderReachSquared)
                 {
                     continue;
                 }

@@ -75,9 +75,10 @@ internal sealed class FrameEncoder
         w.EndArray();
         w.Name("\"w\":"u8);
         w.BeginArray();
-        foreach (var widget in snapshot.Widgets)
+        var widgets = snapshot.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
         {
-            WriteWidget(widget);
+            WriteWidget(widgets[i]);
         }
 
         w.EndArray();
@@ -171,9 +172,10 @@ internal sealed class FrameEncoder
         {
             w.Name("\"c\":"u8);
             w.BeginArray();
-            foreach (var slot in renderer.Materials)
+            var slots = renderer.Materials;
+            for (var i = 0; i < slots.Count; i++)
             {
-                WriteColorOrNull(SlotColor(slot));
+                WriteColorOrNull(SlotColor(slots[i]));
             }
 
             w.EndArray();
@@ -189,9 +191,10 @@ internal sealed class FrameEncoder
         {
             w.Name("\"pts\":"u8);
             w.BeginArray();
-            foreach (var point in renderer.Points)
+            var points = renderer.Points;
+            for (var i = 0; i < points.Count; i++)
             {
-                WriteVector(point, 3);
+                WriteVector(points[i], 3);
             }
 
             w.EndArray();
@@ -223,8 +226,9 @@ internal sealed class FrameEncoder
             {
                 w.Name("\"runs\":"u8);
                 w.BeginArray();
-                foreach (var run in widget.Runs)
+                for (var i = 0; i < widget.Runs.Count; i++)
                 {
+                    var run = widget.Runs[i];
                     w.BeginArray();
                     w.String(run.Text);
                     WriteColor(run.Color ?? widget.Color);
@@ -255,8 +259,10 @@ internal sealed class FrameEncoder
     private static Color? SlotColor(MaterialSnapshot slot)
     {
         Color? first = null;
-        foreach (var (name, color) in slot.Colors)
+        var colors = slot.Colors;
+        for (var i = 0; i < colors.Count; i++)
         {
+            var (name, color) = colors[i];
             if (name == BaseColor)
             {
                 return color;

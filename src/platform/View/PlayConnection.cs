@@ -15,6 +15,7 @@ internal sealed class PlayConnection
     private const int MaxPointers = 10;
     private static readonly TimeSpan SendPeriod = TimeSpan.FromSeconds(1d / 30d);
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
     private readonly WebSocket _socket;
     private readonly LiveRunner _runner;
@@ -34,7 +35,13 @@ internal sealed class PlayConnection
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(stopping);
         var sending = SendAsync(ending.Token);
         var receiving = ReceiveAsync(ending.Token);
-        await Task.WhenAny(sending, receiving).ConfigureAwait(false);
+        var first = await Task.WhenAny(sending, receiving).ConfigureAwait(false);
+        if (first == sending && _socket.State == WebSocketState.CloseSent)
+        {
+            // A page being closed reads the frames still queued before the close: give it that time.
+            await Task.WhenAny(receiving, Task.Delay(CloseWait, ending.Token)).ConfigureAwait(false);
+        }
+
         await ending.CancelAsync().ConfigureAwait(false);
         try
         {
@@ -165,6 +172,18 @@ internal sealed class PlayConnection
 
         _runner.Report($"View page {_number}: closed after {MaxBadMessages} bad messages.");
         await _socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "too many bad messages", ending).ConfigureAwait(false);
+
+        // Cutting the connection now would throw away what the page has not read yet, the close among it.
+        using var wait = CancellationTokenSource.CreateLinkedTokenSource(ending);
+        wait.CancelAfter(CloseWait);
+        var buffer = new byte[WireFormat.MaxMessageBytes];
+        WebSocketMessageType type;
+        do
+        {
+            type = (await _socket.ReceiveAsync(buffer.AsMemory(), wait.Token).ConfigureAwait(false)).MessageType;
+        }
+        while (type != WebSocketMessageType.Close);
+
         return false;
     }
 

@@ -15,10 +15,11 @@ namespace Driftfleet.Content.Tests.Level;
 /// </summary>
 internal sealed class Level : IDisposable
 {
-    private readonly GameWorld _game = new();
+    private readonly GameWorld _game;
 
-    public Level(bool tutorialDone = true, Action<PlayerGameState>? beforeStart = null)
+    public Level(bool tutorialDone = true, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
     {
+        _game = new GameWorld(seed);
         _game.Start();
         Test.Frames();
         if (tutorialDone)

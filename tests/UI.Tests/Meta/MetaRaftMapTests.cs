@@ -74,6 +74,10 @@ public sealed class MetaRaftMapTests : IDisposable
         Rig.Raft.SetupUnitInPlatform((3, 4), PlatformType.TurretPlatform);
         Rig.Raft.SetupUnitInPlatform((3, 3), PlatformType.TurretPlatform);
         Rig.Raft.SetupUnitInPlatform((5, 5), PlatformType.TurretPlatform);
+
+        // The set-up's own saves are written first, so only a save the grid asks for is counted, however slow the run.
+        Rig.Test.Focus(false);
+        Rig.Test.Focus(true);
         var saves = 0;
         Rig.Raft.Save += _ => saves++;
 

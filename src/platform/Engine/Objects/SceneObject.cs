@@ -120,7 +120,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"'{Name}' already has its transform; it is chosen when the object is created.");
         }
 
-        var component = new T();
+        var component = ComponentFactory<T>.Create();
         component.SceneObject = this;
         if (IsDestroyed)
         {
@@ -257,12 +257,14 @@ public sealed class SceneObject
     }
 
     /// <summary>Creates a child object; it is live at once when this object is.</summary>
-    public SceneObject CreateChild(string name) => CreateChild<Transform>(name);
+    public SceneObject CreateChild(string name) => CreateChild(name, new Transform());
 
     public SceneObject CreateChild<TTransform>(string name)
-        where TTransform : Transform, new()
+        where TTransform : Transform, new() => CreateChild(name, ComponentFactory<TTransform>.Create());
+
+    private SceneObject CreateChild(string name, Transform transform)
     {
-        var child = new SceneObject(World, name, new TTransform(), live: false);
+        var child = new SceneObject(World, name, transform, live: false);
         child.Transform.AttachSilently(Transform);
         if (IsLive)
         {

@@ -260,6 +260,8 @@ public class Transform : Component
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
     /// <summary>Moves this object under <paramref name="parent"/> (or to the top of its scene), after the existing children.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {

@@ -17,6 +17,10 @@ internal sealed class GridCells
     private int _columnMask;
     private int _rowMask;
 
+    // How many leading starts may still hold values of earlier builds; an empty build leaves no new ones behind, but
+    // clears only its own range, so a larger earlier build's tail stays counted here.
+    private int _startsDirty;
+
     public void Build(List<int> items, GridItem[] data)
     {
         var entries = 0;
@@ -39,6 +43,7 @@ internal sealed class GridCells
         {
             _start = new int[buckets + 1];
             _fill = new int[buckets];
+            _startsDirty = 0;
         }
 
         if (_entries.Length < entries)
@@ -47,7 +52,12 @@ internal sealed class GridCells
         }
 
         // Counting sort: sizes, then starts, then the entries themselves.
-        Array.Clear(_start, 0, buckets + 1);
+        if (_startsDirty > 0)
+        {
+            Array.Clear(_start, 0, Math.Max(_startsDirty, buckets + 1));
+        }
+
+        _startsDirty = entries > 0 ? buckets + 1 : 0;
         foreach (var item in items)
         {
             ref readonly var d = ref data[item];

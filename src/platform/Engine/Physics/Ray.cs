@@ -16,4 +16,18 @@ public readonly record struct Ray
     public Vector3 Direction { get; }
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+
+    /// <summary>Where the ray crosses <paramref name="plane"/>; only crossings in front of the origin count.</summary>
+    public bool Intersects(Plane plane, out float distance)
+    {
+        var facing = Vector3.Dot(plane.Normal, Direction);
+        if (MathF.Abs(facing) < 1e-8f)
+        {
+            distance = 0f;
+            return false;
+        }
+
+        distance = -Plane.DotCoordinate(plane, Origin) / facing;
+        return distance > 0f;
+    }
 }

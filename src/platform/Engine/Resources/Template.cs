@@ -25,7 +25,7 @@ public sealed class Template
 
     /// <summary>A template whose root has a transform of kind <typeparamref name="TTransform"/>, such as an interface panel's <see cref="RectTransform"/>.</summary>
     public static Template Create<TTransform>(string name, Action<SceneObject> build)
-        where TTransform : Transform, new() => new(name, build, static () => new TTransform());
+        where TTransform : Transform, new() => new(name, build, ComponentFactory<TTransform>.Create);
 
     internal Transform CreateRootTransform() => _rootTransform();
 

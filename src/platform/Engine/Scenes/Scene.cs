@@ -44,7 +44,7 @@ public sealed class Scene
     public SceneObject CreateObject<TTransform>(string name)
         where TTransform : Transform, new()
     {
-        var sceneObject = new SceneObject(_world, name, new TTransform(), live: false);
+        var sceneObject = new SceneObject(_world, name, ComponentFactory<TTransform>.Create(), live: false);
         sceneObject.SetRootScene(this);
         AddRoot(sceneObject);
         if (!IsBuilding)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Driftfleet.Engine;
 
 /// <summary>
@@ -6,6 +8,21 @@ namespace Driftfleet.Engine;
 /// </summary>
 public sealed class WorldSnapshot
 {
+    // Paths are rebuilt only when an object's name or its parent's path changes, not every frame.
+    private static readonly ConditionalWeakTable<SceneObject, PathMemo> Paths = [];
+
+    private static readonly ConditionalWeakTable<MeshRenderer, MaterialSnapshot[]> Slots = [];
+
+    // Capture runs on each world's own loop thread; the blocks only carry a renderer's colours for a moment.
+    [ThreadStatic]
+    private static int LastCount;
+
+    [ThreadStatic]
+    private static MaterialPropertyBlock? ScratchBlock;
+
+    [ThreadStatic]
+    private static MaterialPropertyBlock? ScratchSlotBlock;
+
     private WorldSnapshot(long frame)
     {
         Frame = frame;
@@ -13,7 +30,8 @@ public sealed class WorldSnapshot
 
     public long Frame { get; }
 
-    public List<RendererSnapshot> Renderers { get; } = [];
+    // Sized from the last capture on this thread, so the list is not regrown every frame.
+    public List<RendererSnapshot> Renderers { get; } = new(LastCount);
 
     public CameraSnapshot? Camera { get; private set; }
 
@@ -23,13 +41,8 @@ public sealed class WorldSnapshot
     public static WorldSnapshot Capture(World world)
     {
         var snapshot = new WorldSnapshot(world.Time.FrameCount);
-        foreach (var scene in new[] { world.Scenes.Active, world.Scenes.Persistent })
-        {
-            foreach (var root in scene.Roots)
-            {
-                snapshot.AddTree(root, parentPath: null);
-            }
-        }
+        snapshot.AddScene(world.Scenes.Active);
+        snapshot.AddScene(world.Scenes.Persistent);
 
         if (world.Cameras.Main is { } camera)
         {
@@ -46,7 +59,31 @@ public sealed class WorldSnapshot
         }
 
         snapshot.Widgets = WidgetSnapshot.Capture(world).Widgets;
+        LastCount = snapshot.Renderers.Count;
         return snapshot;
+    }
+
+    private static string PathOf(SceneObject sceneObject, string? parentPath)
+    {
+        var memo = Paths.GetValue(sceneObject, static _ => new PathMemo());
+        var name = sceneObject.Name;
+        if (memo.Path is null || !ReferenceEquals(memo.Name, name) || !ReferenceEquals(memo.Parent, parentPath))
+        {
+            memo.Name = name;
+            memo.Parent = parentPath;
+            memo.Path = parentPath is null ? name : parentPath + "/" + name;
+        }
+
+        return memo.Path;
+    }
+
+    private void AddScene(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            AddTree(roots[i], parentPath: null);
+        }
     }
 
     private void AddTree(SceneObject sceneObject, string? parentPath)
@@ -56,25 +93,28 @@ public sealed class WorldSnapshot
             return;
         }
 
-        var path = parentPath is null ? sceneObject.Name : parentPath + "/" + sceneObject.Name;
+        var path = PathOf(sceneObject, parentPath);
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
             var entry = component switch
             {
-                MeshRenderer mesh => Entry(mesh, path, RendererKind.Mesh, mesh.Enabled) with
+                MeshRenderer mesh => new RendererSnapshot(path, RendererKind.Mesh, mesh.Transform.Position, mesh.Transform.Rotation, mesh.Transform.LossyScale, mesh.Enabled)
                 {
                     Mesh = mesh.Mesh?.Name,
                     Materials = Materials(mesh),
                     Animation = sceneObject.GetComponent<MeshAnimator>()?.Current?.Name,
                 },
-                SpriteRenderer sprite => Entry(sprite, path, RendererKind.Sprite, sprite.Enabled) with
+                SpriteRenderer sprite => new RendererSnapshot(path, RendererKind.Sprite, sprite.Transform.Position, sprite.Transform.Rotation, sprite.Transform.LossyScale, sprite.Enabled)
                 {
                     Sprite = sprite.Sprite?.Name,
                     Color = sprite.Color,
                 },
-                LineRenderer line => Entry(line, path, RendererKind.Line, line.Enabled) with { Points = [.. line.Positions] },
+                LineRenderer line => new RendererSnapshot(path, RendererKind.Line, line.Transform.Position, line.Transform.Rotation, line.Transform.LossyScale, line.Enabled)
+                {
+                    Points = [.. line.Positions],
+                },
                 ParticleEffect effect => Entry(effect, path, RendererKind.Particles, effect.IsPlaying),
                 _ => null,
             };
@@ -96,14 +136,108 @@ public sealed class WorldSnapshot
         return new RendererSnapshot(path, kind, transform.Position, transform.Rotation, transform.LossyScale, visible);
     }
 
-    private static List<MaterialSnapshot> Materials(MeshRenderer renderer)
+    /// <summary>The renderer's slots, the previous frame's entries reused while nothing drawn changed (they are never mutated).</summary>
+    private static IReadOnlyList<MaterialSnapshot> Materials(MeshRenderer renderer)
     {
-        var slots = new List<MaterialSnapshot>(renderer.Materials.Count);
-        for (var i = 0; i < renderer.Materials.Count; i++)
+        var count = renderer.Materials.Count;
+        if (count == 0)
         {
-            slots.Add(new MaterialSnapshot(renderer.Materials[i].Name, renderer.DrawnColors(i)));
+            return [];
         }
 
+        var previous = Slots.TryGetValue(renderer, out var kept) && kept.Length == count ? kept : null;
+        MaterialSnapshot[]? slots = null;
+        var block = ScratchBlock ??= new MaterialPropertyBlock();
+        var slotBlock = ScratchSlotBlock ??= new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        for (var i = 0; i < count; i++)
+        {
+            renderer.GetPropertyBlock(slotBlock, i);
+            if (previous is not null && Unchanged(renderer, i, previous[i], block, slotBlock))
+            {
+                if (slots is not null)
+                {
+                    slots[i] = previous[i];
+                }
+
+                continue;
+            }
+
+            // The kept array may be held by published frames: a change gets a new one.
+            if (slots is null)
+            {
+                slots = new MaterialSnapshot[count];
+                if (previous is not null)
+                {
+                    Array.Copy(previous, slots, i);
+                }
+            }
+
+            slots[i] = new MaterialSnapshot(renderer.Materials[i].Name, renderer.DrawnColors(i));
+        }
+
+        if (slots is null)
+        {
+            return previous!;
+        }
+
+        Slots.AddOrUpdate(renderer, slots);
         return slots;
+    }
+
+    /// <summary>Whether the slot still draws what <paramref name="previous"/> holds, in the same order of names.</summary>
+    private static bool Unchanged(MeshRenderer renderer, int slot, MaterialSnapshot previous, MaterialPropertyBlock block, MaterialPropertyBlock slotBlock)
+    {
+        var material = renderer.Materials[slot];
+        if (!string.Equals(material.Name, previous.Material, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var matched = 0;
+        return Matches(renderer, slot, material.Colors, previous.Colors, ref matched)
+            && Matches(renderer, slot, block.Colors, previous.Colors, ref matched)
+            && Matches(renderer, slot, slotBlock.Colors, previous.Colors, ref matched)
+            && matched == previous.Colors.Count;
+    }
+
+    private static bool Matches(MeshRenderer renderer, int slot, IReadOnlyList<KeyValuePair<string, Color>> source, IReadOnlyList<KeyValuePair<string, Color>> drawn, ref int matched)
+    {
+        for (var i = 0; i < source.Count; i++)
+        {
+            var name = source[i].Key;
+            if (IndexOf(drawn, name, matched) >= 0)
+            {
+                continue;
+            }
+
+            if (matched >= drawn.Count || !string.Equals(drawn[matched].Key, name, StringComparison.Ordinal))
+            {
+                return false;
+            }
+
+            renderer.TryGetDrawnColor(slot, name, out var color);
+            if (!color.Equals(drawn[matched].Value))
+            {
+                return false;
+            }
+
+            matched++;
+        }
+
+        return true;
+    }
+
+    private static int IndexOf(IReadOnlyList<KeyValuePair<string, Color>> colors, string name, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (string.Equals(colors[i].Key, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }

@@ -49,6 +49,16 @@ public abstract class UiEventBase<TListener>
         }
     }
 
+    public void RemoveAllListeners()
+    {
+        foreach (var entry in _entries)
+        {
+            entry.Removed = true;
+        }
+
+        _entries = [];
+    }
+
     private protected void InvokeEach<TArgument>(TArgument argument, Action<TListener, TArgument> call)
     {
         var entries = _entries;

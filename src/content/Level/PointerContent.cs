@@ -1,0 +1,63 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Driftfleet.Injection;
+using Quellora.Pointers;
+
+namespace Driftfleet.Content;
+
+/// <summary>
+/// The level's off-screen pointers: the manager over the whole interface canvas, bound in the scene's own container
+/// so that the marked objects spawned in the level reach it, and the icon template: an arrow pointing up at rest,
+/// the symbol in its middle and the distance below it. Icons take no taps.
+/// </summary>
+public static class PointerContent
+{
+    public static readonly Vector2 IconSize = new(120f, 120f);
+
+    /// <summary>An icon starts at scale 0, so a new one shows nothing, not even its distance, until it first grows.</summary>
+    public static Template CreateIconTemplate() => Template.Create<RectTransform>(nameof(PointerIcon), root =>
+    {
+        ((RectTransform)root.Transform).SizeDelta = IconSize;
+        root.Transform.LocalScale = Vector3.Zero;
+        var icon = root.AddComponent<PointerIcon>();
+        icon.pointerArrow = Picture(root, "Arrow", new Vector2(0f, IconSize.Y * 0.5f), new Vector2(60f, 40f), "Pointers/Arrow");
+        icon.pointerIcon = Picture(root, "Icon", Vector2.Zero, IconSize * 0.6f, "Pointers/Enemy");
+        var text = root.CreateChild<RectTransform>("Metres");
+        var rect = (RectTransform)text.Transform;
+        rect.SizeDelta = new Vector2(200f, 50f);
+        rect.AnchoredPosition = new Vector2(0f, -IconSize.Y * 0.75f);
+        icon.metres = text.AddComponent<TextLabel>();
+        icon.metres.RaycastTarget = false;
+    });
+
+    /// <summary>The manager spanning <paramref name="canvas"/>, drawn under the canvas's panels, and the scene context that binds it.</summary>
+    public static PointerManager Build(Scene scene, SceneObject canvas)
+    {
+        var root = canvas.CreateChild<RectTransform>(nameof(PointerManager));
+        var rect = (RectTransform)root.Transform;
+        rect.SetAsFirstSibling();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        var manager = root.AddComponent<PointerManager>();
+        manager.pointerPrefab = CreateIconTemplate();
+
+        var context = scene.CreateObject("PointerContext");
+        var installer = context.AddComponent<PointerManagerInstaller>();
+        installer.pointerManager = manager;
+        context.AddComponent<SceneContext>().Installers.Add(installer);
+        return manager;
+    }
+
+    private static Image Picture(SceneObject parent, string name, Vector2 position, Vector2 size, string sprite)
+    {
+        var child = parent.CreateChild<RectTransform>(name);
+        var rect = (RectTransform)child.Transform;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        var image = child.AddComponent<Image>();
+        image.Sprite = new Sprite(sprite);
+        image.RaycastTarget = false;
+        return image;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Quellora.Enums;
+using Quellora.Rafts;
+using Quellora.Signals;
+using Quellora.Tutorial;
+using Quellora.UI.Navigation;
+
+namespace Driftfleet.Content.Tests.Level;
+
+[Collection(ContentCollection.Name)]
+public sealed class TutorialLevelTests : IDisposable
+{
+    private static readonly Vector2 StickCentre = new(LevelScene.JoystickMargin + (LevelScene.JoystickSize / 2f));
+
+    private readonly Level _level = new(tutorialDone: false);
+    private readonly List<StartTutorSignal> _starts;
+
+    public TutorialLevelTests()
+    {
+        _starts = _level.Listen<StartTutorSignal>();
+    }
+
+    public void Dispose() => _level.Dispose();
+
+    private TutorStep Step => _level.State.TutorProgressModel.CurrentTutorStep;
+
+    [Fact]
+    public void A_new_players_first_level_hides_the_menus_navigation_and_leads_by_the_raft_arrow_to_a_soldier_a_platform_and_an_enemy_steered_to_with_the_joystick()
+    {
+        Assert.Equal(TutorStep.TUTOR_1_FIGHT_START_GAME_TUTOR, Step);
+        Assert.True(_level.Test.Log.Contains("TUTOR START LEVEL CONTROLLER START"));
+        var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
+
+        // The start button builds the first lesson instead of a step.
+        Assert.False(_level.World.FindObjectOfType<UINavigationPanel>(includeInactive: true)!.SceneObject.ActiveSelf);
+        _level.Play();
+        _level.Test.Frames(1);
+        Assert.Equal(TutorStep.TUTOR_2_FIGHT_MOVE_TO_FIGHTER, Step);
+        var soldier = _starts[^1].TutorTarget!;
+        var arrow = Assert.Single(_level.All<TutorArrow>());
+        Assert.Equal(player.PlayerCameraTarget.Position, arrow.Transform.Position);
+        Assert.True(Vector3.Dot(Vector3.Normalize(soldier.Position + TutorArrow.LookLift - arrow.Transform.Position), arrow.Transform.Forward) > 0.999f);
+
+        SteerTo(player, soldier, () => Step == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM);
+        Assert.Empty(_level.All<TutorArrow>());
+
+        // A real second later the platform lesson comes with its arrow.
+        _level.Test.Seconds(1.1f);
+        var platform = _starts[^1].TutorTarget!;
+        Assert.NotSame(soldier, platform);
+        Assert.Single(_level.All<TutorArrow>());
+        SteerTo(player, platform, () => Step == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY);
+        Assert.Empty(_level.All<TutorArrow>());
+
+        // A real second later the first step is built and one of its enemies is pointed at.
+        _level.Test.Seconds(1.1f);
+        var enemy = _starts[^1].TutorTarget!;
+        Assert.NotNull(enemy.GetComponent<EnemyRaft>());
+        Assert.Single(_level.All<TutorArrow>());
+        SteerTo(player, enemy, () => Step == TutorStep.TUTOR_5_FIGHT_MOVE_TO_BOSS);
+        Assert.Empty(_level.All<TutorArrow>());
+        Assert.Empty(_level.Test.Log.Entries.Where(static e => e.Level >= LogLevel.Warning).Select(static e => e.Message));
+    }
+
+    /// <summary>Holds the stick toward the target, frame by frame, until the lesson is done.</summary>
+    private void SteerTo(PlayerRaft player, Transform target, Func<bool> done)
+    {
+        _level.Test.Press(StickCentre);
+        for (var i = 0; i < 1200 && !done(); i++)
+        {
+            var way = target.Position - player.PlayerCameraTarget.Position;
+            var flat = Vector2.Normalize(new Vector2(way.X, way.Z) + new Vector2(1e-6f, 0f));
+            _level.Test.MovePointer(StickCentre + (flat * LevelScene.JoystickSize * 0.5f));
+        }
+
+        _level.Test.Release(StickCentre);
+        Assert.True(done(), $"the lesson at {Step} was done");
+    }
+}

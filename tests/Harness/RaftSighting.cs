@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Driftfleet.Testing;
+
+/// <summary>One raft as drawn: where its platforms are, how many there are and how many soldiers stand on them.</summary>
+public sealed class RaftSighting(string holder, bool isOwn)
+{
+    private readonly List<Vector3> _platforms = [];
+    private Vector3 _sum;
+
+    /// <summary>The drawn path of what holds its platforms.</summary>
+    public string Holder { get; } = holder;
+
+    public bool IsOwn { get; } = isOwn;
+
+    /// <summary>A shield is drawn over it: it cannot be fought until the shield is down.</summary>
+    public bool Shielded { get; internal set; }
+
+    public int Platforms => _platforms.Count;
+
+    public int Soldiers { get; private set; }
+
+    /// <summary>The middle of its platforms.</summary>
+    public Vector3 Centre => _platforms.Count == 0 ? Vector3.Zero : _sum / _platforms.Count;
+
+    /// <summary>Four soldiers fit on each platform; the room left as drawn.</summary>
+    public int Room => (Platforms * 4) - Soldiers;
+
+    public float DistanceToNearestPlatform(Vector3 point)
+    {
+        var best = float.MaxValue;
+        foreach (var platform in _platforms)
+        {
+            best = MathF.Min(best, Vector3.DistanceSquared(Flat(platform), Flat(point)));
+        }
+
+        return MathF.Sqrt(best);
+    }
+
+    internal void AddPlatform(Vector3 position)
+    {
+        _platforms.Add(position);
+        _sum += position;
+    }
+
+    internal void AddSoldier() => Soldiers++;
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}
