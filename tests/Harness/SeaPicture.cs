@@ -28,6 +28,9 @@ public sealed class SeaPicture
     /// <summary>A raft whose middle is this close to a drawn shield is under it.</summary>
     private const float ShieldReach = 4f;
 
+    /// <summary>A platform drawn this far below the sea's surface has sunk with its beaten raft and is seen no more.</summary>
+    private const float SunkDepth = -0.5f;
+
     private SeaPicture(WorldSnapshot snapshot)
     {
         Widgets = snapshot.Widgets;
@@ -36,7 +39,7 @@ public sealed class SeaPicture
         var shields = new List<Vector3>();
         foreach (var renderer in snapshot.Renderers)
         {
-            if (!renderer.Visible || renderer.Mesh is not { } mesh)
+            if (!renderer.Visible || renderer.Mesh is not { } mesh || renderer.Position.Y < SunkDepth)
             {
                 continue;
             }

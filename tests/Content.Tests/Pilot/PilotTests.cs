@@ -31,6 +31,18 @@ public sealed class PilotTests
         Assert.DoesNotContain(game.Test.Log.Entries, static e => e.Level >= LogLevel.Error);
     }
 
+    [Fact]
+    public void The_pilot_wins_the_whole_first_level_through_the_boss_island_step()
+    {
+        using var game = new PilotGame(WinningSeed);
+
+        var frames = game.PlayUntil(() => game.States.Exists(static s => s.NewState is GameStateType.Win && s.LevelComplete), 2 * FirstStepFrames);
+
+        Assert.True(frames < 2 * FirstStepFrames, "the pilot did not finish the island step in time");
+        Assert.Equal(2, game.States.Count(static s => s.NewState is GameStateType.Win));
+        Assert.DoesNotContain(game.Test.Log.Entries, static e => e.Level >= LogLevel.Error);
+    }
+
     /// <summary>The hashes at frames 1,000 and 10,000 and after the last frame of a pilot's game from the seed.</summary>
     private static List<ulong> Hashes(ulong seed)
     {
