@@ -1,5 +1,4 @@
 using Driftfleet.Content;
-using Driftfleet.Engine;
 using Quellora.AI;
 using Quellora.GameControllers;
 using Quellora.Rafts;

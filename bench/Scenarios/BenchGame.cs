@@ -2,8 +2,6 @@ using System.Numerics;
 using Core;
 using Driftfleet.Content;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
-using Driftfleet.Tweening;
 using KestovaGames;
 using Quellora.Rafts;
 
@@ -19,9 +17,7 @@ internal sealed class BenchGame : IDisposable
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
         World = new World(new WorldOptions { DataDirectory = _data.FullName, LogSinks = [] });
-        ObjectInjector.Install(World);
-        World.Tweens();
-        GameContent.Register(World);
+        GameContent.Install(World);
         World.Scenes.Load(World.Scenes.StartScene!);
         World.RunSeconds(3.5f);
     }

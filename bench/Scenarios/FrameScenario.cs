@@ -28,10 +28,10 @@ public sealed class FrameScenario : IBenchScenario
 
     private sealed class Mover : Behaviour
     {
-        private float _elapsed;
+        public float Elapsed { get; private set; }
 
-        protected override void OnFrame() => _elapsed += World.Time.DeltaTime;
+        protected override void OnFrame() => Elapsed += World.Time.DeltaTime;
 
-        protected override void OnPhysicsStep() => _elapsed -= World.Time.FixedDeltaTime;
+        protected override void OnPhysicsStep() => Elapsed -= World.Time.FixedDeltaTime;
     }
 }

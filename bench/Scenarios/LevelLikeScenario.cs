@@ -4,7 +4,6 @@ using Core;
 using Driftfleet.Bench.Scenarios.Level;
 using Driftfleet.Content;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
 using Driftfleet.Tweening;
 using KestovaGames;
 using Quellora.AI;
@@ -97,9 +96,7 @@ public sealed class LevelLikeScenario : IBenchScenario
         ResetProcessState();
         _world = new World(new WorldOptions { Seed = 11, DataDirectory = _directory, LogSinks = [_log] });
         var world = _world;
-        ObjectInjector.Install(world);
-        world.Tweens();
-        GameContent.Register(world);
+        GameContent.Install(world);
         world.Scenes.Load(world.Scenes.StartScene!);
         for (var frame = 0; frame < 600 && world.Scenes.Active.Name != SceneNames.MainScene; frame++)
         {

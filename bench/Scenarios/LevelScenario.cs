@@ -1,5 +1,4 @@
 using Core.Services.SignalBus;
-using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
 using Quellora.GameControllers;

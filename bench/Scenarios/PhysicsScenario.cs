@@ -73,10 +73,10 @@ public sealed class PhysicsScenario : IBenchScenario
 
     private sealed class ContactCounter : Behaviour
     {
-        private int _inside;
+        public int Inside { get; private set; }
 
-        protected override void OnTriggerEnter(Collider other) => _inside++;
+        protected override void OnTriggerEnter(Collider other) => Inside++;
 
-        protected override void OnTriggerExit(Collider other) => _inside--;
+        protected override void OnTriggerExit(Collider other) => Inside--;
     }
 }

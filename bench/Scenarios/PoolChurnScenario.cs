@@ -51,12 +51,12 @@ public sealed class PoolChurnScenario : IBenchScenario
 
     private sealed class Effect : Behaviour
     {
-        private int _plays;
+        public int Plays { get; private set; }
 
-        protected override void OnEnable() => _plays++;
+        protected override void OnEnable() => Plays++;
 
-        protected override void OnDisable() => _plays--;
+        protected override void OnDisable() => Plays--;
 
-        protected override void OnFrame() => _plays += 0;
+        protected override void OnFrame() => Plays += 0;
     }
 }

@@ -42,8 +42,8 @@ public sealed class SignalScenario : IBenchScenario
 
     private sealed class Listener : Behaviour
     {
-        private long _sum;
+        public long Sum { get; private set; }
 
-        public void OnTick(Tick tick) => _sum += tick.Number;
+        public void OnTick(Tick tick) => Sum += tick.Number;
     }
 }

@@ -35,8 +35,8 @@ public sealed class SpawnScenario : IBenchScenario
 
     private sealed class Ticker : Behaviour
     {
-        private int _frames;
+        public int Frames { get; private set; }
 
-        protected override void OnFrame() => _frames++;
+        protected override void OnFrame() => Frames++;
     }
 }

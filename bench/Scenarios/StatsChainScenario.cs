@@ -6,7 +6,7 @@ namespace Driftfleet.Bench.Scenarios;
 public sealed class StatsChainScenario : IBenchScenario
 {
     private StatsProvider _newest = new StatsInitializer();
-    private double _sink;
+    public double Sink { get; private set; }
 
     public string Name => "stats-chain-2k";
 
@@ -27,7 +27,7 @@ public sealed class StatsChainScenario : IBenchScenario
     {
         for (var i = 0; i < 1_000; i++)
         {
-            _sink += _newest.Get().HealthPoints.Value;
+            Sink += _newest.Get().HealthPoints.Value;
         }
     }
 

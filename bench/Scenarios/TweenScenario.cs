@@ -8,7 +8,7 @@ namespace Driftfleet.Bench.Scenarios;
 public sealed class TweenScenario : IBenchScenario
 {
     private World? _world;
-    private float _sink;
+    public float Sink { get; private set; }
 
     public string Name => "tweens-1k";
 
@@ -32,8 +32,8 @@ public sealed class TweenScenario : IBenchScenario
         for (var i = 0; i < 125; i++)
         {
             runner.Sequence()
-                .Append(runner.Value(0f, 1f, 1f, v => _sink = v).SetEase(Ease.InOutCubic))
-                .Join(runner.Value(1f, 0f, 0.5f, v => _sink += v))
+                .Append(runner.Value(0f, 1f, 1f, v => Sink = v).SetEase(Ease.InOutCubic))
+                .Join(runner.Value(1f, 0f, 0.5f, v => Sink += v))
                 .AppendInterval(0.25f)
                 .SetLoops(-1, LoopMode.Yoyo);
         }

@@ -6,7 +6,6 @@ using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
-using Driftfleet.Tweening;
 using KestovaGames;
 using Quellora.Enums;
 using Quellora.PlayerData;
@@ -145,9 +144,7 @@ internal sealed class SoakRun : IDisposable
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
         _world = new World(new WorldOptions { Seed = 1, DataDirectory = _data.FullName, LogSinks = [_log] });
-        ObjectInjector.Install(_world);
-        _world.Tweens();
-        GameContent.Register(_world);
+        GameContent.Install(_world);
         _world.Scenes.Load(_world.Scenes.StartScene!);
         _world.Step();
         _state = _world.ProjectContainer().Resolve<PlayerGameState>();

@@ -1,5 +1,7 @@
 using Core.Services.Dialogs;
 using Driftfleet.Engine;
+using Driftfleet.Injection;
+using Driftfleet.Tweening;
 
 namespace Driftfleet.Content;
 
@@ -10,7 +12,18 @@ namespace Driftfleet.Content;
 /// </summary>
 public static class GameContent
 {
-    public static void Register(World world)
+    /// <summary>
+    /// Sets up <paramref name="world"/> to run the game: injection before the first scene is built, the tween runner
+    /// made up front rather than by the first tween, then everything content has.
+    /// </summary>
+    public static void Install(World world)
+    {
+        ObjectInjector.Install(world);
+        TweenRunner.Install(world);
+        Register(world);
+    }
+
+    private static void Register(World world)
     {
         ToolkitContent.Register(world);
         SetupContent.Register(world);

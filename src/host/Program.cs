@@ -1,8 +1,6 @@
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Host;
-using Driftfleet.Injection;
-using Driftfleet.Tweening;
 
 var pilot = PilotOptions.Take(args, out var hostArgs, out var error);
 var options = error is null ? HostOptions.Parse(hostArgs, out error) : null;
@@ -33,10 +31,7 @@ using var world = new World(new WorldOptions
     LogSinks = [new ConsoleLogSink()],
 });
 
-// Injection must be in place before the first scene is built; the tween runner is made up front, not by the first tween.
-ObjectInjector.Install(world);
-world.Tweens();
-GameContent.Register(world);
+GameContent.Install(world);
 
 var start = StartScene.Of(world);
 if (start is null)

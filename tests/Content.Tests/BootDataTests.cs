@@ -2,9 +2,7 @@ using Core;
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
 using Driftfleet.Testing;
-using Driftfleet.Tweening;
 using KestovaGames;
 
 namespace Driftfleet.Content.Tests;
@@ -48,8 +46,7 @@ public sealed class BootDataTests : IDisposable
     {
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
-        ObjectInjector.Install(_test.World);
-        GameContent.Register(_test.World);
+        GameContent.Install(_test.World);
         var units = SetupContent.ReadShipped<Quellora.Setups.UnitInfoSetup>();
         units.unitProgressDatas[3].UnlockedLevel = 5;
         units.unitProgressDatas[4].SpawnProbability = -1f;
@@ -71,14 +68,12 @@ public sealed class BootDataTests : IDisposable
         return tool.Security.Decrypt(StringRecordFormat.Read(stream));
     }
 
-    /// <summary>What the host does: injection and tweens in place, the content registered, the start scene run a while, then quit.</summary>
+    /// <summary>What the host does: the game installed, the start scene run a while, then quit.</summary>
     private void RunTheGame()
     {
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
-        ObjectInjector.Install(_test.World);
-        _test.World.Tweens();
-        GameContent.Register(_test.World);
+        GameContent.Install(_test.World);
         _test.LoadScene(_test.World.Scenes.StartScene!);
         _test.Seconds(1f);
         _test.World.Quit();

@@ -3,8 +3,6 @@ using Core.Services.Dialogs;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
-using Driftfleet.Tweening;
-using KestovaGames;
 using Module.CheatMenu;
 using Pavune;
 using Quellora.Audio;

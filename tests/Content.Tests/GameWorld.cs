@@ -1,8 +1,6 @@
 using Core;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
 using Driftfleet.Testing;
-using Driftfleet.Tweening;
 using KestovaGames;
 using Quellora.Tutorial;
 
@@ -47,8 +45,6 @@ internal sealed class GameWorld : IDisposable
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
         TutorialController.ResetInstance();
-        ObjectInjector.Install(World);
-        World.Tweens();
-        GameContent.Register(World);
+        GameContent.Install(World);
     }
 }

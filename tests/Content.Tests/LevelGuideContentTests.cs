@@ -10,7 +10,6 @@ using Quellora.Pointers;
 using Quellora.SceneManagement;
 using Quellora.Tutorial;
 using Quellora.UI.Meta;
-using Quellora.Meta;
 
 namespace Driftfleet.Content.Tests;
 

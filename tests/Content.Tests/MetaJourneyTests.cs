@@ -1,5 +1,4 @@
 using System.Numerics;
-using Core;
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Driftfleet.Engine;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftfleet.Engine;
 
 namespace Driftfleet.Engine.Tests;
 

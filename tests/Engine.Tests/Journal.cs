@@ -1,5 +1,3 @@
-using Driftfleet.Engine;
-
 namespace Driftfleet.Engine.Tests;
 
 /// <summary>A shared list of "name:step" lines that recording behaviours write to.</summary>

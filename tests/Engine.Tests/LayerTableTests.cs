@@ -1,4 +1,3 @@
-using Driftfleet.Engine;
 using Driftfleet.Testing;
 
 namespace Driftfleet.Engine.Tests;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Driftfleet.Engine;
 using Driftfleet.Testing;
 
 namespace Driftfleet.Engine.Tests;

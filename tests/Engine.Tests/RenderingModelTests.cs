@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftfleet.Engine;
 using Driftfleet.Testing;
 
 namespace Driftfleet.Engine.Tests;

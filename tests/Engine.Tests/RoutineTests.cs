@@ -1,5 +1,4 @@
 using System.Collections;
-using Driftfleet.Engine;
 using Driftfleet.Testing;
 
 namespace Driftfleet.Engine.Tests;

@@ -11,11 +11,21 @@ public sealed class ScriptedRandom : IRandomSource
 {
     private readonly Queue<float> _values = new();
     private readonly Queue<int> _integers = new();
+    private IRandomSource? _before;
 
     public ScriptedRandom(params float[] values)
     {
         Enqueue(values);
     }
+
+    /// <summary>A script that lets <paramref name="before"/> answer, unrecorded, until <see cref="Begin"/>.</summary>
+    public ScriptedRandom(IRandomSource before)
+    {
+        _before = before;
+    }
+
+    /// <summary>Starts the script: from now on the draws are recorded and answered from it.</summary>
+    public void Begin() => _before = null;
 
     public List<string> Calls { get; } = [];
 
@@ -41,12 +51,22 @@ public sealed class ScriptedRandom : IRandomSource
 
     public float Value()
     {
+        if (_before is not null)
+        {
+            return _before.Value();
+        }
+
         Calls.Add("Value");
         return _values.TryDequeue(out var v) ? v : 0f;
     }
 
     public int Range(int minInclusive, int maxExclusive)
     {
+        if (_before is not null)
+        {
+            return _before.Range(minInclusive, maxExclusive);
+        }
+
         Calls.Add($"Range({minInclusive},{maxExclusive})");
         if (_integers.TryDequeue(out var scripted))
         {
@@ -64,6 +84,11 @@ public sealed class ScriptedRandom : IRandomSource
 
     public float Range(float minInclusive, float maxInclusive)
     {
+        if (_before is not null)
+        {
+            return _before.Range(minInclusive, maxInclusive);
+        }
+
         Calls.Add($"Range({minInclusive},{maxInclusive})");
         var t = _values.TryDequeue(out var v) ? v : 0f;
         return minInclusive + (maxInclusive - minInclusive) * t;

@@ -11,7 +11,8 @@ public sealed class TestWorld : IDisposable
 {
     private readonly TemporaryDirectory? _ownedDirectory;
 
-    public TestWorld(ulong seed = 1, string? dataDirectory = null, Func<WorldOptions, WorldOptions>? configure = null)
+    /// <param name="random">A scripted source in place of the seeded one, for tests that decide the draws.</param>
+    public TestWorld(ulong seed = 1, string? dataDirectory = null, Func<WorldOptions, WorldOptions>? configure = null, IRandomSource? random = null)
     {
         if (dataDirectory is null)
         {
@@ -21,7 +22,7 @@ public sealed class TestWorld : IDisposable
 
         DataDirectory = dataDirectory;
         Log = new CaptureLogSink();
-        var options = new WorldOptions { Seed = seed, DataDirectory = dataDirectory, LogSinks = [Log] };
+        var options = new WorldOptions { Seed = seed, Random = random, DataDirectory = dataDirectory, LogSinks = [Log] };
         World = new World(configure is null ? options : configure(options));
     }
 

@@ -155,10 +155,9 @@ public sealed class ContainerTests
     [Fact]
     public void The_world_services_are_bound_in_the_project_container()
     {
-        using var test = new TestWorld();
-        var container = test.World.ProjectContainer();
         var scripted = new ScriptedRandom();
-        test.World.Random = scripted;
+        using var test = new TestWorld(random: scripted);
+        var container = test.World.ProjectContainer();
 
         Assert.Same(test.World, container.Resolve<World>());
         Assert.Same(test.World.Log, container.Resolve<Log>());

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Driftfleet.Injection.Tests;
 
 public sealed record Service(string Name);
@@ -33,6 +35,7 @@ public sealed class Counted : IGreeter
     public string Greet() => "counted";
 
     [Inject]
+    [SuppressMessage("Style", "IDE0051:Remove unused private members", Justification = "The injector calls it.")]
     private void Construct(Tally tally) => tally.Injected++;
 }
 

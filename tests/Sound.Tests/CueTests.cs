@@ -67,9 +67,8 @@ public sealed class CueTests : IDisposable
     [Fact]
     public void A_handle_that_replays_itself_from_its_end_plays_the_sequence_exactly_twice()
     {
-        using var rig = new SoundRig(Category("Debug", Item("Test", 0.5f), Item("Test1", 0.5f), Item("Test2", 0.5f)));
         var random = new ScriptedRandom();
-        rig.World.Random = random;
+        using var rig = new SoundRig(random, Category("Debug", Item("Test", 0.5f), Item("Test1", 0.5f), Item("Test2", 0.5f)));
 
         rig.Controller.TestSequence2TimesPlay();
         rig.Test.Seconds(5f);

@@ -6,12 +6,14 @@ namespace Pavune.Tests;
 
 public sealed class ExamplePanelTests : IDisposable
 {
+    private readonly ScriptedRandom _random = new();
     private readonly SoundRig _rig;
     private readonly UIControlsForPavuneExample _panel;
 
     public ExamplePanelTests()
     {
         _rig = new SoundRig(
+            _random,
             Category("SFX", Item("Coins", 0.5f), Item("Whosh", 0.5f), Item("CrackingIce", 0.5f)),
             OwnCategory("Music", Item("Ballade", 4f, tag: 0)));
         _rig.Database.soundTags.SetTag("classical");
@@ -54,13 +56,10 @@ public sealed class ExamplePanelTests : IDisposable
     [Fact]
     public void Whosh_replays_itself_once()
     {
-        var random = new ScriptedRandom();
-        _rig.World.Random = random;
-
         _panel.PlayWhosh();
         _rig.Test.Seconds(3f);
 
-        Assert.Equal(2, random.Calls.Count(c => c == "Range(0,1)"));
+        Assert.Equal(2, _random.Calls.Count(c => c == "Range(0,1)"));
         Assert.Empty(_rig.Busy);
     }
 

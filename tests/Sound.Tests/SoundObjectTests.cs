@@ -1,4 +1,3 @@
-using Driftfleet.Engine;
 using static Pavune.Tests.SoundRig;
 
 namespace Pavune.Tests;

@@ -15,8 +15,14 @@ internal sealed class SoundRig : IDisposable
     {
     }
 
-    public SoundRig(SoundControllerData database, bool withDefaultTemplate = true)
+    public SoundRig(IRandomSource random, params CategoryItem[] categories)
+        : this(new SoundControllerData { items = categories }, random: random)
     {
+    }
+
+    public SoundRig(SoundControllerData database, bool withDefaultTemplate = true, IRandomSource? random = null)
+    {
+        Test = new TestWorld(random: random);
         Database = database;
         var defaultTemplate = withDefaultTemplate ? Default : null;
         var controller = Test.World.Instantiate(new Template("SoundController", root =>
@@ -33,7 +39,7 @@ internal sealed class SoundRig : IDisposable
 
     public static Template Voice { get; } = SoundObjectTemplate("Voice");
 
-    public TestWorld Test { get; } = new();
+    public TestWorld Test { get; }
 
     public World World => Test.World;
 

@@ -1,5 +1,4 @@
 using Driftfleet.Engine;
-using Driftfleet.Sdk;
 using KestovaGames;
 
 namespace Driftfleet.Toolkit.Tests;

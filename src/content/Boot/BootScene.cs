@@ -9,6 +9,7 @@ using Quellora;
 using Quellora.Audio;
 using Quellora.Installers;
 using Quellora.SceneManagement;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -37,7 +38,7 @@ public static class BootScene
         var canvas = core.CreateChild<RectTransform>("DialogCanvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
-        var dialogs = (RectTransform)canvas.CreateChild<RectTransform>("Dialogs").Transform;
+        var dialogs = canvas.CreateRect("Dialogs");
         Stretch(dialogs);
         bootstrap._config = DefaultConfig();
         bootstrap._dialogRect = dialogs;
@@ -114,7 +115,7 @@ public static class BootScene
         root.AddComponent<Canvas>().SortingLayerName = CurtainLayer;
         root.AddComponent<CanvasScaler>();
         var image = root.CreateChild<RectTransform>("CurtainImage");
-        Stretch((RectTransform)image.Transform);
+        Stretch(image.Rect());
         var curtain = root.AddComponent<LoadingCurtain>();
         curtain.curtainImage = image.AddComponent<Image>();
         curtain.curtainImage.Color = new Color(0f, 0f, 0f, 0f);
@@ -131,31 +132,17 @@ public static class BootScene
         var loader = root.AddComponent<GameLoader>();
 
         var text = root.CreateChild<RectTransform>("LoadingText");
-        Place((RectTransform)text.Transform, new Vector2(0.5f, 0.2f), new Vector2(600f, 80f));
+        Place(text.Rect(), new Vector2(0.5f, 0.2f), new Vector2(600f, 80f));
         loader.loadingText = text.AddComponent<TextLabel>();
 
         var bar = root.CreateChild<RectTransform>("LoadingSlider");
-        Place((RectTransform)bar.Transform, new Vector2(0.5f, 0.15f), new Vector2(800f, 40f));
+        Place(bar.Rect(), new Vector2(0.5f, 0.15f), new Vector2(800f, 40f));
         bar.AddComponent<Image>().Color = new Color(0.2f, 0.2f, 0.2f, 1f);
         var fill = bar.CreateChild<RectTransform>("Fill");
-        Stretch((RectTransform)fill.Transform);
+        Stretch(fill.Rect());
         fill.AddComponent<Image>();
         loader.loadingSlider = bar.AddComponent<Slider>();
         loader.loadingSlider.Interactable = false;
-        loader.loadingSlider.FillRect = (RectTransform)fill.Transform;
-    }
-
-    private static void Stretch(RectTransform rect)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 size)
-    {
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
+        loader.loadingSlider.FillRect = fill.Rect();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Module.CheatMenu;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -53,8 +54,8 @@ public static class CheatsContent
             widget.currentValueText = Label(root, "Current", new Vector2(350f, 80f), new Vector2(200f, 60f));
             var bar = Box(root, "Slider", new Vector2(0f, 0f), new Vector2(700f, 50f), ControlColor);
             widget.slider = bar.AddComponent<Slider>();
-            widget.slider.FillRect = (RectTransform)Box(bar, "Fill", Vector2.Zero, new Vector2(0f, 50f), AccentColor).Transform;
-            widget.slider.HandleRect = (RectTransform)Box(bar, "Handle", Vector2.Zero, new Vector2(60f, 70f), Color.White).Transform;
+            widget.slider.FillRect = Box(bar, "Fill", Vector2.Zero, new Vector2(0f, 50f), AccentColor).Rect();
+            widget.slider.HandleRect = Box(bar, "Handle", Vector2.Zero, new Vector2(60f, 70f), Color.White).Rect();
             widget.minValueText = Label(root, "Min", new Vector2(-410f, 0f), new Vector2(100f, 60f));
             widget.maxValueText = Label(root, "Max", new Vector2(410f, 0f), new Vector2(100f, 60f));
             var toggle = Box(root, "WholeNumbers", new Vector2(-420f, -80f), new Vector2(60f, 60f), ControlColor);
@@ -87,7 +88,7 @@ public static class CheatsContent
         var menu = root.AddComponent<CheatMenuCanvas>();
         menu.eventSystemPrefab = new Template(nameof(EventSystem), static system => system.AddComponent<EventSystem>());
 
-        var open = Anchored(root, "OpenButton", new Vector2(0f, 1f), new Vector2(100f, -220f), new Vector2(120f, 120f));
+        var open = Anchor(root, "OpenButton", new Vector2(0f, 1f), new Vector2(100f, -220f), new Vector2(120f, 120f));
         open.AddComponent<Image>().Color = ControlColor with { A = 0.8f };
         menu.openButton = open.AddComponent<Button>();
         menu.openButtonCanvasGroup = open.AddComponent<CanvasGroup>();
@@ -101,7 +102,7 @@ public static class CheatsContent
         menu.cheatPanelCanvasGroup = panel.AddComponent<CanvasGroup>();
         Label(panel, "Title", new Vector2(-80f, 750f), new Vector2(800f, 100f)).Text = "Cheat menu";
         (menu.closeButton, _) = LabelledButton(panel, "CloseButton", new Vector2(420f, 750f), new Vector2(120f, 120f), "X");
-        menu.widgetsRoot = Anchored(panel, "Widgets", new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(RowWidth, 1460f)).Transform;
+        menu.widgetsRoot = Anchor(panel, "Widgets", new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(RowWidth, 1460f)).Transform;
         menu.widgetsContainer = widgets;
     });
 
@@ -109,7 +110,7 @@ public static class CheatsContent
     private static Template Row<TWidget>(float height, Action<SceneObject, TWidget> build)
         where TWidget : Widget, new() => Template.Create<RectTransform>(typeof(TWidget).Name, root =>
         {
-            var rect = (RectTransform)root.Transform;
+            var rect = root.Rect();
             rect.AnchorMin = new Vector2(0f, 1f);
             rect.AnchorMax = Vector2.One;
             rect.Pivot = new Vector2(0.5f, 1f);
@@ -117,20 +118,10 @@ public static class CheatsContent
             build(root, root.AddComponent<TWidget>());
         });
 
-    private static SceneObject Anchored(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var child = parent.CreateChild<RectTransform>(name);
-        var rect = (RectTransform)child.Transform;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return child;
-    }
-
     /// <summary>A coloured rectangle placed from its parent's centre.</summary>
     private static SceneObject Box(SceneObject parent, string name, Vector2 position, Vector2 size, Color color)
     {
-        var box = Anchored(parent, name, new Vector2(0.5f), position, size);
+        var box = Anchor(parent, name, new Vector2(0.5f), position, size);
         box.AddComponent<Image>().Color = color;
         return box;
     }
@@ -138,7 +129,7 @@ public static class CheatsContent
     /// <summary>A line of text that lets taps through to what lies behind it.</summary>
     private static TextLabel Label(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
-        var label = Anchored(parent, name, new Vector2(0.5f), position, size).AddComponent<TextLabel>();
+        var label = Anchor(parent, name, new Vector2(0.5f), position, size).AddComponent<TextLabel>();
         label.RaycastTarget = false;
         return label;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.Interactions;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -16,6 +17,7 @@ public static class ItemContent
     public const string GemChestPath = "Bonuses/GemChest";
     public const string MinePath = "Items/Mine";
 
+    private const string ItemsMaterial = "Items";
     private const float MineRadius = 0.35f;
     private const float ExplosionSeconds = 1.5f;
 
@@ -39,7 +41,7 @@ public static class ItemContent
         collider.Size = ChestSize;
         collider.IsTrigger = true;
         chest.interactCollider = collider;
-        chest.chestView = Model(root, "View", "Items/" + name).Transform;
+        chest.chestView = Model(root, "View", "Items/" + name, ItemsMaterial).Transform;
         chest.vfxParent = root.CreateChild("VfxParent").Transform;
         chest.vfxParent.LocalPosition = new Vector3(0f, ChestSize.Y * 0.5f, 0f);
     });
@@ -53,18 +55,10 @@ public static class ItemContent
         collider.Radius = MineRadius;
         collider.IsTrigger = true;
         mine.interactCollider = collider;
-        mine.mineView = Model(root, "View", "Items/Mine");
+        mine.mineView = Model(root, "View", "Items/Mine", ItemsMaterial);
         var explosion = root.CreateChild("Explosion").AddComponent<ParticleEffect>();
         explosion.PlayOnEnable = false;
         explosion.Duration = ExplosionSeconds;
         mine.explosion = explosion;
     });
-
-    private static SceneObject Model(SceneObject root, string name, string mesh)
-    {
-        var model = root.CreateChild(name);
-        model.AddComponent<MeshFilter>().Mesh = new Mesh(mesh);
-        model.AddComponent<MeshRenderer>().Material = new Material("Items");
-        return model;
-    }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Quellora.Platforms;
 using Quellora.Pointers;
 using Quellora.Rafts;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -71,9 +71,7 @@ public static class IslandContent
         var collider = shield.SceneObject.AddComponent<SphereCollider>();
         collider.Radius = ShieldRadius;
         shield.shieldCollider = collider;
-        shield.SceneObject.AddComponent<MeshFilter>().Mesh = new Mesh("Islands/Shield");
-        shield.shieldRenderer = shield.SceneObject.AddComponent<MeshRenderer>();
-        shield.shieldRenderer.Material = new Material("Shield");
+        shield.shieldRenderer = Model(shield.SceneObject, "Islands/Shield", "Shield");
         shield.lineRendererPoint = Place(shield.SceneObject, "LinePoint", new Vector3(0f, LinePointHeight, 0f));
         island.shieldController = shield;
 
@@ -106,11 +104,4 @@ public static class IslandContent
     /// <summary>One fixed platform whose low corner is at <paramref name="localPosition"/>, with its room and standing places.</summary>
     private static void AddPlatform(SceneObject parent, Vector3 localPosition) =>
         IslandPlatformContent.AddEmptyPlatform(parent, "IslandPlatform", localPosition, IslandCapacity, PlacesPerPlatform);
-
-    private static Transform Place(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var place = parent.CreateChild(name);
-        place.Transform.LocalPosition = localPosition;
-        return place.Transform;
-    }
 }

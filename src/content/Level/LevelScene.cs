@@ -44,13 +44,13 @@ internal static class LevelScene
 
     private static void BuildJoystick(SceneObject canvas)
     {
-        var stick = (RectTransform)canvas.CreateChild<RectTransform>("Joystick").Transform;
+        var stick = canvas.CreateRect("Joystick");
         stick.AnchorMin = stick.AnchorMax = stick.Pivot = Vector2.Zero;
         stick.SizeDelta = new Vector2(JoystickSize);
         stick.AnchoredPosition = new Vector2(JoystickMargin);
         stick.SceneObject.AddComponent<Image>().Sprite = new Sprite("Level/JoystickBack");
         var joystick = stick.SceneObject.AddComponent<Joystick>();
-        var handle = (RectTransform)stick.SceneObject.CreateChild<RectTransform>("Handle").Transform;
+        var handle = stick.SceneObject.CreateRect("Handle");
         handle.AnchorMin = handle.AnchorMax = handle.Pivot = new Vector2(0.5f);
         handle.SizeDelta = new Vector2(JoystickSize * 0.4f);
         var knob = handle.SceneObject.AddComponent<Image>();

@@ -17,13 +17,13 @@ public static class PointerContent
     /// <summary>An icon starts at scale 0, so a new one shows nothing, not even its distance, until it first grows.</summary>
     public static Template CreateIconTemplate() => Template.Create<RectTransform>(nameof(PointerIcon), root =>
     {
-        ((RectTransform)root.Transform).SizeDelta = IconSize;
+        root.Rect().SizeDelta = IconSize;
         root.Transform.LocalScale = Vector3.Zero;
         var icon = root.AddComponent<PointerIcon>();
         icon.pointerArrow = Picture(root, "Arrow", new Vector2(0f, IconSize.Y * 0.5f), new Vector2(60f, 40f), "Pointers/Arrow");
         icon.pointerIcon = Picture(root, "Icon", Vector2.Zero, IconSize * 0.6f, "Pointers/Enemy");
         var text = root.CreateChild<RectTransform>("Metres");
-        var rect = (RectTransform)text.Transform;
+        var rect = text.Rect();
         rect.SizeDelta = new Vector2(200f, 50f);
         rect.AnchoredPosition = new Vector2(0f, -IconSize.Y * 0.75f);
         icon.metres = text.AddComponent<TextLabel>();
@@ -34,7 +34,7 @@ public static class PointerContent
     public static PointerManager Build(Scene scene, SceneObject canvas)
     {
         var root = canvas.CreateChild<RectTransform>(nameof(PointerManager));
-        var rect = (RectTransform)root.Transform;
+        var rect = root.Rect();
         rect.SetAsFirstSibling();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
@@ -52,7 +52,7 @@ public static class PointerContent
     private static Image Picture(SceneObject parent, string name, Vector2 position, Vector2 size, string sprite)
     {
         var child = parent.CreateChild<RectTransform>(name);
-        var rect = (RectTransform)child.Transform;
+        var rect = child.Rect();
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         var image = child.AddComponent<Image>();

@@ -44,17 +44,17 @@ public static class TutorialContent
         var blackOut = root.AddComponent<TutorBlackOut>();
 
         var hole = root.CreateChild<RectTransform>("Hole");
-        blackOut.hole = (RectTransform)hole.Transform;
+        blackOut.hole = hole.Rect();
         blackOut.hole.SizeDelta = HoleImageSize;
         Picture(hole, "Tutorial/BlackOutHole", new Color(0f, 0f, 0f, 0.75f));
         var arrow = hole.CreateChild<RectTransform>("Arrow");
-        blackOut.arrow = (RectTransform)arrow.Transform;
+        blackOut.arrow = arrow.Rect();
         blackOut.arrow.SizeDelta = new Vector2(100f, 100f);
         blackOut.arrow.AnchoredPosition = ArrowRest;
         Picture(arrow, "Tutorial/HoleArrow", Color.White);
 
         var button = root.CreateChild<RectTransform>("InteractButton");
-        var rect = (RectTransform)button.Transform;
+        var rect = button.Rect();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
@@ -74,13 +74,8 @@ public static class TutorialContent
         return controller;
     }
 
-    private static void Model(SceneObject root, string mesh, Vector3 position)
-    {
-        var model = root.CreateChild("Model");
-        model.Transform.LocalPosition = position;
-        model.AddComponent<MeshFilter>().Mesh = new Mesh(mesh);
-        model.AddComponent<MeshRenderer>().Material = new Material("Tutorial");
-    }
+    private static void Model(SceneObject root, string mesh, Vector3 position) =>
+        ContentKit.Model(root, "Model", mesh, "Tutorial").Transform.LocalPosition = position;
 
     private static void Picture(SceneObject owner, string sprite, Color color)
     {

@@ -3,6 +3,7 @@ using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.Mobs;
 using Quellora.Skins;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -76,7 +77,7 @@ public static class MobContent
         meshFilter.Mesh = new Mesh($"Mobs/{type}Soldier");
         var renderer = model.AddComponent<MeshRenderer>();
         var body = new Material("Soldier");
-        body.SetColor("_BaseColor", Color.White);
+        body.SetColor(MaterialColors.BaseColor, Color.White);
         renderer.Material = body;
 
         var animator = model.AddComponent<MeshAnimator>();
@@ -104,10 +105,8 @@ public static class MobContent
     /// <summary>A hidden model piece at a local place; the skin shows it when the soldier needs it.</summary>
     private static SceneObject HiddenPiece(SceneObject parent, string name, Vector3 localPosition, string mesh, string material)
     {
-        var piece = parent.CreateChild(name);
+        var piece = Model(parent, name, mesh, material);
         piece.Transform.LocalPosition = localPosition;
-        piece.AddComponent<MeshFilter>().Mesh = new Mesh(mesh);
-        piece.AddComponent<MeshRenderer>().Material = new Material(material);
         piece.SetActive(false);
         return piece;
     }

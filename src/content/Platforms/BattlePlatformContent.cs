@@ -3,6 +3,7 @@ using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.Platforms;
 using Quellora.Skins;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -63,11 +64,11 @@ public static class BattlePlatformContent
     internal static (Transform Turret, Transform Muzzle) Gun(UnitSkinController unit, Vector3 place, string mesh)
     {
         unit.Transform.LocalPosition = place;
-        unit.meshRenderer = PlatformContent.Model(unit.SceneObject, mesh);
+        unit.meshRenderer = Model(unit.SceneObject, mesh, PlatformContent.UnitMaterial);
         var turret = unit.SceneObject.CreateChild("Turret");
         turret.Transform.LocalPosition = TurretPlace;
-        unit.meshRenderer2 = PlatformContent.Model(turret, mesh + "Gun");
-        return (turret.Transform, PlatformContent.Place(turret, "Muzzle", MuzzlePlace));
+        unit.meshRenderer2 = Model(turret, mesh + "Gun", PlatformContent.UnitMaterial);
+        return (turret.Transform, Place(turret, "Muzzle", MuzzlePlace));
     }
 
     /// <summary>The spinning magnet model on the deck, and the switched-off pull area with its picture, lying flat, at the cell's centre.</summary>

@@ -4,6 +4,7 @@ using Quellora.Enums;
 using Quellora.Mobs;
 using Quellora.Platforms;
 using Quellora.Skins;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -54,10 +55,7 @@ public static class IslandPlatformContent
         var platform = root.AddComponent<TPlatform>();
         var collider = PlatformContent.AddCollider(root);
         collider.IsTrigger = true;
-        var model = root.CreateChild("Model");
-        model.Transform.LocalPosition = CellCentre;
-        model.AddComponent<MeshFilter>().Mesh = new Mesh("Islands/Platform");
-        model.AddComponent<MeshRenderer>().Material = new Material("Platform");
+        Model(root, "Model", "Islands/Platform", "Platform").Transform.LocalPosition = CellCentre;
         platform.unitSkinController = root.CreateChild("Unit").AddComponent<UnitSkinController>();
         return platform;
     }
@@ -67,6 +65,6 @@ public static class IslandPlatformContent
     {
         var step = 1f / perRow;
         var place = new Vector3((index % perRow + 0.5f) * step, Deck.Y, (index / perRow + 0.5f) * step);
-        return PlatformContent.Place(platform, "WayPoint" + index, place).SceneObject.AddComponent<WayPoint>();
+        return Place(platform, "WayPoint" + index, place).SceneObject.AddComponent<WayPoint>();
     }
 }

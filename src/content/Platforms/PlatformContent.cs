@@ -4,6 +4,7 @@ using Quellora.Mobs;
 using Quellora.Platforms;
 using Quellora.Skins;
 using Quellora.VFX;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -30,12 +31,12 @@ public static class PlatformContent
     private const float OverboardDistance = 0.35f;
     private const float OverboardRadius = 0.15f;
 
+    internal const string UnitMaterial = "Unit";
     private const float QuarterOffset = 0.25f;
     private const float MillHeight = 0.6f;
 
     private static readonly Vector3 CellCentre = new(0.5f, 0f, 0.5f);
     private static readonly Vector3 Deck = new(0f, Height * 0.5f, 0f);
-    private static readonly Color LooseGrey = new(0.647f, 0.6823f, 0.8f, 1f);
 
     public static void Register(World world)
     {
@@ -124,7 +125,7 @@ public static class PlatformContent
     {
         var unit = platform.unitSkinController;
         unit.Transform.LocalPosition = CellCentre + Deck;
-        unit.meshRenderer = Model(unit.SceneObject, mesh);
+        unit.meshRenderer = Model(unit.SceneObject, mesh, UnitMaterial);
     }
 
     /// <summary>The windmill on the deck: its base, coloured like its raft, turns with the course; its sails spin.</summary>
@@ -135,17 +136,9 @@ public static class PlatformContent
         mill.windMillBase = platform.unitSkinController.Transform;
         var sails = mill.SceneObject.CreateChild("Sails");
         sails.Transform.LocalPosition = new Vector3(0f, MillHeight, 0f);
-        Model(sails, mesh + "Sails");
+        Model(sails, mesh + "Sails", UnitMaterial);
         mill.windMill = sails.Transform;
         return mill;
-    }
-
-    internal static MeshRenderer Model(SceneObject holder, string mesh)
-    {
-        holder.AddComponent<MeshFilter>().Mesh = new Mesh(mesh);
-        var renderer = holder.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Unit");
-        return renderer;
     }
 
     /// <summary>The strip along the edge that faces <paramref name="outward"/>, with its landing point beyond it.</summary>
@@ -157,7 +150,7 @@ public static class PlatformContent
         strip.AddComponent<MeshFilter>().Mesh = new Mesh("Platforms/Border");
         var renderer = strip.AddComponent<MeshRenderer>();
         var material = new Material("PlatformBorder");
-        material.SetColor("_BaseColor", LooseGrey);
+        material.SetColor(MaterialColors.BaseColor, MaterialColors.LoosePlatformGrey);
         renderer.Material = material;
 
         var border = strip.AddComponent<BorderView>();
@@ -165,12 +158,5 @@ public static class PlatformContent
         border.overBoardMobPint = Place(root, name + "Overboard", CellCentre + outward * (0.5f + OverboardDistance));
         border.overBoardPointRadius = OverboardRadius;
         return border;
-    }
-
-    internal static Transform Place(SceneObject root, string name, Vector3 localPosition)
-    {
-        var place = root.CreateChild(name).Transform;
-        place.LocalPosition = localPosition;
-        return place;
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.UI.Level;
 using Quellora.UI.Navigation;
+using static Driftfleet.Content.ContentKit;
 using static Driftfleet.Content.LevelUiLayout;
 
 namespace Driftfleet.Content;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.UI.Results;
 using Quellora.UI.Upgrades;
+using static Driftfleet.Content.ContentKit;
 using static Driftfleet.Content.LevelUiLayout;
 
 namespace Driftfleet.Content;
@@ -75,7 +76,7 @@ public static class LevelUiDialogs
     /// <summary>One between-step upgrade: icon, name and next value over the price or the advert icon, with a bobbing arrow above.</summary>
     public static Template CreateUpgradeButton() => Template.Create<RectTransform>(nameof(UIUpgradeButton), root =>
     {
-        Rect(root).SizeDelta = new Vector2(280f, 300f);
+        root.Rect().SizeDelta = new Vector2(280f, 300f);
         var button = root.AddComponent<UIUpgradeButton>();
         root.AddComponent<Image>().Color = ItemColor;
         button.buyButton = root.AddComponent<Button>();
@@ -91,13 +92,13 @@ public static class LevelUiDialogs
         var arrowHolder = Place(root, "TutorArrowHolder", new Vector2(0f, 190f), new Vector2(60f, 60f));
         var arrow = Stretched(arrowHolder, "TutorArrow");
         Picture(arrow, AccentColor, "Ui/Arrow");
-        button.tutorArrow = Rect(arrow);
+        button.tutorArrow = arrow.Rect();
     });
 
     /// <summary>A step mark: its background, with the done and failed icons over it.</summary>
     public static Template CreateStageMark() => Template.Create<RectTransform>(nameof(LevelStageView), root =>
     {
-        Rect(root).SizeDelta = new Vector2(70f, 70f);
+        root.Rect().SizeDelta = new Vector2(70f, 70f);
         var mark = root.AddComponent<LevelStageView>();
         mark.completeStepSprite = new Sprite("Ui/StepComplete");
         mark.unCompleteStepSprite = new Sprite("Ui/StepOpen");
@@ -117,7 +118,7 @@ public static class LevelUiDialogs
         Picture(panel, PanelColor);
         var glowObject = Place(panel, "Glow", new Vector2(0f, 420f), new Vector2(700f, 700f));
         Picture(glowObject, new Color(1f, 0.9f, 0.5f, 0.35f), "Ui/Glow");
-        glow = Rect(glowObject);
+        glow = glowObject.Rect();
         return panel;
     }
 

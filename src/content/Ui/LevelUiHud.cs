@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.UI.Level;
+using static Driftfleet.Content.ContentKit;
 using static Driftfleet.Content.LevelUiLayout;
 
 namespace Driftfleet.Content;
@@ -11,7 +12,7 @@ public static class LevelUiHud
     /// <summary>A panel over its raft with the name above health and damage, each with its change pop-up beside it.</summary>
     public static Template CreateStatsLabel() => Template.Create<RectTransform>(nameof(PlayerStatsView), root =>
     {
-        Rect(root).SizeDelta = new Vector2(300f, 150f);
+        root.Rect().SizeDelta = new Vector2(300f, 150f);
         Picture(root, new Color(0f, 0f, 0f, 0.45f));
         var view = root.AddComponent<PlayerStatsView>();
         view.playerName = Text(root, "PlayerName", new Vector2(0f, 45f), new Vector2(290f, 50f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -12,35 +13,6 @@ internal static class LevelUiLayout
     public static readonly Color AccentColor = new(1f, 0.8f, 0.15f, 1f);
     public static readonly Color TrackColor = new(0.05f, 0.07f, 0.1f, 0.8f);
     public static readonly Color GoColor = new(0.2f, 0.75f, 0.35f, 1f);
-
-    public static RectTransform Rect(SceneObject sceneObject) => (RectTransform)sceneObject.Transform;
-
-    public static SceneObject Stretch(SceneObject target)
-    {
-        var rect = Rect(target);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return target;
-    }
-
-    public static SceneObject Stretched(SceneObject parent, string name) => Stretch(parent.CreateChild<RectTransform>(name));
-
-    /// <summary>A rectangle placed from one point of its parent by its centre.</summary>
-    public static SceneObject Anchor(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var child = parent.CreateChild<RectTransform>(name);
-        var rect = Rect(child);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return child;
-    }
-
-    public static SceneObject Place(SceneObject parent, string name, Vector2 position, Vector2 size) =>
-        Anchor(parent, name, new Vector2(0.5f, 0.5f), position, size);
 
     /// <summary>An image that lets taps through.</summary>
     public static Image Picture(SceneObject target, Color color, string? sprite = null)
@@ -90,7 +62,7 @@ internal static class LevelUiLayout
         slider.Interactable = false;
         var fillArea = Stretched(track, "Fill");
         Picture(fillArea, fill);
-        slider.FillRect = Rect(fillArea);
+        slider.FillRect = fillArea.Rect();
         return slider;
     }
 }

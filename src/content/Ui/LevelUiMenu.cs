@@ -4,6 +4,7 @@ using Quellora.Enums;
 using Quellora.Tutorial;
 using Quellora.UI.Level;
 using Quellora.UI.Navigation;
+using static Driftfleet.Content.ContentKit;
 using static Driftfleet.Content.LevelUiLayout;
 
 namespace Driftfleet.Content;

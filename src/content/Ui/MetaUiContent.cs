@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.UI.Meta;
+using static Driftfleet.Content.ContentKit;
 using static Driftfleet.Content.UiContent;
 
 namespace Driftfleet.Content;
@@ -51,7 +52,7 @@ public static class MetaUiContent
         var popUp = Place(panel, "NoMoneyPopUp", new Vector2(-200f, -40f), new Vector2(420f, 100f));
         Picture(popUp, WarningColor);
         Label(popUp, "Text", Vector2.Zero, new Vector2(400f, 90f), "宝石不足").Color = Color.White;
-        dialog.noMoneyPopUp = (RectTransform)popUp.Transform;
+        dialog.noMoneyPopUp = popUp.Rect();
         popUp.SetActive(false);
     });
 
@@ -62,7 +63,7 @@ public static class MetaUiContent
         return Template.Create<RectTransform>(nameof(BuyUnitDialog), root =>
         {
             var shade = root.CreateChild<RectTransform>("Shade");
-            Stretch((RectTransform)shade.Transform);
+            Stretch(shade.Rect());
             shade.AddComponent<Image>().Color = ShadeColor;
             var dialog = root.AddComponent<BuyUnitDialog>();
             dialog.unitButton = card;
@@ -93,13 +94,13 @@ public static class MetaUiContent
 
         var gems = Place(root, "GemsPanel", new Vector2(100f, -60f), new Vector2(200f, 90f));
         Picture(gems, GemColor);
-        card.gemsPanel = (RectTransform)gems.Transform;
+        card.gemsPanel = gems.Rect();
         Picture(Place(gems, "Gem", new Vector2(-60f, 0f), new Vector2(60f, 60f)), Color.White).Sprite = new Sprite("Currency/Gem");
         card.itemPrice = Label(gems, "Price", new Vector2(30f, 0f), new Vector2(120f, 80f), "");
 
         var ads = Place(root, "AdsPanel", new Vector2(100f, -60f), new Vector2(200f, 90f));
         Picture(ads, AdvertColor);
-        card.adsPanel = (RectTransform)ads.Transform;
+        card.adsPanel = ads.Rect();
         Picture(Place(ads, "Advert", new Vector2(-60f, 0f), new Vector2(60f, 50f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
         card.adCounter = Label(ads, "Counter", new Vector2(30f, 0f), new Vector2(120f, 80f), "");
 
@@ -135,7 +136,7 @@ public static class MetaUiContent
     internal static Button Backdrop(SceneObject root)
     {
         var shade = root.CreateChild<RectTransform>("CloseArea");
-        Stretch((RectTransform)shade.Transform);
+        Stretch(shade.Rect());
         shade.AddComponent<Image>().Color = ShadeColor;
         return shade.AddComponent<Button>();
     }

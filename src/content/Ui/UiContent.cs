@@ -3,6 +3,7 @@ using Driftfleet.Engine;
 using Quellora.UI.Meta;
 using Quellora.UI.Settings;
 using Quellora.UI.Shop;
+using static Driftfleet.Content.ContentKit;
 
 namespace Driftfleet.Content;
 
@@ -39,7 +40,7 @@ public static class UiContent
         var group = CreateShopGroup(item);
         return Template.Create<RectTransform>(nameof(ShopDialog), root =>
         {
-            Stretch((RectTransform)root.Transform);
+            Stretch(root.Rect());
             root.AddComponent<Image>().Color = ShadeColor;
             var dialog = root.AddComponent<ShopDialog>();
             dialog.contentGroupPrefab = group;
@@ -90,7 +91,7 @@ public static class UiContent
     public static UISettings BuildSettingsPanel(SceneObject canvas)
     {
         var root = canvas.CreateChild<RectTransform>(nameof(UISettings));
-        Stretch((RectTransform)root.Transform);
+        Stretch(root.Rect());
         var settings = root.AddComponent<UISettings>();
 
         var button = Anchor(root, "SettingsButton", Vector2.One, new Vector2(-100f, -100f), new Vector2(140f, 140f));
@@ -100,18 +101,18 @@ public static class UiContent
 
         var panel = Anchor(root, "SettingsPanel", new Vector2(0.5f, 1f), new Vector2(0f, UISettings.HiddenY), new Vector2(440f, UISettings.HiddenY), pivot: new Vector2(0.5f, 1f));
         panel.AddComponent<Image>().Color = PanelColor;
-        settings.settingsTransform = (RectTransform)panel.Transform;
+        settings.settingsTransform = panel.Rect();
         (settings.soundToggle, settings.soundBgImage) = Switch(panel, "SoundToggle", -100f, "Settings/Sound");
         (settings.vibrationToggle, settings.vibroBgImage) = Switch(panel, "VibrationToggle", 100f, "Settings/Vibration");
 
         var back = Place(panel, "BackParent", new Vector2(0f, -270f), new Vector2(360f, 100f), top: true);
-        settings.backParent = (RectTransform)back.Transform;
+        settings.backParent = back.Rect();
         var backButton = back.CreateChild<RectTransform>("BackToMainMenuButton");
-        Stretch((RectTransform)backButton.Transform);
+        Stretch(backButton.Rect());
         backButton.AddComponent<Image>().Color = ItemColor;
         settings.backToMainMenuButton = backButton.AddComponent<Button>();
         var caption = backButton.CreateChild<RectTransform>("Caption");
-        Stretch((RectTransform)caption.Transform);
+        Stretch(caption.Rect());
         var label = caption.AddComponent<TextLabel>();
         label.Text = "主菜单";
         label.Color = PanelColor;
@@ -126,13 +127,13 @@ public static class UiContent
     public static UIMetaController BuildMetaInterface(SceneObject canvas)
     {
         var root = canvas.CreateChild<RectTransform>(nameof(UIMetaController));
-        Stretch((RectTransform)root.Transform);
+        Stretch(root.Rect());
         var controller = root.AddComponent<UIMetaController>();
         var back = Anchor(root, "BackButton", new Vector2(0f, 1f), new Vector2(100f, -100f), new Vector2(140f, 140f));
         back.AddComponent<Image>().Color = PanelColor;
         Picture(Place(back, "Icon", Vector2.Zero, new Vector2(100f, 100f)), Color.White).Sprite = new Sprite("Meta/Back");
         controller.backButton = back.AddComponent<Button>();
-        controller.backButtonRect = (RectTransform)back.Transform;
+        controller.backButtonRect = back.Rect();
         return controller;
     }
 
@@ -147,36 +148,13 @@ public static class UiContent
         return (toggle, shade);
     }
 
-    internal static void Stretch(RectTransform rect)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-    }
-
-    /// <summary>A rectangle placed from its parent's centre, or from its top edge.</summary>
-    internal static SceneObject Place(SceneObject parent, string name, Vector2 position, Vector2 size, bool top = false) =>
-        Anchor(parent, name, new Vector2(0.5f, top ? 1f : 0.5f), position, size);
-
-    /// <summary>A rectangle placed from one point of its parent, by its centre unless another pivot is given.</summary>
-    internal static SceneObject Anchor(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var child = parent.CreateChild<RectTransform>(name);
-        var rect = (RectTransform)child.Transform;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return child;
-    }
-
     internal static RectTransform Layout(SceneObject area, int columns, Vector2 cellSize, Vector2 spacing)
     {
         var layout = area.AddComponent<GridLayout>();
         layout.Columns = columns;
         layout.CellSize = cellSize;
         layout.Spacing = spacing;
-        return (RectTransform)area.Transform;
+        return area.Rect();
     }
 
     /// <summary>An image that lets taps through to the control it belongs to.</summary>

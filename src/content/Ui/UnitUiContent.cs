@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.UI.Units;
+using static Driftfleet.Content.ContentKit;
 using static Driftfleet.Content.MetaUiContent;
 using static Driftfleet.Content.UiContent;
 
@@ -29,7 +30,7 @@ public static class UnitUiContent
         return Template.Create<RectTransform>(nameof(UpgradeDialog), root =>
         {
             var shade = root.CreateChild<RectTransform>("Shade");
-            Stretch((RectTransform)shade.Transform);
+            Stretch(shade.Rect());
             shade.AddComponent<Image>().Color = ShadeColor;
             var dialog = root.AddComponent<UpgradeDialog>();
             dialog.upgradeButtonView = card;
@@ -73,10 +74,10 @@ public static class UnitUiContent
 
         var coinLock = Place(root, "LockMoneyButton", new Vector2(100f, -90f), new Vector2(220f, 100f));
         coinLock.AddComponent<Image>().Color = LockColor;
-        card.lockMoneyButton = (RectTransform)coinLock.Transform;
+        card.lockMoneyButton = coinLock.Rect();
         var cardLock = Place(root, "LockItemButton", Vector2.Zero, new Vector2(440f, 320f));
         cardLock.AddComponent<Image>().Color = LockColor;
-        card.lockItemButton = (RectTransform)cardLock.Transform;
+        card.lockItemButton = cardLock.Rect();
         card.unlockCondition = Label(cardLock, "UnlockCondition", new Vector2(0f, 60f), new Vector2(400f, 70f), "");
         card.unlockCondition.Color = Color.White;
 
@@ -90,7 +91,7 @@ public static class UnitUiContent
     public static Template CreateUnitInfoDialog() => Template.Create<RectTransform>(nameof(UnitInfoDialog), root =>
     {
         var shade = root.CreateChild<RectTransform>("Shade");
-        Stretch((RectTransform)shade.Transform);
+        Stretch(shade.Rect());
         shade.AddComponent<Image>().Color = ShadeColor;
         var dialog = root.AddComponent<UnitInfoDialog>();
         var panel = Place(root, "Panel", Vector2.Zero, new Vector2(900f, 1100f));
@@ -120,7 +121,7 @@ public static class UnitUiContent
     public static Template CreateUnlockItemOfferDialog() => Template.Create<RectTransform>(nameof(UnlockItemOfferDialog), root =>
     {
         var shade = root.CreateChild<RectTransform>("Shade");
-        Stretch((RectTransform)shade.Transform);
+        Stretch(shade.Rect());
         shade.AddComponent<Image>().Color = ShadeColor;
         var dialog = root.AddComponent<UnlockItemOfferDialog>();
         var panel = Place(root, "Panel", Vector2.Zero, new Vector2(860f, 960f));

@@ -11,15 +11,13 @@ public sealed class AudioController : Behaviour
 {
     public const string SoundPreference = "Sound_ON";
 
-    // Injected and reset like the sound unit's, though this component plays nothing itself.
-    private SoundController _soundController = null!;
+    // The sound controller is asked for like the sound unit's, though this component plays nothing itself.
     private PlaySoundSettings _playSoundSettings;
     private ISignalBusService _signalBusService = null!;
 
     [Inject]
     public void InjectDependencies(SoundController soundController, ISignalBusService signalBusService)
     {
-        _soundController = soundController;
         _signalBusService = signalBusService;
     }
 

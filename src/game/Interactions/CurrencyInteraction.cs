@@ -48,9 +48,6 @@ public sealed class CurrencyInteraction : Behaviour, IInteraction
     private Sequence _swingTween;
     private bool _isConnected;
 
-    private static Core.Core Hub => Core.Core.Instance
-        ?? throw new InvalidOperationException("A currency chest needs the service hub for the player's balance, its effect and its sound, and no hub is running.");
-
     public bool IsConnected() => _isConnected;
 
     public Vector3 GetPosition() => Transform.Position;
@@ -99,7 +96,7 @@ public sealed class CurrencyInteraction : Behaviour, IInteraction
     {
         interactCollider.Enabled = false;
         chestView.SceneObject.SetActive(false);
-        var hub = Hub;
+        var hub = InteractionHub.Hub;
         hub.DataService.Models.Resolve<PlayerProgressModel>().AddCurrency(currencyType, Reward);
         _currentGettingVfx = PooledEffect.Borrow(hub.ObjectPoolService, getVfxType.ToString(), vfxParent);
         World.Tweens().DelayedCall(VanishSeconds, Vanish, unscaled: true).SetLink(this);
@@ -117,7 +114,7 @@ public sealed class CurrencyInteraction : Behaviour, IInteraction
     {
         if (_currentGettingVfx is not null)
         {
-            PooledEffect.Return(Hub.ObjectPoolService, getVfxType.ToString(), ref _currentGettingVfx);
+            PooledEffect.Return(InteractionHub.Hub.ObjectPoolService, getVfxType.ToString(), ref _currentGettingVfx);
         }
     }
 }

@@ -29,9 +29,6 @@ public sealed class Mine : Behaviour, IInteraction
 
     private bool _isConnected;
 
-    private static Core.Core Hub => Core.Core.Instance
-        ?? throw new InvalidOperationException("A mine needs the service hub for its sound, and no hub is running.");
-
     public bool IsConnected() => _isConnected;
 
     public Vector3 GetPosition() => Transform.Position;
@@ -53,7 +50,7 @@ public sealed class Mine : Behaviour, IInteraction
         var tweens = World.Tweens();
         tweens.DelayedCall(HitSeconds, () => Hit(interactingPlatform), unscaled: true).SetLink(this);
         tweens.DelayedCall(VanishSeconds, () => World.Destroy(SceneObject), unscaled: true).SetLink(this);
-        Hub.SignalBusService.Fire(new PlaySoundSignal(SoundKey.Explosion));
+        InteractionHub.Hub.SignalBusService.Fire(new PlaySoundSignal(SoundKey.Explosion));
     }
 
     public bool IsMagnited() => true;

@@ -81,7 +81,6 @@ public class BasePlatform : Behaviour, IInteraction
     /// <summary>The platform's cell as a local position (x, 0, z) in its raft.</summary>
     private Vector3 _positionAfterConnection;
 
-    private readonly Color _grey = new(0.647f, 0.6823f, 0.8f, 1f);
     private bool _connected;
     private SceneObject? _rippleVfx;
 
@@ -261,7 +260,7 @@ public class BasePlatform : Behaviour, IInteraction
 
         _rigidbody = null;
         SceneObject.Layer = interactLayerIndex;
-        unitSkinController.SetupSkin(_grey);
+        unitSkinController.SetupSkin(MaterialColors.LoosePlatformGrey);
         unitSkinController.UnsubscribeActions();
         cornersVFXController.ResetCorners(ObjectPoolService);
         ResetBorders();
@@ -318,7 +317,7 @@ public class BasePlatform : Behaviour, IInteraction
     {
         if (!PlatformParent.Exists())
         {
-            unitSkinController.SetupSkin(_grey);
+            unitSkinController.SetupSkin(MaterialColors.LoosePlatformGrey);
             cornersVFXController.ResetCorners(ObjectPoolService);
         }
     }
@@ -446,10 +445,10 @@ public class BasePlatform : Behaviour, IInteraction
         eastBorder.LeaveRaft(PlatformParent);
         southBorder.LeaveRaft(PlatformParent);
         northBorder.LeaveRaft(PlatformParent);
-        westBorder.ChangeColor(_grey);
-        eastBorder.ChangeColor(_grey);
-        southBorder.ChangeColor(_grey);
-        northBorder.ChangeColor(_grey);
+        westBorder.ChangeColor(MaterialColors.LoosePlatformGrey);
+        eastBorder.ChangeColor(MaterialColors.LoosePlatformGrey);
+        southBorder.ChangeColor(MaterialColors.LoosePlatformGrey);
+        northBorder.ChangeColor(MaterialColors.LoosePlatformGrey);
         westBorder.SetActiveBorder(true, null);
         eastBorder.SetActiveBorder(true, null);
         southBorder.SetActiveBorder(true, null);

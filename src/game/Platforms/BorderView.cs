@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Rafts;
+using Quellora.Skins;
 
 namespace Quellora.Platforms;
 
@@ -13,7 +14,6 @@ public sealed class BorderView : Component
     /// <summary>Where in height an overboard soldier lands: on the water.</summary>
     public const float OverboardHeight = -0.14f;
 
-    private static readonly string BaseColor = "_BaseColor";
 
     internal MeshRenderer borderMesh = null!;
     internal Transform overBoardMobPint = null!;
@@ -67,7 +67,7 @@ public sealed class BorderView : Component
     public void ChangeColor(Color color)
     {
         _mpb ??= new MaterialPropertyBlock();
-        _mpb.SetColor(BaseColor, color);
+        _mpb.SetColor(MaterialColors.BaseColor, color);
         borderMesh.SetPropertyBlock(_mpb);
     }
 

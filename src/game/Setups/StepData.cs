@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quellora.Enums;
 
 namespace Quellora.Setups;
@@ -19,6 +20,7 @@ public record struct StepData
     public int FreePlatformsAmount;
     public int BonusAmount;
     public float MinutesToSpawnBoss;
+    [SuppressMessage("Style", "IDE0052:Remove unread private member", Justification = "The step keeps the outcome it is given; nothing in the game reads it.")]
     private LevelStepStatus _levelStepStatus;
 
     public void SetStatus(LevelStepStatus status) => _levelStepStatus = status;

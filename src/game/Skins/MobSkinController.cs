@@ -16,7 +16,6 @@ public sealed class MobSkinController : Behaviour
 {
     private const float UVScale = 3f;
 
-    private static readonly string BaseColor = "_BaseColor";
     private static readonly Color FloatingColor = new(0.6352f, 0.6431f, 0.7058f, 1f);
 
     internal MeshFilter meshFilter = null!;
@@ -116,7 +115,7 @@ public sealed class MobSkinController : Behaviour
     {
         _mpb ??= new MaterialPropertyBlock();
         meshRenderer.GetPropertyBlock(_mpb);
-        _mpb.SetColor(BaseColor, color);
+        _mpb.SetColor(MaterialColors.BaseColor, color);
         meshRenderer.SetPropertyBlock(_mpb);
     }
 }

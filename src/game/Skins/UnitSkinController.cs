@@ -12,7 +12,6 @@ namespace Quellora.Skins;
 /// </summary>
 public sealed class UnitSkinController : Behaviour
 {
-    private static readonly string BaseColor = "_BaseColor";
 
     internal MeshRenderer? meshRenderer;
     internal MeshRenderer? meshRenderer2;
@@ -35,7 +34,7 @@ public sealed class UnitSkinController : Behaviour
     public void SetupSkin(Color onBoardColor)
     {
         _mpb ??= new MaterialPropertyBlock();
-        _mpb.SetColor(BaseColor, onBoardColor);
+        _mpb.SetColor(MaterialColors.BaseColor, onBoardColor);
         if (meshRenderer.Exists())
         {
             meshRenderer.SetPropertyBlock(_mpb, changedMaterialIndex);

@@ -38,7 +38,7 @@ public sealed class World : IDisposable
         }
 
         Clock = _options.Clock;
-        Random = new SeededRandom(_options.Seed);
+        Random = _options.Random ?? new SeededRandom(_options.Seed);
         Application = new ApplicationState(_options.DataDirectory, _options.ScreenWidth, _options.ScreenHeight);
         Preferences = new StoredPreferences(_options.DataDirectory, Log);
         Resources = new ResourceStore(() => Time.FrameCount);
@@ -78,7 +78,8 @@ public sealed class World : IDisposable
     /// <summary>Real time, for wall-clock readings and monotonic intervals only; game logic uses <see cref="Time"/>.</summary>
     public TimeProvider Clock { get; }
 
-    public IRandomSource Random { get; set; }
+    /// <summary>The one random source of the game, fixed when the world is built.</summary>
+    public IRandomSource Random { get; }
 
     public ApplicationState Application { get; }
 

@@ -1,6 +1,6 @@
 namespace Driftfleet.Engine;
 
-/// <summary>How a world is set up: clocks, seed, data directory, screen and log sinks.</summary>
+/// <summary>How a world is set up: clocks, seed or random source, data directory, screen and log sinks.</summary>
 public sealed record WorldOptions
 {
     public const float DefaultFrameDelta = 1f / 60f;
@@ -15,6 +15,9 @@ public sealed record WorldOptions
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
 
     public ulong Seed { get; init; } = 1;
+
+    /// <summary>The world's random source; null draws from <see cref="Seed"/>.</summary>
+    public IRandomSource? Random { get; init; }
 
     /// <summary>The persistent data directory; null keeps nothing on disk.</summary>
     public string? DataDirectory { get; init; }

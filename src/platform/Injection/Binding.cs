@@ -1,4 +1,4 @@
 namespace Driftfleet.Injection;
 
-/// <summary>What a contract resolves to: one instance, one lazily made object of a class, or a value read when asked.</summary>
-internal sealed record Binding(object? Instance, Type? Single, Func<object>? Read);
+/// <summary>What a contract resolves to: one instance or one lazily made object of a class.</summary>
+internal sealed record Binding(object? Instance, Type? Single);

@@ -30,7 +30,7 @@ public sealed class DependencyContainer
         where TContract : class
     {
         ArgumentNullException.ThrowIfNull(instance);
-        Add(typeof(TContract), new Binding(instance, null, null));
+        Add(typeof(TContract), new Binding(instance, null));
     }
 
     /// <summary>Binds <typeparamref name="TConcrete"/> to one object of it, made when first resolved.</summary>
@@ -48,7 +48,7 @@ public sealed class DependencyContainer
             throw new InjectionException($"{concrete.FullName} cannot be made by the container: bind an abstract class or a component as an instance.");
         }
 
-        Add(typeof(TContract), new Binding(null, concrete, null));
+        Add(typeof(TContract), new Binding(null, concrete));
     }
 
     public T Resolve<T>()
@@ -88,9 +88,6 @@ public sealed class DependencyContainer
     /// <summary>Builds a copy of <paramref name="template"/> whose behaviours are injected from this container before they wake.</summary>
     public SceneObject InstantiateTemplate(Template template, Transform? parent = null) => _injector.Instantiate(this, template, parent);
 
-    internal void BindRead<TContract>(Func<TContract> read)
-        where TContract : class => Add(typeof(TContract), new Binding(null, null, read));
-
     private void Add(Type contract, Binding binding)
     {
         if (!_bindings.TryAdd(contract, binding))
@@ -128,11 +125,6 @@ public sealed class DependencyContainer
         if (binding.Instance is { } instance)
         {
             return instance;
-        }
-
-        if (binding.Read is { } read)
-        {
-            return read();
         }
 
         var concrete = binding.Single!;

@@ -23,7 +23,7 @@ public sealed class ObjectInjector : IObjectInjector
         Project.BindInstance(world);
         Project.BindInstance(world.Log);
         Project.BindInstance(world.Time);
-        Project.BindRead(() => world.Random);
+        Project.BindInstance(world.Random);
         Project.BindInstance(world.Clock);
         Project.BindInstance(world.Application);
         Project.BindInstance(world.Preferences);

@@ -9,9 +9,7 @@ public static class TransformTweens
     private static readonly TweenProperty<Transform, Vector3> Position = new(static t => t.Position, static (t, v) => t.Position = v);
     private static readonly TweenProperty<Transform, float> PositionX = new(static t => t.Position.X, static (t, v) => t.Position = t.Position with { X = v });
     private static readonly TweenProperty<Transform, float> PositionY = new(static t => t.Position.Y, static (t, v) => t.Position = t.Position with { Y = v });
-    private static readonly TweenProperty<Transform, float> PositionZ = new(static t => t.Position.Z, static (t, v) => t.Position = t.Position with { Z = v });
     private static readonly TweenProperty<Transform, Vector3> LocalPosition = new(static t => t.LocalPosition, static (t, v) => t.LocalPosition = v);
-    private static readonly TweenProperty<Transform, float> LocalPositionX = new(static t => t.LocalPosition.X, static (t, v) => t.LocalPosition = t.LocalPosition with { X = v });
     private static readonly TweenProperty<Transform, float> LocalPositionY = new(static t => t.LocalPosition.Y, static (t, v) => t.LocalPosition = t.LocalPosition with { Y = v });
     private static readonly TweenProperty<Transform, float> LocalPositionZ = new(static t => t.LocalPosition.Z, static (t, v) => t.LocalPosition = t.LocalPosition with { Z = v });
     private static readonly TweenProperty<Transform, Quaternion> Rotation = new(static t => t.Rotation, static (t, v) => t.Rotation = v);
@@ -25,12 +23,8 @@ public static class TransformTweens
 
     public static Tween MoveYTo(this Transform transform, float end, float duration) => transform.Tweens().To(transform, PositionY, end, duration);
 
-    public static Tween MoveZTo(this Transform transform, float end, float duration) => transform.Tweens().To(transform, PositionZ, end, duration);
-
     public static Tween LocalMoveTo(this Transform transform, Vector3 end, float duration, bool snapping = false) =>
         transform.Tweens().To(transform, LocalPosition, end, duration, snapping);
-
-    public static Tween LocalMoveXTo(this Transform transform, float end, float duration) => transform.Tweens().To(transform, LocalPositionX, end, duration);
 
     public static Tween LocalMoveYTo(this Transform transform, float end, float duration) => transform.Tweens().To(transform, LocalPositionY, end, duration);
 

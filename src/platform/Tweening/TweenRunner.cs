@@ -1,4 +1,3 @@
-using System.Numerics;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Tweening;
@@ -27,6 +26,12 @@ public sealed class TweenRunner : ILoopSystem
     }
 
     internal Log Log => _world.Log;
+
+    /// <summary>
+    /// Sets up tweening on <paramref name="world"/>, or returns the runner it already has. The runner takes its place
+    /// in the frame phase when it is made, so a host installs it before anything else adds frame systems.
+    /// </summary>
+    public static TweenRunner Install(World world) => world.Tweens();
 
     /// <summary>Keeps at least this many tweens and sequences ready, so they are not made mid-game; more are made past it.</summary>
     public void SetCapacity(int tweens, int sequences)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Driftfleet.Engine;
 using Pavune;
@@ -18,6 +19,7 @@ public sealed class UIControlsForPavuneExample : Behaviour
     private ISoundCue? sfxCue;
     private ISoundCue? sfxCueLoop;
     private ISoundCue? music;
+    [SuppressMessage("Style", "IDE0052:Remove unread private member", Justification = "The example keeps every handle it is given, as its other plays do.")]
     private ISoundCue? musicWithTag;
 
     public void PlayCoins() => coins = soundController.Play(Named("Coins"));

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KestovaGames;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace KestovaGames;
 /// </summary>
 public sealed class YondelSubscription : ISubscription
 {
+    [SuppressMessage("Style", "IDE0052:Remove unread private member", Justification = "The partner's placeholder keeps the callback it is handed and never calls it.")]
     private Action? _windowClosed;
 
     public void ShowSubscription(Action? windowClosed)

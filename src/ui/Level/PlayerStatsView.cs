@@ -36,7 +36,6 @@ public sealed class PlayerStatsView : Behaviour
     internal TextLabel addedHealthText = null!;
 
     private readonly CompositeDisposable _compositeDisposable = new();
-    private BaseRaft? _playerRaft;
     private Transform? _target;
     private Camera? _camera;
     private PlayerProgressModel? _playerGameState;
@@ -51,7 +50,6 @@ public sealed class PlayerStatsView : Behaviour
 
     public void Init(BaseRaft playerRaft)
     {
-        _playerRaft = playerRaft;
         _target = playerRaft.PlayerStatsViewTarget;
         var stats = playerRaft.StatsProvider.Get();
         playerHealth.Text = NumberText.Default(stats.HealthPoints.Value);

@@ -20,19 +20,14 @@ public sealed class MetaLevelController : Behaviour
     public const float CurtainFadeIn = 0.5f;
 
     private ISignalBusService _signalBusService = null!;
-    private PlayerGameState _playerGameState = null!;
-    private LevelSetup _levelSetup = null!;
-    private PrefabContainer _prefabContainer = null!;
     private LoadingCurtain _loadingCurtain = null!;
     private bool _leaving;
 
+    /// <remarks>The game state and the two tables are asked for, so the base screen needs them bound, but not kept.</remarks>
     [Inject]
     public void InjectDependencies(ISignalBusService signalBusService, PlayerGameState playerGameState, LevelSetup levelSetup, PrefabContainer prefabContainer, LoadingCurtain loadingCurtain)
     {
         _signalBusService = signalBusService;
-        _playerGameState = playerGameState;
-        _levelSetup = levelSetup;
-        _prefabContainer = prefabContainer;
         _loadingCurtain = loadingCurtain;
     }
 

@@ -31,7 +31,6 @@ public sealed class WinDialog : DialogView
 
     private ISignalBusService _signalBusService = null!;
     private WinDialogArgs _args = new();
-    private PlayerGameState _playerGameState = null!;
     private UnitInfoSetup _unitInfoSetup = null!;
     private bool _continued;
 
@@ -39,7 +38,6 @@ public sealed class WinDialog : DialogView
     public void InjectDependencies(ISignalBusService signalBusService, PlayerGameState playerGameState, UnitInfoSetup unitInfoSetup)
     {
         _signalBusService = signalBusService;
-        _playerGameState = playerGameState;
         _unitInfoSetup = unitInfoSetup;
     }
 

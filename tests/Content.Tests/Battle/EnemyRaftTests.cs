@@ -1,7 +1,5 @@
 using System.Numerics;
-using Driftfleet.Engine;
 using Quellora.AI;
-using Quellora.Rafts;
 using Quellora.Signals;
 
 namespace Driftfleet.Content.Tests.Battle;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Driftfleet.Content;
 using Driftfleet.Engine;
 using Quellora.Cameras;
 using Quellora.Pointers;
 using Quellora.Rafts;
-using Quellora.Signals;
 using Quellora.Stats;
 
 namespace Driftfleet.Content.Tests.Battle;

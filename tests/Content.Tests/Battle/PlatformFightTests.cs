@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.Platforms;
 using Quellora.PlayerData;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.GameControllers;
 using Quellora.Mobs;
-using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.Stats;
 using Quellora.Utils;

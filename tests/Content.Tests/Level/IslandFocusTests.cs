@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftfleet.Engine;
 using Quellora.Pointers;
 using Quellora.Rafts;
 using Quellora.Signals;

@@ -1,6 +1,5 @@
 using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.GameControllers;
 using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.Stats;

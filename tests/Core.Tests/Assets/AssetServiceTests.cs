@@ -1,4 +1,3 @@
-using Core.Services.Assets;
 using Core.Services.Assets.Addressable;
 using Core.Tests.Fixtures;
 using Driftfleet.Engine;

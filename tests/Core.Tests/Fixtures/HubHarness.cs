@@ -40,19 +40,8 @@ public sealed class HubHarness : IDisposable
 
     public Core Hub => Core.Instance ?? throw new InvalidOperationException("The hub has not started.");
 
-    public static CoreConfig AllOn()
-    {
-        var config = new CoreConfig { _codeModules = [typeof(HubHarness).Assembly], _dataSettings = SaveHarness.Config() };
-        config._dataSettings.Enable();
-        config._signalBusSettings.Enable();
-        config._dialogsSettings.Enable();
-        config._dialogsSettings.DialogSortingOrder = DialogOrder;
-        config._assetSettings.Enable();
-        config._assetSettings.ResourceService = true;
-        config._objectPoolSettings.Enable();
-        config._objectPoolSettings.StandardPool = true;
-        return config;
-    }
+    public static CoreConfig AllOn() =>
+        new HubBuilder().Modules(typeof(HubHarness).Assembly).Data(SaveHarness.Config()).Signals().Dialogs(DialogOrder).Assets().Pools().Config;
 
     public static void AllOff(CoreConfig config)
     {

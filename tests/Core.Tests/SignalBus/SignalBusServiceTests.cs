@@ -1,7 +1,6 @@
 using Core.Services;
 using Core.Services.SignalBus;
 using Core.Tests.Fixtures;
-using Driftfleet.Injection;
 using Bus = Driftfleet.Injection.SignalBus;
 
 namespace Core.Tests.SignalBus;

@@ -1,5 +1,4 @@
 using Core.Tests.Fixtures;
-using Driftfleet.Engine;
 
 namespace Core.Tests.Singletons;
 

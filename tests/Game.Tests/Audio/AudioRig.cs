@@ -1,5 +1,4 @@
 using Core;
-using Core.Configs;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
@@ -21,10 +20,7 @@ internal sealed class AudioRig : IDisposable
 
     public AudioRig(float soldiersLength = 20f, bool withWeapon = true, int? soundPreference = null)
     {
-        CoreBootstrap.ResetInstance();
-        var config = new CoreConfig { _codeModules = [GameModule.Assembly] };
-        config._signalBusSettings.Enable();
-        _hub = new Core.Core(World.ProjectContainer(), config, null, World.CreateObject("Core"));
+        _hub = new HubBuilder().Signals().Build(World);
         if (soundPreference is { } stored)
         {
             World.Preferences.SetInt(AudioController.SoundPreference, stored);

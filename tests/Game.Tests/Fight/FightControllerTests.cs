@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Fight;
 using Quellora.Rafts;

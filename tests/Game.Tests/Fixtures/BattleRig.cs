@@ -20,8 +20,9 @@ namespace Quellora.Tests.Fixtures;
 /// <summary>
 /// A level world for rafts and platforms: the hub with saved models, signal bus and effect pool; the player game state
 /// booted on small tables; the tables, a recording fight controller and a sound controller bound for injection; and
-/// one raft at a position, the player's unless told otherwise (the player's raft draws nothing when it is built, so a
-/// scripted random source serves the test alone). Platforms and soldiers come from the shipped templates: the plain base
+/// one raft at a position, the player's unless told otherwise. A scripted random source is the world's from the start;
+/// the draws of the boot are forgotten and the player's raft draws nothing when it is built, so what the test queues
+/// after building the rig serves the test alone. Platforms and soldiers come from the shipped templates: the plain base
 /// platform, or a kind's template at its resource path. The unit table is the small one unless one is given.
 /// </summary>
 internal sealed class BattleRig : IDisposable
@@ -36,14 +37,13 @@ internal sealed class BattleRig : IDisposable
 
     private static readonly Template MobTemplate = new("Mob", root => root.AddComponent<TestMob>());
 
-    private readonly EffectRig _effects = new(withData: true);
+    private readonly EffectRig _effects;
 
-    public BattleRig(Vector3 position = default, int bounds = 50, IRandomSource? random = null, TutorStep tutorStep = TutorStep.NONE, bool player = true, UnitInfoSetup? units = null)
+    public BattleRig(Vector3 position = default, int bounds = 50, ScriptedRandom? random = null, TutorStep tutorStep = TutorStep.NONE, bool player = true, UnitInfoSetup? units = null)
     {
+        _effects = new EffectRig(withData: true, random);
         var hub = _effects.Hub;
-        GameState = new PlayerGameState();
-        GameState.InjectDependencies(units ?? TestTables.Units(), hub.IntentService, hub.DataService, Colors, Skins, TestTables.TutorSteps(tutorStep), World.Random);
-        GameState.InitData();
+        GameState = new GameStateBuilder(_effects.Hub).Units(units ?? TestTables.Units()).Colors(Colors).Skins(Skins).TutorSteps(TestTables.TutorSteps(tutorStep)).Boot();
 
         var sound = World.Instantiate(new Template("SoundController", root =>
         {
@@ -68,10 +68,8 @@ internal sealed class BattleRig : IDisposable
         BattlePlatformContent.Register(World);
         MobContent.Register(World);
 
-        if (random is not null)
-        {
-            World.Random = random;
-        }
+        // The script serves the test: what booting the game state drew is forgotten.
+        random?.Calls.Clear();
 
         Raft = NewRaft(player, position, bounds);
     }

@@ -1,5 +1,4 @@
 using Core;
-using Core.Configs;
 using Core.Services.ObjectPool;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
@@ -21,23 +20,11 @@ internal sealed class EffectRig : IDisposable
 {
     private readonly Core.Core _hub;
 
-    public EffectRig(bool withData = false)
+    public EffectRig(bool withData = false, IRandomSource? random = null)
     {
-        CoreBootstrap.ResetInstance();
-        var config = new CoreConfig { _codeModules = [GameModule.Assembly] };
-        if (withData)
-        {
-            config._dataSettings.Enable();
-        }
-
-        config._signalBusSettings.Enable();
-        config._assetSettings.Enable();
-        config._assetSettings.ResourceService = true;
-        config._objectPoolSettings.Enable();
-        config._objectPoolSettings.StandardPool = true;
-        var core = World.CreateObject("Core");
-        core.SurviveSceneLoads();
-        _hub = new Core.Core(World.ProjectContainer(), config, null, core);
+        Test = new TestWorld(random: random);
+        var hub = new HubBuilder().Signals().Assets().Pools().SurvivingSceneLoads();
+        _hub = (withData ? hub.Data() : hub).Build(World);
         foreach (var type in Enum.GetValues<VFXType>())
         {
             World.Resources.Register(PathOf(type), EffectTemplate(type.ToString()));
@@ -46,7 +33,7 @@ internal sealed class EffectRig : IDisposable
         World.ProjectContainer().BindInstance(Effects);
     }
 
-    public TestWorld Test { get; } = new();
+    public TestWorld Test { get; }
 
     public World World => Test.World;
 

@@ -1,8 +1,7 @@
-using Core.Configs;
 using Core.Services.Data;
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
-using Driftfleet.Injection;
+using Driftfleet.Engine;
 using Driftfleet.Testing;
 using Quellora.PlayerData;
 using Quellora.Setups;
@@ -15,10 +14,9 @@ namespace Quellora.Tests.Fixtures;
 /// </summary>
 public sealed class GameHub : IDisposable
 {
-    public GameHub()
+    public GameHub(IRandomSource? random = null)
     {
-        Core.CoreBootstrap.ResetInstance();
-        Test = new TestWorld();
+        Test = new TestWorld(random: random);
         Hub = StartHub();
     }
 
@@ -38,10 +36,7 @@ public sealed class GameHub : IDisposable
 
     public PlayerGameState Boot()
     {
-        var state = new PlayerGameState();
-        state.InjectDependencies(Units, Hub.IntentService, Hub.DataService, Colors, Skins, TutorSteps, Test.World.Random);
-        state.InitData();
-        return state;
+        return new GameStateBuilder(Hub).Units(Units).Colors(Colors).Skins(Skins).TutorSteps(TutorSteps).Boot();
     }
 
     /// <summary>Quits this run (writing what waits to be saved) and starts the next one over the same files.</summary>
@@ -97,11 +92,5 @@ public sealed class GameHub : IDisposable
         Core.CoreBootstrap.ResetInstance();
     }
 
-    private Core.Core StartHub()
-    {
-        var config = new CoreConfig { _codeModules = [GameModule.Assembly] };
-        config._dataSettings.Enable();
-        config._signalBusSettings.Enable();
-        return new Core.Core(Test.World.ProjectContainer(), config, null, Test.World.CreateObject("Core"));
-    }
+    private Core.Core StartHub() => new HubBuilder().Data().Signals().Build(Test.World);
 }

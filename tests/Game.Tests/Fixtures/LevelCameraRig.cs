@@ -1,7 +1,6 @@
 using System.Numerics;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Quellora.Cameras;
 using Quellora.Rafts;

@@ -13,11 +13,7 @@ public sealed class RaftRig : IDisposable
 {
     public RaftRig(Vector3 position = default, int bounds = 50, IRandomSource? random = null)
     {
-        Test = new TestWorld();
-        if (random is not null)
-        {
-            Test.World.Random = random;
-        }
+        Test = new TestWorld(random: random);
 
         var raftObject = Test.World.CreateObject("Raft");
         raftObject.SetActive(false);

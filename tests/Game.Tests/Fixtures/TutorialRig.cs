@@ -5,7 +5,6 @@ using Driftfleet.Engine;
 using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.PlayerData;
-using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.Tutorial;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftfleet.Engine;
 using Quellora.GameControllers;
 using Quellora.Tests.Fixtures;
 using Quellora.Utils;

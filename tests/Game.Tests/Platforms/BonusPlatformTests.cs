@@ -1,9 +1,9 @@
 using System.Numerics;
 using Driftfleet.Content;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Platforms;
-using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Tests.Fixtures;
 using Quellora.Utils;

@@ -23,13 +23,16 @@ public sealed class IslandPlatformTests : IDisposable
         IslandPlatformContent.AddTurretPlatform(root, "Turret", new Vector3(3f, 0f, 0f));
     });
 
-    private readonly BattleRig _rig = new();
+    // The world's source from the start: seeded draws until a test begins its script.
+    private readonly ScriptedRandom _random = new(new SeededRandom(1));
+    private readonly BattleRig _rig;
     private readonly TestRaft _island;
     private readonly List<IslandBasePlatform> _platforms;
     private readonly int _startCapacity;
 
     public IslandPlatformTests()
     {
+        _rig = new BattleRig(random: _random);
         _island = _rig.NewRaft(position: IslandPosition);
         _island.SetIsland();
         _startCapacity = _island.StatsProvider.Get().Capacity.Value;
@@ -89,8 +92,8 @@ public sealed class IslandPlatformTests : IDisposable
     public void The_guns_sweep_on_through_a_fight_the_island_is_not_in_and_aim_and_fire_in_its_own_until_it_stops()
     {
         _rig.Test.Frames();
-        var random = new ScriptedRandom();
-        _rig.World.Random = random;
+        var random = _random;
+        random.Begin();
 
         _rig.Bus.Fire(new PrepareToFightSignal());
         _rig.Test.Seconds(2f);
@@ -122,8 +125,8 @@ public sealed class IslandPlatformTests : IDisposable
 
         _rig.World.Destroy(_island.SceneObject);
         _rig.Test.Frames();
-        var random = new ScriptedRandom();
-        _rig.World.Random = random;
+        var random = _random;
+        random.Begin();
         _rig.Bus.Fire(new StopFightSignal());
         _rig.Bus.Fire(new PrepareToFightSignal());
         _rig.Test.Seconds(2f);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Driftfleet.Content;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
-using Quellora.Interactions;
 using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Signals;

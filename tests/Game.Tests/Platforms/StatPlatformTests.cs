@@ -1,9 +1,8 @@
 using System.Numerics;
 using Driftfleet.Content;
-using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Platforms;
-using Quellora.PlayerData;
 using Quellora.Rafts;
 using Quellora.Setups;
 using Quellora.Skins;

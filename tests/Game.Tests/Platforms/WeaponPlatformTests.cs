@@ -7,7 +7,6 @@ using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Setups;
 using Quellora.Signals;
-using Quellora.Stats;
 using Quellora.Tests.Fixtures;
 
 namespace Quellora.Tests.Platforms;
@@ -20,7 +19,11 @@ public sealed class WeaponPlatformTests : IDisposable
     /// <summary>Where a loose platform floats against the platform it touches: on its +x side.</summary>
     private static readonly Vector3 BesideTouched = new(0.95f, 0f, 0.3f);
 
-    private readonly BattleRig _rig = new(units: UnitTable());
+    // The world's source from the start: seeded draws until a script begins.
+    private readonly ScriptedRandom _random = new(new SeededRandom(1));
+    private readonly BattleRig _rig;
+
+    public WeaponPlatformTests() => _rig = new BattleRig(random: _random, units: UnitTable());
 
     public void Dispose() => _rig.Dispose();
 
@@ -249,14 +252,14 @@ public sealed class WeaponPlatformTests : IDisposable
     /// <summary>From now on the draws come from a script: the sweeps' two turns (pauses of 2 s), then the aims' spreads.</summary>
     private ScriptedRandom Script((int First, int Second)[] sweeps, int[]? spreads = null)
     {
-        var random = new ScriptedRandom();
+        var random = _random;
+        random.Begin();
         foreach (var (first, second) in sweeps)
         {
             random.EnqueueIntegers(first, second);
         }
 
         random.EnqueueIntegers(spreads ?? []);
-        _rig.World.Random = random;
         return random;
     }
 

@@ -27,7 +27,8 @@ public sealed class SavedModelJsonTests : IDisposable
         "{\"_defaultDataInitialized\":true,\"_unitDatas\":" + UnitsField + ",\"_unlockedUnitsAmount\":{\"Value\":2,\"HasValue\":true},"
         + "\"DefaultDataInitialized\":true,\"UnitDatas\":" + UnitsField + ",\"UnlockedUnitsAmount\":{\"Value\":2,\"HasValue\":true}}";
 
-    private readonly GameHub _game = new();
+    // The player's name number is scripted, so the written defaults are known.
+    private readonly GameHub _game = new(new ScriptedRandom().EnqueueIntegers(1200));
 
     public void Dispose() => _game.Dispose();
 
@@ -44,7 +45,6 @@ public sealed class SavedModelJsonTests : IDisposable
     [MemberData(nameof(Defaults))]
     public void Default_data_is_written_in_the_saved_form_and_reads_back_the_same_with_or_without_the_views(Type modelType, string json, string firstView)
     {
-        _game.Test.World.Random = new ScriptedRandom().EnqueueIntegers(1200);
         _game.Boot();
         var model = _game.Models.Single(m => m.GetType() == modelType);
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
-using Quellora.Platforms;
 using Quellora.Tests.Fixtures;
 
 namespace Quellora.Tests.Rafts;
@@ -122,8 +121,9 @@ public sealed class PlatformConfiguratorTests
     [Fact]
     public void The_split_draws_each_kept_platform_from_the_platforms_still_listed()
     {
-        var random = new ScriptedRandom().EnqueueIntegers(7, 6);
+        var random = new ScriptedRandom();
         using var rig = new BattleRig(random: random);
+        random.EnqueueIntegers(7, 6);
         var platforms = Enumerable.Range(0, 8).Select(i => rig.AddPlatform(i, 0)).ToList();
 
         rig.Configurator.SplitPlatforms();
@@ -136,8 +136,9 @@ public sealed class PlatformConfiguratorTests
     [Fact]
     public void A_platform_switched_off_before_the_split_is_left_alone()
     {
-        var random = new ScriptedRandom().EnqueueIntegers(0);
+        var random = new ScriptedRandom();
         using var rig = new BattleRig(random: random);
+        random.EnqueueIntegers(0);
         var platforms = Enumerable.Range(0, 3).Select(i => rig.AddPlatform(i, 0)).ToList();
         platforms[2].SceneObject.SetActive(false);
 

@@ -1,8 +1,6 @@
-using Driftfleet.Engine;
 using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Setups;
-using Quellora.Tests.Fixtures;
 
 namespace Quellora.Tests.Setups;
 

@@ -1,5 +1,3 @@
-using Core;
-using Core.Configs;
 using Core.Services.SignalBus;
 using Core.Utils;
 using Driftfleet.Injection;
@@ -29,10 +27,7 @@ public sealed class SignalRegistryTests : IDisposable
 
     public SignalRegistryTests()
     {
-        CoreBootstrap.ResetInstance();
-        var config = new CoreConfig { _codeModules = [GameModule.Assembly] };
-        config._signalBusSettings.Enable();
-        _hub = new Core.Core(_test.World.ProjectContainer(), config, null, _test.World.CreateObject("Core"));
+        _hub = new HubBuilder().Signals().Build(_test.World);
     }
 
     public void Dispose()

@@ -10,7 +10,6 @@ namespace Quellora.Tests.Skins;
 public sealed class MobSkinControllerTests : IDisposable
 {
     private const string BaseColor = "_BaseColor";
-    private const string Ripple = nameof(VFXType.LifeBuoyRipple);
     private static readonly Color Grey = new(0.6352f, 0.6431f, 0.7058f, 1f);
     private static readonly Color Raft = new(0.9f, 0.2f, 0.1f, 1f);
 

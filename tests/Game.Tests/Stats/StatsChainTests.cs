@@ -1,7 +1,7 @@
+using Driftfleet.Testing;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Stats;
-using Quellora.Tests.Fixtures;
 using R3;
 
 namespace Quellora.Tests.Stats;

@@ -1,7 +1,7 @@
+using Driftfleet.Testing;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Stats;
-using Quellora.Tests.Fixtures;
 
 namespace Quellora.Tests.Stats;
 

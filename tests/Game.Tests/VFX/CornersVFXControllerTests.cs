@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Tests.Fixtures;
 using Quellora.VFX;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;

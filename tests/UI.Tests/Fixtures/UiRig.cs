@@ -22,10 +22,9 @@ internal abstract class UiRig : IDisposable
     {
         Test = new TestWorld(dataDirectory: dataDirectory, configure: clock is null ? null : options => options with { Clock = clock });
         ToolkitHost.Reset();
-        Core.CoreBootstrap.ResetInstance();
         var canvas = World.CreateObject<RectTransform>("DialogCanvas");
         canvas.AddComponent<Canvas>();
-        Hub = new Core.Core(World.ProjectContainer(), BootScene.DefaultConfig(), (RectTransform)canvas.CreateChild<RectTransform>("Dialogs").Transform, World.CreateObject("Core"));
+        Hub = new HubBuilder(BootScene.DefaultConfig()).DialogsUnder((RectTransform)canvas.CreateChild<RectTransform>("Dialogs").Transform).Build(World);
         Sdks = ToolkitContent.Register(World, new SdkOptions { AdvertPlaySeconds = advertSeconds });
         KestovaToolKit.Instance.Initilize(null);
     }
@@ -55,9 +54,7 @@ internal abstract class UiRig : IDisposable
     /// <summary>The player game state over the hub's save data, filled with default data and bound as the game binds it.</summary>
     protected PlayerGameState BindPlayerGameState(UnitInfoSetup units, ColorSetup colors, PlatformSkinSetup skins)
     {
-        var state = new PlayerGameState();
-        state.InjectDependencies(units, Hub.IntentService, Hub.DataService, colors, skins, new TutorStepsSetup { tutorSteps = [new TutorStepData()] }, World.Random);
-        state.InitData();
+        var state = new GameStateBuilder(Hub).Units(units).Colors(colors).Skins(skins).TutorSteps(new TutorStepsSetup { tutorSteps = [new TutorStepData()] }).Boot();
         World.ProjectContainer().BindInstance(state);
         return state;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftfleet.Content;
-using Driftfleet.Engine;
 using Quellora.UI.Level;
 using Quellora.UI.Tests.Fixtures;
 

@@ -1,5 +1,4 @@
 using Driftfleet.Content;
-using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.UI.Navigation;
 using Quellora.UI.Tests.Fixtures;

@@ -4,7 +4,6 @@ using Quellora.GameControllers;
 using Quellora.UI.Results;
 using Quellora.UI.Units;
 using Quellora.UI.Tests.Fixtures;
-using Quellora.UI.Upgrades;
 
 namespace Quellora.UI.Tests.Results;
 
@@ -12,7 +11,6 @@ namespace Quellora.UI.Tests.Results;
 public sealed class ResultDialogsTests : IDisposable
 {
     private const string ContinueInterstitial = "Ad mediation: showing an interstitial at 'between_levels'.";
-    private const string RestartInterstitial = "Ad mediation: showing an interstitial at 'return_to_menu'.";
     private const string ReviveAdvert = "Ad mediation: showing a rewarded advert at 'revive'.";
 
     private ResultsRig? _rig;

@@ -1,7 +1,6 @@
 using Driftfleet.Engine;
 using Driftfleet.Testing;
 using Quellora.PlayerData;
-using Quellora.UI.Shop;
 using Quellora.UI.Tests.Fixtures;
 
 namespace Quellora.UI.Tests.Shop;

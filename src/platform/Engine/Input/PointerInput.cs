@@ -34,8 +34,6 @@ public sealed class PointerInput
         _raycasters.Sort(static (a, b) => a.Priority.CompareTo(b.Priority));
     }
 
-    public void RemoveRaycaster(IPointerRaycaster raycaster) => _raycasters.Remove(raycaster);
-
     public void Press(int pointerId, Vector2 position) => _queue.Enqueue((PointerEventKind.Press, pointerId, position));
 
     public void Move(int pointerId, Vector2 position) => _queue.Enqueue((PointerEventKind.Move, pointerId, position));
@@ -43,8 +41,6 @@ public sealed class PointerInput
     public void Release(int pointerId, Vector2 position) => _queue.Enqueue((PointerEventKind.Release, pointerId, position));
 
     public bool IsPressed(int pointerId) => _pointers.TryGetValue(pointerId, out var p) && p.Data.IsPressed;
-
-    public bool WasPressedThisFrame(int pointerId) => _pointers.TryGetValue(pointerId, out var p) && p.PressFrame == _frame;
 
     public bool WasReleasedThisFrame(int pointerId) => _pointers.TryGetValue(pointerId, out var p) && p.ReleaseFrame == _frame;
 
@@ -114,7 +110,6 @@ public sealed class PointerInput
         data.PressPosition = position;
         data.IsPressed = true;
         data.IsDragging = false;
-        state.PressFrame = _frame;
         var hit = UpdateHit(state, position);
         data.PressedObject = hit;
         state.PressHandler = FindHandler(hit, static i => i.HasPointerPress);
@@ -279,8 +274,6 @@ public sealed class PointerInput
         public SceneObject? DragHandler { get; set; }
 
         public SceneObject? ReleaseHandler { get; set; }
-
-        public long PressFrame { get; set; } = -1;
 
         public long ReleaseFrame { get; set; } = -1;
     }

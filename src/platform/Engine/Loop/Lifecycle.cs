@@ -28,8 +28,6 @@ internal sealed class Lifecycle
 
     public BehaviourList Late { get; }
 
-    public int PendingDestroyCount => _destroyQueue.Count + _componentDestroyQueue.Count;
-
     /// <summary>Brings a finished tree into its scene: injection for all of it, then wake and enable for the active part.</summary>
     public void MakeLive(SceneObject root, bool inject)
     {

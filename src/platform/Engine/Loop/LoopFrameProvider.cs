@@ -29,8 +29,6 @@ public sealed class LoopFrameProvider : FrameProvider
         }
     }
 
-    public int RegisteredCount => _items.Count + _added.Count;
-
     internal void Run(Log log)
     {
         var frame = _frameCount();

@@ -25,17 +25,6 @@ public sealed class LoopSynchronizationContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    public int Pending
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _queue.Count;
-            }
-        }
-    }
-
     /// <summary>Runs queued work, including work queued while pumping, up to a bound that stops a runaway loop.</summary>
     internal void Pump()
     {

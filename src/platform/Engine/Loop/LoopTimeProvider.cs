@@ -43,8 +43,6 @@ public sealed class LoopTimeProvider : TimeProvider
         }
     }
 
-    internal void Untrack(LoopTimer timer) => _timers.Remove(timer);
-
     /// <summary>Fires every timer that has come due; a timer with a period fires once per elapsed period.</summary>
     internal void Advance()
     {

@@ -119,16 +119,4 @@ public static class VectorMath
         var length = vector.Length();
         return length > 1e-5f ? vector / length : Vector3.Zero;
     }
-
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        var delta = target - current;
-        var distance = delta.Length();
-        if (distance <= maxDistance || distance == 0f)
-        {
-            return target;
-        }
-
-        return current + delta / distance * maxDistance;
-    }
 }

@@ -185,28 +185,14 @@ public class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
-    /// <summary>Rotates a direction from local to world space; scale does not apply.</summary>
-    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
-
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
-
-    /// <summary>Transforms a vector from local to world space with rotation and scale, without position.</summary>
-    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
-
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
-    public void Translate(Vector3 offset, bool relativeToSelf = true) =>
-        Position += relativeToSelf ? TransformDirection(offset) : offset;
-
     /// <summary>Turns by the given Euler angles about the transform's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * VectorMath.Euler(eulerDegrees);
-
-    /// <summary>Turns by the given degrees about an axis in world space.</summary>
-    public void RotateAround(Vector3 axis, float degrees) => Rotation = VectorMath.AngleAxis(degrees, axis) * Rotation;
 
     public void LookAt(Vector3 target) => LookAt(target, VectorMath.Up);
 
@@ -258,8 +244,6 @@ public class Transform : Component
 
         return current;
     }
-
-    public int SiblingIndex => _parent is null ? SceneObject.Scene.RootIndexOf(SceneObject) : _parent._children!.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Driftfleet.Engine;
 
-/// <summary>An oriented box: <see cref="Center"/> and <see cref="Size"/> in the object's own space.</summary>
+/// <summary>An oriented box: <see cref="Collider.Center"/> and <see cref="Size"/> in the object's own space.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;

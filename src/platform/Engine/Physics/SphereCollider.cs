@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Driftfleet.Engine;
 
-/// <summary>A sphere: <see cref="Center"/> in the object's own space; the radius grows with the largest world scale axis.</summary>
+/// <summary>A sphere: <see cref="Collider.Center"/> in the object's own space; the radius grows with the largest world scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;

@@ -21,8 +21,6 @@ public abstract class NamedColors
         }
     }
 
-    public bool HasColor(string name) => IndexOf(name) >= 0;
-
     /// <summary>The colour set under <paramref name="name"/>; clear (all zero) when none is.</summary>
     public Color GetColor(string name) => TryGetColor(name, out var color) ? color : Color.Clear;
 

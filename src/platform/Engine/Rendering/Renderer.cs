@@ -4,7 +4,4 @@ namespace Driftfleet.Engine;
 public abstract class Renderer : Component
 {
     public bool Enabled { get; set; } = true;
-
-    /// <summary>Enabled, on a live active object.</summary>
-    public bool IsVisible => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 }

@@ -18,8 +18,6 @@ public sealed class ResourceStore
     /// <summary>How many times unused resources were asked to be released.</summary>
     public int UnloadUnusedCount { get; private set; }
 
-    public IEnumerable<string> Paths => _entries.Keys;
-
     public void Register(string path, object asset) => _entries[path] = new Entry(asset, null);
 
     public void Register(string path, Func<object> factory) => _entries[path] = new Entry(null, factory);

@@ -104,12 +104,6 @@ public sealed class Scene
         }
     }
 
-    internal int RootIndexOf(SceneObject root)
-    {
-        CloseHoles();
-        return _roots.IndexOf(root);
-    }
-
     internal void MoveRoot(SceneObject root, int index)
     {
         CloseHoles();

@@ -27,8 +27,6 @@ public sealed class SceneManager
     /// <summary>The scene a runner loads first, set by content.</summary>
     public string? StartScene { get; set; }
 
-    public bool IsLoading => _pending is not null;
-
     /// <summary>Raised after a scene's objects have been woken and enabled, before the load's completion callback.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -40,8 +38,6 @@ public sealed class SceneManager
         ArgumentException.ThrowIfNullOrEmpty(name);
         _builders[name] = build;
     }
-
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Unloads the current scene and builds <paramref name="name"/> at once.</summary>
     public Scene Load(string name)

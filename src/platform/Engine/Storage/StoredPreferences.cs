@@ -60,14 +60,6 @@ public sealed class StoredPreferences
         IsDirty = true;
     }
 
-    public void DeleteKey(string key)
-    {
-        if (RemoveEverywhere(key))
-        {
-            IsDirty = true;
-        }
-    }
-
     public void DeleteAll()
     {
         _ints.Clear();

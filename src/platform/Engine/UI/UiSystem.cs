@@ -21,9 +21,6 @@ public sealed class UiSystem : ILoopSystem
         world.AddSystem(LoopPhase.Input, this, order: -100);
     }
 
-    /// <summary>Sorting layers from the bottom up; a name first used by a canvas is added on top.</summary>
-    public IReadOnlyList<string> SortingLayers => _sortingLayers;
-
     public int ScreenWidth => _world.Application.ScreenWidth;
 
     public int ScreenHeight => _world.Application.ScreenHeight;
