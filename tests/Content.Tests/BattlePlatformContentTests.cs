@@ -51,8 +51,7 @@ public sealed class BattlePlatformContentTests : IDisposable
         var platform = Instantiate(kind == "BonusPlatform" ? prefabs.SpawnBonusPlatform() : prefabs.GetPlatform(Enum.Parse<PlatformType>(kind)));
         var (turret, muzzle, type) = platform switch
         {
-            TurretPlatform t => (t.turret, t.fightParticleVFX, t.fightVFXType),
-            PanzerPlatform p => (p.turret, p.fightParticleVFX, p.fightVFXType),
+            GunPlatform g => (g.turret, g.fightParticleVFX, g.fightVFXType),
             _ => (((BonusPlatform)platform).turret, ((BonusPlatform)platform).fightParticleVFX, ((BonusPlatform)platform).fightVFXType),
         };
 

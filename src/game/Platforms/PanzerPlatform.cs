@@ -1,76 +1,9 @@
-using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.Rafts;
-using Quellora.Stats;
 
 namespace Quellora.Platforms;
 
-/// <summary>
-/// The panzer unit: joining a raft it adds its unit value to the raft's damage, and its gun sweeps from its start
-/// on, also loose, and aims at the opponent in its raft's fights.
-/// </summary>
-public class PanzerPlatform : BasePlatform
+/// <summary>The panzer unit: its gun sweeps from its start on, also loose, and aims like any other gun in fights.</summary>
+public class PanzerPlatform : GunPlatform
 {
-    /// <summary>The part that sweeps and aims (template).</summary>
-    internal Transform turret = null!;
-
-    /// <summary>The muzzle, parent of the fight effect (template).</summary>
-    internal Transform fightParticleVFX = null!;
-
-    /// <summary>The effect fired in fights (template).</summary>
-    internal VFXType fightVFXType;
-
-    private TurretMount? _mount;
-
-    private TurretMount Mount => _mount ??= new TurretMount(this, turret, fightParticleVFX, fightVFXType, ObjectPoolService);
-
-    /// <summary>A raft's first panzer listens to the fights itself, as no contact subscribed it, so it aims like any other gun.</summary>
-    public override void Init(bool isInitialPlatform, BaseRaft baseRaft, PlatformConfigurator? platformConfigurator)
-    {
-        base.Init(isInitialPlatform, baseRaft, platformConfigurator);
-        if (!isInitialPlatform)
-        {
-            return;
-        }
-
-        AddDamage(baseRaft);
-        unitSkinController.SubscribeActions();
-        Mount.HookTo(unitSkinController, OnFightAction, OnStopFightAction);
-    }
-
-    /// <summary>The sweep begun at the start goes on.</summary>
-    public override void ConnectPlatform(BaseRaft raft, Transform touchedTransform, PlatformConfigurator platformConfigurator)
-    {
-        base.ConnectPlatform(raft, touchedTransform, platformConfigurator);
-        AddDamage(raft);
-        Mount.HookTo(unitSkinController, OnFightAction, OnStopFightAction);
-    }
-
-    /// <summary>The base reset gives back the fight effect and restarts the sweep, which goes on while the panzer floats.</summary>
-    public override void ResetPlatform()
-    {
-        base.ResetPlatform();
-        Mount.Unhook();
-    }
-
-    public void AnimateTurret() => Mount.AnimateTurret();
-
-    public void OnFightAction() => Mount.StartFight(PlatformParent);
-
-    public void OnStopFightAction() => Mount.StopFight();
-
-    protected override void OnStart()
-    {
-        base.OnStart();
-        AnimateTurret();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        _mount?.Release();
-    }
-
-    private void AddDamage(BaseRaft raft) =>
-        raft.StatsProvider = new AddDamagePointsStats(raft.StatsProvider, PlayerGameState.UnitProgressModel.GetUnitValue(PlatformType.PanzerPlatform));
+    protected override PlatformType Kind => PlatformType.PanzerPlatform;
 }
