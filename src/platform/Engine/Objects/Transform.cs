@@ -29,8 +29,9 @@ public class Transform : Component
     // Made when the inverse is first asked for, as most transforms never are.
     private InverseMatrixCache? _inverse;
 
-    // Colliders the physics follows (those on layers that meet some layer), on this object and in its whole tree.
-    private int _trackedColliders;
+    // Colliders the physics follows (those on layers that meet some layer), on this object and in its whole tree; the
+    // list is made with the first one, as most objects never have one.
+    private List<Collider>? _trackedColliders;
     private int _trackedInTree;
 
     public Transform? Parent => _parent;
@@ -72,13 +73,22 @@ public class Transform : Component
     internal int TrackedInTree => _trackedInTree;
 
     /// <summary>Colliders on this object that the physics follows.</summary>
-    internal int TrackedColliders => _trackedColliders;
+    internal int TrackedColliders => _trackedColliders?.Count ?? 0;
+
+    /// <summary>Those colliders; empty when <see cref="TrackedColliders"/> is 0.</summary>
+    internal List<Collider> TrackedColliderList => _trackedColliders ??= [];
 
     /// <summary>The physics' round in which this transform's move was last passed on to its colliders.</summary>
     internal int MovedInRound { get; set; }
 
     /// <summary>Whether that move was rigid.</summary>
     internal bool MovedRigidly { get; set; }
+
+    /// <summary>The physics' contact pass in which <see cref="Group"/> was given.</summary>
+    internal int GroupPass { get; set; }
+
+    /// <summary>The number of this transform's rigid moves in that pass: its colliders moved as one piece.</summary>
+    internal int Group { get; set; }
 
     public Vector3 LocalPosition
     {
@@ -327,10 +337,22 @@ public class Transform : Component
 
     private void AddChild(Transform child) => (_children ??= []).Add(child);
 
-    /// <summary>The physics starts (+1) or stops (-1) following a collider on this object.</summary>
-    internal void ChangeTracked(int change)
+    /// <summary>The physics starts or stops following <paramref name="collider"/>, one of this object's own.</summary>
+    internal void ChangeTracked(Collider collider, bool tracked)
     {
-        _trackedColliders += change;
+        var list = TrackedColliderList;
+        int change;
+        if (tracked)
+        {
+            list.Add(collider);
+            change = 1;
+        }
+        else
+        {
+            list.Remove(collider);
+            change = -1;
+        }
+
         for (var t = this; t is not null; t = t._parent)
         {
             t._trackedInTree += change;

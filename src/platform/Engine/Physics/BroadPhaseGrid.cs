@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Driftfleet.Engine;
 
@@ -16,13 +17,19 @@ internal sealed class BroadPhaseGrid
 
     private readonly float _inverseCellSize;
     private readonly GridCells _static = new();
-    private readonly GridCells _dynamic = new();
+
+    // The dynamic tier in two: the items of this pass's groups that were not set aside, and all the others.
+    private readonly GridCells _loose = new();
+    private readonly GridCells _grouped = new();
     private readonly List<int> _buildItems = [];
     private readonly List<int> _dynamicItems = [];
     private readonly List<int> _changedItems = [];
     private readonly List<int> _oversizedItems = [];
     private readonly List<GroupBounds> _groups = [];
-    private readonly Dictionary<int, int> _groupSlots = [];
+
+    // This pass's group numbers are consecutive: a group's index in _groups sits at its number less the first one.
+    private int[] _groupSlots = new int[64];
+    private int _firstGroup;
     private GridItem[] _items = new GridItem[256];
     private int _itemCount;
     private int _staticCount;
@@ -106,8 +113,10 @@ internal sealed class BroadPhaseGrid
             RebuildStatic();
         }
 
-        FillDynamic();
+        KeepDynamic();
+        BuildLoose();
         SetAsideLoneGroups();
+        BuildGrouped();
         foreach (var item in _changedItems)
         {
             ref readonly var self = ref _items[item];
@@ -121,7 +130,8 @@ internal sealed class BroadPhaseGrid
                 for (var z = self.MinZ; z <= self.MaxZ; z++)
                 {
                     Report(sink, item, _static.Near(x, z), x, z, isStatic: true);
-                    Report(sink, item, _dynamic.Near(x, z), x, z, isStatic: false);
+                    Report(sink, item, _loose.Near(x, z), x, z, isStatic: false);
+                    Report(sink, item, _grouped.Near(x, z), x, z, isStatic: false);
                 }
             }
         }
@@ -135,6 +145,7 @@ internal sealed class BroadPhaseGrid
         {
             _items[item].Changed = false;
             _items[item].SetAside = false;
+            _items[item].InGroupOfPass = false;
         }
 
         _changedItems.Clear();
@@ -238,8 +249,8 @@ internal sealed class BroadPhaseGrid
         _staticDead = 0;
     }
 
-    /// <summary>Builds the dynamic tier afresh, dropping items that went dead or moved to the static tier.</summary>
-    private void FillDynamic()
+    /// <summary>Drops from the dynamic tier the items that went dead or moved to the static tier.</summary>
+    private void KeepDynamic()
     {
         var kept = 0;
         for (var i = 0; i < _dynamicItems.Count; i++)
@@ -261,27 +272,34 @@ internal sealed class BroadPhaseGrid
         }
 
         _dynamicItems.RemoveRange(kept, _dynamicItems.Count - kept);
-        _buildItems.Clear();
-        foreach (var item in _dynamicItems)
-        {
-            if (!_items[item].Oversized)
-            {
-                _buildItems.Add(item);
-            }
-        }
-
-        _dynamic.Build(_buildItems, _items);
     }
 
     /// <summary>
-    /// A group of this pass (items moved as one piece) whose joint bounds meet no item outside it has no pair to
-    /// report, as pairs inside it are not reported: its items are left out of the search. Found through the cells
-    /// the group covers, so the cost grows with the groups, not with their square.
+    /// Marks the items of this pass's groups of more than one (items moved as one piece), and builds the cells of the
+    /// other dynamic items.
     /// </summary>
-    private void SetAsideLoneGroups()
+    private void BuildLoose()
     {
         _groups.Clear();
-        _groupSlots.Clear();
+        _firstGroup = int.MaxValue;
+        var lastGroup = int.MinValue;
+        foreach (var item in _changedItems)
+        {
+            ref readonly var data = ref _items[item];
+            if (data.Live && !data.Oversized && data.Group != 0)
+            {
+                _firstGroup = Math.Min(_firstGroup, data.Group);
+                lastGroup = Math.Max(lastGroup, data.Group);
+            }
+        }
+
+        var span = _firstGroup <= lastGroup ? lastGroup - _firstGroup + 1 : 0;
+        if (_groupSlots.Length < span)
+        {
+            _groupSlots = new int[Math.Max(span, _groupSlots.Length * 2)];
+        }
+
+        Array.Fill(_groupSlots, -1, 0, span);
         foreach (var item in _changedItems)
         {
             ref readonly var data = ref _items[item];
@@ -290,23 +308,69 @@ internal sealed class BroadPhaseGrid
                 continue;
             }
 
-            if (!_groupSlots.TryGetValue(data.Group, out var slot))
+            ref var slot = ref _groupSlots[data.Group - _firstGroup];
+            if (slot < 0)
             {
                 slot = _groups.Count;
-                _groupSlots.Add(data.Group, slot);
                 _groups.Add(new GroupBounds { Group = data.Group, Min = data.Min, Max = data.Max, Members = 1 });
                 continue;
             }
 
-            var bounds = _groups[slot];
+            ref var bounds = ref CollectionsMarshal.AsSpan(_groups)[slot];
             bounds.Min = Vector3.Min(bounds.Min, data.Min);
             bounds.Max = Vector3.Max(bounds.Max, data.Max);
             bounds.Members++;
-            _groups[slot] = bounds;
         }
 
-        // A group of one has no pairs inside it to spare, so only larger groups are weighed.
-        var groups = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_groups);
+        // A group of one has no pairs inside it to spare: its item is a loose one.
+        var groups = CollectionsMarshal.AsSpan(_groups);
+        foreach (var item in _changedItems)
+        {
+            ref var data = ref _items[item];
+            if (data.Live && !data.Oversized && data.Group != 0 && groups[_groupSlots[data.Group - _firstGroup]].Members > 1)
+            {
+                data.InGroupOfPass = true;
+            }
+        }
+
+        _buildItems.Clear();
+        foreach (var item in _dynamicItems)
+        {
+            ref readonly var data = ref _items[item];
+            if (!data.Oversized && !data.InGroupOfPass)
+            {
+                _buildItems.Add(item);
+            }
+        }
+
+        _loose.Build(_buildItems, _items);
+    }
+
+    /// <summary>Builds the cells of the items in this pass's groups that were not set aside.</summary>
+    private void BuildGrouped()
+    {
+        _buildItems.Clear();
+        foreach (var item in _changedItems)
+        {
+            ref readonly var data = ref _items[item];
+            if (data.InGroupOfPass && !data.SetAside)
+            {
+                _buildItems.Add(item);
+            }
+        }
+
+        _grouped.Build(_buildItems, _items);
+    }
+
+    /// <summary>
+    /// A group of this pass (items moved as one piece) whose joint bounds meet no item outside it has no pair to
+    /// report, as pairs inside it are not reported: its items are left out of the search and out of the cells. Found
+    /// through the cells the group covers and the other groups' bounds, so a lone raft costs little however many
+    /// colliders it carries.
+    /// </summary>
+    private void SetAsideLoneGroups()
+    {
+        var groups = CollectionsMarshal.AsSpan(_groups);
         var weighed = 0;
         foreach (ref var group in groups)
         {
@@ -331,10 +395,29 @@ internal sealed class BroadPhaseGrid
             }
         }
 
+        for (var i = 0; i < groups.Length; i++)
+        {
+            ref var group = ref groups[i];
+            if (group.Members < 2)
+            {
+                continue;
+            }
+
+            for (var j = i + 1; j < groups.Length; j++)
+            {
+                ref var other = ref groups[j];
+                if (other.Members > 1 && Overlap(group.Min, group.Max, other.Min, other.Max))
+                {
+                    group.Alone = false;
+                    other.Alone = false;
+                }
+            }
+        }
+
         var anyAlone = false;
         foreach (ref var group in groups)
         {
-            group.Alone = group.Alone && !MeetsOthers(group.Group, group.Min, group.Max);
+            group.Alone = group.Alone && !MeetsOthers(group.Min, group.Max);
             anyAlone |= group.Alone;
         }
 
@@ -346,15 +429,15 @@ internal sealed class BroadPhaseGrid
         foreach (var item in _changedItems)
         {
             ref var data = ref _items[item];
-            if (data.Group != 0 && _groupSlots.TryGetValue(data.Group, out var slot) && groups[slot].Alone)
+            if (data.InGroupOfPass && groups[_groupSlots[data.Group - _firstGroup]].Alone)
             {
                 data.SetAside = true;
             }
         }
     }
 
-    /// <summary>Whether an entry of either tier that is not of <paramref name="group"/>'s items overlaps the bounds.</summary>
-    private bool MeetsOthers(int group, Vector3 min, Vector3 max)
+    /// <summary>Whether a static or loose entry overlaps the bounds.</summary>
+    private bool MeetsOthers(Vector3 min, Vector3 max)
     {
         var minX = Cell(min.X);
         var maxX = Cell(max.X);
@@ -377,9 +460,9 @@ internal sealed class BroadPhaseGrid
                     }
                 }
 
-                foreach (ref readonly var entry in _dynamic.Near(x, z))
+                foreach (ref readonly var entry in _loose.Near(x, z))
                 {
-                    if (entry.X == x && entry.Z == z && !(entry.Changed && entry.Group == group) && Overlap(min, max, entry.Min, entry.Max))
+                    if (entry.X == x && entry.Z == z && Overlap(min, max, entry.Min, entry.Max))
                     {
                         return true;
                     }

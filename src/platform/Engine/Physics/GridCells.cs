@@ -29,7 +29,7 @@ internal sealed class GridCells
             entries += data[item].CellCount;
         }
 
-        var bits = 10;
+        var bits = 6;
         while ((1 << bits) < entries * 2)
         {
             bits++;

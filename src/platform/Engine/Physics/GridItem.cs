@@ -24,5 +24,8 @@ internal struct GridItem
     /// <summary>In a group of this pass that meets nothing outside it: left out of the pair search.</summary>
     public bool SetAside;
 
+    /// <summary>Moved this pass in a group of more than one: kept out of the loose cells.</summary>
+    public bool InGroupOfPass;
+
     public readonly int CellCount => (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
 }

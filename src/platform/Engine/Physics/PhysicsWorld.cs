@@ -38,7 +38,8 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private readonly List<int> _contacts = new(256);
     private readonly List<int> _begun = new(256);
     private readonly List<Behaviour> _receivers = [];
-    private readonly Dictionary<Transform, int> _groups = [];
+    private readonly List<Collider> _changedColliders = new(256);
+    private readonly List<int> _changedSlots = new(256);
 
     // Each collider's state by slot, as last read.
     private Collider[] _items = new Collider[256];
@@ -62,6 +63,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     // Counts the passes that read the waiting colliders again; a tree moved twice within one round is walked once.
     private int _round = 1;
     private int _nextGroup;
+    private int _pass;
 
     internal PhysicsWorld(LayerTable layers, Log log)
     {
@@ -169,7 +171,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         if (collider.IsTracked)
         {
             collider.IsTracked = false;
-            collider.Transform.ChangeTracked(-1);
+            collider.Transform.ChangeTracked(collider, tracked: false);
         }
     }
 
@@ -214,18 +216,14 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         var own = transform.TrackedColliders;
         if (own > 0)
         {
-            var components = transform.SceneObject.Components;
-            for (var i = 0; i < components.Count && own > 0; i++)
+            var colliders = transform.TrackedColliderList;
+            for (var i = 0; i < colliders.Count; i++)
             {
-                if (components[i] is Collider { IsTracked: true } collider)
-                {
-                    Moved(collider, cause);
-                    own--;
-                }
+                Moved(colliders[i], cause);
             }
         }
 
-        if (transform.TrackedInTree == transform.TrackedColliders)
+        if (transform.TrackedInTree == own)
         {
             return;
         }
@@ -319,14 +317,24 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             EndInterruptedContacts();
         }
 
-        // Colliders moved as one piece by the same transform form a group, whose pairs the broad phase passes over.
-        _groups.Clear();
-        for (var slot = 0; slot < _count; slot++)
+        // Slot order keeps the pairs, and so the events, in one order whatever order the colliders changed in.
+        _changedSlots.Clear();
+        foreach (var collider in _changedColliders)
         {
-            if (_changed[slot])
+            if (collider.Slot >= 0 && _changed[collider.Slot])
             {
-                _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max, GroupOf(_causes[slot]));
+                _changedSlots.Add(collider.Slot);
             }
+        }
+
+        _changedColliders.Clear();
+        _changedSlots.Sort();
+
+        // Colliders moved as one piece by the same transform form a group, whose pairs the broad phase passes over.
+        _pass++;
+        foreach (var slot in _changedSlots)
+        {
+            _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max, GroupOf(_causes[slot]));
         }
 
         // A contact of two unchanged colliders, or of two moved together, goes on; the others have to be found again.
@@ -339,8 +347,12 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         }
 
         _grid.FindPairs(this);
-        Array.Clear(_changed, 0, _count);
-        Array.Clear(_causes, 0, _count);
+        foreach (var slot in _changedSlots)
+        {
+            _changed[slot] = false;
+            _causes[slot] = null;
+        }
+
         Dispatch();
     }
 
@@ -352,13 +364,13 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             return 0;
         }
 
-        if (!_groups.TryGetValue(cause, out var group))
+        if (cause.GroupPass != _pass)
         {
-            group = ++_nextGroup;
-            _groups.Add(cause, group);
+            cause.GroupPass = _pass;
+            cause.Group = ++_nextGroup;
         }
 
-        return group;
+        return cause.Group;
     }
 
     private bool MovedTogether(int a, int b) => _causes[a] is { } cause && ReferenceEquals(cause, _causes[b]);
@@ -408,12 +420,17 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         if (tracked != collider.IsTracked)
         {
             collider.IsTracked = tracked;
-            collider.Transform.ChangeTracked(tracked ? 1 : -1);
+            collider.Transform.ChangeTracked(collider, tracked);
         }
 
         var present = collider.Enabled && !collider.IsDestroyed && sceneObject.ActiveInHierarchy;
         var live = present && tracked;
-        _changed[slot] = true;
+        if (!_changed[slot])
+        {
+            _changed[slot] = true;
+            _changedColliders.Add(collider);
+        }
+
         _flags[slot] = (byte)((live ? LiveFlag : 0) | (present ? PresentFlag : 0) | (collider.IsTrigger ? TriggerFlag : 0));
         if (live)
         {
