@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Driftfleet.Engine;
 
 /// <summary>
@@ -51,6 +53,9 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
 
     // The transform whose rigid move is all that changed the collider since the last pass; none for any other change.
     private Transform?[] _causes = new Transform?[256];
+
+    // Where each live collider was last placed in full, and the pose then of the transform that has moved it since.
+    private Placement[] _placements = new Placement[256];
     private int _count;
 
     // Contacts live in a pool as large as the collider slots, so steady steps allocate nothing.
@@ -137,6 +142,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         _bodies[slot] = 0;
         _changed[slot] = false;
         _causes[slot] = null;
+        _placements[slot] = default;
         collider.Id = ++_nextId;
         collider.Slot = slot;
         MarkDirty(collider);
@@ -160,6 +166,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             _shapes[slot] = _shapes[last];
             _changed[slot] = _changed[last];
             _causes[slot] = _causes[last];
+            _placements[slot] = _placements[last];
             _items[slot].Slot = slot;
         }
 
@@ -167,6 +174,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
 
         _items[last] = null!;
         _causes[last] = null;
+        _placements[last] = default;
         collider.Slot = -1;
         if (collider.IsTracked)
         {
@@ -377,6 +385,28 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
 
     private static WorldShape Place(Collider collider) => collider.BuildShape(collider.Transform.LocalToWorldMatrix, ContactOffset);
 
+    /// <summary>
+    /// Places a live collider. Moved since its last full placement only by translations of <paramref name="cause"/>'s
+    /// tree, it is that placement carried along by the same distance, which saves walking its own transforms.
+    /// </summary>
+    private static WorldShape Place(Collider collider, Transform? cause, ref Placement placement)
+    {
+        if (cause is not null && ReferenceEquals(placement.By, cause))
+        {
+            var rotation = cause.Rotation;
+            if (rotation == placement.Turn)
+            {
+                return placement.Shape.Translated(cause.Position - placement.At);
+            }
+        }
+
+        var shape = Place(collider);
+        placement = cause is null
+            ? default
+            : new Placement { By = cause, At = cause.Position, Turn = cause.Rotation, Shape = shape };
+        return shape;
+    }
+
     /// <summary>Reads again the state of every collider that changed since the last time.</summary>
     private void RefreshDirty()
     {
@@ -434,7 +464,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         _flags[slot] = (byte)((live ? LiveFlag : 0) | (present ? PresentFlag : 0) | (collider.IsTrigger ? TriggerFlag : 0));
         if (live)
         {
-            _shapes[slot] = Place(collider);
+            _shapes[slot] = Place(collider, _causes[slot], ref _placements[slot]);
 
             // Only a change other than a rigid move (a new parent, a body added or gone) can change the body.
             if (collider.BodyStale)
@@ -442,6 +472,10 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
                 _bodies[slot] = collider.AttachedBody?.Id ?? 0;
                 collider.BodyStale = false;
             }
+        }
+        else
+        {
+            _placements[slot] = default;
         }
     }
 
@@ -485,6 +519,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _changed, size);
         Array.Resize(ref _causes, size);
+        Array.Resize(ref _placements, size);
         if (_contactPool.Length < size)
         {
             Array.Resize(ref _contactPool, size);
@@ -632,5 +667,13 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
                 _log.Exception(exception, target.Name);
             }
         }
+    }
+
+    private struct Placement
+    {
+        public Transform? By;
+        public Vector3 At;
+        public Quaternion Turn;
+        public WorldShape Shape;
     }
 }

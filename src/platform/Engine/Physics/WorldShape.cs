@@ -50,6 +50,16 @@ internal struct WorldShape
         return shape;
     }
 
+    /// <summary>The same shape moved by <paramref name="offset"/>.</summary>
+    public readonly WorldShape Translated(Vector3 offset)
+    {
+        var shape = this;
+        shape.Center += offset;
+        shape.Min += offset;
+        shape.Max += offset;
+        return shape;
+    }
+
     /// <summary>
     /// Whether the two shapes overlap, counting shapes whose gap is at most <paramref name="contactOffset"/>.
     /// Boxes that only touch must touch with a face: meeting along an edge or at a corner is no contact.
