@@ -344,6 +344,7 @@ public sealed class SceneObject
             if (info.TakesTrigger(step))
             {
                 _triggerTakers[(int)step] += change;
+                World.Physics.CountTriggerTakers(step, change);
             }
         }
     }

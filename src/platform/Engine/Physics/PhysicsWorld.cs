@@ -68,6 +68,9 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     // Counts the passes that read the waiting colliders again; a tree moved twice within one round is walked once.
     private int _round = 1;
     private int _nextGroup;
+
+    // Enabled behaviours taking each trigger step, world-wide.
+    private TriggerTakerCounts _triggerTakers;
     private int _pass;
 
     internal PhysicsWorld(LayerTable layers, Log log)
@@ -308,6 +311,9 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         }
     }
 
+    /// <summary>An enabled behaviour somewhere started (+1) or stopped (-1) taking the trigger step.</summary>
+    internal void CountTriggerTakers(TriggerStep step, int change) => _triggerTakers[(int)step] += change;
+
     internal void BodyAttached(KinematicBody body)
     {
         body.Id = ++_nextId;
@@ -438,6 +444,23 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private void Refresh(Collider collider)
     {
         var slot = collider.Slot;
+        if (!_changed[slot])
+        {
+            _changed[slot] = true;
+            _changedColliders.Add(collider);
+        }
+
+        // Moved only as part of one rigid tree since it was last read: its layer, flags and body are as they were.
+        if (_causes[slot] is { } cause)
+        {
+            if ((_flags[slot] & LiveFlag) != 0)
+            {
+                _shapes[slot] = Place(collider, cause, ref _placements[slot]);
+            }
+
+            return;
+        }
+
         var sceneObject = collider.SceneObject;
         var layer = sceneObject.Layer;
         if (layer != _layers[slot])
@@ -455,12 +478,6 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
 
         var present = collider.Enabled && !collider.IsDestroyed && sceneObject.ActiveInHierarchy;
         var live = present && tracked;
-        if (!_changed[slot])
-        {
-            _changed[slot] = true;
-            _changedColliders.Add(collider);
-        }
-
         _flags[slot] = (byte)((live ? LiveFlag : 0) | (present ? PresentFlag : 0) | (collider.IsTrigger ? TriggerFlag : 0));
         if (live)
         {
@@ -601,7 +618,9 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         }
 
         _contacts.RemoveRange(kept, _contacts.Count - kept);
-        for (var i = 0; i < kept; i++)
+
+        // Most contacts last, and few behaviours listen to them lasting.
+        for (var i = 0; i < kept && _triggerTakers[(int)TriggerStep.Stay] > 0; i++)
         {
             var contact = _contactPool[_contacts[i]];
             Send(contact.First, contact.Second, TriggerStep.Stay);
