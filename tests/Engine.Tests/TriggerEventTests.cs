@@ -36,6 +36,25 @@ public sealed class TriggerEventTests : IDisposable
         Assert.Equal(["enter Trigger", "stay Trigger", "stay Trigger", "exit Trigger"], _moverJournal.Entries);
     }
 
+    [Fact]
+    public void Stays_go_to_whoever_listens_while_the_contact_lasts()
+    {
+        _triggerJournal.Enabled = false;
+        _moverJournal.Enabled = false;
+        _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        _test.PhysicsSteps(2);
+
+        // Nobody listened to the lasting contact so far; a listener enabled now hears it go on, one disabled stops.
+        _moverJournal.Enabled = true;
+        _test.PhysicsSteps(2);
+        _moverJournal.Enabled = false;
+        _triggerJournal.Enabled = true;
+        _test.PhysicsSteps(1);
+
+        Assert.Equal(["stay Trigger", "stay Trigger"], _moverJournal.Entries);
+        Assert.Equal(["stay Mover"], _triggerJournal.Entries);
+    }
+
     public static TheoryData<string, Action<TriggerEventTests>> Endings => new()
     {
         { "trigger disabled", t => t._trigger.Enabled = false },
