@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Driftfleet.Engine;
 
@@ -25,11 +24,11 @@ internal sealed class BroadPhaseGrid
     private readonly List<int> _dynamicItems = [];
     private readonly List<int> _changedItems = [];
     private readonly List<int> _oversizedItems = [];
-    private readonly List<GroupBounds> _groups = [];
 
-    // This pass's group numbers are consecutive: a group's index in _groups sits at its number less the first one.
-    private int[] _groupSlots = new int[64];
-    private int _firstGroup;
+    // This pass's groups, by their number less the pass's first one (numbers of one pass are consecutive).
+    private GroupBounds[] _groups = new GroupBounds[64];
+    private int _groupCount;
+    private int _firstGroup = 1;
     private GridItem[] _items = new GridItem[256];
     private int _itemCount;
     private int _staticCount;
@@ -39,6 +38,14 @@ internal sealed class BroadPhaseGrid
     public BroadPhaseGrid(float cellSize)
     {
         _inverseCellSize = 1f / cellSize;
+    }
+
+    /// <summary>A pass begins; its groups will be numbered from <paramref name="firstGroup"/> on.</summary>
+    public void BeginPass(int firstGroup)
+    {
+        Array.Clear(_groups, 0, _groupCount);
+        _groupCount = 0;
+        _firstGroup = firstGroup;
     }
 
     /// <summary>
@@ -91,6 +98,34 @@ internal sealed class BroadPhaseGrid
                 _oversizedItems.Remove(item);
             }
         }
+
+        if (live && !oversized && group >= _firstGroup)
+        {
+            AddToGroup(group - _firstGroup, min, max);
+        }
+    }
+
+    private void AddToGroup(int index, Vector3 min, Vector3 max)
+    {
+        if (index >= _groups.Length)
+        {
+            Array.Resize(ref _groups, Math.Max(index + 1, _groups.Length * 2));
+        }
+
+        _groupCount = Math.Max(_groupCount, index + 1);
+        ref var bounds = ref _groups[index];
+        if (bounds.Members == 0)
+        {
+            bounds.Min = min;
+            bounds.Max = max;
+        }
+        else
+        {
+            bounds.Min = Vector3.Min(bounds.Min, min);
+            bounds.Max = Vector3.Max(bounds.Max, max);
+        }
+
+        bounds.Members++;
     }
 
     /// <summary>Slot <paramref name="item"/> is gone and the last slot, <paramref name="last"/>, moved into it.</summary>
@@ -280,57 +315,11 @@ internal sealed class BroadPhaseGrid
     /// </summary>
     private void BuildLoose()
     {
-        _groups.Clear();
-        _firstGroup = int.MaxValue;
-        var lastGroup = int.MinValue;
-        foreach (var item in _changedItems)
-        {
-            ref readonly var data = ref _items[item];
-            if (data.Live && !data.Oversized && data.Group != 0)
-            {
-                _firstGroup = Math.Min(_firstGroup, data.Group);
-                lastGroup = Math.Max(lastGroup, data.Group);
-            }
-        }
-
-        var span = _firstGroup <= lastGroup ? lastGroup - _firstGroup + 1 : 0;
-        if (_groupSlots.Length < span)
-        {
-            _groupSlots = new int[Math.Max(span, _groupSlots.Length * 2)];
-        }
-
-        Array.Fill(_groupSlots, -1, 0, span);
-        foreach (var item in _changedItems)
-        {
-            ref readonly var data = ref _items[item];
-            if (!data.Live || data.Oversized || data.Group == 0)
-            {
-                continue;
-            }
-
-            ref var slot = ref _groupSlots[data.Group - _firstGroup];
-            if (slot < 0)
-            {
-                slot = _groups.Count;
-                _groups.Add(new GroupBounds { Group = data.Group, Min = data.Min, Max = data.Max, Members = 1 });
-                continue;
-            }
-
-            ref var bounds = ref CollectionsMarshal.AsSpan(_groups)[slot];
-            bounds.Min = Vector3.Min(bounds.Min, data.Min);
-            bounds.Max = Vector3.Max(bounds.Max, data.Max);
-            bounds.Members++;
-        }
-
         // A group of one has no pairs inside it to spare: its item is a loose one.
-        var groups = CollectionsMarshal.AsSpan(_groups);
         foreach (var item in _changedItems)
         {
             ref var data = ref _items[item];
-            if (data.Live && !data.Oversized && data.Group != 0 && groups[_groupSlots[data.Group - _firstGroup]].Members > 1)
-            {
-                data.InGroupOfPass = true;
-            }
+            data.InGroupOfPass = data.Live && !data.Oversized && data.Group >= _firstGroup && _groups[data.Group - _firstGroup].Members > 1;
         }
 
         _buildItems.Clear();
@@ -370,7 +359,7 @@ internal sealed class BroadPhaseGrid
     /// </summary>
     private void SetAsideLoneGroups()
     {
-        var groups = CollectionsMarshal.AsSpan(_groups);
+        var groups = _groups.AsSpan(0, _groupCount);
         var weighed = 0;
         foreach (ref var group in groups)
         {
@@ -429,7 +418,7 @@ internal sealed class BroadPhaseGrid
         foreach (var item in _changedItems)
         {
             ref var data = ref _items[item];
-            if (data.InGroupOfPass && groups[_groupSlots[data.Group - _firstGroup]].Alone)
+            if (data.InGroupOfPass && groups[data.Group - _firstGroup].Alone)
             {
                 data.SetAside = true;
             }
@@ -503,7 +492,6 @@ internal sealed class BroadPhaseGrid
 
     private struct GroupBounds
     {
-        public int Group;
         public Vector3 Min;
         public Vector3 Max;
         public int Members;

@@ -346,6 +346,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
 
         // Colliders moved as one piece by the same transform form a group, whose pairs the broad phase passes over.
         _pass++;
+        _grid.BeginPass(_nextGroup + 1);
         foreach (var slot in _changedSlots)
         {
             _grid.Changed(slot, (_flags[slot] & LiveFlag) != 0, _shapes[slot].Min, _shapes[slot].Max, GroupOf(_causes[slot]));
