@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private readonly List<Behaviour> _receivers = [];
     private readonly List<Collider> _changedColliders = new(256);
     private readonly List<int> _changedSlots = new(256);
+    private ulong[] _changedBits = new ulong[4];
 
     // Each collider's state by slot, as last read.
     private Collider[] _items = new Collider[256];
@@ -332,17 +333,34 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         }
 
         // Slot order keeps the pairs, and so the events, in one order whatever order the colliders changed in.
-        _changedSlots.Clear();
+        // Marked in a bit set by slot and read back in order, which sorts them in one walk.
+        var words = (_count + 63) >> 6;
+        if (_changedBits.Length < words)
+        {
+            _changedBits = new ulong[Math.Max(words, _changedBits.Length * 2)];
+        }
+
         foreach (var collider in _changedColliders)
         {
-            if (collider.Slot >= 0 && _changed[collider.Slot])
+            var slot = collider.Slot;
+            if (slot >= 0 && _changed[slot])
             {
-                _changedSlots.Add(collider.Slot);
+                _changedBits[slot >> 6] |= 1UL << slot;
             }
         }
 
         _changedColliders.Clear();
-        _changedSlots.Sort();
+        _changedSlots.Clear();
+        for (var word = 0; word < words; word++)
+        {
+            var bits = _changedBits[word];
+            _changedBits[word] = 0;
+            while (bits != 0)
+            {
+                _changedSlots.Add((word << 6) + BitOperations.TrailingZeroCount(bits));
+                bits &= bits - 1;
+            }
+        }
 
         // Colliders moved as one piece by the same transform form a group, whose pairs the broad phase passes over.
         _pass++;
