@@ -1,3 +1,4 @@
+using System.Globalization;
 using Core.Services.SignalBus;
 using Driftfleet.Injection;
 using Quellora.Enums;
@@ -19,9 +20,21 @@ public sealed class LevelScenario : IBenchScenario
 
     public string Name => "level";
 
-    public double? BudgetMilliseconds => 1.0;
+    /// <summary>The busy level's own gate, as the bench-built busy level at its normal size.</summary>
+    public const double MedianBudgetMilliseconds = 0.1;
 
+    public double? BudgetMilliseconds => null;
+
+    /// <summary>Fights, pick-ups and spawns go on here, which make garbage of their own: the bytes are only reported.</summary>
     public bool MustNotAllocate => false;
+
+    public IEnumerable<string> Check(BenchResult result, IReadOnlyList<BenchResult> earlier)
+    {
+        if (result.MedianMilliseconds > MedianBudgetMilliseconds)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"over budget: {Name} median {result.MedianMilliseconds:0.####} ms > {MedianBudgetMilliseconds} ms");
+        }
+    }
 
     public void Setup()
     {

@@ -16,6 +16,10 @@ public sealed class PointerIcon : Behaviour
 
     public const string MetresSuffix = " m.";
 
+    private const int CachedMetres = 1024;
+
+    private static readonly string?[] MetresTexts = new string?[CachedMetres];
+
     /// <summary>The inner symbol; kept upright.</summary>
     internal Image pointerIcon = null!;
 
@@ -42,8 +46,20 @@ public sealed class PointerIcon : Behaviour
         if (rounded != _shownMetres)
         {
             _shownMetres = rounded;
-            metres.Text = rounded.ToString(CultureInfo.InvariantCulture) + MetresSuffix;
+            metres.Text = MetresText(rounded);
         }
+    }
+
+    /// <summary>The distance text; texts of whole distances across a map are made once, as they come back every few frames.</summary>
+    private static string MetresText(float rounded)
+    {
+        if (rounded is < 0f or >= CachedMetres)
+        {
+            return rounded.ToString(CultureInfo.InvariantCulture) + MetresSuffix;
+        }
+
+        var index = (int)rounded;
+        return MetresTexts[index] ??= rounded.ToString(CultureInfo.InvariantCulture) + MetresSuffix;
     }
 
     public void Show()
