@@ -13,6 +13,7 @@ internal sealed class BroadPhaseGrid
 {
     private const int MaxCellsPerItem = 64;
     private const int StepsBeforeStatic = 8;
+    private const int CoarseShift = 2;
 
     private readonly float _inverseCellSize;
     private readonly GridCells _static = new();
@@ -20,6 +21,10 @@ internal sealed class BroadPhaseGrid
     // The dynamic tier in two: the items of this pass's groups that were not set aside, and all the others.
     private readonly GridCells _loose = new();
     private readonly GridCells _grouped = new();
+
+    // The static and loose tiers again in cells four times as wide, where a raft's bounds cover only a few cells.
+    private readonly GridCells _coarseStatic = new();
+    private readonly GridCells _coarseLoose = new();
     private readonly List<int> _buildItems = [];
     private readonly List<int> _dynamicItems = [];
     private readonly List<int> _changedItems = [];
@@ -280,6 +285,7 @@ internal sealed class BroadPhaseGrid
         }
 
         _static.Build(_buildItems, _items);
+        _coarseStatic.Build(_buildItems, _items, CoarseShift);
         _staticCount = _buildItems.Count;
         _staticDead = 0;
     }
@@ -333,6 +339,10 @@ internal sealed class BroadPhaseGrid
         }
 
         _loose.Build(_buildItems, _items);
+        if (_groupCount > 0)
+        {
+            _coarseLoose.Build(_buildItems, _items, CoarseShift);
+        }
     }
 
     /// <summary>Builds the cells of the items in this pass's groups that were not set aside.</summary>
@@ -428,11 +438,11 @@ internal sealed class BroadPhaseGrid
     /// <summary>Whether a static or loose entry overlaps the bounds.</summary>
     private bool MeetsOthers(Vector3 min, Vector3 max)
     {
-        var minX = Cell(min.X);
-        var maxX = Cell(max.X);
-        var minZ = Cell(min.Z);
-        var maxZ = Cell(max.Z);
-        if (((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > MaxCellsPerItem * 4)
+        var minX = Cell(min.X) >> CoarseShift;
+        var maxX = Cell(max.X) >> CoarseShift;
+        var minZ = Cell(min.Z) >> CoarseShift;
+        var maxZ = Cell(max.Z) >> CoarseShift;
+        if (((long)maxX - minX + 1) * ((long)maxZ - minZ + 1) > MaxCellsPerItem)
         {
             return true;
         }
@@ -441,7 +451,7 @@ internal sealed class BroadPhaseGrid
         {
             for (var z = minZ; z <= maxZ; z++)
             {
-                foreach (ref readonly var entry in _static.Near(x, z))
+                foreach (ref readonly var entry in _coarseStatic.Near(x, z))
                 {
                     if (entry.X == x && entry.Z == z && _items[entry.Item].InStatic && Overlap(min, max, entry.Min, entry.Max))
                     {
@@ -449,7 +459,7 @@ internal sealed class BroadPhaseGrid
                     }
                 }
 
-                foreach (ref readonly var entry in _loose.Near(x, z))
+                foreach (ref readonly var entry in _coarseLoose.Near(x, z))
                 {
                     if (entry.X == x && entry.Z == z && Overlap(min, max, entry.Min, entry.Max))
                     {

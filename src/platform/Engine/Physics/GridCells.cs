@@ -21,12 +21,17 @@ internal sealed class GridCells
     // clears only its own range, so a larger earlier build's tail stays counted here.
     private int _startsDirty;
 
-    public void Build(List<int> items, GridItem[] data)
+    /// <summary>
+    /// Sorts the items into cells: the grid's own cells, or with <paramref name="shift"/> &gt; 0 coarse cells of
+    /// 2^shift by 2^shift of them, whose coordinates are the fine ones shifted right.
+    /// </summary>
+    public void Build(List<int> items, GridItem[] data, int shift = 0)
     {
         var entries = 0;
         foreach (var item in items)
         {
-            entries += data[item].CellCount;
+            ref readonly var d = ref data[item];
+            entries += ((d.MaxX >> shift) - (d.MinX >> shift) + 1) * ((d.MaxZ >> shift) - (d.MinZ >> shift) + 1);
         }
 
         var bits = 6;
@@ -61,9 +66,9 @@ internal sealed class GridCells
         foreach (var item in items)
         {
             ref readonly var d = ref data[item];
-            for (var x = d.MinX; x <= d.MaxX; x++)
+            for (var x = d.MinX >> shift; x <= d.MaxX >> shift; x++)
             {
-                for (var z = d.MinZ; z <= d.MaxZ; z++)
+                for (var z = d.MinZ >> shift; z <= d.MaxZ >> shift; z++)
                 {
                     _start[Bucket(x, z) + 1]++;
                 }
@@ -79,16 +84,16 @@ internal sealed class GridCells
         foreach (var item in items)
         {
             ref readonly var d = ref data[item];
-            for (var x = d.MinX; x <= d.MaxX; x++)
+            for (var x = d.MinX >> shift; x <= d.MaxX >> shift; x++)
             {
-                for (var z = d.MinZ; z <= d.MaxZ; z++)
+                for (var z = d.MinZ >> shift; z <= d.MaxZ >> shift; z++)
                 {
                     ref var entry = ref _entries[_fill[Bucket(x, z)]++];
                     entry.Item = item;
                     entry.X = x;
                     entry.Z = z;
-                    entry.LowX = d.MinX;
-                    entry.LowZ = d.MinZ;
+                    entry.LowX = d.MinX >> shift;
+                    entry.LowZ = d.MinZ >> shift;
                     entry.Changed = d.Changed;
                     entry.Group = d.Group;
                     entry.Min = d.Min;

@@ -26,6 +26,4 @@ internal struct GridItem
 
     /// <summary>Moved this pass in a group of more than one: kept out of the loose cells.</summary>
     public bool InGroupOfPass;
-
-    public readonly int CellCount => (MaxX - MinX + 1) * (MaxZ - MinZ + 1);
 }
