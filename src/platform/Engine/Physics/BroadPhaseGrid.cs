@@ -25,8 +25,11 @@ internal sealed class BroadPhaseGrid
     // The static and loose tiers again in cells four times as wide, where a raft's bounds cover only a few cells.
     private readonly GridCells _coarseStatic = new();
     private readonly GridCells _coarseLoose = new();
+    private bool _coarseLooseBuilt;
+    private bool _anyGrouped;
     private readonly List<int> _buildItems = [];
     private readonly List<int> _dynamicItems = [];
+    private readonly List<int> _looseItems = [];
     private readonly List<int> _changedItems = [];
     private readonly List<int> _oversizedItems = [];
 
@@ -171,7 +174,10 @@ internal sealed class BroadPhaseGrid
                 {
                     Report(sink, item, _static.Near(x, z), x, z, isStatic: true);
                     Report(sink, item, _loose.Near(x, z), x, z, isStatic: false);
-                    Report(sink, item, _grouped.Near(x, z), x, z, isStatic: false);
+                    if (_anyGrouped)
+                    {
+                        Report(sink, item, _grouped.Near(x, z), x, z, isStatic: false);
+                    }
                 }
             }
         }
@@ -328,21 +334,18 @@ internal sealed class BroadPhaseGrid
             data.InGroupOfPass = data.Live && !data.Oversized && data.Group >= _firstGroup && _groups[data.Group - _firstGroup].Members > 1;
         }
 
-        _buildItems.Clear();
+        _looseItems.Clear();
         foreach (var item in _dynamicItems)
         {
             ref readonly var data = ref _items[item];
             if (!data.Oversized && !data.InGroupOfPass)
             {
-                _buildItems.Add(item);
+                _looseItems.Add(item);
             }
         }
 
-        _loose.Build(_buildItems, _items);
-        if (_groupCount > 0)
-        {
-            _coarseLoose.Build(_buildItems, _items, CoarseShift);
-        }
+        _loose.Build(_looseItems, _items);
+        _coarseLooseBuilt = false;
     }
 
     /// <summary>Builds the cells of the items in this pass's groups that were not set aside.</summary>
@@ -359,6 +362,7 @@ internal sealed class BroadPhaseGrid
         }
 
         _grouped.Build(_buildItems, _items);
+        _anyGrouped = _buildItems.Count > 0;
     }
 
     /// <summary>
@@ -438,6 +442,13 @@ internal sealed class BroadPhaseGrid
     /// <summary>Whether a static or loose entry overlaps the bounds.</summary>
     private bool MeetsOthers(Vector3 min, Vector3 max)
     {
+        // Made on the first call of a pass, as passes without a raft to weigh need none.
+        if (!_coarseLooseBuilt)
+        {
+            _coarseLooseBuilt = true;
+            _coarseLoose.Build(_looseItems, _items, CoarseShift);
+        }
+
         var minX = Cell(min.X) >> CoarseShift;
         var maxX = Cell(max.X) >> CoarseShift;
         var minZ = Cell(min.Z) >> CoarseShift;
