@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Core.Services.SignalBus;
 using Driftfleet.Injection;
@@ -16,7 +17,9 @@ namespace Driftfleet.Bench.Scenarios;
 /// </summary>
 public sealed class LevelScenario : IBenchScenario
 {
+    private readonly Stopwatch _wall = new();
     private BenchGame? _game;
+    private double _gameSecondsAtStart;
 
     public string Name => "level";
 
@@ -27,6 +30,11 @@ public sealed class LevelScenario : IBenchScenario
 
     /// <summary>Fights, pick-ups and spawns go on here, which make garbage of their own: the bytes are only reported.</summary>
     public bool MustNotAllocate => false;
+
+    /// <summary>How many times faster than real time the level runs headless, over every frame stepped since set-up.</summary>
+    public string? Report => _game is null || !_wall.IsRunning
+        ? null
+        : string.Create(CultureInfo.InvariantCulture, $"game_seconds_per_wall_second={(_game.World.Time.TimeAsDouble - _gameSecondsAtStart) / _wall.Elapsed.TotalSeconds:0}");
 
     public IEnumerable<string> Check(BenchResult result, IReadOnlyList<BenchResult> earlier)
     {
@@ -70,7 +78,16 @@ public sealed class LevelScenario : IBenchScenario
         world.RunSeconds(0.5f);
     }
 
-    public void RunUnit() => _game!.World.Step();
+    public void RunUnit()
+    {
+        if (!_wall.IsRunning)
+        {
+            _gameSecondsAtStart = _game!.World.Time.TimeAsDouble;
+            _wall.Start();
+        }
+
+        _game!.World.Step();
+    }
 
     public void Dispose() => _game?.Dispose();
 
