@@ -10,8 +10,8 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly Stack<Component[]> _spareComponents = new();
-    private readonly Stack<Transform[]> _spareChildren = new();
+    private readonly ScratchStack<Component> _components = new();
+    private readonly ScratchStack<Transform> _children = new();
     private long _sequence;
 
     public Lifecycle(World world)
@@ -240,7 +240,10 @@ internal sealed class Lifecycle
             }
 
             behaviour.Started = true;
-            Invoke(behaviour, static b => b.InvokeStart());
+            if (behaviour.TypeInfo.HasStart)
+            {
+                Invoke(behaviour, static b => b.InvokeStart());
+            }
         }
 
         _pendingStarts.Clear();
@@ -327,11 +330,11 @@ internal sealed class Lifecycle
         target.IsDestroyRequested = true;
 
         // Destroy steps may add or remove components and children, so each pass works on a copy.
-        var components = Rent<Component, IReadOnlyList<Component>>(_spareComponents, target.Components);
-        var componentCount = target.Components.Count;
+        var components = _components;
+        var start = components.Push(target.Components, out var end);
         try
         {
-            for (var i = 0; i < componentCount; i++)
+            for (var i = start; i < end; i++)
             {
                 if (components[i] is Behaviour behaviour)
                 {
@@ -340,9 +343,9 @@ internal sealed class Lifecycle
                 }
             }
 
-            for (var i = 0; i < componentCount; i++)
+            for (var i = start; i < end; i++)
             {
-                if (components[i] is Behaviour { Woken: true } behaviour)
+                if (components[i] is Behaviour { Woken: true, TypeInfo.HasDestroy: true } behaviour)
                 {
                     Invoke(behaviour, static b => b.InvokeDestroy());
                 }
@@ -350,15 +353,16 @@ internal sealed class Lifecycle
 
             DestroyChildren(target.Transform);
 
-            for (var i = 0; i < componentCount; i++)
+            for (var i = start; i < end; i++)
             {
-                components[i].IsDestroyed = true;
-                components[i].Detached();
+                var component = components[i];
+                component.IsDestroyed = true;
+                component.Detached();
             }
         }
         finally
         {
-            Return(_spareComponents, components, componentCount);
+            components.Pop(start);
         }
 
         // Components the steps above added to this object go with it.
@@ -380,44 +384,30 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>A copy of <paramref name="items"/> in a scratch array the life cycle keeps; destroy steps nest, so there is a stack of them.</summary>
-    private static T[] Rent<T, TList>(Stack<T[]> spare, TList items)
-        where TList : IReadOnlyList<T>
-    {
-        var count = items.Count;
-        var copy = spare.Count > 0 && spare.Peek().Length >= count ? spare.Pop() : new T[Math.Max(8, count)];
-        for (var i = 0; i < count; i++)
-        {
-            copy[i] = items[i];
-        }
-
-        return copy;
-    }
-
-    private static void Return<T>(Stack<T[]> spare, T[] copy, int count)
-    {
-        Array.Clear(copy, 0, count);
-        spare.Push(copy);
-    }
-
     private void DestroyChildren(Transform parent)
     {
-        var children = Rent<Transform, ChildList>(_spareChildren, parent.Children);
-        var childCount = parent.ChildCount;
+        if (parent.ChildCount == 0)
+        {
+            return;
+        }
+
+        var children = _children;
+        var start = children.Push(parent.Children, out var end);
         try
         {
-            for (var i = 0; i < childCount; i++)
+            for (var i = start; i < end; i++)
             {
                 // A child its parent's destroy step moved elsewhere survives.
-                if (ReferenceEquals(children[i].Parent, parent))
+                var child = children[i];
+                if (ReferenceEquals(child.Parent, parent))
                 {
-                    DestroyNow(children[i].SceneObject);
+                    DestroyNow(child.SceneObject);
                 }
             }
         }
         finally
         {
-            Return(_spareChildren, children, childCount);
+            children.Pop(start);
         }
     }
 
@@ -438,7 +428,7 @@ internal sealed class Lifecycle
         {
             Disable(behaviour);
             behaviour.StopAllRoutines();
-            if (behaviour.Woken)
+            if (behaviour.Woken && behaviour.TypeInfo.HasDestroy)
             {
                 Invoke(behaviour, static b => b.InvokeDestroy());
             }
@@ -456,7 +446,10 @@ internal sealed class Lifecycle
         }
 
         behaviour.Woken = true;
-        Invoke(behaviour, static b => b.InvokeWake());
+        if (behaviour.TypeInfo.HasWake)
+        {
+            Invoke(behaviour, static b => b.InvokeWake());
+        }
     }
 
     private void Enable(Behaviour behaviour)
@@ -489,7 +482,10 @@ internal sealed class Lifecycle
         }
 
         behaviour.SceneObject.CountTriggerTakers(info, 1);
-        Invoke(behaviour, static b => b.InvokeEnable());
+        if (info.HasEnable)
+        {
+            Invoke(behaviour, static b => b.InvokeEnable());
+        }
     }
 
     private void Disable(Behaviour behaviour)
@@ -500,11 +496,27 @@ internal sealed class Lifecycle
         }
 
         behaviour.EnableCalled = false;
-        Frame.Remove(behaviour);
-        Physics.Remove(behaviour);
-        Late.Remove(behaviour);
-        behaviour.SceneObject.CountTriggerTakers(behaviour.TypeInfo, -1);
-        Invoke(behaviour, static b => b.InvokeDisable());
+        var info = behaviour.TypeInfo;
+        if (info.HasFrame)
+        {
+            Frame.Remove(behaviour);
+        }
+
+        if (info.HasPhysicsStep)
+        {
+            Physics.Remove(behaviour);
+        }
+
+        if (info.HasLateFrame)
+        {
+            Late.Remove(behaviour);
+        }
+
+        behaviour.SceneObject.CountTriggerTakers(info, -1);
+        if (info.HasDisable)
+        {
+            Invoke(behaviour, static b => b.InvokeDisable());
+        }
     }
 
     private void Invoke(Behaviour behaviour, Action<Behaviour> step)

@@ -13,11 +13,7 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     private List<Routine>? _routines;
-
-    protected Behaviour()
-    {
-        TypeInfo = BehaviourTypeInfo.For(GetType());
-    }
+    private BehaviourTypeInfo? _typeInfo;
 
     public bool Enabled
     {
@@ -42,7 +38,12 @@ public abstract class Behaviour : Component
 
     public int ExecutionOrder => TypeInfo.ExecutionOrder;
 
-    internal BehaviourTypeInfo TypeInfo { get; }
+    /// <summary>Which steps the class overrides; handed over by the component factory, looked up for a behaviour made otherwise.</summary>
+    internal BehaviourTypeInfo TypeInfo
+    {
+        get => _typeInfo ??= BehaviourTypeInfo.For(GetType());
+        set => _typeInfo = value;
+    }
 
     internal long Sequence { get; set; }
 

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Driftfleet.Engine;
 
-/// <summary>Which steps a behaviour class overrides, found once per class, so the loop calls only those.</summary>
+/// <summary>Which steps a behaviour class overrides, found once per class, so the loop and the life cycle call only those.</summary>
 internal sealed class BehaviourTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
@@ -11,6 +11,11 @@ internal sealed class BehaviourTypeInfo
     private BehaviourTypeInfo(Type type)
     {
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        HasWake = Overrides(type, "OnWake");
+        HasEnable = Overrides(type, "OnEnable");
+        HasStart = Overrides(type, "OnStart");
+        HasDisable = Overrides(type, "OnDisable");
+        HasDestroy = Overrides(type, "OnDestroy");
         HasFrame = Overrides(type, "OnFrame");
         HasPhysicsStep = Overrides(type, "OnPhysicsStep");
         HasLateFrame = Overrides(type, "OnLateFrame");
@@ -27,9 +32,20 @@ internal sealed class BehaviourTypeInfo
         HasDragBegin = Overrides(type, "OnDragBegin");
         HasDrag = Overrides(type, "OnDrag");
         HasDragEnd = Overrides(type, "OnDragEnd");
+        HasAnyTrigger = HasTriggerEnter || HasTriggerStay || HasTriggerExit;
     }
 
     public int ExecutionOrder { get; }
+
+    public bool HasWake { get; }
+
+    public bool HasEnable { get; }
+
+    public bool HasStart { get; }
+
+    public bool HasDisable { get; }
+
+    public bool HasDestroy { get; }
 
     public bool HasFrame { get; }
 
@@ -46,6 +62,8 @@ internal sealed class BehaviourTypeInfo
     public bool HasTriggerStay { get; }
 
     public bool HasTriggerExit { get; }
+
+    public bool HasAnyTrigger { get; }
 
     public bool HasPointerEnter { get; }
 

@@ -286,7 +286,7 @@ public class Transform : Component
         var rotation = Rotation;
         var scale = LossyScale;
         var oldParent = _parent;
-        SceneObject.BeforeParentChange();
+        var sceneBefore = SceneObject.BeforeParentChange();
         _parent?._children?.Remove(this);
         MoveTracked(oldParent, parent);
         _parent = parent;
@@ -302,7 +302,7 @@ public class Transform : Component
 
         MarkChanged(Motion.Other);
         ParentChanged(oldParent);
-        SceneObject.AfterParentChange();
+        SceneObject.AfterParentChange(sceneBefore);
     }
 
     internal void DetachFromParentSilently()
