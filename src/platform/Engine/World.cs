@@ -374,6 +374,7 @@ public sealed class World : IDisposable
         Lifecycle.RunDeferredDestroys();
         Scenes.FinishPendingLoad();
         Lifecycle.RunDeferredDestroys();
+        Scenes.CloseRootHoles();
         RunSystems(LoopPhase.EndOfFrame, before: false);
         Preferences.FlushIfDue(Time.UnscaledTimeAsDouble);
     }

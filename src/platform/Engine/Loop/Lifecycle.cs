@@ -17,9 +17,9 @@ internal sealed class Lifecycle
     public Lifecycle(World world)
     {
         _world = world;
-        Frame = new BehaviourList(static b => b.FrameSlot, static (b, s) => b.FrameSlot = s);
-        Physics = new BehaviourList(static b => b.PhysicsSlot, static (b, s) => b.PhysicsSlot = s);
-        Late = new BehaviourList(static b => b.LateSlot, static (b, s) => b.LateSlot = s);
+        Frame = new BehaviourList(0);
+        Physics = new BehaviourList(1);
+        Late = new BehaviourList(2);
     }
 
     public BehaviourList Frame { get; }
@@ -80,18 +80,11 @@ internal sealed class Lifecycle
 
     public static void CollectBehaviours(SceneObject root, List<Behaviour> into)
     {
-        var components = root.Components;
-        for (var i = 0; i < components.Count; i++)
+        root.CollectBehaviours(into);
+        var transform = root.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            if (components[i] is Behaviour behaviour)
-            {
-                into.Add(behaviour);
-            }
-        }
-
-        foreach (var child in root.Transform.Children)
-        {
-            CollectBehaviours(child.SceneObject, into);
+            CollectBehaviours(transform.GetChild(i).SceneObject, into);
         }
     }
 
@@ -331,7 +324,9 @@ internal sealed class Lifecycle
 
         // Destroy steps may add or remove components and children, so each pass works on a copy.
         var components = _components;
-        var start = components.Push(target.Components, out var end);
+        var start = components.Top;
+        target.CopyComponentsTo(components);
+        var end = components.Top;
         try
         {
             for (var i = start; i < end; i++)
@@ -392,7 +387,13 @@ internal sealed class Lifecycle
         }
 
         var children = _children;
-        var start = children.Push(parent.Children, out var end);
+        var start = children.Top;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            children.Add(parent.GetChild(i));
+        }
+
+        var end = children.Top;
         try
         {
             for (var i = start; i < end; i++)

@@ -11,26 +11,19 @@ internal sealed class ScratchStack<T>
     private Entry[] _entries = new Entry[32];
     private int _top;
 
+    /// <summary>Where the next copy begins; it ends where <see cref="Top"/> is once its items are added.</summary>
+    public int Top => _top;
+
     public T this[int index] => _entries[index].Item;
 
-    /// <summary>Copies <paramref name="items"/> on top; returns where the copy begins. It ends at <paramref name="end"/>.</summary>
-    public int Push<TList>(TList items, out int end)
-        where TList : IReadOnlyList<T>
+    public void Add(T item)
     {
-        var start = _top;
-        var count = items.Count;
-        if (start + count > _entries.Length)
+        if (_top == _entries.Length)
         {
-            Array.Resize(ref _entries, Math.Max(_entries.Length * 2, start + count));
+            Array.Resize(ref _entries, _entries.Length * 2);
         }
 
-        for (var i = 0; i < count; i++)
-        {
-            _entries[start + i].Item = items[i];
-        }
-
-        _top = end = start + count;
-        return start;
+        _entries[_top++].Item = item;
     }
 
     /// <summary>Gives back the copy that began at <paramref name="start"/>, and any above it.</summary>

@@ -55,11 +55,8 @@ public abstract class Behaviour : Component
 
     internal bool EnableCalled { get; set; }
 
-    internal int FrameSlot { get; set; } = -1;
-
-    internal int PhysicsSlot { get; set; } = -1;
-
-    internal int LateSlot { get; set; } = -1;
+    /// <summary>Kept by the step lists; zero while the behaviour is in none.</summary>
+    internal BehaviourSlots Slots;
 
     /// <summary>Runs once, when the object is first active in a live scene; injection has already happened.</summary>
     protected virtual void OnWake()

@@ -360,13 +360,63 @@ public sealed class SceneObject
 
     internal int ComponentCount => _second is null ? 1 : 2 + (_more?.Count ?? 0);
 
-    internal Component ComponentAt(int index) => index switch
+    internal Component ComponentAt(int index)
     {
-        0 => Transform,
-        1 when _second is not null => _second,
-        _ when index > 1 && _more is not null && index - 2 < _more.Count => _more[index - 2],
-        _ => throw new ArgumentOutOfRangeException(nameof(index)),
-    };
+        if (index == 0)
+        {
+            return Transform;
+        }
+
+        if (index == 1 && _second is not null)
+        {
+            return _second;
+        }
+
+        if (index > 1 && _more is not null && index - 2 < _more.Count)
+        {
+            return _more[index - 2];
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
+
+    internal void CopyComponentsTo(ScratchStack<Component> into)
+    {
+        into.Add(Transform);
+        if (_second is null)
+        {
+            return;
+        }
+
+        into.Add(_second);
+        if (_more is { } more)
+        {
+            for (var i = 0; i < more.Count; i++)
+            {
+                into.Add(more[i]);
+            }
+        }
+    }
+
+    /// <summary>Adds this object's behaviours (the transform is never one) to <paramref name="into"/>.</summary>
+    internal void CollectBehaviours(List<Behaviour> into)
+    {
+        if (_second is Behaviour second)
+        {
+            into.Add(second);
+        }
+
+        if (_more is { } more)
+        {
+            for (var i = 0; i < more.Count; i++)
+            {
+                if (more[i] is Behaviour behaviour)
+                {
+                    into.Add(behaviour);
+                }
+            }
+        }
+    }
 
     internal void RemoveComponent(Component component)
     {

@@ -325,7 +325,7 @@ public class Transform : Component
         ParentChanged(oldParent);
     }
 
-    private void AddChild(Transform child) => (_children ??= []).Add(child);
+    private void AddChild(Transform child) => (_children ??= new List<Transform>(2)).Add(child);
 
     /// <summary>The physics starts (+1) or stops (-1) following a collider on this object.</summary>
     internal void ChangeTracked(int change)
