@@ -322,42 +322,44 @@ internal sealed class Lifecycle
 
         target.IsDestroyRequested = true;
 
-        // Destroy steps may add or remove components and children, so each pass works on a copy.
-        var components = _components;
-        var start = components.Top;
-        target.CopyComponentsTo(components);
-        var end = components.Top;
+        // Destroy steps may add or remove components and children, so each pass works on a copy: the transform (never a
+        // behaviour) and the second component in locals, any further ones in the scratch stack.
+        var transform = target.Transform;
+        var second = target.SecondComponent;
+        var further = _components;
+        var start = further.Top;
+        target.CopyFurtherComponentsTo(further);
+        var end = further.Top;
         try
         {
+            StopForDestroy(second);
             for (var i = start; i < end; i++)
             {
-                if (components[i] is Behaviour behaviour)
-                {
-                    Disable(behaviour);
-                    behaviour.StopAllRoutines();
-                }
+                StopForDestroy(further[i]);
+            }
+
+            RunDestroyStep(second);
+            for (var i = start; i < end; i++)
+            {
+                RunDestroyStep(further[i]);
+            }
+
+            DestroyChildren(transform);
+
+            MarkDestroyed(transform);
+            if (second is not null)
+            {
+                MarkDestroyed(second);
             }
 
             for (var i = start; i < end; i++)
             {
-                if (components[i] is Behaviour { Woken: true, TypeInfo.HasDestroy: true } behaviour)
-                {
-                    Invoke(behaviour, static b => b.InvokeDestroy());
-                }
-            }
-
-            DestroyChildren(target.Transform);
-
-            for (var i = start; i < end; i++)
-            {
-                var component = components[i];
-                component.IsDestroyed = true;
-                component.Detached();
+                MarkDestroyed(further[i]);
             }
         }
         finally
         {
-            components.Pop(start);
+            further.Pop(start);
         }
 
         // Components the steps above added to this object go with it.
@@ -379,10 +381,41 @@ internal sealed class Lifecycle
         }
     }
 
+    private void StopForDestroy(Component? component)
+    {
+        if (component is Behaviour behaviour)
+        {
+            Disable(behaviour);
+            behaviour.StopAllRoutines();
+        }
+    }
+
+    private void RunDestroyStep(Component? component)
+    {
+        if (component is Behaviour { Woken: true, TypeInfo.HasDestroy: true } behaviour)
+        {
+            Invoke(behaviour, static b => b.InvokeDestroy());
+        }
+    }
+
+    private static void MarkDestroyed(Component component)
+    {
+        component.IsDestroyed = true;
+        component.Detached();
+    }
+
     private void DestroyChildren(Transform parent)
     {
-        if (parent.ChildCount == 0)
+        var count = parent.ChildCount;
+        if (count == 0)
         {
+            return;
+        }
+
+        if (count == 1)
+        {
+            // Nothing runs before the only child is reached, so it needs no copy.
+            DestroyNow(parent.GetChild(0).SceneObject);
             return;
         }
 

@@ -380,15 +380,12 @@ public sealed class SceneObject
         throw new ArgumentOutOfRangeException(nameof(index));
     }
 
-    internal void CopyComponentsTo(ScratchStack<Component> into)
-    {
-        into.Add(Transform);
-        if (_second is null)
-        {
-            return;
-        }
+    /// <summary>The component after the transform, if any.</summary>
+    internal Component? SecondComponent => _second;
 
-        into.Add(_second);
+    /// <summary>Copies the components after the second one to <paramref name="into"/>.</summary>
+    internal void CopyFurtherComponentsTo(ScratchStack<Component> into)
+    {
         if (_more is { } more)
         {
             for (var i = 0; i < more.Count; i++)
