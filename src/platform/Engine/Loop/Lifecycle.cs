@@ -4,8 +4,8 @@ namespace Driftfleet.Engine;
 internal sealed class Lifecycle
 {
     private readonly World _world;
-    private readonly List<Behaviour> _pendingStarts = [];
-    private readonly Stack<List<Behaviour>> _spareLists = new();
+    private readonly BehaviourBuffer _pendingStarts = new();
+    private readonly Stack<BehaviourBuffer> _spareLists = new();
     private readonly Stack<List<SceneObject>> _spareObjectLists = new();
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
@@ -59,18 +59,19 @@ internal sealed class Lifecycle
     }
 
     // Wake steps can make further objects, so the scratch lists nest.
-    private List<Behaviour> TakeList() => _spareLists.Count > 0 ? _spareLists.Pop() : [];
+    private BehaviourBuffer TakeList() => _spareLists.Count > 0 ? _spareLists.Pop() : new();
 
-    private void GiveBack(List<Behaviour> list)
+    private void GiveBack(BehaviourBuffer list)
     {
         list.Clear();
         _spareLists.Push(list);
     }
 
-    public void AssignSequence(List<Behaviour> behaviours)
+    public void AssignSequence(BehaviourBuffer behaviours)
     {
-        foreach (var behaviour in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (behaviour.Sequence == 0)
             {
                 behaviour.Sequence = ++_sequence;
@@ -78,7 +79,7 @@ internal sealed class Lifecycle
         }
     }
 
-    public static void CollectBehaviours(SceneObject root, List<Behaviour> into)
+    public static void CollectBehaviours(SceneObject root, BehaviourBuffer into)
     {
         root.CollectBehaviours(into);
         var transform = root.Transform;
@@ -88,11 +89,12 @@ internal sealed class Lifecycle
         }
     }
 
-    public void InjectAll(List<Behaviour> behaviours)
+    public void InjectAll(BehaviourBuffer behaviours)
     {
         var injector = _world.Injector;
-        foreach (var behaviour in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (behaviour.Injected || behaviour.IsDestroyed)
             {
                 continue;
@@ -116,10 +118,11 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Wake, then enable, each behaviour in the given order, for those whose object is active.</summary>
-    public void Activate(List<Behaviour> behaviours)
+    public void Activate(BehaviourBuffer behaviours)
     {
-        foreach (var behaviour in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (behaviour.IsDestroyed || !behaviour.SceneObject.ActiveInHierarchy)
             {
                 continue;
@@ -181,7 +184,7 @@ internal sealed class Lifecycle
             {
                 if (sceneObject.ActiveInHierarchy)
                 {
-                    sceneObject.GetComponents(behaviours);
+                    sceneObject.CollectBehaviours(behaviours);
                 }
             }
 
@@ -194,11 +197,12 @@ internal sealed class Lifecycle
                 behaviours.Clear();
                 if (!sceneObject.ActiveInHierarchy)
                 {
-                    sceneObject.GetComponents(behaviours);
+                    sceneObject.CollectBehaviours(behaviours);
                 }
 
-                foreach (var behaviour in behaviours)
+                for (var i = 0; i < behaviours.Count; i++)
                 {
+                    var behaviour = behaviours[i];
                     // A disable step may switch the object on again: what it enabled then stays enabled and running.
                     if (sceneObject.ActiveInHierarchy)
                     {

@@ -329,9 +329,10 @@ public sealed class SceneObject
         IsLive = true;
         ActiveInHierarchy = parentActive && _activeSelf;
         NotifyPhysics();
-        foreach (var child in Transform.Children)
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.MarkLive(ActiveInHierarchy);
+            transform.GetChild(i).SceneObject.MarkLive(ActiveInHierarchy);
         }
     }
 
@@ -396,7 +397,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds this object's behaviours (the transform is never one) to <paramref name="into"/>.</summary>
-    internal void CollectBehaviours(List<Behaviour> into)
+    internal void CollectBehaviours(BehaviourBuffer into)
     {
         if (_second is Behaviour second)
         {
