@@ -176,10 +176,17 @@ internal sealed class Lifecycle
     public void RefreshActivity(SceneObject root)
     {
         var changed = _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : [];
+        root.RecomputeActivity(changed);
+        if (changed.Count == 0)
+        {
+            // A move that changes no object's activity, as of an inactive tree or between active parents, steps nothing.
+            _spareObjectLists.Push(changed);
+            return;
+        }
+
         var behaviours = TakeList();
         try
         {
-            root.RecomputeActivity(changed);
             foreach (var sceneObject in changed)
             {
                 if (sceneObject.ActiveInHierarchy)
@@ -366,13 +373,13 @@ internal sealed class Lifecycle
             further.Pop(start);
         }
 
-        // Components the steps above added to this object go with it.
-        var all = target.Components;
-        for (var i = 0; i < all.Count; i++)
+        // Components the steps above added to this object go with it; the transform has gone already.
+        for (var i = 1; i < target.ComponentCount; i++)
         {
-            if (!all[i].IsDestroyed)
+            var component = target.ComponentAt(i);
+            if (!component.IsDestroyed)
             {
-                RunComponentDestroy(all[i]);
+                RunComponentDestroy(component);
             }
         }
 

@@ -353,9 +353,10 @@ public sealed class SceneObject
             NotifyPhysics();
         }
 
-        foreach (var child in Transform.Children)
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.RecomputeActivity(now, changed);
+            transform.GetChild(i).SceneObject.RecomputeActivity(now, changed);
         }
     }
 
