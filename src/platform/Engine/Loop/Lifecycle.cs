@@ -526,7 +526,10 @@ internal sealed class Lifecycle
             _pendingStarts.Add(behaviour);
         }
 
-        behaviour.SceneObject.CountTriggerTakers(info, 1);
+        if (info.HasAnyTrigger)
+        {
+            behaviour.SceneObject.CountTriggerTakers(info, 1);
+        }
         if (info.HasEnable)
         {
             Invoke(behaviour, static b => b.InvokeEnable());
@@ -557,7 +560,10 @@ internal sealed class Lifecycle
             Late.Remove(behaviour);
         }
 
-        behaviour.SceneObject.CountTriggerTakers(info, -1);
+        if (info.HasAnyTrigger)
+        {
+            behaviour.SceneObject.CountTriggerTakers(info, -1);
+        }
         if (info.HasDisable)
         {
             Invoke(behaviour, static b => b.InvokeDisable());

@@ -454,11 +454,6 @@ public sealed class SceneObject
     /// <summary>Counts a behaviour that was enabled (+1) or disabled (-1) by the trigger steps it takes.</summary>
     internal void CountTriggerTakers(BehaviourTypeInfo info, int change)
     {
-        if (!info.HasAnyTrigger)
-        {
-            return;
-        }
-
         for (var step = TriggerStep.Enter; step <= TriggerStep.Exit; step++)
         {
             if (info.TakesTrigger(step))
