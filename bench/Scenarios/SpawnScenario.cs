@@ -1,10 +1,17 @@
+using System.Globalization;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Bench.Scenarios;
 
-/// <summary>1,000 template copies created and destroyed every frame.</summary>
+/// <summary>1,000 template copies created and destroyed every frame, gated on the median frame and the bytes per copy.</summary>
 public sealed class SpawnScenario : IBenchScenario
 {
+    private const int Copies = 1_000;
+    private const double MedianBudgetMilliseconds = 1.0;
+
+    // Two objects, their transforms, two behaviours and the root's child list.
+    private const double BytesPerCopyBudget = 820;
+
     private readonly Template _template = new("Spawned", root =>
     {
         root.AddComponent<Ticker>();
@@ -19,11 +26,25 @@ public sealed class SpawnScenario : IBenchScenario
 
     public bool MustNotAllocate => false;
 
+    public IEnumerable<string> Check(BenchResult result, IReadOnlyList<BenchResult> earlier)
+    {
+        if (result.MedianMilliseconds > MedianBudgetMilliseconds)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"over budget: {Name} median {result.MedianMilliseconds:0.####} ms > {MedianBudgetMilliseconds} ms");
+        }
+
+        var bytesPerCopy = result.BytesPerUnit / Copies;
+        if (bytesPerCopy > BytesPerCopyBudget)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"allocates: {Name} {bytesPerCopy:0.##} bytes per copy > {BytesPerCopyBudget}");
+        }
+    }
+
     public void Setup() => _world = new World();
 
     public void RunUnit()
     {
-        for (var i = 0; i < 1_000; i++)
+        for (var i = 0; i < Copies; i++)
         {
             _world!.Destroy(_world.Instantiate(_template));
         }

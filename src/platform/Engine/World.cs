@@ -277,7 +277,7 @@ public sealed class World : IDisposable
 
     internal void BringSceneAlive(Scene scene)
     {
-        var behaviours = new List<Behaviour>();
+        var behaviours = new BehaviourBuffer();
 
         // Objects the builder marked to survive scene loads already sit in the persistent scene.
         var roots = scene.Roots.Concat(Scenes.Persistent.Roots.Where(static r => !r.IsLive)).ToArray();
@@ -288,9 +288,20 @@ public sealed class World : IDisposable
         }
 
         Lifecycle.AssignSequence(behaviours);
-        var ordered = behaviours.OrderBy(static b => b.ExecutionOrder).ThenBy(static b => b.Sequence).ToList();
-        var early = ordered.FindAll(static b => b.ExecutionOrder < InjectionOrder);
-        var rest = ordered.FindAll(static b => b.ExecutionOrder >= InjectionOrder);
+        var sorted = new Behaviour[behaviours.Count];
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            sorted[i] = behaviours[i];
+        }
+
+        var ordered = new BehaviourBuffer();
+        var early = new BehaviourBuffer();
+        var rest = new BehaviourBuffer();
+        foreach (var behaviour in sorted.OrderBy(static b => b.ExecutionOrder).ThenBy(static b => b.Sequence))
+        {
+            ordered.Add(behaviour);
+            (behaviour.ExecutionOrder < InjectionOrder ? early : rest).Add(behaviour);
+        }
 
         // Behaviours before the injection point (the service bootstrap) wake before the scene's bindings exist.
         Lifecycle.Activate(early);
@@ -374,6 +385,7 @@ public sealed class World : IDisposable
         Lifecycle.RunDeferredDestroys();
         Scenes.FinishPendingLoad();
         Lifecycle.RunDeferredDestroys();
+        Scenes.CloseRootHoles();
         RunSystems(LoopPhase.EndOfFrame, before: false);
         Preferences.FlushIfDue(Time.UnscaledTimeAsDouble);
     }
@@ -435,7 +447,7 @@ public sealed class World : IDisposable
 
     private void ForEachLiveBehaviour(Func<BehaviourTypeInfo, bool> takes, Action<Behaviour> step)
     {
-        var behaviours = new List<Behaviour>();
+        var behaviours = new BehaviourBuffer();
         foreach (var scene in new[] { Scenes.Active, Scenes.Persistent })
         {
             foreach (var root in scene.Roots.ToArray())
@@ -444,8 +456,9 @@ public sealed class World : IDisposable
             }
         }
 
-        foreach (var behaviour in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (!behaviour.EnableCalled || !takes(behaviour.TypeInfo))
             {
                 continue;

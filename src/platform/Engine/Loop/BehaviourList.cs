@@ -4,34 +4,41 @@ namespace Driftfleet.Engine;
 /// The behaviours of one step (frame, physics, late frame) in execution order, then creation order.
 /// Removal leaves a hole that is compacted before the next pass; additions during a pass wait for the next one.
 /// </summary>
+/// <remarks>
+/// Each behaviour keeps its place in the list in its own <see cref="Behaviour.Slots"/>, as the index plus one, so that
+/// zero means absent; <see cref="Waiting"/> marks one that waits for the next pass.
+/// </remarks>
 internal sealed class BehaviourList
 {
-    private readonly Func<Behaviour, int> _getSlot;
-    private readonly Action<Behaviour, int> _setSlot;
+    private const int Absent = 0;
+    private const int Waiting = int.MaxValue;
+
+    private readonly int _step;
     private readonly List<Behaviour> _pending = [];
-    private Behaviour?[] _items = new Behaviour?[64];
+    private Entry[] _items = new Entry[64];
     private int _count;
     private int _holes;
     private bool _iterating;
 
-    public BehaviourList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
+    /// <summary>Makes the list of step <paramref name="step"/>: 0 frame, 1 physics, 2 late frame.</summary>
+    public BehaviourList(int step)
     {
-        _getSlot = getSlot;
-        _setSlot = setSlot;
+        _step = step;
     }
 
     public int Count => _count - _holes + _pending.Count;
 
     public void Add(Behaviour behaviour)
     {
-        if (_getSlot(behaviour) != -1)
+        ref var slot = ref behaviour.Slots[_step];
+        if (slot != Absent)
         {
             return;
         }
 
         if (_iterating)
         {
-            _setSlot(behaviour, int.MaxValue);
+            slot = Waiting;
             _pending.Add(behaviour);
             return;
         }
@@ -41,24 +48,25 @@ internal sealed class BehaviourList
 
     public void Remove(Behaviour behaviour)
     {
-        var slot = _getSlot(behaviour);
-        if (slot == -1)
+        ref var slot = ref behaviour.Slots[_step];
+        var place = slot;
+        if (place == Absent)
         {
             return;
         }
 
-        _setSlot(behaviour, -1);
-        if (slot == int.MaxValue)
+        slot = Absent;
+        if (place == Waiting)
         {
             _pending.Remove(behaviour);
             return;
         }
 
-        _items[slot] = null;
+        _items[place - 1].Behaviour = null;
         _holes++;
 
         // Holes at the end are dropped at once, so a burst of destroys does not leave a tail to walk past.
-        while (_count > 0 && _items[_count - 1] is null)
+        while (_count > 0 && _items[_count - 1].Behaviour is null)
         {
             _count--;
             _holes--;
@@ -75,7 +83,7 @@ internal sealed class BehaviourList
             var count = _count;
             for (var i = 0; i < count; i++)
             {
-                var behaviour = _items[i];
+                var behaviour = _items[i].Behaviour;
                 if (behaviour is null || !behaviour.Started || !behaviour.EnableCalled)
                 {
                     continue;
@@ -104,14 +112,14 @@ internal sealed class BehaviourList
             var write = 0;
             for (var read = 0; read < _count; read++)
             {
-                var behaviour = _items[read];
+                var behaviour = _items[read].Behaviour;
                 if (behaviour is null)
                 {
                     continue;
                 }
 
-                _items[write] = behaviour;
-                _setSlot(behaviour, write);
+                _items[write].Behaviour = behaviour;
+                behaviour.Slots[_step] = write + 1;
                 write++;
             }
 
@@ -124,7 +132,7 @@ internal sealed class BehaviourList
         {
             foreach (var behaviour in _pending)
             {
-                _setSlot(behaviour, -1);
+                behaviour.Slots[_step] = Absent;
                 Insert(behaviour);
             }
 
@@ -143,7 +151,7 @@ internal sealed class BehaviourList
         var index = _count;
         while (index > 0)
         {
-            var before = _items[index - 1];
+            var before = _items[index - 1].Behaviour;
             if (before is not null && !Precedes(behaviour, before))
             {
                 break;
@@ -152,30 +160,36 @@ internal sealed class BehaviourList
             index--;
         }
 
-        if (index < _count && _items[index] is null)
+        if (index < _count && _items[index].Behaviour is null)
         {
             // A hole in the right place takes the behaviour without moving the others.
-            _items[index] = behaviour;
-            _setSlot(behaviour, index);
+            _items[index].Behaviour = behaviour;
+            behaviour.Slots[_step] = index + 1;
             _holes--;
             return;
         }
 
         for (var i = _count; i > index; i--)
         {
-            var moved = _items[i - 1];
-            _items[i] = moved;
+            var moved = _items[i - 1].Behaviour;
+            _items[i].Behaviour = moved;
             if (moved is not null)
             {
-                _setSlot(moved, i);
+                moved.Slots[_step] = i + 1;
             }
         }
 
-        _items[index] = behaviour;
-        _setSlot(behaviour, index);
+        _items[index].Behaviour = behaviour;
+        behaviour.Slots[_step] = index + 1;
         _count++;
     }
 
     private static bool Precedes(Behaviour a, Behaviour b) =>
         a.ExecutionOrder < b.ExecutionOrder || (a.ExecutionOrder == b.ExecutionOrder && a.Sequence < b.Sequence);
+
+    // Wrapped, so storing a behaviour of a derived class is a plain store with no array type check.
+    private struct Entry
+    {
+        public Behaviour? Behaviour;
+    }
 }

@@ -4,22 +4,22 @@ namespace Driftfleet.Engine;
 internal sealed class Lifecycle
 {
     private readonly World _world;
-    private readonly List<Behaviour> _pendingStarts = [];
-    private readonly Stack<List<Behaviour>> _spareLists = new();
+    private readonly BehaviourBuffer _pendingStarts = new();
+    private readonly Stack<BehaviourBuffer> _spareLists = new();
     private readonly Stack<List<SceneObject>> _spareObjectLists = new();
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly Stack<Component[]> _spareComponents = new();
-    private readonly Stack<Transform[]> _spareChildren = new();
+    private readonly ScratchStack<Component> _components = new();
+    private readonly ScratchStack<Transform> _children = new();
     private long _sequence;
 
     public Lifecycle(World world)
     {
         _world = world;
-        Frame = new BehaviourList(static b => b.FrameSlot, static (b, s) => b.FrameSlot = s);
-        Physics = new BehaviourList(static b => b.PhysicsSlot, static (b, s) => b.PhysicsSlot = s);
-        Late = new BehaviourList(static b => b.LateSlot, static (b, s) => b.LateSlot = s);
+        Frame = new BehaviourList(0);
+        Physics = new BehaviourList(1);
+        Late = new BehaviourList(2);
     }
 
     public BehaviourList Frame { get; }
@@ -59,18 +59,19 @@ internal sealed class Lifecycle
     }
 
     // Wake steps can make further objects, so the scratch lists nest.
-    private List<Behaviour> TakeList() => _spareLists.Count > 0 ? _spareLists.Pop() : [];
+    private BehaviourBuffer TakeList() => _spareLists.Count > 0 ? _spareLists.Pop() : new();
 
-    private void GiveBack(List<Behaviour> list)
+    private void GiveBack(BehaviourBuffer list)
     {
         list.Clear();
         _spareLists.Push(list);
     }
 
-    public void AssignSequence(List<Behaviour> behaviours)
+    public void AssignSequence(BehaviourBuffer behaviours)
     {
-        foreach (var behaviour in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (behaviour.Sequence == 0)
             {
                 behaviour.Sequence = ++_sequence;
@@ -78,28 +79,22 @@ internal sealed class Lifecycle
         }
     }
 
-    public static void CollectBehaviours(SceneObject root, List<Behaviour> into)
+    public static void CollectBehaviours(SceneObject root, BehaviourBuffer into)
     {
-        var components = root.Components;
-        for (var i = 0; i < components.Count; i++)
+        root.CollectBehaviours(into);
+        var transform = root.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            if (components[i] is Behaviour behaviour)
-            {
-                into.Add(behaviour);
-            }
-        }
-
-        foreach (var child in root.Transform.Children)
-        {
-            CollectBehaviours(child.SceneObject, into);
+            CollectBehaviours(transform.GetChild(i).SceneObject, into);
         }
     }
 
-    public void InjectAll(List<Behaviour> behaviours)
+    public void InjectAll(BehaviourBuffer behaviours)
     {
         var injector = _world.Injector;
-        foreach (var behaviour in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (behaviour.Injected || behaviour.IsDestroyed)
             {
                 continue;
@@ -123,10 +118,11 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Wake, then enable, each behaviour in the given order, for those whose object is active.</summary>
-    public void Activate(List<Behaviour> behaviours)
+    public void Activate(BehaviourBuffer behaviours)
     {
-        foreach (var behaviour in behaviours)
+        for (var i = 0; i < behaviours.Count; i++)
         {
+            var behaviour = behaviours[i];
             if (behaviour.IsDestroyed || !behaviour.SceneObject.ActiveInHierarchy)
             {
                 continue;
@@ -180,15 +176,22 @@ internal sealed class Lifecycle
     public void RefreshActivity(SceneObject root)
     {
         var changed = _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : [];
+        root.RecomputeActivity(changed);
+        if (changed.Count == 0)
+        {
+            // A move that changes no object's activity, as of an inactive tree or between active parents, steps nothing.
+            _spareObjectLists.Push(changed);
+            return;
+        }
+
         var behaviours = TakeList();
         try
         {
-            root.RecomputeActivity(changed);
             foreach (var sceneObject in changed)
             {
                 if (sceneObject.ActiveInHierarchy)
                 {
-                    sceneObject.GetComponents(behaviours);
+                    sceneObject.CollectBehaviours(behaviours);
                 }
             }
 
@@ -201,11 +204,12 @@ internal sealed class Lifecycle
                 behaviours.Clear();
                 if (!sceneObject.ActiveInHierarchy)
                 {
-                    sceneObject.GetComponents(behaviours);
+                    sceneObject.CollectBehaviours(behaviours);
                 }
 
-                foreach (var behaviour in behaviours)
+                for (var i = 0; i < behaviours.Count; i++)
                 {
+                    var behaviour = behaviours[i];
                     // A disable step may switch the object on again: what it enabled then stays enabled and running.
                     if (sceneObject.ActiveInHierarchy)
                     {
@@ -240,7 +244,10 @@ internal sealed class Lifecycle
             }
 
             behaviour.Started = true;
-            Invoke(behaviour, static b => b.InvokeStart());
+            if (behaviour.TypeInfo.HasStart)
+            {
+                Invoke(behaviour, static b => b.InvokeStart());
+            }
         }
 
         _pendingStarts.Clear();
@@ -326,48 +333,53 @@ internal sealed class Lifecycle
 
         target.IsDestroyRequested = true;
 
-        // Destroy steps may add or remove components and children, so each pass works on a copy.
-        var components = Rent<Component, IReadOnlyList<Component>>(_spareComponents, target.Components);
-        var componentCount = target.Components.Count;
+        // Destroy steps may add or remove components and children, so each pass works on a copy: the transform (never a
+        // behaviour) and the second component in locals, any further ones in the scratch stack.
+        var transform = target.Transform;
+        var second = target.SecondComponent;
+        var further = _components;
+        var start = further.Top;
+        target.CopyFurtherComponentsTo(further);
+        var end = further.Top;
         try
         {
-            for (var i = 0; i < componentCount; i++)
+            StopForDestroy(second);
+            for (var i = start; i < end; i++)
             {
-                if (components[i] is Behaviour behaviour)
-                {
-                    Disable(behaviour);
-                    behaviour.StopAllRoutines();
-                }
+                StopForDestroy(further[i]);
             }
 
-            for (var i = 0; i < componentCount; i++)
+            RunDestroyStep(second);
+            for (var i = start; i < end; i++)
             {
-                if (components[i] is Behaviour { Woken: true } behaviour)
-                {
-                    Invoke(behaviour, static b => b.InvokeDestroy());
-                }
+                RunDestroyStep(further[i]);
             }
 
-            DestroyChildren(target.Transform);
+            DestroyChildren(transform);
 
-            for (var i = 0; i < componentCount; i++)
+            MarkDestroyed(transform);
+            if (second is not null)
             {
-                components[i].IsDestroyed = true;
-                components[i].Detached();
+                MarkDestroyed(second);
+            }
+
+            for (var i = start; i < end; i++)
+            {
+                MarkDestroyed(further[i]);
             }
         }
         finally
         {
-            Return(_spareComponents, components, componentCount);
+            further.Pop(start);
         }
 
-        // Components the steps above added to this object go with it.
-        var all = target.Components;
-        for (var i = 0; i < all.Count; i++)
+        // Components the steps above added to this object go with it; the transform has gone already.
+        for (var i = 1; i < target.ComponentCount; i++)
         {
-            if (!all[i].IsDestroyed)
+            var component = target.ComponentAt(i);
+            if (!component.IsDestroyed)
             {
-                RunComponentDestroy(all[i]);
+                RunComponentDestroy(component);
             }
         }
 
@@ -380,44 +392,67 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>A copy of <paramref name="items"/> in a scratch array the life cycle keeps; destroy steps nest, so there is a stack of them.</summary>
-    private static T[] Rent<T, TList>(Stack<T[]> spare, TList items)
-        where TList : IReadOnlyList<T>
+    private void StopForDestroy(Component? component)
     {
-        var count = items.Count;
-        var copy = spare.Count > 0 && spare.Peek().Length >= count ? spare.Pop() : new T[Math.Max(8, count)];
-        for (var i = 0; i < count; i++)
+        if (component is Behaviour behaviour)
         {
-            copy[i] = items[i];
+            Disable(behaviour);
+            behaviour.StopAllRoutines();
         }
-
-        return copy;
     }
 
-    private static void Return<T>(Stack<T[]> spare, T[] copy, int count)
+    private void RunDestroyStep(Component? component)
     {
-        Array.Clear(copy, 0, count);
-        spare.Push(copy);
+        if (component is Behaviour { Woken: true, TypeInfo.HasDestroy: true } behaviour)
+        {
+            Invoke(behaviour, static b => b.InvokeDestroy());
+        }
+    }
+
+    private static void MarkDestroyed(Component component)
+    {
+        component.IsDestroyed = true;
+        component.Detached();
     }
 
     private void DestroyChildren(Transform parent)
     {
-        var children = Rent<Transform, ChildList>(_spareChildren, parent.Children);
-        var childCount = parent.ChildCount;
+        var count = parent.ChildCount;
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (count == 1)
+        {
+            // Nothing runs before the only child is reached, so it needs no copy.
+            DestroyNow(parent.GetChild(0).SceneObject);
+            return;
+        }
+
+        var children = _children;
+        var start = children.Top;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            children.Add(parent.GetChild(i));
+        }
+
+        var end = children.Top;
         try
         {
-            for (var i = 0; i < childCount; i++)
+            for (var i = start; i < end; i++)
             {
                 // A child its parent's destroy step moved elsewhere survives.
-                if (ReferenceEquals(children[i].Parent, parent))
+                var child = children[i];
+                if (ReferenceEquals(child.Parent, parent))
                 {
-                    DestroyNow(children[i].SceneObject);
+                    DestroyNow(child.SceneObject);
                 }
             }
         }
         finally
         {
-            Return(_spareChildren, children, childCount);
+            children.Pop(start);
         }
     }
 
@@ -438,7 +473,7 @@ internal sealed class Lifecycle
         {
             Disable(behaviour);
             behaviour.StopAllRoutines();
-            if (behaviour.Woken)
+            if (behaviour.Woken && behaviour.TypeInfo.HasDestroy)
             {
                 Invoke(behaviour, static b => b.InvokeDestroy());
             }
@@ -456,7 +491,10 @@ internal sealed class Lifecycle
         }
 
         behaviour.Woken = true;
-        Invoke(behaviour, static b => b.InvokeWake());
+        if (behaviour.TypeInfo.HasWake)
+        {
+            Invoke(behaviour, static b => b.InvokeWake());
+        }
     }
 
     private void Enable(Behaviour behaviour)
@@ -488,8 +526,14 @@ internal sealed class Lifecycle
             _pendingStarts.Add(behaviour);
         }
 
-        behaviour.SceneObject.CountTriggerTakers(info, 1);
-        Invoke(behaviour, static b => b.InvokeEnable());
+        if (info.HasAnyTrigger)
+        {
+            behaviour.SceneObject.CountTriggerTakers(info, 1);
+        }
+        if (info.HasEnable)
+        {
+            Invoke(behaviour, static b => b.InvokeEnable());
+        }
     }
 
     private void Disable(Behaviour behaviour)
@@ -500,11 +544,30 @@ internal sealed class Lifecycle
         }
 
         behaviour.EnableCalled = false;
-        Frame.Remove(behaviour);
-        Physics.Remove(behaviour);
-        Late.Remove(behaviour);
-        behaviour.SceneObject.CountTriggerTakers(behaviour.TypeInfo, -1);
-        Invoke(behaviour, static b => b.InvokeDisable());
+        var info = behaviour.TypeInfo;
+        if (info.HasFrame)
+        {
+            Frame.Remove(behaviour);
+        }
+
+        if (info.HasPhysicsStep)
+        {
+            Physics.Remove(behaviour);
+        }
+
+        if (info.HasLateFrame)
+        {
+            Late.Remove(behaviour);
+        }
+
+        if (info.HasAnyTrigger)
+        {
+            behaviour.SceneObject.CountTriggerTakers(info, -1);
+        }
+        if (info.HasDisable)
+        {
+            Invoke(behaviour, static b => b.InvokeDisable());
+        }
     }
 
     private void Invoke(Behaviour behaviour, Action<Behaviour> step)

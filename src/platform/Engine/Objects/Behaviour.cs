@@ -13,11 +13,7 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     private List<Routine>? _routines;
-
-    protected Behaviour()
-    {
-        TypeInfo = BehaviourTypeInfo.For(GetType());
-    }
+    private BehaviourTypeInfo? _typeInfo;
 
     public bool Enabled
     {
@@ -42,7 +38,12 @@ public abstract class Behaviour : Component
 
     public int ExecutionOrder => TypeInfo.ExecutionOrder;
 
-    internal BehaviourTypeInfo TypeInfo { get; }
+    /// <summary>Which steps the class overrides; handed over by the component factory, looked up for a behaviour made otherwise.</summary>
+    internal BehaviourTypeInfo TypeInfo
+    {
+        get => _typeInfo ??= BehaviourTypeInfo.For(GetType());
+        set => _typeInfo = value;
+    }
 
     internal long Sequence { get; set; }
 
@@ -54,11 +55,8 @@ public abstract class Behaviour : Component
 
     internal bool EnableCalled { get; set; }
 
-    internal int FrameSlot { get; set; } = -1;
-
-    internal int PhysicsSlot { get; set; } = -1;
-
-    internal int LateSlot { get; set; } = -1;
+    /// <summary>Kept by the step lists; zero while the behaviour is in none.</summary>
+    internal BehaviourSlots Slots;
 
     /// <summary>Runs once, when the object is first active in a live scene; injection has already happened.</summary>
     protected virtual void OnWake()

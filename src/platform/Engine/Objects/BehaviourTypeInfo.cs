@@ -3,33 +3,55 @@ using System.Reflection;
 
 namespace Driftfleet.Engine;
 
-/// <summary>Which steps a behaviour class overrides, found once per class, so the loop calls only those.</summary>
+/// <summary>Which steps a behaviour class overrides, found once per class, so the loop and the life cycle call only those.</summary>
 internal sealed class BehaviourTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
 
+    // The steps' parameter lists, so a derived class's overload of a step's name is not mistaken for the step.
+    private static readonly Type[] None = Type.EmptyTypes;
+    private static readonly Type[] Flag = [typeof(bool)];
+    private static readonly Type[] Contact = [typeof(Collider)];
+    private static readonly Type[] Pointer = [typeof(PointerEventData)];
+
     private BehaviourTypeInfo(Type type)
     {
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        HasFrame = Overrides(type, "OnFrame");
-        HasPhysicsStep = Overrides(type, "OnPhysicsStep");
-        HasLateFrame = Overrides(type, "OnLateFrame");
-        HasFocus = Overrides(type, "OnFocusChanged");
-        HasPause = Overrides(type, "OnPauseChanged");
-        HasTriggerEnter = Overrides(type, "OnTriggerEnter");
-        HasTriggerStay = Overrides(type, "OnTriggerStay");
-        HasTriggerExit = Overrides(type, "OnTriggerExit");
-        HasPointerEnter = Overrides(type, "OnPointerEnter");
-        HasPointerLeave = Overrides(type, "OnPointerLeave");
-        HasPointerPress = Overrides(type, "OnPointerPress");
-        HasPointerRelease = Overrides(type, "OnPointerRelease");
-        HasPointerClick = Overrides(type, "OnPointerClick");
-        HasDragBegin = Overrides(type, "OnDragBegin");
-        HasDrag = Overrides(type, "OnDrag");
-        HasDragEnd = Overrides(type, "OnDragEnd");
+        HasWake = Overrides(type, "OnWake", None);
+        HasEnable = Overrides(type, "OnEnable", None);
+        HasStart = Overrides(type, "OnStart", None);
+        HasDisable = Overrides(type, "OnDisable", None);
+        HasDestroy = Overrides(type, "OnDestroy", None);
+        HasFrame = Overrides(type, "OnFrame", None);
+        HasPhysicsStep = Overrides(type, "OnPhysicsStep", None);
+        HasLateFrame = Overrides(type, "OnLateFrame", None);
+        HasFocus = Overrides(type, "OnFocusChanged", Flag);
+        HasPause = Overrides(type, "OnPauseChanged", Flag);
+        HasTriggerEnter = Overrides(type, "OnTriggerEnter", Contact);
+        HasTriggerStay = Overrides(type, "OnTriggerStay", Contact);
+        HasTriggerExit = Overrides(type, "OnTriggerExit", Contact);
+        HasPointerEnter = Overrides(type, "OnPointerEnter", Pointer);
+        HasPointerLeave = Overrides(type, "OnPointerLeave", Pointer);
+        HasPointerPress = Overrides(type, "OnPointerPress", Pointer);
+        HasPointerRelease = Overrides(type, "OnPointerRelease", Pointer);
+        HasPointerClick = Overrides(type, "OnPointerClick", Pointer);
+        HasDragBegin = Overrides(type, "OnDragBegin", Pointer);
+        HasDrag = Overrides(type, "OnDrag", Pointer);
+        HasDragEnd = Overrides(type, "OnDragEnd", Pointer);
+        HasAnyTrigger = HasTriggerEnter || HasTriggerStay || HasTriggerExit;
     }
 
     public int ExecutionOrder { get; }
+
+    public bool HasWake { get; }
+
+    public bool HasEnable { get; }
+
+    public bool HasStart { get; }
+
+    public bool HasDisable { get; }
+
+    public bool HasDestroy { get; }
 
     public bool HasFrame { get; }
 
@@ -46,6 +68,8 @@ internal sealed class BehaviourTypeInfo
     public bool HasTriggerStay { get; }
 
     public bool HasTriggerExit { get; }
+
+    public bool HasAnyTrigger { get; }
 
     public bool HasPointerEnter { get; }
 
@@ -74,9 +98,9 @@ internal sealed class BehaviourTypeInfo
 
     public static BehaviourTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 }

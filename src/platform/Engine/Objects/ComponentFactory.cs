@@ -1,15 +1,30 @@
-using System.Reflection;
+using System.Linq.Expressions;
 
 namespace Driftfleet.Engine;
 
 /// <summary>
-/// Makes components of one class through its constructor, looked up once: cheaper per copy than a generic
-/// new(), which goes through the activator each time. A throwing constructor's exception comes through unwrapped.
+/// Makes components of one class through a compiled <c>new()</c>, built once: cheaper per copy than a generic new(),
+/// which goes through the activator each time. A throwing constructor's exception comes through unwrapped.
+/// A behaviour gets its class's step table here, so making one looks nothing up.
 /// </summary>
 internal static class ComponentFactory<T>
     where T : Component, new()
 {
-    private static readonly ConstructorInvoker Invoker = ConstructorInvoker.Create(typeof(T).GetConstructor(Type.EmptyTypes)!);
+    private static readonly Func<T> New = Expression.Lambda<Func<T>>(Expression.New(typeof(T))).Compile();
 
-    public static T Create() => (T)Invoker.Invoke();
+    private static readonly BehaviourTypeInfo? Info = typeof(T).IsSubclassOf(typeof(Behaviour)) ? BehaviourTypeInfo.For(typeof(T)) : null;
+
+    /// <summary>Whether the class is a transform, which an object gets only when it is made.</summary>
+    public static readonly bool IsTransform = typeof(T).IsAssignableTo(typeof(Transform));
+
+    public static T Create()
+    {
+        var component = New();
+        if (Info is not null)
+        {
+            ((Behaviour)(object)component).TypeInfo = Info;
+        }
+
+        return component;
+    }
 }

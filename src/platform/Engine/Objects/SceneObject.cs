@@ -9,11 +9,13 @@ namespace Driftfleet.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new(4);
+    // The transform is the first component; most objects have at most one more, so that one is kept in a field and
+    // only a third and later ones in a list.
+    private Component? _second;
+    private List<Component>? _more;
     private bool _activeSelf = true;
     private Scene? _scene;
-    private int _layer;
-    private Scene? _sceneBeforeParentChange;
+    private byte _layer;
     private TriggerTakerCounts _triggerTakers;
 
     internal SceneObject(World world, string name, Transform transform, bool live)
@@ -23,7 +25,6 @@ public sealed class SceneObject
         IsLive = live;
         Transform = transform;
         transform.SceneObject = this;
-        _components.Add(transform);
     }
 
     public World World { get; }
@@ -45,14 +46,14 @@ public sealed class SceneObject
                 return;
             }
 
-            _layer = value;
+            _layer = (byte)value;
             NotifyPhysics();
         }
     }
 
     public Transform Transform { get; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(this);
 
     public bool ActiveSelf => _activeSelf;
 
@@ -115,7 +116,7 @@ public sealed class SceneObject
     public T AddComponent<T>()
         where T : Component, new()
     {
-        if (typeof(Transform).IsAssignableFrom(typeof(T)))
+        if (ComponentFactory<T>.IsTransform)
         {
             throw new InvalidOperationException($"'{Name}' already has its transform; it is chosen when the object is created.");
         }
@@ -130,7 +131,7 @@ public sealed class SceneObject
             return component;
         }
 
-        _components.Add(component);
+        AddToComponents(component);
         component.Attached();
         if (IsLive)
         {
@@ -146,11 +147,24 @@ public sealed class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var component in _components)
+        if (Transform is T transform)
         {
-            if (component is T match)
+            return transform;
+        }
+
+        if (_second is T second)
+        {
+            return second;
+        }
+
+        if (_more is { } more)
+        {
+            for (var i = 0; i < more.Count; i++)
             {
-                return match;
+                if (more[i] is T match)
+                {
+                    return match;
+                }
             }
         }
 
@@ -167,11 +181,24 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> results)
         where T : class
     {
-        foreach (var component in _components)
+        if (Transform is T transform)
         {
-            if (component is T match)
+            results.Add(transform);
+        }
+
+        if (_second is T second)
+        {
+            results.Add(second);
+        }
+
+        if (_more is { } more)
+        {
+            for (var i = 0; i < more.Count; i++)
             {
-                results.Add(match);
+                if (more[i] is T match)
+                {
+                    results.Add(match);
+                }
             }
         }
     }
@@ -302,9 +329,10 @@ public sealed class SceneObject
         IsLive = true;
         ActiveInHierarchy = parentActive && _activeSelf;
         NotifyPhysics();
-        foreach (var child in Transform.Children)
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.MarkLive(ActiveInHierarchy);
+            transform.GetChild(i).SceneObject.MarkLive(ActiveInHierarchy);
         }
     }
 
@@ -325,13 +353,100 @@ public sealed class SceneObject
             NotifyPhysics();
         }
 
-        foreach (var child in Transform.Children)
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.RecomputeActivity(now, changed);
+            transform.GetChild(i).SceneObject.RecomputeActivity(now, changed);
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal int ComponentCount => _second is null ? 1 : 2 + (_more?.Count ?? 0);
+
+    internal Component ComponentAt(int index)
+    {
+        if (index == 0)
+        {
+            return Transform;
+        }
+
+        if (index == 1 && _second is not null)
+        {
+            return _second;
+        }
+
+        if (index > 1 && _more is not null && index - 2 < _more.Count)
+        {
+            return _more[index - 2];
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
+
+    /// <summary>The component after the transform, if any.</summary>
+    internal Component? SecondComponent => _second;
+
+    /// <summary>Copies the components after the second one to <paramref name="into"/>.</summary>
+    internal void CopyFurtherComponentsTo(ScratchStack<Component> into)
+    {
+        if (_more is { } more)
+        {
+            for (var i = 0; i < more.Count; i++)
+            {
+                into.Add(more[i]);
+            }
+        }
+    }
+
+    /// <summary>Adds this object's behaviours (the transform is never one) to <paramref name="into"/>.</summary>
+    internal void CollectBehaviours(BehaviourBuffer into)
+    {
+        if (_second is Behaviour second)
+        {
+            into.Add(second);
+        }
+
+        if (_more is { } more)
+        {
+            for (var i = 0; i < more.Count; i++)
+            {
+                if (more[i] is Behaviour behaviour)
+                {
+                    into.Add(behaviour);
+                }
+            }
+        }
+    }
+
+    internal void RemoveComponent(Component component)
+    {
+        if (!ReferenceEquals(component, _second))
+        {
+            _more?.Remove(component);
+            return;
+        }
+
+        if (_more is { Count: > 0 } more)
+        {
+            _second = more[0];
+            more.RemoveAt(0);
+        }
+        else
+        {
+            _second = null;
+        }
+    }
+
+    private void AddToComponents(Component component)
+    {
+        if (_second is null)
+        {
+            _second = component;
+        }
+        else
+        {
+            (_more ??= []).Add(component);
+        }
+    }
 
     /// <summary>Whether an enabled behaviour here takes the trigger step; the physics skips objects where none does.</summary>
     internal bool TakesTrigger(TriggerStep step) => _triggerTakers[(int)step] > 0;
@@ -357,25 +472,27 @@ public sealed class SceneObject
         }
     }
 
-    internal void BeforeParentChange()
+    /// <summary>Leaves the root list before a parent change; returns the scene the tree was in, for <see cref="AfterParentChange"/>.</summary>
+    internal Scene BeforeParentChange()
     {
-        _sceneBeforeParentChange = Scene;
+        var scene = Scene;
         if (Transform.Parent is null && _scene is not null)
         {
             _scene.RemoveRoot(this);
             _scene = null;
         }
+
+        return scene;
     }
 
-    internal void AfterParentChange()
+    internal void AfterParentChange(Scene sceneBefore)
     {
         if (Transform.Parent is null && IsLive)
         {
-            _scene = _sceneBeforeParentChange ?? World.Scenes.Active;
+            _scene = sceneBefore;
             _scene.AddRoot(this);
         }
 
-        _sceneBeforeParentChange = null;
         if (IsLive)
         {
             World.Lifecycle.RefreshActivity(this);

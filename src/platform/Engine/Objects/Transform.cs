@@ -296,7 +296,7 @@ public class Transform : Component
         var rotation = Rotation;
         var scale = LossyScale;
         var oldParent = _parent;
-        SceneObject.BeforeParentChange();
+        var sceneBefore = SceneObject.BeforeParentChange();
         _parent?._children?.Remove(this);
         MoveTracked(oldParent, parent);
         _parent = parent;
@@ -312,7 +312,7 @@ public class Transform : Component
 
         MarkChanged(Motion.Other);
         ParentChanged(oldParent);
-        SceneObject.AfterParentChange();
+        SceneObject.AfterParentChange(sceneBefore);
     }
 
     internal void DetachFromParentSilently()
@@ -335,7 +335,7 @@ public class Transform : Component
         ParentChanged(oldParent);
     }
 
-    private void AddChild(Transform child) => (_children ??= []).Add(child);
+    private void AddChild(Transform child) => (_children ??= new List<Transform>(2)).Add(child);
 
     /// <summary>The physics starts or stops following <paramref name="collider"/>, one of this object's own.</summary>
     internal void ChangeTracked(Collider collider, bool tracked)

@@ -3,11 +3,15 @@ namespace Driftfleet.Engine;
 /// <summary>A loaded scene: the root objects that were built with it or created in it since.</summary>
 /// <remarks>
 /// A root that leaves the scene leaves a hole in the list instead of shifting every later root; the holes are closed,
-/// in order, when the list is read or when they make up half of it.
+/// in order, when the list is read or, once they make up half of it, at the end of the frame, so a burst of destroys
+/// moves nothing while it runs.
 /// </remarks>
 public sealed class Scene
 {
     private const int HolesBeforeClosing = 32;
+
+    // Past this many a removal closes the holes itself, for roots that leave outside the frame loop.
+    private const int HolesBeforeClosingAtOnce = 4096;
 
     private readonly List<SceneObject> _roots = [];
     private readonly World _world;
@@ -98,6 +102,29 @@ public sealed class Scene
         _roots[index] = null!;
         root.RootIndex = -1;
         _holes++;
+
+        // Holes at the end go at once.
+        var count = _roots.Count;
+        while (count > 0 && _roots[count - 1] is null)
+        {
+            count--;
+            _holes--;
+        }
+
+        if (count < _roots.Count)
+        {
+            _roots.RemoveRange(count, _roots.Count - count);
+        }
+
+        if (_holes > HolesBeforeClosingAtOnce && _holes * 2 > _roots.Count)
+        {
+            CloseHoles();
+        }
+    }
+
+    /// <summary>Closes the holes once they make up half of the list; the frame calls it after its destroys.</summary>
+    internal void CloseHolesIfSparse()
+    {
         if (_holes > HolesBeforeClosing && _holes * 2 > _roots.Count)
         {
             CloseHoles();

@@ -107,6 +107,13 @@ public sealed class SceneManager
         operation.Complete(scene, _world.Log);
     }
 
+    /// <summary>Closes the holes destroyed roots left in the loaded and the persistent scene, once they are many.</summary>
+    internal void CloseRootHoles()
+    {
+        Active.CloseHolesIfSparse();
+        Persistent.CloseHolesIfSparse();
+    }
+
     private void Unload(Scene scene)
     {
         SceneUnloading?.Invoke(scene);
