@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using Driftfleet.Engine;
+
 namespace Driftfleet.Tweening;
 
 /// <summary>
@@ -9,7 +12,16 @@ namespace Driftfleet.Tweening;
 internal sealed class SequenceCore : TweenCore
 {
     private readonly List<SequenceItem> _items = [];
+
+    // The distinct owners of the children still in play, nested sequences' included, gathered when first needed
+    // after a change, so the link check every frame reads each owner once and walks no tree.
+    private readonly List<SceneObject> _linkedObjects = [];
+    private readonly List<Component> _linkedComponents = [];
+    private bool _linksGathered;
     private double _head;
+
+    /// <summary>The items before it need nothing from a forward move that starts at the playhead: callbacks passed, children done or killed.</summary>
+    private int _firstPending;
 
     /// <summary>Whether a forward move starting at the playhead also covers items that sit exactly there.</summary>
     private bool _headInclusive;
@@ -45,6 +57,7 @@ internal sealed class SequenceCore : TweenCore
         }
 
         child.Parent = this;
+        ChildLinksChanged();
         var item = new SequenceItem(start, child.TotalDuration, child, null);
         _items.Add(item);
         Duration = Math.Max(Duration, item.End);
@@ -77,15 +90,40 @@ internal sealed class SequenceCore : TweenCore
             return true;
         }
 
-        foreach (var item in _items)
+        if (!_linksGathered)
         {
-            if (item.Child is { Killed: false } child && child.LinkBroken(asRoot: false))
+            _linkedObjects.Clear();
+            _linkedComponents.Clear();
+            GatherLinks(_linkedObjects, _linkedComponents);
+            _linksGathered = true;
+        }
+
+        foreach (var sceneObject in CollectionsMarshal.AsSpan(_linkedObjects))
+        {
+            if (sceneObject.IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        foreach (var component in CollectionsMarshal.AsSpan(_linkedComponents))
+        {
+            if (component.IsDestroyed)
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>A child, or a child's child, was added, killed or given another owner: the links are gathered again.</summary>
+    public void ChildLinksChanged()
+    {
+        for (var sequence = this; sequence is not null; sequence = sequence.Parent)
+        {
+            sequence._linksGathered = false;
+        }
     }
 
     public override void Reset()
@@ -99,7 +137,11 @@ internal sealed class SequenceCore : TweenCore
         }
 
         _items.Clear();
+        _linkedObjects.Clear();
+        _linkedComponents.Clear();
+        _linksGathered = false;
         _head = 0d;
+        _firstPending = 0;
         _headInclusive = false;
         JoinPoint = 0d;
         base.Reset();
@@ -123,6 +165,7 @@ internal sealed class SequenceCore : TweenCore
         }
 
         _head = 0d;
+        _firstPending = 0;
         _headInclusive = true;
     }
 
@@ -144,6 +187,7 @@ internal sealed class SequenceCore : TweenCore
     protected override void CrossLoop(int direction, int fromLoop)
     {
         _headInclusive = true;
+        _firstPending = 0;
         if (LoopMode == LoopMode.Yoyo)
         {
             return;
@@ -171,11 +215,26 @@ internal sealed class SequenceCore : TweenCore
         _head = Duration;
     }
 
+    private void GatherLinks(List<SceneObject> objects, List<Component> components)
+    {
+        foreach (var item in CollectionsMarshal.AsSpan(_items))
+        {
+            if (item.Child is { Killed: false } child)
+            {
+                child.AddOwnerTo(objects, components);
+                (child as SequenceCore)?.GatherLinks(objects, components);
+            }
+        }
+    }
+
     private void MoveForward(double from, double to)
     {
         var inclusive = _headInclusive;
         _headInclusive = false;
-        for (var i = 0; i < _items.Count; i++)
+
+        // Only a forward move from the playhead passes here, so what lies wholly behind it stays done until a
+        // loop or a backward move resets the mark.
+        for (var i = _firstPending; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.Start > to)
@@ -183,6 +242,7 @@ internal sealed class SequenceCore : TweenCore
                 break;
             }
 
+            var done = true;
             if (item.Callback is { } callback)
             {
                 if (item.Start > from || (inclusive && item.Start >= from))
@@ -197,17 +257,25 @@ internal sealed class SequenceCore : TweenCore
                 {
                     child.GoTo(local);
                 }
+
+                done = child.Killed || (child.Completed && local >= item.Length);
             }
 
             if (!Alive)
             {
                 return;
             }
+
+            if (done && i == _firstPending)
+            {
+                _firstPending++;
+            }
         }
     }
 
     private void MoveBackward(double to)
     {
+        _firstPending = 0;
         for (var i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];

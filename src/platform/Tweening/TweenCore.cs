@@ -10,6 +10,11 @@ internal abstract class TweenCore
 {
     private bool _started;
     private bool _completed;
+    private object? _owner;
+
+    // The owner split by kind once when set, so the link check every frame needs no type test.
+    private SceneObject? _ownerObject;
+    private Component? _ownerComponent;
     private double _position;
     private int _loop;
 
@@ -61,7 +66,17 @@ internal abstract class TweenCore
     public bool HasValues { get; set; } = true;
 
     /// <summary>A scene object or component; the tween ends silently once it is destroyed.</summary>
-    public object? Owner { get; set; }
+    public object? Owner
+    {
+        get => _owner;
+        set
+        {
+            _owner = value;
+            _ownerObject = value as SceneObject;
+            _ownerComponent = value as Component;
+            Parent?.ChildLinksChanged();
+        }
+    }
 
     /// <summary>The scene an unowned root tween ends with; null once it persists.</summary>
     public Scene? Scene { get; set; }
@@ -175,8 +190,7 @@ internal abstract class TweenCore
 
             if (Alive && Parent is not null)
             {
-                Killed = true;
-                Version++;
+                MarkKilled();
             }
 
             return;
@@ -188,8 +202,7 @@ internal abstract class TweenCore
         }
         else
         {
-            Killed = true;
-            Version++;
+            MarkKilled();
         }
 
         Invoke(KillCallback);
@@ -208,12 +221,23 @@ internal abstract class TweenCore
     }
 
     /// <summary>True when the owner is destroyed or, for a root without an owner, its scene has unloaded.</summary>
-    public virtual bool LinkBroken(bool asRoot) => Owner switch
+    public virtual bool LinkBroken(bool asRoot) =>
+        _ownerObject is { } sceneObject ? sceneObject.IsDestroyed
+        : _ownerComponent is { } component ? component.IsDestroyed
+        : asRoot && Scene is { IsLoaded: false };
+
+    /// <summary>Adds the owner, if any, to a sequence's list of links to watch.</summary>
+    public void AddOwnerTo(List<SceneObject> objects, List<Component> components)
     {
-        SceneObject sceneObject => sceneObject.IsDestroyed,
-        Component component => component.IsDestroyed,
-        _ => asRoot && Scene is { IsLoaded: false },
-    };
+        if (_ownerObject is { } sceneObject && !objects.Contains(sceneObject))
+        {
+            objects.Add(sceneObject);
+        }
+        else if (_ownerComponent is { } component && !components.Contains(component))
+        {
+            components.Add(component);
+        }
+    }
 
     /// <summary>Clears every setting for the next use from the pool.</summary>
     public virtual void Reset()
@@ -319,6 +343,14 @@ internal abstract class TweenCore
         {
             FinishMove(position, forward, total);
         }
+    }
+
+    /// <summary>A killed child is no longer moved nor watched for its link by its sequence.</summary>
+    private void MarkKilled()
+    {
+        Killed = true;
+        Version++;
+        Parent!.ChildLinksChanged();
     }
 
     private void CompleteIfAsked()

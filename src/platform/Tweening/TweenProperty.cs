@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Driftfleet.Tweening;
 
 /// <summary>
@@ -20,7 +22,8 @@ public sealed class TweenProperty<TTarget, TValue> : IPropertyAccess
         _set = set;
     }
 
-    System.Numerics.Vector4 IPropertyAccess.Read(object? target) => ValueCodec<TValue>.Encode(_get((TTarget)target!));
+    // The target was taken as a TTarget when the tween was made, so it needs no cast on every step.
+    System.Numerics.Vector4 IPropertyAccess.Read(object? target) => ValueCodec<TValue>.Encode(_get(Unsafe.As<TTarget>(target!)));
 
-    void IPropertyAccess.Write(object? target, System.Numerics.Vector4 value) => _set((TTarget)target!, ValueCodec<TValue>.Decode(value));
+    void IPropertyAccess.Write(object? target, System.Numerics.Vector4 value) => _set(Unsafe.As<TTarget>(target!), ValueCodec<TValue>.Decode(value));
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Tweening;
@@ -135,10 +136,19 @@ public sealed class TweenRunner : ILoopSystem
                 continue;
             }
 
-            _active[kept++] = core;
+            // Through a span: a store into the list would test the array's element type every time.
+            if (kept != i)
+            {
+                CollectionsMarshal.AsSpan(_active)[kept] = core;
+            }
+
+            kept++;
         }
 
-        _active.RemoveRange(kept, _active.Count - kept);
+        if (kept < _active.Count)
+        {
+            _active.RemoveRange(kept, _active.Count - kept);
+        }
     }
 
     internal TweenerCore NewTweener(TweenKind kind, IPropertyAccess? access, object? target, float duration)
