@@ -234,9 +234,10 @@ internal sealed class SequenceCore : TweenCore
 
         // Only a forward move from the playhead passes here, so what lies wholly behind it stays done until a
         // loop or a backward move resets the mark.
-        for (var i = _firstPending; i < _items.Count; i++)
+        var items = CollectionsMarshal.AsSpan(_items);
+        for (var i = _firstPending; i < items.Length; i++)
         {
-            var item = _items[i];
+            ref readonly var item = ref items[i];
             if (item.Start > to)
             {
                 break;
@@ -276,9 +277,10 @@ internal sealed class SequenceCore : TweenCore
     private void MoveBackward(double to)
     {
         _firstPending = 0;
-        for (var i = _items.Count - 1; i >= 0; i--)
+        var items = CollectionsMarshal.AsSpan(_items);
+        for (var i = items.Length - 1; i >= 0; i--)
         {
-            var item = _items[i];
+            ref readonly var item = ref items[i];
             if (item.Child is not { Killed: false, Started: true } child)
             {
                 continue;

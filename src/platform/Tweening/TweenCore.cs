@@ -278,13 +278,17 @@ internal abstract class TweenCore
     /// <summary>Steps over one loop boundary, forward (+1) or backward (-1), from loop <paramref name="fromLoop"/>.</summary>
     protected abstract void CrossLoop(int direction, int fromLoop);
 
+    /// <summary>Most tweens have no callbacks: the test for one is inlined, the guarded call is not.</summary>
     protected void Invoke(Action? callback)
     {
-        if (callback is null)
+        if (callback is not null)
         {
-            return;
+            InvokeGuarded(callback);
         }
+    }
 
+    private void InvokeGuarded(Action callback)
+    {
         try
         {
             callback();
