@@ -11,12 +11,17 @@ namespace Driftfleet.Tweening;
 /// </summary>
 internal sealed class SequenceCore : TweenCore
 {
-    private readonly List<SequenceItem> _items = [];
+    // An array of its own rather than a list: the steps read it every frame, and a list is one more object to reach.
+    private SequenceItem[] _items = [];
+    private int _itemCount;
 
     // The distinct owners of the children still in play, nested sequences' included, gathered when first needed
-    // after a change, so the link check every frame reads each owner once and walks no tree.
-    private readonly List<SceneObject> _linkedObjects = [];
-    private readonly List<Component> _linkedComponents = [];
+    // after a change, so the link check every frame reads each owner once and walks no tree. The first component
+    // and scene object are held in fields, as most sequences tween one thing; the rare others in a list.
+    private readonly List<object> _moreLinks = [];
+    private Component? _linkedComponent;
+    private SceneObject? _linkedObject;
+    private bool _hasMoreLinks;
     private bool _linksGathered;
     private double _head;
 
@@ -59,7 +64,7 @@ internal sealed class SequenceCore : TweenCore
         child.Parent = this;
         ChildLinksChanged();
         var item = new SequenceItem(start, child.TotalDuration, child, null);
-        _items.Add(item);
+        AddItem(item);
         Duration = Math.Max(Duration, item.End);
         if (moveJoinPoint)
         {
@@ -67,7 +72,7 @@ internal sealed class SequenceCore : TweenCore
         }
     }
 
-    public void AddCallback(Action callback) => _items.Add(new SequenceItem(Duration, 0d, null, callback));
+    public void AddCallback(Action callback) => AddItem(new SequenceItem(Duration, 0d, null, callback));
 
     public override void MarkDead()
     {
@@ -77,7 +82,7 @@ internal sealed class SequenceCore : TweenCore
         }
 
         base.MarkDead();
-        foreach (var item in _items)
+        foreach (var item in Items)
         {
             item.Child?.MarkDead();
         }
@@ -92,25 +97,27 @@ internal sealed class SequenceCore : TweenCore
 
         if (!_linksGathered)
         {
-            _linkedObjects.Clear();
-            _linkedComponents.Clear();
-            GatherLinks(_linkedObjects, _linkedComponents);
+            _linkedComponent = null;
+            _linkedObject = null;
+            _moreLinks.Clear();
+            GatherLinks(this);
+            _hasMoreLinks = _moreLinks.Count > 0;
             _linksGathered = true;
         }
 
-        foreach (var sceneObject in CollectionsMarshal.AsSpan(_linkedObjects))
+        if (_linkedComponent is { IsDestroyed: true } || _linkedObject is { IsDestroyed: true })
         {
-            if (sceneObject.IsDestroyed)
-            {
-                return true;
-            }
+            return true;
         }
 
-        foreach (var component in CollectionsMarshal.AsSpan(_linkedComponents))
+        if (_hasMoreLinks)
         {
-            if (component.IsDestroyed)
+            foreach (var owner in CollectionsMarshal.AsSpan(_moreLinks))
             {
-                return true;
+                if (owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true })
+                {
+                    return true;
+                }
             }
         }
 
@@ -128,7 +135,7 @@ internal sealed class SequenceCore : TweenCore
 
     public override void Reset()
     {
-        foreach (var item in _items)
+        foreach (var item in Items)
         {
             if (item.Child is { } child)
             {
@@ -136,9 +143,12 @@ internal sealed class SequenceCore : TweenCore
             }
         }
 
-        _items.Clear();
-        _linkedObjects.Clear();
-        _linkedComponents.Clear();
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+        _linkedComponent = null;
+        _linkedObject = null;
+        _moreLinks.Clear();
+        _hasMoreLinks = false;
         _linksGathered = false;
         _head = 0d;
         _firstPending = 0;
@@ -151,7 +161,7 @@ internal sealed class SequenceCore : TweenCore
     protected override void Begin()
     {
         // Stable insertion sort by start time: items that start together keep the order they were added in.
-        for (var i = 1; i < _items.Count; i++)
+        for (var i = 1; i < _itemCount; i++)
         {
             var item = _items[i];
             var j = i - 1;
@@ -195,7 +205,7 @@ internal sealed class SequenceCore : TweenCore
 
         if (direction > 0)
         {
-            for (var i = _items.Count - 1; i >= 0 && Alive; i--)
+            for (var i = _itemCount - 1; i >= 0 && Alive; i--)
             {
                 _items[i].Child?.Rewind();
             }
@@ -204,7 +214,7 @@ internal sealed class SequenceCore : TweenCore
             return;
         }
 
-        for (var i = 0; i < _items.Count && Alive; i++)
+        for (var i = 0; i < _itemCount && Alive; i++)
         {
             if (_items[i].Child is { Killed: false } child)
             {
@@ -215,15 +225,48 @@ internal sealed class SequenceCore : TweenCore
         _head = Duration;
     }
 
-    private void GatherLinks(List<SceneObject> objects, List<Component> components)
+    private ReadOnlySpan<SequenceItem> Items => _items.AsSpan(0, _itemCount);
+
+    private void AddItem(SequenceItem item)
     {
-        foreach (var item in CollectionsMarshal.AsSpan(_items))
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(4, _items.Length * 2));
+        }
+
+        _items[_itemCount++] = item;
+    }
+
+    private void GatherLinks(SequenceCore into)
+    {
+        foreach (var item in Items)
         {
             if (item.Child is { Killed: false } child)
             {
-                child.AddOwnerTo(objects, components);
-                (child as SequenceCore)?.GatherLinks(objects, components);
+                into.Watch(child.Owner);
+                (child as SequenceCore)?.GatherLinks(into);
             }
+        }
+    }
+
+    private void Watch(object? owner)
+    {
+        if (owner is null || ReferenceEquals(owner, _linkedComponent) || ReferenceEquals(owner, _linkedObject))
+        {
+            return;
+        }
+
+        if (_linkedComponent is null && owner is Component component)
+        {
+            _linkedComponent = component;
+        }
+        else if (_linkedObject is null && owner is SceneObject sceneObject)
+        {
+            _linkedObject = sceneObject;
+        }
+        else if (!_moreLinks.Contains(owner))
+        {
+            _moreLinks.Add(owner);
         }
     }
 
@@ -234,7 +277,7 @@ internal sealed class SequenceCore : TweenCore
 
         // Only a forward move from the playhead passes here, so what lies wholly behind it stays done until a
         // loop or a backward move resets the mark.
-        var items = CollectionsMarshal.AsSpan(_items);
+        var items = Items;
         for (var i = _firstPending; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -277,7 +320,7 @@ internal sealed class SequenceCore : TweenCore
     private void MoveBackward(double to)
     {
         _firstPending = 0;
-        var items = CollectionsMarshal.AsSpan(_items);
+        var items = Items;
         for (var i = items.Length - 1; i >= 0; i--)
         {
             ref readonly var item = ref items[i];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Tweening;
@@ -89,9 +90,19 @@ internal abstract class TweenCore
 
     public Action? KillCallback { get; set; }
 
-    public double TotalDuration => Loops < 0 ? double.PositiveInfinity : Duration * Loops;
+    // The small members of a step are marked for inlining: the step itself is large enough that the inliner
+    // otherwise gives up on them, and each call costs more than its body.
+    public double TotalDuration
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Loops < 0 ? double.PositiveInfinity : Duration * Loops;
+    }
 
-    public bool Alive => !Dead && !Killed;
+    public bool Alive
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => !Dead && !Killed;
+    }
 
     public Tween Handle => new(this, Version);
 
@@ -226,19 +237,6 @@ internal abstract class TweenCore
         : _ownerComponent is { } component ? component.IsDestroyed
         : asRoot && Scene is { IsLoaded: false };
 
-    /// <summary>Adds the owner, if any, to a sequence's list of links to watch.</summary>
-    public void AddOwnerTo(List<SceneObject> objects, List<Component> components)
-    {
-        if (_ownerObject is { } sceneObject && !objects.Contains(sceneObject))
-        {
-            objects.Add(sceneObject);
-        }
-        else if (_ownerComponent is { } component && !components.Contains(component))
-        {
-            components.Add(component);
-        }
-    }
-
     /// <summary>Clears every setting for the next use from the pool.</summary>
     public virtual void Reset()
     {
@@ -366,20 +364,21 @@ internal abstract class TweenCore
         }
     }
 
-    private bool EnsureStarted()
-    {
-        if (_started)
-        {
-            return true;
-        }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool EnsureStarted() => _started || Start();
 
+    private bool Start()
+    {
         _started = true;
         Begin();
         Invoke(StartCallback);
         return Alive;
     }
 
-    private bool CrossTo(int loop)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool CrossTo(int loop) => _loop == loop || CrossLoops(loop);
+
+    private bool CrossLoops(int loop)
     {
         while (_loop != loop)
         {
@@ -401,6 +400,7 @@ internal abstract class TweenCore
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RenderPass(int loop, double progress)
     {
         if (!HasValues)
@@ -417,6 +417,7 @@ internal abstract class TweenCore
         Render(Easing.Evaluate(Ease, t));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FinishMove(double position, bool forward, double total)
     {
         _position = position;
