@@ -160,8 +160,165 @@ public sealed class SequenceTests
         Assert.Throws<InvalidOperationException>(() => playing.AppendInterval(1f));
     }
 
+    [Fact]
+    public void A_sequence_stepped_unevenly_shows_what_it_shows_when_stepped_finely()
+    {
+        // Steps that are whole 64ths of a second add up exactly, so both worlds reach each checkpoint at the same time.
+        using var fine = new Timelines();
+        using var uneven = new Timelines();
+        float[] steps = [0.25f, 1f / 64f, 0.125f, 3f / 64f, 0.25f, 0.0625f, 5f / 64f, 0.1875f];
+        for (var checkpoint = 1; checkpoint <= 12; checkpoint++)
+        {
+            fine.RunTo(checkpoint, _ => 1f / 64f);
+            uneven.RunTo(checkpoint, i => steps[i % steps.Length]);
+
+            Assert.Equal(fine.Values(), uneven.Values());
+            Assert.Equal(fine.Calls, uneven.Calls);
+        }
+    }
+
+    [Theory]
+    [InlineData(LoopMode.Restart, 168, 0.5f)]
+    [InlineData(LoopMode.Yoyo, 168, 0.5f)]
+    [InlineData(LoopMode.Yoyo, 88, 0.5f)]
+    public void A_nested_sequence_plays_again_on_every_pass_of_its_parent(LoopMode mode, int steps, float expected)
+    {
+        using var test = new TestWorld();
+        var runner = test.World.Tweens();
+        var value = -1f;
+        var inner = runner.Sequence()
+            .AppendInterval(0.25f)
+            .Append(runner.Value(0f, 1f, 0.75f, v => value = v).SetEase(Ease.Linear));
+        runner.Sequence().Append(inner).SetLoops(-1, mode);
+
+        for (var i = 0; i < steps; i++)
+        {
+            test.World.Step(1f / 64f);
+        }
+
+        Assert.Equal(expected, value);
+    }
+
+    [Fact]
+    public void A_sequence_ends_silently_with_the_owner_a_step_takes_on_while_playing_but_not_with_a_killed_steps()
+    {
+        using var test = new TestWorld();
+        var runner = test.World.Tweens();
+        var first = test.World.CreateObject("First");
+        var second = test.World.CreateObject("Second");
+        var calls = new List<string>();
+        var shown = 0f;
+        var lift = runner.Value(0f, 1f, 1f, v => shown = v).SetEase(Ease.Linear).SetLink(first);
+        var carry = runner.Value(1f, 2f, 1f, v => shown = v).SetEase(Ease.Linear);
+        var sequence = runner.Sequence()
+            .Append(lift)
+            .Append(carry)
+            .SetLoops(-1)
+            .OnComplete(() => calls.Add("complete"))
+            .OnKill(() => calls.Add("kill"));
+        test.Seconds(0.5f);
+
+        lift.Kill();
+        test.World.Destroy(first);
+        test.Seconds(1f);
+        Assert.True(sequence.IsActive());
+        Assert.InRange(shown, 1.4f, 1.6f);
+
+        carry.SetLink(second);
+        test.World.Destroy(second);
+        test.Frames(2);
+        var stopped = shown;
+        test.Seconds(1f);
+
+        Assert.Equal(stopped, shown);
+        Assert.False(sequence.IsActive());
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void A_sequence_ends_with_the_owner_of_a_tween_in_a_nested_sequence()
+    {
+        using var test = new TestWorld();
+        var runner = test.World.Tweens();
+        var box = test.World.CreateObject("Box").Transform;
+        var inner = runner.Sequence().AppendInterval(0.5f).Append(box.MoveXTo(2f, 1f).SetEase(Ease.Linear));
+        var outer = runner.Sequence().AppendInterval(0.25f).Append(inner).SetLoops(-1, LoopMode.Yoyo);
+        test.Seconds(1.25f);
+        var reached = box.Position.X;
+
+        test.World.Destroy(box.SceneObject);
+        test.Frames(2);
+
+        Assert.InRange(reached, 0.9f, 1.1f);
+        Assert.False(outer.IsActive());
+    }
+
     private static bool Close((float, float) a, (float, float) b) =>
         MathF.Abs(a.Item1 - b.Item1) < 0.05f && MathF.Abs(a.Item2 - b.Item2) < 0.05f;
+
+    /// <summary>One world playing a chest bob, a turret sweep and a sequence of values with callbacks, nested and overlapping steps.</summary>
+    private sealed class Timelines : IDisposable
+    {
+        private readonly TestWorld _test = new();
+        private readonly Transform _chest;
+        private readonly Transform _turret;
+        private readonly float[] _values = new float[4];
+        private int _steps;
+        private float _time;
+
+        public Timelines()
+        {
+            var runner = _test.World.Tweens();
+            _chest = _test.World.CreateObject("Chest").Transform;
+            _turret = _test.World.CreateObject("Turret").Transform;
+            var bob = runner.Sequence();
+            for (var i = 0; i < 4; i++)
+            {
+                bob.Append(_chest.MoveYTo(-0.1f * (i % 2), 0.5f).SetEase(Ease.Linear)).Join(_chest.RotateTo(new Vector3(i * 3f, 0f, -i * 2f), 0.5f).SetEase(Ease.Linear));
+            }
+
+            bob.SetLoops(-1);
+            runner.Sequence()
+                .Append(_turret.RotateBy(new Vector3(0f, -50f, 0f), 0.75f).SetEase(Ease.InOutCubic))
+                .AppendInterval(1f)
+                .Append(_turret.RotateBy(new Vector3(0f, 90f, 0f), 0.75f).SetEase(Ease.InOutCubic))
+                .AppendInterval(0.5f)
+                .SetLoops(-1, LoopMode.Yoyo);
+            var inner = runner.Sequence()
+                .AppendCallback(() => Calls.Add("inner start"))
+                .Append(runner.Value(0f, 1f, 0.5f, v => _values[2] = v))
+                .Append(runner.Value(5f, 6f, 0f, v => _values[3] = v));
+            runner.Sequence()
+                .AppendCallback(() => Calls.Add("start"))
+                .Append(runner.Value(0f, 1f, 1f, v => _values[0] = v).OnComplete(() => Calls.Add("first done")))
+                .Insert(0.5f, runner.Value(2f, 3f, 0.75f, v => _values[1] = v).SetEase(Ease.OutBack))
+                .AppendCallback(() => Calls.Add("middle"))
+                .Append(inner)
+                .AppendInterval(0.25f)
+                .SetLoops(-1, LoopMode.Restart);
+        }
+
+        public List<string> Calls { get; } = [];
+
+        public void RunTo(float time, Func<int, float> step)
+        {
+            while (_time < time)
+            {
+                var delta = Math.Min(step(_steps++), time - _time);
+                _test.World.Step(delta);
+                _time += delta;
+            }
+
+            Calls.Sort(StringComparer.Ordinal);
+        }
+
+        public void Dispose() => _test.Dispose();
+
+        public float[] Values() =>
+        [
+            .. _values, _chest.Position.Y, _chest.Rotation.X, _chest.Rotation.Z, _chest.Rotation.W, _turret.LocalRotation.Y, _turret.LocalRotation.W,
+        ];
+    }
 
     /// <summary>The local yaw in degrees from -180 to 180.</summary>
     private static float Yaw(Transform transform)

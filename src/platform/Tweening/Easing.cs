@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Driftfleet.Tweening;
 
 /// <summary>The easing curves. Every curve maps 0 to 0 and 1 to 1 exactly.</summary>
@@ -11,6 +13,8 @@ public static class Easing
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
 
+    /// <remarks>Every step of every tween comes here, so the ends and the two commonest curves are inlined into the caller.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
     {
         if (t <= 0f)
@@ -26,8 +30,16 @@ public static class Easing
         return ease switch
         {
             Ease.Linear => t,
-            Ease.InQuad => t * t,
             Ease.OutQuad => 1f - (1f - t) * (1f - t),
+            _ => Curve(ease, t),
+        };
+    }
+
+    private static float Curve(Ease ease, float t)
+    {
+        return ease switch
+        {
+            Ease.InQuad => t * t,
             Ease.InOutQuad => t < 0.5f ? 2f * t * t : 1f - Pow(-2f * t + 2f, 2) / 2f,
             Ease.InCubic => t * t * t,
             Ease.OutCubic => 1f - Pow(1f - t, 3),

@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using Driftfleet.Engine;
+
 namespace Driftfleet.Tweening;
 
 /// <summary>
@@ -8,8 +11,22 @@ namespace Driftfleet.Tweening;
 /// </summary>
 internal sealed class SequenceCore : TweenCore
 {
-    private readonly List<SequenceItem> _items = [];
+    // An array of its own rather than a list: the steps read it every frame, and a list is one more object to reach.
+    private SequenceItem[] _items = [];
+    private int _itemCount;
+
+    // The distinct owners of the children still in play, nested sequences' included, gathered when first needed
+    // after a change, so the link check every frame reads each owner once and walks no tree. The first component
+    // and scene object are held in fields, as most sequences tween one thing; the rare others in a list.
+    private readonly List<object> _moreLinks = [];
+    private Component? _linkedComponent;
+    private SceneObject? _linkedObject;
+    private bool _hasMoreLinks;
+    private bool _linksGathered;
     private double _head;
+
+    /// <summary>The items before it need nothing from a forward move that starts at the playhead: callbacks passed, children done or killed.</summary>
+    private int _firstPending;
 
     /// <summary>Whether a forward move starting at the playhead also covers items that sit exactly there.</summary>
     private bool _headInclusive;
@@ -45,8 +62,9 @@ internal sealed class SequenceCore : TweenCore
         }
 
         child.Parent = this;
+        ChildLinksChanged();
         var item = new SequenceItem(start, child.TotalDuration, child, null);
-        _items.Add(item);
+        AddItem(item);
         Duration = Math.Max(Duration, item.End);
         if (moveJoinPoint)
         {
@@ -54,7 +72,7 @@ internal sealed class SequenceCore : TweenCore
         }
     }
 
-    public void AddCallback(Action callback) => _items.Add(new SequenceItem(Duration, 0d, null, callback));
+    public void AddCallback(Action callback) => AddItem(new SequenceItem(Duration, 0d, null, callback));
 
     public override void MarkDead()
     {
@@ -64,7 +82,7 @@ internal sealed class SequenceCore : TweenCore
         }
 
         base.MarkDead();
-        foreach (var item in _items)
+        foreach (var item in Items)
         {
             item.Child?.MarkDead();
         }
@@ -77,20 +95,47 @@ internal sealed class SequenceCore : TweenCore
             return true;
         }
 
-        foreach (var item in _items)
+        if (!_linksGathered)
         {
-            if (item.Child is { Killed: false } child && child.LinkBroken(asRoot: false))
+            _linkedComponent = null;
+            _linkedObject = null;
+            _moreLinks.Clear();
+            GatherLinks(this);
+            _hasMoreLinks = _moreLinks.Count > 0;
+            _linksGathered = true;
+        }
+
+        if (_linkedComponent is { IsDestroyed: true } || _linkedObject is { IsDestroyed: true })
+        {
+            return true;
+        }
+
+        if (_hasMoreLinks)
+        {
+            foreach (var owner in CollectionsMarshal.AsSpan(_moreLinks))
             {
-                return true;
+                if (owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true })
+                {
+                    return true;
+                }
             }
         }
 
         return false;
     }
 
+    /// <summary>A child, or a child's child, was added, killed or given another owner: the links are gathered again.</summary>
+    public void ChildLinksChanged()
+    {
+        for (var sequence = this; sequence is not null; sequence = sequence.Parent)
+        {
+            sequence._linksGathered = false;
+        }
+    }
+
     public override void Reset()
     {
-        foreach (var item in _items)
+        foreach (var item in Items)
         {
             if (item.Child is { } child)
             {
@@ -98,8 +143,15 @@ internal sealed class SequenceCore : TweenCore
             }
         }
 
-        _items.Clear();
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+        _linkedComponent = null;
+        _linkedObject = null;
+        _moreLinks.Clear();
+        _hasMoreLinks = false;
+        _linksGathered = false;
         _head = 0d;
+        _firstPending = 0;
         _headInclusive = false;
         JoinPoint = 0d;
         base.Reset();
@@ -109,7 +161,7 @@ internal sealed class SequenceCore : TweenCore
     protected override void Begin()
     {
         // Stable insertion sort by start time: items that start together keep the order they were added in.
-        for (var i = 1; i < _items.Count; i++)
+        for (var i = 1; i < _itemCount; i++)
         {
             var item = _items[i];
             var j = i - 1;
@@ -123,6 +175,7 @@ internal sealed class SequenceCore : TweenCore
         }
 
         _head = 0d;
+        _firstPending = 0;
         _headInclusive = true;
     }
 
@@ -144,6 +197,7 @@ internal sealed class SequenceCore : TweenCore
     protected override void CrossLoop(int direction, int fromLoop)
     {
         _headInclusive = true;
+        _firstPending = 0;
         if (LoopMode == LoopMode.Yoyo)
         {
             return;
@@ -151,7 +205,7 @@ internal sealed class SequenceCore : TweenCore
 
         if (direction > 0)
         {
-            for (var i = _items.Count - 1; i >= 0 && Alive; i--)
+            for (var i = _itemCount - 1; i >= 0 && Alive; i--)
             {
                 _items[i].Child?.Rewind();
             }
@@ -160,7 +214,7 @@ internal sealed class SequenceCore : TweenCore
             return;
         }
 
-        for (var i = 0; i < _items.Count && Alive; i++)
+        for (var i = 0; i < _itemCount && Alive; i++)
         {
             if (_items[i].Child is { Killed: false } child)
             {
@@ -171,18 +225,68 @@ internal sealed class SequenceCore : TweenCore
         _head = Duration;
     }
 
+    private ReadOnlySpan<SequenceItem> Items => _items.AsSpan(0, _itemCount);
+
+    private void AddItem(SequenceItem item)
+    {
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(4, _items.Length * 2));
+        }
+
+        _items[_itemCount++] = item;
+    }
+
+    private void GatherLinks(SequenceCore into)
+    {
+        foreach (var item in Items)
+        {
+            if (item.Child is { Killed: false } child)
+            {
+                into.Watch(child.Owner);
+                (child as SequenceCore)?.GatherLinks(into);
+            }
+        }
+    }
+
+    private void Watch(object? owner)
+    {
+        if (owner is null || ReferenceEquals(owner, _linkedComponent) || ReferenceEquals(owner, _linkedObject))
+        {
+            return;
+        }
+
+        if (_linkedComponent is null && owner is Component component)
+        {
+            _linkedComponent = component;
+        }
+        else if (_linkedObject is null && owner is SceneObject sceneObject)
+        {
+            _linkedObject = sceneObject;
+        }
+        else if (!_moreLinks.Contains(owner))
+        {
+            _moreLinks.Add(owner);
+        }
+    }
+
     private void MoveForward(double from, double to)
     {
         var inclusive = _headInclusive;
         _headInclusive = false;
-        for (var i = 0; i < _items.Count; i++)
+
+        // Only a forward move from the playhead passes here, so what lies wholly behind it stays done until a
+        // loop or a backward move resets the mark.
+        var items = Items;
+        for (var i = _firstPending; i < items.Length; i++)
         {
-            var item = _items[i];
+            ref readonly var item = ref items[i];
             if (item.Start > to)
             {
                 break;
             }
 
+            var done = true;
             if (item.Callback is { } callback)
             {
                 if (item.Start > from || (inclusive && item.Start >= from))
@@ -197,20 +301,29 @@ internal sealed class SequenceCore : TweenCore
                 {
                     child.GoTo(local);
                 }
+
+                done = child.Killed || (child.Completed && local >= item.Length);
             }
 
             if (!Alive)
             {
                 return;
             }
+
+            if (done && i == _firstPending)
+            {
+                _firstPending++;
+            }
         }
     }
 
     private void MoveBackward(double to)
     {
-        for (var i = _items.Count - 1; i >= 0; i--)
+        _firstPending = 0;
+        var items = Items;
+        for (var i = items.Length - 1; i >= 0; i--)
         {
-            var item = _items[i];
+            ref readonly var item = ref items[i];
             if (item.Child is not { Killed: false, Started: true } child)
             {
                 continue;

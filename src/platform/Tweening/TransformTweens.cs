@@ -42,7 +42,7 @@ public static class TransformTweens
     /// <summary>Adds <paramref name="eulerDegrees"/> about the transform's own axes, from its rotation when the tween starts; a full turn is a full turn.</summary>
     public static Tween RotateBy(this Transform transform, Vector3 eulerDegrees, float duration)
     {
-        var core = Tweener(transform, TweenKind.RotateBy, LocalRotation, duration);
+        var core = Tweener(transform, TweenKind.RotateBy, LocalRotation.Access, duration);
         core.End = new Vector4(eulerDegrees, 0f);
         return core.Handle;
     }
@@ -53,20 +53,20 @@ public static class TransformTweens
 
     /// <summary>Shakes the local position out by <paramref name="punch"/> and back in a damped oscillation, ending exactly where it began.</summary>
     public static Tween PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(transform, TweenKind.Punch, LocalPosition, punch, duration, vibrato, elasticity);
+        Punch(transform, TweenKind.Punch, LocalPosition.Access, punch, duration, vibrato, elasticity);
 
     /// <summary>Shakes the local rotation by up to <paramref name="punch"/> Euler degrees and back, ending exactly where it began.</summary>
     public static Tween PunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(transform, TweenKind.PunchRotation, LocalRotation, punch, duration, vibrato, elasticity);
+        Punch(transform, TweenKind.PunchRotation, LocalRotation.Access, punch, duration, vibrato, elasticity);
 
     /// <summary>Swells the local scale by <paramref name="punch"/> and back, ending exactly at the scale it began with.</summary>
     public static Tween PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(transform, TweenKind.Punch, LocalScale, punch, duration, vibrato, elasticity);
+        Punch(transform, TweenKind.Punch, LocalScale.Access, punch, duration, vibrato, elasticity);
 
     /// <summary>Moves the world position to <paramref name="end"/> in <paramref name="jumps"/> hops, each rising <paramref name="power"/> above the straight line.</summary>
     public static Tween JumpTo(this Transform transform, Vector3 end, float power, int jumps, float duration, bool snapping = false)
     {
-        var core = Tweener(transform, TweenKind.Jump, Position, duration);
+        var core = Tweener(transform, TweenKind.Jump, Position.Access, duration);
         core.End = new Vector4(end, 0f);
         core.JumpPower = power;
         core.JumpCount = jumps;
@@ -74,7 +74,7 @@ public static class TransformTweens
         return core.Handle;
     }
 
-    private static Tween Punch(Transform transform, TweenKind kind, IPropertyAccess access, Vector3 punch, float duration, int vibrato, float elasticity)
+    private static Tween Punch(Transform transform, TweenKind kind, PropertyAccess access, Vector3 punch, float duration, int vibrato, float elasticity)
     {
         var core = Tweener(transform, kind, access, duration);
         core.Punch = punch;
@@ -83,7 +83,7 @@ public static class TransformTweens
         return core.Handle;
     }
 
-    private static TweenerCore Tweener(Transform transform, TweenKind kind, IPropertyAccess access, float duration)
+    private static TweenerCore Tweener(Transform transform, TweenKind kind, PropertyAccess access, float duration)
     {
         var core = transform.Tweens().NewTweener(kind, access, transform, duration);
         core.Owner = transform;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Tweening;
@@ -10,6 +11,11 @@ internal abstract class TweenCore
 {
     private bool _started;
     private bool _completed;
+    private object? _owner;
+
+    // The owner split by kind once when set, so the link check every frame needs no type test.
+    private SceneObject? _ownerObject;
+    private Component? _ownerComponent;
     private double _position;
     private int _loop;
 
@@ -61,7 +67,17 @@ internal abstract class TweenCore
     public bool HasValues { get; set; } = true;
 
     /// <summary>A scene object or component; the tween ends silently once it is destroyed.</summary>
-    public object? Owner { get; set; }
+    public object? Owner
+    {
+        get => _owner;
+        set
+        {
+            _owner = value;
+            _ownerObject = value as SceneObject;
+            _ownerComponent = value as Component;
+            Parent?.ChildLinksChanged();
+        }
+    }
 
     /// <summary>The scene an unowned root tween ends with; null once it persists.</summary>
     public Scene? Scene { get; set; }
@@ -74,9 +90,19 @@ internal abstract class TweenCore
 
     public Action? KillCallback { get; set; }
 
-    public double TotalDuration => Loops < 0 ? double.PositiveInfinity : Duration * Loops;
+    // The small members of a step are marked for inlining: the step itself is large enough that the inliner
+    // otherwise gives up on them, and each call costs more than its body.
+    public double TotalDuration
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Loops < 0 ? double.PositiveInfinity : Duration * Loops;
+    }
 
-    public bool Alive => !Dead && !Killed;
+    public bool Alive
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => !Dead && !Killed;
+    }
 
     public Tween Handle => new(this, Version);
 
@@ -175,8 +201,7 @@ internal abstract class TweenCore
 
             if (Alive && Parent is not null)
             {
-                Killed = true;
-                Version++;
+                MarkKilled();
             }
 
             return;
@@ -188,8 +213,7 @@ internal abstract class TweenCore
         }
         else
         {
-            Killed = true;
-            Version++;
+            MarkKilled();
         }
 
         Invoke(KillCallback);
@@ -208,12 +232,10 @@ internal abstract class TweenCore
     }
 
     /// <summary>True when the owner is destroyed or, for a root without an owner, its scene has unloaded.</summary>
-    public virtual bool LinkBroken(bool asRoot) => Owner switch
-    {
-        SceneObject sceneObject => sceneObject.IsDestroyed,
-        Component component => component.IsDestroyed,
-        _ => asRoot && Scene is { IsLoaded: false },
-    };
+    public virtual bool LinkBroken(bool asRoot) =>
+        _ownerObject is { } sceneObject ? sceneObject.IsDestroyed
+        : _ownerComponent is { } component ? component.IsDestroyed
+        : asRoot && Scene is { IsLoaded: false };
 
     /// <summary>Clears every setting for the next use from the pool.</summary>
     public virtual void Reset()
@@ -254,13 +276,17 @@ internal abstract class TweenCore
     /// <summary>Steps over one loop boundary, forward (+1) or backward (-1), from loop <paramref name="fromLoop"/>.</summary>
     protected abstract void CrossLoop(int direction, int fromLoop);
 
+    /// <summary>Most tweens have no callbacks: the test for one is inlined, the guarded call is not.</summary>
     protected void Invoke(Action? callback)
     {
-        if (callback is null)
+        if (callback is not null)
         {
-            return;
+            InvokeGuarded(callback);
         }
+    }
 
+    private void InvokeGuarded(Action callback)
+    {
         try
         {
             callback();
@@ -321,6 +347,14 @@ internal abstract class TweenCore
         }
     }
 
+    /// <summary>A killed child is no longer moved nor watched for its link by its sequence.</summary>
+    private void MarkKilled()
+    {
+        Killed = true;
+        Version++;
+        Parent!.ChildLinksChanged();
+    }
+
     private void CompleteIfAsked()
     {
         if (_completeAfterMove)
@@ -330,20 +364,21 @@ internal abstract class TweenCore
         }
     }
 
-    private bool EnsureStarted()
-    {
-        if (_started)
-        {
-            return true;
-        }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool EnsureStarted() => _started || Start();
 
+    private bool Start()
+    {
         _started = true;
         Begin();
         Invoke(StartCallback);
         return Alive;
     }
 
-    private bool CrossTo(int loop)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool CrossTo(int loop) => _loop == loop || CrossLoops(loop);
+
+    private bool CrossLoops(int loop)
     {
         while (_loop != loop)
         {
@@ -365,6 +400,7 @@ internal abstract class TweenCore
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RenderPass(int loop, double progress)
     {
         if (!HasValues)
@@ -381,6 +417,7 @@ internal abstract class TweenCore
         Render(Easing.Evaluate(Ease, t));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FinishMove(double position, bool forward, double total)
     {
         _position = position;

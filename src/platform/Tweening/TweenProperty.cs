@@ -5,22 +5,16 @@ namespace Driftfleet.Tweening;
 /// static field), so tweening it allocates no closure. Values: float, Vector2, Vector3, Color or Quaternion
 /// (rotations are interpolated along the shortest arc).
 /// </summary>
-public sealed class TweenProperty<TTarget, TValue> : IPropertyAccess
+public sealed class TweenProperty<TTarget, TValue>
     where TTarget : class
 {
-    private readonly Func<TTarget, TValue> _get;
-    private readonly Action<TTarget, TValue> _set;
-
     public TweenProperty(Func<TTarget, TValue> get, Action<TTarget, TValue> set)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
         ValueCodec<TValue>.EnsureSupported();
-        _get = get;
-        _set = set;
+        Access = new TargetAccess<TTarget, TValue>(get, set);
     }
 
-    System.Numerics.Vector4 IPropertyAccess.Read(object? target) => ValueCodec<TValue>.Encode(_get((TTarget)target!));
-
-    void IPropertyAccess.Write(object? target, System.Numerics.Vector4 value) => _set((TTarget)target!, ValueCodec<TValue>.Decode(value));
+    internal PropertyAccess Access { get; }
 }

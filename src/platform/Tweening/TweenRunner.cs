@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Tweening;
@@ -80,7 +81,7 @@ public sealed class TweenRunner : ILoopSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(property);
-        var core = NewValue(property, target, end, duration, snapping);
+        var core = NewValue(property.Access, target, end, duration, snapping);
         if (target is Component or SceneObject)
         {
             core.Owner = target;
@@ -135,13 +136,22 @@ public sealed class TweenRunner : ILoopSystem
                 continue;
             }
 
-            _active[kept++] = core;
+            // Through a span: a store into the list would test the array's element type every time.
+            if (kept != i)
+            {
+                CollectionsMarshal.AsSpan(_active)[kept] = core;
+            }
+
+            kept++;
         }
 
-        _active.RemoveRange(kept, _active.Count - kept);
+        if (kept < _active.Count)
+        {
+            _active.RemoveRange(kept, _active.Count - kept);
+        }
     }
 
-    internal TweenerCore NewTweener(TweenKind kind, IPropertyAccess? access, object? target, float duration)
+    internal TweenerCore NewTweener(TweenKind kind, PropertyAccess? access, object? target, float duration)
     {
         var core = Activate(Rent(_tweeners, static r => new TweenerCore(r)));
         core.Kind = kind;
@@ -186,7 +196,7 @@ public sealed class TweenRunner : ILoopSystem
         }
     }
 
-    private TweenerCore NewValue<TValue>(IPropertyAccess access, object? target, TValue end, float duration, bool snapping)
+    private TweenerCore NewValue<TValue>(PropertyAccess access, object? target, TValue end, float duration, bool snapping)
     {
         var core = NewTweener(ValueCodec<TValue>.IsRotation ? TweenKind.Rotation : TweenKind.Value, access, target, duration);
         core.End = ValueCodec<TValue>.Encode(end);

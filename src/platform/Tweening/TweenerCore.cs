@@ -16,7 +16,7 @@ internal sealed class TweenerCore : TweenCore
 
     public object? Target { get; set; }
 
-    public IPropertyAccess? Access { get; set; }
+    public PropertyAccess? Access { get; set; }
 
     /// <summary>The start value, captured when the tween first plays unless <see cref="HasStart"/>.</summary>
     public Vector4 Start { get; set; }

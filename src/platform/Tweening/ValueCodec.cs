@@ -24,6 +24,8 @@ internal static class ValueCodec<TValue>
         }
     }
 
+    // Large in IL but a few instructions once the type tests fold, so the inliner is told to take them.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Encode(TValue value)
     {
         if (typeof(TValue) == typeof(float))
@@ -52,6 +54,7 @@ internal static class ValueCodec<TValue>
         return new Vector4(q.X, q.Y, q.Z, q.W);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TValue Decode(Vector4 packed)
     {
         if (typeof(TValue) == typeof(float))
