@@ -58,7 +58,42 @@ public sealed class FrameWireTests : IDisposable
         Assert.Equal(SecondFrame.ReplaceLineEndings(string.Empty), Read(second));
     }
 
-    private static string Read(PublishedFrame frame) => Encoding.UTF8.GetString(frame.Json);
+    [Fact]
+    public void A_frame_a_reader_holds_keeps_its_message_while_later_frames_reuse_what_frames_let_go_were_made_of()
+    {
+        _test.Frames();
+        var held = _capture.Capture(_test.World);
+        Assert.True(held.TryLease(out var lease));
+        var message = lease.Json;
+        held.Retire();
+        Change();
+        var last = string.Empty;
+        for (var i = 0; i < 10; i++)
+        {
+            _test.Frames();
+            var next = _capture.Capture(_test.World);
+            if (i % 3 != 1)
+            {
+                last = Read(next);
+            }
+
+            next.Retire();
+        }
+
+        Assert.Equal(FirstFrame.ReplaceLineEndings(string.Empty), Encoding.UTF8.GetString(message.Span));
+        Assert.Equal(SecondFrame.ReplaceLineEndings(string.Empty).Replace("\"f\":2,", "\"f\":11,", StringComparison.Ordinal), last);
+        lease.Dispose();
+        Assert.False(held.TryLease(out _));
+    }
+
+    private static string Read(PublishedFrame frame)
+    {
+        Assert.True(frame.TryLease(out var lease));
+        using (lease)
+        {
+            return Encoding.UTF8.GetString(lease.Json.Span);
+        }
+    }
 
     private void Change()
     {

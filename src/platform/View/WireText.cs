@@ -1,29 +1,35 @@
-using System.Buffers;
 using System.Buffers.Text;
 using System.Text.Json;
 
 namespace Driftfleet.View;
 
 /// <summary>
-/// A JSON text written by hand into one growing buffer: a frame holds thousands of numbers, and the general JSON
-/// writer and floating-point formatting cost several times more per value. Commas are placed as values follow
-/// one another; names are passed already quoted with their colon.
+/// A JSON text written by hand into a buffer it is given, grown when the text needs more: a frame holds thousands
+/// of numbers, and the general JSON writer and floating-point formatting cost several times more per value. Commas
+/// are placed as values follow one another; names are passed already quoted with their colon.
 /// </summary>
 internal sealed class WireText
 {
-    private static readonly long[] Powers = [1, 10, 100, 1000, 10000];
-
-    private byte[] _buffer = new byte[64 * 1024];
+    private byte[] _buffer = [];
     private int _length;
     private bool _separate;
 
-    public void Clear()
+    /// <summary>Starts a new text at the beginning of <paramref name="buffer"/>.</summary>
+    public void Start(byte[] buffer)
     {
+        _buffer = buffer;
         _length = 0;
         _separate = false;
     }
 
-    public byte[] ToArray() => _buffer.AsSpan(0, _length).ToArray();
+    /// <summary>Hands out the buffer holding the text, which is <paramref name="length"/> bytes long; the writer lets go of it.</summary>
+    public byte[] Finish(out int length)
+    {
+        var buffer = _buffer;
+        length = _length;
+        Start([]);
+        return buffer;
+    }
 
     public void BeginObject() => Open((byte)'{');
 
@@ -107,7 +113,6 @@ internal sealed class WireText
 
     internal static int FormatFixed(float value, int digits, Span<byte> text)
     {
-        var scale = Powers[digits];
         if (!float.IsFinite(value))
         {
             value = 0f;
@@ -115,7 +120,7 @@ internal sealed class WireText
 
         // Beyond this a picture needs no precision, and the scaled number must fit a long.
         value = Math.Clamp(value, -1e12f, 1e12f);
-        var scaled = (long)Math.Round(value * (double)scale, MidpointRounding.AwayFromZero);
+        var scaled = (long)Math.Round(value * (double)Scale(digits), MidpointRounding.AwayFromZero);
         var length = 0;
         if (scaled < 0)
         {
@@ -123,9 +128,16 @@ internal sealed class WireText
             scaled = -scaled;
         }
 
-        Utf8Formatter.TryFormat(scaled / scale, text[length..], out var written);
-        length += written;
-        var fraction = scaled % scale;
+        // Constant divisors, and digits written by hand: the general formatter costs more than all the rest of a number.
+        var (whole, fraction) = digits switch
+        {
+            1 => Math.DivRem((ulong)scaled, 10UL),
+            2 => Math.DivRem((ulong)scaled, 100UL),
+            3 => Math.DivRem((ulong)scaled, 1000UL),
+            4 => Math.DivRem((ulong)scaled, 10000UL),
+            _ => ((ulong)scaled, 0UL),
+        };
+        length += WriteWhole(whole, text[length..]);
         if (fraction == 0)
         {
             return length;
@@ -138,9 +150,43 @@ internal sealed class WireText
             shown--;
         }
 
-        text[length++] = (byte)'.';
-        Utf8Formatter.TryFormat(fraction, text[length..], out written, new StandardFormat('D', (byte)shown));
-        return length + written;
+        text[length] = (byte)'.';
+        var fractionText = text.Slice(length + 1, shown);
+        for (var i = shown - 1; i >= 0; i--)
+        {
+            (fraction, var digit) = Math.DivRem(fraction, 10UL);
+            fractionText[i] = (byte)('0' + digit);
+        }
+
+        return length + 1 + shown;
+    }
+
+    private static long Scale(int digits) => digits switch
+    {
+        0 => 1,
+        1 => 10,
+        2 => 100,
+        3 => 1000,
+        4 => 10000,
+        _ => throw new ArgumentOutOfRangeException(nameof(digits)),
+    };
+
+    private static int WriteWhole(ulong value, Span<byte> text)
+    {
+        var count = 1;
+        for (var rest = value / 10; rest != 0; rest /= 10)
+        {
+            count++;
+        }
+
+        var digits = text[..count];
+        for (var i = count - 1; i >= 0; i--)
+        {
+            (value, var digit) = Math.DivRem(value, 10UL);
+            digits[i] = (byte)('0' + digit);
+        }
+
+        return count;
     }
 
     private void Open(byte bracket)
