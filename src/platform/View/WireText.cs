@@ -1,4 +1,8 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Buffers.Text;
+using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
 
 namespace Driftfleet.View;
@@ -10,6 +14,14 @@ namespace Driftfleet.View;
 /// </summary>
 internal sealed class WireText
 {
+    // The four digits of every number below 10000, zero-padded, as the bytes of a little-endian word.
+    private static readonly uint[] FourDigits = MakeFourDigits();
+
+    // What a string may hold to go on the wire as it is: printable ASCII but the quote and the backslash.
+    private static readonly SearchValues<char> Plain = SearchValues.Create(PlainCharacters());
+
+    private static ReadOnlySpan<double> Scales => [1d, 10d, 100d, 1000d, 10000d];
+
     private byte[] _buffer = [];
     private int _length;
     private bool _separate;
@@ -80,23 +92,11 @@ internal sealed class WireText
     public void String(string value)
     {
         Separate();
-        var span = Space(value.Length + 2);
-        span[0] = (byte)'"';
-        var plain = true;
-        for (var i = 0; i < value.Length; i++)
+        if (!value.AsSpan().ContainsAnyExcept(Plain))
         {
-            var c = value[i];
-            if (c < 0x20 || c >= 0x7f || c == '"' || c == '\\')
-            {
-                plain = false;
-                break;
-            }
-
-            span[i + 1] = (byte)c;
-        }
-
-        if (plain)
-        {
+            var span = Space(value.Length + 2);
+            span[0] = (byte)'"';
+            Ascii.FromUtf16(value, span[1..], out _);
             span[value.Length + 1] = (byte)'"';
             _length += value.Length + 2;
         }
@@ -111,6 +111,7 @@ internal sealed class WireText
         _separate = true;
     }
 
+    /// <summary>Writes the number as <see cref="Fixed"/> does; <paramref name="text"/> needs room for 24 bytes, some of them past the number.</summary>
     internal static int FormatFixed(float value, int digits, Span<byte> text)
     {
         if (!float.IsFinite(value))
@@ -120,7 +121,7 @@ internal sealed class WireText
 
         // Beyond this a picture needs no precision, and the scaled number must fit a long.
         value = Math.Clamp(value, -1e12f, 1e12f);
-        var scaled = (long)Math.Round(value * (double)Scale(digits), MidpointRounding.AwayFromZero);
+        var scaled = (long)Math.Round(value * Scales[digits], MidpointRounding.AwayFromZero);
         var length = 0;
         if (scaled < 0)
         {
@@ -128,14 +129,16 @@ internal sealed class WireText
             scaled = -scaled;
         }
 
-        // Constant divisors, and digits written by hand: the general formatter costs more than all the rest of a number.
+        // Digits come from a table, four at a time: the general formatter costs more than all the rest of a number.
+        // The fraction is taken as four digits whatever the precision, so one table serves them all; a word written
+        // past the last digit is written over by what follows.
         var (whole, fraction) = digits switch
         {
-            1 => Math.DivRem((ulong)scaled, 10UL),
-            2 => Math.DivRem((ulong)scaled, 100UL),
-            3 => Math.DivRem((ulong)scaled, 1000UL),
-            4 => Math.DivRem((ulong)scaled, 10000UL),
-            _ => ((ulong)scaled, 0UL),
+            1 => ((ulong)scaled / 10, (uint)((ulong)scaled % 10) * 1000),
+            2 => ((ulong)scaled / 100, (uint)((ulong)scaled % 100) * 100),
+            3 => ((ulong)scaled / 1000, (uint)((ulong)scaled % 1000) * 10),
+            4 => ((ulong)scaled / 10000, (uint)((ulong)scaled % 10000)),
+            _ => ((ulong)scaled, 0u),
         };
         length += WriteWhole(whole, text[length..]);
         if (fraction == 0)
@@ -143,50 +146,60 @@ internal sealed class WireText
             return length;
         }
 
-        var shown = digits;
-        while (fraction % 10 == 0)
-        {
-            fraction /= 10;
-            shown--;
-        }
-
+        var shown = fraction % 1000 == 0 ? 1 : fraction % 100 == 0 ? 2 : fraction % 10 == 0 ? 3 : 4;
         text[length] = (byte)'.';
-        var fractionText = text.Slice(length + 1, shown);
-        for (var i = shown - 1; i >= 0; i--)
-        {
-            (fraction, var digit) = Math.DivRem(fraction, 10UL);
-            fractionText[i] = (byte)('0' + digit);
-        }
-
+        BinaryPrimitives.WriteUInt32LittleEndian(text[(length + 1)..], FourDigits[fraction]);
         return length + 1 + shown;
     }
 
-    private static long Scale(int digits) => digits switch
-    {
-        0 => 1,
-        1 => 10,
-        2 => 100,
-        3 => 1000,
-        4 => 10000,
-        _ => throw new ArgumentOutOfRangeException(nameof(digits)),
-    };
-
     private static int WriteWhole(ulong value, Span<byte> text)
     {
-        var count = 1;
-        for (var rest = value / 10; rest != 0; rest /= 10)
+        if (value < 10000)
         {
-            count++;
+            var count = value < 10 ? 1 : value < 100 ? 2 : value < 1000 ? 3 : 4;
+            BinaryPrimitives.WriteUInt32LittleEndian(text, FourDigits[value] >> (8 * (4 - count)));
+            return count;
         }
 
-        var digits = text[..count];
-        for (var i = count - 1; i >= 0; i--)
+        var length = 1;
+        for (var rest = value / 10; rest != 0; rest /= 10)
+        {
+            length++;
+        }
+
+        var digits = text[..length];
+        for (var i = length - 1; i >= 0; i--)
         {
             (value, var digit) = Math.DivRem(value, 10UL);
             digits[i] = (byte)('0' + digit);
         }
 
-        return count;
+        return length;
+    }
+
+    private static string PlainCharacters()
+    {
+        var plain = new StringBuilder();
+        for (var c = ' '; c <= '~'; c++)
+        {
+            if (c is not ('"' or '\\'))
+            {
+                plain.Append(c);
+            }
+        }
+
+        return plain.ToString();
+    }
+
+    private static uint[] MakeFourDigits()
+    {
+        var table = new uint[10000];
+        for (var i = 0; i < table.Length; i++)
+        {
+            table[i] = (uint)('0' + (i / 1000)) | (uint)('0' + (i / 100 % 10)) << 8 | (uint)('0' + (i / 10 % 10)) << 16 | (uint)('0' + (i % 10)) << 24;
+        }
+
+        return table;
     }
 
     private void Open(byte bracket)
@@ -204,6 +217,7 @@ internal sealed class WireText
         _separate = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Separate()
     {
         if (_separate)
@@ -220,13 +234,16 @@ internal sealed class WireText
     }
 
     /// <summary>Room for at least <paramref name="count"/> more bytes at the end of the text.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Span<byte> Space(int count)
     {
         if (_buffer.Length - _length < count)
         {
-            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + count));
+            Grow(count);
         }
 
         return _buffer.AsSpan(_length);
     }
+
+    private void Grow(int count) => Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + count));
 }
