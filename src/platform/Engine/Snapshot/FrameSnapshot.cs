@@ -77,6 +77,7 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
             case MeshRenderer mesh:
                 var firstSlot = _slotCount;
                 AddSlots(mesh);
+                var (filter, animator) = MeshPartsOf(mesh.SceneObject);
                 Add(new DrawnRenderer
                 {
                     Path = path,
@@ -85,8 +86,8 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
                     Rotation = mesh.Transform.Rotation,
                     Scale = mesh.Transform.LossyScale,
                     Visible = mesh.Enabled,
-                    Asset = mesh.Mesh?.Name,
-                    Animation = mesh.SceneObject.GetComponent<MeshAnimator>()?.Current?.Name,
+                    Asset = filter?.Mesh?.Name,
+                    Animation = animator?.Current?.Name,
                     FirstSlot = firstSlot,
                     SlotCount = _slotCount - firstSlot,
                 });
@@ -183,6 +184,28 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
         }
 
         items[count++] = item;
+    }
+
+    /// <summary>The object's first mesh filter and first animator, found in one pass with plain type compares.</summary>
+    private static (MeshFilter? Filter, MeshAnimator? Animator) MeshPartsOf(SceneObject sceneObject)
+    {
+        MeshFilter? filter = null;
+        MeshAnimator? animator = null;
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshFilter found:
+                    filter ??= found;
+                    break;
+                case MeshAnimator found:
+                    animator ??= found;
+                    break;
+            }
+        }
+
+        return (filter, animator);
     }
 
     private void Add(in DrawnRenderer renderer) => Append(ref _renderers, ref _rendererCount, renderer);

@@ -70,9 +70,11 @@ internal sealed class RendererWalk
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Renderer or ParticleEffect)
+            // Every kind a view draws, each sealed, so the test is a plain type compare for each of thousands of components.
+            var component = components[i];
+            if (component is MeshRenderer or SpriteRenderer or LineRenderer or ParticleEffect)
             {
-                sink.Add(components[i], PathAt(depth));
+                sink.Add(component, PathAt(depth));
             }
         }
 
