@@ -114,6 +114,13 @@ internal sealed class WireText
     /// <summary>Writes the number as <see cref="Fixed"/> does; <paramref name="text"/> needs room for 24 bytes, some of them past the number.</summary>
     internal static int FormatFixed(float value, int digits, Span<byte> text)
     {
+        // Unturned rotations, unit scales and full colours make these the most common numbers of a frame by far.
+        if (value == 0f || value == 1f)
+        {
+            text[0] = value == 0f ? (byte)'0' : (byte)'1';
+            return 1;
+        }
+
         if (!float.IsFinite(value))
         {
             value = 0f;
