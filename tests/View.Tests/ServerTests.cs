@@ -201,10 +201,14 @@ public sealed class ServerTests
 
     private static List<string> Sounds(LiveGame game)
     {
-        using var frame = JsonDocument.Parse(game.Runner.Latest!.Json);
-        return frame.RootElement.GetProperty("snd").EnumerateArray()
-            .Select(e => $"{e.GetProperty("q").GetInt64()} {e.GetProperty("on").GetBoolean()} {e.GetProperty("clip").GetString()}")
-            .ToList();
+        Assert.True(game.Runner.TryRead(out var lease));
+        using (lease)
+        {
+            using var frame = JsonDocument.Parse(lease.Json);
+            return frame.RootElement.GetProperty("snd").EnumerateArray()
+                .Select(e => $"{e.GetProperty("q").GetInt64()} {e.GetProperty("on").GetBoolean()} {e.GetProperty("clip").GetString()}")
+                .ToList();
+        }
     }
 
     [Fact]

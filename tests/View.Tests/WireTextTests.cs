@@ -45,7 +45,8 @@ public sealed class WireTextTests
         text.String("say \"加载中\"\n\\");
         text.EndObject();
 
-        var json = Encoding.UTF8.GetString(text.ToArray());
+        var buffer = text.Finish(out var length);
+        var json = Encoding.UTF8.GetString(buffer, 0, length);
 
         Assert.StartsWith("""{"a":[1,0.25,null,false,[]],"s":""", json, StringComparison.Ordinal);
         Assert.Equal("say \"加载中\"\n\\", JsonDocument.Parse(json).RootElement.GetProperty("s").GetString());

@@ -5,26 +5,74 @@ namespace Driftfleet.View;
 /// <summary>
 /// Captures a world's snapshot with its sound events on the world's loop thread; the wire message is encoded later,
 /// on whichever thread first reads the frame. The snapshot holds only copies, so encoding never touches the world.
+/// A frame's snapshot and message buffer come back here once no one holds the frame, and later frames reuse them.
 /// </summary>
 public sealed class FrameCapture
 {
+    // Enough for the frame being captured, the published one and those pages are still sending; more are let go.
+    private const int KeptSpares = 4;
+    private const int FirstBufferBytes = 64 * 1024;
+
     private readonly FrameEncoder _encoder = new();
     private readonly SoundWatch _sounds = new();
+    private readonly Lock _sparesLock = new();
+    private readonly Stack<CapturedFrame> _spareContents = new();
+    private readonly Stack<byte[]> _spareBuffers = new();
 
+    /// <summary>The world as it is now, held for the caller, who retires it once a newer frame replaces it.</summary>
     public PublishedFrame Capture(World world)
     {
         _sounds.Update(world);
-        var snapshot = WorldSnapshot.Capture(world);
-        var sounds = _sounds.Recent.ToArray();
-        var (width, height) = (world.Application.ScreenWidth, world.Application.ScreenHeight);
-        var volume = world.Audio.Listener.Volume;
-        return new PublishedFrame(snapshot.Frame, () =>
+        CapturedFrame? content;
+        lock (_sparesLock)
         {
-            // One encoder keeps the renderer ids for every reader; readers of different frames take turns.
-            lock (_encoder)
+            _spareContents.TryPop(out content);
+        }
+
+        content ??= new CapturedFrame();
+        content.Capture(world, _sounds);
+        return new PublishedFrame(this, content);
+    }
+
+    /// <summary>Writes the frame's message unless another reader already has; readers of different frames take turns.</summary>
+    internal byte[] Encode(PublishedFrame frame)
+    {
+        // One encoder keeps the renderer ids for every reader.
+        lock (_encoder)
+        {
+            if (frame.Written is { } written)
             {
-                return _encoder.Encode(snapshot, width, height, volume, sounds);
+                return written;
             }
-        });
+
+            byte[]? buffer;
+            lock (_sparesLock)
+            {
+                _spareBuffers.TryPop(out buffer);
+            }
+
+            var content = frame.TakeContent();
+            var message = _encoder.Encode(content, buffer ?? new byte[FirstBufferBytes], out var length);
+            frame.SetMessage(message, length);
+            Recycle(content, null);
+            return message;
+        }
+    }
+
+    /// <summary>Takes back what a frame no one holds any more was made of.</summary>
+    internal void Recycle(CapturedFrame? content, byte[]? message)
+    {
+        lock (_sparesLock)
+        {
+            if (content is not null && _spareContents.Count < KeptSpares)
+            {
+                _spareContents.Push(content);
+            }
+
+            if (message is not null && _spareBuffers.Count < KeptSpares)
+            {
+                _spareBuffers.Push(message);
+            }
+        }
     }
 }

@@ -11,34 +11,32 @@ namespace Driftfleet.View;
 internal sealed class FrameEncoder
 {
     private const string BaseColor = "_BaseColor";
-    private const int PruneEvery = 600;
 
     private readonly WireText _text = new();
-    private readonly Dictionary<string, (int Id, long Seen)> _ids = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _occurrences = new(StringComparer.Ordinal);
-    private readonly List<string> _stale = [];
-    private int _nextId;
-    private long _prunedAt;
+    private readonly RendererIds _ids = new();
 
-    public byte[] Encode(WorldSnapshot snapshot, int screenWidth, int screenHeight, float volume, IReadOnlyCollection<SoundEvent> sounds)
+    /// <summary>Writes the frame into <paramref name="buffer"/>; the text's buffer comes back, a larger one when it did not fit.</summary>
+    public byte[] Encode(CapturedFrame content, byte[] buffer, out int length)
     {
-        _occurrences.Clear();
+        var snapshot = content.Snapshot;
+        var frame = snapshot.Frame;
+        _ids.BeginMessage();
         var w = _text;
-        w.Clear();
+        w.Start(buffer);
         w.BeginObject();
         w.Name("\"v\":"u8);
         w.Number(WireFormat.Version);
         w.Name("\"t\":"u8);
         w.String("frame");
         w.Name("\"f\":"u8);
-        w.Number(snapshot.Frame);
+        w.Number(frame);
         w.Name("\"screen\":"u8);
         w.BeginArray();
-        w.Number(screenWidth);
-        w.Number(screenHeight);
+        w.Number(content.ScreenWidth);
+        w.Number(content.ScreenHeight);
         w.EndArray();
         w.Name("\"vol\":"u8);
-        w.Fixed(volume, 2);
+        w.Fixed(content.Volume, 2);
         if (snapshot.Camera is { } camera)
         {
             WriteCamera(camera);
@@ -46,24 +44,27 @@ internal sealed class FrameEncoder
 
         w.Name("\"r\":"u8);
         w.BeginArray();
-        foreach (var renderer in snapshot.Renderers)
+        var renderers = snapshot.Renderers;
+        for (var i = 0; i < renderers.Length; i++)
         {
+            ref readonly var renderer = ref renderers[i];
             if (renderer.Visible && renderer.Kind != RendererKind.Particles)
             {
-                WriteRenderer(renderer, snapshot.Frame);
+                WriteRenderer(snapshot, renderer, frame);
             }
         }
 
         w.EndArray();
         w.Name("\"fx\":"u8);
         w.BeginArray();
-        foreach (var renderer in snapshot.Renderers)
+        for (var i = 0; i < renderers.Length; i++)
         {
+            ref readonly var renderer = ref renderers[i];
             if (renderer.Visible && renderer.Kind == RendererKind.Particles)
             {
                 w.BeginObject();
                 w.Name("\"i\":"u8);
-                w.Number(IdOf(renderer, snapshot.Frame));
+                w.Number(_ids.IdOf(renderer.Path, frame));
                 w.Name("\"n\":"u8);
                 w.String(renderer.Path);
                 w.Name("\"p\":"u8);
@@ -76,16 +77,18 @@ internal sealed class FrameEncoder
         w.Name("\"w\":"u8);
         w.BeginArray();
         var widgets = snapshot.Widgets;
-        for (var i = 0; i < widgets.Count; i++)
+        for (var i = 0; i < widgets.Length; i++)
         {
-            WriteWidget(widgets[i]);
+            WriteWidget(snapshot, widgets[i]);
         }
 
         w.EndArray();
         w.Name("\"snd\":"u8);
         w.BeginArray();
-        foreach (var sound in sounds)
+        var sounds = content.Sounds;
+        for (var i = 0; i < sounds.Count; i++)
         {
+            var sound = sounds[i];
             w.BeginObject();
             w.Name("\"q\":"u8);
             w.Number(sound.Sequence);
@@ -102,16 +105,11 @@ internal sealed class FrameEncoder
 
         w.EndArray();
         w.EndObject();
-        if (snapshot.Frame >= _prunedAt + PruneEvery)
-        {
-            Prune(snapshot.Frame);
-            _prunedAt = snapshot.Frame;
-        }
-
-        return w.ToArray();
+        _ids.EndMessage(frame);
+        return w.Finish(out length);
     }
 
-    private void WriteCamera(CameraSnapshot camera)
+    private void WriteCamera(in DrawnCamera camera)
     {
         var w = _text;
         w.Name("\"cam\":"u8);
@@ -133,21 +131,21 @@ internal sealed class FrameEncoder
         w.EndObject();
     }
 
-    private void WriteRenderer(RendererSnapshot renderer, long frame)
+    private void WriteRenderer(FrameSnapshot snapshot, in DrawnRenderer renderer, long frame)
     {
         var w = _text;
         w.BeginObject();
         w.Name("\"i\":"u8);
-        w.Number(IdOf(renderer, frame));
+        w.Number(_ids.IdOf(renderer.Path, frame));
         switch (renderer.Kind)
         {
             case RendererKind.Mesh:
                 w.Name("\"k\":\"mesh\",\"n\":"u8);
-                w.String(renderer.Mesh ?? string.Empty);
+                w.String(renderer.Asset ?? string.Empty);
                 break;
             case RendererKind.Sprite:
                 w.Name("\"k\":\"sprite\",\"n\":"u8);
-                w.String(renderer.Sprite ?? string.Empty);
+                w.String(renderer.Asset ?? string.Empty);
                 break;
             default:
                 w.Name("\"k\":"u8);
@@ -168,14 +166,13 @@ internal sealed class FrameEncoder
             WriteColorOrNull(renderer.Color);
             w.EndArray();
         }
-        else if (renderer.Materials.Count > 0)
+        else if (renderer.SlotCount > 0)
         {
             w.Name("\"c\":"u8);
             w.BeginArray();
-            var slots = renderer.Materials;
-            for (var i = 0; i < slots.Count; i++)
+            for (var i = 0; i < renderer.SlotCount; i++)
             {
-                WriteColorOrNull(SlotColor(slots[i]));
+                WriteColorOrNull(SlotColor(snapshot.SlotColors(renderer, i)));
             }
 
             w.EndArray();
@@ -191,8 +188,8 @@ internal sealed class FrameEncoder
         {
             w.Name("\"pts\":"u8);
             w.BeginArray();
-            var points = renderer.Points;
-            for (var i = 0; i < points.Count; i++)
+            var points = snapshot.Points(renderer);
+            for (var i = 0; i < points.Length; i++)
             {
                 WriteVector(points[i], 3);
             }
@@ -203,7 +200,7 @@ internal sealed class FrameEncoder
         w.EndObject();
     }
 
-    private void WriteWidget(WidgetEntry widget)
+    private void WriteWidget(FrameSnapshot snapshot, in DrawnWidget widget)
     {
         var w = _text;
         w.BeginObject();
@@ -222,13 +219,14 @@ internal sealed class FrameEncoder
         {
             w.Name("\"tx\":"u8);
             w.String(widget.Text ?? string.Empty);
-            if (widget.Runs.Count > 1 || (widget.Runs.Count == 1 && widget.Runs[0].Color != widget.Color))
+            var runs = snapshot.Runs(widget);
+            if (runs.Length > 1 || (runs.Length == 1 && runs[0].Color != widget.Color))
             {
                 w.Name("\"runs\":"u8);
                 w.BeginArray();
-                for (var i = 0; i < widget.Runs.Count; i++)
+                for (var i = 0; i < runs.Length; i++)
                 {
-                    var run = widget.Runs[i];
+                    var run = runs[i];
                     w.BeginArray();
                     w.String(run.Text);
                     WriteColor(run.Color ?? widget.Color);
@@ -256,11 +254,10 @@ internal sealed class FrameEncoder
         w.EndObject();
     }
 
-    private static Color? SlotColor(MaterialSnapshot slot)
+    private static Color? SlotColor(ReadOnlySpan<KeyValuePair<string, Color>> colors)
     {
         Color? first = null;
-        var colors = slot.Colors;
-        for (var i = 0; i < colors.Count; i++)
+        for (var i = 0; i < colors.Length; i++)
         {
             var (name, color) = colors[i];
             if (name == BaseColor)
@@ -272,41 +269,6 @@ internal sealed class FrameEncoder
         }
 
         return first;
-    }
-
-    /// <summary>The object's path, numbered among same-path renderers of this frame, keeps one id while the object lives.</summary>
-    private int IdOf(RendererSnapshot renderer, long frame)
-    {
-        var occurrence = _occurrences.TryGetValue(renderer.Path, out var seen) ? seen + 1 : 0;
-        _occurrences[renderer.Path] = occurrence;
-        var key = occurrence == 0 ? renderer.Path : renderer.Path + "#" + occurrence;
-        if (_ids.TryGetValue(key, out var entry))
-        {
-            // Frames may be encoded out of order by different readers: an id is kept from the newest frame that held it.
-            _ids[key] = (entry.Id, Math.Max(entry.Seen, frame));
-            return entry.Id;
-        }
-
-        var id = ++_nextId;
-        _ids[key] = (id, frame);
-        return id;
-    }
-
-    private void Prune(long frame)
-    {
-        _stale.Clear();
-        foreach (var (key, entry) in _ids)
-        {
-            if (entry.Seen < frame)
-            {
-                _stale.Add(key);
-            }
-        }
-
-        foreach (var key in _stale)
-        {
-            _ids.Remove(key);
-        }
     }
 
     private void WriteColorOrNull(Color? color)

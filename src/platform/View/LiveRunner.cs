@@ -7,7 +7,7 @@ namespace Driftfleet.View;
 /// Runs a world in real time on one loop thread, the only thread that touches it: each frame drains the input
 /// queue, steps the world by the real time passed (capped, so a stall never makes the game jump) and publishes
 /// the newest snapshot by swapping one reference. Other threads only post input and read that reference; the first
-/// to read a frame encodes it.
+/// to read a frame encodes it, and a reader holds the frame by a lease while it uses the message.
 /// </summary>
 public sealed class LiveRunner : IDisposable
 {
@@ -38,7 +38,7 @@ public sealed class LiveRunner : IDisposable
 
     public int ScreenHeight { get; }
 
-    /// <summary>The newest frame; null before the first one is published.</summary>
+    /// <summary>The newest frame; null before the first one is published. Read its message through <see cref="TryRead"/>.</summary>
     public PublishedFrame? Latest => Volatile.Read(ref _latest);
 
     /// <summary>Completes once the loop has quit the world and ended.</summary>
@@ -54,6 +54,22 @@ public sealed class LiveRunner : IDisposable
 
         _thread = new Thread(() => Loop(startScene)) { IsBackground = true, Name = "Driftfleet loop" };
         _thread.Start();
+    }
+
+    /// <summary>Leases the newest frame for reading its message; false before the first frame is published.</summary>
+    public bool TryRead(out FrameLease lease)
+    {
+        // A frame retired between reading the reference and leasing it has already been replaced: take the newer one.
+        while (Volatile.Read(ref _latest) is { } latest)
+        {
+            if (latest.TryLease(out lease))
+            {
+                return true;
+            }
+        }
+
+        lease = default;
+        return false;
     }
 
     /// <summary>Queues checked input for the start of the next frame; callable from any thread.</summary>
@@ -184,5 +200,5 @@ public sealed class LiveRunner : IDisposable
         }
     }
 
-    private void Publish() => Volatile.Write(ref _latest, _capture.Capture(_world));
+    private void Publish() => Interlocked.Exchange(ref _latest, _capture.Capture(_world))?.Retire();
 }

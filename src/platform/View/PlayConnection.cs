@@ -64,15 +64,19 @@ internal sealed class PlayConnection
         var sent = -1L;
         while (_socket.State == WebSocketState.Open && await timer.WaitForNextTickAsync(ending).ConfigureAwait(false))
         {
-            if (_runner.Latest is not { } frame || frame.Frame == sent)
+            if (_runner.Latest?.Frame == sent || !_runner.TryRead(out var frame))
             {
                 continue;
             }
 
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ending);
-            timeout.CancelAfter(SendTimeout);
-            await _socket.SendAsync(frame.Json, WebSocketMessageType.Text, endOfMessage: true, timeout.Token).ConfigureAwait(false);
-            sent = frame.Frame;
+            // The lease keeps the message from being reused for a later frame while the socket still sends it.
+            using (frame)
+            {
+                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ending);
+                timeout.CancelAfter(SendTimeout);
+                await _socket.SendAsync(frame.Json, WebSocketMessageType.Text, endOfMessage: true, timeout.Token).ConfigureAwait(false);
+                sent = frame.Frame;
+            }
         }
     }
 

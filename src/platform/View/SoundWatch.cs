@@ -15,14 +15,24 @@ internal sealed class SoundWatch
     private readonly Queue<SoundEvent> _recent = new();
     private long _sequence;
 
-    public IReadOnlyCollection<SoundEvent> Recent => _recent;
+    /// <summary>Replaces what <paramref name="into"/> holds with the kept events, oldest first.</summary>
+    public void CopyRecent(List<SoundEvent> into)
+    {
+        into.Clear();
+        foreach (var sound in _recent)
+        {
+            into.Add(sound);
+        }
+    }
 
     public void Update(World world)
     {
         var frame = world.Time.FrameCount;
         _next.Clear();
-        foreach (var source in world.Audio.Playing)
+        var playing = world.Audio.Playing;
+        for (var i = 0; i < playing.Count; i++)
         {
+            var source = playing[i];
             if (source.Clip is { } clip)
             {
                 _next.Add(source);

@@ -40,9 +40,23 @@ public static class ViewServer
 
         var connections = 0;
         app.MapGet("/health", () => Results.Json(new { status = "ok", frame = runner.Latest?.Frame ?? 0 }));
-        app.MapGet("/snapshot", () => runner.Latest is { } frame
-            ? Results.Bytes(frame.Json, "application/json")
-            : Results.StatusCode(StatusCodes.Status503ServiceUnavailable));
+        app.MapGet("/snapshot", async (HttpContext context) =>
+        {
+            if (!runner.TryRead(out var frame))
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+
+            // Held until the body is written, so a later frame cannot reuse the message under it.
+            using (frame)
+            {
+                var json = frame.Json;
+                context.Response.ContentType = "application/json";
+                context.Response.ContentLength = json.Length;
+                await context.Response.Body.WriteAsync(json, context.RequestAborted).ConfigureAwait(false);
+            }
+        });
         app.MapGet("/play", async (HttpContext context) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)

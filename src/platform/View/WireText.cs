@@ -1,29 +1,47 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Buffers.Text;
+using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
 
 namespace Driftfleet.View;
 
 /// <summary>
-/// A JSON text written by hand into one growing buffer: a frame holds thousands of numbers, and the general JSON
-/// writer and floating-point formatting cost several times more per value. Commas are placed as values follow
-/// one another; names are passed already quoted with their colon.
+/// A JSON text written by hand into a buffer it is given, grown when the text needs more: a frame holds thousands
+/// of numbers, and the general JSON writer and floating-point formatting cost several times more per value. Commas
+/// are placed as values follow one another; names are passed already quoted with their colon.
 /// </summary>
 internal sealed class WireText
 {
-    private static readonly long[] Powers = [1, 10, 100, 1000, 10000];
+    // The four digits of every number below 10000, zero-padded, as the bytes of a little-endian word.
+    private static readonly uint[] FourDigits = MakeFourDigits();
 
-    private byte[] _buffer = new byte[64 * 1024];
+    // What a string may hold to go on the wire as it is: printable ASCII but the quote and the backslash.
+    private static readonly SearchValues<char> Plain = SearchValues.Create(PlainCharacters());
+
+    private static ReadOnlySpan<double> Scales => [1d, 10d, 100d, 1000d, 10000d];
+
+    private byte[] _buffer = [];
     private int _length;
     private bool _separate;
 
-    public void Clear()
+    /// <summary>Starts a new text at the beginning of <paramref name="buffer"/>.</summary>
+    public void Start(byte[] buffer)
     {
+        _buffer = buffer;
         _length = 0;
         _separate = false;
     }
 
-    public byte[] ToArray() => _buffer.AsSpan(0, _length).ToArray();
+    /// <summary>Hands out the buffer holding the text, which is <paramref name="length"/> bytes long; the writer lets go of it.</summary>
+    public byte[] Finish(out int length)
+    {
+        var buffer = _buffer;
+        length = _length;
+        Start([]);
+        return buffer;
+    }
 
     public void BeginObject() => Open((byte)'{');
 
@@ -74,23 +92,11 @@ internal sealed class WireText
     public void String(string value)
     {
         Separate();
-        var span = Space(value.Length + 2);
-        span[0] = (byte)'"';
-        var plain = true;
-        for (var i = 0; i < value.Length; i++)
+        if (!value.AsSpan().ContainsAnyExcept(Plain))
         {
-            var c = value[i];
-            if (c < 0x20 || c >= 0x7f || c == '"' || c == '\\')
-            {
-                plain = false;
-                break;
-            }
-
-            span[i + 1] = (byte)c;
-        }
-
-        if (plain)
-        {
+            var span = Space(value.Length + 2);
+            span[0] = (byte)'"';
+            Ascii.FromUtf16(value, span[1..], out _);
             span[value.Length + 1] = (byte)'"';
             _length += value.Length + 2;
         }
@@ -105,9 +111,16 @@ internal sealed class WireText
         _separate = true;
     }
 
+    /// <summary>Writes the number as <see cref="Fixed"/> does; <paramref name="text"/> needs room for 24 bytes, some of them past the number.</summary>
     internal static int FormatFixed(float value, int digits, Span<byte> text)
     {
-        var scale = Powers[digits];
+        // Unturned rotations, unit scales and full colours make these the most common numbers of a frame by far.
+        if (value == 0f || value == 1f)
+        {
+            text[0] = value == 0f ? (byte)'0' : (byte)'1';
+            return 1;
+        }
+
         if (!float.IsFinite(value))
         {
             value = 0f;
@@ -115,7 +128,7 @@ internal sealed class WireText
 
         // Beyond this a picture needs no precision, and the scaled number must fit a long.
         value = Math.Clamp(value, -1e12f, 1e12f);
-        var scaled = (long)Math.Round(value * (double)scale, MidpointRounding.AwayFromZero);
+        var scaled = (long)Math.Round(value * Scales[digits], MidpointRounding.AwayFromZero);
         var length = 0;
         if (scaled < 0)
         {
@@ -123,24 +136,77 @@ internal sealed class WireText
             scaled = -scaled;
         }
 
-        Utf8Formatter.TryFormat(scaled / scale, text[length..], out var written);
-        length += written;
-        var fraction = scaled % scale;
+        // Digits come from a table, four at a time: the general formatter costs more than all the rest of a number.
+        // The fraction is taken as four digits whatever the precision, so one table serves them all; a word written
+        // past the last digit is written over by what follows.
+        var (whole, fraction) = digits switch
+        {
+            1 => ((ulong)scaled / 10, (uint)((ulong)scaled % 10) * 1000),
+            2 => ((ulong)scaled / 100, (uint)((ulong)scaled % 100) * 100),
+            3 => ((ulong)scaled / 1000, (uint)((ulong)scaled % 1000) * 10),
+            4 => ((ulong)scaled / 10000, (uint)((ulong)scaled % 10000)),
+            _ => ((ulong)scaled, 0u),
+        };
+        length += WriteWhole(whole, text[length..]);
         if (fraction == 0)
         {
             return length;
         }
 
-        var shown = digits;
-        while (fraction % 10 == 0)
+        var shown = fraction % 1000 == 0 ? 1 : fraction % 100 == 0 ? 2 : fraction % 10 == 0 ? 3 : 4;
+        text[length] = (byte)'.';
+        BinaryPrimitives.WriteUInt32LittleEndian(text[(length + 1)..], FourDigits[fraction]);
+        return length + 1 + shown;
+    }
+
+    private static int WriteWhole(ulong value, Span<byte> text)
+    {
+        if (value < 10000)
         {
-            fraction /= 10;
-            shown--;
+            var count = value < 10 ? 1 : value < 100 ? 2 : value < 1000 ? 3 : 4;
+            BinaryPrimitives.WriteUInt32LittleEndian(text, FourDigits[value] >> (8 * (4 - count)));
+            return count;
         }
 
-        text[length++] = (byte)'.';
-        Utf8Formatter.TryFormat(fraction, text[length..], out written, new StandardFormat('D', (byte)shown));
-        return length + written;
+        var length = 1;
+        for (var rest = value / 10; rest != 0; rest /= 10)
+        {
+            length++;
+        }
+
+        var digits = text[..length];
+        for (var i = length - 1; i >= 0; i--)
+        {
+            (value, var digit) = Math.DivRem(value, 10UL);
+            digits[i] = (byte)('0' + digit);
+        }
+
+        return length;
+    }
+
+    private static string PlainCharacters()
+    {
+        var plain = new StringBuilder();
+        for (var c = ' '; c <= '~'; c++)
+        {
+            if (c is not ('"' or '\\'))
+            {
+                plain.Append(c);
+            }
+        }
+
+        return plain.ToString();
+    }
+
+    private static uint[] MakeFourDigits()
+    {
+        var table = new uint[10000];
+        for (var i = 0; i < table.Length; i++)
+        {
+            table[i] = (uint)('0' + (i / 1000)) | (uint)('0' + (i / 100 % 10)) << 8 | (uint)('0' + (i / 10 % 10)) << 16 | (uint)('0' + (i % 10)) << 24;
+        }
+
+        return table;
     }
 
     private void Open(byte bracket)
@@ -158,6 +224,7 @@ internal sealed class WireText
         _separate = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Separate()
     {
         if (_separate)
@@ -174,13 +241,16 @@ internal sealed class WireText
     }
 
     /// <summary>Room for at least <paramref name="count"/> more bytes at the end of the text.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Span<byte> Space(int count)
     {
         if (_buffer.Length - _length < count)
         {
-            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + count));
+            Grow(count);
         }
 
         return _buffer.AsSpan(_length);
     }
+
+    private void Grow(int count) => Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + count));
 }

@@ -6,11 +6,8 @@ namespace Driftfleet.Engine;
 /// What a view draws at one moment: every renderer and particle effect on an active object of the loaded and
 /// persistent scenes (in tree order), the main camera, and the interface's visible widgets.
 /// </summary>
-public sealed class WorldSnapshot
+public sealed class WorldSnapshot : IRendererSink
 {
-    // Paths are rebuilt only when an object's name or its parent's path changes, not every frame.
-    private static readonly ConditionalWeakTable<SceneObject, PathMemo> Paths = [];
-
     private static readonly ConditionalWeakTable<MeshRenderer, MaterialSnapshot[]> Slots = [];
 
     // Capture runs on each world's own loop thread; the blocks only carry a renderer's colours for a moment.
@@ -41,8 +38,7 @@ public sealed class WorldSnapshot
     public static WorldSnapshot Capture(World world)
     {
         var snapshot = new WorldSnapshot(world.Time.FrameCount);
-        snapshot.AddScene(world.Scenes.Active);
-        snapshot.AddScene(world.Scenes.Persistent);
+        new RendererWalk().Walk(world, snapshot);
 
         if (world.Cameras.Main is { } camera)
         {
@@ -63,70 +59,31 @@ public sealed class WorldSnapshot
         return snapshot;
     }
 
-    private static string PathOf(SceneObject sceneObject, string? parentPath)
+    void IRendererSink.Add(Component component, string path)
     {
-        var memo = Paths.GetValue(sceneObject, static _ => new PathMemo());
-        var name = sceneObject.Name;
-        if (memo.Path is null || !ReferenceEquals(memo.Name, name) || !ReferenceEquals(memo.Parent, parentPath))
+        var entry = component switch
         {
-            memo.Name = name;
-            memo.Parent = parentPath;
-            memo.Path = parentPath is null ? name : parentPath + "/" + name;
-        }
-
-        return memo.Path;
-    }
-
-    private void AddScene(Scene scene)
-    {
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            AddTree(roots[i], parentPath: null);
-        }
-    }
-
-    private void AddTree(SceneObject sceneObject, string? parentPath)
-    {
-        if (!sceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        var path = PathOf(sceneObject, parentPath);
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            var entry = component switch
+            MeshRenderer mesh => new RendererSnapshot(path, RendererKind.Mesh, mesh.Transform.Position, mesh.Transform.Rotation, mesh.Transform.LossyScale, mesh.Enabled)
             {
-                MeshRenderer mesh => new RendererSnapshot(path, RendererKind.Mesh, mesh.Transform.Position, mesh.Transform.Rotation, mesh.Transform.LossyScale, mesh.Enabled)
-                {
-                    Mesh = mesh.Mesh?.Name,
-                    Materials = Materials(mesh),
-                    Animation = sceneObject.GetComponent<MeshAnimator>()?.Current?.Name,
-                },
-                SpriteRenderer sprite => new RendererSnapshot(path, RendererKind.Sprite, sprite.Transform.Position, sprite.Transform.Rotation, sprite.Transform.LossyScale, sprite.Enabled)
-                {
-                    Sprite = sprite.Sprite?.Name,
-                    Color = sprite.Color,
-                },
-                LineRenderer line => new RendererSnapshot(path, RendererKind.Line, line.Transform.Position, line.Transform.Rotation, line.Transform.LossyScale, line.Enabled)
-                {
-                    Points = [.. line.Positions],
-                },
-                ParticleEffect effect => Entry(effect, path, RendererKind.Particles, effect.IsPlaying),
-                _ => null,
-            };
-            if (entry is not null)
+                Mesh = mesh.Mesh?.Name,
+                Materials = Materials(mesh),
+                Animation = mesh.SceneObject.GetComponent<MeshAnimator>()?.Current?.Name,
+            },
+            SpriteRenderer sprite => new RendererSnapshot(path, RendererKind.Sprite, sprite.Transform.Position, sprite.Transform.Rotation, sprite.Transform.LossyScale, sprite.Enabled)
             {
-                Renderers.Add(entry);
-            }
-        }
-
-        foreach (var child in sceneObject.Transform.Children)
+                Sprite = sprite.Sprite?.Name,
+                Color = sprite.Color,
+            },
+            LineRenderer line => new RendererSnapshot(path, RendererKind.Line, line.Transform.Position, line.Transform.Rotation, line.Transform.LossyScale, line.Enabled)
+            {
+                Points = [.. line.Positions],
+            },
+            ParticleEffect effect => Entry(effect, path, RendererKind.Particles, effect.IsPlaying),
+            _ => null,
+        };
+        if (entry is not null)
         {
-            AddTree(child.SceneObject, path);
+            Renderers.Add(entry);
         }
     }
 

@@ -1,41 +1,55 @@
 namespace Driftfleet.Engine;
 
 /// <summary>The visible widgets of a world in drawing order, the bottom one first, for a view to draw.</summary>
-public sealed class WidgetSnapshot
+public sealed class WidgetSnapshot : IWidgetSink
 {
-    private WidgetSnapshot(int screenWidth, int screenHeight, IReadOnlyList<WidgetEntry> widgets)
+    private readonly List<WidgetEntry> _widgets = [];
+
+    private WidgetSnapshot(int screenWidth, int screenHeight)
     {
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
-        Widgets = widgets;
     }
 
     public int ScreenWidth { get; }
 
     public int ScreenHeight { get; }
 
-    public IReadOnlyList<WidgetEntry> Widgets { get; }
+    public IReadOnlyList<WidgetEntry> Widgets => _widgets;
 
     /// <summary>Lists every enabled image and label on an active canvas whose faded colour is not fully transparent.</summary>
     public static WidgetSnapshot Capture(World world)
     {
+        var snapshot = new WidgetSnapshot(world.Ui.ScreenWidth, world.Ui.ScreenHeight);
+        Walk(world, snapshot);
+        return snapshot;
+    }
+
+    /// <summary>Hands <paramref name="sink"/> the widgets <see cref="Capture"/> lists, in the same order.</summary>
+    internal static void Walk(World world, IWidgetSink sink)
+    {
         var ui = world.Ui;
         ui.Refresh();
-        var widgets = new List<WidgetEntry>();
-        foreach (var canvas in ui.Canvases)
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             var root = canvas.SceneObject;
             if (root.ActiveInHierarchy)
             {
                 var above = root.Parent is null ? 1f : CanvasGroup.AlphaAt(root.Parent);
-                Collect(canvas, root, above, isCanvas: true, widgets);
+                Collect(canvas, root, above, isCanvas: true, sink);
             }
         }
-
-        return new WidgetSnapshot(ui.ScreenWidth, ui.ScreenHeight, widgets);
     }
 
-    private static void Collect(Canvas canvas, SceneObject sceneObject, float alpha, bool isCanvas, List<WidgetEntry> widgets)
+    /// <summary>A label's run as drawn: its own colour faded with the label, else the label's faded colour.</summary>
+    internal static TextRun Faded(TextRun run, Color labelColor, float fade) =>
+        new(run.Text, run.Color is { } own ? own with { A = own.A * fade } : labelColor);
+
+    void IWidgetSink.Add(Canvas canvas, RectTransform rect, Graphic graphic, float alpha) => _widgets.Add(Describe(canvas, rect, graphic, alpha));
+
+    private static void Collect(Canvas canvas, SceneObject sceneObject, float alpha, bool isCanvas, IWidgetSink sink)
     {
         if (!sceneObject.ActiveInHierarchy || (!isCanvas && sceneObject.GetComponent<Canvas>() is not null))
         {
@@ -55,14 +69,15 @@ public sealed class WidgetSnapshot
                 var component = components[i];
                 if (component is Graphic { IsActiveAndEnabled: true } graphic && graphic.Color.A * alpha > 0f)
                 {
-                    widgets.Add(Describe(canvas, rect, graphic, alpha));
+                    sink.Add(canvas, rect, graphic, alpha);
                 }
             }
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        var transform = sceneObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            Collect(canvas, child.SceneObject, alpha, isCanvas: false, widgets);
+            Collect(canvas, transform.GetChild(i).SceneObject, alpha, isCanvas: false, sink);
         }
     }
 
@@ -76,8 +91,7 @@ public sealed class WidgetSnapshot
             var fade = graphic.Color.A * alpha;
             for (var i = 0; i < runs.Length; i++)
             {
-                var run = label.Runs[i];
-                runs[i] = new TextRun(run.Text, run.Color is { } own ? own with { A = own.A * fade } : color);
+                runs[i] = Faded(label.Runs[i], color, fade);
             }
 
             return new WidgetEntry(path, WidgetKind.Text, rect.ScreenRect, color, null, 1f, label.PlainText, runs, canvas.SortingLayerName, canvas.SortingOrder);

@@ -1,0 +1,27 @@
+using Driftfleet.Engine;
+
+namespace Driftfleet.View;
+
+/// <summary>What one frame's wire message is written from; reused for a later frame once its own frame is done with it.</summary>
+internal sealed class CapturedFrame
+{
+    public FrameSnapshot Snapshot { get; } = new();
+
+    public List<SoundEvent> Sounds { get; } = [];
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    public float Volume { get; private set; }
+
+    /// <summary>Fills this with the world as it is now; on the world's loop thread.</summary>
+    public void Capture(World world, SoundWatch sounds)
+    {
+        Snapshot.Capture(world);
+        sounds.CopyRecent(Sounds);
+        ScreenWidth = world.Application.ScreenWidth;
+        ScreenHeight = world.Application.ScreenHeight;
+        Volume = world.Audio.Listener.Volume;
+    }
+}
