@@ -29,10 +29,11 @@ public class Transform : Component
     // Made when the inverse is first asked for, as most transforms never are.
     private InverseMatrixCache? _inverse;
 
-    // Colliders the physics follows (those on layers that meet some layer), on this object and in its whole tree; the
-    // list is made with the first one, as most objects never have one.
-    private List<Collider>? _trackedColliders;
+    // Colliders the physics follows (those on layers that meet some layer) in this object's whole tree.
     private int _trackedInTree;
+
+    // What the physics keeps on a transform with colliders or a followed tree; made when first needed, as most never are.
+    private TransformPhysics? _physics;
 
     public Transform? Parent => _parent;
 
@@ -67,28 +68,22 @@ public class Transform : Component
     }
 
     /// <summary>Colliders on this object: while there are any, physics hears of changes of its layer and activity.</summary>
-    internal int ColliderCount { get; set; }
+    internal int ColliderCount
+    {
+        get => _physics?.ColliderCount ?? 0;
+        set => Physics.ColliderCount = value;
+    }
 
     /// <summary>Followed colliders on this object and below it: moves of this transform are told to those only.</summary>
     internal int TrackedInTree => _trackedInTree;
 
     /// <summary>Colliders on this object that the physics follows.</summary>
-    internal int TrackedColliders => _trackedColliders?.Count ?? 0;
+    internal int TrackedColliders => _physics?.TrackedColliders?.Count ?? 0;
 
     /// <summary>Those colliders; empty when <see cref="TrackedColliders"/> is 0.</summary>
-    internal List<Collider> TrackedColliderList => _trackedColliders ??= [];
+    internal List<Collider> TrackedColliderList => Physics.TrackedColliders ??= [];
 
-    /// <summary>The physics' round in which this transform's move was last passed on to its colliders.</summary>
-    internal int MovedInRound { get; set; }
-
-    /// <summary>Whether that move was rigid.</summary>
-    internal bool MovedRigidly { get; set; }
-
-    /// <summary>The physics' contact pass in which <see cref="Group"/> was given.</summary>
-    internal int GroupPass { get; set; }
-
-    /// <summary>The number of this transform's rigid moves in that pass: its colliders moved as one piece.</summary>
-    internal int Group { get; set; }
+    internal TransformPhysics Physics => _physics ??= new TransformPhysics();
 
     public Vector3 LocalPosition
     {

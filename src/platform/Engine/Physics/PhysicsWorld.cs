@@ -213,13 +213,14 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     {
         // A second move of the same tree before the colliders are read again (a position, then a rotation) finds them
         // all waiting already with what the first move left; only a move that is not rigid after a rigid one says more.
-        if (origin.MovedInRound == _round && (rigid || !origin.MovedRigidly))
+        var moved = origin.Physics;
+        if (moved.MovedInRound == _round && (rigid || !moved.MovedRigidly))
         {
             return;
         }
 
-        origin.MovedInRound = _round;
-        origin.MovedRigidly = rigid;
+        moved.MovedInRound = _round;
+        moved.MovedRigidly = rigid;
         Moved(origin, rigid ? origin : null);
     }
 
@@ -397,13 +398,14 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             return 0;
         }
 
-        if (cause.GroupPass != _pass)
+        var physics = cause.Physics;
+        if (physics.GroupPass != _pass)
         {
-            cause.GroupPass = _pass;
-            cause.Group = ++_nextGroup;
+            physics.GroupPass = _pass;
+            physics.Group = ++_nextGroup;
         }
 
-        return cause.Group;
+        return physics.Group;
     }
 
     private bool MovedTogether(int a, int b) => _causes[a] is { } cause && ReferenceEquals(cause, _causes[b]);

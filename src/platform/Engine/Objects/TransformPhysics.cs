@@ -1,0 +1,22 @@
+namespace Driftfleet.Engine;
+
+/// <summary>What the physics keeps on a transform that carries colliders or moves a followed tree.</summary>
+internal sealed class TransformPhysics
+{
+    public int ColliderCount { get; set; }
+
+    /// <summary>Colliders on the transform's own object that the physics follows; made with the first.</summary>
+    public List<Collider>? TrackedColliders { get; set; }
+
+    /// <summary>The physics' round in which the transform's move was last passed on to its colliders.</summary>
+    public int MovedInRound { get; set; }
+
+    /// <summary>Whether that move was rigid.</summary>
+    public bool MovedRigidly { get; set; }
+
+    /// <summary>The physics' contact pass in which <see cref="Group"/> was given.</summary>
+    public int GroupPass { get; set; }
+
+    /// <summary>The number of the transform's rigid moves in that pass: its colliders moved as one piece.</summary>
+    public int Group { get; set; }
+}
