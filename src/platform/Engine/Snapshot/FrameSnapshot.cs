@@ -78,14 +78,8 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
                 var firstSlot = _slotCount;
                 AddSlots(mesh);
                 var (filter, animator) = MeshPartsOf(mesh.SceneObject);
-                Add(new DrawnRenderer
+                Add(Placed(mesh, path, RendererKind.Mesh, mesh.Enabled) with
                 {
-                    Path = path,
-                    Kind = RendererKind.Mesh,
-                    Position = mesh.Transform.Position,
-                    Rotation = mesh.Transform.Rotation,
-                    Scale = mesh.Transform.LossyScale,
-                    Visible = mesh.Enabled,
                     Asset = filter?.Mesh?.Name,
                     Animation = animator?.Current?.Name,
                     FirstSlot = firstSlot,
@@ -93,17 +87,7 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
                 });
                 break;
             case SpriteRenderer sprite:
-                Add(new DrawnRenderer
-                {
-                    Path = path,
-                    Kind = RendererKind.Sprite,
-                    Position = sprite.Transform.Position,
-                    Rotation = sprite.Transform.Rotation,
-                    Scale = sprite.Transform.LossyScale,
-                    Visible = sprite.Enabled,
-                    Asset = sprite.Sprite?.Name,
-                    Color = sprite.Color,
-                });
+                Add(Placed(sprite, path, RendererKind.Sprite, sprite.Enabled) with { Asset = sprite.Sprite?.Name, Color = sprite.Color });
                 break;
             case LineRenderer line:
                 var firstPoint = _pointCount;
@@ -113,31 +97,24 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
                     Append(ref _points, ref _pointCount, positions[i]);
                 }
 
-                Add(new DrawnRenderer
-                {
-                    Path = path,
-                    Kind = RendererKind.Line,
-                    Position = line.Transform.Position,
-                    Rotation = line.Transform.Rotation,
-                    Scale = line.Transform.LossyScale,
-                    Visible = line.Enabled,
-                    FirstPoint = firstPoint,
-                    PointCount = _pointCount - firstPoint,
-                });
+                Add(Placed(line, path, RendererKind.Line, line.Enabled) with { FirstPoint = firstPoint, PointCount = _pointCount - firstPoint });
                 break;
             case ParticleEffect effect:
-                Add(new DrawnRenderer
-                {
-                    Path = path,
-                    Kind = RendererKind.Particles,
-                    Position = effect.Transform.Position,
-                    Rotation = effect.Transform.Rotation,
-                    Scale = effect.Transform.LossyScale,
-                    Visible = effect.IsPlaying,
-                });
+                Add(Placed(effect, path, RendererKind.Particles, effect.IsPlaying));
                 break;
         }
     }
+
+    /// <summary>What every drawn kind has: where it is drawn and whether it shows.</summary>
+    private static DrawnRenderer Placed(Component component, string path, RendererKind kind, bool visible) => new()
+    {
+        Path = path,
+        Kind = kind,
+        Position = component.Transform.Position,
+        Rotation = component.Transform.Rotation,
+        Scale = component.Transform.LossyScale,
+        Visible = visible,
+    };
 
     void IWidgetSink.Add(Canvas canvas, RectTransform rect, Graphic graphic, float alpha)
     {
