@@ -352,6 +352,8 @@ public class Transform : Component
         {
             t._trackedInTree += change;
         }
+
+        SceneObject.World.Physics.TreesChanged();
     }
 
     /// <summary>Called after the parent changed, for transforms whose own extent depends on the parent's.</summary>
@@ -378,6 +380,8 @@ public class Transform : Component
         {
             t._trackedInTree += _trackedInTree;
         }
+
+        SceneObject.World.Physics.TreesChanged();
     }
 
     private void MarkChanged(Motion motion)

@@ -8,6 +8,11 @@ internal sealed class TransformPhysics
     /// <summary>Colliders on the transform's own object that the physics follows; made with the first.</summary>
     public List<Collider>? TrackedColliders { get; set; }
 
+    /// <summary>The followed colliders of the transform's whole tree, as they were when <see cref="TreeVersion"/> was current.</summary>
+    public List<Collider>? TreeColliders { get; set; }
+
+    public int TreeVersion { get; set; }
+
     /// <summary>The physics' round in which the transform's move was last passed on to its colliders.</summary>
     public int MovedInRound { get; set; }
 

@@ -74,6 +74,9 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private TriggerTakerCounts _triggerTakers;
     private int _pass;
 
+    // Counts changes of which colliders some tree follows; a tree's list of its colliders holds while it is current.
+    private int _treesVersion = 1;
+
     internal PhysicsWorld(LayerTable layers, Log log)
     {
         Layers = layers;
@@ -221,19 +224,33 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
 
         moved.MovedInRound = _round;
         moved.MovedRigidly = rigid;
-        Moved(origin, rigid ? origin : null);
+
+        // A moving tree's colliders are listed once and kept until some tree's followed colliders change, so a raft's
+        // move reads a short list rather than its whole tree.
+        var colliders = moved.TreeColliders ??= [];
+        if (moved.TreeVersion != _treesVersion)
+        {
+            moved.TreeVersion = _treesVersion;
+            colliders.Clear();
+            Collect(origin, colliders);
+        }
+
+        var cause = rigid ? origin : null;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            Moved(colliders[i], cause);
+        }
     }
 
-    private void Moved(Transform transform, Transform? cause)
+    /// <summary>Followed colliders somewhere in the tree changed, or moved between trees: listed trees are listed again.</summary>
+    internal void TreesChanged() => _treesVersion++;
+
+    private static void Collect(Transform transform, List<Collider> into)
     {
         var own = transform.TrackedColliders;
         if (own > 0)
         {
-            var colliders = transform.TrackedColliderList;
-            for (var i = 0; i < colliders.Count; i++)
-            {
-                Moved(colliders[i], cause);
-            }
+            into.AddRange(transform.TrackedColliderList);
         }
 
         if (transform.TrackedInTree == own)
@@ -247,7 +264,7 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
             var child = children[i];
             if (child.TrackedInTree > 0)
             {
-                Moved(child, cause);
+                Collect(child, into);
             }
         }
     }
