@@ -199,6 +199,44 @@ public sealed class SequenceTests
         Assert.Equal(expected, value);
     }
 
+    [Theory]
+    [InlineData(LoopMode.Restart, 0.5f)]
+    [InlineData(LoopMode.Restart, 0f)]
+    [InlineData(LoopMode.Incremental, 0.5f)]
+    [InlineData(LoopMode.Yoyo, 0.5f)]
+    [InlineData(LoopMode.Yoyo, 0f)]
+    public void A_callback_at_the_start_of_a_nested_sequence_runs_on_every_forward_pass_of_its_parent(LoopMode mode, float innerLength)
+    {
+        using var test = new TestWorld();
+        var runner = test.World.Tweens();
+        var calls = new List<string>();
+        var inner = runner.Sequence().AppendCallback(() => calls.Add("inner start"));
+        if (innerLength > 0f)
+        {
+            inner.Append(runner.Value(0f, 1f, innerLength, _ => { }).OnComplete(() => calls.Add("inner tween done")))
+                .AppendCallback(() => calls.Add("inner end"));
+        }
+
+        var deeper = runner.Sequence().AppendCallback(() => calls.Add("deeper start")).AppendInterval(0.25f);
+        runner.Sequence()
+            .AppendCallback(() => calls.Add("outer start"))
+            .Append(inner)
+            .AppendInterval(0.25f)
+            .Append(runner.Sequence().Append(deeper))
+            .AppendCallback(() => calls.Add("outer end"))
+            .SetLoops(3, mode);
+
+        test.Seconds(4f);
+
+        string[] pass = innerLength > 0f
+            ? ["outer start", "inner start", "inner tween done", "inner end", "deeper start", "outer end"]
+            : ["outer start", "inner start", "deeper start", "outer end"];
+
+        // A backward pass runs no callbacks; the forward pass after it runs them all again.
+        var passes = mode == LoopMode.Yoyo ? 2 : 3;
+        Assert.Equal(Enumerable.Repeat(pass, passes).SelectMany(p => p), calls);
+    }
+
     [Fact]
     public void A_sequence_ends_silently_with_the_owner_a_step_takes_on_while_playing_but_not_with_a_killed_steps()
     {

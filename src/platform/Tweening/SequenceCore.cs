@@ -225,6 +225,14 @@ internal sealed class SequenceCore : TweenCore
         _head = Duration;
     }
 
+    // Rewinding a zero-length sequence renders its start as a forward move that passes nothing and leaves its items
+    // marked done, so the next pass is armed here to run the callbacks at the start again.
+    protected override void Rewound()
+    {
+        _firstPending = 0;
+        _headInclusive = true;
+    }
+
     private ReadOnlySpan<SequenceItem> Items => _items.AsSpan(0, _itemCount);
 
     private void AddItem(SequenceItem item)
@@ -320,6 +328,14 @@ internal sealed class SequenceCore : TweenCore
     private void MoveBackward(double to)
     {
         _firstPending = 0;
+
+        // Back at the start, the callbacks there run again on the way forward, as after a loop; a nested sequence
+        // gets here when its parent loops or swings back before it.
+        if (to <= 0d)
+        {
+            _headInclusive = true;
+        }
+
         var items = Items;
         for (var i = items.Length - 1; i >= 0; i--)
         {

@@ -145,6 +145,7 @@ internal abstract class TweenCore
                 RenderPass(0, 0d);
                 _position = 0d;
                 _completed = false;
+                Rewound();
             }
         }
         finally
@@ -275,6 +276,11 @@ internal abstract class TweenCore
 
     /// <summary>Steps over one loop boundary, forward (+1) or backward (-1), from loop <paramref name="fromLoop"/>.</summary>
     protected abstract void CrossLoop(int direction, int fromLoop);
+
+    /// <summary>Called once <see cref="Rewind"/> has put the tween back at its start, so the next forward move plays it from there.</summary>
+    protected virtual void Rewound()
+    {
+    }
 
     /// <summary>Most tweens have no callbacks: the test for one is inlined, the guarded call is not.</summary>
     protected void Invoke(Action? callback)
