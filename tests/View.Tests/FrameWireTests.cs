@@ -146,10 +146,10 @@ public sealed class FrameWireTests : IDisposable
 
         var canvas = world.CreateObject<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
-        var faded = Box(canvas, "Faded", 0, 0, 0, 0).SceneObject;
+        var faded = LiveGame.Box(canvas, "Faded", 0, 0, 0, 0).SceneObject;
         faded.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        Box(faded, "Title", 100, 1700, 880, 100).SceneObject.AddComponent<TextLabel>().Text = "<color=yellow>+3</color> gold";
-        var pad = Box(faded, "Pad", 100, 100, 400, 400).SceneObject;
+        LiveGame.Box(faded, "Title", 100, 1700, 880, 100).SceneObject.AddComponent<TextLabel>().Text = "<color=yellow>+3</color> gold";
+        var pad = LiveGame.Box(faded, "Pad", 100, 100, 400, 400).SceneObject;
         var image = pad.AddComponent<Image>();
         image.Sprite = new Sprite("Buttons/Green");
         image.FillAmount = 0.25f;
@@ -157,10 +157,10 @@ public sealed class FrameWireTests : IDisposable
         _sound.Clip = new AudioClip("Splash", 0.2f);
         _sound.Volume = 0.5f;
         _sound.Play();
-        var quote = Box(canvas, "Quote", 0, 0, 200, 50).SceneObject.AddComponent<TextLabel>();
+        var quote = LiveGame.Box(canvas, "Quote", 0, 0, 200, 50).SceneObject.AddComponent<TextLabel>();
         quote.Text = "say \"ahoy\"";
         quote.Color = Color.Black;
-        Box(canvas, "Clear", 0, 0, 10, 10).SceneObject.AddComponent<Image>().Color = Color.Clear;
+        LiveGame.Box(canvas, "Clear", 0, 0, 10, 10).SceneObject.AddComponent<Image>().Color = Color.Clear;
     }
 
     private static SceneObject Soldier(SceneObject platform)
@@ -175,16 +175,5 @@ public sealed class FrameWireTests : IDisposable
         renderer.Material = new Material("Cloth");
         renderer.SetPropertyBlock(colors);
         return soldier;
-    }
-
-    private static RectTransform Box(SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var rect = (RectTransform)parent.CreateChild<RectTransform>(name).Transform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return rect;
     }
 }

@@ -132,7 +132,8 @@ internal sealed class LiveGame : IAsyncDisposable
         camera.World.Application.Quitting += () => Quitting = true;
     }
 
-    private static RectTransform Box(SceneObject parent, string name, float x, float y, float width, float height)
+    /// <summary>A widget rect placed by its bottom-left corner in reference pixels.</summary>
+    internal static RectTransform Box(SceneObject parent, string name, float x, float y, float width, float height)
     {
         var rect = (RectTransform)parent.CreateChild<RectTransform>(name).Transform;
         rect.AnchorMin = Vector2.Zero;
