@@ -430,24 +430,20 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
     private static WorldShape Place(Collider collider) => collider.BuildShape(collider.Transform.LocalToWorldMatrix, ContactOffset);
 
     /// <summary>
-    /// Places a live collider. Moved since its last full placement only by translations of <paramref name="cause"/>'s
-    /// tree, it is that placement carried along by the same distance, which saves walking its own transforms.
+    /// Places a live collider moved rigidly by <paramref name="cause"/>'s tree. Moved since its last full placement
+    /// only by translations of that tree, it is that placement carried along by the same distance, which saves walking
+    /// its own transforms.
     /// </summary>
-    private static WorldShape Place(Collider collider, Transform? cause, ref Placement placement)
+    private static WorldShape Place(Collider collider, Transform cause, ref Placement placement)
     {
-        if (cause is not null && ReferenceEquals(placement.By, cause))
+        var rotation = cause.Rotation;
+        if (ReferenceEquals(placement.By, cause) && rotation == placement.Turn)
         {
-            var rotation = cause.Rotation;
-            if (rotation == placement.Turn)
-            {
-                return placement.Shape.Translated(cause.Position - placement.At);
-            }
+            return placement.Shape.Translated(cause.Position - placement.At);
         }
 
         var shape = Place(collider);
-        placement = cause is null
-            ? default
-            : new Placement { By = cause, At = cause.Position, Turn = cause.Rotation, Shape = shape };
+        placement = new Placement { By = cause, At = cause.Position, Turn = rotation, Shape = shape };
         return shape;
     }
 
@@ -517,9 +513,12 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
         var present = collider.Enabled && !collider.IsDestroyed && sceneObject.ActiveInHierarchy;
         var live = present && tracked;
         _flags[slot] = (byte)((live ? LiveFlag : 0) | (present ? PresentFlag : 0) | (collider.IsTrigger ? TriggerFlag : 0));
+
+        // A change other than a rigid move: the next rigid move places the collider in full again.
+        _placements[slot] = default;
         if (live)
         {
-            _shapes[slot] = Place(collider, _causes[slot], ref _placements[slot]);
+            _shapes[slot] = Place(collider);
 
             // Only a change other than a rigid move (a new parent, a body added or gone) can change the body.
             if (collider.BodyStale)
@@ -527,10 +526,6 @@ public sealed class PhysicsWorld : ILoopSystem, IPairSink
                 _bodies[slot] = collider.AttachedBody?.Id ?? 0;
                 collider.BodyStale = false;
             }
-        }
-        else
-        {
-            _placements[slot] = default;
         }
     }
 
