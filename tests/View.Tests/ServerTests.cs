@@ -78,6 +78,45 @@ public sealed class ServerTests
     }
 
     [Fact]
+    public async Task When_every_page_is_hidden_the_world_loses_focus_pauses_and_stands_still_until_a_page_is_visible_again()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var first = await game.ConnectAsync();
+        using var second = await game.ConnectAsync();
+
+        await LiveGame.SendAsync(first, """{"v":1,"t":"focus","on":false}""");
+        await LiveGame.SendAsync(first, """{"v":1,"t":"pause","on":true}""");
+        await FramesGoOn(game);
+        Assert.Empty(game.Calls);
+
+        await LiveGame.SendAsync(second, """{"v":1,"t":"pause","on":true}""");
+        await Wait.Until(() => game.Runner.InBackground, "the background");
+        var stoppedAt = game.Runner.Latest!.Frame;
+        await Task.Delay(TimeSpan.FromMilliseconds(500));
+        Assert.Equal(stoppedAt, game.Runner.Latest!.Frame);
+        Assert.Equal(["focus False", "pause True"], game.Calls);
+
+        // Input waits with the world; the first page to show itself brings both back.
+        await LiveGame.SendAsync(second, LiveGame.Pointer("down", 1, 150, 150));
+        await LiveGame.SendAsync(first, """{"v":1,"t":"pause","on":false}""");
+        await FramesGoOn(game);
+        await Wait.Until(() => game.Calls.Count == 5, "the press");
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True", "press 150,150"], game.Calls);
+
+        // Focus moving from one page to the other leaves the world focused.
+        await LiveGame.SendAsync(first, """{"v":1,"t":"focus","on":true}""");
+        await LiveGame.SendAsync(second, """{"v":1,"t":"focus","on":false}""");
+        await FramesGoOn(game);
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True", "press 150,150"], game.Calls);
+    }
+
+    private static async Task FramesGoOn(LiveGame game)
+    {
+        var from = game.Runner.Latest!.Frame;
+        await Wait.Until(() => game.Runner.Latest!.Frame > from + 5, "the world to step on");
+    }
+
+    [Fact]
     public async Task A_sound_that_starts_and_ends_goes_on_the_wire_as_numbered_events_for_two_seconds()
     {
         await using var game = await LiveGame.StartAsync();
