@@ -23,7 +23,7 @@ internal sealed class PilotGame : IDisposable
 
     public World World => _game.World;
 
-    public Testing.Pilot Pilot { get; private set; } = null!;
+    public Piloting.Pilot Pilot { get; private set; } = null!;
 
     public PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
 
@@ -76,6 +76,6 @@ internal sealed class PilotGame : IDisposable
 
         Core.Core.Instance!.SignalBusService.Subscribe<ChangeGameStateSignal>(States.Add);
         Test.Seconds(3.5f);
-        Pilot = new Testing.Pilot(World);
+        Pilot = new Piloting.Pilot(World);
     }
 }
