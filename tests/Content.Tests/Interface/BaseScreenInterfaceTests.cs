@@ -2,9 +2,7 @@ using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.Meta;
-using Quellora.SceneManagement;
 using Quellora.UI.Meta;
-using Quellora.UI.Navigation;
 
 namespace Driftfleet.Content.Tests.Interface;
 
@@ -16,9 +14,7 @@ public sealed class BaseScreenInterfaceTests : IDisposable
 
     public BaseScreenInterfaceTests()
     {
-        Tap(World.FindObjectsOfType<UINavigationElement>().Single(static e => e.Name == "BaseEntry"));
-        _level.Test.Seconds(2.5f);
-        Assert.Equal(SceneNames.MetaScene, World.Scenes.Active.Name);
+        _level.Game.EnterBaseScreen();
     }
 
     public void Dispose() => _level.Dispose();
@@ -79,7 +75,7 @@ public sealed class BaseScreenInterfaceTests : IDisposable
     {
         _level.Test.Tap(CellPoint(x, y, 0.02f));
         _level.Test.Frames(2);
-        Tap(World.FindObjectsOfType<BuyPlatformDialog>().Single(static d => d.Visible).buyButton);
+        _level.Game.Tap(World.FindObjectsOfType<BuyPlatformDialog>().Single(static d => d.Visible).buyButton);
         _level.Test.Frames(2);
     }
 
@@ -88,7 +84,7 @@ public sealed class BaseScreenInterfaceTests : IDisposable
     {
         _level.Test.Tap(CellPoint(x, y, 0.2f));
         _level.Test.Frames(2);
-        Tap(Cards(World.FindObjectsOfType<BuyUnitDialog>().Single(static d => d.Visible))[0].buyButton);
+        _level.Game.Tap(Cards(World.FindObjectsOfType<BuyUnitDialog>().Single(static d => d.Visible))[0].buyButton);
         _level.Test.Frames(2);
         Assert.True(Platform(x, y).IsBusy);
     }
@@ -97,11 +93,5 @@ public sealed class BaseScreenInterfaceTests : IDisposable
         World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>().Single(p => p.Coordinates == (x, y));
 
     /// <summary>The middle of cell (x, y) at a height above the water, on the screen.</summary>
-    private Vector2 CellPoint(int x, int y, float height)
-    {
-        var point = World.Cameras.Main!.WorldToScreenPoint(new Vector3(x + 0.5f, height, y + 0.5f));
-        return new Vector2(point.X, point.Y);
-    }
-
-    private void Tap(Component widget) => _level.Test.Tap(((RectTransform)widget.Transform).ScreenRect.Center);
+    private Vector2 CellPoint(int x, int y, float height) => _level.Game.ScreenPoint(new Vector3(x + 0.5f, height, y + 0.5f));
 }

@@ -96,10 +96,10 @@ public sealed class MenuNavigationTests : IDisposable
         var buttons = new Component[] { card.upgradeButton, card.showInfoButton, card.unlockButton }.Select(static b => ((RectTransform)b.Transform).ScreenRect).ToList();
         Assert.All(buttons, r => Assert.Single(buttons, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
 
-        Tap(card.upgradeButton);
+        _level.Game.Tap(card.upgradeButton);
         Assert.Equal("2", card.unitLvl.Text);
 
-        Tap(card.showInfoButton);
+        _level.Game.Tap(card.showInfoButton);
         _level.Test.Frames(2);
         Assert.Equal(card.unitName.Text, Open<UnitInfoDialog>().itemName.Text);
     }
@@ -132,16 +132,14 @@ public sealed class MenuNavigationTests : IDisposable
     private void TapEntry(string name)
     {
         var entry = World.FindObjectsOfType<UINavigationElement>().Single(e => e.Name == name);
-        Tap(entry);
-        _level.Test.Seconds(name == "BaseEntry" ? 2.5f : 0.5f);
+        _level.Game.Tap(entry);
+        _level.Test.Seconds(name == "BaseEntry" ? GameWorld.BaseScreenSeconds : 0.5f);
     }
 
     private void TapClose<TDialog>()
         where TDialog : Core.Services.Dialogs.DialogView
     {
-        Tap(Open<TDialog>().SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "CloseButton"));
+        _level.Game.Tap(Open<TDialog>().SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "CloseButton"));
         _level.Test.Seconds(0.5f);
     }
-
-    private void Tap(Component widget) => _level.Test.Tap(((RectTransform)widget.Transform).ScreenRect.Center);
 }
