@@ -37,7 +37,7 @@ public sealed class LevelController : Behaviour
     private const int IslandBounds = 20;
     private const float IslandScale = 2f;
 
-    /// <summary>How far an island with its generators may reach from its centre; it stands at least this far inside the map.</summary>
+    /// <summary>How far an island with its generators may reach from its centre; it stands at least this far inside the map and from the player raft.</summary>
     private const float IslandReach = 8f;
     private const int WideRaft = 4;
     private const int WideRaftMapFactor = 3;
@@ -250,7 +250,8 @@ public sealed class LevelController : Behaviour
 
     /// <summary>
     /// The boss island of the level's last step. It stands far enough inside the map that the player can reach each
-    /// generator, and takes its double size before it is built, so the lines its generators draw meet the island
+    /// generator and far enough from the player raft that it arrives on nobody while the camera shows it; it takes its
+    /// double size before it is built, so the lines its generators draw meet the island
     /// where it stands. It is not given to the mover: it never moves.
     /// </summary>
     public void SpawnIsland()
@@ -261,9 +262,7 @@ public sealed class LevelController : Behaviour
             return;
         }
 
-        var spawn = _gameMap!.GetItemSpawnCoordinates();
-        var position = new Vector3(Inside(spawn.X, GameUtils.MapWidth), spawn.Y, Inside(spawn.Z, GameUtils.MapLength));
-        var island = World.Instantiate(template, position, Quaternion.Identity);
+        var island = World.Instantiate(template, _gameMap!.GetClearSpawnCoordinates(IslandReach), Quaternion.Identity);
         island.Transform.LocalScale = new Vector3(IslandScale);
         island.GetComponent<BaseRaft>()?.InitRaft(new RaftConfiguration(Draw(step.MOBS_AMOUNT_BOSS), Draw(step.HP_BOSS), Draw(step.DMG_BOSS), IslandBounds, IslandBounds, false, 0f, false));
         _signalBusService.Fire(new BossSpawnedSignal());
@@ -362,12 +361,30 @@ public sealed class LevelController : Behaviour
     protected override void OnDestroy()
     {
         _aiBrain?.Dispose();
-        if (_levelUpTween.IsActive())
+        LevelUpNow();
+    }
+
+    /// <summary>
+    /// The application may not come back from a focus loss, a pause or a quit: a level rise still waiting is
+    /// applied first, so the saves written then hold it.
+    /// </summary>
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus)
         {
-            _levelUpTween.Kill();
-            LevelUp();
+            LevelUpNow();
         }
     }
+
+    protected override void OnPauseChanged(bool paused)
+    {
+        if (paused)
+        {
+            LevelUpNow();
+        }
+    }
+
+    protected override void OnQuitting() => LevelUpNow();
 
     private int CurrentLevel => _playerGameState.PlayerProgressModel.CurrentLevelIndex;
 
@@ -383,9 +400,6 @@ public sealed class LevelController : Behaviour
 
     /// <summary>A whole number of the row's range, the lower end included and the upper one not; an empty range gives its lower end.</summary>
     private int Draw((int X, int Y) range) => range.Y > range.X ? World.Random.Range(range.X, range.Y) : range.X;
-
-    /// <summary>A coordinate moved inside the map by an island's reach; a map too small for it takes its middle.</summary>
-    private static float Inside(float value, float size) => size > 2f * IslandReach ? Math.Clamp(value, IslandReach, size - IslandReach) : size / 2f;
 
     private string RandomPlatformPath() =>
         _prefabContainer.GetPlatform(_playerGameState.UnitProgressModel.GetRandomAvailableUnitType(World.Random));
@@ -473,6 +487,15 @@ public sealed class LevelController : Behaviour
         if (TutorStepNow is TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY or TutorStep.TUTOR_5_FIGHT_MOVE_TO_BOSS)
         {
             _playerGameState.TutorProgressModel.CompleteFightTutor();
+        }
+    }
+
+    private void LevelUpNow()
+    {
+        if (_levelUpTween.IsActive())
+        {
+            _levelUpTween.Kill();
+            LevelUp();
         }
     }
 
