@@ -4,7 +4,6 @@ using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Rafts;
 using Quellora.Signals;
-using Quellora.Stats;
 using Quellora.UI.Results;
 
 namespace Driftfleet.Content.Tests.Battle;
@@ -26,7 +25,7 @@ public sealed class FightOutcomeTests : IDisposable
         _battle.Test.Seconds(0.5f);
         var defeats = _battle.Listen<PlayerDefeatedSignal>();
 
-        SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _battle.Game.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         _battle.LetGo();
         _battle.Test.Seconds(2.5f + 2.1f);
 
@@ -42,7 +41,7 @@ public sealed class FightOutcomeTests : IDisposable
     public void A_fight_begun_within_two_seconds_of_the_last_keeps_every_enemy_still_until_two_seconds_after_it_ends()
     {
         var player = _battle.Player(new Vector3(10f, 0f, 20f));
-        Boost(player, health: 995, damage: 25);
+        GameWorld.Boost(player, health: 995, damage: 25);
         var first = _battle.Enemy(new Vector3(14f, 0f, 20.3f), mobs: 1, health: 10, damage: 10);
         var bystander = _battle.Enemy(new Vector3(32f, 0f, 8f), mobs: 1, health: 10, damage: 10);
         using var brain = new AIBrain(_battle.Bus, _battle.World);
@@ -51,18 +50,18 @@ public sealed class FightOutcomeTests : IDisposable
         brain.Start();
         var stops = _battle.Listen<StopFightSignal>();
 
-        SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _battle.Game.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         _battle.LetGo();
-        SteerUntil(Vector2.Zero, () => stops.Count == 1);
+        Until(() => stops.Count == 1);
         Assert.True(first.IsBeaten);
 
         // A second raft sails up at once and is met well within the two seconds.
         var second = _battle.Enemy(player.Transform.Position + new Vector3(0f, 0f, 4.3f), mobs: 1, health: 10, damage: 10);
-        SteerUntil(new Vector2(0f, 1f), () => player.Opponent == second);
+        _battle.Game.SteerUntil(new Vector2(0f, 1f), () => player.Opponent == second);
         _battle.LetGo();
         var held = bystander.Transform.Position;
 
-        SteerUntil(Vector2.Zero, () => stops.Count == 2);
+        Until(() => stops.Count == 2);
         Assert.Equal(held, bystander.Transform.Position);
         _battle.Test.Seconds(1.9f);
         Assert.Equal(held, bystander.Transform.Position);
@@ -84,14 +83,14 @@ public sealed class FightOutcomeTests : IDisposable
     {
         var start = new Vector3(20f, 0f, 20f);
         var player = _battle.Player(start);
-        Boost(player, health: 995, damage: 25);
+        GameWorld.Boost(player, health: 995, damage: 25);
         var enemy = _battle.Enemy(start + offset, mobs: 1, health: 10, damage: 10);
         _battle.Test.Seconds(0.5f);
         var map = player.RaftMap!;
         var before = Extents(map);
         var stops = _battle.Listen<StopFightSignal>();
 
-        SteerUntil(steer, () => player.Opponent is not null);
+        _battle.Game.SteerUntil(steer, () => player.Opponent is not null);
         _battle.LetGo();
         var (width, length) = (enemy.RaftMap!.TotalWidth.Value, enemy.RaftMap.TotalLength.Value);
         var widened = steer switch
@@ -103,32 +102,21 @@ public sealed class FightOutcomeTests : IDisposable
         };
         Assert.True(widened == Extents(map), $"{side}: {Extents(map)}, not {widened}");
 
-        SteerUntil(Vector2.Zero, () => stops.Count == 1);
+        Until(() => stops.Count == 1);
         Assert.True(before == Extents(map), $"{side} after the fight: {Extents(map)}");
     }
 
     private static (int WidthNegative, int WidthPositive, int Width, int LengthNegative, int LengthPositive, int Length) Extents(RaftMap map) =>
         (map.WidthNegative, map.WidthPositive, map.TotalWidth.Value, map.LengthNegative, map.LengthPositive, map.TotalLength.Value);
 
-    /// <summary>Holds the stick pushed by the offset (none lets go) until the condition holds, 10 s at most.</summary>
-    private void SteerUntil(Vector2 offset, Func<bool> reached)
+    /// <summary>Runs frames until the condition holds, for at most five seconds.</summary>
+    private void Until(Func<bool> reached)
     {
-        if (offset != Vector2.Zero)
-        {
-            _battle.Push(offset);
-        }
-
-        for (var i = 0; i < 600 && !reached(); i++)
+        for (var i = 0; i < 300 && !reached(); i++)
         {
             _battle.Test.Frames();
         }
 
         Assert.True(reached(), "reached in time");
-    }
-
-    private static void Boost(BaseRaft raft, double health, double damage)
-    {
-        raft.StatsProvider = new AddHealthPointStats(raft.StatsProvider, health);
-        raft.StatsProvider = new AddDamagePointsStats(raft.StatsProvider, damage);
     }
 }
