@@ -86,7 +86,7 @@ public sealed class ServerGuardTests
                 for (var i = 0; i < 15; i++)
                 {
                     await LiveGame.SendAsync(flooding, LiveGame.Pointer("move", 9, 700 + i, 1500));
-                    await LiveGame.SendAsync(flooding, $$"""{"v":1,"t":"pause","on":{{((batch + i) % 2 == 0 ? "true" : "false")}}}""");
+                    await LiveGame.SendAsync(flooding, $$"""{"v":2,"t":"pause","on":{{((batch + i) % 2 == 0 ? "true" : "false")}}}""");
                 }
 
                 await Task.Delay(16);
@@ -141,11 +141,12 @@ public sealed class ServerGuardTests
     }
 
     [Fact]
-    public async Task A_slow_or_vanished_page_never_stalls_the_loop_and_a_page_that_does_not_read_for_10_s_is_cut()
+    public async Task A_slow_or_vanished_page_never_stalls_the_loop_and_a_page_that_does_not_read_is_cut_and_its_finger_lifted()
     {
         // Frames of 40 kilobytes soon fill the socket of a page that takes in 4 kilobytes and never reads.
         await using var game = await LiveGame.StartAsync(title: new string('x', 40_000));
         using var slow = await game.ConnectSlowAsync();
+        await LiveGame.SendAsync(slow, LiveGame.Pointer("down", 1, 150, 150));
         var gone = await game.ConnectAsync();
         gone.Abort();
         gone.Dispose();
@@ -158,7 +159,10 @@ public sealed class ServerGuardTests
         // A loop that waited on a blocked send would not finish one frame here; a busy machine still runs many.
         Assert.True(frames > 20, $"the loop ran {frames} frames in 2 s");
         Assert.Contains("\"ok\"", await game.Http.GetStringAsync("/health"), StringComparison.Ordinal);
-        await Wait.Until(() => game.Log.Count("View page 1: cut, as it has not read for 10 s.") == 1, "the page cut");
+
+        // It answers no ping: within 5 s one is sent, and 10 s later the page is cut.
+        await Wait.Until(() => game.Calls.Contains("release 150,150"), "the page cut");
+        Assert.Equal(["press 150,150", "release 150,150"], game.Calls);
     }
 
     /// <summary>The status line's code for a GET of <paramref name="path"/> naming <paramref name="authority"/> as its host, sent as a browser would.</summary>

@@ -30,6 +30,7 @@ public sealed class LiveRunner : IDisposable
     private readonly FrameCapture _capture = new();
     private Thread? _thread;
     private PublishedFrame? _latest;
+    private TaskCompletionSource _published = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _nextPointerId;
     private int _pagesVersion;
     private int _framePagesVersion;
@@ -84,6 +85,19 @@ public sealed class LiveRunner : IDisposable
 
     /// <summary>Whether every page is hidden: the game is in the background and the world does not step.</summary>
     public bool InBackground => Volatile.Read(ref _background);
+
+    /// <summary>Completes once a frame newer than <paramref name="frame"/> is published; callable from any thread.</summary>
+    public async Task NextFrameAsync(long frame, CancellationToken cancellation)
+    {
+        // The signal is taken before the frame is looked at, so a frame published in between is never missed.
+        var published = Volatile.Read(ref _published).Task;
+        if (Latest is { } latest && latest.Frame > frame)
+        {
+            return;
+        }
+
+        await published.WaitAsync(cancellation).ConfigureAwait(false);
+    }
 
     /// <summary>A new page's input queue, taken from at the start of each frame; callable from any thread.</summary>
     internal PageInput OpenPage(int number)
@@ -335,5 +349,10 @@ public sealed class LiveRunner : IDisposable
         }
     }
 
-    private void Publish() => Interlocked.Exchange(ref _latest, _capture.Capture(_world))?.Retire();
+    /// <summary>Swaps in the newest frame and wakes the pages waiting for it; they encode and send it on their own threads.</summary>
+    private void Publish()
+    {
+        Interlocked.Exchange(ref _latest, _capture.Capture(_world))?.Retire();
+        Interlocked.Exchange(ref _published, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+    }
 }

@@ -3,10 +3,11 @@ using System.Net.WebSockets;
 namespace Driftfleet.View;
 
 /// <summary>
-/// One page on the play socket: sends the newest frame at up to 30 a second, skipping stale ones, and posts the
-/// page's checked input to its queue in the loop. A bad message is dropped and logged; a page that keeps sending
-/// bad ones, sends over its rate or overflows its queue is closed. When the page goes, the fingers it still held
-/// are lifted.
+/// One page on the play socket: sends each frame the loop publishes as soon as it is out, a whole one first and
+/// then what changed since the last one sent, so a page that cannot keep up skips frames without losing anything;
+/// and posts the page's checked input to its queue in the loop. A bad message is dropped and logged; a page that
+/// keeps sending bad ones, sends over its rate or overflows its queue is closed, and one that stops reading is
+/// cut. When the page goes, the fingers it still held are lifted.
 /// </summary>
 internal sealed class PlayConnection
 {
@@ -17,7 +18,6 @@ internal sealed class PlayConnection
     public const int MaxMessagesPerSecond = 2000;
 
     private const int MaxPointers = 10;
-    private static readonly TimeSpan SendPeriod = TimeSpan.FromSeconds(1d / 30d);
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
@@ -27,6 +27,7 @@ internal sealed class PlayConnection
     private readonly PageInput _input;
     private readonly Action _abort;
     private readonly Dictionary<long, (int Id, System.Numerics.Vector2 Position)> _pointers = [];
+    private readonly PageStream _stream = new();
     private int _badMessages;
     private bool _overflowed;
     private double _allowance = MaxMessagesPerSecond;
@@ -73,23 +74,31 @@ internal sealed class PlayConnection
 
     private async Task SendAsync(CancellationToken ending)
     {
-        using var timer = new PeriodicTimer(SendPeriod);
-        var sent = -1L;
-        while (_socket.State == WebSocketState.Open && await timer.WaitForNextTickAsync(ending).ConfigureAwait(false))
+        // One timer for every send: a page that stops reading is cut rather than held forever. Cancelling the send
+        // alone does not end a write the connection is blocked in; aborting the connection does.
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ending);
+        using var cut = timeout.Token.Register(() =>
         {
-            if (_runner.Latest?.Frame == sent || !_runner.TryRead(out var frame))
+            if (!ending.IsCancellationRequested)
+            {
+                Cut();
+            }
+        });
+        while (_socket.State == WebSocketState.Open)
+        {
+            await _runner.NextFrameAsync(_stream.Sent, ending).ConfigureAwait(false);
+            if (!_runner.TryRead(out var frame))
             {
                 continue;
             }
 
-            // The lease keeps the message from being reused for a later frame while the socket still sends it.
+            // The lease keeps what the frame holds from being reused for a later frame while it is encoded.
             using (frame)
             {
-                // A page that leaves a frame unread this long is cut: aborting the connection ends the blocked send.
-                using var late = new CancellationTokenSource(SendTimeout);
-                using var cut = late.Token.Register(Cut);
-                await _socket.SendAsync(frame.Json, WebSocketMessageType.Text, endOfMessage: true, ending).ConfigureAwait(false);
-                sent = frame.Frame;
+                var message = _stream.Write(frame);
+                timeout.CancelAfter(SendTimeout);
+                await _socket.SendAsync(message, WebSocketMessageType.Text, endOfMessage: true, timeout.Token).ConfigureAwait(false);
+                timeout.CancelAfter(Timeout.InfiniteTimeSpan);
             }
         }
     }
@@ -172,6 +181,9 @@ internal sealed class PlayConnection
                 return null;
             case ViewInputKind.Focus or ViewInputKind.Pause:
                 Post(input);
+                return null;
+            case ViewInputKind.WholeFrame:
+                _stream.AskWhole();
                 return null;
         }
 
