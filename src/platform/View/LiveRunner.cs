@@ -188,15 +188,15 @@ public sealed class LiveRunner : IDisposable
 
     private void RunFrame(float delta)
     {
-        TakeInput();
-        if (_background)
-        {
-            // The app is in the background: game time stands still and there is no new frame to publish.
-            return;
-        }
-
         try
         {
+            TakeInput();
+            if (_background)
+            {
+                // The app is in the background: game time stands still and there is no new frame to publish.
+                return;
+            }
+
             _world.Step(delta);
             Publish();
         }
