@@ -4,7 +4,6 @@ using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Newtonsoft.Json.Linq;
-using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
 
@@ -25,6 +24,8 @@ internal sealed class SavedGame : IDisposable
         Test.Frames();
         _game.Restart();
     }
+
+    public GameWorld Game => _game;
 
     public TestWorld Test => _game.Test;
 
@@ -51,17 +52,7 @@ internal sealed class SavedGame : IDisposable
     }
 
     /// <summary>Boots from the files into the level scene's main menu, the tutorial behind the player unless told otherwise.</summary>
-    public void Boot(bool tutorialDone = true)
-    {
-        _game.Start();
-        Test.Frames();
-        while (tutorialDone && State.TutorProgressModel.CurrentTutorStep != TutorStep.NONE)
-        {
-            State.TutorProgressModel.CompleteTutor();
-        }
-
-        Test.Seconds(3.5f);
-    }
+    public void Boot(bool tutorialDone = true) => _game.Boot(tutorialDone ? GameWorld.TutorialDone : null);
 
     public void Dispose() => _game.Dispose();
 

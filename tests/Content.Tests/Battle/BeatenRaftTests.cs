@@ -16,11 +16,7 @@ public sealed class BeatenRaftTests : IDisposable
         var player = _battle.Player(new Vector3(10f, 0f, 20f));
         var enemy = _battle.Enemy(new Vector3(14f, 0f, 20.3f), mobs: 1, health: 100, damage: 100);
         _battle.Test.Seconds(0.5f);
-        _battle.Push(new Vector2(1f, 0f));
-        for (var i = 0; i < 300 && player.Opponent is null; i++)
-        {
-            _battle.Test.Frames();
-        }
+        _battle.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
 
         var defeats = _battle.Listen<PlayerDefeatedSignal>();
         _battle.Test.Seconds(5f);

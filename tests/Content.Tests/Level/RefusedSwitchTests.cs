@@ -21,9 +21,7 @@ public sealed class RefusedSwitchTests : IDisposable
         var curtain = _level.World.FindObjectOfType<LoadingCurtain>()!;
         if (fromBase)
         {
-            Tap(_level.World.FindObjectOfType<UINavigationButton>()!);
-            _level.Test.Seconds(1.5f);
-            Assert.Equal(SceneNames.MetaScene, _level.World.Scenes.Active.Name);
+            _level.Game.EnterBaseScreen();
         }
 
         var (leaving, elsewhere) = fromBase ? (SceneNames.MainScene, SceneNames.MetaScene) : (SceneNames.MetaScene, SceneNames.MainScene);
@@ -50,5 +48,5 @@ public sealed class RefusedSwitchTests : IDisposable
         Assert.Equal(0f, curtain.curtainImage.Alpha);
     }
 
-    private void Tap(Component widget) => _level.Test.Tap(((RectTransform)widget.Transform).ScreenRect.Center);
+    private void Tap(Component widget) => _level.Game.Tap(widget);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftfleet.Engine;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
 using Quellora.Signals;
@@ -31,7 +30,7 @@ public sealed class StepStartTests
         Assert.True(player.RaftMap!.TotalWidth.Value > 4);
         var states = new List<ChangeGameStateSignal>();
         Core.Core.Instance!.SignalBusService.Subscribe<ChangeGameStateSignal>(states.Add);
-        var pilot = new Testing.Pilot(game.World);
+        var pilot = new Piloting.Pilot(game.World);
 
         for (var i = 0; i < StepFrames && !states.Exists(static s => s.NewState is GameStateType.Win or GameStateType.Loose); i++)
         {
@@ -43,7 +42,7 @@ public sealed class StepStartTests
         pilot.LetGo();
         game.Test.Seconds(2.5f);
         var next = game.World.FindObjectOfType<WinDialog>()!.continueButton;
-        game.Test.Tap(((RectTransform)next.Transform).ScreenRect.Center);
+        game.Game.Tap(next);
         game.Test.Frames();
 
         Assert.Equal((30, 30), (GameUtils.MapWidth, GameUtils.MapLength));
