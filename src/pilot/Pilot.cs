@@ -433,7 +433,18 @@ public sealed class Pilot
 
         if (picture.Widget(BackButton) is not { } back)
         {
-            Doing = "waiting on the base screen";
+            // The tutorial holds the way back until its next step; a marker that is not drawn (the part resumed after
+            // a restart) is stood in for by what the step asks: a free platform, else a cell.
+            Doing = "doing the base screen's tutorial step unmarked";
+            if (picture.BasePlatforms.Find(static p => !p.Busy) is { } unmarked)
+            {
+                TapWorld("BasePlatform", camera, unmarked.Position with { Y = 0.1f });
+            }
+            else if (NearestBuyCell(picture) is { } first)
+            {
+                TapWorld("BuyCell", camera, first with { Y = 0.05f });
+            }
+
             return true;
         }
 
