@@ -22,7 +22,7 @@ internal sealed class PilotGame : IDisposable
 
     public World World => _game.World;
 
-    public Testing.Pilot Pilot { get; private set; } = null!;
+    public Piloting.Pilot Pilot { get; private set; } = null!;
 
     public PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
 
@@ -70,6 +70,6 @@ internal sealed class PilotGame : IDisposable
             GameWorld.TutorialDone(state);
             _game.Bus.Subscribe<ChangeGameStateSignal>(States.Add);
         });
-        Pilot = new Testing.Pilot(World);
+        Pilot = new Piloting.Pilot(World);
     }
 }
