@@ -1,9 +1,13 @@
+using System.Numerics;
 using Driftfleet.Injection;
+using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Setups;
+using Quellora.Signals;
 using Quellora.UI.Level;
+using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
 
@@ -41,9 +45,86 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.True(mines == Game.All<Mine>().Count, $"seed {seed}: {Game.All<Mine>().Count} mines");
     }
 
+    [Theory]
+    [InlineData("the start home", 1, false)]
+    [InlineData("a row of two", 2, false)]
+    [InlineData("the whole base", 7, true)]
+    public void A_home_raft_wider_than_four_sails_a_first_step_three_times_as_wide(string home, int width, bool tripled)
+    {
+        _level = new Level(beforeStart: state =>
+        {
+            var cells = home switch
+            {
+                "a row of two" => [(2, 3)],
+                "the whole base" => Enumerable.Range(0, 49).Select(i => (i / 7, i % 7)),
+                _ => Enumerable.Empty<(int, int)>(),
+            };
+            foreach (var cell in cells)
+            {
+                state.RaftData.SetNewPlatform(cell);
+            }
+        });
+        var row = Game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(Game.State.PlayerProgressModel.CurrentLevelIndex, 1);
+        Assert.Equal(width, Game.Controller.CurrentPlayer!.RaftMap!.TotalWidth.Value);
+
+        Start();
+
+        var map = tripled ? row.MapSize * 3 : row.MapSize;
+        Assert.Equal((map, map), (GameUtils.MapWidth, GameUtils.MapLength));
+    }
+
+    [Fact]
+    public void A_step_lost_by_contact_stops_the_enemies_and_reports_its_start_and_failure()
+    {
+        _level = new Level();
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
+        var enemies = Game.All<EnemyRaft>();
+        var foe = enemies[0];
+        GameWorld.Boost(foe, health: 5000, damage: 5000);
+
+        SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
+        Game.Game.LetGo();
+        Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+
+        Assert.Equal(["Start", "Fail"], Progression());
+        var held = enemies.Select(e => e.Transform.Position).ToList();
+        Game.Test.Seconds(3f);
+        Assert.Equal(held, enemies.Select(e => e.Transform.Position));
+    }
+
     private void Start()
     {
         Game.Game.Tap(Game.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         Game.Test.Frames(2);
     }
+
+    /// <summary>Steers the player raft toward a moving point until the condition holds, for at most 20 seconds.</summary>
+    private void SteerTo(Func<Vector3> target, Func<bool> reached)
+    {
+        var player = Game.Controller.CurrentPlayer!;
+        for (var i = 0; i < 1200 && !reached(); i++)
+        {
+            var towards = target() - player.Transform.Position;
+            Game.Game.Push(Vector2.Normalize(new Vector2(towards.X, towards.Z)));
+            Game.Test.Frames();
+        }
+
+        Assert.True(reached(), "reached in time");
+    }
+
+    private void Until(Func<bool> reached, float seconds)
+    {
+        for (var i = 0; i < seconds * 60f && !reached(); i++)
+        {
+            Game.Test.Frames();
+        }
+
+        Assert.True(reached(), "reached in time");
+    }
+
+    /// <summary>The statuses of the level progress events the analytics stand-in has received, in order.</summary>
+    private static List<string?> Progression() =>
+        [.. KestovaGames.ToolkitHost.Sdks.Analytics.Events.Where(e => e.Type == "progression").Select(e => (string?)e.Data["status"])];
 }
