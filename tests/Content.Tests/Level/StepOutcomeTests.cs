@@ -7,6 +7,7 @@ using Quellora.Rafts;
 using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.UI.Level;
+using Quellora.UI.Results;
 using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -94,17 +95,44 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.Equal(held, enemies.Select(e => e.Transform.Position));
     }
 
+    [Fact]
+    public void A_step_won_by_beating_the_boss_by_contact_stops_the_enemies_reports_it_and_the_next_step_brings_no_second_bonus_platform()
+    {
+        _level = new Level();
+        Start();
+        Assert.Single(Game.All<BonusPlatform>());
+        var player = Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100000, damage: 5000);
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        var wins = Game.Listen<BossRaftDefeatedSignal>();
+
+        SteerTo(() => boss.Transform.Position, () => wins.Count > 0, 40f);
+        Game.Game.LetGo();
+        Assert.Equal(["Start", "Complete"], Progression());
+        var enemies = Game.All<EnemyRaft>().Where(e => e is not BossRaft && !e.IsBeaten).ToList();
+        var held = enemies.Select(e => e.Transform.Position).ToList();
+        Game.Test.Seconds(2.5f);
+        Assert.Equal(held, enemies.Select(e => e.Transform.Position));
+
+        var bonuses = Game.All<BonusPlatform>().Count;
+        Game.Game.Tap(Game.World.FindObjectOfType<WinDialog>()!.continueButton);
+        Until(() => Game.State.CurrentStageIndex == 2 && Game.All<EnemyRaft>().Count > 0, 3f);
+        Game.Test.Frames(2);
+        Assert.Equal(bonuses, Game.All<BonusPlatform>().Count);
+    }
+
     private void Start()
     {
         Game.Game.Tap(Game.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         Game.Test.Frames(2);
     }
 
-    /// <summary>Steers the player raft toward a moving point until the condition holds, for at most 20 seconds.</summary>
-    private void SteerTo(Func<Vector3> target, Func<bool> reached)
+    /// <summary>Steers the player raft toward a moving point until the condition holds, for at most the given seconds.</summary>
+    private void SteerTo(Func<Vector3> target, Func<bool> reached, float seconds = 20f)
     {
         var player = Game.Controller.CurrentPlayer!;
-        for (var i = 0; i < 1200 && !reached(); i++)
+        for (var i = 0; i < seconds * 60f && !reached(); i++)
         {
             var towards = target() - player.Transform.Position;
             Game.Game.Push(Vector2.Normalize(new Vector2(towards.X, towards.Z)));
