@@ -142,14 +142,14 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.True(reached(), "reached in time");
     }
 
-    private void Until(Func<bool> reached, float seconds)
+    private void Until(Func<bool> reached, float seconds, string what = "reached in time")
     {
         for (var i = 0; i < seconds * 60f && !reached(); i++)
         {
             Game.Test.Frames();
         }
 
-        Assert.True(reached(), "reached in time");
+        Assert.True(reached(), what);
     }
 
     /// <summary>The statuses of the level progress events the analytics stand-in has received, in order.</summary>
