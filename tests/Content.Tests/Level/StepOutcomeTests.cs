@@ -122,6 +122,31 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.Equal(bonuses, Game.All<BonusPlatform>().Count);
     }
 
+    [Fact]
+    public void A_step_lost_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons()
+    {
+        _level = new Level(tutorialDone: false);
+        var targets = Game.Listen<StartTutorSignal>();
+        var states = Game.Listen<ChangeGameStateSignal>();
+        var progress = Game.State.TutorProgressModel;
+        Start();
+
+        SteerTo(() => targets[^1].TutorTarget!.Position, () => progress.CurrentTutorStep == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM);
+        Until(() => progress.CurrentTutorStep == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM && targets.Count >= 2, 2f);
+        SteerTo(() => targets[^1].TutorTarget!.Position, () => progress.CurrentTutorStep == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY);
+        Until(() => targets[^1].TutorTarget?.GetComponent<EnemyRaft>() is not null, 2f);
+        var enemy = targets[^1].TutorTarget!.GetComponent<EnemyRaft>()!;
+        GameWorld.Boost(enemy, health: 5000, damage: 5000);
+        Assert.False(progress.FightTutorComplete);
+
+        SteerTo(() => enemy.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
+        Game.Game.LetGo();
+        Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+
+        Assert.True(progress.FightTutorComplete, "the fight lesson is over");
+        Assert.Equal(TutorStep.TUTOR_6_META_SHOW_BUTTON, progress.CurrentTutorStep);
+    }
+
     private void Start()
     {
         Game.Game.Tap(Game.World.FindObjectOfType<UIPreGame>()!.startGameButton);
