@@ -10,6 +10,7 @@ using KestovaGames;
 using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Signals;
+using Quellora.Tutorial;
 
 namespace Driftfleet.Bench.Soak;
 
@@ -106,6 +107,7 @@ internal sealed class SoakRun : IDisposable
         _world.Dispose();
         CoreBootstrap.ResetInstance();
         ToolkitHost.Reset();
+        TutorialController.ResetInstance();
         _data.Delete(recursive: true);
     }
 
@@ -176,8 +178,10 @@ internal sealed class SoakRun : IDisposable
 
     private void Boot()
     {
+        // A new world in the same process, as a relaunched app: the process-wide hub, toolkit and tutorial start afresh.
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
+        TutorialController.ResetInstance();
         _world = new World(new WorldOptions { Seed = 1, DataDirectory = _data.FullName, LogSinks = [_log] });
         GameContent.Install(_world);
         _world.Scenes.Load(_world.Scenes.StartScene!);
