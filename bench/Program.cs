@@ -30,8 +30,10 @@ Func<IBenchScenario>[] scenarios =
     () => new LevelLikeScenario(4),
     () => new BattleScenario(),
     () => new LevelScenario(),
-    () => new ViewScenario(),
+    () => new ViewScenario(level: false),
+    () => new ViewScenario(level: true),
     () => new ViewLoopScenario(),
+    () => new ViewLatencyScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;
