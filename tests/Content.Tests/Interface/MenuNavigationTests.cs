@@ -84,6 +84,22 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.DoesNotContain(_level.Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData("ShopEntry")]
+    [InlineData("UnitsEntry")]
+    public void A_tabs_dialog_lays_everything_that_takes_taps_above_the_bar_and_on_the_screen(string entry)
+    {
+        TapEntry(entry);
+        _level.Test.Frames(2);
+
+        var dialog = Assert.Single(World.FindObjectsOfType<Core.Services.Dialogs.DialogView>(), static d => d.Visible);
+        var targets = dialog.SceneObject.GetComponentsInChildren<Graphic>().Where(static g => g.RaycastTarget).Select(static g => (g.Name, Rect: ((RectTransform)g.Transform).ScreenRect)).ToList();
+        Assert.NotEmpty(targets);
+        Assert.All(targets, static t => Assert.True(
+            t.Rect.XMin >= 0f && t.Rect.XMax <= 1080f && t.Rect.YMin >= LevelUiMenu.BarHeight - 0.01f && t.Rect.YMax <= 1920f,
+            $"{t.Name} at {t.Rect} lies over the bar or off the screen"));
+    }
+
     [Fact]
     public void An_unlocked_kinds_card_takes_taps_on_its_upgrade_and_its_info_and_offers_its_unlock_beside_them()
     {
