@@ -86,9 +86,9 @@ public sealed class PointerIcon : Behaviour
         var arrowReach = new Vector2(Reach(arrowHalf, across), Reach(arrowHalf, new Vector2(across.Y, across.X)));
         var arrow = OnScreen(origin + (inward * _arrowDistance * scale), arrowReach);
         pointerArrow.Transform.Position = new Vector3(arrow, pointerArrow.Transform.Position.Z);
-        var symbol = origin + (inward * _symbolDistance * scale);
+        var symbol = OnScreen(origin + (inward * _symbolDistance * scale), symbolHalf);
         var text = symbol + (inward * (Reach(symbolHalf, inward) + (TextGap * scale) + Reach(textHalf, inward)));
-        Stand(pointerIcon.Transform, OnScreen(symbol, symbolHalf));
+        Stand(pointerIcon.Transform, symbol);
         Stand(metres.Transform, OnScreen(text, textHalf));
     }
 
