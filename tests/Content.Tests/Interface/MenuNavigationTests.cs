@@ -22,8 +22,9 @@ public sealed class MenuNavigationTests : IDisposable
     private World World => _level.World;
 
     /// <summary>
-    /// From each tab, and from each tab's dialog closed by its own close button, a tap on each entry of the bar:
-    /// what shows afterwards and which entry is chosen.
+    /// From each tab, and from the units dialog closed by its own close button, a tap on each entry of the bar: what
+    /// shows afterwards and which entry is chosen. The shop has no close control: another tab closes it, and a
+    /// second tap on its own entry, already chosen, leaves it open.
     /// </summary>
     [Theory]
     [InlineData("Fight", "ShopEntry", "Shop")]
@@ -38,13 +39,10 @@ public sealed class MenuNavigationTests : IDisposable
     [InlineData("Units", "UnitsEntry", "Units")]
     [InlineData("Units", "FightEntry", "Fight")]
     [InlineData("Units", "BaseEntry", "Base")]
-    [InlineData("Shop closed", "ShopEntry", "Shop")]
-    [InlineData("Shop closed", "UnitsEntry", "Units")]
-    [InlineData("Shop closed", "FightEntry", "Fight")]
     [InlineData("Units closed", "UnitsEntry", "Units")]
     [InlineData("Units closed", "ShopEntry", "Shop")]
     [InlineData("Units closed", "FightEntry", "Fight")]
-    public void Every_tab_opens_from_every_other_tab_and_after_its_own_close_button(string from, string entry, string shows)
+    public void Every_tab_opens_from_every_other_tab_and_after_the_units_close_button(string from, string entry, string shows)
     {
         switch (from)
         {
@@ -54,17 +52,13 @@ public sealed class MenuNavigationTests : IDisposable
             case "Units":
                 TapEntry("UnitsEntry");
                 break;
-            case "Shop closed":
-                TapEntry("ShopEntry");
-                TapClose<ShopDialog>();
-                break;
             case "Units closed":
                 TapEntry("UnitsEntry");
                 TapClose<UpgradeDialog>();
                 break;
         }
 
-        if (from.EndsWith(" closed", StringComparison.Ordinal))
+        if (from == "Units closed")
         {
             Assert.Equal(("Fight", "FightEntry"), (Showing(), ChosenEntry()));
         }
