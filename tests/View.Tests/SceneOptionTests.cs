@@ -13,7 +13,14 @@ public sealed class SceneOptionTests
         var meshes = new List<string?>();
         await Wait.Until(() =>
         {
-            using var frame = JsonDocument.Parse(http.GetStringAsync("/snapshot").GetAwaiter().GetResult());
+            // The server answers 503 until the loop has published its first frame.
+            using var response = http.GetAsync("/snapshot").GetAwaiter().GetResult();
+            if (!response.IsSuccessStatusCode)
+            {
+                return false;
+            }
+
+            using var frame = JsonDocument.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult());
             meshes = [.. frame.RootElement.GetProperty("r").EnumerateArray().Select(static r => r.GetProperty("n").GetString())];
             return meshes.Contains("Water/Sea");
         }, "the water debug scene's sea in the served frame");
