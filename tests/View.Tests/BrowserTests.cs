@@ -29,7 +29,8 @@ public sealed class BrowserTests(Chromium chromium)
         await OverlayShows(page, MenuSprite);
         await page.WaitForFunctionAsync($"() => !document.getElementById('overlay').innerText.includes('{LoadingText}')", null, new() { Timeout = WaitMilliseconds });
 
-        Assert.True(await ColoursIn(page, await page.ScreenshotAsync()) >= 3, "the screenshot is not blank");
+        // A slow machine may still be fading the curtain out: the picture must come within the wait.
+        await Wait.Until(() => ColoursIn(page, page.ScreenshotAsync().GetAwaiter().GetResult()).GetAwaiter().GetResult() >= 3, "a screenshot that is not blank");
         Assert.Empty(errors);
         await page.CloseAsync();
     }
