@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
@@ -36,6 +37,10 @@ public sealed class PlayerStatsView : Behaviour
     internal TextLabel addedHealthText = null!;
 
     private readonly CompositeDisposable _compositeDisposable = new();
+
+    [SuppressMessage("Style", "IDE0052", Justification = "Listed as the raft shown; the label reads it only while it is set up.")]
+    private BaseRaft? _playerRaft;
+
     private Transform? _target;
     private Camera? _camera;
     private PlayerProgressModel? _playerGameState;
@@ -50,6 +55,7 @@ public sealed class PlayerStatsView : Behaviour
 
     public void Init(BaseRaft playerRaft)
     {
+        _playerRaft = playerRaft;
         _target = playerRaft.PlayerStatsViewTarget;
         var stats = playerRaft.StatsProvider.Get();
         playerHealth.Text = NumberText.Default(stats.HealthPoints.Value);
