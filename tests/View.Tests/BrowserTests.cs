@@ -121,7 +121,7 @@ public sealed class BrowserTests(Chromium chromium)
         using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
         var widget = frame.RootElement.GetProperty("w").EnumerateArray().First(w =>
             w.TryGetProperty("sp", out var name) && name.GetString() == sprite);
-        return figure(widget.GetProperty("r").EnumerateArray().Select(static v => v.GetDouble()).ToArray());
+        return figure(widget.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray());
     }
 
     /// <summary>Whether the panel's sound switch lies within the screen in the game's newest frame.</summary>
@@ -130,7 +130,7 @@ public sealed class BrowserTests(Chromium chromium)
         using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
         return frame.RootElement.GetProperty("w").EnumerateArray().Any(w =>
             w.TryGetProperty("sp", out var sprite) && sprite.GetString() == "Settings/Sound" &&
-            w.GetProperty("r")[1].GetDouble() + w.GetProperty("r")[3].GetDouble() <= 1920);
+            w.GetProperty("rect")[1].GetDouble() + w.GetProperty("rect")[3].GetDouble() <= 1920);
     }
 
     /// <summary>Every script error and console error the page reports from now on: the drawing code must raise none.</summary>

@@ -3,7 +3,6 @@ using System.Buffers.Binary;
 using System.Buffers.Text;
 using System.Runtime.CompilerServices;
 using System.Text;
-using System.Text.Json;
 
 namespace Driftfleet.View;
 
@@ -68,12 +67,7 @@ internal sealed class WireText
     }
 
     /// <summary>The number rounded to <paramref name="digits"/> decimals (at most 4) without trailing zeros; one JSON cannot hold is written as 0.</summary>
-    public void Fixed(float value, int digits)
-    {
-        Separate();
-        _length += FormatFixed(value, digits, Space(48));
-        _separate = true;
-    }
+    public void Fixed(float value, int digits) => Scaled(Scale(value, digits), digits);
 
     public void Boolean(bool value)
     {
@@ -102,33 +96,61 @@ internal sealed class WireText
         }
         else
         {
-            // Rare (text of the game's own language, quotes): the standard encoder escapes it safely.
+            // Text of the game's own language, quotes: escaped here rather than by the general encoder, which makes garbage.
             Put("\""u8);
-            Put(JsonEncodedText.Encode(value).EncodedUtf8Bytes);
+            Escape(value);
             Put("\""u8);
         }
 
         _separate = true;
     }
 
-    /// <summary>Writes the number as <see cref="Fixed"/> does; <paramref name="text"/> needs room for 24 bytes, some of them past the number.</summary>
-    internal static int FormatFixed(float value, int digits, Span<byte> text)
+    /// <summary>A number already scaled by <see cref="Scale"/> to <paramref name="digits"/> decimals, written as <see cref="Fixed"/> writes it.</summary>
+    public void Scaled(long scaled, int digits)
+    {
+        Separate();
+        _length += FormatScaled(scaled, digits, Space(48));
+        _separate = true;
+    }
+
+    /// <summary>
+    /// The number as the wire holds it: times ten to the <paramref name="digits"/> (at most 4), rounded half away
+    /// from zero; a number JSON cannot hold is 0. Two numbers that scale alike are written alike.
+    /// </summary>
+    public static long Scale(float value, int digits)
     {
         // Unturned rotations, unit scales and full colours make these the most common numbers of a frame by far.
-        if (value == 0f || value == 1f)
+        if (value == 0f)
         {
-            text[0] = value == 0f ? (byte)'0' : (byte)'1';
-            return 1;
+            return 0;
+        }
+
+        if (value == 1f)
+        {
+            return (long)Scales[digits];
         }
 
         if (!float.IsFinite(value))
         {
-            value = 0f;
+            return 0;
         }
 
         // Beyond this a picture needs no precision, and the scaled number must fit a long.
         value = Math.Clamp(value, -1e12f, 1e12f);
-        var scaled = (long)Math.Round(value * Scales[digits], MidpointRounding.AwayFromZero);
+        return (long)Math.Round(value * Scales[digits], MidpointRounding.AwayFromZero);
+    }
+
+    /// <summary>Writes the number as <see cref="Fixed"/> does; <paramref name="text"/> needs room for 24 bytes, some of them past the number.</summary>
+    internal static int FormatFixed(float value, int digits, Span<byte> text) => FormatScaled(Scale(value, digits), digits, text);
+
+    private static int FormatScaled(long scaled, int digits, Span<byte> text)
+    {
+        if (scaled == 0)
+        {
+            text[0] = (byte)'0';
+            return 1;
+        }
+
         var length = 0;
         if (scaled < 0)
         {
@@ -183,6 +205,57 @@ internal sealed class WireText
 
         return length;
     }
+
+    /// <summary>
+    /// Writes a string's JSON text without its quotes: what is plain as it is, the quote, the backslash and control
+    /// characters as \u escapes, the rest as UTF-8.
+    /// </summary>
+    private void Escape(string value)
+    {
+        var rest = value.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            var plain = rest.IndexOfAnyExcept(Plain);
+            if (plain < 0)
+            {
+                plain = rest.Length;
+            }
+
+            var span = Space(plain);
+            Ascii.FromUtf16(rest[..plain], span, out _);
+            _length += plain;
+            rest = rest[plain..];
+            if (rest.IsEmpty)
+            {
+                break;
+            }
+
+            var c = rest[0];
+            if (c < 0x80)
+            {
+                var escape = Space(6);
+                "\\u00"u8.CopyTo(escape);
+                escape[4] = HexDigit(c >> 4);
+                escape[5] = HexDigit(c & 0xF);
+                _length += 6;
+                rest = rest[1..];
+                continue;
+            }
+
+            // A stretch beyond ASCII, surrogate pairs kept whole, goes as UTF-8.
+            var wide = rest.IndexOfAnyInRange('\0', '\u007F');
+            if (wide < 0)
+            {
+                wide = rest.Length;
+            }
+
+            var stretch = rest[..wide];
+            _length += Encoding.UTF8.GetBytes(stretch, Space(Encoding.UTF8.GetMaxByteCount(stretch.Length)));
+            rest = rest[wide..];
+        }
+    }
+
+    private static byte HexDigit(int value) => (byte)(value < 10 ? '0' + value : 'A' + value - 10);
 
     private static string PlainCharacters()
     {

@@ -5,6 +5,7 @@ import { hashName } from './wire.js';
 // The engine's space is left-handed (z forward); three.js is right-handed, so z is mirrored on the way in.
 
 const UNKNOWN = 'unknown';
+const MAX_PIXEL_RATIO = 1.5;
 const GREY = new THREE.Color(0.55, 0.55, 0.55);
 // The colour of a known shape whose material names none.
 const plainColors = { platform: new THREE.Color(0.63, 0.45, 0.24) };
@@ -50,8 +51,10 @@ function shapeOf(name) {
 export class SceneView {
   constructor(canvas) {
     this.canvas = canvas;
-    this.renderer = new THREE.WebGLRenderer({ canvas, antialias: true });
-    this.renderer.setPixelRatio(Math.min(window.devicePixelRatio || 1, 2));
+    // Past 1.5 device pixels a CSS pixel, more pixels cost the compositor more than they show, and smoothing is not needed.
+    const ratio = window.devicePixelRatio || 1;
+    this.renderer = new THREE.WebGLRenderer({ canvas, antialias: ratio <= MAX_PIXEL_RATIO });
+    this.renderer.setPixelRatio(Math.min(ratio, MAX_PIXEL_RATIO));
     this.scene = new THREE.Scene();
     this.scene.background = new THREE.Color(0x1d4f73);
     this.scene.add(new THREE.HemisphereLight(0xffffff, 0x335577, 1.6));
