@@ -28,7 +28,6 @@ public sealed class LevelLikeScenario : IBenchScenario
 {
     private const float CellSize = 12f;
     private const int ItemsPerCell = 6;
-    private const float FloatingHeight = -0.147f;
     private const int PlayerSide = 5;
     private const int EnemySoldiers = 10;
 
@@ -147,7 +146,7 @@ public sealed class LevelLikeScenario : IBenchScenario
 
         for (var i = 0; i < floating; i++)
         {
-            var mob = Spawn<BaseMob>(Mobs[i % Mobs.Length], TakeSpot(FloatingHeight));
+            var mob = Spawn<BaseMob>(Mobs[i % Mobs.Length], TakeSpot(BaseMob.FloatingHeight));
             mob.InitOverboard();
         }
 
@@ -270,7 +269,7 @@ public sealed class LevelLikeScenario : IBenchScenario
         var plain = raft.PlatformConfigurator.BasePlatforms.OfType<EmptyPlatform>().ToList();
         for (var i = 0; i < count && plain.Count > 0; i++)
         {
-            var mob = Spawn<BaseMob>(Mobs[i % Mobs.Length], plain[i % plain.Count].Transform.TransformPoint(new Vector3(0.5f, 0f, 0.5f)) with { Y = FloatingHeight });
+            var mob = Spawn<BaseMob>(Mobs[i % Mobs.Length], plain[i % plain.Count].Transform.TransformPoint(new Vector3(0.5f, 0f, 0.5f)) with { Y = BaseMob.FloatingHeight });
             mob.InitOverboard();
         }
     }

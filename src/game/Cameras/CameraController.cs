@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Tweening;
+using Quellora.Rafts;
 using Quellora.Signals;
 using R3;
 
@@ -27,6 +29,9 @@ public sealed class CameraController : Behaviour
     private static readonly TweenProperty<CameraRig, float> FollowOffsetY = new(static r => r.FollowOffset.Y, static (r, y) => r.FollowOffset = r.FollowOffset with { Y = y });
     private static readonly TweenProperty<CameraRig, float> FollowOffsetZ = new(static r => r.FollowOffset.Z, static (r, z) => r.FollowOffset = r.FollowOffset with { Z = z });
 
+    /// <summary>Designer reference; nothing reads it.</summary>
+    internal Transform? fightPoint;
+
     /// <summary>Zoom factor by the raft's width scale.</summary>
     internal AnimationCurve cameraFieldHorizontal = null!;
 
@@ -48,8 +53,29 @@ public sealed class CameraController : Behaviour
     private readonly CompositeDisposable _compositeDisposable = new();
 
     private CameraRig _followComponent = null!;
+
+    /// <summary>The rig's aim: what it looks at.</summary>
+    private CameraRig _aimComponent = null!;
+
     private ISignalBusService _signalBusService = null!;
+
+    /// <summary>The scale of each axis's last accepted step outside a fight; the view holds the wider of the two axes' factors.</summary>
+    private float _currentScaleHorizontal;
+    private float _currentScaleVertical;
+
+    private RaftMap? _followingRaft;
     private Transform? _playerTarget;
+
+    /// <summary>Listed with the camera's state; nothing sets or reads it.</summary>
+    [SuppressMessage("Style", "IDE0051", Justification = "Kept as the camera's listed state; nothing reads it.")]
+#pragma warning disable CS0169
+    private Sequence _focusTween;
+#pragma warning restore CS0169
+
+    /// <summary>Where the camera target stood on the sea at the last fight contact; nothing reads it.</summary>
+    [SuppressMessage("Style", "IDE0052", Justification = "Kept as the camera's listed state; nothing reads it.")]
+    private Vector2 _beforeFightPosition;
+
     private Sequence _cameraScaleTweenHorizontal;
     private Sequence _cameraScaleTweenVertical;
     private Sequence _showTargetSeq;
@@ -72,14 +98,21 @@ public sealed class CameraController : Behaviour
         _compositeDisposable.Clear();
         _playerTarget = signal.PlayerRaft.PlayerCameraTarget;
         _followComponent.Follow = _playerTarget;
-        _followComponent.LookAt = _playerTarget;
-        var map = signal.RaftMap;
-        map.TotalWidth.Subscribe(UpdateFieldOfViewHorizontal).AddTo(_compositeDisposable);
-        map.TotalLength.Subscribe(UpdateFieldOfViewVertical).AddTo(_compositeDisposable);
+        _aimComponent.LookAt = _playerTarget;
+        _followingRaft = signal.RaftMap;
+        _followingRaft.TotalWidth.Subscribe(UpdateFieldOfViewHorizontal).AddTo(_compositeDisposable);
+        _followingRaft.TotalLength.Subscribe(UpdateFieldOfViewVertical).AddTo(_compositeDisposable);
     }
 
     /// <summary>A fight contact: the zoom step of the widening that follows uses the fight curves.</summary>
-    public void OnFight(CameraFightSignal signal) => _fightSettings = true;
+    public void OnFight(CameraFightSignal signal)
+    {
+        _fightSettings = true;
+        if (_playerTarget.Exists())
+        {
+            _beforeFightPosition = new Vector2(_playerTarget.Position.X, _playerTarget.Position.Z);
+        }
+    }
 
     public void UpdateFieldOfViewHorizontal(int value) => UpdateFieldOfView(value, horizontal: true);
 
@@ -111,6 +144,7 @@ public sealed class CameraController : Behaviour
         _followComponent = virtualCamera.GetComponent<CameraRig>()
             ?? throw new InvalidOperationException($"The level's virtual camera '{virtualCamera.Name}' has no {nameof(CameraRig)}.");
         _followComponent.FollowOffset = initialFollowOffset;
+        _aimComponent = _followComponent;
     }
 
     protected override void OnEnable()
@@ -137,7 +171,9 @@ public sealed class CameraController : Behaviour
     /// <summary>
     /// One zoom step of an axis. Only a scale at least as large as the last accepted one passes, or any scale right
     /// after a fight step; a fight step zooms by the fight curve without raising that floor, so the step that ends the
-    /// fight can zoom back in. A pending fight mode lasts this one step, passed or not.
+    /// fight can zoom back in. A pending fight mode lasts this one step, passed or not. Both axes move one offset, so
+    /// outside a fight the view takes the wider of the two axes' factors: a step of the flatter axis never closes in
+    /// on what the other axis needs.
     /// </summary>
     private void UpdateFieldOfView(int value, bool horizontal)
     {
@@ -165,6 +201,12 @@ public sealed class CameraController : Behaviour
             {
                 _commonScale = floor;
                 _returnSizeAfterFight = true;
+            }
+            else
+            {
+                ref var current = ref horizontal ? ref _currentScaleHorizontal : ref _currentScaleVertical;
+                current = scale;
+                factor = MathF.Max(cameraFieldHorizontal.Evaluate(_currentScaleHorizontal), cameraFieldVertical.Evaluate(_currentScaleVertical));
             }
 
             var tweens = World.Tweens();

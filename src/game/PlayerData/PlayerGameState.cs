@@ -116,9 +116,14 @@ public sealed class PlayerGameState : IDisposable
             RaftData.DemandSave();
         }
 
-        if (PlayerProgressModel.AddMissingCurrencies())
+        if (PlayerProgressModel.AddMissingCurrencies() | PlayerProgressModel.FitSavedValues())
         {
             PlayerProgressModel.DemandSave();
+        }
+
+        if (TutorProgressModel.FitStep(_tutorStepsSetup.GetTutorialSteps()[0].TutorStepName))
+        {
+            TutorProgressModel.DemandSave();
         }
 
         if (UnitProgressModel.FitToTable(_unitInfoSetup))

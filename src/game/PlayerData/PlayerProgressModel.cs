@@ -49,22 +49,22 @@ public sealed class PlayerProgressModel : ProgressModel
     public void SetPlayerName(string playerName)
     {
         var trimmed = playerName.Trim();
-        var info = new StringInfo(trimmed);
-        _playerName = info.LengthInTextElements > MaxPlayerNameLength
-            ? info.SubstringByTextElements(0, MaxPlayerNameLength).TrimEnd()
-            : trimmed;
+        var cut = SavedRange.Cut(trimmed, MaxPlayerNameLength);
+        _playerName = cut.Length < trimmed.Length ? cut.TrimEnd() : trimmed;
         DemandSave();
     }
 
+    /// <summary>One more step won; the counter stops at its most rather than overflow.</summary>
     public void CompleteStep()
     {
-        _commonLevelCounter++;
+        _commonLevelCounter = SavedRange.Increment(_commonLevelCounter);
         DemandSave();
     }
 
+    /// <summary>The next level; the index stops at its most rather than overflow.</summary>
     public void CompleteLevel()
     {
-        _currentLevelIndex++;
+        _currentLevelIndex = SavedRange.Increment(_currentLevelIndex);
         DemandSave();
     }
 
@@ -103,5 +103,34 @@ public sealed class PlayerProgressModel : ProgressModel
 
         _playerName ??= "";
         return added;
+    }
+
+    /// <summary>
+    /// Fits saved values to their ranges: the level and the won-step counter to 1 and up, every balance to a usable
+    /// amount (one that is not a number takes its start value), a name to its longest length. True when anything changed.
+    /// </summary>
+    internal bool FitSavedValues()
+    {
+        var changed = SavedRange.FitCount(ref _currentLevelIndex, "level");
+        changed |= SavedRange.FitCount(ref _commonLevelCounter, "won-step counter");
+        foreach (var (type, balance) in _currencies)
+        {
+            var value = balance.Value;
+            if (SavedRange.FitBalance(ref value, type == CurrencyType.Gem ? StartGems : 0d, type.ToString()))
+            {
+                balance.Value = value;
+                changed = true;
+            }
+        }
+
+        var cut = SavedRange.Cut(_playerName, MaxPlayerNameLength);
+        if (cut.Length < _playerName.Length)
+        {
+            ModelHub.Log.Warning($"The saved player name is longer than {MaxPlayerNameLength} characters; it is cut to \"{cut}\".");
+            _playerName = cut;
+            changed = true;
+        }
+
+        return changed;
     }
 }

@@ -82,13 +82,15 @@ public sealed class RaftModel : ProgressModel
 
     /// <summary>
     /// Drops what the game could not use from saved data: soldier kinds that do not exist, negative counts, a map of
-    /// another size (its cells on the base are kept), and units on cells off the base or of unknown kinds. Each
-    /// drop is logged; true when anything changed.
+    /// another size (its cells on the base are kept), a start cell not owned (it is owned again), cells not joined to
+    /// the start cell through owned neighbours, and units on cells off the base, of unknown kinds or plain empty
+    /// platforms. Each drop is logged; true when anything changed.
     /// </summary>
     internal bool DropUnknownEntries()
     {
         var changed = FitMobs();
         changed |= FitMap();
+        changed |= JoinToStart();
         changed |= FitUnits();
         return changed;
     }
@@ -144,13 +146,62 @@ public sealed class RaftModel : ProgressModel
         return true;
     }
 
+    /// <summary>The start cell is always owned, and every owned cell is reached from it through owned neighbours, as purchases make them.</summary>
+    private bool JoinToStart()
+    {
+        var map = _getMetaRaftPlatformsMap;
+        var changed = false;
+        if (!map[StartCell, StartCell])
+        {
+            ModelHub.Log.Warning($"The saved base does not own its start cell {CellKey(StartCell, StartCell)}; it is owned again.");
+            map[StartCell, StartCell] = true;
+            changed = true;
+        }
+
+        var joined = new bool[MapSide, MapSide];
+        var open = new Stack<(int X, int Y)>();
+        open.Push((StartCell, StartCell));
+        joined[StartCell, StartCell] = true;
+        while (open.TryPop(out var cell))
+        {
+            foreach (var (x, y) in new[] { (cell.X - 1, cell.Y), (cell.X + 1, cell.Y), (cell.X, cell.Y - 1), (cell.X, cell.Y + 1) })
+            {
+                if (IsOnMap(x, y) && map[x, y] && !joined[x, y])
+                {
+                    joined[x, y] = true;
+                    open.Push((x, y));
+                }
+            }
+        }
+
+        var dropped = new List<string>();
+        for (var x = 0; x < MapSide; x++)
+        {
+            for (var y = 0; y < MapSide; y++)
+            {
+                if (map[x, y] && !joined[x, y])
+                {
+                    map[x, y] = false;
+                    dropped.Add(CellKey(x, y));
+                }
+            }
+        }
+
+        if (dropped.Count > 0)
+        {
+            ModelHub.Log.Warning($"The saved base owns cells not joined to its start cell: {string.Join(" ", dropped)}; they are left out.");
+        }
+
+        return changed || dropped.Count > 0;
+    }
+
     private bool FitUnits()
     {
         var units = GetPlatformUnits();
         var changed = false;
         foreach (var (key, type) in units.ToArray())
         {
-            if (!BaseCellKeys.Contains(key) || type == PlatformType.None || !Enum.IsDefined(type))
+            if (!BaseCellKeys.Contains(key) || type is PlatformType.None or PlatformType.EmptyPlatform || !Enum.IsDefined(type))
             {
                 ModelHub.Log.Warning($"The saved unit {type} on cell \"{key}\" is not a unit on the base; it is left out.");
                 units.Remove(key);

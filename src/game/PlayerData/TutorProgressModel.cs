@@ -88,6 +88,19 @@ public sealed class TutorProgressModel : ProgressModel
 
     public void SaveData() => DemandSave();
 
+    /// <summary>A saved step that is no step of the tutorial becomes its first; true when it changed.</summary>
+    internal bool FitStep(TutorStep firstStep)
+    {
+        if (Enum.IsDefined(_currentTutorStep))
+        {
+            return false;
+        }
+
+        ModelHub.Log.Warning($"The saved tutorial step {(int)_currentTutorStep} is no step of the tutorial; it starts at {firstStep}.");
+        _currentTutorStep = firstStep;
+        return true;
+    }
+
     internal void InitDefaultData(TutorStep firstStep)
     {
         ModelHub.Log.Info("INIT DEFAULT TUTOR DATA");

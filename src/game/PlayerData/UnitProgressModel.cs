@@ -1,3 +1,4 @@
+using System.Globalization;
 using Core.Services.Data;
 using Driftfleet.Engine;
 using Newtonsoft.Json;
@@ -40,7 +41,7 @@ public sealed class UnitProgressModel : ProgressModel
     public void UpgradeUnitValue(PlatformType type, double upgradeValue)
     {
         var unit = _unitDatas[type];
-        unit.CurrentLevel++;
+        unit.CurrentLevel = SavedRange.Increment(unit.CurrentLevel);
         unit.CurrentValue += upgradeValue;
         unit.CurrentPrice *= 2;
         DemandSave();
@@ -136,7 +137,7 @@ public sealed class UnitProgressModel : ProgressModel
 
             if (saved.TryGetValue(type, out var unit) && unit is not null)
             {
-                changed |= FitRecord(type, unit);
+                changed |= FitRecord(type, unit, row);
                 fitted[type] = unit;
                 continue;
             }
@@ -184,9 +185,17 @@ public sealed class UnitProgressModel : ProgressModel
         UnitStatus = row.UnlockedLevel == 1 ? UnitStatus.Opened : UnitStatus.Locked,
     };
 
-    private static bool FitRecord(PlatformType type, UnitData unit)
+    private static bool FitRecord(PlatformType type, UnitData unit, UnitProgressData row)
     {
-        var changed = false;
+        var changed = SavedRange.FitCount(ref unit.CurrentLevel, $"level of the unit {type}");
+        if (!(unit.SpawnProbability is >= 0f and <= 1f))
+        {
+            var fitted = float.IsNaN(unit.SpawnProbability) ? row.SpawnProbability : Math.Clamp(unit.SpawnProbability, 0f, 1f);
+            ModelHub.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The saved unit {type} has the spawn weight {unit.SpawnProbability}, outside 0 to 1; {fitted} is used."));
+            unit.SpawnProbability = fitted;
+            changed = true;
+        }
+
         if (unit.PlatformType != type)
         {
             unit.PlatformType = type;

@@ -63,6 +63,15 @@ public sealed class PointerManager : Behaviour
         }
     }
 
+    /// <summary>The turn of an icon standing on a side of the view: left 90°, right −90°, bottom 180°, top none; any other index none.</summary>
+    public static Quaternion GetIconRotation(int planeIndex) => planeIndex switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+        1 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI),
+        _ => Quaternion.Identity,
+    };
+
     protected override void OnEnable() => _signalBusService.Subscribe<PlayerRaftCreatedSignal>(SetPlayerTransform);
 
     protected override void OnDisable() => _signalBusService.Unsubscribe<PlayerRaftCreatedSignal>(SetPlayerTransform);

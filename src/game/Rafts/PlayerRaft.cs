@@ -142,34 +142,14 @@ public class PlayerRaft : BaseRaft
         if (MathF.Abs(delta.X) > MathF.Abs(delta.Z))
         {
             _addedPositive = delta.X > 0;
-            if (_addedPositive)
-            {
-                map.WidthPositive += opponentWidth;
-            }
-            else
-            {
-                map.WidthNegative -= opponentWidth;
-            }
-
             _addedWidth = true;
-            _addedSize = opponentWidth;
-            map.TotalWidth.Value += opponentWidth;
+            Widen(ref map.WidthPositive, ref map.WidthNegative, map.TotalWidth, opponentWidth);
         }
         else
         {
             _addedPositive = delta.Z > 0;
-            if (_addedPositive)
-            {
-                map.LengthPositive += opponentLength;
-            }
-            else
-            {
-                map.LengthNegative -= opponentLength;
-            }
-
             _addedLength = true;
-            _addedSize = opponentLength;
-            map.TotalLength.Value += opponentLength;
+            Widen(ref map.LengthPositive, ref map.LengthNegative, map.TotalLength, opponentLength);
         }
 
         World.Log.Info($"PLAYER SIZE: {map.TotalWidth.Value}__{map.TotalLength.Value}");
@@ -190,30 +170,12 @@ public class PlayerRaft : BaseRaft
         var map = RaftMap!;
         if (_addedWidth)
         {
-            if (_addedPositive)
-            {
-                map.WidthPositive = Math.Max(map.WidthPositive - _addedSize, _wPos);
-            }
-            else
-            {
-                map.WidthNegative = Math.Min(map.WidthNegative + _addedSize, _wNeg);
-            }
-
-            map.TotalWidth.Value = map.WidthPositive + Math.Abs(map.WidthNegative);
+            Narrow(ref map.WidthPositive, ref map.WidthNegative, map.TotalWidth, _wPos, _wNeg);
         }
 
         if (_addedLength)
         {
-            if (_addedPositive)
-            {
-                map.LengthPositive = Math.Max(map.LengthPositive - _addedSize, _lPos);
-            }
-            else
-            {
-                map.LengthNegative = Math.Min(map.LengthNegative + _addedSize, _lNeg);
-            }
-
-            map.TotalLength.Value = map.LengthPositive + Math.Abs(map.LengthNegative);
+            Narrow(ref map.LengthPositive, ref map.LengthNegative, map.TotalLength, _lPos, _lNeg);
         }
 
         _addedWidth = false;
@@ -370,6 +332,37 @@ public class PlayerRaft : BaseRaft
                 }
             }
         }
+    }
+
+    /// <summary>One axis of the fight contact: the extent on the opponent's side moves out by its size, then the total grows by it.</summary>
+    private void Widen(ref int positive, ref int negative, ReactiveProperty<int> total, int size)
+    {
+        if (_addedPositive)
+        {
+            positive += size;
+        }
+        else
+        {
+            negative -= size;
+        }
+
+        _addedSize = size;
+        total.Value += size;
+    }
+
+    /// <summary>One axis at the fight's end: the widened extent moves back by what the contact added, never past its size at the contact.</summary>
+    private void Narrow(ref int positive, ref int negative, ReactiveProperty<int> total, int positiveAtContact, int negativeAtContact)
+    {
+        if (_addedPositive)
+        {
+            positive = Math.Max(positive - _addedSize, positiveAtContact);
+        }
+        else
+        {
+            negative = Math.Min(negative + _addedSize, negativeAtContact);
+        }
+
+        total.Value = positive + Math.Abs(negative);
     }
 
     /// <summary>The saved start soldiers, each boarding once the raft has a place for it; an unknown kind is skipped.</summary>

@@ -23,6 +23,9 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
     /// <summary>The level scene's bottom navigation, hidden at the first step.</summary>
     internal RectTransform? navigationButtons;
 
+    /// <summary>The level menu's base-screen button; nothing reads it, the black-out finds the button by its tag.</summary>
+    internal RectTransform? metaButton;
+
     /// <summary>Template of the arrow that rides on the player raft.</summary>
     internal Template tutorArrow = null!;
 

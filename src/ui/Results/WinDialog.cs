@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Core.Services.Dialogs;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
@@ -31,6 +32,9 @@ public sealed class WinDialog : DialogView
 
     private ISignalBusService _signalBusService = null!;
     private WinDialogArgs _args = new();
+    [SuppressMessage("Style", "IDE0052", Justification = "Injected and kept: the dialog is built from its arguments.")]
+    private PlayerGameState _playerGameState = null!;
+
     private UnitInfoSetup _unitInfoSetup = null!;
     private bool _continued;
 
@@ -38,6 +42,7 @@ public sealed class WinDialog : DialogView
     public void InjectDependencies(ISignalBusService signalBusService, PlayerGameState playerGameState, UnitInfoSetup unitInfoSetup)
     {
         _signalBusService = signalBusService;
+        _playerGameState = playerGameState;
         _unitInfoSetup = unitInfoSetup;
     }
 

@@ -26,7 +26,7 @@ public sealed class BoardingTests : IDisposable
 
         Assert.Equal(4, player.GetOnBoardFightersCount());
         Assert.Equal(4d, player.StatsProvider.Get().Capacity.Value);
-        var floating = new[] { 12f, 14f }.Select(x => Float(new Vector3(x, -0.147f, 20.1f))).ToArray();
+        var floating = new[] { 12f, 14f }.Select(x => Float(new Vector3(x, BaseMob.FloatingHeight, 20.1f))).ToArray();
 
         _battle.Bus.Fire(new SpawnMobSignal());
         _battle.Push(new Vector2(1f, 0f));

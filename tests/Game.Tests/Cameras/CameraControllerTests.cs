@@ -57,45 +57,33 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(3, _rig.Test.Log.Count("CAMERA________TRY_______RETURN _X_"));
     }
 
-    [Fact]
-    public void A_fight_widening_uses_the_fight_curve_without_raising_the_floor_so_the_fight_end_zooms_back_in()
+    public static TheoryData<string, int, (int Width, float Factor)[]> FightSteps => new()
+    {
+        // A fight widening uses the fight curve without raising the floor, so the fight end zooms back in; back at
+        // the floor of 4, a narrower raft is refused again.
+        { "widening", 4, [(9, 3f * 9f / 30f), (4, 4f / 30f), (3, 4f / 30f)] },
+
+        // A contact without widening leaves the fight mode for the next step, whenever it comes; that step ends it
+        // even when the gate refuses it.
+        { "refused", 5, [(2, 5f / 30f), (6, 6f / 30f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FightSteps))]
+    public void A_fight_mode_lasts_the_next_zoom_step_whose_fight_curve_leaves_the_floor_for_the_step_after(string fight, int before, (int Width, float Factor)[] steps)
     {
         var map = _rig.CreatePlayer().RaftMap!;
-        map.TotalWidth.Value = 4;
+        map.TotalWidth.Value = before;
         _rig.Test.Seconds(1.1f);
 
-        _rig.Bus.Fire(new CameraFightSignal(Vector3.Zero));
-        map.TotalWidth.Value = 9;
-        _rig.Test.Seconds(1.1f);
-        AssertNear(LevelCameraRig.OffsetAt(3f * 9f / 30f), _rig.Rig.FollowOffset);
-
-        map.TotalWidth.Value = 4;
-        _rig.Test.Seconds(1.1f);
-        AssertNear(LevelCameraRig.OffsetAt(4f / 30f), _rig.Rig.FollowOffset);
-
-        // Back at the floor of 4, a narrower raft is refused again.
-        map.TotalWidth.Value = 3;
-        _rig.Test.Seconds(1.1f);
-        AssertNear(LevelCameraRig.OffsetAt(4f / 30f), _rig.Rig.FollowOffset);
-    }
-
-    [Fact]
-    public void A_fight_mode_waits_for_the_next_zoom_step_and_ends_with_it_even_when_the_gate_refuses_it()
-    {
-        var map = _rig.CreatePlayer().RaftMap!;
-        map.TotalWidth.Value = 5;
-        _rig.Test.Seconds(1.1f);
-
-        // A contact without widening leaves the fight mode for the next step, whenever it comes.
         _rig.Bus.Fire(new CameraFightSignal(Vector3.Zero));
         _rig.Test.Seconds(2f);
-        map.TotalWidth.Value = 2;
-        _rig.Test.Seconds(1.1f);
-        AssertNear(LevelCameraRig.OffsetAt(5f / 30f), _rig.Rig.FollowOffset);
-
-        map.TotalWidth.Value = 6;
-        _rig.Test.Seconds(1.1f);
-        AssertNear(LevelCameraRig.OffsetAt(6f / 30f), _rig.Rig.FollowOffset);
+        foreach (var (width, factor) in steps)
+        {
+            map.TotalWidth.Value = width;
+            _rig.Test.Seconds(1.1f);
+            AssertNear(LevelCameraRig.OffsetAt(factor), _rig.Rig.FollowOffset, $"{fight}, width {width}");
+        }
     }
 
     [Fact]
@@ -182,6 +170,6 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Single(_rig.Test.Log.Entries, static e => e.Level == LogLevel.Warning);
     }
 
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    private static void AssertNear(Vector3 expected, Vector3 actual, string what = "") =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{what}: expected {expected}, got {actual}");
 }

@@ -29,9 +29,6 @@ internal sealed class BattleRig : IDisposable
 {
     public static readonly Template PlatformTemplate = PlatformContent.CreateTemplate<BasePlatform>("Platform");
 
-    /// <summary>Where the level places a soldier on the sea.</summary>
-    public const float FloatingHeight = -0.147f;
-
     private static readonly Template RaftTemplate = RaftTemplateOf<TestRaft>();
     private static readonly Template EnemyRaftTemplate = RaftTemplateOf<TestEnemyRaft>(raft => raft.InitialPlatformPrefab = PlatformTemplate);
 
@@ -153,7 +150,7 @@ internal sealed class BattleRig : IDisposable
     /// <summary>A soldier of the shipped template set afloat where the level places them.</summary>
     public BaseMob FloatingMob(float x, float z)
     {
-        var mob = NewMob(new Vector3(x, FloatingHeight, z));
+        var mob = NewMob(new Vector3(x, BaseMob.FloatingHeight, z));
         mob.InitOverboard();
         return mob;
     }

@@ -53,7 +53,7 @@ public sealed class BaseMobTests : IDisposable
     {
         var holder = _rig.World.CreateObject("Spawner");
         holder.Transform.Position = new Vector3(2f, 0f, 3f);
-        var mob = _rig.NewMob(new Vector3(4f, BattleRig.FloatingHeight, 5f));
+        var mob = _rig.NewMob(new Vector3(4f, BaseMob.FloatingHeight, 5f));
         mob.Transform.SetParent(holder.Transform);
         Assert.Equal(UnitState.None, mob.UnitState);
 
@@ -61,7 +61,7 @@ public sealed class BaseMobTests : IDisposable
 
         Assert.Equal(UnitState.Overboard, mob.UnitState);
         Assert.Null(mob.Transform.Parent);
-        Assert.Equal(new Vector3(4f, BattleRig.FloatingHeight, 5f), mob.GetPosition());
+        Assert.Equal(new Vector3(4f, BaseMob.FloatingHeight, 5f), mob.GetPosition());
         Assert.Equal(new Vector3(1.3f), mob.Transform.LocalScale);
         Assert.Equal(LayerTable.FloatingItem, mob.SceneObject.Layer);
         Assert.True(mob.interactCollider.IsTrigger);
@@ -143,9 +143,9 @@ public sealed class BaseMobTests : IDisposable
         _rig.Test.PhysicsSteps(2);
         Assert.False(waiting.IsConnected(), "still touching is no new contact");
 
-        waiting.SetPosition(new Vector3(5f, BattleRig.FloatingHeight, 5f));
+        waiting.SetPosition(new Vector3(5f, BaseMob.FloatingHeight, 5f));
         _rig.Test.PhysicsSteps(2);
-        waiting.SetPosition(new Vector3(BesidePlatform.X, BattleRig.FloatingHeight, BesidePlatform.Z));
+        waiting.SetPosition(new Vector3(BesidePlatform.X, BaseMob.FloatingHeight, BesidePlatform.Z));
         _rig.Test.PhysicsSteps(2);
 
         Assert.True(waiting.IsConnected(), room);

@@ -82,9 +82,10 @@ public sealed class PlayerGameStateTests : IDisposable
         Assert.Equal(new Dictionary<MobType, int> { [MobType.Small] = 0, [MobType.Big] = 2 }, raft.MobsDictionary);
         var map = raft.GetMetaRaftPlatformsMap();
         Assert.Equal((7, 7), (map.GetLength(0), map.GetLength(1)));
-        Assert.Equal([(1, 1), (3, 3), (4, 4)], Cells(map));
+        // Neither (1, 1) nor (4, 4) touches the start cell's side.
+        Assert.Equal([(3, 3)], Cells(map));
         Assert.Equal(new Dictionary<string, PlatformType> { ["(3, 3)"] = PlatformType.TurretPlatform }, raft.GetPlatformUnits());
-        Assert.Equal(8, _game.Test.Log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal(9, _game.Test.Log.Entries.Count(e => e.Level == LogLevel.Warning));
         Assert.Contains("\"_platformUnits\":{\"(3, 3)\":2}", _game.FileJson<RaftModel>(), StringComparison.Ordinal);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
+using Quellora.Mobs;
 using Quellora.Signals;
 using Quellora.Tests.Fixtures;
 using Quellora.Tutorial;
@@ -43,7 +44,7 @@ public sealed class TutorialControllerTests : IDisposable
         AssertFacing(soldier.Transform.Position, arrow);
 
         // The soldier floats into the raft and boards it.
-        soldier.Transform.Position = raft.Transform.Position + new Vector3(0.5f, BattleRig.FloatingHeight, 1.1f);
+        soldier.Transform.Position = raft.Transform.Position + new Vector3(0.5f, BaseMob.FloatingHeight, 1.1f);
         _rig.Test.PhysicsSteps(2);
         _rig.Test.Frames(1);
         Assert.Equal(1, raft.GetOnBoardFightersCount());

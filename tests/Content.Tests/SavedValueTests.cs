@@ -1,0 +1,66 @@
+using Driftfleet.Engine;
+using Newtonsoft.Json.Linq;
+using Quellora.Enums;
+using Quellora.PlayerData;
+
+namespace Driftfleet.Content.Tests;
+
+/// <summary>Saved values the game cannot use, written to the files on disk, are fitted to their ranges at boot with one warning each.</summary>
+[Collection(ContentCollection.Name)]
+public sealed class SavedValueTests
+{
+    private const int MostCounted = 100_000_000;
+
+    public static TheoryData<string, string, Action<JObject>, Func<PlayerGameState, object>, object> Values => new()
+    {
+        { "a level below 1", "PlayerProgressModel", static j => j["_currentLevelIndex"] = -5, static s => s.PlayerProgressModel.CurrentLevelIndex, 1 },
+        { "the largest level", "PlayerProgressModel", static j => j["_currentLevelIndex"] = int.MaxValue, static s => s.PlayerProgressModel.CurrentLevelIndex, MostCounted },
+        { "the largest step counter", "PlayerProgressModel", static j => j["_commonLevelCounter"] = int.MaxValue, static s => s.PlayerProgressModel.CommonLevelCounter, MostCounted },
+        { "coins not a number", "PlayerProgressModel", static j => Coins(j, double.NaN), static s => s.PlayerProgressModel.GetCurrency(CurrencyType.Coin), 0d },
+        { "coins beyond reach", "PlayerProgressModel", static j => Coins(j, 1e308), static s => s.PlayerProgressModel.GetCurrency(CurrencyType.Coin), 1e15 },
+        { "a debt beyond reach", "PlayerProgressModel", static j => Coins(j, -1e308), static s => s.PlayerProgressModel.GetCurrency(CurrencyType.Coin), -1e15 },
+        { "a 30 MB name", "PlayerProgressModel", static j => j["_playerName"] = new string('x', 30_000_000), static s => s.PlayerProgressModel.PlayerName, new string('x', 20) },
+        { "a tutorial step that is none", "TutorProgressModel", static j => j["_currentTutorStep"] = 9999, static s => Enum.IsDefined(s.TutorProgressModel.CurrentTutorStep), true },
+        { "a spawn weight not a number", "UnitProgressModel", static j => Units(j, u => u["SpawnProbability"] = double.NaN), static s => float.IsNaN(s.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].SpawnProbability), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void An_unusable_saved_value_is_fitted_to_its_range_with_one_warning(string value, string model, Action<JObject> edit, Func<PlayerGameState, object> read, object expected)
+    {
+        using var game = new SavedGame();
+        game.Edit(model, edit);
+
+        game.Boot(tutorialDone: false);
+
+        Assert.Equal(expected, read(game.State));
+        Assert.True(1 == game.Test.Log.Entries.Count(static e => e.Level == LogLevel.Warning && e.Message.StartsWith("The saved", StringComparison.Ordinal)), value);
+    }
+
+    [Fact]
+    public void Counters_at_their_most_stay_there_when_a_step_and_a_level_are_won()
+    {
+        using var game = new SavedGame();
+        game.Edit("PlayerProgressModel", static j => (j["_currentLevelIndex"], j["_commonLevelCounter"]) = (MostCounted, MostCounted));
+        game.Boot();
+        var progress = game.State.PlayerProgressModel;
+
+        progress.CompleteStep();
+        progress.CompleteLevel();
+
+        Assert.Equal((MostCounted, MostCounted), (progress.CurrentLevelIndex, progress.CommonLevelCounter));
+    }
+
+    private static void Coins(JObject json, double coins)
+    {
+        json["_currencies"]!["Coin"]!["Value"] = coins;
+        json["Currencies"]!["Coin"]!["Value"] = coins;
+    }
+
+    /// <summary>The turret's record in the saved field and in its view, which is read over it.</summary>
+    private static void Units(JObject json, Action<JToken> edit)
+    {
+        edit(json["_unitDatas"]!["TurretPlatform"]!);
+        edit(json["UnitDatas"]!["TurretPlatform"]!);
+    }
+}
