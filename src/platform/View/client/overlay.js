@@ -1,3 +1,5 @@
+import { applySprite } from './sprites.js';
+
 // Draws the widgets as absolutely placed elements over the 3D canvas, bottom one first; text stays text.
 export class Overlay {
   constructor(root) {
@@ -46,7 +48,9 @@ export class Overlay {
 
   drawText(element, w, height) {
     element.className = 'text';
+    applySprite(element, null, [0, 0, 0, 1]);
     element.style.background = 'none';
+    element.style.clipPath = 'none';
     element.style.borderRadius = '0';
     element.style.color = css(w.c);
     element.style.fontSize = `${Math.max(8, Math.min(height * 0.6, 64))}px`;
@@ -64,16 +68,14 @@ export class Overlay {
   }
 
   drawImage(element, w, side) {
-    const color = css(w.c);
-    element.className = w.sp ? 'sprite-name' : 'image';
-    element.style.borderRadius = `${Math.min(side * 0.15, 24)}px`;
+    element.className = 'image';
+    element.style.borderRadius = w.sp ? '0' : `${Math.min(side * 0.15, 24)}px`;
     element.style.color = '';
     element.style.fontSize = '';
+    element.textContent = '';
+    applySprite(element, w.sp, w.c);
     // A partly filled image shows its fill from the left.
-    element.style.background = w.fill !== undefined
-      ? `linear-gradient(to right, ${color} ${w.fill * 100}%, transparent ${w.fill * 100}%)`
-      : color;
-    element.textContent = w.sp || '';
+    element.style.clipPath = w.fill !== undefined ? `inset(0 ${(1 - w.fill) * 100}% 0 0)` : 'none';
   }
 }
 
