@@ -5,7 +5,7 @@ using Core.Services.Data.Serialization;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
-using Driftfleet.Testing;
+using Driftfleet.Piloting;
 using KestovaGames;
 using Quellora.Enums;
 using Quellora.PlayerData;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
-using Driftfleet.Testing;
+using Driftfleet.Piloting;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.PlayerData;

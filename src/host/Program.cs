@@ -3,17 +3,17 @@ using Driftfleet.Engine;
 using Driftfleet.Host;
 
 var pilot = PilotOptions.Take(args, out var hostArgs, out var error);
-var options = error is null ? HostOptions.Parse(hostArgs, out error) : null;
+var options = error is null ? HostOptions.Parse(hostArgs, GameContent.OpeningScenes, out error) : null;
 if (options is null)
 {
     Console.Error.WriteLine("error: " + error);
-    Console.Error.WriteLine(HostOptions.Usage + PilotOptions.Usage);
+    Console.Error.WriteLine(HostOptions.UsageWith(GameContent.OpeningScenes));
     return 2;
 }
 
 if (options.ShowHelp)
 {
-    Console.WriteLine(HostOptions.Usage + PilotOptions.Usage);
+    Console.WriteLine(HostOptions.UsageWith(GameContent.OpeningScenes));
     return 0;
 }
 
@@ -33,7 +33,7 @@ using var world = new World(new WorldOptions
 
 GameContent.Install(world);
 
-var start = StartScene.Of(world);
+var start = StartScene.Of(world, options.Scene);
 if (start is null)
 {
     world.Log.Info("No scenes are registered; nothing to run.");

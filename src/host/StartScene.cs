@@ -2,8 +2,9 @@ using Driftfleet.Engine;
 
 namespace Driftfleet.Host;
 
-/// <summary>The scene a run begins with: the registered start scene, else the first registered one.</summary>
+/// <summary>The scene a run begins with: the one asked for, else the registered start scene, else the first registered one.</summary>
 internal static class StartScene
 {
-    public static string? Of(World world) => world.Scenes.StartScene ?? world.Scenes.RegisteredNames.FirstOrDefault();
+    public static string? Of(World world, string? asked = null) =>
+        asked ?? world.Scenes.StartScene ?? world.Scenes.RegisteredNames.FirstOrDefault();
 }

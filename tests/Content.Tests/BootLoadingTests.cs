@@ -26,8 +26,7 @@ public sealed class BootLoadingTests : IDisposable
     [Fact]
     public void The_start_scene_fades_into_the_main_menu_of_the_main_scene_and_the_curtain_clears_on_top_of_everything()
     {
-        _game.Start();
-        _test.Seconds(3.5f);
+        _game.Boot();
 
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
         Assert.Equal(Camera.MainCameraTag, World.Cameras.Main?.SceneObject.Tag);

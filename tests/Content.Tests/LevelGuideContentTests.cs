@@ -18,12 +18,6 @@ public sealed class LevelGuideContentTests : IDisposable
 {
     private readonly GameWorld _game = new();
 
-    public LevelGuideContentTests()
-    {
-        _game.Start();
-        Test.Seconds(3.5f);
-    }
-
     private TestWorld Test => _game.Test;
 
     private World World => _game.World;
@@ -35,7 +29,7 @@ public sealed class LevelGuideContentTests : IDisposable
     [Fact]
     public void The_level_scene_holds_the_camera_following_the_level_player_raft_and_a_tutorial_that_outlives_it_and_starts_a_new_player_at_the_first_step()
     {
-        Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
+        _game.Boot();
         var rig = World.FindObjectOfType<CameraController>()!.virtualCamera.GetComponent<CameraRig>()!;
         Assert.Same(World.FindObjectOfType<PlayerRaft>()!.PlayerCameraTarget, rig.Follow);
         Assert.True(rig.FollowOffset.Y >= CameraContent.InitialFollowOffset.Y);
@@ -59,6 +53,7 @@ public sealed class LevelGuideContentTests : IDisposable
     [Fact]
     public void A_marked_object_spawned_in_the_level_scene_gets_its_icon_from_the_scenes_pointer_manager()
     {
+        _game.Boot();
         var manager = ((ObjectInjector)World.Injector!).ContainerFor(World.Scenes.Active).Resolve<PointerManager>();
         var marked = World.Instantiate(new Template("Marked", static root => root.AddComponent<ObjectPointer>()), new Vector3(50f, 0f, 50f), Quaternion.Identity);
         Test.Frames(1);
@@ -76,9 +71,8 @@ public sealed class LevelGuideContentTests : IDisposable
     public void On_the_base_screen_the_tutorial_marks_the_four_buyable_cells_and_a_tap_on_one_takes_every_marker_away()
     {
         World.Resources.Register("Dialogs/" + nameof(BuyPlatformDialog), Template.Create<RectTransform>("Stand-in", static root => root.AddComponent<BuyPlatformDialog>()));
-        Tutor.CompleteFightTutor();
-        World.Scenes.LoadAsync(SceneNames.MetaScene);
-        Test.Seconds(1.5f);
+        _game.Boot(GameWorld.FightLessonDone);
+        _game.EnterBaseScreen();
 
         Assert.Equal(TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL, Tutor.CurrentTutorStep);
         var cells = World.FindObjectsOfType<MetaRaftMapCell>().Where(static c => c.interactButton.SceneObject.ActiveSelf).ToList();
@@ -88,8 +82,7 @@ public sealed class LevelGuideContentTests : IDisposable
             cells.Select(static c => c.Transform.Position).OrderBy(static p => (p.X, p.Z)),
             markers.Select(static m => m.Transform.Position).OrderBy(static p => (p.X, p.Z)));
 
-        var point = World.Cameras.Main!.WorldToScreenPoint(cells[0].interactButton.Transform.Position);
-        Test.Tap(new Vector2(point.X, point.Y));
+        _game.Tap(cells[0].interactButton.Transform.Position);
         Test.Frames(1);
 
         Assert.Empty(World.FindObjectsOfType<TutorArrow3D>());

@@ -36,8 +36,7 @@ public sealed class LevelUiContentTests : IDisposable
     private T Open<T>(Core.Services.Dialogs.DialogArgs args)
         where T : Component
     {
-        _game.Start();
-        Test.Seconds(3.5f);
+        _game.Boot();
         Core.Core.Instance!.DialogService.CallDialog(typeof(T), args);
         Test.Frames(3);
         return _game.World.FindObjectOfType<T>() ?? throw new InvalidOperationException($"The {typeof(T).Name} did not open.");

@@ -9,6 +9,7 @@ using Quellora.Enums;
 using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.SceneManagement;
+using Quellora.UI.Navigation;
 using Quellora.UI.Meta;
 using Quellora.UI.Units;
 
@@ -22,12 +23,6 @@ public sealed class MetaJourneyTests : IDisposable
 
     private readonly GameWorld _game = new();
 
-    public MetaJourneyTests()
-    {
-        _game.Start();
-        Test.Seconds(3.5f);
-    }
-
     private TestWorld Test => _game.Test;
 
     private World World => _game.World;
@@ -39,20 +34,15 @@ public sealed class MetaJourneyTests : IDisposable
     [Fact]
     public void The_player_buys_platforms_for_gems_and_an_advert_buys_and_moves_a_unit_upgrades_it_goes_back_and_finds_it_all_in_the_next_run()
     {
-        var tutor = State.TutorProgressModel;
-        while (!tutor.TutorComplete)
-        {
-            tutor.CompleteTutor();
-        }
-
+        _game.Boot(GameWorld.TutorialDone);
         State.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 150d);
-        EnterBaseScreen();
+        _game.EnterBaseScreen();
         var gems = State.PlayerProgressModel.GetCurrency(CurrencyType.Gem);
 
         // A platform for 50 gems.
         Test.Tap(CellPoint(3, 4, 0.02f));
         Test.Frames(2);
-        Test.Tap(Centre(Dialog<BuyPlatformDialog>().buyButton));
+        _game.Tap(Dialog<BuyPlatformDialog>().buyButton);
         Test.Frames(1);
         var saved = ReadRaft();
         Assert.True(saved.Map[3][4]);
@@ -61,8 +51,8 @@ public sealed class MetaJourneyTests : IDisposable
         // A platform for a rewarded advert.
         Test.Tap(CellPoint(3, 2, 0.02f));
         Test.Frames(2);
-        Test.Tap(Centre(Dialog<BuyPlatformDialog>().buyAdButton));
-        Test.Seconds(3.5f);
+        _game.Tap(Dialog<BuyPlatformDialog>().buyAdButton);
+        _game.WatchAdvert();
         saved = ReadRaft();
         Assert.True(saved.Map[3][2]);
         Assert.Equal(gems - 50d, ReadGems());
@@ -72,7 +62,7 @@ public sealed class MetaJourneyTests : IDisposable
         Test.Tap(CellPoint(3, 4, 0.2f));
         Test.Frames(2);
         var turret = Dialog<BuyUnitDialog>().contentParent.Children.Select(static c => c.SceneObject.GetComponent<UIMetaUnitButton>()!).First();
-        Test.Tap(Centre(turret.buyButton));
+        _game.Tap(turret.buyButton);
         Test.Frames(2);
         Assert.Equal([("(3, 4)", (int)PlatformType.TurretPlatform)], ReadRaft().Units);
         Assert.Equal(gems - 120d, ReadGems());
@@ -95,25 +85,24 @@ public sealed class MetaJourneyTests : IDisposable
         Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
 
         // Back to the main menu through the curtain.
-        Test.Tap(Centre(World.FindObjectOfType<UIMetaController>()!.backButton));
+        _game.Tap(World.FindObjectOfType<UIMetaController>()!.backButton);
         Test.Seconds(1f);
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
         Assert.Equal(2, Test.Log.Count(BackToMenu));
 
         // The turret upgraded for its 100 coins in the units tab.
-        Core.Core.Instance!.DialogService.CallDialog(typeof(UpgradeDialog));
+        _game.Tap(World.FindObjectsOfType<UINavigationToggle>().Single(static t => t.Name == "UnitsEntry"));
         Test.Frames(2);
         var card = Dialog<UpgradeDialog>().buttonContainer.Children.Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!).First();
-        Test.Tap(Centre(card.upgradeButton));
+        _game.Tap(card.upgradeButton);
         Test.Frames(1);
         var units = ReadJson(nameof(UnitProgressModel));
         Assert.Equal((2, 200d), ((int)units["_unitDatas"]![nameof(PlatformType.TurretPlatform)]!["CurrentLevel"]!, (double)units["_unitDatas"]![nameof(PlatformType.TurretPlatform)]!["CurrentPrice"]!));
 
         // The next run builds the same home raft from the files.
         _game.Restart();
-        _game.Start();
-        Test.Seconds(3.5f);
-        EnterBaseScreen();
+        _game.Boot();
+        _game.EnterBaseScreen();
         var platforms = World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>();
         Assert.Equal([(3, 2), (3, 3), (3, 4)], platforms.Select(static p => p.Coordinates).Order());
         Assert.Equal(["TurretPlatformPreview"], platforms.Where(static p => p.UnitPreview is not null).Select(static p => p.UnitPreview!.Name));
@@ -123,33 +112,28 @@ public sealed class MetaJourneyTests : IDisposable
     [Fact]
     public void The_next_levels_player_raft_is_built_from_the_home_raft_laid_out_on_the_base_screen()
     {
-        var tutor = State.TutorProgressModel;
-        while (!tutor.TutorComplete)
-        {
-            tutor.CompleteTutor();
-        }
-
+        _game.Boot(GameWorld.TutorialDone);
         State.UnitProgressModel.OpenUnit(PlatformType.SpeedPlatform);
         State.PlayerProgressModel.AddCurrency(CurrencyType.Gem, 50d);
-        EnterBaseScreen();
+        _game.EnterBaseScreen();
         foreach (var (x, y) in new[] { (3, 4), (4, 3) })
         {
             Test.Tap(CellPoint(x, y, 0.02f));
             Test.Frames(2);
-            Test.Tap(Centre(Dialog<BuyPlatformDialog>().buyButton));
+            _game.Tap(Dialog<BuyPlatformDialog>().buyButton);
             Test.Frames(1);
         }
 
         Test.Tap(CellPoint(3, 4, 0.2f));
         Test.Frames(2);
         var speed = Dialog<BuyUnitDialog>().contentParent.Children.Select(static c => c.SceneObject.GetComponent<UIMetaUnitButton>()!).ElementAt(3);
-        Test.Tap(Centre(speed.buyButton));
+        _game.Tap(speed.buyButton);
         Test.Frames(2);
         Test.Drag(CellPoint(3, 4, 0.3f), CellPoint(4, 3, 0.2f));
         Test.Frames(1);
         Assert.Equal([("(4, 3)", (int)PlatformType.SpeedPlatform)], ReadRaft().Units);
         Assert.Equal(0d, ReadGems());
-        Test.Tap(Centre(World.FindObjectOfType<UIMetaController>()!.backButton));
+        _game.Tap(World.FindObjectOfType<UIMetaController>()!.backButton);
         Test.Seconds(1f);
 
         // Back in the level scene, the level has made the next player raft from the saved home raft.
@@ -167,18 +151,15 @@ public sealed class MetaJourneyTests : IDisposable
     [Fact]
     public void The_tutorials_base_screen_steps_lead_from_arrival_through_the_free_platform_and_turret_back_to_the_menu_spending_the_120_gems()
     {
+        _game.Boot(GameWorld.FightLessonDone);
         var tutor = State.TutorProgressModel;
-        while (tutor.CurrentTutorStep != TutorStep.TUTOR_6_META_SHOW_BUTTON)
-        {
-            tutor.CompleteTutor();
-        }
 
         // The shipped tutorial moves the saved step on at each completion, and its black-outs take the taps.
         var spotlights = new List<(TutorStep Step, Transform? Target, RectTransform? Rect)>();
         var bus = Core.Core.Instance!.SignalBusService;
         bus.Subscribe<Quellora.Signals.StartTutorSignal>(s => spotlights.Add((tutor.CurrentTutorStep, s.TutorTarget, s.TargetRect)));
 
-        EnterBaseScreen();
+        _game.EnterBaseScreen();
         var back = World.FindObjectOfType<UIMetaController>()!.backButton;
         Assert.Equal(TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL, tutor.CurrentTutorStep);
         Assert.Equal(4, spotlights.Count(static s => s.Step == TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL && s.Target!.SceneObject.GetComponent<MetaRaftMapCell>() is not null));
@@ -189,7 +170,7 @@ public sealed class MetaJourneyTests : IDisposable
         var platformDialog = Dialog<BuyPlatformDialog>();
         Assert.Equal((TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON, (Transform)platformDialog.buyButton.Transform), (spotlights[^1].Step, (Transform?)spotlights[^1].Rect));
 
-        Test.Tap(Centre(platformDialog.buyButton));
+        _game.Tap(platformDialog.buyButton);
         Test.Frames(1);
         Assert.Equal((TutorStep.TUTOR_9_META_CLICK_EMPTY_PLATFORM, 70d), (tutor.CurrentTutorStep, State.PlayerProgressModel.GetCurrency(CurrencyType.Gem)));
         Assert.Same(Platform(3, 4)!.Transform, spotlights[^1].Target);
@@ -204,7 +185,7 @@ public sealed class MetaJourneyTests : IDisposable
         var turret = Dialog<BuyUnitDialog>().contentParent.Children.Select(static c => c.SceneObject.GetComponent<UIMetaUnitButton>()!).First();
         Assert.Equal((TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT, (Transform)turret.Transform), (spotlights[^1].Step, (Transform?)spotlights[^1].Rect));
 
-        Test.Tap(Centre(turret));
+        _game.Tap(turret);
         Test.Frames(1);
         Assert.Equal((TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU, 0d), (tutor.CurrentTutorStep, State.PlayerProgressModel.GetCurrency(CurrencyType.Gem)));
         Assert.Equal([("(3, 4)", (int)PlatformType.TurretPlatform)], ReadRaft().Units);
@@ -222,7 +203,7 @@ public sealed class MetaJourneyTests : IDisposable
         Assert.Equal((null, (RectTransform)back.Transform), (spotlights[^1].Target, spotlights[^1].Rect));
         Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
 
-        Test.Tap(Centre(back));
+        _game.Tap(back);
         Test.Seconds(1f);
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
         var saved = ReadJson(nameof(TutorProgressModel));
@@ -233,6 +214,7 @@ public sealed class MetaJourneyTests : IDisposable
     [Fact]
     public void The_shipped_unit_dialogs_lay_their_cards_on_screen_and_take_taps_on_the_info_upgrade_and_the_offers_late_close_button()
     {
+        _game.Boot();
         State.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 150d);
         var dialogs = Core.Core.Instance!.DialogService;
         dialogs.CallDialog(typeof(UpgradeDialog));
@@ -243,10 +225,10 @@ public sealed class MetaJourneyTests : IDisposable
         Assert.All(rects, static r => Assert.True(r.XMin >= 0 && r.XMax <= 1080 && r.YMin >= 0 && r.YMax <= 1920, $"{r} lies off the screen"));
         Assert.All(rects, r => Assert.Single(rects, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
 
-        Test.Tap(Centre(cards[0].showInfoButton));
+        _game.Tap(cards[0].showInfoButton);
         Test.Frames(2);
         var info = Dialog<UnitInfoDialog>();
-        Test.Tap(Centre(info.upgradeButton));
+        _game.Tap(info.upgradeButton);
         Assert.Equal(("2", "2"), (info.level.Text, cards[0].unitLvl.Text));
         Assert.Equal(50d, State.PlayerProgressModel.GetCurrency(CurrencyType.Coin));
         info.Hide();
@@ -257,7 +239,7 @@ public sealed class MetaJourneyTests : IDisposable
         var offer = Dialog<UnlockItemOfferDialog>();
         var close = offer.SceneObject.GetComponentsInChildren<Button>(includeInactive: true).Single(static b => b.Name == "CloseButton");
         Test.Seconds(2.1f);
-        Test.Tap(Centre(close));
+        _game.Tap(close);
         Test.Frames(1);
         Assert.True(offer.IsDestroyed);
         Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
@@ -266,10 +248,11 @@ public sealed class MetaJourneyTests : IDisposable
     [Fact]
     public void The_shipped_buy_unit_dialog_lays_its_eight_cards_on_screen_apart()
     {
-        EnterBaseScreen();
+        _game.Boot(GameWorld.FightLessonDone);
+        _game.EnterBaseScreen();
         Test.Tap(CellPoint(3, 4, 0.02f));
         Test.Frames(2);
-        Test.Tap(Centre(Dialog<BuyPlatformDialog>().buyButton));
+        _game.Tap(Dialog<BuyPlatformDialog>().buyButton);
         Test.Frames(1);
         Test.Tap(CellPoint(3, 4, 0.2f));
         Test.Frames(2);
@@ -281,29 +264,14 @@ public sealed class MetaJourneyTests : IDisposable
         Assert.All(rects, r => Assert.Single(rects, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
     }
 
-    private static Vector2 Centre(Component control) => ((RectTransform)control.Transform).ScreenRect.Center;
-
     private TDialog Dialog<TDialog>()
         where TDialog : Core.Services.Dialogs.DialogView => Assert.Single(World.FindObjectsOfType<TDialog>(), static d => d.Visible);
 
     private MetaEmptyPlatform? Platform(int x, int y) =>
         World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>().SingleOrDefault(p => p.Coordinates == (x, y));
 
-    /// <summary>Asks the level scene for the base screen as the main menu's base button does, and lets the curtain and the camera settle.</summary>
-    private void EnterBaseScreen()
-    {
-        Core.Core.Instance!.SignalBusService.Fire(new Quellora.Signals.ChangeGameStateSignal(GameStateType.MainMenu, GameStateType.LoadingMetaScene, false, 0d));
-        Test.Seconds(2.5f);
-        Assert.Equal(SceneNames.MetaScene, World.Scenes.Active.Name);
-        Assert.True(Test.Log.Contains(LogLevel.Info, "GAME STATE CHANGED: OLD STATE -- LoadingMetaScene -- NEW STATE -- MetaGame"));
-    }
-
     /// <summary>The middle of cell (x, y) at a height above the water, on the screen.</summary>
-    private Vector2 CellPoint(int x, int y, float height)
-    {
-        var point = World.Cameras.Main!.WorldToScreenPoint(new Vector3(x + 0.5f, height, y + 0.5f));
-        return new Vector2(point.X, point.Y);
-    }
+    private Vector2 CellPoint(int x, int y, float height) => _game.ScreenPoint(new Vector3(x + 0.5f, height, y + 0.5f));
 
     private double ReadGems() => (double)ReadJson(nameof(PlayerProgressModel))["_currencies"]![nameof(CurrencyType.Gem)]!["Value"]!;
 

@@ -18,12 +18,6 @@ public sealed class MetaSceneTests : IDisposable
 
     private readonly GameWorld _game = new();
 
-    public MetaSceneTests()
-    {
-        _game.Start();
-        Test.Seconds(3.5f);
-    }
-
     private TestWorld Test => _game.Test;
 
     private World World => _game.World;
@@ -35,7 +29,8 @@ public sealed class MetaSceneTests : IDisposable
     [Fact]
     public void The_shipped_base_screen_shows_the_new_home_raft_on_screen_and_a_tap_on_a_marker_asks_for_the_platform_at_50_gems()
     {
-        EnterBaseScreen();
+        _game.Boot(GameWorld.FightLessonDone);
+        _game.EnterBaseScreen();
         var map = World.FindObjectOfType<MetaRaftMap>()!;
         var start = map.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>().Single();
         var markers = map.SceneObject.GetComponentsInChildren<MetaRaftMapCell>().Where(static c => c.interactButton.SceneObject.ActiveSelf).ToList();
@@ -47,7 +42,7 @@ public sealed class MetaSceneTests : IDisposable
         Assert.All(markers, m => OnScreen(m.interactButton.Transform.Position));
         Assert.False(World.FindObjectOfType<UIMetaController>()!.backButton.SceneObject.ActiveSelf);
 
-        Test.Tap(ScreenPoint(markers[0].interactButton.Transform.Position));
+        _game.Tap(markers[0].interactButton.Transform.Position);
         Test.Frames(1);
 
         var args = World.FindObjectOfType<BuyPlatformDialog>()!.GetArgs<BuyPlatformDialogArgs>()!;
@@ -59,6 +54,7 @@ public sealed class MetaSceneTests : IDisposable
     [Fact]
     public void A_full_home_raft_with_a_unit_of_every_kind_fits_on_screen_once_the_camera_has_widened()
     {
+        _game.Boot(GameWorld.FightLessonDone);
         var raft = State.RaftData;
         var kinds = Enum.GetValues<PlatformType>().Where(static t => t > PlatformType.EmptyPlatform).ToList();
         for (var i = 0; i < RaftModel.MapSide * RaftModel.MapSide; i++)
@@ -70,7 +66,7 @@ public sealed class MetaSceneTests : IDisposable
             }
         }
 
-        EnterBaseScreen();
+        _game.EnterBaseScreen();
         var platforms = World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>();
 
         Assert.Equal(49, platforms.Count);
@@ -84,18 +80,13 @@ public sealed class MetaSceneTests : IDisposable
     [Fact]
     public void Once_the_tutorial_is_complete_the_shipped_back_button_returns_to_the_main_menu_through_the_curtain()
     {
-        var tutor = State.TutorProgressModel;
-        while (!tutor.TutorComplete)
-        {
-            tutor.CompleteTutor();
-        }
-
-        EnterBaseScreen();
+        _game.Boot(GameWorld.TutorialDone);
+        _game.EnterBaseScreen();
         var back = World.FindObjectOfType<UIMetaController>()!.backButton;
         var button = ((RectTransform)back.Transform).ScreenRect;
         Assert.True(button.XMin >= 0f && button.YMax <= 1920f, $"the back button {button} lies on the screen");
 
-        Test.Tap(button.Center);
+        _game.Tap(back);
         Test.Seconds(0.2f);
         var curtain = World.FindObjectOfType<LoadingCurtain>()!.curtainImage;
         var fading = curtain.Alpha;
@@ -105,19 +96,6 @@ public sealed class MetaSceneTests : IDisposable
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
         Assert.Equal(2, Test.Log.Count(BackToMenu));
         Assert.Equal(0f, curtain.Alpha);
-    }
-
-    /// <summary>Loads the base screen as the level scene does and lets its camera settle.</summary>
-    private void EnterBaseScreen()
-    {
-        World.Scenes.LoadAsync(SceneNames.MetaScene);
-        Test.Seconds(1.5f);
-    }
-
-    private Vector2 ScreenPoint(Vector3 world)
-    {
-        var point = World.Cameras.Main!.WorldToScreenPoint(world);
-        return new Vector2(point.X, point.Y);
     }
 
     private void OnScreen(Vector3 world)

@@ -24,8 +24,7 @@ public sealed class UiContentTests : IDisposable
     [Fact]
     public void The_shipped_shop_shows_both_groups_on_screen_and_opens_and_chooses_items_by_taps()
     {
-        _game.Start();
-        Test.Seconds(3.5f);
+        _game.Boot();
         Core.Core.Instance!.DialogService.CallDialog(typeof(ShopDialog));
         Test.Frames(2);
         var dialog = _game.World.FindObjectOfType<ShopDialog>()!;
@@ -43,10 +42,10 @@ public sealed class UiContentTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 8).Select(colors.GetIcon).Concat(Enumerable.Range(0, 8).Select(skins.GetIcon)), items.SelectMany(static g => g).Select(static i => i.icon.Sprite));
 
         var model = container.Resolve<PlayerGameState>().PlayerSkinProgressModel;
-        Test.Tap(Centre(items[0][5]));
-        Test.Seconds(3.5f);
+        _game.Tap(items[0][5]);
+        _game.WatchAdvert();
         var bought = (model.SkinColorIndex, model.GetColorStatus(5));
-        Test.Tap(Centre(items[0][0]));
+        _game.Tap(items[0][0]);
 
         Assert.Equal((5, true), bought);
         Assert.Equal((0, 2), (model.SkinColorIndex, model.GetOpenedColors()));
@@ -57,33 +56,31 @@ public sealed class UiContentTests : IDisposable
     [Fact]
     public void The_level_scene_slides_its_settings_panel_in_from_the_settings_button_and_a_switched_off_sound_stays_off_in_the_next_run()
     {
-        _game.Start();
-        Test.Seconds(3.5f);
+        _game.Boot();
         var settings = World.FindObjectOfType<UISettings>()!;
         var button = settings.GetComponentInChildren<Button>()!;
         Assert.Equal(SceneNames.MainScene, settings.SceneObject.Scene.Name);
         Assert.True(Screen(settings.settingsTransform).YMin >= 1920f, "the closed panel lies above the screen");
         Assert.False(settings.backParent!.SceneObject.ActiveSelf);
 
-        Test.Tap(Centre(button));
+        _game.Tap(button);
         Test.Seconds(1.1f);
         var open = Screen(settings.settingsTransform);
         Assert.True(open.XMin >= 0f && open.YMax <= 1920f, $"the open panel {open} lies on the screen");
         Assert.False(open.XMax > Screen(button).XMin && open.YMin < Screen(button).YMax, "the open panel leaves the settings button free");
 
-        Test.Tap(Centre(settings.soundToggle));
-        Test.Tap(Centre(settings.vibrationToggle));
+        _game.Tap(settings.soundToggle);
+        _game.Tap(settings.vibrationToggle);
         Test.Seconds(0.3f);
         Assert.Equal((0, 0), (World.Preferences.GetInt(AudioController.SoundPreference, 1), World.Preferences.GetInt(UISettings.VibrationPreference, 1)));
         Assert.Equal((0f, 1f, 1f), (World.Audio.Listener.Volume, settings.soundBgImage.Alpha, settings.vibroBgImage.Alpha));
-        Test.Tap(Centre(button));
+        _game.Tap(button);
         Test.Seconds(1.1f);
         Assert.True(Screen(settings.settingsTransform).YMin >= 1920f, "the panel has slid out of view again");
         Assert.DoesNotContain(Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
 
         _game.Restart();
-        _game.Start();
-        Test.Seconds(3.5f);
+        _game.Boot();
         settings = World.FindObjectOfType<UISettings>()!;
         Assert.Equal((false, false, 0f), (settings.soundToggle.IsOn, settings.vibrationToggle.IsOn, World.Audio.Listener.Volume));
     }
@@ -92,8 +89,7 @@ public sealed class UiContentTests : IDisposable
     public void Once_the_tutorial_is_complete_the_shipped_back_to_menu_button_restarts_the_level_once()
     {
         const string Restart = "GAME STATE CHANGED: OLD STATE -- Game -- NEW STATE -- RestartGame";
-        _game.Start();
-        Test.Seconds(3.5f);
+        _game.Boot();
         var tutor = Core.Core.Instance!.DataService.Models.Resolve<TutorProgressModel>();
         while (!tutor.TutorComplete)
         {
@@ -104,17 +100,15 @@ public sealed class UiContentTests : IDisposable
         Test.Frames(2);
         var settings = World.FindObjectOfType<UISettings>()!;
         Assert.True(settings.backParent!.SceneObject.ActiveInHierarchy);
-        Test.Tap(Centre(settings.GetComponentInChildren<Button>()!));
+        _game.Tap(settings.GetComponentInChildren<Button>()!);
         Test.Seconds(1.1f);
         Assert.True(Screen(settings.backToMainMenuButton!).YMax <= 1920f, "the back-to-menu button lies on the screen");
 
-        Test.Tap(Centre(settings.backToMainMenuButton!));
-        Test.Tap(Centre(settings.backToMainMenuButton!));
+        _game.Tap(settings.backToMainMenuButton!);
+        _game.Tap(settings.backToMainMenuButton!);
 
         Assert.Single(Test.Log.Messages, Restart);
     }
 
     private static Rect Screen(Component item) => ((RectTransform)item.Transform).ScreenRect;
-
-    private static System.Numerics.Vector2 Centre(Component item) => Screen(item).Center;
 }

@@ -13,7 +13,7 @@ public sealed class PilotOptionsTests
         Assert.Null(error);
         Assert.Equal((piloted, levels), (pilot is not null, pilot?.Levels ?? 0));
         Assert.Equal(line.Split(' ').Where(static a => a is not ("--pilot" or "--levels" or "20")), rest);
-        Assert.NotNull(HostOptions.Parse(rest, out _));
+        Assert.NotNull(HostOptions.Parse(rest, [], out _));
     }
 
     [Theory]

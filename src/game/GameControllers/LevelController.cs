@@ -362,12 +362,30 @@ public sealed class LevelController : Behaviour
     protected override void OnDestroy()
     {
         _aiBrain?.Dispose();
-        if (_levelUpTween.IsActive())
+        LevelUpNow();
+    }
+
+    /// <summary>
+    /// The application may not come back from a focus loss, a pause or a quit: a level rise still waiting is
+    /// applied first, so the saves written then hold it.
+    /// </summary>
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus)
         {
-            _levelUpTween.Kill();
-            LevelUp();
+            LevelUpNow();
         }
     }
+
+    protected override void OnPauseChanged(bool paused)
+    {
+        if (paused)
+        {
+            LevelUpNow();
+        }
+    }
+
+    protected override void OnQuitting() => LevelUpNow();
 
     private int CurrentLevel => _playerGameState.PlayerProgressModel.CurrentLevelIndex;
 
@@ -473,6 +491,15 @@ public sealed class LevelController : Behaviour
         if (TutorStepNow is TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY or TutorStep.TUTOR_5_FIGHT_MOVE_TO_BOSS)
         {
             _playerGameState.TutorProgressModel.CompleteFightTutor();
+        }
+    }
+
+    private void LevelUpNow()
+    {
+        if (_levelUpTween.IsActive())
+        {
+            _levelUpTween.Kill();
+            LevelUp();
         }
     }
 

@@ -95,14 +95,14 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
                 ShowMarker(signal.TutorTarget);
                 break;
             case TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON:
-                ShowBlackOut(signal.TargetRect, new Vector2(2f, 2f), false, false, () => _signalBusService.Fire(new BuyTutorPlatform()), topArrow: true);
+                ShowBlackOut(signal.TargetRect, new Vector2(2f, 2f), () => StepsOnWith(new BuyTutorPlatform()), topArrow: true);
                 break;
             case TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT:
-                ShowBlackOut(signal.TargetRect, new Vector2(3f, 3f), true, true, () => _signalBusService.Fire(new BuyTutorUnit()), topArrow: true);
+                ShowBlackOut(signal.TargetRect, new Vector2(3f, 3f), () => StepsOnWith(new BuyTutorUnit()), topArrow: true);
                 break;
             case TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU:
                 World.Log.Info("BACK TO MAIN MENU TUTOR START");
-                ShowBlackOut(signal.TargetRect, new Vector2(2f, 2f), true, false, BackToMenu, topArrow: false);
+                ShowBlackOut(signal.TargetRect, new Vector2(2f, 2f), BackToMenu, topArrow: false);
                 break;
         }
     }
@@ -204,20 +204,23 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
             return;
         }
 
+        // The base screen completes this step once it has loaded, so the request counts as taken.
         ShowBlackOut(
             button,
             new Vector2(2f, 2f),
-            true,
-            false,
-            () => _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.MainMenu, GameStateType.LoadingMetaScene, false, 0d)),
+            () =>
+            {
+                _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.MainMenu, GameStateType.LoadingMetaScene, false, 0d));
+                return true;
+            },
             topArrow: true);
     }
 
     /// <summary>
-    /// One black-out at a time; a newer one replaces it. Its action runs on the first tap only, so a double tap
-    /// cannot load a scene or buy twice.
+    /// One black-out at a time; a newer one replaces it. Its action runs until a tap is taken and never after, so a
+    /// double tap cannot load a scene or buy twice, while a refused tap can be tried again.
     /// </summary>
-    private void ShowBlackOut(RectTransform? target, Vector2 scale, bool needOffsetX, bool needOffsetY, Action action, bool topArrow)
+    private void ShowBlackOut(RectTransform? target, Vector2 scale, Func<bool> action, bool topArrow)
     {
         if (!target.Exists())
         {
@@ -228,21 +231,23 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
         DestroyBlackOut();
         _currentTutorBlackOut = Instantiate(tutorBlackOut).GetComponent<TutorBlackOut>()
             ?? throw new InvalidOperationException($"The tutorial's black-out template '{tutorBlackOut.Name}' has no {nameof(TutorBlackOut)}.");
-        var tapped = false;
-        _currentTutorBlackOut.Setup(target, scale, needOffsetX, needOffsetY, () =>
-        {
-            if (!tapped)
-            {
-                tapped = true;
-                action();
-            }
-        }, topArrow);
+        var taken = false;
+        _currentTutorBlackOut.Setup(target, scale, () => taken || (taken = action()), topArrow);
     }
 
-    private void BackToMenu()
+    /// <summary>Asks for the step's purchase; it is taken when the buyer completed the step, refused when the buyer could not.</summary>
+    private bool StepsOnWith<TSignal>(TSignal signal)
+    {
+        var step = TutorModel.CurrentTutorStep;
+        _signalBusService.Fire(signal);
+        return TutorModel.CurrentTutorStep != step;
+    }
+
+    private bool BackToMenu()
     {
         _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.MetaGame, GameStateType.MainMenu, false, 0d));
         _signalBusService.Fire(new CompleteTutorSignal());
+        return true;
     }
 
     private void DestroyRaftArrow()

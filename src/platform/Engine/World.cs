@@ -251,7 +251,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Tells listeners the application quits and writes what is pending; the world can still be disposed after.</summary>
+    /// <summary>Tells behaviours, then plain listeners, the application quits and writes what is pending; the world can still be disposed after.</summary>
     public void Quit()
     {
         if (Application.IsQuitting)
@@ -260,6 +260,7 @@ public sealed class World : IDisposable
         }
 
         Application.IsQuitting = true;
+        ForEachLiveBehaviour(static i => i.HasQuitting, static b => b.InvokeQuitting());
         Application.RaiseQuitting();
         Preferences.Save();
     }

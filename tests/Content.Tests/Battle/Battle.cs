@@ -21,10 +21,7 @@ internal sealed class Battle : IDisposable
 
     public Battle(int mapSide = 40, Action<PlayerGameState>? beforeStart = null)
     {
-        _game.Start();
-        Test.Frames();
-        beforeStart?.Invoke(State);
-        Test.Seconds(3.5f);
+        _game.Boot(beforeStart);
         if (World.FindObjectOfType<LevelController>()?.CurrentPlayer is { } levelRaft)
         {
             World.Destroy(levelRaft.SceneObject);
@@ -41,9 +38,11 @@ internal sealed class Battle : IDisposable
 
     public DependencyContainer Container => World.ProjectContainer();
 
-    public ISignalBusService Bus => Core.Core.Instance!.SignalBusService;
+    public GameWorld Game => _game;
 
-    public PlayerGameState State => Container.Resolve<PlayerGameState>();
+    public ISignalBusService Bus => _game.Bus;
+
+    public PlayerGameState State => _game.State;
 
     public GameMap Map { get; }
 
@@ -70,12 +69,7 @@ internal sealed class Battle : IDisposable
     }
 
     /// <summary>Every signal of the type fired from now on.</summary>
-    public List<TSignal> Listen<TSignal>()
-    {
-        var heard = new List<TSignal>();
-        Bus.Subscribe<TSignal>(heard.Add);
-        return heard;
-    }
+    public List<TSignal> Listen<TSignal>() => _game.Listen<TSignal>();
 
     /// <summary>The level scene's joystick, shown as the in-game layer shows it in play; the menu hides it.</summary>
     public Joystick Stick
@@ -88,17 +82,13 @@ internal sealed class Battle : IDisposable
         }
     }
 
-    private Rect StickArea => ((RectTransform)Stick.Transform).ScreenRect;
-
     /// <summary>Presses the stick and holds it pushed by the offset, in half sizes.</summary>
-    public void Push(Vector2 offset)
-    {
-        var area = StickArea;
-        Test.Press(area.Center);
-        Test.MovePointer(area.Center + (offset * (area.Size / 2f)));
-    }
+    public void Push(Vector2 offset) => _game.Push(offset);
 
-    public void LetGo() => Test.Release(StickArea.Center);
+    public void LetGo() => _game.LetGo();
+
+    /// <summary>Holds the stick pushed by the offset until <paramref name="reached"/> holds.</summary>
+    public void SteerUntil(Vector2 offset, Func<bool> reached) => _game.SteerUntil(offset, reached);
 
     public void Dispose() => _game.Dispose();
 }

@@ -3,9 +3,7 @@ using Driftfleet.Engine;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;
-using Quellora.Rafts;
 using Quellora.Signals;
-using Quellora.Stats;
 
 namespace Driftfleet.Content.Tests.Battle;
 
@@ -29,7 +27,7 @@ public sealed class FightTests : IDisposable
     public void The_player_raft_steered_into_an_enemy_raft_fights_it_out_while_every_enemy_halts_until_two_seconds_after()
     {
         var player = _battle.Player(new Vector3(10f, 0f, 20f));
-        Boost(player, health: 995, damage: 25);
+        GameWorld.Boost(player, health: 995, damage: 25);
         var enemy = _battle.Enemy(new Vector3(14f, 0f, 20.3f), mobs: 1, health: 10, damage: 10);
         var bystander = _battle.Enemy(new Vector3(32f, 0f, 8f), mobs: 1, health: 10, damage: 10);
         using var brain = new AIBrain(_battle.Bus, _battle.World);
@@ -39,7 +37,7 @@ public sealed class FightTests : IDisposable
         var widthBefore = player.RaftMap!.TotalWidth.Value;
         var cameras = _battle.Listen<CameraFightSignal>();
 
-        SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _battle.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         Assert.Same(enemy, player.Opponent);
         Assert.Same(player, enemy.Opponent);
         Assert.Single(cameras);
@@ -73,7 +71,7 @@ public sealed class FightTests : IDisposable
         _battle.Test.Seconds(0.5f);
         var spawns = _battle.Listen<SpawnMobSignal>();
 
-        SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _battle.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         _battle.LetGo();
         _battle.Test.Seconds(2.6f);
 
@@ -95,7 +93,7 @@ public sealed class FightTests : IDisposable
         var defeats = _battle.Listen<PlayerDefeatedSignal>();
         var locks = _battle.Listen<LockEnemyMovingSignal>();
 
-        SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _battle.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         _battle.LetGo();
         _battle.Test.Seconds(2.3f);
         Assert.Single(_stops);
@@ -118,22 +116,5 @@ public sealed class FightTests : IDisposable
         Assert.False(player.IsBeaten);
         Assert.Equal(1, player.GetOnBoardFightersCount());
         Assert.Single(defeats);
-    }
-
-    private void SteerUntil(Vector2 offset, Func<bool> reached)
-    {
-        _battle.Push(offset);
-        for (var i = 0; i < 300 && !reached(); i++)
-        {
-            _battle.Test.Frames();
-        }
-
-        Assert.True(reached(), "the rafts met");
-    }
-
-    private static void Boost(BaseRaft raft, double health, double damage)
-    {
-        raft.StatsProvider = new AddHealthPointStats(raft.StatsProvider, health);
-        raft.StatsProvider = new AddDamagePointsStats(raft.StatsProvider, damage);
     }
 }

@@ -2,8 +2,6 @@ using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Cameras;
 using Quellora.Pointers;
-using Quellora.Rafts;
-using Quellora.Stats;
 
 namespace Driftfleet.Content.Tests.Battle;
 
@@ -20,7 +18,7 @@ public sealed class GuideTests : IDisposable
     public void The_shipped_camera_follows_the_player_raft_and_zooms_out_for_a_fight_and_back_in_after_it()
     {
         var player = _battle.Player(new Vector3(10f, 0f, 20f));
-        Boost(player, health: 995, damage: 25);
+        GameWorld.Boost(player, health: 995, damage: 25);
         var enemy = _battle.Enemy(new Vector3(14f, 0f, 20.3f), mobs: 1, health: 10, damage: 10);
         _battle.Test.Seconds(1.5f);
         var controller = _battle.World.FindObjectOfType<CameraController>()!;
@@ -32,7 +30,7 @@ public sealed class GuideTests : IDisposable
         var map = player.RaftMap!;
         var (width, length) = (map.TotalWidth.Value, map.TotalLength.Value);
 
-        SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _battle.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         _battle.LetGo();
         _battle.Test.Seconds(0.9f);
         Assert.True(Rig.FollowOffset.Y > resting.Y * 1.25f, $"the fight widens the view: {Rig.FollowOffset} from {resting}");
@@ -77,22 +75,5 @@ public sealed class GuideTests : IDisposable
     {
         var point = camera.WorldToScreenPoint(world);
         return point.Z > 0f && point.X is >= 0f and <= 1080f && point.Y is >= 0f and <= 1920f;
-    }
-
-    private void SteerUntil(Vector2 offset, Func<bool> reached)
-    {
-        _battle.Push(offset);
-        for (var i = 0; i < 300 && !reached(); i++)
-        {
-            _battle.Test.Frames();
-        }
-
-        Assert.True(reached(), "the rafts met");
-    }
-
-    private static void Boost(BaseRaft raft, double health, double damage)
-    {
-        raft.StatsProvider = new AddHealthPointStats(raft.StatsProvider, health);
-        raft.StatsProvider = new AddDamagePointsStats(raft.StatsProvider, damage);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Piloting;
 using Quellora.Rafts;
 using Quellora.Stats;
 

@@ -1,6 +1,5 @@
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.GameControllers;
@@ -20,27 +19,26 @@ internal sealed class Level : IDisposable
     public Level(bool tutorialDone = true, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
     {
         _game = new GameWorld(seed);
-        _game.Start();
-        Test.Frames();
-        if (tutorialDone)
+        _game.Boot(state =>
         {
-            while (State.TutorProgressModel.CurrentTutorStep != TutorStep.NONE)
+            if (tutorialDone)
             {
-                State.TutorProgressModel.CompleteTutor();
+                GameWorld.TutorialDone(state);
             }
-        }
 
-        beforeStart?.Invoke(State);
-        Test.Seconds(3.5f);
+            beforeStart?.Invoke(state);
+        });
     }
+
+    public GameWorld Game => _game;
 
     public TestWorld Test => _game.Test;
 
     public World World => _game.World;
 
-    public ISignalBusService Bus => Core.Core.Instance!.SignalBusService;
+    public ISignalBusService Bus => _game.Bus;
 
-    public PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
+    public PlayerGameState State => _game.State;
 
     /// <summary>The level controller of the level scene loaded now.</summary>
     public LevelController Controller => World.FindObjectOfType<LevelController>()!;
@@ -51,12 +49,7 @@ internal sealed class Level : IDisposable
     public void ChangeState(GameStateType from, GameStateType to) => Bus.Fire(new ChangeGameStateSignal(from, to, false, 0d));
 
     /// <summary>Every signal of the type fired from now on.</summary>
-    public List<TSignal> Listen<TSignal>()
-    {
-        var heard = new List<TSignal>();
-        Bus.Subscribe<TSignal>(heard.Add);
-        return heard;
-    }
+    public List<TSignal> Listen<TSignal>() => _game.Listen<TSignal>();
 
     /// <summary>Live objects of a kind in the scenes.</summary>
     public List<T> All<T>()

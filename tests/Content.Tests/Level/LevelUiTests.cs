@@ -30,7 +30,7 @@ public sealed class LevelUiTests : IDisposable
     private bool Shown<T>()
         where T : Component => Game.World.FindObjectOfType<T>() is { } found && found.Exists() && !found.SceneObject.IsDestroyPending;
 
-    private void Tap(Component widget) => Game.Test.Tap(((RectTransform)widget.Transform).ScreenRect.Center);
+    private void Tap(Component widget) => Game.Game.Tap(widget);
 
     private static bool On(Component widget) => widget.SceneObject.ActiveInHierarchy;
 
@@ -257,7 +257,7 @@ public sealed class LevelUiTests : IDisposable
         var dialog = Find<LooseDialog>();
         Tap(dialog.reviveButton);
         Tap(dialog.reviveButton);
-        Game.Test.Seconds(3.5f);
+        Game.Game.WatchAdvert();
 
         Assert.Single(revives);
         Assert.False(Shown<LooseDialog>());
@@ -334,7 +334,7 @@ public sealed class LevelUiTests : IDisposable
         Assert.Equal((true, false), (On(view), On(Find<UIPreGame>().startGameButton)));
 
         Tap(view.getBonusButton);
-        Game.Test.Seconds(3.5f);
+        Game.Game.WatchAdvert();
 
         Assert.False(On(view));
         Assert.Equal(Quellora.Utils.BlockSide.None, Quellora.Utils.GameUtils.BlockSide);

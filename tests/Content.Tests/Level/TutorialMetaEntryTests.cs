@@ -20,8 +20,7 @@ public sealed class TutorialMetaEntryTests : IDisposable
         var changes = _level.Listen<ChangeGameStateSignal>();
         var blackOut = Assert.Single(_level.All<TutorBlackOut>());
         var entry = (RectTransform)_level.World.FindWithTag(TutorialController.MetaButtonTag)!.Transform;
-        Assert.Equal(entry.Position.Y, blackOut.hole.Position.Y);
-        Assert.True(blackOut.hole.Position.X > entry.Position.X);
+        Assert.Equal(new Vector3(entry.ScreenRect.Center, 0f), blackOut.hole.Position);
 
         _level.Test.Tap(new Vector2(540f, 1200f));
         _level.Test.Tap(new Vector2(540f, 1200f));

@@ -2,7 +2,6 @@ using Core.Services.Data.Serialization;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
-using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Signals;
 
@@ -23,7 +22,7 @@ internal sealed class PilotGame : IDisposable
 
     public World World => _game.World;
 
-    public Testing.Pilot Pilot { get; private set; } = null!;
+    public Piloting.Pilot Pilot { get; private set; } = null!;
 
     public PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
 
@@ -66,16 +65,11 @@ internal sealed class PilotGame : IDisposable
 
     private void Boot()
     {
-        _game.Start();
-        Test.Frames();
-        var tutor = State.TutorProgressModel;
-        while (tutor.CurrentTutorStep != TutorStep.NONE)
+        _game.Boot(state =>
         {
-            tutor.CompleteTutor();
-        }
-
-        Core.Core.Instance!.SignalBusService.Subscribe<ChangeGameStateSignal>(States.Add);
-        Test.Seconds(3.5f);
-        Pilot = new Testing.Pilot(World);
+            GameWorld.TutorialDone(state);
+            _game.Bus.Subscribe<ChangeGameStateSignal>(States.Add);
+        });
+        Pilot = new Piloting.Pilot(World);
     }
 }

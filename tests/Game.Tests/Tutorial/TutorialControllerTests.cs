@@ -146,7 +146,7 @@ public sealed class TutorialControllerTests : IDisposable
         _rig.Bus.Fire(new StartTutorSignal(null, null));
         _rig.Test.Frames(1);
         var blackOut = Assert.Single(_rig.Shown<TutorBlackOut>());
-        Assert.Equal(new Vector3(meta.Position.X + 100f, meta.Position.Y, 0f), blackOut.hole.Position);
+        Assert.Equal(new Vector3(meta.Position.X, meta.Position.Y, 0f), blackOut.hole.Position);
         Assert.Equal(new Vector3(2f, 2f, 1f), blackOut.hole.LocalScale);
         Assert.Equal(Quaternion.Identity, blackOut.hole.Rotation);
         _rig.Test.Seconds(0.35f);
@@ -222,7 +222,7 @@ public sealed class TutorialControllerTests : IDisposable
         _rig.Bus.Fire(new StartTutorSignal(null, card));
         _rig.Test.Frames(1);
         blackOut = Assert.Single(_rig.Shown<TutorBlackOut>());
-        Assert.Equal(new Vector3(card.Position.X + 120f, card.Position.Y + 160f, 0f), blackOut.hole.Position);
+        Assert.Equal(new Vector3(card.Position.X, card.Position.Y, 0f), blackOut.hole.Position);
         Assert.Equal(new Vector3(3f, 3f, 1f), blackOut.hole.LocalScale);
         _rig.Test.Tap(new Vector2(10f, 10f));
         Assert.Single(unitBuys);
@@ -252,19 +252,68 @@ public sealed class TutorialControllerTests : IDisposable
         Assert.Empty(_rig.Shown<TutorArrow3D>());
     }
 
-    [Fact]
-    public void On_a_half_size_screen_a_target_200_units_wide_moves_the_hole_50_pixels_right()
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    public void The_hole_lies_on_the_centre_of_the_buttons_rectangle_on_a_half_size_screen_whatever_its_pivot(float pivotX, float pivotY)
     {
         _rig.World.Application.ScreenWidth = 540;
         _rig.World.Application.ScreenHeight = 960;
         _rig.NewController();
-        _rig.AdvanceTo(TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU);
-        var target = _rig.Button("BackButton", new Vector2(400f, 800f), new Vector2(200f, 100f));
+        _rig.AdvanceTo(TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT);
+        var target = _rig.Button("Card", new Vector2(200f, 400f), new Vector2(200f, 100f));
+        target.Pivot = new Vector2(pivotX, pivotY);
 
         _rig.Bus.Fire(new StartTutorSignal(null, target));
 
         var blackOut = Assert.Single(_rig.Shown<TutorBlackOut>());
-        Assert.Equal(new Vector3(target.Position.X + 50f, target.Position.Y, 0f), blackOut.hole.Position);
+        var centre = target.ScreenRect.Center;
+        Assert.Equal(new Vector3(centre, 0f), blackOut.hole.Position);
+
+        // A layout that moves the button afterwards takes the hole along.
+        target.AnchoredPosition += new Vector2(60f, -30f);
+        _rig.Test.Frames(1);
+        Assert.Equal(new Vector3(target.ScreenRect.Center, 0f), blackOut.hole.Position);
+        Assert.Equal(target.ScreenRect.Center.X, blackOut.arrow.ScreenRect.Center.X, 0.01f);
+    }
+
+    [Fact]
+    public void A_refused_tap_leaves_the_black_out_usable_and_a_black_out_whose_button_has_gone_takes_itself_away()
+    {
+        _rig.NewController();
+        _rig.AdvanceTo(TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON);
+        var buys = _rig.Listen<BuyTutorPlatform>();
+        var target = _rig.Button("BuyButton", new Vector2(540f, 600f), new Vector2(300f, 120f));
+        _rig.Bus.Fire(new StartTutorSignal(null, target));
+        var blackOut = Assert.Single(_rig.Shown<TutorBlackOut>());
+
+        // Nothing buys: the step stays, and the arrow and the tap with it.
+        _rig.Test.Tap(target.ScreenRect.Center);
+        _rig.Test.Tap(target.ScreenRect.Center);
+        Assert.Equal(2, buys.Count);
+        Assert.True(blackOut.arrow.SceneObject.ActiveSelf);
+
+        // The buyer now takes it: the step moves on.
+        var taken = 0;
+        _rig.Bus.Subscribe<BuyTutorPlatform>(_ =>
+        {
+            if (taken++ == 0)
+            {
+                _rig.Bus.Fire(new CompleteTutorSignal());
+            }
+        });
+        _rig.Test.Tap(target.ScreenRect.Center);
+        Assert.Equal((3, TutorStep.TUTOR_9_META_CLICK_EMPTY_PLATFORM), (buys.Count, _rig.Model.CurrentTutorStep));
+
+        _rig.AdvanceTo(TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT);
+        var card = _rig.Button("Card", new Vector2(300f, 900f), new Vector2(240f, 320f));
+        _rig.Bus.Fire(new StartTutorSignal(null, card));
+        blackOut = Assert.Single(_rig.Shown<TutorBlackOut>(), static b => !b.SceneObject.IsDestroyPending);
+        card.SceneObject.SetActive(false);
+        _rig.Test.Frames(2);
+        Assert.True(blackOut.IsDestroyed);
+        Assert.Equal(TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT, _rig.Model.CurrentTutorStep);
     }
 
     private static Comparer<Vector3> Comparer() => Comparer<Vector3>.Create(static (a, b) => a.X.CompareTo(b.X));

@@ -100,6 +100,11 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>The application quits; what is written in this step is saved with the rest of what is pending.</summary>
+    protected virtual void OnQuitting()
+    {
+    }
+
     /// <summary>Another collider began to touch a collider on this object, after a physics step.</summary>
     protected virtual void OnTriggerEnter(Collider other)
     {
@@ -157,6 +162,7 @@ public abstract class Behaviour : Component
     internal void InvokeDestroy() => OnDestroy();
     internal void InvokeFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
     internal void InvokePauseChanged(bool paused) => OnPauseChanged(paused);
+    internal void InvokeQuitting() => OnQuitting();
     internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
     internal void InvokeTriggerStay(Collider other) => OnTriggerStay(other);
     internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);

@@ -27,6 +27,7 @@ internal sealed class BehaviourTypeInfo
         HasLateFrame = Overrides(type, "OnLateFrame", None);
         HasFocus = Overrides(type, "OnFocusChanged", Flag);
         HasPause = Overrides(type, "OnPauseChanged", Flag);
+        HasQuitting = Overrides(type, "OnQuitting", None);
         HasTriggerEnter = Overrides(type, "OnTriggerEnter", Contact);
         HasTriggerStay = Overrides(type, "OnTriggerStay", Contact);
         HasTriggerExit = Overrides(type, "OnTriggerExit", Contact);
@@ -62,6 +63,8 @@ internal sealed class BehaviourTypeInfo
     public bool HasFocus { get; }
 
     public bool HasPause { get; }
+
+    public bool HasQuitting { get; }
 
     public bool HasTriggerEnter { get; }
 

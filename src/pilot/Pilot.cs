@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Piloting;
 
 /// <summary>
 /// Plays the game as a person's finger would, from what the world draws: it taps the menu's start, steers the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Piloting;
 
 /// <summary>One raft as drawn: where its platforms are, how many there are and how many soldiers stand on them.</summary>
 public sealed class RaftSighting(string holder, bool isOwn)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Piloting;
 
 /// <summary>
 /// What a player sees in one snapshot, read as a view draws it: the rafts (platforms drawn together under one
