@@ -1,5 +1,5 @@
 // The content's sprite catalogue drawn as images: an icon of the shipped icon set in its colour, or a small vector
-// drawing. A widget's colour multiplies its image, as the engine's images are tinted. The catalogue comes from the
+// drawing. A widget's colour multiplies its image's colours, as the engine's images are tinted, and its alpha fades it. The catalogue comes from the
 // server (the content's own data), the icon set from the page's vendored files; both load before anything draws.
 
 const SVG = 'http://www.w3.org/2000/svg';
@@ -12,7 +12,9 @@ const [catalogue, iconSets] = await Promise.all([
   loadArt('art/sprites.json', { sprites: {} }),
   loadArt('vendor/game-icons.json', null).then((set) => (set ? { [set.prefix]: set } : {})),
 ]);
-const images = new Map();
+const drawings = new Map();
+// Tints kept per drawing; a colour that keeps changing (a fade) must not grow them without end.
+const MOST_TINTS = 64;
 
 /** One of the page's art documents as JSON, or the fallback (with an error in the console) when it cannot be read. */
 export async function loadArt(path, fallback) {
@@ -32,34 +34,35 @@ export async function loadArt(path, fallback) {
 export function applySprite(element, spriteName, colour) {
   const s = element.style;
   const [r, g, b, a] = colour || [1, 1, 1, 1];
-  const rgb = `rgb(${to255(r)}, ${to255(g)}, ${to255(b)})`;
   s.opacity = String(clamp(a));
-  const image = spriteName ? imageOf(spriteName) : null;
-  if (!image) {
+  const drawing = spriteName ? drawingOf(spriteName) : null;
+  const request = {};
+  element.spriteRequest = request;
+  if (!drawing) {
     if (spriteName) {
       unresolved.add(spriteName);
     }
-    setMask(s, 'none');
     s.backgroundImage = 'none';
-    s.backgroundBlendMode = 'normal';
-    s.backgroundColor = rgb;
+    s.backgroundColor = `rgb(${to255(r)}, ${to255(g)}, ${to255(b)})`;
     return;
   }
-  s.backgroundImage = image.css;
-  s.backgroundSize = '100% 100%';
+  s.backgroundColor = 'transparent';
+  // A stretched drawing fills the widget; any other keeps its shape inside it, centred.
+  s.backgroundSize = drawing.stretch ? '100% 100%' : 'contain';
   s.backgroundRepeat = 'no-repeat';
   s.backgroundPosition = 'center';
-  if (r >= 1 && g >= 1 && b >= 1) {
-    // White leaves the image as drawn.
-    s.backgroundColor = 'transparent';
-    s.backgroundBlendMode = 'normal';
-    setMask(s, 'none');
+  const picture = tinted(drawing, r, g, b);
+  if (picture.address) {
+    s.backgroundImage = `url("${picture.address}")`;
     return;
   }
-  // The colour under the image, multiplied into it, and cut to the image's own shape.
-  s.backgroundColor = rgb;
-  s.backgroundBlendMode = 'multiply';
-  setMask(s, image.css);
+  s.backgroundImage = 'none';
+  picture.ready.then((address) => {
+    // A later call for this element has the last word.
+    if (element.spriteRequest === request) {
+      s.backgroundImage = `url("${address}")`;
+    }
+  });
 }
 
 /** The names met with no catalogue entry so far. */
@@ -69,26 +72,56 @@ export function unresolvedNames() {
 
 /** The sprite's image as a data address for textures in the 3D scene, or null (and counted) when it has no entry. */
 export function spriteAddress(spriteName) {
-  const image = imageOf(spriteName);
-  if (!image) {
+  const drawing = drawingOf(spriteName);
+  if (!drawing) {
     unresolved.add(spriteName);
     return null;
   }
-  return image.address;
+  return drawing.source;
 }
 
-function imageOf(name) {
-  let image = images.get(name);
-  if (image === undefined) {
+function drawingOf(name) {
+  let drawing = drawings.get(name);
+  if (drawing === undefined) {
     const entry = catalogue.sprites[name];
-    const svg = entry ? drawing(entry) : null;
-    image = svg ? address(svg) : null;
-    images.set(name, image);
+    drawing = (entry && svgOf(entry)) || null;
+    drawings.set(name, drawing);
   }
-  return image;
+  return drawing;
 }
 
-function drawing(entry) {
+// The drawing drawn once into a small bitmap with its colours multiplied by the tint. Widgets then show a plain
+// image, however large they are on screen (a black-out is many screens wide), with no mask, filter or blending.
+function tinted(drawing, r, g, b) {
+  const key = `${to255(r)},${to255(g)},${to255(b)}`;
+  let picture = drawing.tints.get(key);
+  if (picture === undefined) {
+    if (drawing.tints.size >= MOST_TINTS) {
+      drawing.tints.clear();
+    }
+    picture = { address: null, ready: null };
+    picture.ready = drawing.image.then((image) => {
+      const canvas = document.createElement('canvas');
+      canvas.width = drawing.width;
+      canvas.height = drawing.height;
+      const context = canvas.getContext('2d');
+      context.drawImage(image, 0, 0, canvas.width, canvas.height);
+      if (key !== '255,255,255') {
+        context.globalCompositeOperation = 'multiply';
+        context.fillStyle = `rgb(${key})`;
+        context.fillRect(0, 0, canvas.width, canvas.height);
+        context.globalCompositeOperation = 'destination-in';
+        context.drawImage(image, 0, 0, canvas.width, canvas.height);
+      }
+      picture.address = canvas.toDataURL('image/png');
+      return picture.address;
+    });
+    drawing.tints.set(key, picture);
+  }
+  return picture;
+}
+
+function svgOf(entry) {
   const aspect = entry.stretch ? ' preserveAspectRatio="none"' : '';
   if (entry.icon) {
     const [prefix, name] = entry.icon.split(':');
@@ -99,27 +132,31 @@ function drawing(entry) {
     }
     const w = icon.width || set.width || 16;
     const h = icon.height || set.height || 16;
-    return `<svg xmlns="${SVG}" viewBox="0 0 ${w} ${h}"${aspect} color="${entry.color || '#ffffff'}">${icon.body}</svg>`;
+    return drawingFrom(`<svg xmlns="${SVG}" viewBox="0 0 ${w} ${h}"${aspect} width="${w}" height="${h}" color="${entry.color || '#ffffff'}">`, icon.body, w, h, !!entry.stretch);
   }
   if (entry.svg) {
     const [w, h] = entry.box || [100, 100];
-    return `<svg xmlns="${SVG}" viewBox="0 0 ${w} ${h}"${aspect}>${entry.svg}</svg>`;
+    return drawingFrom(`<svg xmlns="${SVG}" viewBox="0 0 ${w} ${h}"${aspect} width="${w}" height="${h}">`, entry.svg, w, h, !!entry.stretch);
   }
   return null;
 }
 
-function address(svg) {
-  const data = `data:image/svg+xml;charset=utf-8,${encodeURIComponent(svg)}`;
-  return { address: data, css: `url("${data}")` };
-}
+// Bitmaps are this many pixels on their longer side: sharp for icons, soft enough for screen-wide shades.
+const BITMAP_SIDE = 256;
 
-function setMask(s, image) {
-  s.maskImage = image;
-  s.webkitMaskImage = image;
-  s.maskSize = '100% 100%';
-  s.webkitMaskSize = '100% 100%';
-  s.maskRepeat = 'no-repeat';
-  s.webkitMaskRepeat = 'no-repeat';
+function drawingFrom(open, body, w, h, stretch) {
+  const source = `data:image/svg+xml;charset=utf-8,${encodeURIComponent(`${open}${body}</svg>`)}`;
+  const scale = BITMAP_SIDE / Math.max(w, h);
+  const image = new Image();
+  image.src = source;
+  return {
+    source,
+    width: Math.max(1, Math.round(w * scale)),
+    height: Math.max(1, Math.round(h * scale)),
+    image: image.decode().then(() => image),
+    tints: new Map(),
+    stretch,
+  };
 }
 
 function clamp(v) {

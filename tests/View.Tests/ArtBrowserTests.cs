@@ -1,0 +1,186 @@
+using System.Numerics;
+using System.Text.Json;
+using Driftfleet.Engine;
+using Driftfleet.Piloting;
+using Microsoft.Playwright;
+
+namespace Driftfleet.View.Tests;
+
+/// <summary>
+/// What a player sees in Chromium, screen by screen: captions in the shipped font, and every sprite, model and
+/// effect drawn from the content's catalogues (the page counts a name it cannot draw); a screenshot of each
+/// screen is kept with the test results.
+/// </summary>
+[Collection(BrowserCollection.Name)]
+public sealed class ArtBrowserTests(Chromium chromium)
+{
+    private const string StartText = "开始";
+    private const string LostTitle = "失败";
+    private const string ReviveText = "复活";
+    private const string WonTitle = "胜利";
+    private const string ContinueText = "继续";
+    private const string JoystickSprite = "Level/JoystickBack";
+    private const string HoleSprite = "Tutorial/BlackOutHole";
+    private const float MineDistance = 2.2f;
+
+    // Effects a gun plays while it fires: a fight is on.
+    private static readonly string[] GunFire = ["PistolVFX", "MachineGunVFX", "FireGunVFX", "TurretVFX", "TankAttackVFX"];
+
+    [Fact]
+    public async Task A_new_game_reads_in_its_font_and_draws_every_name_from_the_menu_through_a_lost_fight_and_the_revive_advert()
+    {
+        var page = await chromium.Context.NewPageAsync();
+        var errors = Errors(page);
+        using var host = await HostRun.StartAsync();
+        using var http = new HttpClient { BaseAddress = host.Address };
+        var screen = new GameScreen(page, http);
+        await page.GotoAsync(host.Address.ToString());
+
+        var start = await screen.WaitForTextAsync(StartText);
+        await OverlayShows(page, StartText);
+        var font = await page.EvaluateAsync<JsonElement>("""
+            async (text) => {
+              await document.fonts.ready;
+              const label = [...document.querySelectorAll('#overlay > div.text')].find((e) => e.textContent.includes(text));
+              const faces = [...document.fonts].filter((f) => f.family.replaceAll('"', '') === 'Noto Sans SC' && f.status === 'loaded');
+              return { family: getComputedStyle(label).fontFamily, loaded: faces.length, drawn: document.fonts.check(`${getComputedStyle(label).fontWeight} 48px "Noto Sans SC"`, text) };
+            }
+            """, StartText);
+        Assert.StartsWith("\"Noto Sans SC\"", font.GetProperty("family").GetString(), StringComparison.Ordinal);
+        Assert.True(font.GetProperty("loaded").GetInt32() > 0, "a face of the font loaded for the captions");
+        Assert.True(font.GetProperty("drawn").GetBoolean(), "the start caption's characters are in a loaded face");
+        await ShowsEveryName(screen, "menu");
+
+        await screen.TapAsync(start);
+        await screen.WaitForSpriteAsync(JoystickSprite);
+        await ShowsEveryName(screen, "level");
+
+        // Sail where the tutorial's arrow points, around mines, until the raft has lost its fight.
+        await screen.SteerAsync(Aim, static frame => Shows(frame, LostTitle), TimeSpan.FromSeconds(40));
+        await ShowsEveryName(screen, "lose-dialog");
+
+        // The revive plays the stand-in advert, which says so with its seconds left, and then the game goes on.
+        await screen.TapAsync(await screen.WaitForTextAsync(ReviveText));
+        await OverlayShows(page, "Advert playing");
+        Assert.Matches(@"Advert playing\s+[1-4] s", await page.Locator("#overlay").InnerTextAsync());
+        await Wait.Until(() => screen.TextRectAsync("Advert playing").GetAwaiter().GetResult() is null && screen.TextRectAsync(LostTitle).GetAwaiter().GetResult() is null, "the advert and the lose dialog to go");
+        Assert.Empty(errors);
+        await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_fight_between_rafts_draws_every_name()
+    {
+        await using var game = await PilotedGame.PlayUntilAsync(static world => world.Renderers.Any(static r => r.Kind == RendererKind.Particles && r.Visible && GunFire.Contains(r.Path[(r.Path.LastIndexOf('/') + 1)..])));
+        var page = await chromium.Context.NewPageAsync();
+        var errors = Errors(page);
+        var screen = new GameScreen(page, game.Http);
+        await page.GotoAsync(game.Address.ToString());
+        await screen.WaitForSpriteAsync(JoystickSprite);
+        await ShowsEveryName(screen, "fight");
+        Assert.Empty(errors);
+        await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task The_win_dialog_the_menus_tutorial_black_out_and_the_base_screen_draw_every_name()
+    {
+        // The pilot wins the first level's two steps from a fresh save by pointer input; the page plays on from the
+        // second win dialog.
+        var wins = 0;
+        var showing = false;
+        await using var game = await PilotedGame.PlayUntilAsync(world =>
+        {
+            var shown = SeaPicture.Read(world).Widget("ContinueButton") is not null;
+            wins += shown && !showing ? 1 : 0;
+            showing = shown;
+            return wins == 2;
+        });
+        var page = await chromium.Context.NewPageAsync();
+        var errors = Errors(page);
+        var screen = new GameScreen(page, game.Http);
+        await page.GotoAsync(game.Address.ToString());
+        await OverlayShows(page, WonTitle);
+        await ShowsEveryName(screen, "win-dialog");
+
+        await screen.TapAsync(await screen.WaitForTextAsync(ContinueText));
+        var hole = await screen.WaitForSpriteAsync(HoleSprite);
+        await ShowsEveryName(screen, "tutorial-black-out");
+
+        await screen.TapAsync(hole);
+        await Wait.Until(() => FrameShows(screen, static f => GameScreen.Meshes(f, "Meta/Flag").Any()), "the base screen");
+
+        // The first level's win offers the next unit over whatever follows; the player closes the offer.
+        var close = await screen.WaitForSpriteAsync("Ui/Close");
+        await screen.TapAsync(close);
+        await Wait.Until(() => screen.SpriteRectAsync("Ui/Close").GetAwaiter().GetResult() is not { } shown || !shown.SequenceEqual(close), "the unit offer to close");
+        await ShowsEveryName(screen, "base-screen");
+        Assert.Empty(errors);
+        await page.CloseAsync();
+    }
+
+    private static async Task ShowsEveryName(GameScreen screen, string moment)
+    {
+        await screen.ShotAsync(moment);
+        Assert.Empty(await screen.UnresolvedAsync());
+    }
+
+    /// <summary>Toward the tutorial's arrow while it shows, else toward the nearest deck that is not the player's.</summary>
+    private static Vector2? Aim(JsonElement frame)
+    {
+        var decks = GameScreen.Meshes(frame, "Platforms/Skins/").ToList();
+        if (decks.Count == 0)
+        {
+            return null;
+        }
+
+        var own = decks[0].Position;
+        var arrow = GameScreen.Meshes(frame, "Tutorial/RaftArrow").Select(static a => (Vector2?)a.Position).FirstOrDefault();
+        var others = decks.Select(d => d.Position - own).Where(static d => d.Length() > 1.5f).ToList();
+        Vector2? way = arrow is { } at ? at - own : others.Count == 0 ? null : others.MinBy(static d => d.Length());
+        if (way is not { } heading)
+        {
+            return null;
+        }
+
+        // A mine close ahead is passed on its far side, as a player would.
+        var ahead = Vector2.Normalize(heading);
+        foreach (var (_, mine) in GameScreen.Meshes(frame, "Items/Mine"))
+        {
+            var offset = mine - own;
+            if (offset.Length() < MineDistance && Vector2.Dot(offset, ahead) > 0)
+            {
+                var side = new Vector2(-ahead.Y, ahead.X);
+                ahead -= side * MathF.Sign(Vector2.Dot(offset, side)) * 1.5f;
+            }
+        }
+
+        return ahead;
+    }
+
+    private static bool Shows(JsonElement frame, string text) =>
+        frame.GetProperty("w").EnumerateArray().Any(w => w.TryGetProperty("tx", out var shown) && shown.GetString()!.Contains(text, StringComparison.Ordinal));
+
+    private static bool FrameShows(GameScreen screen, Func<JsonElement, bool> what)
+    {
+        using var frame = screen.FrameAsync().GetAwaiter().GetResult();
+        return what(frame.RootElement);
+    }
+
+    private static Task OverlayShows(IPage page, string text) =>
+        page.WaitForFunctionAsync($"() => document.getElementById('overlay').innerText.includes('{text}')", null, new() { Timeout = 20_000 });
+
+    private static List<string> Errors(IPage page)
+    {
+        var errors = new List<string>();
+        page.PageError += (_, error) => errors.Add(error);
+        page.Console += (_, message) =>
+        {
+            if (message.Type == "error")
+            {
+                errors.Add(message.Text);
+            }
+        };
+        return errors;
+    }
+}
