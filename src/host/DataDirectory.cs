@@ -3,6 +3,9 @@ namespace Driftfleet.Host;
 /// <summary>Makes sure the persistent data directory can hold the saves before any part of the game starts.</summary>
 internal static class DataDirectory
 {
+    /// <summary>More than the saves of one moment take.</summary>
+    private const int ProbeBytes = 16 * 1024;
+
     /// <summary>Creates the directory when missing and proves it writable; null when it is fit, else the one-line reason.</summary>
     public static string? Prepare(string path)
     {
@@ -11,17 +14,37 @@ internal static class DataDirectory
             return $"the data directory '{path}' is a file";
         }
 
+        var probe = Path.Combine(path, $".write-check-{Environment.ProcessId}");
         try
         {
             Directory.CreateDirectory(path);
-            var probe = Path.Combine(path, $".write-check-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, []);
+
+            // Real bytes, written through to the disk: an empty file fits even on a full one.
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new byte[ProbeBytes]);
+                stream.Flush(flushToDisk: true);
+            }
+
             File.Delete(probe);
             return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            Remove(probe);
             return $"the data directory '{path}' cannot be created or written: {exception.Message}";
+        }
+    }
+
+    private static void Remove(string probe)
+    {
+        try
+        {
+            File.Delete(probe);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done in a directory that refuses writes; the error line says so.
         }
     }
 }

@@ -6,72 +6,114 @@ using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
 using Quellora.Signals;
+using Quellora.Utils;
 
 namespace Driftfleet.Host;
 
 /// <summary>
-/// Boots the game and lets the pilot play it headless until it has won the given number of levels, printing one
-/// line a step and a summary. A level that takes more than an hour of game time stops the run as stuck.
+/// Boots the game and lets the pilot play it headless: the tutorial, when the saves have not finished it, and then
+/// until the saved level index has risen by the given number of levels, printing one line a step and a summary. A
+/// level in which no step is won or lost for 20 minutes of game time is stuck, and so is a stretch of 10 minutes
+/// outside any level (menu, base screen, dialogs); either stops the run with its cause.
 /// </summary>
 internal static class PilotRunner
 {
-    private const double MostSecondsPerLevel = 3600d;
+    /// <summary>Game seconds a running level may go without a step won or lost.</summary>
+    public const double MostSecondsWithoutProgress = 1200d;
 
-    /// <summary>The exit code of the program: 0 when every level was won, 1 when the pilot got stuck.</summary>
+    /// <summary>Game seconds the pilot may spend outside a level before it is called stuck there.</summary>
+    public const double MostSecondsOutsideLevels = 600d;
+
+    /// <summary>The exit code of the program: 0 when the levels were reached, 1 when the pilot got stuck.</summary>
     public static int Run(World world, PilotOptions options, string start, TextWriter output)
     {
         world.Scenes.Load(start);
         world.Step();
         var bus = Core.Core.Instance?.SignalBusService ?? throw new InvalidOperationException("The start scene built no service hub.");
         var state = world.ProjectContainer().Resolve<PlayerGameState>();
+        var progress = state.PlayerProgressModel;
+        var goal = progress.CurrentLevelIndex + options.Levels;
         var pilot = new Pilot(world);
-        var (won, stepsWon, stepsLost, level, step) = (0, 0, 0, 0, 0);
+        var (stepsWon, stepsLost, level, step, inLevel) = (0, 0, 0, 0, false);
+        var lastProgress = world.Time.TimeAsDouble;
         bus.Subscribe<ChangeGameStateSignal>(signal =>
         {
             switch (signal.NewState)
             {
                 case GameStateType.Game when signal.OldState == GameStateType.LoadLevel:
-                    (level, step) = (state.PlayerProgressModel.CurrentLevelIndex, state.CurrentStageIndex);
+                    (level, step, inLevel) = (progress.CurrentLevelIndex, state.CurrentStageIndex, true);
+                    lastProgress = world.Time.TimeAsDouble;
                     break;
-                case GameStateType.Win:
-                    stepsWon++;
-                    won += signal.LevelComplete ? 1 : 0;
-                    Report(world, state, output, level, step, "won");
+                case GameStateType.Win or GameStateType.Loose when inLevel:
+                    var won = signal.NewState == GameStateType.Win;
+                    (stepsWon, stepsLost, inLevel) = (stepsWon + (won ? 1 : 0), stepsLost + (won ? 0 : 1), false);
+                    lastProgress = world.Time.TimeAsDouble;
+                    output.WriteLine(Line($"pilot: level {level} step {step} {(won ? "won" : "lost")} time {world.Time.TimeAsDouble:0.0} s coins {Coins(state):0.##} army {Army(world)}"));
                     break;
-                case GameStateType.Loose:
-                    stepsLost++;
-                    Report(world, state, output, level, step, "lost");
+                case not GameStateType.Game:
+                    if (inLevel)
+                    {
+                        (inLevel, lastProgress) = (false, world.Time.TimeAsDouble);
+                    }
+
                     break;
             }
         });
 
-        var levelStarted = world.Time.TimeAsDouble;
-        var done = 0;
-        while (won < options.Levels)
+        bus.Subscribe<RevivePlayerSignal>(_ => (inLevel, lastProgress) = (true, world.Time.TimeAsDouble));
+        string? stuck = null;
+        while (progress.CurrentLevelIndex < goal || !state.TutorProgressModel.TutorComplete)
         {
             pilot.Step();
-            if (won != done)
+            var quiet = world.Time.TimeAsDouble - lastProgress;
+            if (inLevel && quiet > MostSecondsWithoutProgress)
             {
-                (done, levelStarted) = (won, world.Time.TimeAsDouble);
+                stuck = Line($"pilot stuck: level {level} step {step} had no step won or lost for {MostSecondsWithoutProgress:0} s of game time; pilot {pilot.Doing}; {Raft(world)}; seen: {pilot.LastLook?.Describe()}");
+                break;
             }
-            else if (world.Time.TimeAsDouble - levelStarted > MostSecondsPerLevel)
+
+            if (!inLevel && quiet > MostSecondsOutsideLevels)
             {
-                output.WriteLine(Line($"pilot stuck: level {state.PlayerProgressModel.CurrentLevelIndex} took over {MostSecondsPerLevel:0} s of game time"));
+                stuck = Line($"pilot stuck: {MostSecondsOutsideLevels:0} s of game time outside a level, in scene {world.Scenes.Active.Name}; pilot {pilot.Doing}; tutorial {state.TutorProgressModel.CurrentTutorStep}");
                 break;
             }
         }
 
-        // Lets the dialogs close and the won level's rise land before the world quits and writes the saves.
+        if (stuck is not null)
+        {
+            output.WriteLine(stuck);
+        }
+
+        // Lets the dialogs close and a won level's rise land before the world quits and writes the saves.
         world.RunSeconds(3f);
         world.Quit();
-        output.WriteLine(Line($"pilot summary: levels won {won} of {options.Levels}, steps won {stepsWon}, steps lost {stepsLost}, game time {world.Time.TimeAsDouble:0.0} s, coins {state.PlayerProgressModel.GetCurrency(CurrencyType.Coin):0.##}"));
-        return won >= options.Levels ? 0 : 1;
+        output.WriteLine(Line($"pilot summary: level {progress.CurrentLevelIndex} reached (goal {goal}), steps won {stepsWon}, steps lost {stepsLost}, game time {world.Time.TimeAsDouble:0.0} s, coins {Coins(state):0.##}, gems {progress.GetCurrency(CurrencyType.Gem):0.##}, home raft {HomePlatforms(state.RaftData)} platforms and {state.RaftData.GetPlatformUnits().Count} units, tutorial {state.TutorProgressModel.CurrentTutorStep}"));
+        return stuck is null ? 0 : 1;
     }
 
-    private static void Report(World world, PlayerGameState state, TextWriter output, int level, int step, string outcome)
+    /// <summary>The platforms of the saved home raft.</summary>
+    public static int HomePlatforms(RaftModel raft)
     {
-        var army = world.FindObjectOfType<LevelController>()?.CurrentPlayer?.GetOnBoardFightersCount() ?? 0;
-        output.WriteLine(Line($"pilot: level {level} step {step} {outcome} time {world.Time.TimeAsDouble:0.0} s coins {state.PlayerProgressModel.GetCurrency(CurrencyType.Coin):0.##} army {army}"));
+        ArgumentNullException.ThrowIfNull(raft);
+        var map = raft.GetMetaRaftPlatformsMap();
+        var count = 0;
+        foreach (var cell in map)
+        {
+            count += cell ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    private static double Coins(PlayerGameState state) => state.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
+
+    private static int Army(World world) => world.FindObjectOfType<LevelController>()?.CurrentPlayer?.GetOnBoardFightersCount() ?? 0;
+
+    private static string Raft(World world)
+    {
+        var player = world.FindObjectOfType<LevelController>()?.CurrentPlayer;
+        var at = player is null ? "no raft" : Line($"raft at ({player.Transform.Position.X:0.0}, {player.Transform.Position.Z:0.0})");
+        return Line($"{at}, army {Army(world)}, holds {GameUtils.BlockSide} x {GameUtils.X_Clamped:0.0} z {GameUtils.Z_Clamped:0.0}");
     }
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.View;
@@ -19,10 +20,12 @@ internal static class ServedRunner
         {
             app.StartAsync().GetAwaiter().GetResult();
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or SocketException or InvalidOperationException)
         {
+            // A port in use, an address not on this machine, a port the server cannot take for a name: the
+            // person who gave the address needs to hear which, not a stack trace.
             Console.Error.WriteLine($"error: cannot serve the game at {string.Join(", ", options.ServeUrls)}: {exception.Message}");
-            return 1;
+            return 2;
         }
 
         foreach (var url in options.ServeUrls.Where(static u => !HostOptions.IsLoopback(u)))

@@ -5,6 +5,8 @@ namespace Driftfleet.Piloting;
 /// <summary>One raft as drawn: where its platforms are, how many there are and how many soldiers stand on them.</summary>
 public sealed class RaftSighting(string holder, bool isOwn)
 {
+    private const float PlatformHalfDiagonal = 0.71f;
+
     private readonly List<Vector3> _platforms = [];
     private Vector3 _sum;
 
@@ -25,6 +27,21 @@ public sealed class RaftSighting(string holder, bool isOwn)
 
     /// <summary>Four soldiers fit on each platform; the room left as drawn.</summary>
     public int Room => (Platforms * 4) - Soldiers;
+
+    /// <summary>How far its farthest platform's outer corner lies from its middle, on the sea.</summary>
+    public float Reach
+    {
+        get
+        {
+            var (centre, best) = (Flat(Centre), 0f);
+            foreach (var platform in _platforms)
+            {
+                best = MathF.Max(best, Vector3.DistanceSquared(Flat(platform), centre));
+            }
+
+            return MathF.Sqrt(best) + PlatformHalfDiagonal;
+        }
+    }
 
     public float DistanceToNearestPlatform(Vector3 point)
     {

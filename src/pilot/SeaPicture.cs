@@ -1,12 +1,16 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Piloting;
 
 /// <summary>
 /// What a player sees in one snapshot, read as a view draws it: the rafts (platforms drawn together under one
-/// raft, with the soldiers standing on them; an island and each of its shield generators drawn apart), the loose soldiers, platforms and chests on the sea, the mines,
-/// and the widgets on screen. Nothing here looks at game objects, only at what is drawn.
+/// raft, with the soldiers standing on them; an island and each of its shield generators drawn apart), the loose
+/// soldiers, platforms and chests on the sea, the mines, the bonus platform, the shields, the tutorial's raft arrow,
+/// the base screen's home raft (its platforms, the units on them, the cells for sale and the tutorial's markers), the
+/// camera and the widgets on screen. Nothing here looks at game objects, only at what is drawn.
 /// </summary>
 public sealed class SeaPicture
 {
@@ -21,6 +25,18 @@ public sealed class SeaPicture
     private const string SoldierSuffix = "Soldier";
     private const string ChestSuffix = "Chest";
     private const string MineMesh = "Items/Mine";
+    private const string RaftArrowMesh = "Tutorial/RaftArrow";
+    private const string CellArrowMesh = "Tutorial/CellArrow";
+    private const string BaseScreen = "MetaRaftMap/";
+    private const string BuyCellSprite = "Meta/BuyCell";
+    private const string UnitMesh = "Units/";
+    private const string FlagMesh = "Meta/Flag";
+
+    /// <summary>The shield model's radius at scale 1.</summary>
+    private const float ShieldModelRadius = 2.2f;
+
+    /// <summary>A unit model or flag this close to a base platform's middle stands on it.</summary>
+    private const float OnPlatform = 0.45f;
 
     /// <summary>Platforms this close (centre to centre) are drawn as one raft; an island's platforms are drawn larger.</summary>
     private const float JoinedDistance = 2.2f;
@@ -34,13 +50,38 @@ public sealed class SeaPicture
     private SeaPicture(WorldSnapshot snapshot)
     {
         Widgets = snapshot.Widgets;
+        Camera = snapshot.Camera;
         var platforms = new List<(string Raft, Vector3 Position)>();
         var soldiers = new List<(string Raft, Vector3 Position)>();
-        var shields = new List<Vector3>();
+        var standing = new List<Vector3>();
         foreach (var renderer in snapshot.Renderers)
         {
-            if (!renderer.Visible || renderer.Mesh is not { } mesh || renderer.Position.Y < SunkDepth)
+            if (!renderer.Visible)
             {
+                continue;
+            }
+
+            if (renderer.Path.StartsWith(BaseScreen, StringComparison.Ordinal))
+            {
+                ReadBase(renderer, standing);
+                continue;
+            }
+
+            if (renderer.Mesh is not { } mesh || renderer.Position.Y < SunkDepth)
+            {
+                continue;
+            }
+
+            if (mesh == RaftArrowMesh)
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, renderer.Rotation);
+                RaftArrow = new Vector2(forward.X, forward.Z);
+                continue;
+            }
+
+            if (mesh == CellArrowMesh)
+            {
+                CellMarkers.Add(renderer.Position);
                 continue;
             }
 
@@ -49,7 +90,11 @@ public sealed class SeaPicture
             {
                 if (depth == 2)
                 {
-                    if (!renderer.Path.StartsWith(BonusPlatformName, StringComparison.Ordinal))
+                    if (renderer.Path.StartsWith(BonusPlatformName, StringComparison.Ordinal))
+                    {
+                        BonusPlatform = renderer.Position;
+                    }
+                    else
                     {
                         LoosePlatforms.Add(renderer.Position);
                     }
@@ -80,18 +125,29 @@ public sealed class SeaPicture
             }
             else if (mesh.EndsWith(ShieldSuffix, StringComparison.Ordinal))
             {
-                shields.Add(renderer.Position);
+                Shields.Add((renderer.Position, ShieldModelRadius * MathF.Max(renderer.Scale.X, renderer.Scale.Z)));
             }
         }
 
         GroupRafts(platforms, soldiers);
         foreach (var raft in Others)
         {
-            foreach (var shield in shields)
+            foreach (var (shield, _) in Shields)
             {
                 if (Vector3.Distance(raft.Centre, shield) < ShieldReach)
                 {
                     raft.Shielded = true;
+                }
+            }
+        }
+
+        foreach (var platform in BasePlatforms)
+        {
+            foreach (var thing in standing)
+            {
+                if (Vector2.Distance(new(platform.Position.X, platform.Position.Z), new(thing.X, thing.Z)) < OnPlatform)
+                {
+                    platform.Busy = true;
                 }
             }
         }
@@ -113,9 +169,52 @@ public sealed class SeaPicture
 
     public List<Vector3> Mines { get; } = [];
 
+    /// <summary>The bonus platform while it floats apart, offering itself.</summary>
+    public Vector3? BonusPlatform { get; private set; }
+
+    /// <summary>Every shield drawn: its middle and the radius of its dome.</summary>
+    public List<(Vector3 Centre, float Radius)> Shields { get; } = [];
+
+    /// <summary>Where the tutorial's arrow over the raft points, on the sea (x east, y north), when it is drawn.</summary>
+    public Vector2? RaftArrow { get; private set; }
+
+    /// <summary>The tutorial's markers over cells and platforms of the base screen.</summary>
+    public List<Vector3> CellMarkers { get; } = [];
+
+    /// <summary>The base screen's cells for sale, their middles.</summary>
+    public List<Vector3> BuyCells { get; } = [];
+
+    /// <summary>The base screen's home raft, platform by platform.</summary>
+    public List<BasePlatformSighting> BasePlatforms { get; } = [];
+
+    /// <summary>The base screen is on show: its home raft is drawn.</summary>
+    public bool OnBaseScreen => BasePlatforms.Count > 0;
+
+    public CameraSnapshot? Camera { get; }
+
     public IReadOnlyList<WidgetEntry> Widgets { get; }
 
     public static SeaPicture Read(WorldSnapshot snapshot) => new(snapshot);
+
+    /// <summary>What the picture holds, in one line: the own raft, every other raft and what floats, for a report.</summary>
+    public string Describe()
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"own {Sighting(Own)}; others");
+        foreach (var raft in Others)
+        {
+            text.Append(' ').Append(Sighting(raft));
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"; loose soldiers {LooseSoldiers.Count}, platforms {LoosePlatforms.Count}, chests {Chests.Count}, mines {Mines.Count}, shields {Shields.Count}, bonus platform {(BonusPlatform is { } b ? Point(b) : "none")}");
+        return text.ToString();
+    }
+
+    private static string Sighting(RaftSighting? raft) => raft is null
+        ? "none"
+        : string.Create(CultureInfo.InvariantCulture, $"[{raft.Holder} at {Point(raft.Centre)}, {raft.Platforms} platforms, {raft.Soldiers} soldiers{(raft.Shielded ? ", shielded" : string.Empty)}]");
+
+    private static string Point(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.0}, {p.Z:0.0})");
 
     /// <summary>The on-screen rectangle of the widget whose object is called <paramref name="name"/>, the first drawn.</summary>
     public Rect? Widget(string name)
@@ -131,6 +230,34 @@ public sealed class SeaPicture
         return null;
     }
 
+    /// <summary>The first drawn widget whose path ends with <paramref name="suffix"/>.</summary>
+    public WidgetEntry? WidgetEndingWith(string suffix)
+    {
+        foreach (var widget in Widgets)
+        {
+            if (widget.Path.EndsWith(suffix, StringComparison.Ordinal))
+            {
+                return widget;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether any drawn widget's path holds <paramref name="part"/>.</summary>
+    public bool Shows(string part)
+    {
+        foreach (var widget in Widgets)
+        {
+            if (widget.Path.Contains(part, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The rectangle of a widget by its full path.</summary>
     public Rect? WidgetAt(string path)
     {
@@ -143,6 +270,25 @@ public sealed class SeaPicture
         }
 
         return null;
+    }
+
+    private void ReadBase(RendererSnapshot renderer, List<Vector3> standing)
+    {
+        if (renderer.Sprite == BuyCellSprite)
+        {
+            BuyCells.Add(renderer.Position);
+        }
+        else if (renderer.Mesh is { } mesh)
+        {
+            if (mesh.StartsWith(PlatformMesh, StringComparison.Ordinal))
+            {
+                BasePlatforms.Add(new BasePlatformSighting(renderer.Position));
+            }
+            else if (mesh == FlagMesh || mesh.StartsWith(UnitMesh, StringComparison.Ordinal))
+            {
+                standing.Add(renderer.Position);
+            }
+        }
     }
 
     private static int Depth(string path)

@@ -29,6 +29,22 @@ public sealed class DataDirectoryTests
     }
 
     [Fact]
+    public void A_full_disk_stops_the_host_before_the_game_starts_and_leaves_no_probe_behind()
+    {
+        using var disk = new FailingDisk();
+        disk.Fill();
+
+        var (exitCode, output, errors) = HostProcess.Run("--headless", "--seconds", "1", "--data", disk.Path);
+
+        Assert.Equal(2, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: the data directory '{disk.Path}' cannot be created or written: ", line, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output);
+        disk.Free();
+        Assert.Empty(Directory.GetFiles(disk.Path, ".write-check-*"));
+    }
+
+    [Fact]
     public void A_headless_run_creates_a_missing_data_directory_and_writes_the_saves_there()
     {
         using var temp = new TemporaryDirectory();

@@ -26,7 +26,7 @@ public sealed class BrowserTests(Chromium chromium)
         await page.GotoAsync(host.Address.ToString());
         await OverlayShows(page, LoadingText);
         Assert.True(await page.Locator("#overlay > div:visible").CountAsync() >= 3, "the loading text and the bar's two images");
-        await OverlayShows(page, MenuSprite);
+        await SpriteShows(page, MenuSprite);
         await page.WaitForFunctionAsync($"() => !document.getElementById('overlay').innerText.includes('{LoadingText}')", null, new() { Timeout = WaitMilliseconds });
 
         Assert.True(await ColoursIn(page, await page.ScreenshotAsync()) >= 3, "the screenshot is not blank");
@@ -40,7 +40,7 @@ public sealed class BrowserTests(Chromium chromium)
         var page = await chromium.Context.NewPageAsync();
         using var host = await HostRun.StartAsync();
         await page.GotoAsync(host.Address.ToString());
-        await OverlayShows(page, MenuSprite);
+        await SpriteShows(page, MenuSprite);
         var models = SavedModels.Select(m => Path.Combine(host.DataDirectory, "Data", "Models", m + ".gamedata")).ToList();
         await Wait.Until(() => models.All(File.Exists), "the first run's saves");
         models.ForEach(File.Delete);
@@ -65,7 +65,7 @@ public sealed class BrowserTests(Chromium chromium)
         using var host = await HostRun.StartAsync();
         using var http = new HttpClient { BaseAddress = host.Address };
         await page.GotoAsync(host.Address.ToString());
-        await OverlayShows(page, MenuSprite);
+        await SpriteShows(page, MenuSprite);
         Assert.False(await SoundSwitchOnScreen(http));
 
         // The gear's centre, (980, 1820) in reference pixels, at the page's scale of one half from the top left.
@@ -87,7 +87,7 @@ public sealed class BrowserTests(Chromium chromium)
 
         // The start button's centre, (540, 480) in reference pixels, at the page's scale of one half from the top left.
         await page.Mouse.ClickAsync(270, 720);
-        await OverlayShows(page, JoystickHandleSprite);
+        await SpriteShows(page, JoystickHandleSprite);
         var (deck, from) = await PlayerDeck(http, id: null);
         var centre = await Widget(http, "Level/JoystickBack", static r => r[1] + r[3] / 2) - await Widget(http, JoystickHandleSprite, static r => r[3] / 2);
 
@@ -121,7 +121,7 @@ public sealed class BrowserTests(Chromium chromium)
         using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
         var widget = frame.RootElement.GetProperty("w").EnumerateArray().First(w =>
             w.TryGetProperty("sp", out var name) && name.GetString() == sprite);
-        return figure(widget.GetProperty("r").EnumerateArray().Select(static v => v.GetDouble()).ToArray());
+        return figure(widget.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray());
     }
 
     /// <summary>Whether the panel's sound switch lies within the screen in the game's newest frame.</summary>
@@ -130,7 +130,7 @@ public sealed class BrowserTests(Chromium chromium)
         using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
         return frame.RootElement.GetProperty("w").EnumerateArray().Any(w =>
             w.TryGetProperty("sp", out var sprite) && sprite.GetString() == "Settings/Sound" &&
-            w.GetProperty("r")[1].GetDouble() + w.GetProperty("r")[3].GetDouble() <= 1920);
+            w.GetProperty("rect")[1].GetDouble() + w.GetProperty("rect")[3].GetDouble() <= 1920);
     }
 
     /// <summary>Every script error and console error the page reports from now on: the drawing code must raise none.</summary>
@@ -147,6 +147,9 @@ public sealed class BrowserTests(Chromium chromium)
         };
         return errors;
     }
+
+    private static Task SpriteShows(IPage page, string sprite) =>
+        page.WaitForSelectorAsync($"#overlay > div[data-sprite='{sprite}']", new() { State = WaitForSelectorState.Visible, Timeout = WaitMilliseconds });
 
     private static Task OverlayShows(IPage page, string text) =>
         page.WaitForFunctionAsync($"() => document.getElementById('overlay').innerText.includes('{text}')", null, new() { Timeout = WaitMilliseconds });

@@ -5,57 +5,31 @@ using Driftfleet.Testing;
 
 namespace Driftfleet.View.Tests;
 
-/// <summary>The exact wire of a known scene holding every kind of thing a page draws, over frames that change it.</summary>
+/// <summary>The exact wire of a known scene holding every kind of thing a page draws, over frames that change it: the examples of docs/wire.md.</summary>
 public sealed class FrameWireTests : IDisposable
 {
-    private const string FirstFrame = """
-        {"v":1,"t":"frame","f":1,"screen":[1080,1920],"vol":0.8,"cam":{"p":[0,10,-10],"q":[0.3827,0,0,0.9239],"ortho":false,"fov":50,"size":5,"near":0.3,"far":1000},
-        "r":[{"i":1,"k":"mesh","n":"Platforms/Skins/Wood","p":[1.235,0,2],"q":[0,0,0,1],"s":[1,1,1],"c":[[1,0,0,1],[0,0,1,0.5],null],"a":"Idle"},
-        {"i":2,"k":"mesh","n":"Mobs/Soldier","p":[1.235,0.5,2],"q":[0,0,0,1],"s":[2,2,2],"c":[[0.2,0.4,0.6,1]]},
-        {"i":3,"k":"mesh","n":"Mobs/Soldier","p":[1.235,0.5,2],"q":[0,0,0,1],"s":[2,2,2],"c":[[0.2,0.4,0.6,1]]},
-        {"i":4,"k":"sprite","n":"Level/JoystickBack","p":[0,0,0],"q":[0,0,0,1],"s":[1,1,1],"c":[[0,1,0,1]]},
-        {"i":5,"k":"line","p":[0,0,0],"q":[0,0,0,1],"s":[1,1,1],"pts":[[0,0,0],[0,3.5,0]]}],
-        "fx":[{"i":6,"n":"Splash","p":[-4,0,7.5]}],
-        "w":[{"k":"text","r":[100,1700,880,100],"c":[1,1,1,0.5],"tx":"+3 gold","runs":[["+3",[1,1,0,0.5]],[" gold",[1,1,1,0.5]]]},
-        {"k":"image","r":[100,100,400,400],"c":[1,1,1,0.5],"sp":"Buttons/Green","fill":0.25},
-        {"k":"text","r":[0,0,200,50],"c":[0,0,0,1],"tx":"say \u0022ahoy\u0022"}],
-        "snd":[{"q":1,"on":true,"clip":"Splash","vol":0.5,"loop":false}]}
-        """;
-
-    private const string SecondFrame = """
-        {"v":1,"t":"frame","f":2,"screen":[1080,1920],"vol":0.8,"cam":{"p":[0,10,-10],"q":[0.3827,0,0,0.9239],"ortho":false,"fov":50,"size":5,"near":0.3,"far":1000},
-        "r":[{"i":1,"k":"mesh","n":"Platforms/Skins/Wood","p":[1.235,0,2],"q":[0,0,0,1],"s":[1,1,1],"c":[[1,0,0,1],[0,0,1,0.5],null],"a":"Idle"},
-        {"i":2,"k":"mesh","n":"Mobs/Soldier","p":[1.235,0.5,2],"q":[0,0,0,1],"s":[2,2,2],"c":[[0.2,0.4,0.6,1]]},
-        {"i":4,"k":"sprite","n":"Level/JoystickBack","p":[0,0,0],"q":[0,0,0,1],"s":[1,1,1],"c":[[0,1,0,1]]},
-        {"i":5,"k":"line","p":[0,0,0],"q":[0,0,0,1],"s":[1,1,1],"pts":[[0,0,0],[0,3.5,0]]},
-        {"i":7,"k":"mesh","n":"Islands/Platform","p":[2.235,0,2],"q":[0,0,0,1],"s":[1,1,1]}],
-        "fx":[{"i":6,"n":"Splash","p":[-4,0,7.5]}],
-        "w":[{"k":"text","r":[100,1700,880,100],"c":[1,1,1,0.5],"tx":"+3 gold","runs":[["+3",[1,1,0,0.5]],[" gold",[1,1,1,0.5]]]},
-        {"k":"image","r":[100,100,400,400],"c":[1,1,1,0.5],"sp":"Buttons/Green","fill":0.25},
-        {"k":"text","r":[0,0,200,50],"c":[0,0,0,1],"tx":"say \u0022ahoy\u0022"}],
-        "snd":[{"q":1,"on":true,"clip":"Splash","vol":0.5,"loop":false},{"q":2,"on":false,"clip":"Splash","vol":0,"loop":false}]}
-        """;
-
     private readonly TestWorld _test = new();
     private readonly FrameCapture _capture = new();
     private SceneObject _secondSoldier = null!;
     private AudioSource _sound = null!;
+    private RectTransform _glow = null!;
 
     public FrameWireTests() => Build(_test.World);
 
     public void Dispose() => _test.Dispose();
 
     [Fact]
-    public void Each_frame_goes_on_the_wire_exactly_and_an_object_keeps_its_id_while_it_lives()
+    public void A_page_gets_the_whole_frame_first_then_only_what_changed_by_id()
     {
+        var page = new PageStream();
         _test.Frames();
         var first = _capture.Capture(_test.World);
         Change();
         _test.Frames();
         var second = _capture.Capture(_test.World);
 
-        Assert.Equal(FirstFrame.ReplaceLineEndings(string.Empty), Read(first));
-        Assert.Equal(SecondFrame.ReplaceLineEndings(string.Empty), Read(second));
+        Assert.Equal(Example("the first frame"), Read(page, first));
+        Assert.Equal(Example("the next frame"), Read(page, second));
     }
 
     [Fact]
@@ -80,10 +54,36 @@ public sealed class FrameWireTests : IDisposable
             next.Retire();
         }
 
-        Assert.Equal(FirstFrame.ReplaceLineEndings(string.Empty), Encoding.UTF8.GetString(message.Span));
-        Assert.Equal(SecondFrame.ReplaceLineEndings(string.Empty).Replace("\"f\":2,", "\"f\":11,", StringComparison.Ordinal), last);
+        Assert.Equal(Example("the first frame"), Encoding.UTF8.GetString(message.Span));
+        Assert.StartsWith("{\"v\":2,\"t\":\"frame\",\"f\":11,\"full\":true,", last, StringComparison.Ordinal);
+        Assert.Contains("{\"i\":14,\"k\":\"mesh\",\"n\":\"Islands/Platform\"", last, StringComparison.Ordinal);
+        Assert.DoesNotContain("{\"i\":4,", last, StringComparison.Ordinal);
         lease.Dispose();
         Assert.False(held.TryLease(out _));
+    }
+
+    /// <summary>The JSON of the wire document's example under the heading that names it, on one line.</summary>
+    private static string Example(string heading)
+    {
+        var directory = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(directory.FullName, "Driftfleet.sln")))
+        {
+            directory = directory.Parent ?? throw new InvalidOperationException("No repository above the tests.");
+        }
+
+        var text = File.ReadAllText(Path.Combine(directory.FullName, "docs", "wire.md"));
+        var section = text[text.IndexOf($"## Example: {heading}", StringComparison.Ordinal)..];
+        var start = section.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        return section[start..section.IndexOf("```", start, StringComparison.Ordinal)].ReplaceLineEndings(string.Empty);
+    }
+
+    private static string Read(PageStream page, PublishedFrame frame)
+    {
+        Assert.True(frame.TryLease(out var lease));
+        using (lease)
+        {
+            return Encoding.UTF8.GetString(page.Write(lease).Span);
+        }
     }
 
     private static string Read(PublishedFrame frame)
@@ -104,6 +104,7 @@ public sealed class FrameWireTests : IDisposable
         island.AddComponent<MeshFilter>().Mesh = new Mesh("Islands/Platform");
         island.AddComponent<MeshRenderer>();
         _sound.Stop();
+        _glow.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 3f);
     }
 
     private void Build(World world)
@@ -161,6 +162,14 @@ public sealed class FrameWireTests : IDisposable
         quote.Text = "say \"ahoy\"";
         quote.Color = Color.Black;
         LiveGame.Box(canvas, "Clear", 0, 0, 10, 10).SceneObject.AddComponent<Image>().Color = Color.Clear;
+        _glow = LiveGame.Box(canvas, "Glow", 190, 660, 700, 700);
+        _glow.Pivot = new Vector2(0.5f, 0.5f);
+        _glow.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f);
+        _glow.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        _glow.SceneObject.AddComponent<Image>().Sprite = new Sprite("Ui/Glow");
+        var blackOut = LiveGame.Box(canvas, "BlackOut", 0, 0, 1080, 1920).SceneObject.AddComponent<Image>();
+        blackOut.Sprite = new Sprite("Tutorial/BlackOutHole") { Hole = new Vector2(200f, 120f) };
+        blackOut.Color = new Color(0f, 0f, 0f, 0.75f);
     }
 
     private static SceneObject Soldier(SceneObject platform)

@@ -28,7 +28,7 @@ internal sealed class GameScreen(IPage page, HttpClient http)
         using var frame = await FrameAsync();
         return frame.RootElement.GetProperty("w").EnumerateArray()
             .Where(w => w.TryGetProperty("sp", out var name) && name.GetString() == sprite)
-            .Select(static w => w.GetProperty("r").EnumerateArray().Select(static v => v.GetDouble()).ToArray())
+            .Select(static w => w.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray())
             .LastOrDefault(static r => r[0] + r[2] > 0 && r[0] < 1080 && r[1] + r[3] > 0 && r[1] < ReferenceHeight);
     }
 
@@ -38,7 +38,7 @@ internal sealed class GameScreen(IPage page, HttpClient http)
         using var frame = await FrameAsync();
         return frame.RootElement.GetProperty("w").EnumerateArray()
             .Where(w => w.TryGetProperty("tx", out var shown) && shown.GetString()!.Contains(text, StringComparison.Ordinal))
-            .Select(static w => w.GetProperty("r").EnumerateArray().Select(static v => v.GetDouble()).ToArray())
+            .Select(static w => w.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray())
             .FirstOrDefault();
     }
 

@@ -94,7 +94,7 @@ internal sealed class LiveGame : IAsyncDisposable
         socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, endOfMessage: true, CancellationToken.None);
 
     public static string Pointer(string type, int id, float x, float y) =>
-        FormattableString.Invariant($$"""{"v":1,"t":"{{type}}","id":{{id}},"x":{{x}},"y":{{y}}}""");
+        FormattableString.Invariant($$"""{"v":2,"t":"{{type}}","id":{{id}},"x":{{x}},"y":{{y}}}""");
 
     public async ValueTask DisposeAsync()
     {

@@ -14,7 +14,8 @@ public sealed class ServerTests
 
         using var first = JsonDocument.Parse(await game.Http.GetStringAsync("/snapshot"));
         var frame = first.RootElement;
-        Assert.Equal(1, frame.GetProperty("v").GetInt32());
+        Assert.Equal(2, frame.GetProperty("v").GetInt32());
+        Assert.True(frame.GetProperty("full").GetBoolean());
         Assert.Equal("frame", frame.GetProperty("t").GetString());
         Assert.Equal("[1080,1920]", frame.GetProperty("screen").GetRawText());
         var camera = frame.GetProperty("cam");
@@ -23,12 +24,12 @@ public sealed class ServerTests
         var platform = Assert.Single(frame.GetProperty("r").EnumerateArray());
         Assert.Equal("mesh", platform.GetProperty("k").GetString());
         Assert.Equal("Platforms/Skins/Wood", platform.GetProperty("n").GetString());
-        Assert.Equal("[1.235,0,2]", platform.GetProperty("p").GetRawText());
+        Assert.Equal("[1.23,0,2]", platform.GetProperty("p").GetRawText());
         Assert.Equal("[[1,0,0,1]]", platform.GetProperty("c").GetRawText());
         var widgets = frame.GetProperty("w").EnumerateArray().ToList();
         Assert.Equal(["text", "image"], widgets.Select(w => w.GetProperty("k").GetString()));
         Assert.Equal("Hello sea", widgets[0].GetProperty("tx").GetString());
-        Assert.Equal("[100,1700,880,100]", widgets[0].GetProperty("r").GetRawText());
+        Assert.Equal("[100,1700,880,100]", widgets[0].GetProperty("rect").GetRawText());
 
         await Wait.Until(() => game.Runner.Latest!.Frame > frame.GetProperty("f").GetInt64() + 5, "later frames");
         using var later = JsonDocument.Parse(await game.Http.GetStringAsync("/snapshot"));
@@ -66,8 +67,8 @@ public sealed class ServerTests
             LiveGame.Pointer("move", 7, 150, 250),
             LiveGame.Pointer("move", 7, 150, 350),
             LiveGame.Pointer("up", 7, 150, 350),
-            """{"v":1,"t":"focus","on":false}""",
-            """{"v":1,"t":"pause","on":true}""",
+            """{"v":2,"t":"focus","on":false}""",
+            """{"v":2,"t":"pause","on":true}""",
         })
         {
             await LiveGame.SendAsync(socket, message);
@@ -94,20 +95,20 @@ public sealed class ServerTests
     {
         { "hello", "not JSON" },
         { "[1,2]", "not an object" },
-        { """{"v":2,"t":"down","id":1,"x":1,"y":1}""", "not version 1" },
-        { """{"v":1,"t":"jump"}""", "unknown type" },
-        { """{"v":1,"t":"down","id":1,"x":1}""", "fields other than" },
-        { """{"v":1,"t":"down","id":1,"x":1,"x":2}""", "fields other than" },
-        { """{"v":1,"t":"down","id":1,"x":1,"y":1,"path":"/etc"}""", "fields other than" },
-        { """{"v":1,"t":"down","id":1,"x":1e999,"y":1}""", "not a finite number" },
-        { """{"v":1,"t":"down","id":1,"x":"NaN","y":1}""", "not a finite number" },
-        { """{"v":1,"t":"down","id":-1,"x":1,"y":1}""", "pointer id" },
-        { """{"v":1,"t":"down","id":1.5,"x":1,"y":1}""", "pointer id" },
-        { """{"v":1,"t":"move","id":1,"x":5000,"y":1}""", "far outside the screen" },
-        { """{"v":1,"t":"move","id":1,"x":1,"y":-2000}""", "far outside the screen" },
-        { """{"v":1,"t":"focus","on":1}""", "'on' is not" },
-        { """{"v":1,"t":"resize","w":0,"h":800}""", "window size" },
-        { """{"v":1,"t":"down","id":1,"x":[[[[1]]]],"y":1}""", "not JSON" },
+        { """{"v":1,"t":"down","id":1,"x":1,"y":1}""", "not version 2" },
+        { """{"v":2,"t":"jump"}""", "unknown type" },
+        { """{"v":2,"t":"down","id":1,"x":1}""", "fields other than" },
+        { """{"v":2,"t":"down","id":1,"x":1,"x":2}""", "fields other than" },
+        { """{"v":2,"t":"down","id":1,"x":1,"y":1,"path":"/etc"}""", "fields other than" },
+        { """{"v":2,"t":"down","id":1,"x":1e999,"y":1}""", "not a finite number" },
+        { """{"v":2,"t":"down","id":1,"x":"NaN","y":1}""", "not a finite number" },
+        { """{"v":2,"t":"down","id":-1,"x":1,"y":1}""", "pointer id" },
+        { """{"v":2,"t":"down","id":1.5,"x":1,"y":1}""", "pointer id" },
+        { """{"v":2,"t":"move","id":1,"x":5000,"y":1}""", "far outside the screen" },
+        { """{"v":2,"t":"move","id":1,"x":1,"y":-2000}""", "far outside the screen" },
+        { """{"v":2,"t":"focus","on":1}""", "'on' is not" },
+        { """{"v":2,"t":"resize","w":0,"h":800}""", "window size" },
+        { """{"v":2,"t":"down","id":1,"x":[[[[1]]]],"y":1}""", "not JSON" },
     };
 
     [Theory]
@@ -130,7 +131,7 @@ public sealed class ServerTests
             await LiveGame.SendAsync(socket, message);
         }
 
-        await LiveGame.SendAsync(socket, """{"v":1,"t":"down","id":1,"x":1,"y":1,"pad":"PAD"}""".Replace("PAD", new string('x', 5000), StringComparison.Ordinal));
+        await LiveGame.SendAsync(socket, """{"v":2,"t":"down","id":1,"x":1,"y":1,"pad":"PAD"}""".Replace("PAD", new string('x', 5000), StringComparison.Ordinal));
         await socket.SendAsync(new byte[] { 0xff, 0x00, 0x13 }, WebSocketMessageType.Binary, true, CancellationToken.None);
         await LiveGame.SendAsync(socket, LiveGame.Pointer("down", 1, 200, 200));
 
@@ -205,8 +206,9 @@ public sealed class ServerTests
         using (lease)
         {
             using var frame = JsonDocument.Parse(lease.Json);
-            return frame.RootElement.GetProperty("snd").EnumerateArray()
-                .Select(e => $"{e.GetProperty("q").GetInt64()} {e.GetProperty("on").GetBoolean()} {e.GetProperty("clip").GetString()}")
+            // A frame without sound events has no list.
+            return !frame.RootElement.TryGetProperty("snd", out var sounds) ? [] : sounds.EnumerateArray()
+                .Select(e => $"{e.GetProperty("seq").GetInt64()} {e.GetProperty("on").GetBoolean()} {e.GetProperty("clip").GetString()}")
                 .ToList();
         }
     }

@@ -130,12 +130,7 @@ public static class LevelUiDialogs
         view.currentLevel = Text(holder, "CurrentLevel", new Vector2(-400f, 0f), new Vector2(100f, 100f));
         view.nextLevel = Text(holder, "NextLevel", new Vector2(400f, 0f), new Vector2(100f, 100f));
         view.levelProgress = Bar(holder, "LevelProgress", Vector2.Zero, new Vector2(640f, 40f), AccentColor);
-        var marks = Place(holder, "Stages", Vector2.Zero, new Vector2(640f, 70f));
-        var layout = marks.AddComponent<GridLayout>();
-        layout.Columns = 4;
-        layout.CellSize = new Vector2(70f, 70f);
-        layout.Spacing = new Vector2(90f, 0f);
-        view.stageViewParent = marks.Transform;
+        view.stageViewParent = Place(holder, "Stages", Vector2.Zero, new Vector2(640f, 70f)).Transform;
         return view;
     }
 

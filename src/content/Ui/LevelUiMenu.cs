@@ -18,12 +18,15 @@ public static class LevelUiMenu
     /// <summary>The tag the tutorial finds the base-screen entry by.</summary>
     public const string MetaButtonTag = TutorialController.MetaButtonTag;
 
+    /// <summary>The bottom navigation's height; the dialogs its tabs open leave this strip to it, so it takes taps over them.</summary>
+    public const float BarHeight = 220f;
+
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>The base screen as a button, then the shop, the fight (chosen) and the units as the group's toggles.</summary>
     public static UINavigationPanel BuildNavigation(SceneObject parent)
     {
-        var bar = Anchor(parent, nameof(UINavigationPanel), Bottom, new Vector2(0f, 110f), new Vector2(1080f, 220f));
+        var bar = Anchor(parent, nameof(UINavigationPanel), Bottom, new Vector2(0f, BarHeight / 2f), new Vector2(1080f, BarHeight));
         Picture(bar, PanelColor).RaycastTarget = true;
         var navigation = bar.AddComponent<UINavigationPanel>();
         navigation.navigationToggles = bar.AddComponent<ToggleGroup>();

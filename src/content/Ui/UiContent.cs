@@ -31,8 +31,9 @@ public static class UiContent
     }
 
     /// <summary>
-    /// A shade over the whole screen with the two groups stacked below the top bar; items come from the item
-    /// template, each icon from its row of the colour or skin table.
+    /// A shade over the screen above the bottom navigation, which stays free to take the taps that switch tabs, the
+    /// close button in its top right corner and the two groups stacked below it; items come from the item template,
+    /// each icon from its row of the colour or skin table.
     /// </summary>
     public static Template CreateShopDialog()
     {
@@ -41,13 +42,24 @@ public static class UiContent
         return Template.Create<RectTransform>(nameof(ShopDialog), root =>
         {
             Stretch(root.Rect());
-            root.AddComponent<Image>().Color = ShadeColor;
             var dialog = root.AddComponent<ShopDialog>();
+            AboveNavigation(root, "Shade").AddComponent<Image>().Color = ShadeColor;
             dialog.contentGroupPrefab = group;
-            // From the centre: the root is stretched only once the dialog service has placed it.
-            var groups = Place(root, "Groups", new Vector2(0f, 20f), new Vector2(1000f, 1480f));
-            dialog.contentGroupParent = Layout(groups, 1, new Vector2(1000f, 700f), new Vector2(0f, 40f));
+            dialog._closeButton = Anchor(root, "CloseButton", Vector2.One, new Vector2(-80f, -230f), new Vector2(100f, 100f)).AddComponent<Button>();
+            dialog._closeButton.SceneObject.AddComponent<Image>().Color = ItemColor;
+            Picture(Place(dialog._closeButton.SceneObject, "Cross", Vector2.Zero, new Vector2(60f, 60f)), PanelColor).Sprite = new Sprite("Ui/Close");
+            var groups = Anchor(root, "Groups", new Vector2(0.5f, 0f), new Vector2(0f, LevelUiMenu.BarHeight + 20f), new Vector2(1000f, 1390f), pivot: new Vector2(0.5f, 0f));
+            dialog.contentGroupParent = Layout(groups, 1, new Vector2(1000f, 675f), new Vector2(0f, 40f));
         });
+    }
+
+    /// <summary>A child filling its parent but for the bottom navigation's strip.</summary>
+    internal static SceneObject AboveNavigation(SceneObject parent, string name)
+    {
+        var rect = parent.CreateChild<RectTransform>(name).Rect();
+        Stretch(rect);
+        rect.OffsetMin = new Vector2(0f, LevelUiMenu.BarHeight);
+        return rect.SceneObject;
     }
 
     /// <summary>A panel with the group's name and progress above a grid of four items to a row.</summary>

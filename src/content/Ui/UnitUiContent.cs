@@ -23,30 +23,32 @@ public static class UnitUiContent
         world.Resources.Register("Dialogs/" + nameof(UnlockItemOfferDialog), CreateUnlockItemOfferDialog());
     }
 
-    /// <summary>A panel with the collection counter over the cards, two to a row, and the close button in its corner.</summary>
+    /// <summary>
+    /// A panel with the collection counter over the cards, two to a row, and the close button in its corner, above
+    /// the bottom navigation, which the shade leaves free to take the taps that switch tabs.
+    /// </summary>
     public static Template CreateUpgradeDialog()
     {
         var card = CreateUpgradeCard();
         return Template.Create<RectTransform>(nameof(UpgradeDialog), root =>
         {
-            var shade = root.CreateChild<RectTransform>("Shade");
-            Stretch(shade.Rect());
-            shade.AddComponent<Image>().Color = ShadeColor;
+            Stretch(root.Rect());
+            AboveNavigation(root, "Shade").AddComponent<Image>().Color = ShadeColor;
             var dialog = root.AddComponent<UpgradeDialog>();
             dialog.upgradeButtonView = card;
-            var panel = Place(root, "Panel", new Vector2(0f, -40f), new Vector2(1000f, 1600f));
+            var panel = Anchor(root, "Panel", new Vector2(0.5f, 0f), new Vector2(0f, LevelUiMenu.BarHeight + 20f), new Vector2(1000f, 1460f), pivot: new Vector2(0.5f, 0f));
             panel.AddComponent<Image>().Color = PanelColor;
-            dialog.towersProgress = Label(panel, "TowersProgress", new Vector2(0f, 720f), new Vector2(400f, 90f), "");
+            dialog.towersProgress = Label(panel, "TowersProgress", new Vector2(0f, 650f), new Vector2(400f, 90f), "");
             dialog._closeButton = CloseButton(panel);
-            var cards = Place(panel, "Cards", new Vector2(0f, -50f), new Vector2(920f, 1400f));
-            dialog.buttonContainer = Layout(cards, 2, new Vector2(440f, 320f), new Vector2(40f, 40f));
+            var cards = Place(panel, "Cards", new Vector2(0f, -75f), new Vector2(920f, 1250f));
+            dialog.buttonContainer = Layout(cards, 2, new Vector2(440f, 290f), new Vector2(40f, 30f));
         });
     }
 
     /// <summary>
-    /// Icon, level and name with the info button; the coin and the advert upgrade buttons share one place. The card's
-    /// lock covers all of it and takes its taps; the unlock button lies above the lock, and the coin lock over the coin
-    /// button.
+    /// Icon, level and name with the info and the unlock button beside each other; the coin and the advert upgrade
+    /// buttons share one place. The card's lock covers all of it and takes its taps, and the coin lock lies over the
+    /// coin button.
     /// </summary>
     public static Template CreateUpgradeCard() => Template.Create<RectTransform>(nameof(UpgradeButtonView), root =>
     {
@@ -75,13 +77,13 @@ public static class UnitUiContent
         var coinLock = Place(root, "LockMoneyButton", new Vector2(100f, -90f), new Vector2(220f, 100f));
         coinLock.AddComponent<Image>().Color = LockColor;
         card.lockMoneyButton = coinLock.Rect();
-        var cardLock = Place(root, "LockItemButton", Vector2.Zero, new Vector2(440f, 320f));
+        var cardLock = Stretched(root, "LockItemButton");
         cardLock.AddComponent<Image>().Color = LockColor;
         card.lockItemButton = cardLock.Rect();
         card.unlockCondition = Label(cardLock, "UnlockCondition", new Vector2(0f, 60f), new Vector2(400f, 70f), "");
         card.unlockCondition.Color = Color.White;
 
-        var unlock = Place(root, "UnlockButton", new Vector2(0f, -70f), new Vector2(300f, 110f));
+        var unlock = Place(root, "UnlockButton", new Vector2(45f, 20f), new Vector2(150f, 90f));
         unlock.AddComponent<Image>().Color = AdvertColor;
         card.unlockButton = unlock.AddComponent<Button>();
         Picture(Place(unlock, "Advert", Vector2.Zero, new Vector2(80f, 60f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");

@@ -106,6 +106,56 @@ public sealed class GameMap
         bool IsInside((int X, int Z) point) => point.X >= minX && point.X <= maxX && point.Z >= minZ && point.Z <= maxZ;
     }
 
+    /// <summary>
+    /// A spawn point for something that reaches <paramref name="reach"/> units around it, moved that far inside the
+    /// map, taken out of the list: one at random among those that leave it clear of the player raft by its reach plus
+    /// the raft's own, or the farthest where none does.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No player raft is set, or every point has been handed out.</exception>
+    public Vector3 GetClearSpawnCoordinates(float reach)
+    {
+        var player = _currentPlayer ?? throw new InvalidOperationException("The sea map hands out spawn points only once its player raft is set.");
+        if (_possibleSpawnPositionsEven.Count == 0)
+        {
+            throw new InvalidOperationException(
+                $"The {_gameMapWidth} by {_gameMapLength} sea map has no spawn point left; the step asks for more items than the map holds.");
+        }
+
+        var position = player.Transform.Position;
+        var origin = new Vector2(position.X, position.Z);
+        var clearance = reach + RaftReach(player.RaftMap);
+        var clear = 0;
+        var farthest = 0;
+        var farthestDistance = -1f;
+        for (var i = 0; i < _possibleSpawnPositionsEven.Count; i++)
+        {
+            var distance = Vector2.Distance(origin, Placed(i));
+            clear += distance >= clearance ? 1 : 0;
+            if (distance > farthestDistance)
+            {
+                (farthest, farthestDistance) = (i, distance);
+            }
+        }
+
+        var index = clear > 0 ? NthClear(_random.Range(0, clear)) : farthest;
+        var placed = Placed(index);
+        _possibleSpawnPositionsEven.RemoveAt(index);
+        return new Vector3(placed.X, 0f, placed.Y);
+
+        int NthClear(int n)
+        {
+            for (var i = 0; ; i++)
+            {
+                if (Vector2.Distance(origin, Placed(i)) >= clearance && n-- == 0)
+                {
+                    return i;
+                }
+            }
+        }
+
+        Vector2 Placed(int i) => new(Inside(_possibleSpawnPositionsEven[i].X, _gameMapWidth, reach), Inside(_possibleSpawnPositionsEven[i].Z, _gameMapLength, reach));
+    }
+
     /// <summary>A point <see cref="ERROR_RADIUS"/> units from the player raft in a random direction, for the tutorial's items; not kept within the map.</summary>
     public Vector3 GetClosestItemSpawnCoordinates()
     {
@@ -113,5 +163,16 @@ public sealed class GameMap
         var position = player.Transform.Position;
         var angle = _random.Range(0f, 360f) * (MathF.PI / 180f);
         return new Vector3(position.X + ERROR_RADIUS * MathF.Cos(angle), position.Y, position.Z + ERROR_RADIUS * MathF.Sin(angle));
+    }
+
+    /// <summary>A coordinate moved inside the map by a reach; a map too small for it takes its middle.</summary>
+    private static float Inside(float value, float size, float reach) => size > 2f * reach ? Math.Clamp(value, reach, size - reach) : size / 2f;
+
+    /// <summary>How far the raft's farthest platform corner lies from its origin; a raft without a grid is one platform.</summary>
+    private static float RaftReach(RaftMap? map)
+    {
+        var x = map is null ? 1 : Math.Max(-map.WidthNegative, map.WidthPositive);
+        var z = map is null ? 1 : Math.Max(-map.LengthNegative, map.LengthPositive);
+        return new Vector2(x, z).Length();
     }
 }

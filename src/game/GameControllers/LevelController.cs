@@ -3,10 +3,8 @@ using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Tweening;
-using KestovaGames;
 using Quellora.AI;
 using Quellora.Enums;
-using Quellora.Mobs;
 using Quellora.PlayerData;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
@@ -31,23 +29,20 @@ public sealed class LevelController : Behaviour
     public const float MetaFadeOut = 0.3f;
     public const float MetaFadeIn = 1f;
 
-    private const float FloatingHeight = -0.147f;
     private const int PlayerBounds = 100;
     private const int EnemyBounds = 50;
     private const int IslandBounds = 20;
     private const float IslandScale = 2f;
 
-    /// <summary>How far an island with its generators may reach from its centre; it stands at least this far inside the map.</summary>
+    /// <summary>How far an island with its generators may reach from its centre; it stands at least this far inside the map and from the player raft.</summary>
     private const float IslandReach = 8f;
     private const int WideRaft = 4;
     private const int WideRaftMapFactor = 3;
-    private const float MostMines = 3f;
     private const int RewardBase = 45;
     private const int RewardPerStep = 5;
     private const float LevelUpSeconds = 2.5f;
     private const float EnemyReleaseSeconds = 3f;
     private const float TutorDelaySeconds = 1f;
-    private const string LevelType = "Regular";
 
     /// <summary>The player raft (template).</summary>
     internal Template playerRaft = null!;
@@ -79,8 +74,10 @@ public sealed class LevelController : Behaviour
     /// <summary>The level rise after a won level, while it waits; applied at once if the scene goes first.</summary>
     private Tween _levelUpTween;
 
-    /// <summary>A scene switch has begun; another is not started.</summary>
+    /// <summary>A scene switch has begun; another is not started until it is refused.</summary>
     private bool _switching;
+
+    private StepSpawner? _stepSpawner;
 
     /// <summary>The player raft of this scene; none before the scene starts.</summary>
     public BaseRaft? CurrentPlayer => _currentPlayer;
@@ -115,13 +112,10 @@ public sealed class LevelController : Behaviour
         _tutorTween.Kill();
         _tutorTween = World.Tweens().DelayedCall(TutorDelaySeconds, () =>
         {
-            if (_gameMap is null || TemplateLoader.Load(World, RandomPlatformPath()) is not { } template)
+            if (_gameMap is not null && Spawner.Spawn(Spawner.RandomPlatformPath(), _gameMap.GetClosestItemSpawnCoordinates()) is { } platform)
             {
-                return;
+                _signalBusService.Fire(new StartTutorSignal(platform.Transform, null));
             }
-
-            var platform = World.Instantiate(template, _gameMap.GetClosestItemSpawnCoordinates(), Quaternion.Identity);
-            _signalBusService.Fire(new StartTutorSignal(platform.Transform, null));
         }, unscaled: true).SetLink(this);
     }
 
@@ -131,7 +125,8 @@ public sealed class LevelController : Behaviour
         _tutorTween.Kill();
         _tutorTween = World.Tweens().DelayedCall(TutorDelaySeconds, () =>
         {
-            LoadLevel();
+            // The raft stays where the lessons took it.
+            BuildStep(placePlayer: false);
             _aiBrain?.Start();
         }, unscaled: true).SetLink(this);
     }
@@ -160,80 +155,8 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    /// <summary>Builds the step <see cref="PlayerGameState.CurrentStageIndex"/> of the current level, in the order the designers rely on for the draws.</summary>
-    public void LoadLevel()
-    {
-        var step = CurrentStep();
-        var player = _currentPlayer!;
-        var side = player.RaftMap is { } playerMap && playerMap.TotalWidth.Value > WideRaft && step.StepIndex == 1
-            ? step.MapSize * WideRaftMapFactor
-            : step.MapSize;
-        var map = _gameMap = new GameMap(side, side, levelBorder, World.Random, World.Log);
-        map.SetPlayer(player);
-        _timeToSpawnBoss = step.MinutesToSpawnBoss;
-        if (_playerGameState.TutorProgressModel.FightTutorComplete)
-        {
-            var (counter, unique) = Counters();
-            var levelIndex = counter % unique;
-            if (levelIndex == 0)
-            {
-                levelIndex = unique * CycleNumber(counter, unique);
-            }
-
-            KestovaToolKit.Instance.analyticsManager?.SendLevelStart(counter, CycleNumber(counter, unique), levelIndex, LevelType);
-        }
-
-        RemoveEnemies();
-        var brain = _aiBrain!;
-        for (var i = 0; i < step.EnemiesAmount; i++)
-        {
-            var position = map.GetItemSpawnCoordinates();
-            var enemy = World.Instantiate(enemyRaft, position, Quaternion.Identity).GetComponent<EnemyRaft>()!;
-            enemy.InitRaft(new RaftConfiguration(Draw(step.MOBS_AMOUNT_ENEMY), Draw(step.HP_ENEMY), Draw(step.DMG_ENEMY), EnemyBounds, EnemyBounds, false, 0f, false));
-            brain.AddEnemy(enemy);
-        }
-
-        if (TutorStepNow == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY && brain.GetEnemies().Count > 0)
-        {
-            _signalBusService.Fire(new StartTutorSignal(brain.GetRandomEnemy().Transform, null));
-        }
-
-        for (var i = 0; i < step.FreeMobsAmount; i++)
-        {
-            SpawnFloatingMob(map.GetItemSpawnCoordinates());
-        }
-
-        for (var i = 0; i < step.FreePlatformsAmount; i++)
-        {
-            Spawn(RandomPlatformPath(), map.GetItemSpawnCoordinates());
-        }
-
-        for (var i = 0; i < step.BonusAmount; i++)
-        {
-            Spawn(_prefabContainer.GetRandomCurrencyBonus(World.Random), map.GetItemSpawnCoordinates());
-        }
-
-        if (!_bonusPlatformSpawned)
-        {
-            _bonusPlatformSpawned = true;
-            Spawn(_prefabContainer.SpawnBonusPlatform(), map.GetItemSpawnCoordinates());
-        }
-
-        for (var i = 0; World.Random.Range(0f, MostMines) > i; i++)
-        {
-            Spawn(_prefabContainer.GetMine(), map.GetItemSpawnCoordinates());
-        }
-
-        _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.LoadLevel, GameStateType.Game, false, 0d));
-        if (step.IslandBoss)
-        {
-            SpawnIsland();
-            return;
-        }
-
-        _spawnBossTween.Kill();
-        _spawnBossTween = World.Tweens().Value(_timeToSpawnBoss, 0f, _timeToSpawnBoss * 60f, Setter).OnComplete(SpawnBoss).SetLink(this);
-    }
+    /// <summary>Builds the step <see cref="PlayerGameState.CurrentStageIndex"/> of the current level, the player raft at its start.</summary>
+    public void LoadLevel() => BuildStep(placePlayer: true);
 
     public void Setter(float value) => _signalBusService.Fire(new SpawnBossTick(value));
 
@@ -243,14 +166,15 @@ public sealed class LevelController : Behaviour
         var step = CurrentStep();
         var position = _gameMap!.GetItemSpawnCoordinates();
         var boss = World.Instantiate(bossRaft, position, Quaternion.Identity).GetComponent<BossRaft>()!;
-        boss.InitRaft(new RaftConfiguration(Draw(step.MOBS_AMOUNT_BOSS), Draw(step.HP_BOSS), Draw(step.DMG_BOSS), EnemyBounds, EnemyBounds, false, 0f, false));
+        boss.InitRaft(BossConfiguration(step, EnemyBounds));
         _aiBrain?.AddEnemy(boss);
         _signalBusService.Fire(new BossSpawnedSignal());
     }
 
     /// <summary>
     /// The boss island of the level's last step. It stands far enough inside the map that the player can reach each
-    /// generator, and takes its double size before it is built, so the lines its generators draw meet the island
+    /// generator and far enough from the player raft that it arrives on nobody while the camera shows it; it takes its
+    /// double size before it is built, so the lines its generators draw meet the island
     /// where it stands. It is not given to the mover: it never moves.
     /// </summary>
     public void SpawnIsland()
@@ -261,18 +185,16 @@ public sealed class LevelController : Behaviour
             return;
         }
 
-        var spawn = _gameMap!.GetItemSpawnCoordinates();
-        var position = new Vector3(Inside(spawn.X, GameUtils.MapWidth), spawn.Y, Inside(spawn.Z, GameUtils.MapLength));
-        var island = World.Instantiate(template, position, Quaternion.Identity);
+        var island = World.Instantiate(template, _gameMap!.GetClearSpawnCoordinates(IslandReach), Quaternion.Identity);
         island.Transform.LocalScale = new Vector3(IslandScale);
-        island.GetComponent<BaseRaft>()?.InitRaft(new RaftConfiguration(Draw(step.MOBS_AMOUNT_BOSS), Draw(step.HP_BOSS), Draw(step.DMG_BOSS), IslandBounds, IslandBounds, false, 0f, false));
+        island.GetComponent<BaseRaft>()?.InitRaft(BossConfiguration(step, IslandBounds));
         _signalBusService.Fire(new BossSpawnedSignal());
     }
 
     /// <summary>The boss raft is beaten: the step is won and paid.</summary>
     public void CompleteLevelStep(BossRaftDefeatedSignal signal)
     {
-        KestovaToolKit.Instance.analyticsManager?.SendLevelCompleted();
+        LevelAnalytics.Completed();
         var reward = PayStep();
         _playerGameState.CurrentStageIndex += 1;
         _aiBrain?.StopMoving();
@@ -284,7 +206,7 @@ public sealed class LevelController : Behaviour
     /// <summary>The island is beaten: the level is won and paid; 2.5 real seconds later the next level is reached and a unit unlocks.</summary>
     public void CompleteLevel(BossIslandDefeatedSignal signal)
     {
-        KestovaToolKit.Instance.analyticsManager?.SendLevelCompleted();
+        LevelAnalytics.Completed();
         _bonusPlatformSpawned = false;
         var reward = PayStep();
         _playerGameState.CurrentStageIndex += 1;
@@ -296,7 +218,7 @@ public sealed class LevelController : Behaviour
 
     public void LooseLevel(PlayerDefeatedSignal signal)
     {
-        KestovaToolKit.Instance.analyticsManager?.SendLevelFailed();
+        LevelAnalytics.Failed();
         _playerGameState.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 0d);
         _aiBrain?.StopMoving();
         _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.Game, GameStateType.Loose, false, 0d));
@@ -391,22 +313,67 @@ public sealed class LevelController : Behaviour
 
     private TutorStep TutorStepNow => _playerGameState.TutorProgressModel.CurrentTutorStep;
 
-    private static int CycleNumber(int counter, int unique) => (int)MathF.Ceiling((float)counter / unique);
-
     private StepData CurrentStep() => _levelSetup.GetLevelStepData(CurrentLevel, _playerGameState.CurrentStageIndex);
 
     /// <summary>The won-step counter and the number of steps over all levels (at least 1).</summary>
     private (int Counter, int Unique) Counters() =>
         (_playerGameState.PlayerProgressModel.CommonLevelCounter, Math.Max(_levelSetup.GetUniqueLevelsCount(), 1));
 
-    /// <summary>A whole number of the row's range, the lower end included and the upper one not; an empty range gives its lower end.</summary>
-    private int Draw((int X, int Y) range) => range.Y > range.X ? World.Random.Range(range.X, range.Y) : range.X;
+    private StepSpawner Spawner => _stepSpawner ??= new StepSpawner(World, _prefabContainer, _playerGameState, enemyRaft);
 
-    /// <summary>A coordinate moved inside the map by an island's reach; a map too small for it takes its middle.</summary>
-    private static float Inside(float value, float size) => size > 2f * IslandReach ? Math.Clamp(value, IslandReach, size - IslandReach) : size / 2f;
+    /// <summary>The boss's drawn soldiers, health and damage within the bounds given.</summary>
+    private RaftConfiguration BossConfiguration(StepData step, int bounds) =>
+        new(Spawner.Draw(step.MOBS_AMOUNT_BOSS), Spawner.Draw(step.HP_BOSS), Spawner.Draw(step.DMG_BOSS), bounds, bounds, false, 0f, false);
 
-    private string RandomPlatformPath() =>
-        _prefabContainer.GetPlatform(_playerGameState.UnitProgressModel.GetRandomAvailableUnitType(World.Random));
+    /// <summary>A new map for the step, the enemies of the last step gone and this step's on the sea, then the boss timer or the island.</summary>
+    private void BuildStep(bool placePlayer)
+    {
+        var step = CurrentStep();
+        var map = NewStepMap(step);
+        if (placePlayer && _currentPlayer is PlayerRaft player)
+        {
+            player.PlaceAtStart(map.GetCentralCoordinates());
+        }
+
+        _timeToSpawnBoss = step.MinutesToSpawnBoss;
+        if (_playerGameState.TutorProgressModel.FightTutorComplete)
+        {
+            var (counter, unique) = Counters();
+            LevelAnalytics.StepStarted(counter, unique);
+        }
+
+        RemoveEnemies();
+        var brain = _aiBrain!;
+        Spawner.SpawnEnemies(step, map, brain);
+        if (TutorStepNow == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY && brain.GetEnemies().Count > 0)
+        {
+            _signalBusService.Fire(new StartTutorSignal(brain.GetRandomEnemy().Transform, null));
+        }
+
+        Spawner.SpawnItems(step, map, bonusPlatform: !_bonusPlatformSpawned);
+        _bonusPlatformSpawned = true;
+        _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.LoadLevel, GameStateType.Game, false, 0d));
+        if (step.IslandBoss)
+        {
+            SpawnIsland();
+            return;
+        }
+
+        _spawnBossTween.Kill();
+        _spawnBossTween = World.Tweens().Value(_timeToSpawnBoss, 0f, _timeToSpawnBoss * 60f, Setter).OnComplete(SpawnBoss).SetLink(this);
+    }
+
+    /// <summary>The step's sea: three times its side for the first step of a raft wider than 4.</summary>
+    private GameMap NewStepMap(StepData step)
+    {
+        var player = _currentPlayer!;
+        var side = player.RaftMap is { } playerMap && playerMap.TotalWidth.Value > WideRaft && step.StepIndex == 1
+            ? step.MapSize * WideRaftMapFactor
+            : step.MapSize;
+        var map = _gameMap = new GameMap(side, side, levelBorder, World.Random, World.Log);
+        map.SetPlayer(player);
+        return map;
+    }
 
     private void CreatePlayer()
     {
@@ -432,31 +399,11 @@ public sealed class LevelController : Behaviour
         if (!_playerGameState.TutorProgressModel.FightTutorComplete)
         {
             var (counter, unique) = Counters();
-            KestovaToolKit.Instance.analyticsManager?.SendLevelStart(counter, CycleNumber(counter, unique), counter % unique, LevelType);
+            LevelAnalytics.LessonStarted(counter, unique);
         }
     }
 
-    private Transform? SpawnMobForTutor() => _gameMap is null ? null : SpawnFloatingMob(_gameMap.GetClosestItemSpawnCoordinates())?.Transform;
-
-    private BaseMob? SpawnFloatingMob(Vector3 position)
-    {
-        if (TemplateLoader.Load(World, _prefabContainer.GetRandomMob(World.Random)) is not { } template)
-        {
-            return null;
-        }
-
-        var mob = World.Instantiate(template, new Vector3(position.X, FloatingHeight, position.Z), Quaternion.Identity).GetComponent<BaseMob>()!;
-        mob.InitOverboard();
-        return mob;
-    }
-
-    private void Spawn(string path, Vector3 position)
-    {
-        if (TemplateLoader.Load(World, path) is { } template)
-        {
-            World.Instantiate(template, position, Quaternion.Identity);
-        }
-    }
+    private Transform? SpawnMobForTutor() => _gameMap is null ? null : Spawner.SpawnFloatingMob(_gameMap.GetClosestItemSpawnCoordinates())?.Transform;
 
     /// <summary>The enemy rafts of the last step go; the interface is told to drop them, and rafts already gone are skipped.</summary>
     private void RemoveEnemies()
@@ -512,6 +459,7 @@ public sealed class LevelController : Behaviour
         state.UnitProgressModel.UnlockUnit();
     }
 
+    /// <summary>Once at a time; a switch the scene manager refuses may be asked for again.</summary>
     private void SwitchScene(string scene, float fadeOut, float fadeIn, GameStateType from, GameStateType to)
     {
         if (_switching)
@@ -520,13 +468,9 @@ public sealed class LevelController : Behaviour
         }
 
         _switching = true;
-
-        // The scene and this controller are gone once the load completes; the bus and the curtain outlive both.
-        var (signalBus, curtain, scenes) = (_signalBusService, _loadingCurtain, World.Scenes);
-        curtain.FadeOut(fadeOut, () => scenes.LoadAsync(scene)?.OnCompleted(_ =>
-        {
-            signalBus.Fire(new ChangeGameStateSignal(from, to, false, 0d));
-            curtain.FadeIn(fadeIn);
-        }));
+        var signalBus = _signalBusService;
+        SceneSwitch.Through(_loadingCurtain, World, scene, fadeOut, fadeIn,
+            () => signalBus.Fire(new ChangeGameStateSignal(from, to, false, 0d)),
+            () => _switching = false);
     }
 }

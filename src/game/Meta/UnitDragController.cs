@@ -69,8 +69,8 @@ public sealed class UnitDragController : Behaviour
 
         if (Cast(pointer) is { } hit)
         {
-            var below = hit.Transform.Position;
-            _position = new Vector3(below.X + CellCentre, LiftHeight, below.Z + CellCentre);
+            var centre = CellCentreUnder(hit.Point);
+            _position = new Vector3(centre.X, LiftHeight, centre.Z);
         }
 
         Transform.Position = _position;
@@ -102,6 +102,22 @@ public sealed class UnitDragController : Behaviour
     private TutorStep TutorStep =>
         (Core.Core.Instance ?? throw new InvalidOperationException("A unit model reads the tutorial step through the service hub, and no hub is running."))
             .DataService.Models.Resolve<TutorProgressModel>().CurrentTutorStep;
+
+    /// <summary>
+    /// The middle of the grid cell a point lies over, in the grid the model came from (cells one unit wide with their
+    /// corners at whole local coordinates). Read from the point, not from what was hit, since a unit model, unlike a
+    /// cell or a platform, has its origin at its cell's middle.
+    /// </summary>
+    private Vector3 CellCentreUnder(Vector3 point)
+    {
+        if (_metaEmptyPlatform?.Transform.Parent?.Parent is not { } grid)
+        {
+            return point;
+        }
+
+        var local = grid.InverseTransformPoint(point);
+        return grid.TransformPoint(new Vector3(MathF.Floor(local.X) + CellCentre, 0f, MathF.Floor(local.Z) + CellCentre));
+    }
 
     private RaycastHit? Cast(PointerEventData pointer)
     {

@@ -23,6 +23,9 @@ namespace Quellora.Mobs;
 /// </summary>
 public abstract class BaseMob : Behaviour, IInteraction
 {
+    /// <summary>The height at which a soldier floats on the sea, waiting to be picked up.</summary>
+    public const float FloatingHeight = -0.147f;
+
     /// <summary>A floating soldier is this much larger than the same soldier on board.</summary>
     private const float OverboardScale = 1.3f;
 

@@ -106,6 +106,14 @@ public class PlayerRaft : BaseRaft
         CanMove = true;
     }
 
+    /// <summary>Stands the raft at a step's start, facing as at the level's start; steering goes on from there.</summary>
+    public void PlaceAtStart(Vector3 position)
+    {
+        _playerTransform.Position = position;
+        _playerTransform.Rotation = Quaternion.Identity;
+        _raftPosition = position;
+    }
+
     /// <summary>
     /// Called once per fight by the first platform that touches the opponent: the extents widen toward it by its
     /// size, so the camera target moves between the two rafts and the camera widens its view.
@@ -280,13 +288,13 @@ public class PlayerRaft : BaseRaft
     }
 
     /// <summary>
-    /// Steering: from the joystick within the map and the bonus platform's holds. While the raft may not move it
-    /// takes over where others moved it (the fight step, sinking and rising, a shield's push).
+    /// Steering: from the joystick within the map and the bonus platform's holds. While the raft may not move, or is
+    /// beaten, it takes over where others moved it (the fight step, sinking and rising, a shield's push).
     /// </summary>
     protected override void OnPhysicsStep()
     {
         var current = _playerTransform.Position;
-        if (!CanMove)
+        if (!CanMove || IsBeaten)
         {
             _raftPosition = current;
             return;
@@ -428,7 +436,8 @@ public class PlayerRaft : BaseRaft
         return false;
     }
 
-    private void LockPlayerInput(LockPlayerInputSignal signal) => CanMove = signal.IsActive;
+    /// <summary>The stick is locked or released; a beaten raft stays still until it is revived.</summary>
+    private void LockPlayerInput(LockPlayerInputSignal signal) => CanMove = signal.IsActive && !IsBeaten;
 
     private void StartFight(PrepareToFightSignal signal) => CanMove = false;
 

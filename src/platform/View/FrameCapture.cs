@@ -3,9 +3,10 @@ using Driftfleet.Engine;
 namespace Driftfleet.View;
 
 /// <summary>
-/// Captures a world's snapshot with its sound events on the world's loop thread; the wire message is encoded later,
-/// on whichever thread first reads the frame. The snapshot holds only copies, so encoding never touches the world.
-/// A frame's snapshot and message buffer come back here once no one holds the frame, and later frames reuse them.
+/// Captures a world's snapshot with its sound events on the world's loop thread; wire messages are encoded later,
+/// by the readers: the whole frame by whichever first asks for it, each page's changes by that page. The snapshot
+/// holds only copies, so encoding never touches the world. A frame's snapshot and whole message buffer come back
+/// here once no one holds the frame, and later frames reuse them.
 /// </summary>
 public sealed class FrameCapture
 {
@@ -34,10 +35,9 @@ public sealed class FrameCapture
         return new PublishedFrame(this, content);
     }
 
-    /// <summary>Writes the frame's message unless another reader already has; readers of different frames take turns.</summary>
+    /// <summary>Writes the frame's whole message unless another reader already has; readers of different frames take turns.</summary>
     internal byte[] Encode(PublishedFrame frame)
     {
-        // One encoder keeps the renderer ids for every reader.
         lock (_encoder)
         {
             if (frame.Written is { } written)
@@ -51,10 +51,10 @@ public sealed class FrameCapture
                 _spareBuffers.TryPop(out buffer);
             }
 
-            var content = frame.TakeContent();
-            var message = _encoder.Encode(content, buffer ?? new byte[FirstBufferBytes], out var length);
+            // Every whole message stands alone: nothing of the frame before it is left out.
+            _encoder.Reset();
+            var message = _encoder.Encode(frame.Content, buffer ?? new byte[FirstBufferBytes], out var length);
             frame.SetMessage(message, length);
-            Recycle(content, null);
             return message;
         }
     }

@@ -4,254 +4,720 @@ using Driftfleet.Engine;
 namespace Driftfleet.View;
 
 /// <summary>
-/// Writes one frame as the wire's JSON text: frame number, reference screen, master volume, camera, the shown
-/// renderers with stable ids, the playing particle effects, the widgets in drawing order and the recent sound
-/// events. Numbers are rounded to what a picture needs. Used by one thread at a time.
+/// Writes frames as the wire's JSON text for one page: the first frame (and any after <see cref="Reset"/>) whole,
+/// each later one as what changed since the frame this encoder wrote before: renderers and widgets added, changed
+/// or gone by id, the camera when it moved, the sound events since. Whatever frames the page was not sent in
+/// between are folded in, as the comparison is with what it was sent. Numbers are rounded to what a picture needs
+/// and compared as written, so the page's picture matches the whole frame exactly. Used by one thread at a time.
 /// </summary>
 internal sealed class FrameEncoder
 {
+    /// <summary>A renderer's position, rotation and scale.</summary>
+    public const int PoseNumbers = 10;
+
+    /// <summary>A widget's rectangle, pivot, turn, scale, colour, hole and fill.</summary>
+    public const int WidgetNumbers = 16;
+
+    /// <summary>Stands first in a slot's four numbers for a slot without a colour.</summary>
+    public const long NoColor = long.MinValue;
+
+    // Decimals of each kind of number: a hundredth of a unit in the world, a tenth of a pixel on the screen.
+    private const int PositionDigits = 2;
+    private const int RotationDigits = 3;
+    private const int ScaleDigits = 3;
+    private const int CameraPositionDigits = 3;
+    private const int CameraRotationDigits = 4;
+    private const int ColorDigits = 3;
+    private const int VolumeDigits = 2;
+    private const int PixelDigits = 1;
+    private const int FractionDigits = 3;
+    private const int DegreeDigits = 1;
+
+    // Where each part of a widget sits among its numbers.
+    private const int RectAt = 0;
+    private const int PivotAt = 4;
+    private const int TurnAt = 6;
+    private const int ScaleAt = 7;
+    private const int ColorAt = 9;
+    private const int HoleAt = 13;
+    private const int FillAt = 15;
+
     private const string BaseColor = "_BaseColor";
 
     private readonly WireText _text = new();
-    private readonly RendererIds _ids = new();
+    private readonly Dictionary<int, SentRenderer> _renderers = [];
+    private readonly Dictionary<int, SentWidget> _widgets = [];
+    private readonly Stack<SentRenderer> _spareRenderers = new();
+    private readonly Stack<SentWidget> _spareWidgets = new();
+    private readonly long[] _camera = new long[12];
+    private readonly long[] _cameraNow = new long[12];
+    private readonly long[] _pose = new long[PoseNumbers];
+    private readonly long[] _widgetNow = new long[WidgetNumbers];
+    private long[] _colors = new long[16];
+    private long[] _points = new long[16];
+    private long[] _runColors = new long[16];
+    private List<int> _order = [];
+    private List<int> _orderNow = [];
+    private bool _whole = true;
+    private bool _hadCamera;
+    private int _screenWidth;
+    private int _screenHeight;
+    private long _volume;
+    private long _lastSound;
+    private long _message;
+    private WireList _list;
+    private bool _listOpen;
+    private bool _recordOpen;
+    private int _recordId;
+
+    /// <summary>Makes the next frame a whole one, as for a page that has just come or has lost its picture.</summary>
+    public void Reset() => _whole = true;
 
     /// <summary>Writes the frame into <paramref name="buffer"/>; the text's buffer comes back, a larger one when it did not fit.</summary>
     public byte[] Encode(CapturedFrame content, byte[] buffer, out int length)
     {
         var snapshot = content.Snapshot;
-        var frame = snapshot.Frame;
-        _ids.BeginMessage();
+        var whole = _whole;
+        _whole = false;
+        _message++;
+        if (whole)
+        {
+            Forget();
+        }
+
         var w = _text;
         w.Start(buffer);
         w.BeginObject();
-        w.Name("\"v\":"u8);
+        w.Name(WireKeys.Version);
         w.Number(WireFormat.Version);
-        w.Name("\"t\":"u8);
+        w.Name(WireKeys.Type);
         w.String("frame");
-        w.Name("\"f\":"u8);
-        w.Number(frame);
-        w.Name("\"screen\":"u8);
-        w.BeginArray();
-        w.Number(content.ScreenWidth);
-        w.Number(content.ScreenHeight);
-        w.EndArray();
-        w.Name("\"vol\":"u8);
-        w.Fixed(content.Volume, 2);
-        if (snapshot.Camera is { } camera)
+        w.Name(WireKeys.Frame);
+        w.Number(snapshot.Frame);
+        w.Name(WireKeys.Full);
+        w.Boolean(whole);
+        if (whole || content.ScreenWidth != _screenWidth || content.ScreenHeight != _screenHeight)
         {
-            WriteCamera(camera);
+            _screenWidth = content.ScreenWidth;
+            _screenHeight = content.ScreenHeight;
+            w.Name(WireKeys.Screen);
+            w.BeginArray();
+            w.Number(_screenWidth);
+            w.Number(_screenHeight);
+            w.EndArray();
         }
 
-        w.Name("\"r\":"u8);
-        w.BeginArray();
+        var volume = WireText.Scale(content.Volume, VolumeDigits);
+        if (whole || volume != _volume)
+        {
+            _volume = volume;
+            w.Name(WireKeys.Volume);
+            w.Scaled(volume, VolumeDigits);
+        }
+
+        WriteCamera(snapshot.Camera, whole);
+        WriteRenderers(snapshot, whole);
+        WriteWidgets(snapshot, whole);
+        WriteSounds(content.Sounds, whole);
+        w.EndObject();
+        return w.Finish(out length);
+    }
+
+    private void Forget()
+    {
+        foreach (var sent in _renderers.Values)
+        {
+            _spareRenderers.Push(sent);
+        }
+
+        foreach (var sent in _widgets.Values)
+        {
+            _spareWidgets.Push(sent);
+        }
+
+        _renderers.Clear();
+        _widgets.Clear();
+        _order.Clear();
+    }
+
+    private void WriteCamera(DrawnCamera? drawn, bool whole)
+    {
+        var w = _text;
+        if (drawn is not { } camera)
+        {
+            if (whole || _hadCamera)
+            {
+                w.Name(WireKeys.Camera);
+                w.Null();
+            }
+
+            _hadCamera = false;
+            return;
+        }
+
+        var now = _cameraNow;
+        PutVector(now, 0, camera.Position, CameraPositionDigits);
+        PutRotation(now, 3, camera.Rotation, CameraRotationDigits);
+        now[7] = WireText.Scale(camera.FieldOfView, 2);
+        now[8] = WireText.Scale(camera.OrthographicSize, 3);
+        now[9] = WireText.Scale(camera.NearClipPlane, 3);
+        now[10] = WireText.Scale(camera.FarClipPlane, 1);
+        now[11] = camera.Orthographic ? 1 : 0;
+        if (!whole && _hadCamera && now.AsSpan().SequenceEqual(_camera))
+        {
+            return;
+        }
+
+        _hadCamera = true;
+        now.CopyTo(_camera, 0);
+        w.Name(WireKeys.Camera);
+        w.BeginObject();
+        w.Name(WireKeys.Position);
+        WriteNumbers(now.AsSpan(0, 3), CameraPositionDigits);
+        w.Name(WireKeys.Rotation);
+        WriteNumbers(now.AsSpan(3, 4), CameraRotationDigits);
+        w.Name(WireKeys.Orthographic);
+        w.Boolean(camera.Orthographic);
+        w.Name(WireKeys.FieldOfView);
+        w.Scaled(now[7], 2);
+        w.Name(WireKeys.Size);
+        w.Scaled(now[8], 3);
+        w.Name(WireKeys.Near);
+        w.Scaled(now[9], 3);
+        w.Name(WireKeys.Far);
+        w.Scaled(now[10], 1);
+        w.EndObject();
+    }
+
+    private void WriteRenderers(FrameSnapshot snapshot, bool whole)
+    {
+        BeginList(WireList.Renderers, whole);
         var renderers = snapshot.Renderers;
         for (var i = 0; i < renderers.Length; i++)
         {
             ref readonly var renderer = ref renderers[i];
-            if (renderer.Visible && renderer.Kind != RendererKind.Particles)
+            if (renderer.Visible)
             {
-                WriteRenderer(snapshot, renderer, frame);
+                WriteRenderer(snapshot, renderer);
             }
         }
 
-        w.EndArray();
-        w.Name("\"fx\":"u8);
-        w.BeginArray();
-        for (var i = 0; i < renderers.Length; i++)
+        EndList();
+        BeginList(WireList.RenderersGone, false);
+        foreach (var (id, sent) in _renderers)
         {
-            ref readonly var renderer = ref renderers[i];
-            if (renderer.Visible && renderer.Kind == RendererKind.Particles)
+            if (sent.Message != _message)
             {
-                w.BeginObject();
-                w.Name("\"i\":"u8);
-                w.Number(_ids.IdOf(renderer.Path, frame));
-                w.Name("\"n\":"u8);
-                w.String(renderer.Path);
-                w.Name("\"p\":"u8);
-                WriteVector(renderer.Position, 3);
-                w.EndObject();
+                ListNumber(id);
+                _renderers.Remove(id);
+                _spareRenderers.Push(sent);
             }
         }
 
-        w.EndArray();
-        w.Name("\"w\":"u8);
-        w.BeginArray();
-        var widgets = snapshot.Widgets;
-        for (var i = 0; i < widgets.Length; i++)
-        {
-            WriteWidget(snapshot, widgets[i]);
-        }
-
-        w.EndArray();
-        w.Name("\"snd\":"u8);
-        w.BeginArray();
-        var sounds = content.Sounds;
-        for (var i = 0; i < sounds.Count; i++)
-        {
-            var sound = sounds[i];
-            w.BeginObject();
-            w.Name("\"q\":"u8);
-            w.Number(sound.Sequence);
-            w.Name("\"on\":"u8);
-            w.Boolean(sound.Started);
-            w.Name("\"clip\":"u8);
-            w.String(sound.Clip);
-            w.Name("\"vol\":"u8);
-            w.Fixed(sound.Volume, 2);
-            w.Name("\"loop\":"u8);
-            w.Boolean(sound.Loop);
-            w.EndObject();
-        }
-
-        w.EndArray();
-        w.EndObject();
-        _ids.EndMessage(frame);
-        return w.Finish(out length);
+        EndList();
     }
 
-    private void WriteCamera(in DrawnCamera camera)
+    private void WriteRenderer(FrameSnapshot snapshot, in DrawnRenderer renderer)
     {
         var w = _text;
-        w.Name("\"cam\":"u8);
-        w.BeginObject();
-        w.Name("\"p\":"u8);
-        WriteVector(camera.Position, 3);
-        w.Name("\"q\":"u8);
-        WriteRotation(camera.Rotation);
-        w.Name("\"ortho\":"u8);
-        w.Boolean(camera.Orthographic);
-        w.Name("\"fov\":"u8);
-        w.Fixed(camera.FieldOfView, 2);
-        w.Name("\"size\":"u8);
-        w.Fixed(camera.OrthographicSize, 3);
-        w.Name("\"near\":"u8);
-        w.Fixed(camera.NearClipPlane, 3);
-        w.Name("\"far\":"u8);
-        w.Fixed(camera.FarClipPlane, 1);
-        w.EndObject();
-    }
-
-    private void WriteRenderer(FrameSnapshot snapshot, in DrawnRenderer renderer, long frame)
-    {
-        var w = _text;
-        w.BeginObject();
-        w.Name("\"i\":"u8);
-        w.Number(_ids.IdOf(renderer.Path, frame));
-        switch (renderer.Kind)
+        var name = renderer.Kind == RendererKind.Particles ? renderer.Path : renderer.Asset;
+        var added = !_renderers.TryGetValue(renderer.Id, out var sent);
+        if (added || sent!.Kind != renderer.Kind || !string.Equals(sent.Name, name, StringComparison.Ordinal))
         {
-            case RendererKind.Mesh:
-                w.Name("\"k\":\"mesh\",\"n\":"u8);
-                w.String(renderer.Asset ?? string.Empty);
-                break;
-            case RendererKind.Sprite:
-                w.Name("\"k\":\"sprite\",\"n\":"u8);
-                w.String(renderer.Asset ?? string.Empty);
-                break;
-            default:
-                w.Name("\"k\":"u8);
-                w.String("line");
-                break;
-        }
-
-        w.Name("\"p\":"u8);
-        WriteVector(renderer.Position, 3);
-        w.Name("\"q\":"u8);
-        WriteRotation(renderer.Rotation);
-        w.Name("\"s\":"u8);
-        WriteVector(renderer.Scale, 3);
-        if (renderer.Kind == RendererKind.Sprite)
-        {
-            w.Name("\"c\":"u8);
-            w.BeginArray();
-            WriteColorOrNull(renderer.Color);
-            w.EndArray();
-        }
-        else if (renderer.SlotCount > 0)
-        {
-            w.Name("\"c\":"u8);
-            w.BeginArray();
-            for (var i = 0; i < renderer.SlotCount; i++)
+            // New to the page, or another thing under a known id: the record is whole and replaces the page's.
+            if (added)
             {
-                WriteColorOrNull(SlotColor(snapshot.SlotColors(renderer, i)));
+                sent = _spareRenderers.TryPop(out var spare) ? spare : new SentRenderer();
+                _renderers.Add(renderer.Id, sent);
             }
 
-            w.EndArray();
+            sent!.Kind = renderer.Kind;
+            sent.Name = name;
+            sent.Animation = null;
+            sent.ColorCount = 0;
+            sent.PointCount = 0;
+            added = true;
         }
 
-        if (renderer.Animation is { } animation)
+        sent.Message = _message;
+        BeginRecord(renderer.Id);
+        if (added)
         {
-            w.Name("\"a\":"u8);
-            w.String(animation);
+            OpenRecord();
+            w.Name(WireKeys.Kind);
+            w.String(renderer.Kind switch
+            {
+                RendererKind.Mesh => "mesh",
+                RendererKind.Sprite => "sprite",
+                RendererKind.Line => "line",
+                _ => "fx",
+            });
+            if (name is not null)
+            {
+                w.Name(WireKeys.Name);
+                w.String(name);
+            }
+        }
+
+        var pose = _pose;
+        PutVector(pose, 0, renderer.Position, PositionDigits);
+        if (renderer.Kind == RendererKind.Particles)
+        {
+            // An effect is drawn where it plays: its place is all a page needs.
+            if (added || !pose.AsSpan(0, 3).SequenceEqual(sent.Pose.AsSpan(0, 3)))
+            {
+                OpenRecord();
+                w.Name(WireKeys.Position);
+                WriteNumbers(pose.AsSpan(0, 3), PositionDigits);
+                pose.AsSpan(0, 3).CopyTo(sent.Pose);
+            }
+
+            EndRecord();
+            return;
+        }
+
+        PutRotation(pose, 3, renderer.Rotation, RotationDigits);
+        PutVector(pose, 7, renderer.Scale, ScaleDigits);
+        var was = sent.Pose;
+        if (added || !pose.AsSpan(0, 3).SequenceEqual(was.AsSpan(0, 3)))
+        {
+            OpenRecord();
+            w.Name(WireKeys.Position);
+            WriteNumbers(pose.AsSpan(0, 3), PositionDigits);
+        }
+
+        if (added || !pose.AsSpan(3, 4).SequenceEqual(was.AsSpan(3, 4)))
+        {
+            OpenRecord();
+            w.Name(WireKeys.Rotation);
+            WriteNumbers(pose.AsSpan(3, 4), RotationDigits);
+        }
+
+        if (added || !pose.AsSpan(7, 3).SequenceEqual(was.AsSpan(7, 3)))
+        {
+            OpenRecord();
+            w.Name(WireKeys.Scale);
+            WriteNumbers(pose.AsSpan(7, 3), ScaleDigits);
+        }
+
+        pose.CopyTo(was, 0);
+        WriteSlotColors(snapshot, renderer, sent, added);
+        if (!string.Equals(renderer.Animation, sent.Animation, StringComparison.Ordinal))
+        {
+            OpenRecord();
+            w.Name(WireKeys.Animation);
+            WriteStringOrNull(renderer.Animation);
+            sent.Animation = renderer.Animation;
         }
 
         if (renderer.Kind == RendererKind.Line)
         {
-            w.Name("\"pts\":"u8);
-            w.BeginArray();
-            var points = snapshot.Points(renderer);
-            for (var i = 0; i < points.Length; i++)
+            WritePoints(snapshot.Points(renderer), sent, added);
+        }
+
+        EndRecord();
+    }
+
+    private void WriteSlotColors(FrameSnapshot snapshot, in DrawnRenderer renderer, SentRenderer sent, bool added)
+    {
+        var count = renderer.Kind == RendererKind.Sprite ? 4 : renderer.SlotCount * 4;
+        Room(ref _colors, count);
+        var colors = _colors;
+        if (renderer.Kind == RendererKind.Sprite)
+        {
+            PutColorOrNone(colors, 0, renderer.Color);
+        }
+        else
+        {
+            for (var i = 0; i < renderer.SlotCount; i++)
             {
-                WriteVector(points[i], 3);
+                PutColorOrNone(colors, i * 4, SlotColor(snapshot.SlotColors(renderer, i)));
+            }
+        }
+
+        var now = colors.AsSpan(0, count);
+        if (!added && now.SequenceEqual(sent.Colors.AsSpan(0, sent.ColorCount)))
+        {
+            return;
+        }
+
+        var w = _text;
+        if (count > 0 || !added)
+        {
+            OpenRecord();
+            w.Name(WireKeys.SlotColors);
+            w.BeginArray();
+            for (var i = 0; i < count; i += 4)
+            {
+                if (now[i] == NoColor)
+                {
+                    w.Null();
+                }
+                else
+                {
+                    WriteNumbers(now.Slice(i, 4), ColorDigits);
+                }
             }
 
             w.EndArray();
         }
 
-        w.EndObject();
+        var kept = sent.Colors;
+        Room(ref kept, count);
+        sent.Colors = kept;
+        now.CopyTo(kept);
+        sent.ColorCount = count;
+    }
+
+    private void WritePoints(ReadOnlySpan<Vector3> points, SentRenderer sent, bool added)
+    {
+        var count = points.Length * 3;
+        Room(ref _points, count);
+        for (var i = 0; i < points.Length; i++)
+        {
+            PutVector(_points, i * 3, points[i], PositionDigits);
+        }
+
+        var now = _points.AsSpan(0, count);
+        if (!added && now.SequenceEqual(sent.Points.AsSpan(0, sent.PointCount)))
+        {
+            return;
+        }
+
+        var w = _text;
+        OpenRecord();
+        w.Name(WireKeys.Points);
+        w.BeginArray();
+        for (var i = 0; i < count; i += 3)
+        {
+            WriteNumbers(now.Slice(i, 3), PositionDigits);
+        }
+
+        w.EndArray();
+        var kept = sent.Points;
+        Room(ref kept, count);
+        sent.Points = kept;
+        now.CopyTo(kept);
+        sent.PointCount = count;
+    }
+
+    private void WriteWidgets(FrameSnapshot snapshot, bool whole)
+    {
+        var widgets = snapshot.Widgets;
+        _orderNow.Clear();
+        BeginList(WireList.Widgets, whole);
+        for (var i = 0; i < widgets.Length; i++)
+        {
+            _orderNow.Add(widgets[i].Id);
+            WriteWidget(snapshot, widgets[i]);
+        }
+
+        EndList();
+        BeginList(WireList.WidgetsGone, false);
+        foreach (var (id, sent) in _widgets)
+        {
+            if (sent.Message != _message)
+            {
+                ListNumber(id);
+                _widgets.Remove(id);
+                _spareWidgets.Push(sent);
+            }
+        }
+
+        EndList();
+        if (whole || !System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_orderNow).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_order)))
+        {
+            BeginList(WireList.WidgetOrder, true);
+            foreach (var id in _orderNow)
+            {
+                ListNumber(id);
+            }
+
+            EndList();
+            (_order, _orderNow) = (_orderNow, _order);
+        }
     }
 
     private void WriteWidget(FrameSnapshot snapshot, in DrawnWidget widget)
     {
         var w = _text;
-        w.BeginObject();
-        w.Name("\"k\":"u8);
-        w.String(widget.Kind == WidgetKind.Text ? "text" : "image");
-        w.Name("\"r\":"u8);
-        w.BeginArray();
-        w.Fixed(widget.ScreenRect.X, 1);
-        w.Fixed(widget.ScreenRect.Y, 1);
-        w.Fixed(widget.ScreenRect.Width, 1);
-        w.Fixed(widget.ScreenRect.Height, 1);
-        w.EndArray();
-        w.Name("\"c\":"u8);
-        WriteColor(widget.Color);
+        var added = !_widgets.TryGetValue(widget.Id, out var sent);
+        if (added || sent!.Kind != widget.Kind)
+        {
+            if (added)
+            {
+                sent = _spareWidgets.TryPop(out var spare) ? spare : new SentWidget();
+                _widgets.Add(widget.Id, sent);
+            }
+
+            sent!.Kind = widget.Kind;
+            sent.Text = null;
+            sent.Sprite = null;
+            sent.RunCount = 0;
+            added = true;
+        }
+
+        sent.Message = _message;
+        BeginRecord(widget.Id);
+        if (added)
+        {
+            OpenRecord();
+            w.Name(WireKeys.Kind);
+            w.String(widget.Kind == WidgetKind.Text ? "text" : "image");
+        }
+
+        var now = _widgetNow;
+        var rect = widget.LaidOutRect;
+        now[RectAt] = WireText.Scale(rect.X, PixelDigits);
+        now[RectAt + 1] = WireText.Scale(rect.Y, PixelDigits);
+        now[RectAt + 2] = WireText.Scale(rect.Width, PixelDigits);
+        now[RectAt + 3] = WireText.Scale(rect.Height, PixelDigits);
+        now[PivotAt] = WireText.Scale(widget.Pivot.X, FractionDigits);
+        now[PivotAt + 1] = WireText.Scale(widget.Pivot.Y, FractionDigits);
+        now[TurnAt] = WireText.Scale(widget.Rotation, DegreeDigits);
+        now[ScaleAt] = WireText.Scale(widget.Scale.X, ScaleDigits);
+        now[ScaleAt + 1] = WireText.Scale(widget.Scale.Y, ScaleDigits);
+        PutColor(now, ColorAt, widget.Color);
+        now[HoleAt] = WireText.Scale(widget.Hole.X, PixelDigits);
+        now[HoleAt + 1] = WireText.Scale(widget.Hole.Y, PixelDigits);
+        now[FillAt] = WireText.Scale(widget.FillAmount, FractionDigits);
+        var was = sent.Numbers;
+        WidgetPart(WireKeys.Rect, was, RectAt, 4, PixelDigits, added, alwaysOnAdd: true);
+        WidgetPart(WireKeys.Pivot, was, PivotAt, 2, FractionDigits, added, alwaysOnAdd: true);
+        if (added ? now[TurnAt] != 0 : now[TurnAt] != was[TurnAt])
+        {
+            OpenRecord();
+            w.Name(WireKeys.Turn);
+            w.Scaled(now[TurnAt], DegreeDigits);
+        }
+
+        var unit = WireText.Scale(1f, ScaleDigits);
+        WidgetPart(WireKeys.Scale, was, ScaleAt, 2, ScaleDigits, added, alwaysOnAdd: now[ScaleAt] != unit || now[ScaleAt + 1] != unit);
+        WidgetPart(WireKeys.Color, was, ColorAt, 4, ColorDigits, added, alwaysOnAdd: true);
         if (widget.Kind == WidgetKind.Text)
         {
-            w.Name("\"tx\":"u8);
-            w.String(widget.Text ?? string.Empty);
-            var runs = snapshot.Runs(widget);
-            if (runs.Length > 1 || (runs.Length == 1 && runs[0].Color != widget.Color))
+            if (!string.Equals(widget.Text, sent.Text, StringComparison.Ordinal) || added)
             {
-                w.Name("\"runs\":"u8);
-                w.BeginArray();
-                for (var i = 0; i < runs.Length; i++)
-                {
-                    var run = runs[i];
-                    w.BeginArray();
-                    w.String(run.Text);
-                    WriteColor(run.Color ?? widget.Color);
-                    w.EndArray();
-                }
-
-                w.EndArray();
+                OpenRecord();
+                w.Name(WireKeys.Text);
+                w.String(widget.Text ?? string.Empty);
+                sent.Text = widget.Text;
             }
+
+            WriteRuns(snapshot.Runs(widget), widget.Color, sent, added);
         }
         else
         {
-            if (widget.Sprite is { } sprite)
+            if (!string.Equals(widget.Sprite, sent.Sprite, StringComparison.Ordinal))
             {
-                w.Name("\"sp\":"u8);
-                w.String(sprite);
+                OpenRecord();
+                w.Name(WireKeys.Sprite);
+                WriteStringOrNull(widget.Sprite);
+                sent.Sprite = widget.Sprite;
             }
 
-            if (widget.FillAmount < 1f)
+            var none = now[HoleAt] == 0 && now[HoleAt + 1] == 0;
+            if (added ? !none : now[HoleAt] != was[HoleAt] || now[HoleAt + 1] != was[HoleAt + 1])
             {
-                w.Name("\"fill\":"u8);
-                w.Fixed(widget.FillAmount, 3);
+                OpenRecord();
+                w.Name(WireKeys.Hole);
+                if (none)
+                {
+                    w.Null();
+                }
+                else
+                {
+                    WriteNumbers(now.AsSpan(HoleAt, 2), PixelDigits);
+                }
+            }
+
+            var full = WireText.Scale(1f, FractionDigits);
+            if (added ? now[FillAt] < full : now[FillAt] != was[FillAt])
+            {
+                OpenRecord();
+                w.Name(WireKeys.Fill);
+                w.Scaled(now[FillAt], FractionDigits);
             }
         }
 
-        w.EndObject();
+        now.CopyTo(was, 0);
+        EndRecord();
+    }
+
+    /// <summary>Writes a group of a widget's numbers when they changed, or on a new record when it is not the default.</summary>
+    private void WidgetPart(ReadOnlySpan<byte> name, long[] was, int at, int count, int digits, bool added, bool alwaysOnAdd)
+    {
+        var now = _widgetNow.AsSpan(at, count);
+        if (added ? !alwaysOnAdd : now.SequenceEqual(was.AsSpan(at, count)))
+        {
+            return;
+        }
+
+        OpenRecord();
+        _text.Name(name);
+        WriteNumbers(now, digits);
+    }
+
+    private void WriteRuns(ReadOnlySpan<TextRun> runs, Color color, SentWidget sent, bool added)
+    {
+        // Plain text in the label's own colour needs no runs.
+        var plain = runs.Length == 0 || (runs.Length == 1 && runs[0].Color == color);
+        var count = plain ? 0 : runs.Length;
+        Room(ref _runColors, count * 4);
+        var same = count == sent.RunCount;
+        for (var i = 0; i < count; i++)
+        {
+            PutColor(_runColors, i * 4, runs[i].Color ?? color);
+            same = same && string.Equals(runs[i].Text, sent.RunTexts[i], StringComparison.Ordinal);
+        }
+
+        same = same && _runColors.AsSpan(0, count * 4).SequenceEqual(sent.RunColors.AsSpan(0, count * 4));
+        if (same && !(added && count > 0))
+        {
+            return;
+        }
+
+        var w = _text;
+        OpenRecord();
+        w.Name(WireKeys.Runs);
+        if (count == 0)
+        {
+            w.Null();
+        }
+        else
+        {
+            w.BeginArray();
+            for (var i = 0; i < count; i++)
+            {
+                w.BeginArray();
+                w.String(runs[i].Text);
+                WriteNumbers(_runColors.AsSpan(i * 4, 4), ColorDigits);
+                w.EndArray();
+            }
+
+            w.EndArray();
+        }
+
+        if (sent.RunTexts.Length < count)
+        {
+            sent.RunTexts = new string[Math.Max(count, sent.RunTexts.Length * 2)];
+        }
+
+        var colors = sent.RunColors;
+        Room(ref colors, count * 4);
+        sent.RunColors = colors;
+        for (var i = 0; i < count; i++)
+        {
+            sent.RunTexts[i] = runs[i].Text;
+        }
+
+        _runColors.AsSpan(0, count * 4).CopyTo(colors);
+        sent.RunCount = count;
+    }
+
+    private void WriteSounds(List<SoundEvent> sounds, bool whole)
+    {
+        BeginList(WireList.Sounds, false);
+        var w = _text;
+        for (var i = 0; i < sounds.Count; i++)
+        {
+            var sound = sounds[i];
+            if (sound.Sequence <= _lastSound && !whole)
+            {
+                continue;
+            }
+
+            OpenList();
+            w.BeginObject();
+            w.Name(WireKeys.Sequence);
+            w.Number(sound.Sequence);
+            w.Name(WireKeys.Started);
+            w.Boolean(sound.Started);
+            w.Name(WireKeys.Clip);
+            w.String(sound.Clip);
+            w.Name(WireKeys.Volume);
+            w.Fixed(sound.Volume, VolumeDigits);
+            w.Name(WireKeys.Loop);
+            w.Boolean(sound.Loop);
+            w.EndObject();
+            _lastSound = Math.Max(_lastSound, sound.Sequence);
+        }
+
+        EndList();
+    }
+
+    private static ReadOnlySpan<byte> ListName(WireList list) => list switch
+    {
+        WireList.Renderers => WireKeys.Renderers,
+        WireList.RenderersGone => WireKeys.RenderersGone,
+        WireList.Widgets => WireKeys.Widgets,
+        WireList.WidgetsGone => WireKeys.WidgetsGone,
+        WireList.WidgetOrder => WireKeys.WidgetOrder,
+        _ => WireKeys.Sounds,
+    };
+
+    // A list is written only once it has something in it, unless it must be there (a whole frame's lists).
+    private void BeginList(WireList list, bool always)
+    {
+        _list = list;
+        _listOpen = false;
+        if (always)
+        {
+            OpenList();
+        }
+    }
+
+    private void OpenList()
+    {
+        if (!_listOpen)
+        {
+            _text.Name(ListName(_list));
+            _text.BeginArray();
+            _listOpen = true;
+        }
+    }
+
+    private void EndList()
+    {
+        if (_listOpen)
+        {
+            _text.EndArray();
+            _listOpen = false;
+        }
+    }
+
+    private void ListNumber(long value)
+    {
+        OpenList();
+        _text.Number(value);
+    }
+
+    // A record is written only once one of its fields is, so an unchanged renderer or widget costs no bytes.
+    private void BeginRecord(int id)
+    {
+        _recordId = id;
+        _recordOpen = false;
+    }
+
+    private void OpenRecord()
+    {
+        if (!_recordOpen)
+        {
+            OpenList();
+            _text.BeginObject();
+            _text.Name(WireKeys.Id);
+            _text.Number(_recordId);
+            _recordOpen = true;
+        }
+    }
+
+    private void EndRecord()
+    {
+        if (_recordOpen)
+        {
+            _text.EndObject();
+            _recordOpen = false;
+        }
     }
 
     private static Color? SlotColor(ReadOnlySpan<KeyValuePair<string, Color>> colors)
@@ -271,47 +737,71 @@ internal sealed class FrameEncoder
         return first;
     }
 
-    private void WriteColorOrNull(Color? color)
+    private static void Room(ref long[] numbers, int count)
+    {
+        if (numbers.Length < count)
+        {
+            Array.Resize(ref numbers, Math.Max(count, numbers.Length * 2));
+        }
+    }
+
+    private static void PutVector(long[] into, int at, Vector3 value, int digits)
+    {
+        into[at] = WireText.Scale(value.X, digits);
+        into[at + 1] = WireText.Scale(value.Y, digits);
+        into[at + 2] = WireText.Scale(value.Z, digits);
+    }
+
+    private static void PutRotation(long[] into, int at, Quaternion value, int digits)
+    {
+        into[at] = WireText.Scale(value.X, digits);
+        into[at + 1] = WireText.Scale(value.Y, digits);
+        into[at + 2] = WireText.Scale(value.Z, digits);
+        into[at + 3] = WireText.Scale(value.W, digits);
+    }
+
+    private static void PutColor(long[] into, int at, Color color)
+    {
+        into[at] = WireText.Scale(color.R, ColorDigits);
+        into[at + 1] = WireText.Scale(color.G, ColorDigits);
+        into[at + 2] = WireText.Scale(color.B, ColorDigits);
+        into[at + 3] = WireText.Scale(color.A, ColorDigits);
+    }
+
+    private static void PutColorOrNone(long[] into, int at, Color? color)
     {
         if (color is { } c)
         {
-            WriteColor(c);
+            PutColor(into, at, c);
         }
         else
         {
-            _text.Null();
+            into[at] = NoColor;
+            into[at + 1] = into[at + 2] = into[at + 3] = 0;
         }
     }
 
-    private void WriteColor(Color color)
+    private void WriteNumbers(ReadOnlySpan<long> numbers, int digits)
     {
         var w = _text;
         w.BeginArray();
-        w.Fixed(color.R, 3);
-        w.Fixed(color.G, 3);
-        w.Fixed(color.B, 3);
-        w.Fixed(color.A, 3);
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            w.Scaled(numbers[i], digits);
+        }
+
         w.EndArray();
     }
 
-    private void WriteVector(Vector3 value, int digits)
+    private void WriteStringOrNull(string? value)
     {
-        var w = _text;
-        w.BeginArray();
-        w.Fixed(value.X, digits);
-        w.Fixed(value.Y, digits);
-        w.Fixed(value.Z, digits);
-        w.EndArray();
-    }
-
-    private void WriteRotation(Quaternion rotation)
-    {
-        var w = _text;
-        w.BeginArray();
-        w.Fixed(rotation.X, 4);
-        w.Fixed(rotation.Y, 4);
-        w.Fixed(rotation.Z, 4);
-        w.Fixed(rotation.W, 4);
-        w.EndArray();
+        if (value is null)
+        {
+            _text.Null();
+        }
+        else
+        {
+            _text.String(value);
+        }
     }
 }

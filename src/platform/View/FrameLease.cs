@@ -18,6 +18,9 @@ public readonly struct FrameLease : IDisposable
     /// <summary>The frame's wire message, written by the first reader that asks for it.</summary>
     public ReadOnlyMemory<byte> Json => Held.Message;
 
+    /// <summary>What the frame holds, for a page's own encoder.</summary>
+    internal CapturedFrame Content => Held.Content;
+
     private PublishedFrame Held => _frame ?? throw new InvalidOperationException("The lease holds no frame.");
 
     public void Dispose() => _frame?.Release();

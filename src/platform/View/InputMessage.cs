@@ -14,6 +14,7 @@ public static class InputMessage
     private static readonly string[] PointerFields = ["v", "t", "id", "x", "y"];
     private static readonly string[] FlagFields = ["v", "t", "on"];
     private static readonly string[] ResizeFields = ["v", "t", "w", "h"];
+    private static readonly string[] BareFields = ["v", "t"];
 
     /// <summary>The checked input, or null with the reason in <paramref name="problem"/>.</summary>
     public static ViewInput? Parse(ReadOnlySpan<byte> utf8, int screenWidth, int screenHeight, out string? problem)
@@ -59,6 +60,7 @@ public static class InputMessage
             "focus" => ViewInputKind.Focus,
             "pause" => ViewInputKind.Pause,
             "resize" => ViewInputKind.Resize,
+            "full" => ViewInputKind.WholeFrame,
             _ => (ViewInputKind?)null,
         };
         if (kind is not { } k)
@@ -71,6 +73,7 @@ public static class InputMessage
         {
             ViewInputKind.Focus or ViewInputKind.Pause => FlagFields,
             ViewInputKind.Resize => ResizeFields,
+            ViewInputKind.WholeFrame => BareFields,
             _ => PointerFields,
         };
         if (!HasExactly(root, fields))
@@ -81,6 +84,9 @@ public static class InputMessage
 
         switch (k)
         {
+            case ViewInputKind.WholeFrame:
+                problem = null;
+                return new ViewInput(k, 0, Vector2.Zero, false);
             case ViewInputKind.Focus or ViewInputKind.Pause:
                 var on = root.GetProperty("on");
                 if (on.ValueKind is not (JsonValueKind.True or JsonValueKind.False))

@@ -24,6 +24,7 @@ public sealed class LiveRunner : IDisposable
     private readonly FrameCapture _capture = new();
     private Thread? _thread;
     private PublishedFrame? _latest;
+    private TaskCompletionSource _published = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _nextPointerId;
 
     public LiveRunner(World world)
@@ -70,6 +71,19 @@ public sealed class LiveRunner : IDisposable
 
         lease = default;
         return false;
+    }
+
+    /// <summary>Completes once a frame newer than <paramref name="frame"/> is published; callable from any thread.</summary>
+    public async Task NextFrameAsync(long frame, CancellationToken cancellation)
+    {
+        // The signal is taken before the frame is looked at, so a frame published in between is never missed.
+        var published = Volatile.Read(ref _published).Task;
+        if (Latest is { } latest && latest.Frame > frame)
+        {
+            return;
+        }
+
+        await published.WaitAsync(cancellation).ConfigureAwait(false);
     }
 
     /// <summary>Queues checked input for the start of the next frame; callable from any thread.</summary>
@@ -200,5 +214,10 @@ public sealed class LiveRunner : IDisposable
         }
     }
 
-    private void Publish() => Interlocked.Exchange(ref _latest, _capture.Capture(_world))?.Retire();
+    /// <summary>Swaps in the newest frame and wakes the pages waiting for it; they encode and send it on their own threads.</summary>
+    private void Publish()
+    {
+        Interlocked.Exchange(ref _latest, _capture.Capture(_world))?.Retire();
+        Interlocked.Exchange(ref _published, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+    }
 }

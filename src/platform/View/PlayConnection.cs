@@ -3,8 +3,9 @@ using System.Net.WebSockets;
 namespace Driftfleet.View;
 
 /// <summary>
-/// One page on the play socket: sends the newest frame at up to 30 a second, skipping stale ones, and posts the
-/// page's checked input to the loop. A bad message is dropped with one log line; a page that keeps sending bad
+/// One page on the play socket: sends each frame the loop publishes as soon as it is out, a whole one first and
+/// then what changed since the last one sent, so a page that cannot keep up skips frames without losing anything;
+/// and posts the page's checked input to the loop. A bad message is dropped with one log line; a page that keeps sending bad
 /// ones is closed. When the page goes, the fingers it still held are lifted.
 /// </summary>
 internal sealed class PlayConnection
@@ -13,7 +14,6 @@ internal sealed class PlayConnection
     public const int MaxBadMessages = 20;
 
     private const int MaxPointers = 10;
-    private static readonly TimeSpan SendPeriod = TimeSpan.FromSeconds(1d / 30d);
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
@@ -21,6 +21,7 @@ internal sealed class PlayConnection
     private readonly LiveRunner _runner;
     private readonly int _number;
     private readonly Dictionary<long, (int Id, System.Numerics.Vector2 Position)> _pointers = [];
+    private readonly PageStream _stream = new();
     private int _badMessages;
 
     public PlayConnection(WebSocket socket, LiveRunner runner, int number)
@@ -60,22 +61,23 @@ internal sealed class PlayConnection
 
     private async Task SendAsync(CancellationToken ending)
     {
-        using var timer = new PeriodicTimer(SendPeriod);
-        var sent = -1L;
-        while (_socket.State == WebSocketState.Open && await timer.WaitForNextTickAsync(ending).ConfigureAwait(false))
+        // One timer for every send: a page that stops reading is cut rather than held forever.
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ending);
+        while (_socket.State == WebSocketState.Open)
         {
-            if (_runner.Latest?.Frame == sent || !_runner.TryRead(out var frame))
+            await _runner.NextFrameAsync(_stream.Sent, ending).ConfigureAwait(false);
+            if (!_runner.TryRead(out var frame))
             {
                 continue;
             }
 
-            // The lease keeps the message from being reused for a later frame while the socket still sends it.
+            // The lease keeps what the frame holds from being reused for a later frame while it is encoded.
             using (frame)
             {
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ending);
+                var message = _stream.Write(frame);
                 timeout.CancelAfter(SendTimeout);
-                await _socket.SendAsync(frame.Json, WebSocketMessageType.Text, endOfMessage: true, timeout.Token).ConfigureAwait(false);
-                sent = frame.Frame;
+                await _socket.SendAsync(message, WebSocketMessageType.Text, endOfMessage: true, timeout.Token).ConfigureAwait(false);
+                timeout.CancelAfter(Timeout.InfiniteTimeSpan);
             }
         }
     }
@@ -138,6 +140,9 @@ internal sealed class PlayConnection
                 return null;
             case ViewInputKind.Focus or ViewInputKind.Pause:
                 _runner.Post(input);
+                return null;
+            case ViewInputKind.WholeFrame:
+                _stream.AskWhole();
                 return null;
         }
 

@@ -1,10 +1,10 @@
 namespace Driftfleet.View;
 
 /// <summary>
-/// One frame as pages get it: its number and its wire message, encoded by the first reader that asks for it, so
-/// the loop thread only captures and frames no page reads are never encoded. The message never changes while the
-/// frame is held: by its publisher until a newer frame replaces it, and by each reader's lease. Once no one holds
-/// it, its storage is reused for later frames.
+/// One frame as readers get it: its number, what it holds, and its whole wire message, encoded by the first reader
+/// that asks for it, so the loop thread only captures. Pages encode their own changes from what it holds. Neither
+/// changes while the frame is held: by its publisher until a newer frame replaces it, and by each reader's lease.
+/// Once no one holds it, its storage is reused for later frames.
 /// </summary>
 public sealed class PublishedFrame
 {
@@ -77,13 +77,8 @@ public sealed class PublishedFrame
     /// <summary>The message once a reader has written it.</summary>
     internal byte[]? Written => _message;
 
-    /// <summary>What the message is written from, handed over once to the reader that writes it.</summary>
-    internal CapturedFrame TakeContent()
-    {
-        var content = _content ?? throw new InvalidOperationException($"Frame {Frame} holds nothing to write.");
-        _content = null;
-        return content;
-    }
+    /// <summary>What the frame holds; read only, and only under a hold.</summary>
+    internal CapturedFrame Content => _content ?? throw new InvalidOperationException($"Frame {Frame} is no longer held.");
 
     internal void SetMessage(byte[] message, int length)
     {

@@ -10,4 +10,7 @@ public enum ViewInputKind
     Focus,
     Pause,
     Resize,
+
+    /// <summary>The page asks for its next frame whole, having lost its picture.</summary>
+    WholeFrame,
 }

@@ -68,12 +68,7 @@ internal sealed class WireText
     }
 
     /// <summary>The number rounded to <paramref name="digits"/> decimals (at most 4) without trailing zeros; one JSON cannot hold is written as 0.</summary>
-    public void Fixed(float value, int digits)
-    {
-        Separate();
-        _length += FormatFixed(value, digits, Space(48));
-        _separate = true;
-    }
+    public void Fixed(float value, int digits) => Scaled(Scale(value, digits), digits);
 
     public void Boolean(bool value)
     {
@@ -111,24 +106,52 @@ internal sealed class WireText
         _separate = true;
     }
 
-    /// <summary>Writes the number as <see cref="Fixed"/> does; <paramref name="text"/> needs room for 24 bytes, some of them past the number.</summary>
-    internal static int FormatFixed(float value, int digits, Span<byte> text)
+    /// <summary>A number already scaled by <see cref="Scale"/> to <paramref name="digits"/> decimals, written as <see cref="Fixed"/> writes it.</summary>
+    public void Scaled(long scaled, int digits)
+    {
+        Separate();
+        _length += FormatScaled(scaled, digits, Space(48));
+        _separate = true;
+    }
+
+    /// <summary>
+    /// The number as the wire holds it: times ten to the <paramref name="digits"/> (at most 4), rounded half away
+    /// from zero; a number JSON cannot hold is 0. Two numbers that scale alike are written alike.
+    /// </summary>
+    public static long Scale(float value, int digits)
     {
         // Unturned rotations, unit scales and full colours make these the most common numbers of a frame by far.
-        if (value == 0f || value == 1f)
+        if (value == 0f)
         {
-            text[0] = value == 0f ? (byte)'0' : (byte)'1';
-            return 1;
+            return 0;
+        }
+
+        if (value == 1f)
+        {
+            return (long)Scales[digits];
         }
 
         if (!float.IsFinite(value))
         {
-            value = 0f;
+            return 0;
         }
 
         // Beyond this a picture needs no precision, and the scaled number must fit a long.
         value = Math.Clamp(value, -1e12f, 1e12f);
-        var scaled = (long)Math.Round(value * Scales[digits], MidpointRounding.AwayFromZero);
+        return (long)Math.Round(value * Scales[digits], MidpointRounding.AwayFromZero);
+    }
+
+    /// <summary>Writes the number as <see cref="Fixed"/> does; <paramref name="text"/> needs room for 24 bytes, some of them past the number.</summary>
+    internal static int FormatFixed(float value, int digits, Span<byte> text) => FormatScaled(Scale(value, digits), digits, text);
+
+    private static int FormatScaled(long scaled, int digits, Span<byte> text)
+    {
+        if (scaled == 0)
+        {
+            text[0] = (byte)'0';
+            return 1;
+        }
+
         var length = 0;
         if (scaled < 0)
         {

@@ -3,6 +3,7 @@ using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
+using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Signals;
@@ -12,7 +13,9 @@ namespace Quellora.UI.Meta;
 
 /// <summary>
 /// Sells a unit for one free base platform, opened with <see cref="BuyUnitDialogArgs"/>: one card per unit kind of the
-/// unit table, under the count of kinds unlocked. It closes once a card has placed its unit.
+/// unit table, under the count of kinds unlocked. It closes once a card has placed its unit, and whenever its
+/// platform is filled or gone by other means (a second dialog opened by a quick second tap), since its cards could
+/// place nothing there.
 /// </summary>
 public sealed class BuyUnitDialog : DialogView
 {
@@ -43,6 +46,12 @@ public sealed class BuyUnitDialog : DialogView
         }
 
         base.Show();
+        if (!SellsFor(GetArgs<BuyUnitDialogArgs>()?.Platform))
+        {
+            Hide();
+            return;
+        }
+
         var units = _playerGameState.UnitProgressModel;
         UpdateUnitProgress(units.UnlockedUnitsAmount.Value);
         _dialogArgs = GetArgs<BuyUnitDialogArgs>();
@@ -90,6 +99,14 @@ public sealed class BuyUnitDialog : DialogView
         }
     }
 
+    protected override void OnLateFrame()
+    {
+        if (Visible && !SellsFor(_dialogArgs?.Platform))
+        {
+            Hide();
+        }
+    }
+
     public override void Hide()
     {
         if (IsDestroyed)
@@ -101,4 +118,6 @@ public sealed class BuyUnitDialog : DialogView
         _compositeDisposable.Clear();
         base.Hide();
     }
+
+    private static bool SellsFor(MetaEmptyPlatform? platform) => platform.Exists() && !platform.IsBusy;
 }

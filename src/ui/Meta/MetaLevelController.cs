@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
@@ -20,14 +21,25 @@ public sealed class MetaLevelController : Behaviour
     public const float CurtainFadeIn = 0.5f;
 
     private ISignalBusService _signalBusService = null!;
+    [SuppressMessage("Style", "IDE0052", Justification = "Injected and kept: the base screen's switch does not read it.")]
+    private PlayerGameState _playerGameState = null!;
+
+    [SuppressMessage("Style", "IDE0052", Justification = "Injected and kept: the base screen's switch does not read it.")]
+    private LevelSetup _levelSetup = null!;
+
+    [SuppressMessage("Style", "IDE0052", Justification = "Injected and kept: the base screen's switch does not read it.")]
+    private PrefabContainer _prefabContainer = null!;
+
     private LoadingCurtain _loadingCurtain = null!;
     private bool _leaving;
 
-    /// <remarks>The game state and the two tables are asked for, so the base screen needs them bound, but not kept.</remarks>
     [Inject]
     public void InjectDependencies(ISignalBusService signalBusService, PlayerGameState playerGameState, LevelSetup levelSetup, PrefabContainer prefabContainer, LoadingCurtain loadingCurtain)
     {
         _signalBusService = signalBusService;
+        _playerGameState = playerGameState;
+        _levelSetup = levelSetup;
+        _prefabContainer = prefabContainer;
         _loadingCurtain = loadingCurtain;
     }
 
@@ -41,7 +53,7 @@ public sealed class MetaLevelController : Behaviour
 
     /// <summary>
     /// Switches to the level scene once per visit: a second change to the main menu while the curtain is still
-    /// fading starts no second switch.
+    /// fading starts no second switch; a switch the scene manager refuses may be asked for again.
     /// </summary>
     public void LoadMainMenu()
     {
@@ -51,14 +63,10 @@ public sealed class MetaLevelController : Behaviour
         }
 
         _leaving = true;
-
-        // The scene and this controller are gone once the load completes; the bus and the curtain outlive both.
-        var (signalBus, curtain, scenes) = (_signalBusService, _loadingCurtain, World.Scenes);
-        curtain.FadeOut(CurtainFadeOut, () => scenes.LoadAsync(SceneNames.MainScene)?.OnCompleted(_ =>
-        {
-            signalBus.Fire(new ChangeGameStateSignal(GameStateType.MetaGame, GameStateType.MainMenu, false, 0d));
-            curtain.FadeIn(CurtainFadeIn);
-        }));
+        var signalBus = _signalBusService;
+        SceneSwitch.Through(_loadingCurtain, World, SceneNames.MainScene, CurtainFadeOut, CurtainFadeIn,
+            () => signalBus.Fire(new ChangeGameStateSignal(GameStateType.MetaGame, GameStateType.MainMenu, false, 0d)),
+            () => _leaving = false);
     }
 
     protected override void OnEnable() => _signalBusService.Subscribe<ChangeGameStateSignal>(OnGameStateChange);

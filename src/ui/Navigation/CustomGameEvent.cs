@@ -1,3 +1,4 @@
+using Core.Services.Dialogs;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
 
@@ -23,4 +24,15 @@ public abstract class CustomGameEvent
     public abstract void StartEventAction();
 
     public abstract void EndEventAction();
+
+    /// <summary>
+    /// True once what the start opened has been closed by its own control rather than by the entry: the entry then
+    /// hands the bar back to the fight. Actions that open nothing never close.
+    /// </summary>
+    internal virtual bool HasClosed(World world) => false;
+
+    /// <summary>No dialog of the kind is shown or on its way.</summary>
+    private protected static bool Closed<TDialog>(World world)
+        where TDialog : DialogView =>
+        Core.Core.Instance is { } hub && !hub.DialogService.HasLoadingDialog && !world.FindObjectsOfType<TDialog>().Exists(static d => d.Visible);
 }

@@ -6,7 +6,9 @@ namespace Quellora.UI.Navigation;
 
 /// <summary>
 /// An entry of the exclusive toggle group: switching it on starts its action and locks the whole bar for 0.4 s,
-/// switching it off ends the action. Locks that overlap hold the bar until the last of their releases.
+/// switching it off ends the action. Locks that overlap hold the bar until the last of their releases. When the
+/// dialog its action opened is closed by the dialog's own control, the bar switches back to the fight entry, so
+/// this entry is off and opens again with one tap.
 /// </summary>
 public sealed class UINavigationToggle : UINavigationElement
 {
@@ -16,6 +18,7 @@ public sealed class UINavigationToggle : UINavigationElement
 
     private bool _isActive;
     private int _locks;
+    private bool _dialogsChanged;
 
     public bool IsActive => _isActive;
 
@@ -47,6 +50,25 @@ public sealed class UINavigationToggle : UINavigationElement
     {
         SignalBusService.Subscribe<LockButtonSignal>(Lock);
         toggle.OnValueChanged.AddListener(Call);
+        if (Core.Core.Instance is { } hub)
+        {
+            hub.DialogService.OnCountChanged += DialogsChanged;
+        }
+    }
+
+    /// <summary>Looks after the frame's dialogs have settled, outside the dialog service's own notification.</summary>
+    protected override void OnLateFrame()
+    {
+        if (!_dialogsChanged)
+        {
+            return;
+        }
+
+        _dialogsChanged = false;
+        if (_isActive && gameEvent.HasClosed(World) && FightEntry() is { } fight)
+        {
+            fight.toggle.IsOn = true;
+        }
     }
 
     // A hidden entry hears no releases, so it keeps no lock it could not see released.
@@ -54,7 +76,34 @@ public sealed class UINavigationToggle : UINavigationElement
     {
         SignalBusService.Unsubscribe<LockButtonSignal>(Lock);
         toggle.OnValueChanged.RemoveListener(Call);
+        if (Core.Core.Instance is { } hub)
+        {
+            hub.DialogService.OnCountChanged -= DialogsChanged;
+        }
+
         _locks = 0;
+        _dialogsChanged = false;
         toggle.Interactable = true;
+    }
+
+    private void DialogsChanged(int count) => _dialogsChanged = true;
+
+    /// <summary>The entry of the fight in this entry's group.</summary>
+    private UINavigationToggle? FightEntry()
+    {
+        if (Transform.Parent is not { } bar)
+        {
+            return null;
+        }
+
+        foreach (var entry in bar.SceneObject.GetComponentsInChildren<UINavigationToggle>())
+        {
+            if (entry.gameEvent is FightGameEvent && ReferenceEquals(entry.toggle.Group, toggle.Group) && !ReferenceEquals(entry, this))
+            {
+                return entry;
+            }
+        }
+
+        return null;
     }
 }

@@ -1,4 +1,6 @@
+using Driftfleet.Engine;
 using Quellora.Signals;
+using Quellora.UI.Units;
 
 namespace Quellora.UI.Navigation;
 
@@ -8,4 +10,6 @@ public sealed class UnitsGameEvent : CustomGameEvent
     public override void StartEventAction() => SignalBusService?.Fire(new ShowUpgradeDialogSignal(false));
 
     public override void EndEventAction() => SignalBusService?.Fire(new ShowUpgradeDialogSignal(true));
+
+    internal override bool HasClosed(World world) => Closed<UpgradeDialog>(world);
 }

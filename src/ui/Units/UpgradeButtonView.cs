@@ -47,7 +47,8 @@ public sealed class UpgradeButtonView : Behaviour
         UpdatePriceText();
         unlockCondition.Text = string.Format(CultureInfo.InvariantCulture, "达到关卡 {0}", unitInfo.UnlockedLevel);
         var status = Units.UnitDatas.TryGetValue(Kind, out var data) ? data.UnitStatus : UnitStatus.Locked;
-        lockItemButton.SceneObject.SetActive(status != UnitStatus.Opened);
+        // The card lock would take the taps of the whole card, so an unlocked kind, whose upgrade and info are open, shows only its unlock button.
+        lockItemButton.SceneObject.SetActive(status == UnitStatus.Locked);
         lockMoneyButton.SceneObject.SetActive(status == UnitStatus.Locked);
         unlockButton.SceneObject.SetActive(status == UnitStatus.Unlocked);
         Hub.SignalBusService.Subscribe<SpendMoneySignal>(UpdatePriceText);

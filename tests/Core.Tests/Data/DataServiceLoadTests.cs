@@ -1,6 +1,7 @@
 using Core.Services;
 using Core.Services.Data.Service;
 using Core.Tests.Fixtures;
+using Driftfleet.Testing;
 
 namespace Core.Tests.Data;
 
@@ -86,6 +87,28 @@ public sealed class DataServiceLoadTests : IDisposable
         Assert.Equal(4, _save.ReadBack<SampleProgressModel>().Level);
         _save.Start();
         Assert.Equal(4, _save.Model<SampleProgressModel>().Level);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_gives_the_default_model_and_is_overwritten_by_the_next_save()
+    {
+        using var disk = new FailingDisk();
+        using var save = new SaveHarness(disk.Path);
+        save.Start();
+        save.Model<SampleProgressModel>().Fill("Ann", 7);
+        save.WriteFile<SampleProgressModel>([1, 2, 3]);
+        disk.MakeReadOnly();
+
+        var service = save.Start();
+
+        Assert.Equal(ServiceStatusType.PREPARED, service.Status);
+        Assert.Equal(("", 0), (save.Model<SampleProgressModel>().PlayerName, save.Model<SampleProgressModel>().Level));
+        Assert.True(save.Test.Log.Contains("The unreadable file for [SampleProgressModel] could not be kept aside and will be overwritten by its next save"));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(save.FilePath<SampleProgressModel>()));
+
+        disk.Free();
+        save.Model<SampleProgressModel>().SetLevel(2);
+        Assert.Equal(2, save.ReadBack<SampleProgressModel>().Level);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Core.Services.Data.Service;
 using Core.Tests.Fixtures;
+using Driftfleet.Testing;
 
 namespace Core.Tests.Data;
 
@@ -98,6 +99,55 @@ public sealed class DataServiceSaveTests : IDisposable
         _save.Clock.Advance(50);
         _save.Test.Frames();
         Assert.Equal(4, _save.ReadBack<SampleProgressModel>().Level);
+    }
+
+    [Fact]
+    public void A_data_directory_deleted_while_the_game_runs_is_made_again_by_the_next_save()
+    {
+        Sample.SetLevel(1);
+        Directory.Delete(Path.Combine(_save.Test.DataDirectory, "Data"), recursive: true);
+
+        _save.Clock.Advance(50);
+        Sample.SetLevel(2);
+
+        Assert.Equal(2, _save.ReadBack<SampleProgressModel>().Level);
+        Assert.False(_save.Test.Log.Contains("Could not write"));
+    }
+
+    [Fact]
+    public void On_a_full_disk_a_save_keeps_the_old_file_leaves_no_temporary_file_and_backs_off_saying_once_that_it_fails_and_once_that_it_works_again()
+    {
+        using var disk = new FailingDisk();
+        using var save = new SaveHarness(disk.Path);
+        save.Start();
+        var sample = save.Model<SampleProgressModel>();
+        sample.SetLevel(1);
+        disk.Fill();
+        save.Clock.Advance(50);
+
+        sample.SetLevel(2);
+
+        // Tries at 0, 0.05, 0.15, 0.35, 0.75, 1.55, 3.15, 6.35 and 11.35 s: the pause doubles up to 5 s.
+        for (var frame = 0; frame < 300; frame++)
+        {
+            save.Clock.Advance(50);
+            save.Test.Frames();
+        }
+
+        Assert.Equal(1, save.ReadBack<SampleProgressModel>().Level);
+        Assert.Empty(Directory.GetFiles(save.Tool.ModelDirectoriesPath, "*.tmp"));
+        Assert.Single(save.Test.Log.Entries, e => e.Message.StartsWith("Could not write the file for [SampleProgressModel]", StringComparison.Ordinal));
+
+        disk.Free();
+        save.Clock.Advance(1300);
+        save.Test.Frames();
+        Assert.Equal(1, save.ReadBack<SampleProgressModel>().Level);
+        save.Clock.Advance(50);
+        save.Test.Frames();
+
+        Assert.Equal(2, save.ReadBack<SampleProgressModel>().Level);
+        Assert.Single(save.Test.Log.Entries, e => e.Message.Contains("[SampleProgressModel] is written again, after 9 failed tries", StringComparison.Ordinal));
+        Assert.Single(save.Test.Log.Entries, e => e.Message.StartsWith("Could not write", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -13,9 +13,10 @@ public sealed class SaveHarness : IDisposable
 {
     public const byte Mask = 0x5A;
 
-    public SaveHarness()
+    /// <param name="dataDirectory">Where the saves go; a fresh temporary directory when not given.</param>
+    public SaveHarness(string? dataDirectory = null)
     {
-        Test = new TestWorld(configure: options => options with { Clock = Clock });
+        Test = new TestWorld(dataDirectory: dataDirectory, configure: options => options with { Clock = Clock });
         Tool = new DataTool(Config(), Test.DataDirectory);
     }
 

@@ -45,6 +45,22 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Fact]
+    public void A_rectangle_made_or_instantiated_under_a_corner_pivoted_parent_stands_at_its_anchors_from_the_start()
+    {
+        var made = (RectTransform)_parent.SceneObject.CreateChild<RectTransform>("Made").Transform;
+        var template = Template.Create<RectTransform>("Built", static root =>
+        {
+            var rect = (RectTransform)root.Transform;
+            rect.SizeDelta = new Vector2(40f, 20f);
+            rect.AnchoredPosition = new Vector2(20f, 10f);
+        });
+        var instantiated = (RectTransform)_ui.World.Instantiate(template, _parent).Transform;
+
+        Assert.Equal((Vector2.Zero, new Rect(250, 150, 100, 100)), (made.AnchoredPosition, made.ScreenRect));
+        Assert.Equal((new Vector2(20f, 10f), new Rect(300, 200, 40, 20)), (instantiated.AnchoredPosition, instantiated.ScreenRect));
+    }
+
+    [Fact]
     public void A_stretched_rectangle_moved_under_a_new_parent_brings_its_edge_anchored_children_along()
     {
         var root = (RectTransform)_ui.World.CreateObject<RectTransform>("Loose").Transform;

@@ -11,6 +11,9 @@ namespace Quellora.Tests.Fight;
 [Collection(CoreStatics.Name)]
 public sealed class FightControllerTests : IDisposable
 {
+    /// <summary>What each raft of equal damage loses per tick.</summary>
+    private const double EqualLoss = 2d;
+
     private readonly BattleRig _rig = new();
     private readonly FightController _fights = new();
     private readonly List<PrepareToFightSignal> _prepared;
@@ -64,6 +67,7 @@ public sealed class FightControllerTests : IDisposable
         { "no damage at all loses as equal damage", 4, 0, 6, 0, 2, 0, 2, false },
         { "damage below 0 counts as 0", 4, -3, 6, -1, 2, 0, 2, false },
         { "a raft without damage loses all it has at once", 7, 0, 5, 3, 1, 0, 5, false },
+        { "a raft fighting one without damage loses nothing, the one without second", 5, 3, 7, 0, 1, 5, 0, false },
     };
 
     [Theory]
@@ -120,10 +124,30 @@ public sealed class FightControllerTests : IDisposable
         _rig.Test.Seconds(3f);
 
         Assert.True(_stopped.Count == 0, when);
+        Assert.Equal(seconds < 2f ? 0 : 1, _started.Count);
         Assert.Null(first.Opponent);
         Assert.Equal([], first.FinishedFights);
         var (third, fourth) = Pair(10, 5, 10, 5);
         Assert.Same(third, fourth.Opponent);
+    }
+
+    [Fact]
+    public void A_pair_formed_within_two_seconds_of_a_dropped_fight_starts_once_two_seconds_after_it_formed()
+    {
+        var (_, gone) = Pair(100, 5, 100, 5);
+        _rig.Test.Seconds(0.5f);
+        _rig.World.Destroy(gone.SceneObject);
+        _rig.Test.Seconds(0.5f);
+
+        var (third, fourth) = Pair(100, 5, 100, 5);
+        _rig.Test.Seconds(1.9f);
+        Assert.Empty(_started);
+        Assert.Equal(100d, Health(third));
+
+        _rig.Test.Seconds(0.1f + 0.15f * 4f + 0.05f);
+        Assert.Single(_started);
+        Assert.Equal(100d - (4 * EqualLoss), Health(third), 6);
+        Assert.Equal(100d - (4 * EqualLoss), Health(fourth), 6);
     }
 
     [Fact]

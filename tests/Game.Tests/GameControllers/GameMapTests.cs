@@ -96,6 +96,25 @@ public sealed class GameMapTests
         Assert.Throws<InvalidOperationException>(() => map.GetItemSpawnCoordinates());
     }
 
+    /// <summary>An island reaching 8 units, against a one-platform raft reaching √2: a point must stand 9.41 units clear once moved 8 inside the map.</summary>
+    [Theory]
+    [InlineData(40, 2.9f, 8f, 12f, true)]
+    [InlineData(30, 15f, 8f, 8f, true)]
+    [InlineData(20, 10f, 8f, 8f, false)]
+    public void A_clear_spawn_point_stands_inside_the_map_by_its_reach_and_clear_of_the_raft_else_it_is_the_farthest(int side, float raftAt, float x, float z, bool drawn)
+    {
+        var random = new ScriptedRandom().EnqueueIntegers(0);
+        using var rig = new RaftRig(new Vector3(raftAt, 0f, raftAt), random: random);
+        var map = MapFor(rig, side);
+        var count = map.PossibleSpawnPositions.Count;
+
+        var point = map.GetClearSpawnCoordinates(8f);
+
+        Assert.Equal(new Vector3(x, 0f, z), point);
+        Assert.Equal(drawn, random.Calls.Count == 1);
+        Assert.Equal(count - 1, map.PossibleSpawnPositions.Count);
+    }
+
     [Theory]
     [InlineData(0f, 6f, 0f)]
     [InlineData(0.25f, 0f, 6f)]

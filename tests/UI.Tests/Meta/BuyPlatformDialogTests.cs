@@ -191,6 +191,41 @@ public sealed class BuyPlatformDialogTests : IDisposable
         Assert.Empty(Rig.TutorStarts);
     }
 
+    [Theory]
+    [InlineData(0, 3, true)]
+    [InlineData(6, 3, true)]
+    [InlineData(3, 0, true)]
+    [InlineData(3, 6, true)]
+    [InlineData(0, 0, true)]
+    [InlineData(6, 6, true)]
+    [InlineData(-1, 3, false)]
+    [InlineData(7, 3, false)]
+    [InlineData(3, -1, false)]
+    [InlineData(3, 7, false)]
+    public void A_cell_on_any_edge_of_the_base_is_sold_and_a_cell_off_it_closes_the_dialog_without_a_charge(int x, int y, bool sold)
+    {
+        Rig.Gems = 120d;
+        Rig.Start();
+        Rig.Settle();
+        var signals = new List<BuyPlatformSignal>();
+        Rig.Bus.Subscribe<BuyPlatformSignal>(signals.Add);
+        Rig.Hub.DialogService.CallDialog(typeof(BuyPlatformDialog), new BuyPlatformDialogArgs((x, y), 50d));
+        Rig.LetDialogOpen();
+        var dialog = Rig.Dialog<BuyPlatformDialog>();
+
+        Rig.Test.Tap(((RectTransform)dialog.buyButton.Transform).ScreenRect.Center);
+        Rig.Test.Frames(1);
+
+        Assert.True(dialog.IsDestroyed);
+        Assert.Equal(sold ? 70d : 120d, Rig.Gems);
+        Assert.Equal(sold ? [new BuyPlatformSignal((x, y))] : [], signals);
+        if (sold)
+        {
+            Assert.True(Rig.Raft.GetMetaRaftPlatformsMap()[x, y]);
+            Assert.NotNull(Rig.PlatformOn(x, y));
+        }
+    }
+
     /// <summary>Starts the base screen and opens the dialog by a tap on the cell, with the given balance.</summary>
     private BuyPlatformDialog OpenFor(int x, int y, double gems)
     {

@@ -320,6 +320,7 @@ public class Transform : Component
         ParentChanged(oldParent);
     }
 
+    /// <summary>Puts a new or newly instantiated object under its parent with its local placement as built.</summary>
     internal void AttachSilently(Transform parent)
     {
         var oldParent = _parent;
@@ -327,6 +328,7 @@ public class Transform : Component
         _parent = parent;
         parent.AddChild(this);
         MarkChanged(Motion.Other);
+        AttachedAsBuilt(oldParent);
         ParentChanged(oldParent);
     }
 
@@ -354,6 +356,11 @@ public class Transform : Component
         }
 
         SceneObject.World.Physics.TreesChanged();
+    }
+
+    /// <summary>Called when an object is created or instantiated under a parent, before <see cref="ParentChanged"/>.</summary>
+    private protected virtual void AttachedAsBuilt(Transform? oldParent)
+    {
     }
 
     /// <summary>Called after the parent changed, for transforms whose own extent depends on the parent's.</summary>

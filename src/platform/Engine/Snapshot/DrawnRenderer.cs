@@ -8,6 +8,9 @@ namespace Driftfleet.Engine;
 /// </summary>
 public readonly struct DrawnRenderer
 {
+    /// <summary>A number for the renderer that stays the same while it lives and that no other renderer shares.</summary>
+    public int Id { get; init; }
+
     public string Path { get; init; }
 
     public RendererKind Kind { get; init; }

@@ -25,6 +25,7 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
     private int _pointCount;
     private int _widgetCount;
     private int _runCount;
+    private DrawnIds _ids = null!;
 
     public long Frame { get; private set; }
 
@@ -55,6 +56,7 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
     public void Capture(World world)
     {
         Frame = world.Time.FrameCount;
+        _ids = DrawnIds.For(world);
         _rendererCount = _slotCount = _colorCount = _pointCount = _widgetCount = _runCount = 0;
         _walk.Walk(world, this);
         Camera = world.Cameras.Main is { } camera
@@ -106,8 +108,9 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
     }
 
     /// <summary>What every drawn kind has: where it is drawn and whether it shows.</summary>
-    private static DrawnRenderer Placed(Component component, string path, RendererKind kind, bool visible) => new()
+    private DrawnRenderer Placed(Component component, string path, RendererKind kind, bool visible) => new()
     {
+        Id = _ids.Of(component),
         Path = path,
         Kind = kind,
         Position = component.Transform.Position,
@@ -120,6 +123,7 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
     {
         var fade = graphic.Color.A * alpha;
         var color = graphic.Color with { A = fade };
+        var placed = Placed(rect, graphic);
         if (graphic is TextLabel label)
         {
             var firstRun = _runCount;
@@ -129,10 +133,9 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
                 Append(ref _runs, ref _runCount, WidgetSnapshot.Faded(runs[i], color, fade));
             }
 
-            Append(ref _widgets, ref _widgetCount, new DrawnWidget
+            Append(ref _widgets, ref _widgetCount, placed with
             {
                 Kind = WidgetKind.Text,
-                ScreenRect = rect.ScreenRect,
                 Color = color,
                 FillAmount = 1f,
                 Text = label.PlainText,
@@ -143,14 +146,44 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
         }
 
         var image = (Image)graphic;
-        Append(ref _widgets, ref _widgetCount, new DrawnWidget
+        Append(ref _widgets, ref _widgetCount, placed with
         {
             Kind = WidgetKind.Image,
-            ScreenRect = rect.ScreenRect,
             Color = color,
             Sprite = image.Sprite?.Name,
+            Hole = image.Sprite?.Hole ?? Vector2.Zero,
             FillAmount = image.FillAmount,
         });
+    }
+
+    /// <summary>
+    /// Where a widget lies as its rectangle, pivot, turn and scale: the world matrix's axes give the turn and the
+    /// scales, so a page can draw the rectangle turned and scaled about its pivot as the engine does.
+    /// </summary>
+    private DrawnWidget Placed(RectTransform rect, Graphic graphic)
+    {
+        var local = rect.Rect;
+        var matrix = rect.LocalToWorldMatrix;
+        var across = new Vector2(matrix.M11, matrix.M12);
+        var up = new Vector2(matrix.M21, matrix.M22);
+        var scaleX = across.Length();
+        var scaleY = up.Length();
+        if ((across.X * up.Y) - (across.Y * up.X) < 0f)
+        {
+            scaleY = -scaleY;
+        }
+
+        var pivot = new Vector2(matrix.M41, matrix.M42);
+        return new DrawnWidget
+        {
+            Id = _ids.Of(graphic),
+            ScreenRect = rect.ScreenRect,
+            LaidOutRect = new Rect(pivot.X + local.X, pivot.Y + local.Y, local.Width, local.Height),
+            Pivot = rect.Pivot,
+            Rotation = scaleX == 0f ? 0f : MathF.Atan2(across.Y, across.X) * (180f / MathF.PI),
+            Scale = new Vector2(scaleX, scaleY),
+            FillAmount = 1f,
+        };
     }
 
     private static void Append<T>(ref T[] items, ref int count, in T item)

@@ -190,6 +190,20 @@ public class RectTransform : Transform
         ChildrenFollow(oldRect, Rect);
     }
 
+    /// <summary>
+    /// A rectangle created or instantiated under a parent stands where its anchors put it, as it was built: a new
+    /// child sits at its anchors, not at the parent's pivot, from the first frame on.
+    /// </summary>
+    private protected override void AttachedAsBuilt(Transform? oldParent)
+    {
+        var oldParentRect = oldParent is RectTransform rect ? rect.Rect : default;
+        var shift = AnchorReference(ParentRect, _anchorMin, _anchorMax, _pivot) - AnchorReference(oldParentRect, _anchorMin, _anchorMax, _pivot);
+        if (shift != Vector2.Zero)
+        {
+            LocalPosition += new Vector3(shift, 0f);
+        }
+    }
+
     /// <summary>A stretched rectangle takes a new size from its new parent; its children follow that change.</summary>
     private protected override void ParentChanged(Transform? oldParent)
     {

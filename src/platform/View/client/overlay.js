@@ -1,82 +1,160 @@
 import { applySprite } from './sprites.js';
 
-// Draws the widgets as absolutely placed elements over the 3D canvas, bottom one first; text stays text.
+// Draws the widgets as elements over the 3D canvas, one element per widget id, kept while the widget lives. A
+// widget's element is placed by `transform` (turn and scale about its pivot included); its size, text, colour and
+// picture are written only when they change, and the drawing order only when it changes.
 export class Overlay {
   constructor(root) {
     this.root = root;
-    this.elements = [];
+    /** @type {Map<number, {element: HTMLDivElement, kind: string, drawn: Object}>} */
+    this.entries = new Map();
+    this.scale = -1;
   }
 
-  draw(widgets, layout) {
-    const scale = layout.scale;
-    for (let i = 0; i < widgets.length; i++) {
-      const element = this.element(i);
-      const w = widgets[i];
-      const key = JSON.stringify(w) + scale;
-      if (element.dataset.key === key) {
-        continue;
-      }
-      element.dataset.key = key;
-      const [x, y, width, height] = w.r;
-      const s = element.style;
-      s.display = '';
-      s.left = `${x * scale}px`;
-      s.top = `${(layout.height - y - height) * scale}px`;
-      s.width = `${width * scale}px`;
-      s.height = `${height * scale}px`;
-      s.zIndex = String(i);
-      if (w.k === 'text') {
-        this.drawText(element, w, height * scale);
-      } else {
-        this.drawImage(element, w, Math.min(width, height) * scale);
+  /**
+   * @param {import('./wire.js').Picture} picture
+   * @param {import('./layout.js').Layout} layout
+   */
+  draw(picture, layout) {
+    for (const id of picture.goneWidgets) {
+      const entry = this.entries.get(id);
+      if (entry) {
+        entry.element.remove();
+        this.entries.delete(id);
       }
     }
-    for (let i = widgets.length; i < this.elements.length; i++) {
-      this.elements[i].style.display = 'none';
-      this.elements[i].dataset.key = '';
+    const rescaled = layout.scale !== this.scale;
+    this.scale = layout.scale;
+    if (rescaled) {
+      for (const [id, entry] of this.entries) {
+        entry.drawn.rect = null;
+        entry.drawn.fontFor = -1;
+        picture.changedWidgets.add(id);
+      }
+    }
+    for (const id of picture.changedWidgets) {
+      const w = picture.widgets.get(id);
+      if (w) {
+        this.drawWidget(w, layout);
+      }
+    }
+    if (picture.orderChanged || rescaled) {
+      const order = picture.order;
+      for (let i = 0; i < order.length; i++) {
+        const entry = this.entries.get(order[i]);
+        if (entry && entry.drawn.z !== i) {
+          entry.drawn.z = i;
+          entry.element.style.zIndex = String(i);
+        }
+      }
     }
   }
 
-  element(i) {
-    while (this.elements.length <= i) {
+  drawWidget(w, layout) {
+    let entry = this.entries.get(w.i);
+    if (entry && entry.kind !== w.k) {
+      entry.element.remove();
+      entry = undefined;
+    }
+    if (!entry) {
       const element = document.createElement('div');
+      element.className = w.k === 'text' ? 'text' : 'image';
       this.root.appendChild(element);
-      this.elements.push(element);
+      entry = { element, kind: w.k, drawn: { z: -1, fontFor: -1 } };
+      this.entries.set(w.i, entry);
     }
-    return this.elements[i];
-  }
-
-  drawText(element, w, height) {
-    element.className = 'text';
-    applySprite(element, null, [0, 0, 0, 1]);
-    element.style.background = 'none';
-    element.style.clipPath = 'none';
-    element.style.borderRadius = '0';
-    element.style.color = css(w.c);
-    element.style.fontSize = `${Math.max(8, Math.min(height * 0.6, 64))}px`;
-    element.replaceChildren();
-    if (w.runs) {
-      for (const [text, color] of w.runs) {
-        const span = document.createElement('span');
-        span.textContent = text;
-        span.style.color = css(color);
-        element.appendChild(span);
+    const { element, drawn } = entry;
+    const s = element.style;
+    const scale = layout.scale;
+    const [x, y, width, height] = w.rect;
+    const rot = w.rot || 0;
+    const sx = w.s ? w.s[0] : 1;
+    const sy = w.s ? w.s[1] : 1;
+    const [px, py] = w.piv;
+    if (drawn.rect !== w.rect || drawn.rot !== rot || drawn.sx !== sx || drawn.sy !== sy || drawn.px !== px || drawn.py !== py) {
+      if (!drawn.rect || drawn.rect[2] !== width || drawn.rect[3] !== height) {
+        s.width = `${width * scale}px`;
+        s.height = `${height * scale}px`;
       }
+      if (drawn.px !== px || drawn.py !== py) {
+        s.transformOrigin = `${px * 100}% ${(1 - py) * 100}%`;
+      }
+      const left = x * scale;
+      const top = (layout.height - y - height) * scale;
+      // The engine turns counter-clockwise with y up; the page's y points down.
+      s.transform = rot === 0 && sx === 1 && sy === 1
+        ? `translate(${left}px, ${top}px)`
+        : `translate(${left}px, ${top}px) rotate(${-rot}deg) scale(${sx}, ${sy})`;
+      drawn.rect = w.rect;
+      drawn.rot = rot;
+      drawn.sx = sx;
+      drawn.sy = sy;
+      drawn.px = px;
+      drawn.py = py;
+    }
+    if (w.k === 'text') {
+      this.drawText(element, w, drawn, height * scale);
     } else {
-      element.textContent = w.tx;
+      this.drawImage(element, w, drawn, width, height);
     }
   }
 
-  drawImage(element, w, side) {
-    element.className = 'image';
-    element.style.borderRadius = w.sp ? '0' : `${Math.min(side * 0.15, 24)}px`;
-    element.style.color = '';
-    element.style.fontSize = '';
-    element.textContent = '';
-    applySprite(element, w.sp, w.c);
-    // A partly filled image shows its fill from the left.
-    element.style.clipPath = w.fill !== undefined ? `inset(0 ${(1 - w.fill) * 100}% 0 0)` : 'none';
+  drawText(element, w, drawn, height) {
+    if (drawn.fontFor !== height) {
+      drawn.fontFor = height;
+      element.style.fontSize = `${Math.max(8, Math.min(height * 0.6, 64))}px`;
+    }
+    if (drawn.col !== w.col) {
+      drawn.col = w.col;
+      element.style.color = css(w.col);
+    }
+    if (drawn.tx !== w.tx || drawn.runs !== w.runs) {
+      drawn.tx = w.tx;
+      drawn.runs = w.runs;
+      if (w.runs) {
+        element.replaceChildren();
+        for (const [text, color] of w.runs) {
+          const span = document.createElement('span');
+          span.textContent = text;
+          span.style.color = css(color);
+          element.appendChild(span);
+        }
+      } else {
+        element.textContent = w.tx;
+      }
+    }
   }
+
+  drawImage(element, w, drawn, width, height) {
+    const sprite = w.sp || null;
+    if (drawn.sp !== sprite || drawn.col !== w.col) {
+      drawn.sp = sprite;
+      drawn.col = w.col;
+      applySprite(element, sprite, w.col);
+    }
+    const fill = w.fill === undefined ? 1 : w.fill;
+    const hole = w.hole || null;
+    if (drawn.fill !== fill || drawn.hole !== hole || drawn.holeFor !== width * 100000 + height) {
+      drawn.fill = fill;
+      drawn.hole = hole;
+      drawn.holeFor = width * 100000 + height;
+      element.style.clipPath = clip(fill, hole, width, height);
+    }
+  }
+}
+
+// A partly filled image shows its fill from the left; a hole is cut out of the picture's centre.
+function clip(fill, hole, width, height) {
+  const right = `${fill * 100}%`;
+  if (!hole || width <= 0 || height <= 0) {
+    return fill < 1 ? `inset(0 ${(1 - fill) * 100}% 0 0)` : '';
+  }
+  const left = 50 - (hole[0] / width) * 50;
+  const holeRight = 50 + (hole[0] / width) * 50;
+  const top = 50 - (hole[1] / height) * 50;
+  const bottom = 50 + (hole[1] / height) * 50;
+  return `polygon(evenodd, 0 0, ${right} 0, ${right} 100%, 0 100%, 0 0, `
+    + `${left}% ${top}%, ${left}% ${bottom}%, ${holeRight}% ${bottom}%, ${holeRight}% ${top}%, ${left}% ${top}%)`;
 }
 
 function css(c) {

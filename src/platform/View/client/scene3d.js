@@ -13,6 +13,7 @@ const [modelDocument, effectDocument] = await Promise.all([
 const DEG = Math.PI / 180;
 const SEA_LEVEL = -0.02;
 const FIRST_CAPACITY = 16;
+const MAX_PIXEL_RATIO = 1.5;
 
 const models = compileModels(modelDocument.models);
 const effects = effectDocument.effects;
@@ -20,8 +21,10 @@ const effects = effectDocument.effects;
 export class SceneView {
   constructor(canvas) {
     this.canvas = canvas;
-    this.renderer = new THREE.WebGLRenderer({ canvas, antialias: true });
-    this.renderer.setPixelRatio(Math.min(window.devicePixelRatio || 1, 2));
+    // Past 1.5 device pixels a CSS pixel, more pixels cost the compositor more than they show, and smoothing is not needed.
+    const ratio = window.devicePixelRatio || 1;
+    this.renderer = new THREE.WebGLRenderer({ canvas, antialias: ratio <= MAX_PIXEL_RATIO });
+    this.renderer.setPixelRatio(Math.min(ratio, MAX_PIXEL_RATIO));
     this.scene = new THREE.Scene();
     this.scene.background = new THREE.Color(0x14476a);
     this.scene.add(new THREE.HemisphereLight(0xffffff, 0x335577, 1.6));

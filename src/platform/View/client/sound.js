@@ -19,20 +19,20 @@ export class Sounds {
     }
   }
 
-  play(frame) {
-    const events = frame.snd;
+  // The events of one frame message, at the game's master volume; each start sounds once.
+  play(events, volume) {
     if (this.lastSequence < 0) {
       // A page that joins late does not replay what already sounded.
-      this.lastSequence = events.reduce((max, e) => Math.max(max, e.q), 0);
+      this.lastSequence = events.reduce((max, e) => Math.max(max, e.seq), 0);
       return;
     }
     for (const e of events) {
-      if (e.q <= this.lastSequence) {
+      if (e.seq <= this.lastSequence) {
         continue;
       }
-      this.lastSequence = e.q;
-      if (e.on && frame.vol > 0 && this.context && this.context.state === 'running') {
-        this.tone(e.clip, e.vol * frame.vol);
+      this.lastSequence = e.seq;
+      if (e.on && volume > 0 && this.context && this.context.state === 'running') {
+        this.tone(e.clip, e.vol * volume);
       }
     }
   }

@@ -2,9 +2,10 @@ import { Layout } from './layout.js';
 import { Overlay } from './overlay.js';
 import { SceneView } from './scene3d.js';
 import { Sounds } from './sound.js';
-import { VERSION, flagMessage, pointerMessage, resizeMessage } from './wire.js';
+import { Picture, VERSION, flagMessage, fullMessage, pointerMessage, resizeMessage } from './wire.js';
 
-// The game's screen: draws the newest frame the server sent and sends the pointer, focus and pause back.
+// The game's screen: keeps the picture the server's frame messages describe, draws it once per animation frame,
+// and sends the pointer, focus and pause back.
 const stage = document.getElementById('stage');
 const status = document.getElementById('status');
 const layout = new Layout(stage);
@@ -18,9 +19,16 @@ try {
   console.error(error);
 }
 
+// Messages wait as text until the next animation frame; past this many (the page was hidden or stalled) they are
+// dropped and the next frame is asked for whole, which is cheaper than catching up.
+const MAX_WAITING = 90;
+
 let socket = null;
-let frame = null;
+let picture = new Picture();
+let waiting = [];
+let awaitingWhole = false;
 let drawnFrame = -1;
+let resized = false;
 const pendingMoves = new Map();
 
 function connect() {
@@ -34,14 +42,15 @@ function connect() {
     send(flagMessage('pause', hidden));
     send(flagMessage('focus', !hidden));
   };
+  waiting = [];
+  awaitingWhole = false;
   socket.onmessage = (event) => {
-    const message = JSON.parse(event.data);
-    if (message.v !== VERSION) {
-      status.textContent = 'This page does not match the running game; reload it.';
-      return;
+    waiting.push(event.data);
+    if (waiting.length > MAX_WAITING) {
+      waiting.length = 0;
+      awaitingWhole = true;
+      send(fullMessage());
     }
-    frame = message;
-    sounds.play(message);
   };
   socket.onclose = () => {
     status.textContent = 'Connection lost; retrying…';
@@ -62,25 +71,47 @@ function resize() {
   if (sceneView) {
     sceneView.resize(rect.width, rect.height);
   }
-  drawnFrame = -1;
+  resized = true;
   send(resizeMessage(window.innerWidth, window.innerHeight));
+}
+
+// Applies the messages that came since the last animation frame, in order: each holds only what changed.
+function applyWaiting() {
+  for (let i = 0; i < waiting.length; i++) {
+    const text = waiting[i];
+    if (awaitingWhole && !text.startsWith('"full":true', text.indexOf('"full":'))) {
+      continue;
+    }
+    const message = JSON.parse(text);
+    if (message.v !== VERSION) {
+      status.textContent = 'This page does not match the running game; reload it.';
+      continue;
+    }
+    awaitingWhole = false;
+    picture.apply(message);
+    sounds.play(message.snd || [], picture.vol);
+  }
+  waiting.length = 0;
 }
 
 function render(now) {
   requestAnimationFrame(render);
   flushMoves();
-  if (!frame || frame.f === drawnFrame) {
+  applyWaiting();
+  if (picture.f < 0 || (picture.f === drawnFrame && !resized)) {
     return;
   }
-  if (layout.setReference(frame.screen[0], frame.screen[1])) {
+  if (layout.setReference(picture.screen[0], picture.screen[1])) {
     resize();
   }
-  drawnFrame = frame.f;
+  resized = false;
+  drawnFrame = picture.f;
   if (sceneView) {
-    sceneView.draw(frame, now);
+    sceneView.draw(picture.lists(), now);
   }
-  overlay.draw(frame.w, layout);
-  document.body.dataset.frame = String(frame.f);
+  overlay.draw(picture, layout);
+  picture.drawn();
+  document.body.dataset.frame = String(picture.f);
 }
 
 // Moves are many: the newest one per pointer goes out once per drawn frame, always before that pointer's up.

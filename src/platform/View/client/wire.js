@@ -1,5 +1,186 @@
-// The wire between this page and the game: JSON text, version 1, positions in reference pixels from the bottom left.
-export const VERSION = 1;
+// The wire between this page and the game, version 2 (docs/wire.md describes every message and key). Positions on
+// the screen are reference pixels from the bottom left.
+export const VERSION = 2;
+
+/** @typedef {[number, number, number]} Vec3 a world position or scale */
+/** @typedef {[number, number, number, number]} Quat a rotation, [x, y, z, w] */
+/** @typedef {[number, number, number, number]} Rgba a colour, each part 0 to 1 */
+
+/**
+ * @typedef {Object} Camera
+ * @property {Vec3} p position
+ * @property {Quat} q rotation
+ * @property {boolean} ortho orthographic projection
+ * @property {number} fov vertical field of view in degrees
+ * @property {number} size half the view's height in world units (orthographic)
+ * @property {number} near
+ * @property {number} far
+ */
+
+/**
+ * A renderer or playing effect. A record with `k` is whole; one without names only what changed.
+ * @typedef {Object} Renderer
+ * @property {number} i id
+ * @property {'mesh'|'sprite'|'line'|'fx'} [k] kind
+ * @property {string|null} [n] mesh or sprite name; an effect's object path
+ * @property {Vec3} [p] position
+ * @property {Quat} [q] rotation
+ * @property {Vec3} [s] scale
+ * @property {Array<Rgba|null>} [c] colour per material slot (a sprite: its tint)
+ * @property {string|null} [a] the animation playing
+ * @property {Vec3[]} [pts] a line's points
+ */
+
+/**
+ * A widget on an overlay canvas. A record with `k` is whole; one without names only what changed.
+ * @typedef {Object} Widget
+ * @property {number} i id
+ * @property {'image'|'text'} [k] kind
+ * @property {[number, number, number, number]} [rect] x, y, width, height as laid out, before its turn and scale
+ * @property {[number, number]} [piv] the pivot as a fraction of the rectangle from the bottom left
+ * @property {number} [rot] degrees counter-clockwise about the pivot (default 0)
+ * @property {[number, number]} [s] scale about the pivot (default [1, 1])
+ * @property {Rgba} [col] tint or text colour
+ * @property {string} [tx] a label's text
+ * @property {Array<[string, Rgba]>|null} [runs] a label's stretches of one colour
+ * @property {string|null} [sp] an image's sprite name
+ * @property {[number, number]|null} [hole] a clear rectangle at the image's centre, in its rectangle's units
+ * @property {number} [fill] how much of an image is filled, from the left (default 1)
+ */
+
+/**
+ * @typedef {Object} SoundEvent
+ * @property {number} seq the event's number
+ * @property {boolean} on started (true) or stopped
+ * @property {string} clip
+ * @property {number} vol
+ * @property {boolean} loop
+ */
+
+/**
+ * One frame message from the server.
+ * @typedef {Object} FrameMessage
+ * @property {2} v
+ * @property {'frame'} t
+ * @property {number} f the world's frame number
+ * @property {boolean} full a whole frame: the picture is rebuilt from it alone
+ * @property {[number, number]} [screen] the reference screen size
+ * @property {number} [vol] the master volume
+ * @property {Camera|null} [cam]
+ * @property {Renderer[]} [r] renderers added or changed
+ * @property {number[]} [rdel] renderers gone
+ * @property {Widget[]} [w] widgets added or changed
+ * @property {number[]} [wdel] widgets gone
+ * @property {number[]} [wo] every widget's id in drawing order, bottom first
+ * @property {SoundEvent[]} [snd]
+ */
+
+/**
+ * The page's picture of the world, rebuilt from the frame messages: apply each one, in order. Records are kept and
+ * changed in place, and the lists are rebuilt only when something comes or goes, so a frame makes little garbage.
+ */
+export class Picture {
+  constructor() {
+    this.f = -1;
+    /** @type {[number, number]} */
+    this.screen = [1080, 1920];
+    this.vol = 1;
+    /** @type {Camera|null} */
+    this.cam = null;
+    /** @type {Map<number, Renderer>} */
+    this.renderers = new Map();
+    /** @type {Map<number, Widget>} */
+    this.widgets = new Map();
+    /** @type {number[]} */
+    this.order = [];
+    /** The renderers that are not effects, and the effects, as lists for drawing. */
+    this.r = [];
+    this.fx = [];
+    this.listsStale = true;
+    /** What the messages applied since the last `drawn()` changed, for the overlay. */
+    this.changedWidgets = new Set();
+    this.goneWidgets = new Set();
+    this.orderChanged = false;
+    this.rebuilt = false;
+  }
+
+  /** @param {FrameMessage} m */
+  apply(m) {
+    if (m.full) {
+      this.renderers.clear();
+      for (const id of this.widgets.keys()) {
+        this.goneWidgets.add(id);
+      }
+      this.widgets.clear();
+      this.changedWidgets.clear();
+      this.listsStale = true;
+      this.rebuilt = true;
+    }
+    this.f = m.f;
+    if (m.screen) this.screen = m.screen;
+    if (m.vol !== undefined) this.vol = m.vol;
+    if (m.cam !== undefined) this.cam = m.cam;
+    if (m.r) {
+      for (const r of m.r) {
+        const known = this.renderers.get(r.i);
+        if (r.k !== undefined || !known) {
+          if (!known || known.k !== r.k) this.listsStale = true;
+          this.renderers.set(r.i, r);
+        } else {
+          Object.assign(known, r);
+        }
+      }
+    }
+    if (m.rdel) {
+      for (const id of m.rdel) this.renderers.delete(id);
+      this.listsStale = true;
+    }
+    if (m.w) {
+      for (const w of m.w) {
+        const known = this.widgets.get(w.i);
+        if (w.k !== undefined || !known) {
+          this.widgets.set(w.i, w);
+        } else {
+          Object.assign(known, w);
+        }
+        this.changedWidgets.add(w.i);
+        this.goneWidgets.delete(w.i);
+      }
+    }
+    if (m.wdel) {
+      for (const id of m.wdel) {
+        this.widgets.delete(id);
+        this.changedWidgets.delete(id);
+        this.goneWidgets.add(id);
+      }
+    }
+    if (m.wo) {
+      this.order = m.wo;
+      this.orderChanged = true;
+    }
+  }
+
+  /** Brings the drawing lists up to date; cheap when nothing came or went. */
+  lists() {
+    if (this.listsStale) {
+      this.r.length = 0;
+      this.fx.length = 0;
+      for (const r of this.renderers.values()) {
+        (r.k === 'fx' ? this.fx : this.r).push(r);
+      }
+      this.listsStale = false;
+    }
+    return this;
+  }
+
+  /** Forgets what changed once it is drawn. */
+  drawn() {
+    this.changedWidgets.clear();
+    this.goneWidgets.clear();
+    this.orderChanged = false;
+    this.rebuilt = false;
+  }
+}
 
 export function pointerMessage(type, id, x, y) {
   return JSON.stringify({ v: VERSION, t: type, id, x: round(x), y: round(y) });
@@ -11,6 +192,11 @@ export function flagMessage(type, on) {
 
 export function resizeMessage(w, h) {
   return JSON.stringify({ v: VERSION, t: 'resize', w: round(w), h: round(h) });
+}
+
+/** Asks for the next frame whole, after the page dropped messages. */
+export function fullMessage() {
+  return JSON.stringify({ v: VERSION, t: 'full' });
 }
 
 function round(value) {

@@ -7,11 +7,17 @@ namespace Core.Services.Data.Service;
 /// <summary>
 /// Loads one object of every saved model class at start-up and writes a model whenever it asks for it. A request
 /// held back by the saving delay is written once the delay has passed (checked at the end of every frame), and
-/// every model still waiting is written at once when the application loses focus, pauses or quits.
+/// every model still waiting is written at once when the application loses focus, pauses or quits. A model whose
+/// file cannot be written keeps waiting and is tried again after a pause that doubles up to
+/// <see cref="MaxRetryDelay"/>; the log says once that its saves fail and once that they work again.
 /// </summary>
 public sealed class DataService : IDataService, IService, IDisposable
 {
+    /// <summary>The longest wait between two tries at a file that cannot be written.</summary>
+    public static readonly TimeSpan MaxRetryDelay = TimeSpan.FromSeconds(5);
+
     private static readonly ProgressModelsContainer NoModels = new([]);
+    private static readonly TimeSpan FirstRetryDelay = TimeSpan.FromMilliseconds(50);
 
     private readonly DataTool _dataTools;
     private readonly DataSaver _dataSaver;
@@ -19,8 +25,10 @@ public sealed class DataService : IDataService, IService, IDisposable
     private readonly World _world;
     private readonly IReadOnlyList<Assembly> _modelModules;
     private readonly Action<ProgressModel> _saveHandler;
+    private readonly Dictionary<ProgressModel, (TimeSpan Delay, long RetryAt, int Failures)> _failing = [];
     private ProgressModelsContainer? _modelsContainer;
     private bool _disposed;
+    private bool _urgent;
 
     /// <param name="config">The designer's configuration; a mask byte of 0x80 or above is refused here.</param>
     /// <param name="world">Supplies the data directory, the log, the monotonic clock, the application events and the frame loop.</param>
@@ -101,11 +109,20 @@ public sealed class DataService : IDataService, IService, IDisposable
         }
     }
 
+    /// <summary>Writes every waiting model now, failing ones too: the application may not come back.</summary>
     private void SavePendingModelsNow()
     {
-        foreach (var model in LoadedModels)
+        _urgent = true;
+        try
         {
-            model.SaveIfPending();
+            foreach (var model in LoadedModels)
+            {
+                model.SaveIfPending();
+            }
+        }
+        finally
+        {
+            _urgent = false;
         }
     }
 
@@ -127,15 +144,37 @@ public sealed class DataService : IDataService, IService, IDisposable
 
     private void WriteModel(ProgressModel model)
     {
+        var now = _world.Clock.GetTimestamp();
+        var failing = _failing.TryGetValue(model, out var failure);
+        if (failing && !_urgent && now < failure.RetryAt)
+        {
+            // Still backing off: the change is kept in memory and written at the next try.
+            model.MarkSavePending();
+            return;
+        }
+
         try
         {
             _dataSaver.Save(model);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // The change is already made in memory; keep the model waiting so a later moment writes it.
+            // The change is already made in memory; keep the model waiting so a later try writes it.
             model.MarkSavePending();
-            _world.Log.Error($"Could not write the file for [{model.GetType().Name}]: {exception.Message}");
+            var delay = failing ? TimeSpan.FromTicks(Math.Min(failure.Delay.Ticks * 2, MaxRetryDelay.Ticks)) : FirstRetryDelay;
+            _failing[model] = (delay, now + (long)(delay.TotalSeconds * _world.Clock.TimestampFrequency), failure.Failures + 1);
+            if (!failing)
+            {
+                _world.Log.Error($"Could not write the file for [{model.GetType().Name}]: {exception.Message} (tried again, at most every {MaxRetryDelay.TotalSeconds:0} s, until it can be written)");
+            }
+
+            return;
+        }
+
+        if (failing)
+        {
+            _failing.Remove(model);
+            _world.Log.Info($"The file for [{model.GetType().Name}] is written again, after {failure.Failures} failed tries.");
         }
     }
 }

@@ -1,0 +1,12 @@
+namespace Driftfleet.View;
+
+/// <summary>The lists of a frame message, which the encoder opens only once they hold something.</summary>
+internal enum WireList
+{
+    Renderers,
+    RenderersGone,
+    Widgets,
+    WidgetsGone,
+    WidgetOrder,
+    Sounds,
+}

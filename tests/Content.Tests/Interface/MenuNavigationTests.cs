@@ -1,0 +1,145 @@
+using Driftfleet.Engine;
+using Quellora.Enums;
+using Quellora.SceneManagement;
+using Quellora.UI.Navigation;
+using Quellora.UI.Shop;
+using Quellora.UI.Units;
+
+namespace Driftfleet.Content.Tests.Interface;
+
+/// <summary>The main menu's bottom navigation and the dialogs its tabs open, played by taps at screen positions.</summary>
+[Collection(ContentCollection.Name)]
+public sealed class MenuNavigationTests : IDisposable
+{
+    private readonly Level.Level _level = new(beforeStart: static state =>
+    {
+        state.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 1000d);
+        state.UnitProgressModel.UnlockUnit();
+    });
+
+    public void Dispose() => _level.Dispose();
+
+    private World World => _level.World;
+
+    /// <summary>
+    /// From each tab, and from each tab's dialog closed by its own close button, a tap on each entry of the bar:
+    /// what shows afterwards and which entry is chosen.
+    /// </summary>
+    [Theory]
+    [InlineData("Fight", "ShopEntry", "Shop")]
+    [InlineData("Fight", "UnitsEntry", "Units")]
+    [InlineData("Fight", "FightEntry", "Fight")]
+    [InlineData("Fight", "BaseEntry", "Base")]
+    [InlineData("Shop", "ShopEntry", "Shop")]
+    [InlineData("Shop", "UnitsEntry", "Units")]
+    [InlineData("Shop", "FightEntry", "Fight")]
+    [InlineData("Shop", "BaseEntry", "Base")]
+    [InlineData("Units", "ShopEntry", "Shop")]
+    [InlineData("Units", "UnitsEntry", "Units")]
+    [InlineData("Units", "FightEntry", "Fight")]
+    [InlineData("Units", "BaseEntry", "Base")]
+    [InlineData("Shop closed", "ShopEntry", "Shop")]
+    [InlineData("Shop closed", "UnitsEntry", "Units")]
+    [InlineData("Shop closed", "FightEntry", "Fight")]
+    [InlineData("Units closed", "UnitsEntry", "Units")]
+    [InlineData("Units closed", "ShopEntry", "Shop")]
+    [InlineData("Units closed", "FightEntry", "Fight")]
+    public void Every_tab_opens_from_every_other_tab_and_after_its_own_close_button(string from, string entry, string shows)
+    {
+        switch (from)
+        {
+            case "Shop":
+                TapEntry("ShopEntry");
+                break;
+            case "Units":
+                TapEntry("UnitsEntry");
+                break;
+            case "Shop closed":
+                TapEntry("ShopEntry");
+                TapClose<ShopDialog>();
+                break;
+            case "Units closed":
+                TapEntry("UnitsEntry");
+                TapClose<UpgradeDialog>();
+                break;
+        }
+
+        if (from.EndsWith(" closed", StringComparison.Ordinal))
+        {
+            Assert.Equal(("Fight", "FightEntry"), (Showing(), ChosenEntry()));
+        }
+        else
+        {
+            Assert.Equal(from, Showing());
+        }
+
+        TapEntry(entry);
+
+        Assert.Equal(shows, Showing());
+        if (shows != "Base")
+        {
+            Assert.Equal(shows + "Entry", ChosenEntry());
+        }
+
+        Assert.DoesNotContain(_level.Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void An_unlocked_kinds_card_takes_taps_on_its_upgrade_and_its_info_and_offers_its_unlock_beside_them()
+    {
+        TapEntry("UnitsEntry");
+        var card = Open<UpgradeDialog>().buttonContainer.Children
+            .Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!)
+            .Single(static c => c.unlockButton.SceneObject.ActiveSelf);
+        Assert.Equal("1", card.unitLvl.Text);
+
+        var buttons = new Component[] { card.upgradeButton, card.showInfoButton, card.unlockButton }.Select(static b => ((RectTransform)b.Transform).ScreenRect).ToList();
+        Assert.All(buttons, r => Assert.Single(buttons, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
+
+        _level.Game.Tap(card.upgradeButton);
+        Assert.Equal("2", card.unitLvl.Text);
+
+        _level.Game.Tap(card.showInfoButton);
+        _level.Test.Frames(2);
+        Assert.Equal(card.unitName.Text, Open<UnitInfoDialog>().itemName.Text);
+    }
+
+    private string Showing()
+    {
+        if (World.Scenes.Active.Name == SceneNames.MetaScene)
+        {
+            return "Base";
+        }
+
+        var shop = World.FindObjectsOfType<ShopDialog>().Count(static d => d.Visible);
+        var units = World.FindObjectsOfType<UpgradeDialog>().Count(static d => d.Visible);
+        return (shop, units) switch
+        {
+            (0, 0) => "Fight",
+            (1, 0) => "Shop",
+            (0, 1) => "Units",
+            _ => $"{shop} shops and {units} unit dialogs",
+        };
+    }
+
+    private string ChosenEntry() =>
+        string.Join(", ", World.FindObjectsOfType<UINavigationToggle>().Where(static t => t.toggle.IsOn).Select(static t => t.Name));
+
+    private TDialog Open<TDialog>()
+        where TDialog : Core.Services.Dialogs.DialogView => Assert.Single(World.FindObjectsOfType<TDialog>(), static d => d.Visible);
+
+    /// <summary>Taps an entry of the bar and gives the tab time to open and the bar's lock time to pass.</summary>
+    private void TapEntry(string name)
+    {
+        var entry = World.FindObjectsOfType<UINavigationElement>().Single(e => e.Name == name);
+        _level.Game.Tap(entry);
+        _level.Test.Seconds(name == "BaseEntry" ? GameWorld.BaseScreenSeconds : 0.5f);
+    }
+
+    private void TapClose<TDialog>()
+        where TDialog : Core.Services.Dialogs.DialogView
+    {
+        _level.Game.Tap(Open<TDialog>().SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "CloseButton"));
+        _level.Test.Seconds(0.5f);
+    }
+}

@@ -1,0 +1,31 @@
+using Driftfleet.Engine;
+using Quellora.Signals;
+using Quellora.UI.Level;
+
+namespace Driftfleet.Content.Tests.Level;
+
+/// <summary>The boss island arrives while the player's stick is locked for the camera's flight, so it must arrive clear of the player raft.</summary>
+[Collection(ContentCollection.Name)]
+public sealed class IslandArrivalTests
+{
+    public static TheoryData<ulong> Seeds => [.. Enumerable.Range(1, 30).Select(static s => (ulong)s)];
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void No_fight_starts_before_the_camera_gives_the_player_the_stick_back(ulong seed)
+    {
+        using var level = new Level(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
+        var fights = level.Listen<PrepareToFightSignal>();
+        var inputLocks = level.Listen<LockPlayerInputSignal>();
+        var start = level.World.FindObjectOfType<UIPreGame>()!.startGameButton;
+
+        level.Test.Tap(((RectTransform)start.Transform).ScreenRect.Center);
+        for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
+        {
+            level.Test.Frames();
+            Assert.Empty(fights);
+        }
+
+        Assert.True(inputLocks[^1].IsActive, "the camera flew back and released the stick");
+    }
+}
