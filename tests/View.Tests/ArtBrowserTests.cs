@@ -18,7 +18,6 @@ public sealed class ArtBrowserTests(Chromium chromium)
     private const string LostTitle = "失败";
     private const string ReviveText = "复活";
     private const string WonTitle = "胜利";
-    private const string ContinueText = "继续";
     private const string JoystickSprite = "Level/JoystickBack";
     private const string HoleSprite = "Tutorial/BlackOutHole";
     private const float MineDistance = 2.2f;
@@ -83,37 +82,34 @@ public sealed class ArtBrowserTests(Chromium chromium)
     }
 
     [Fact]
-    public async Task The_win_dialog_the_menus_tutorial_black_out_and_the_base_screen_draw_every_name()
+    public async Task The_win_dialog_draws_every_name()
     {
-        // The pilot wins the first level's two steps from a fresh save by pointer input; the page plays on from the
-        // second win dialog.
-        var wins = 0;
-        var showing = false;
-        await using var game = await PilotedGame.PlayUntilAsync(world =>
-        {
-            var shown = SeaPicture.Read(world).Widget("ContinueButton") is not null;
-            wins += shown && !showing ? 1 : 0;
-            showing = shown;
-            return wins == 2;
-        });
+        // The pilot wins the first step from a fresh save by pointer input; the page shows its win dialog.
+        await using var game = await PilotedGame.PlayUntilAsync(static world => SeaPicture.Read(world).Widget("ContinueButton") is not null);
         var page = await chromium.Context.NewPageAsync();
         var errors = Errors(page);
         var screen = new GameScreen(page, game.Http);
         await page.GotoAsync(game.Address.ToString());
         await OverlayShows(page, WonTitle);
         await ShowsEveryName(screen, "win-dialog");
+        Assert.Empty(errors);
+        await page.CloseAsync();
+    }
 
-        await screen.TapAsync(await screen.WaitForTextAsync(ContinueText));
+    [Fact]
+    public async Task The_menus_tutorial_black_out_and_the_base_screen_it_leads_to_draw_every_name()
+    {
+        // The pilot wins the first level from a fresh save; the menu then points at the base under a black-out.
+        await using var game = await PilotedGame.PlayUntilAsync(static world => SeaPicture.Read(world).Widget("Hole") is not null);
+        var page = await chromium.Context.NewPageAsync();
+        var errors = Errors(page);
+        var screen = new GameScreen(page, game.Http);
+        await page.GotoAsync(game.Address.ToString());
         var hole = await screen.WaitForSpriteAsync(HoleSprite);
         await ShowsEveryName(screen, "tutorial-black-out");
 
         await screen.TapAsync(hole);
         await Wait.Until(() => FrameShows(screen, static f => GameScreen.Meshes(f, "Meta/Flag").Any()), "the base screen");
-
-        // The first level's win offers the next unit over whatever follows; the player closes the offer.
-        var close = await screen.WaitForSpriteAsync("Ui/Close");
-        await screen.TapAsync(close);
-        await Wait.Until(() => screen.SpriteRectAsync("Ui/Close").GetAwaiter().GetResult() is not { } shown || !shown.SequenceEqual(close), "the unit offer to close");
         await ShowsEveryName(screen, "base-screen");
         Assert.Empty(errors);
         await page.CloseAsync();

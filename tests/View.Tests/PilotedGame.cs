@@ -43,7 +43,8 @@ internal sealed class PilotedGame : IAsyncDisposable
         GameContent.Install(world);
         world.Scenes.Load(world.Scenes.StartScene!);
         var pilot = new Pilot(world);
-        for (var frame = 0; !shown(WorldSnapshot.Capture(world)); frame++)
+        // Looked at as often as the pilot looks, so the moment is caught before the pilot reacts to it.
+        for (var frame = 0; world.Time.FrameCount % Pilot.FramesPerLook != 0 || !shown(WorldSnapshot.Capture(world)); frame++)
         {
             if (frame == MostFrames)
             {
