@@ -4,11 +4,11 @@ using Driftfleet.Bench.Scenarios;
 // Usage: Driftfleet.Bench [--quick] [--check] [scenario ...]
 //   --quick  fewer measured frames, for a run under a minute; start-up is timed only when "startup" is named
 //   --check  exit 1 when a scenario is over its time budget or allocates where it must not
-//   soak     only the soak: the pilot plays 20 levels with interruptions and restarts (minutes; not a per-frame scenario)
+//   soak     only the soak: the pilot plays the tutorial and 40 levels from a fresh save with interruptions and restarts (minutes; not a per-frame scenario)
 if (args.Contains("soak"))
 {
     using var soak = new Driftfleet.Bench.Soak.SoakRun(Console.Out);
-    return soak.Run(levels: 20);
+    return soak.Run(levels: 40);
 }
 
 var quick = args.Contains("--quick");
@@ -30,8 +30,10 @@ Func<IBenchScenario>[] scenarios =
     () => new LevelLikeScenario(4),
     () => new BattleScenario(),
     () => new LevelScenario(),
-    () => new ViewScenario(),
+    () => new ViewScenario(level: false),
+    () => new ViewScenario(level: true),
     () => new ViewLoopScenario(),
+    () => new ViewLatencyScenario(),
 ];
 
 var warmup = quick ? 1000 : 2000;

@@ -28,6 +28,9 @@ public sealed class LevelScenario : IBenchScenario
 
     public double? BudgetMilliseconds => null;
 
+    /// <summary>The level's world once set up, for the view's scenario over the same level.</summary>
+    internal Driftfleet.Engine.World World => _game?.World ?? throw new InvalidOperationException("The level is not set up.");
+
     /// <summary>Fights, pick-ups and spawns go on here, which make garbage of their own: the bytes are only reported.</summary>
     public bool MustNotAllocate => false;
 

@@ -10,11 +10,15 @@ namespace Driftfleet.Bench.Scenarios;
 
 /// <summary>
 /// The live loop serving the busiest shipped scene to two connected pages; a unit is one frame of the loop, so the
-/// time per unit is the loop's real frame time and must stay at 60 frames a second.
+/// time per unit is the loop's real frame time and must stay at 60 frames a second, and each page must be sent
+/// nearly every one of them.
 /// </summary>
 public sealed class ViewLoopScenario : IBenchScenario
 {
     private const int Pages = 2;
+
+    /// <summary>The fewest frames a second each page must receive.</summary>
+    public const double LeastPageFramesPerSecond = 58;
     private static readonly TimeSpan FrameLimit = TimeSpan.FromSeconds(1);
 
     private readonly CancellationTokenSource _stop = new();
@@ -22,7 +26,9 @@ public sealed class ViewLoopScenario : IBenchScenario
     private ViewBattle? _game;
     private LiveRunner? _runner;
     private WebApplication? _server;
-    private long _received;
+    private readonly long[] _received = new long[Pages];
+    private readonly System.Diagnostics.Stopwatch _clock = new();
+    private readonly long[] _receivedAtStart = new long[Pages];
     private long _frame;
 
     public string Name => "view-loop";
@@ -32,7 +38,21 @@ public sealed class ViewLoopScenario : IBenchScenario
 
     public bool MustNotAllocate => false;
 
-    public string? Report => string.Create(CultureInfo.InvariantCulture, $"pages={Pages} frames_received={Interlocked.Read(ref _received)}");
+    public string? Report => string.Create(CultureInfo.InvariantCulture, $"pages={Pages} page_frames_per_second={string.Join(',', PageRates().Select(static r => r.ToString("0.#", CultureInfo.InvariantCulture)))}");
+
+    public IEnumerable<string> Check(BenchResult result, IReadOnlyList<BenchResult> earlier)
+    {
+        if (result.MillisecondsPerUnit > BudgetMilliseconds)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"over budget: {Name} {result.MillisecondsPerUnit:0.####} ms > {BudgetMilliseconds} ms");
+        }
+
+        var slowest = PageRates().Min();
+        if (slowest < LeastPageFramesPerSecond)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"too few frames: {Name} a page received {slowest:0.#} a second < {LeastPageFramesPerSecond}");
+        }
+    }
 
     public void Setup()
     {
@@ -44,12 +64,25 @@ public sealed class ViewLoopScenario : IBenchScenario
         _runner.Start(startScene: null);
         for (var i = 0; i < Pages; i++)
         {
-            _pages.Add(ReadFrames(new Uri(address.Replace("http://", "ws://", StringComparison.Ordinal) + "/play")));
+            _pages.Add(ReadFrames(new Uri(address.Replace("http://", "ws://", StringComparison.Ordinal) + "/play"), i));
         }
+
+        SpinWait.SpinUntil(() => _received.All(static r => r > 0), TimeSpan.FromSeconds(10));
     }
 
     public void RunUnit()
     {
+        if (!_clock.IsRunning)
+        {
+            // Counted from the first unit, once both pages are connected and served.
+            for (var i = 0; i < Pages; i++)
+            {
+                _receivedAtStart[i] = Interlocked.Read(ref _received[i]);
+            }
+
+            _clock.Start();
+        }
+
         var runner = _runner!;
         if (!SpinWait.SpinUntil(() => runner.Latest is { } latest && latest.Frame > _frame, FrameLimit))
         {
@@ -78,7 +111,13 @@ public sealed class ViewLoopScenario : IBenchScenario
         _stop.Dispose();
     }
 
-    private async Task ReadFrames(Uri play)
+    private double[] PageRates()
+    {
+        var seconds = Math.Max(_clock.Elapsed.TotalSeconds, 1e-9);
+        return [.. Enumerable.Range(0, Pages).Select(i => (Interlocked.Read(ref _received[i]) - _receivedAtStart[i]) / seconds)];
+    }
+
+    private async Task ReadFrames(Uri play, int page)
     {
         using var socket = new ClientWebSocket();
         await socket.ConnectAsync(play, _stop.Token);
@@ -88,7 +127,7 @@ public sealed class ViewLoopScenario : IBenchScenario
             var result = await socket.ReceiveAsync(buffer, _stop.Token);
             if (result.EndOfMessage)
             {
-                Interlocked.Increment(ref _received);
+                Interlocked.Increment(ref _received[page]);
             }
         }
     }

@@ -1,47 +1,116 @@
 using System.Globalization;
 using Driftfleet.Engine;
+using Driftfleet.Piloting;
 using Driftfleet.View;
 
 namespace Driftfleet.Bench.Scenarios;
 
-/// <summary>Capturing and encoding the busiest shipped scene for the view's wire, once per frame, as the live loop publishes.</summary>
+/// <summary>
+/// One page's wire over a played stretch of a scene: each unit encodes one recorded frame as the changes since the
+/// one before it (back and forth through the recording, so every unit is a real frame-to-frame change), as a page
+/// that keeps up is sent. The capture on the loop thread and the bytes a frame are reported beside it.
+/// </summary>
 public sealed class ViewScenario : IBenchScenario
 {
-    private readonly FrameCapture _capture = new();
-    private ViewBattle? _game;
-    private PublishedFrame? _last;
-    private int _wireBytes;
+    /// <summary>The median a frame's encoding may take.</summary>
+    public const double MedianBudgetMilliseconds = 0.5;
 
-    public string Name => "view";
+    private const int RecordedFrames = 600;
 
-    public double? BudgetMilliseconds => 1.0;
+    private readonly bool _level;
+    private readonly PageStream _page = new();
+    private IDisposable? _game;
+    private ViewRecording? _recording;
+    private int _next;
+    private int _direction = 1;
 
-    public bool MustNotAllocate => false;
+    /// <summary>The busy battle scene ("view"), or the level bench's level played by the pilot ("view-level").</summary>
+    public ViewScenario(bool level)
+    {
+        _level = level;
+    }
 
-    public string? Report => _game is null
+    public string Name => _level ? "view-level" : "view";
+
+    /// <summary>The most wire bytes a frame, as the mean over the recording.</summary>
+    public double MostBytesPerFrame => _level ? 3 * 1024 : 15 * 1024;
+
+    public double? BudgetMilliseconds => null;
+
+    public bool MustNotAllocate => true;
+
+    public string? Report => _recording is not { } recording
         ? null
-        : string.Create(CultureInfo.InvariantCulture, $"wire_bytes_per_frame={_wireBytes} renderers={WorldSnapshot.Capture(_game.World).Renderers.Count}");
+        : string.Create(CultureInfo.InvariantCulture, $"wire_bytes_per_frame={recording.MeanBytesPerFrame:0} whole_frame_bytes={recording.WholeFrameBytes} capture_median_ms={recording.CaptureMedianMilliseconds:0.####} renderers={recording.Renderers}");
+
+    public IEnumerable<string> Check(BenchResult result, IReadOnlyList<BenchResult> earlier)
+    {
+        if (result.MedianMilliseconds > MedianBudgetMilliseconds)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"over budget: {Name} median {result.MedianMilliseconds:0.####} ms > {MedianBudgetMilliseconds} ms");
+        }
+
+        if (result.BytesPerUnit > 0)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"allocates: {Name} {result.BytesPerUnit:0.##} bytes per frame");
+        }
+
+        if (_recording is { } recording && recording.MeanBytesPerFrame > MostBytesPerFrame)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"too many wire bytes: {Name} {recording.MeanBytesPerFrame:0} a frame > {MostBytesPerFrame}");
+        }
+    }
 
     public void Setup()
     {
-        _game = new ViewBattle();
-    }
-
-    /// <summary>The capture on the loop thread and the encoding its first reader does, together; the frame before is retired.</summary>
-    public void RunUnit()
-    {
-        var next = _capture.Capture(_game!.World);
-        if (next.TryLease(out var lease))
+        World world;
+        Action step;
+        if (_level)
         {
-            using (lease)
-            {
-                _wireBytes = lease.Json.Length;
-            }
+            var level = new LevelScenario();
+            level.Setup();
+            _game = level;
+            world = level.World;
+            var pilot = new Pilot(world);
+            step = pilot.Step;
+        }
+        else
+        {
+            var battle = new ViewBattle();
+            _game = battle;
+            world = battle.World;
+            step = world.Step;
         }
 
-        _last?.Retire();
-        _last = next;
+        _recording = new ViewRecording(world, step, RecordedFrames);
+        using (var first = _recording.Lease(0))
+        {
+            _page.Write(first);
+        }
+
+        // Once there and back, so the page's stores have grown to what the recording needs before anything is timed.
+        for (var i = 0; i < 2 * RecordedFrames; i++)
+        {
+            RunUnit();
+        }
     }
 
-    public void Dispose() => _game?.Dispose();
+    public void RunUnit()
+    {
+        var recording = _recording!;
+        if (_next + _direction is < 0 or >= RecordedFrames)
+        {
+            _direction = -_direction;
+        }
+
+        _next += _direction;
+        using var lease = recording.Lease(_next);
+        _page.Write(lease);
+    }
+
+    public void Dispose()
+    {
+        _recording?.Dispose();
+        _game?.Dispose();
+    }
 }

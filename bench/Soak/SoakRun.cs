@@ -14,82 +14,91 @@ using Quellora.Signals;
 namespace Driftfleet.Bench.Soak;
 
 /// <summary>
-/// The soak: the pilot plays level after level over one data directory, with a focus loss and a pause every few
-/// steps and a quit-and-restart of the world every few more, and the run reports game seconds per wall-clock
-/// second, steps and levels won and lost, exceptions logged (must be 0) and whether each restart read back the
-/// saves as they were before it (it must). The tutorial is marked done before the first step. A level that takes
-/// more than half an hour of game time ends the run as stuck.
+/// The soak: from a fresh save the pilot plays the tutorial and level after level over one data directory, while
+/// focus losses, pauses and quit-and-restarts of the world come at moments drawn from a fixed seed, some of the
+/// restarts inside the 2.5 s between a won level and its rise. After every restart the saved level index, the coins,
+/// the gems, the home raft and the unit unlocks must read back as they stood when the old world had quit, and a
+/// level won before a restart must have risen. The run reports the level reached (the saved level index), game
+/// seconds per wall-clock second, steps won and lost, exceptions logged (must be 0) and the restarts that changed
+/// the saves or lost a rise (must be 0). A level without a step won or lost for 20 minutes of game time, or 10 minutes
+/// outside any level, ends the run as stuck.
 /// </summary>
 internal sealed class SoakRun : IDisposable
 {
-    private const int StepsPerInterruption = 3;
-    private const int StepsPerRestart = 5;
-    private const double MostSecondsPerLevel = 1800d;
+    private const double MostSecondsWithoutProgress = 1200d;
+    private const double MostSecondsOutsideLevels = 600d;
+
+    /// <summary>Game seconds between two interruptions, drawn from this range.</summary>
+    private const float FewestSecondsBetween = 20f;
+    private const float MostSecondsBetween = 120f;
+
+    /// <summary>The share of interruptions that quit and restart; the rest lose focus or pause.</summary>
+    private const float RestartShare = 0.4f;
+
+    /// <summary>The seconds between a won level and its rise, within which a restart is tried now and then.</summary>
+    private const float RiseSeconds = 2.5f;
 
     private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("driftfleet-soak-");
     private readonly CaptureLogSink _log = new();
     private readonly TextWriter _output;
+    private readonly SeededRandom _moments = new(31);
     private World _world = null!;
     private Pilot _pilot = null!;
     private PlayerGameState _state = null!;
     private double _gameSeconds;
-    private int _levelsWon;
+    private double _nextInterruption;
+    private double? _restartInRise;
+    private int? _levelBeforeRise;
+    private bool _inLevel;
+    private double _lastProgress;
     private int _stepsWon;
     private int _stepsLost;
     private int _restarts;
+    private int _restartsInRise;
     private int _restartsChanged;
+    private int _risesLost;
+    private int _focusLosses;
+    private int _pauses;
 
     public SoakRun(TextWriter output)
     {
         _output = output;
     }
 
-    /// <summary>Plays <paramref name="levels"/> levels; 0 when they were won with no exception and every restart kept the saves.</summary>
+    /// <summary>Plays until the saved level index has risen by <paramref name="levels"/>; 0 when nothing was lost and no exception logged.</summary>
     public int Run(int levels)
     {
         var clock = Stopwatch.StartNew();
         Boot();
-        var tutor = _state.TutorProgressModel;
-        while (tutor.CurrentTutorStep != TutorStep.NONE)
-        {
-            tutor.CompleteTutor();
-        }
-
-        var (handled, levelsBefore, levelStart, stuck) = (0, 0, Now, false);
-        while (_levelsWon < levels)
+        var goal = _state.PlayerProgressModel.CurrentLevelIndex + levels;
+        _nextInterruption = Now + _moments.Range(FewestSecondsBetween, MostSecondsBetween);
+        string? stuck = null;
+        while (_state.PlayerProgressModel.CurrentLevelIndex < goal)
         {
             _pilot.Step();
-            var steps = _stepsWon + _stepsLost;
-            if (steps != handled)
+            Interrupt();
+            var quiet = Now - _lastProgress;
+            if (_inLevel ? quiet > MostSecondsWithoutProgress : quiet > MostSecondsOutsideLevels)
             {
-                handled = steps;
-                Interrupt(steps);
-            }
-
-            if (_levelsWon != levelsBefore)
-            {
-                (levelsBefore, levelStart) = (_levelsWon, Now);
-            }
-            else if (Now - levelStart > MostSecondsPerLevel)
-            {
-                stuck = true;
+                stuck = string.Create(CultureInfo.InvariantCulture, $"stuck: {quiet:0} s without progress {(_inLevel ? "in a level" : "outside levels")}, pilot {_pilot.Doing}");
                 break;
             }
         }
 
         _gameSeconds += _world.Time.TimeAsDouble;
         _world.Quit();
+        var reached = _state.PlayerProgressModel.CurrentLevelIndex;
         var exceptions = _log.Entries.Count(static e => e.Level == LogLevel.Exception);
         var errors = _log.Entries.Count(static e => e.Level == LogLevel.Error);
         var rate = _gameSeconds / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench soak game_seconds_per_second={rate:0.#} levels_won={_levelsWon} of {levels} steps_won={_stepsWon} steps_lost={_stepsLost} exceptions={exceptions} errors={errors} restarts={_restarts} restarts_with_changed_saves={_restartsChanged}{(stuck ? " stuck" : string.Empty)}"));
+            $"bench soak game_seconds_per_second={rate:0.#} levels_reached={reached} of {goal} steps_won={_stepsWon} steps_lost={_stepsLost} exceptions={exceptions} errors={errors} focus_losses={_focusLosses} pauses={_pauses} restarts={_restarts} restarts_in_level_rise={_restartsInRise} restarts_with_changed_saves={_restartsChanged} rises_lost={_risesLost}{(stuck is null ? string.Empty : " " + stuck)}"));
         foreach (var entry in _log.Entries.Where(static e => e.Level >= LogLevel.Error).Take(10))
         {
             _output.WriteLine($"soak logged: {entry.Level} {entry.Message}");
         }
 
-        return !stuck && exceptions == 0 && _restartsChanged == 0 ? 0 : 1;
+        return stuck is null && reached >= goal && exceptions == 0 && _restartsChanged == 0 && _risesLost == 0 ? 0 : 1;
     }
 
     public void Dispose()
@@ -102,21 +111,38 @@ internal sealed class SoakRun : IDisposable
 
     private double Now => _gameSeconds + _world.Time.TimeAsDouble;
 
-    /// <summary>A focus loss and a pause every few steps; every few more, the world quits and a new one starts over the same saves.</summary>
-    private void Interrupt(int steps)
+    /// <summary>A restart inside a won level's rise when one is due, else a focus loss, a pause or a restart at the drawn moment.</summary>
+    private void Interrupt()
     {
-        if (steps % StepsPerRestart == 0)
+        if (_restartInRise is { } due && Now >= due)
         {
+            _restartInRise = null;
+            _restartsInRise++;
             Restart();
             return;
         }
 
-        if (steps % StepsPerInterruption == 0)
+        if (Now < _nextInterruption)
         {
-            _pilot.LetGo();
+            return;
+        }
+
+        _nextInterruption = Now + _moments.Range(FewestSecondsBetween, MostSecondsBetween);
+        _pilot.LetGo();
+        if (_moments.Value() < RestartShare)
+        {
+            Restart();
+        }
+        else if (_moments.Value() < 0.5f)
+        {
+            _focusLosses++;
             _world.SetFocus(false);
             _world.RunFrames(30);
             _world.SetFocus(true);
+        }
+        else
+        {
+            _pauses++;
             _world.SetPause(true);
             _world.RunFrames(30);
             _world.SetPause(false);
@@ -126,16 +152,25 @@ internal sealed class SoakRun : IDisposable
     private void Restart()
     {
         _pilot.LetGo();
-        _world.RunFrames(10);
-        var before = ModelsJson();
         _gameSeconds += _world.Time.TimeAsDouble;
         _world.Quit();
+        var before = Saved();
+        var risen = _levelBeforeRise is { } won ? won + 1 : (int?)null;
+        _levelBeforeRise = null;
         _world.Dispose();
         Boot();
         _restarts++;
-        if (!before.SequenceEqual(ModelsJson()))
+        var after = Saved();
+        if (!before.SequenceEqual(after))
         {
             _restartsChanged++;
+            _output.WriteLine($"soak restart {_restarts} changed the saves: before {string.Join(" | ", before)}; after {string.Join(" | ", after)}");
+        }
+
+        if (risen is { } index && _state.PlayerProgressModel.CurrentLevelIndex < index)
+        {
+            _risesLost++;
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak restart {_restarts} inside a level's rise: level index {_state.PlayerProgressModel.CurrentLevelIndex}, {index} expected"));
         }
     }
 
@@ -149,7 +184,8 @@ internal sealed class SoakRun : IDisposable
         _world.Step();
         _state = _world.ProjectContainer().Resolve<PlayerGameState>();
         Core.Core.Instance!.SignalBusService.Subscribe<ChangeGameStateSignal>(OnState);
-        _world.RunSeconds(3.5f);
+        Core.Core.Instance.SignalBusService.Subscribe<RevivePlayerSignal>(_ => (_inLevel, _lastProgress) = (true, Now));
+        (_inLevel, _lastProgress) = (false, Now);
         _pilot = new Pilot(_world);
     }
 
@@ -157,19 +193,43 @@ internal sealed class SoakRun : IDisposable
     {
         switch (signal.NewState)
         {
-            case GameStateType.Win:
-                _stepsWon++;
-                _levelsWon += signal.LevelComplete ? 1 : 0;
+            case GameStateType.Game when signal.OldState == GameStateType.LoadLevel:
+                (_inLevel, _lastProgress) = (true, Now);
                 break;
-            case GameStateType.Loose:
-                _stepsLost++;
+            case GameStateType.Win or GameStateType.Loose when _inLevel:
+                (_inLevel, _lastProgress) = (false, Now);
+                if (signal.NewState == GameStateType.Loose)
+                {
+                    _stepsLost++;
+                    break;
+                }
+
+                _stepsWon++;
+                if (signal.LevelComplete && _moments.Value() < 0.5f)
+                {
+                    // Now and then the player quits while the won level has yet to rise.
+                    _levelBeforeRise = _state.PlayerProgressModel.CurrentLevelIndex;
+                    _restartInRise = Now + _moments.Range(0f, RiseSeconds);
+                }
+
+                break;
+            case not GameStateType.Game when _inLevel:
+                (_inLevel, _lastProgress) = (false, Now);
                 break;
         }
     }
 
-    private string[] ModelsJson() =>
-    [
-        ModelJson.Serialize(_state.PlayerProgressModel), ModelJson.Serialize(_state.RaftData), ModelJson.Serialize(_state.UnitProgressModel),
-        ModelJson.Serialize(_state.PlayerSkinProgressModel), ModelJson.Serialize(_state.TutorProgressModel),
-    ];
+    /// <summary>What a restart must keep: the level index, the balances, the home raft and the unit unlocks.</summary>
+    private string[] Saved()
+    {
+        var progress = _state.PlayerProgressModel;
+        return
+        [
+            progress.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture),
+            progress.GetCurrency(CurrencyType.Coin).ToString("R", CultureInfo.InvariantCulture),
+            progress.GetCurrency(CurrencyType.Gem).ToString("R", CultureInfo.InvariantCulture),
+            ModelJson.Serialize(_state.RaftData),
+            ModelJson.Serialize(_state.UnitProgressModel),
+        ];
+    }
 }

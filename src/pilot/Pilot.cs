@@ -433,7 +433,18 @@ public sealed class Pilot
 
         if (picture.Widget(BackButton) is not { } back)
         {
-            Doing = "waiting on the base screen";
+            // The tutorial holds the way back until its next step; a marker that is not drawn (the part resumed after
+            // a restart) is stood in for by what the step asks: a free platform, else a cell.
+            Doing = "doing the base screen's tutorial step unmarked";
+            if (picture.BasePlatforms.Find(static p => !p.Busy) is { } unmarked)
+            {
+                TapWorld("BasePlatform", camera, unmarked.Position with { Y = 0.1f });
+            }
+            else if (NearestBuyCell(picture) is { } first)
+            {
+                TapWorld("BuyCell", camera, first with { Y = 0.05f });
+            }
+
             return true;
         }
 
@@ -760,8 +771,7 @@ public sealed class Pilot
 
     /// <summary>
     /// The way to <paramref name="goal"/> around every shield in between: straight out of a dome the raft touches,
-    /// along the side of the dome that turns least from the straight line while the line crosses it, and to a goal
-    /// beside a dome (a generator) from its outer side.
+    /// else along the side of the dome that turns least from the straight line while the line crosses it.
     /// </summary>
     private Vector2 AroundShields(SeaPicture picture, RaftSighting own, Vector2 here, Vector2 goal, Vector2 wanted)
     {
@@ -777,36 +787,21 @@ public sealed class Pilot
                 continue;
             }
 
-            var aim = goal;
-            var fromCentre = goal - centre;
-            if (fromCentre.Length() < radius && fromCentre.LengthSquared() > 1e-6f)
+            if (Vector2.Distance(goal, centre) < radius)
             {
-                // A goal beside the dome is come at from outside, along the line from the dome's middle through it.
-                var outside = centre + (Vector2.Normalize(fromCentre) * radius);
-                if (Vector2.Distance(here, outside) < 1f || Vector2.Dot(Vector2.Normalize(fromCentre), here - centre) > (here - centre).Length() * 0.95f)
-                {
-                    continue;
-                }
-
-                aim = outside;
+                continue;
             }
 
             var side = new Vector2(-toCentre.Y, toCentre.X) / distance;
-            var turn = Vector2.Dot(side, aim - here) >= 0f ? side : -side;
+            var turn = Vector2.Dot(side, goal - here) >= 0f ? side : -side;
             if (own.DistanceToNearestPlatform(centre3) < dome + ShieldMargin)
             {
                 Doing += ", out of a shield";
                 return Vector2.Normalize(-(toCentre / distance) + turn);
             }
 
-            if (distance <= radius || !CrossesDisc(here, aim, centre, radius))
+            if (distance <= radius || !CrossesDisc(here, goal, centre, radius))
             {
-                if (aim != goal)
-                {
-                    Doing += ", to a generator's outer side";
-                    return Toward(here, aim);
-                }
-
                 continue;
             }
 

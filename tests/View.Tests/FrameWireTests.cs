@@ -13,6 +13,8 @@ public sealed class FrameWireTests : IDisposable
     private SceneObject _secondSoldier = null!;
     private AudioSource _sound = null!;
     private RectTransform _glow = null!;
+    private SceneObject _platform = null!;
+    private RectTransform _quote = null!;
 
     public FrameWireTests() => Build(_test.World);
 
@@ -105,6 +107,8 @@ public sealed class FrameWireTests : IDisposable
         island.AddComponent<MeshRenderer>();
         _sound.Stop();
         _glow.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 3f);
+        _platform.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        _quote.AnchoredPosition += new Vector2(10f, 0f);
     }
 
     private void Build(World world)
@@ -116,7 +120,7 @@ public sealed class FrameWireTests : IDisposable
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f);
         camera.AddComponent<Camera>().FieldOfView = 50f;
 
-        var platform = world.CreateObject("Platform");
+        var platform = _platform = world.CreateObject("Platform");
         platform.Transform.Position = new Vector3(1.23456f, 0f, 2f);
         platform.AddComponent<MeshFilter>().Mesh = new Mesh("Platforms/Skins/Wood");
         var renderer = platform.AddComponent<MeshRenderer>();
@@ -158,7 +162,8 @@ public sealed class FrameWireTests : IDisposable
         _sound.Clip = new AudioClip("Splash", 0.2f);
         _sound.Volume = 0.5f;
         _sound.Play();
-        var quote = LiveGame.Box(canvas, "Quote", 0, 0, 200, 50).SceneObject.AddComponent<TextLabel>();
+        _quote = LiveGame.Box(canvas, "Quote", 0, 0, 200, 50);
+        var quote = _quote.SceneObject.AddComponent<TextLabel>();
         quote.Text = "say \"ahoy\"";
         quote.Color = Color.Black;
         LiveGame.Box(canvas, "Clear", 0, 0, 10, 10).SceneObject.AddComponent<Image>().Color = Color.Clear;

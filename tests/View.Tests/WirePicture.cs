@@ -53,7 +53,9 @@ internal sealed class WirePicture
         }
 
         Merge(_renderers, frame["r"], frame["rdel"]);
+        Move(_renderers, frame["mv"], "p", 3, 100);
         Merge(_widgets, frame["w"], frame["wdel"]);
+        Move(_widgets, frame["wmv"], "rect", 2, 1);
         _order = frame["wo"]?.ToJsonString() ?? _order;
     }
 
@@ -97,6 +99,32 @@ internal sealed class WirePicture
         foreach (var id in gone?.AsArray() ?? [])
         {
             Assert.True(records.Remove((int)id!), $"{id} went, which the page does not hold");
+        }
+    }
+
+    /// <summary>Runs of equal moves: the move's numbers, the count, the first id, then each next id less the one before.</summary>
+    private static void Move(SortedDictionary<int, JsonObject> records, JsonNode? moves, string key, int axes, int scale)
+    {
+        var numbers = moves?.AsArray().Select(static n => (long)n!).ToArray() ?? [];
+        for (var at = 0; at < numbers.Length;)
+        {
+            var by = numbers.AsSpan(at, axes).ToArray();
+            var count = numbers[at + axes];
+            var id = 0L;
+            for (var i = 0; i < count; i++)
+            {
+                id = i == 0 ? numbers[at + axes + 1] : id + numbers[at + axes + 1 + i];
+                Assert.True(records.TryGetValue((int)id, out var record), $"a move of {id}, which the page does not hold");
+                var place = record![key]!.AsArray();
+                for (var axis = 0; axis < axes; axis++)
+                {
+                    // Kept as the scaled whole numbers the wire compares, so moves add up exactly.
+                    var scaled = (long)Math.Round((double)place[axis]! * scale) + by[axis];
+                    place[axis] = JsonValue.Create(scaled / (double)scale);
+                }
+            }
+
+            at += axes + 1 + (int)count;
         }
     }
 

@@ -132,11 +132,11 @@ public static class BootScene
         var loader = root.AddComponent<GameLoader>();
 
         var text = root.CreateChild<RectTransform>("LoadingText");
-        Place(text.Rect(), new Vector2(0.5f, 0.2f), new Vector2(600f, 80f));
+        Pin(text.Rect(), new Vector2(0.5f, 0.2f), new Vector2(600f, 80f));
         loader.loadingText = text.AddComponent<TextLabel>();
 
         var bar = root.CreateChild<RectTransform>("LoadingSlider");
-        Place(bar.Rect(), new Vector2(0.5f, 0.15f), new Vector2(800f, 40f));
+        Pin(bar.Rect(), new Vector2(0.5f, 0.15f), new Vector2(800f, 40f));
         bar.AddComponent<Image>().Color = new Color(0.2f, 0.2f, 0.2f, 1f);
         var fill = bar.CreateChild<RectTransform>("Fill");
         Stretch(fill.Rect());

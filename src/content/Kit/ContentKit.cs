@@ -15,28 +15,21 @@ internal static class ContentKit
     /// <summary>The rect of an object made with a rect transform, such as the root of a <c>Template.Create&lt;RectTransform&gt;</c>.</summary>
     public static RectTransform Rect(this SceneObject target) => (RectTransform)target.Transform;
 
-    /// <summary>Fills the parent rectangle.</summary>
-    public static void Stretch(RectTransform rect)
+    /// <summary>Fills the parent rectangle exactly, with no offset from it.</summary>
+    public static RectTransform Stretch(RectTransform rect)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-    }
-
-    /// <summary>Fills the parent rectangle with no offset from it.</summary>
-    public static SceneObject Stretch(SceneObject target)
-    {
-        var rect = target.Rect();
-        Stretch(rect);
         rect.AnchoredPosition = Vector2.Zero;
-        return target;
+        return rect;
     }
 
     /// <summary>A child that fills its parent rectangle.</summary>
-    public static SceneObject Stretched(SceneObject parent, string name) => Stretch(parent.CreateRect(name).SceneObject);
+    public static SceneObject Stretched(SceneObject parent, string name) => Stretch(parent.CreateRect(name)).SceneObject;
 
-    /// <summary>Anchors the rect at one point of its parent with a fixed size.</summary>
-    public static void Place(RectTransform rect, Vector2 anchor, Vector2 size)
+    /// <summary>Pins the rect to one point of its parent with a fixed size, keeping its position from that point.</summary>
+    public static void Pin(RectTransform rect, Vector2 anchor, Vector2 size)
     {
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
@@ -58,8 +51,8 @@ internal static class ContentKit
         return rect.SceneObject;
     }
 
-    /// <summary>An empty child at a local position, for what is placed there later.</summary>
-    public static Transform Place(SceneObject root, string name, Vector3 localPosition)
+    /// <summary>An empty child marking a local position, for what is placed there later.</summary>
+    public static Transform Marker(SceneObject root, string name, Vector3 localPosition)
     {
         var place = root.CreateChild(name).Transform;
         place.LocalPosition = localPosition;

@@ -72,7 +72,7 @@ public static class IslandContent
         collider.Radius = ShieldRadius;
         shield.shieldCollider = collider;
         shield.shieldRenderer = Model(shield.SceneObject, "Islands/Shield", "Shield");
-        shield.lineRendererPoint = Place(shield.SceneObject, "LinePoint", new Vector3(0f, LinePointHeight, 0f));
+        shield.lineRendererPoint = Marker(shield.SceneObject, "LinePoint", new Vector3(0f, LinePointHeight, 0f));
         island.shieldController = shield;
 
         var shields = island.shieldsParent!.SceneObject;
@@ -95,7 +95,7 @@ public static class IslandContent
         island.FightersContainer = root.CreateChild("Fighters").Transform;
         island.CameraTarget = root.CreateChild("CameraTarget").Transform;
         island.StatsViewTarget = root.CreateChild("StatsViewTarget").Transform;
-        island.LineRendererPoint = Place(root, "LinePoint", new Vector3(0f, LinePointHeight, 0f));
+        island.LineRendererPoint = Marker(root, "LinePoint", new Vector3(0f, LinePointHeight, 0f));
         island.platformsParent = root.CreateChild("Platforms").Transform;
         island.shieldsParent = root.CreateChild("Shields").Transform;
         return island;

@@ -37,8 +37,7 @@ internal static class LevelScene
     private static SceneObject Border(Scene scene)
     {
         var border = scene.CreateObject("LevelBorder");
-        border.AddComponent<MeshFilter>().Mesh = new Mesh("Level/Border");
-        border.AddComponent<MeshRenderer>().Material = new Material("Border");
+        ContentKit.Model(border, "Level/Border", "Border");
         return border;
     }
 

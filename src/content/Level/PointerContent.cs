@@ -7,12 +7,16 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// The level's off-screen pointers: the manager over the whole interface canvas, bound in the scene's own container
-/// so that the marked objects spawned in the level reach it, and the icon template: an arrow pointing up at rest,
-/// the symbol in its middle and the distance below it. Icons take no taps.
+/// so that the marked objects spawned in the level reach it, and the icon template: the arrow pointing up at rest
+/// with its tip at the icon's origin, the symbol below it and the distance on one line below that (the icon keeps
+/// both upright and inward of the arrow as it turns). Icons take no taps.
 /// </summary>
 public static class PointerContent
 {
     public static readonly Vector2 IconSize = new(120f, 120f);
+
+    private static readonly Vector2 ArrowSize = new(60f, 40f);
+    private static readonly Vector2 SymbolSize = new(72f, 72f);
 
     /// <summary>An icon starts at scale 0, so a new one shows nothing, not even its distance, until it first grows.</summary>
     public static Template CreateIconTemplate() => Template.Create<RectTransform>(nameof(PointerIcon), root =>
@@ -20,12 +24,12 @@ public static class PointerContent
         root.Rect().SizeDelta = IconSize;
         root.Transform.LocalScale = Vector3.Zero;
         var icon = root.AddComponent<PointerIcon>();
-        icon.pointerArrow = Picture(root, "Arrow", new Vector2(0f, IconSize.Y * 0.5f), new Vector2(60f, 40f), "Pointers/Arrow");
-        icon.pointerIcon = Picture(root, "Icon", Vector2.Zero, IconSize * 0.6f, "Pointers/Enemy");
+        icon.pointerArrow = Picture(root, "Arrow", new Vector2(0f, -ArrowSize.Y / 2f), ArrowSize, "Pointers/Arrow");
+        icon.pointerIcon = Picture(root, "Icon", new Vector2(0f, -(ArrowSize.Y + 8f + (SymbolSize.Y / 2f))), SymbolSize, "Pointers/Enemy");
         var text = root.CreateChild<RectTransform>("Metres");
         var rect = text.Rect();
         rect.SizeDelta = new Vector2(200f, 50f);
-        rect.AnchoredPosition = new Vector2(0f, -IconSize.Y * 0.75f);
+        rect.AnchoredPosition = new Vector2(0f, -(ArrowSize.Y + 8f + SymbolSize.Y + 6f + 25f));
         icon.metres = text.AddComponent<TextLabel>();
         icon.metres.RaycastTarget = false;
     });

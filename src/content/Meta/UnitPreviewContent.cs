@@ -33,7 +33,6 @@ public static class UnitPreviewContent
 
     private static Template CreateTemplate(PlatformType unit) => new($"{unit}Preview", root =>
     {
-        root.AddComponent<MeshFilter>().Mesh = new Mesh($"Units/{unit}/Model");
-        root.AddComponent<MeshRenderer>().Material = new Material("Unit");
+        ContentKit.Model(root, $"Units/{unit}/Model", "Unit");
     });
 }

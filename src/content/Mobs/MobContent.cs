@@ -73,12 +73,8 @@ public static class MobContent
         mob.interactCollider = collider;
 
         var model = root.CreateChild("Model");
-        var meshFilter = model.AddComponent<MeshFilter>();
-        meshFilter.Mesh = new Mesh($"Mobs/{type}Soldier");
-        var renderer = model.AddComponent<MeshRenderer>();
-        var body = new Material("Soldier");
-        body.SetColor(MaterialColors.BaseColor, Color.White);
-        renderer.Material = body;
+        var renderer = Model(model, $"Mobs/{type}Soldier", "Soldier");
+        renderer.Material!.SetColor(MaterialColors.BaseColor, Color.White);
 
         var animator = model.AddComponent<MeshAnimator>();
         animator.Animations.AddRange(Animations.Select(name => new MeshAnimation($"Mobs/{type}Soldier/{name}")));
@@ -93,7 +89,7 @@ public static class MobContent
         var lifeBuoy = HiddenPiece(root, "LifeBuoy", WaistHeight, "Mobs/LifeBuoy", "LifeBuoy");
 
         var skin = root.AddComponent<MobSkinController>();
-        skin.meshFilter = meshFilter;
+        skin.meshFilter = model.GetComponent<MeshFilter>()!;
         skin.meshRenderer = renderer;
         skin.weapon = weapon;
         skin.weaponVFXType = weaponEffect;

@@ -68,7 +68,7 @@ public static class BattlePlatformContent
         var turret = unit.SceneObject.CreateChild("Turret");
         turret.Transform.LocalPosition = TurretPlace;
         unit.meshRenderer2 = Model(turret, mesh + "Gun", PlatformContent.UnitMaterial);
-        return (turret.Transform, Place(turret, "Muzzle", MuzzlePlace));
+        return (turret.Transform, Marker(turret, "Muzzle", MuzzlePlace));
     }
 
     /// <summary>The spinning magnet model on the deck, and the switched-off pull area with its picture, lying flat, at the cell's centre.</summary>

@@ -65,6 +65,6 @@ public static class IslandPlatformContent
     {
         var step = 1f / perRow;
         var place = new Vector3((index % perRow + 0.5f) * step, Deck.Y, (index / perRow + 0.5f) * step);
-        return Place(platform, "WayPoint" + index, place).SceneObject.AddComponent<WayPoint>();
+        return Marker(platform, "WayPoint" + index, place).SceneObject.AddComponent<WayPoint>();
     }
 }

@@ -71,14 +71,14 @@ public static class PlatformContent
         platform.platformModel = platform.platformMeshFilter.Transform;
 
         platform.unitSkinController = root.CreateChild("Unit").AddComponent<UnitSkinController>();
-        platform.rippleVfxParent = Place(root, "Ripple", CellCentre);
-        platform.explosionTransform = Place(root, "Explosion", CellCentre + new Vector3(0f, Height, 0f));
+        platform.rippleVfxParent = Marker(root, "Ripple", CellCentre);
+        platform.explosionTransform = Marker(root, "Explosion", CellCentre + new Vector3(0f, Height, 0f));
 
         var corners = root.AddComponent<CornersVFXController>();
-        corners.parentLeftBot = Place(root, "CornerLeftBot", Vector3.Zero);
-        corners.parentLeftTop = Place(root, "CornerLeftTop", Vector3.UnitZ);
-        corners.parentRightBot = Place(root, "CornerRightBot", Vector3.UnitX);
-        corners.parentRightTop = Place(root, "CornerRightTop", new Vector3(1f, 0f, 1f));
+        corners.parentLeftBot = Marker(root, "CornerLeftBot", Vector3.Zero);
+        corners.parentLeftTop = Marker(root, "CornerLeftTop", Vector3.UnitZ);
+        corners.parentRightBot = Marker(root, "CornerRightBot", Vector3.UnitX);
+        corners.parentRightTop = Marker(root, "CornerRightTop", new Vector3(1f, 0f, 1f));
         platform.cornersVFXController = corners;
 
         (platform.westBorder, platform.eastBorder, platform.southBorder, platform.northBorder) = AddBorders(root);
@@ -97,13 +97,9 @@ public static class PlatformContent
     /// <summary>The visible platform in the middle of its cell, in the default skin.</summary>
     internal static (MeshFilter Filter, MeshRenderer Renderer) AddModel(SceneObject root)
     {
-        var model = root.CreateChild("Model");
+        var model = Model(root, "Model", "Platforms/Skins/Wood", "Platform");
         model.Transform.LocalPosition = CellCentre;
-        var filter = model.AddComponent<MeshFilter>();
-        filter.Mesh = new Mesh("Platforms/Skins/Wood");
-        var renderer = model.AddComponent<MeshRenderer>();
-        renderer.Material = new Material("Platform");
-        return (filter, renderer);
+        return (model.GetComponent<MeshFilter>()!, model.GetComponent<MeshRenderer>()!);
     }
 
     /// <summary>The four edge strips, on the −x, +x, −z and +z edges.</summary>
@@ -117,7 +113,7 @@ public static class PlatformContent
     private static WayPoint[] WayPoints(SceneObject root)
     {
         (float X, float Z)[] quarters = [(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f)];
-        return [.. quarters.Select((q, i) => Place(root, "WayPoint" + i, CellCentre + Deck + new Vector3(q.X, 0f, q.Z) * QuarterOffset).SceneObject.AddComponent<WayPoint>())];
+        return [.. quarters.Select((q, i) => Marker(root, "WayPoint" + i, CellCentre + Deck + new Vector3(q.X, 0f, q.Z) * QuarterOffset).SceneObject.AddComponent<WayPoint>())];
     }
 
     /// <summary>The unit's model on the deck, coloured like its raft.</summary>
@@ -147,15 +143,12 @@ public static class PlatformContent
         var strip = root.CreateChild(name);
         strip.Transform.LocalPosition = CellCentre + outward * 0.5f + new Vector3(0f, Height * 0.5f, 0f);
         strip.Transform.LocalScale = new Vector3(outward.X != 0f ? BorderWidth : 1f, Height, outward.Z != 0f ? BorderWidth : 1f);
-        strip.AddComponent<MeshFilter>().Mesh = new Mesh("Platforms/Border");
-        var renderer = strip.AddComponent<MeshRenderer>();
-        var material = new Material("PlatformBorder");
-        material.SetColor(MaterialColors.BaseColor, MaterialColors.LoosePlatformGrey);
-        renderer.Material = material;
+        var renderer = Model(strip, "Platforms/Border", "PlatformBorder");
+        renderer.Material!.SetColor(MaterialColors.BaseColor, MaterialColors.LoosePlatformGrey);
 
         var border = strip.AddComponent<BorderView>();
         border.borderMesh = renderer;
-        border.overBoardMobPint = Place(root, name + "Overboard", CellCentre + outward * (0.5f + OverboardDistance));
+        border.overBoardMobPint = Marker(root, name + "Overboard", CellCentre + outward * (0.5f + OverboardDistance));
         border.overBoardPointRadius = OverboardRadius;
         return border;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quellora.Enums;
+using Quellora.GameControllers;
 using Quellora.Setups;
 
 namespace Driftfleet.Content;
@@ -35,18 +36,6 @@ internal sealed class ContentValidator
         validator.CheckTutorSteps(tables.TutorSteps);
         validator.CheckEffects(tables.Effects);
         return validator._violations;
-    }
-
-    /// <summary>Spawn points of a square map: every (x, z) with both even and 3 ≤ x, z &lt; side − 2.</summary>
-    public static int SpawnPoints(int mapSide)
-    {
-        var perSide = 0;
-        for (var v = 3; v < mapSide - 2; v++)
-        {
-            perSide += v % 2 == 0 ? 1 : 0;
-        }
-
-        return perSide * perSide;
     }
 
     private static string Row(string array, int index) => string.Create(CultureInfo.InvariantCulture, $"{array}[{index}]");
@@ -110,9 +99,10 @@ internal sealed class ContentValidator
 
         var needed = Math.Max(0, step.EnemiesAmount) + Math.Max(0, step.FreeMobsAmount) + Math.Max(0, step.FreePlatformsAmount)
             + Math.Max(0, step.BonusAmount) + ExtraSpawnPoints;
-        if (SpawnPoints(step.MapSize) < needed)
+        var spawnPoints = GameMap.SpawnGrid(step.MapSize, step.MapSize).Count();
+        if (spawnPoints < needed)
         {
-            Fail(table, row, nameof(step.MapSize), $"a map of side {step.MapSize} has {SpawnPoints(step.MapSize)} spawn points, and the step takes up to {needed}");
+            Fail(table, row, nameof(step.MapSize), $"a map of side {step.MapSize} has {spawnPoints} spawn points, and the step takes up to {needed}");
         }
 
         if (!float.IsFinite(step.MinutesToSpawnBoss) || step.MinutesToSpawnBoss < 0f || (!step.IslandBoss && step.MinutesToSpawnBoss == 0f))

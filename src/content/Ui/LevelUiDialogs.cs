@@ -112,7 +112,7 @@ public static class LevelUiDialogs
     /// <summary>The shade, the panel and the glow behind the panel's content.</summary>
     private static SceneObject Frame(SceneObject root, out RectTransform glow)
     {
-        Stretch(root);
+        Stretch(root.Rect());
         root.AddComponent<Image>().Color = ShadeColor;
         var panel = Place(root, "Panel", Vector2.Zero, new Vector2(1000f, 1500f));
         Picture(panel, PanelColor);

@@ -33,16 +33,7 @@ public sealed class GameMap
         GameUtils.MapWidth = _gameMapWidth = mapWidth;
         GameUtils.MapLength = _gameMapLength = mapLength;
 
-        for (var x = 3; x < mapWidth - 2; x++)
-        {
-            for (var z = 3; z < mapLength - 2; z++)
-            {
-                if (x % 2 == 0 && z % 2 == 0)
-                {
-                    _possibleSpawnPositionsEven.Add((x, z));
-                }
-            }
-        }
+        _possibleSpawnPositionsEven.AddRange(SpawnGrid(mapWidth, mapLength));
 
         if (!levelBorder.Exists())
         {
@@ -52,6 +43,21 @@ public sealed class GameMap
 
         levelBorder.Transform.Position = new Vector3(mapWidth / 2f, 0.1f, mapLength / 2f);
         levelBorder.Transform.LocalScale = new Vector3(mapWidth, 1f, mapLength);
+    }
+
+    /// <summary>The spawn points of a map of this size: every (x, z) with both even, 3 ≤ x &lt; width − 2 and 3 ≤ z &lt; length − 2, in x-major order.</summary>
+    public static IEnumerable<(int X, int Z)> SpawnGrid(int mapWidth, int mapLength)
+    {
+        for (var x = 3; x < mapWidth - 2; x++)
+        {
+            for (var z = 3; z < mapLength - 2; z++)
+            {
+                if (x % 2 == 0 && z % 2 == 0)
+                {
+                    yield return (x, z);
+                }
+            }
+        }
     }
 
     /// <summary>The spawn points not yet handed out, in x-major order.</summary>

@@ -3,18 +3,21 @@ using System.Text;
 using Core.Services.Data.Serialization;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
+using Driftfleet.Tweening;
 using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Platforms;
 using Quellora.Rafts;
+using Quellora.Utils;
 
 namespace Quellora.GameState;
 
 /// <summary>
-/// A stable 64-bit hash of the game's state after a frame: the frame count, the pose of every active battle object
-/// (rafts and whatever a raft can touch) in tree order, each raft's statistics and soldiers on board, the balances
-/// and the five saved models' JSON. Two runs that played the same game give the same value; floats are hashed by
-/// their bits, so any drift shows.
+/// A stable 64-bit hash of the game's state after a frame: the frame count, the random source's state, the pose of
+/// every active battle object (rafts and whatever a raft can touch) in tree order, each raft's statistics and
+/// soldiers on board, the movement holds, the running tweens and timers (how many, and when the next is due), the
+/// main camera's pose, the texts of the interface's visible widgets, the balances and the five saved models' JSON.
+/// Two runs that played the same game give the same value; floats are hashed by their bits, so any drift shows.
 /// </summary>
 public sealed class WorldHash
 {
@@ -32,6 +35,43 @@ public sealed class WorldHash
         ArgumentNullException.ThrowIfNull(world);
         var hash = new WorldHash();
         hash.Add(world.Time.FrameCount);
+        if (world.Random is SeededRandom random)
+        {
+            var (s0, s1, s2, s3) = random.State;
+            hash.Add(((long)s0 << 32) | s1);
+            hash.Add(((long)s2 << 32) | s3);
+        }
+
+        hash.Add((long)GameUtils.BlockSide);
+        hash.Add(GameUtils.X_Clamped);
+        hash.Add(GameUtils.Z_Clamped);
+        var tweens = world.Tweens();
+        hash.Add(tweens.RunningCount);
+        hash.Add(tweens.NextDueSeconds);
+        foreach (var clock in new[] { world.GameTimeProvider, world.UnscaledTimeProvider })
+        {
+            if (clock is LoopTimeProvider timers)
+            {
+                hash.Add(timers.ArmedCount);
+                hash.Add(timers.NextDueTicks);
+            }
+        }
+
+        if (world.Cameras.Main is { } camera)
+        {
+            hash.Add(camera.Transform.Position);
+            hash.Add(camera.Transform.Rotation);
+            hash.Add(camera.FieldOfView);
+        }
+
+        foreach (var widget in WidgetSnapshot.Capture(world).Widgets)
+        {
+            if (widget.Text is { } text)
+            {
+                hash.Add(widget.Path);
+                hash.Add(text);
+            }
+        }
         foreach (var scene in new[] { world.Scenes.Active, world.Scenes.Persistent })
         {
             foreach (var root in scene.Roots)

@@ -8,6 +8,9 @@ namespace Quellora.Pointers;
 /// <summary>
 /// One off-screen pointer: an arrow that turns toward its object, an upright symbol and the distance in metres. It
 /// glides toward where it should stand, grows in when shown and shrinks away when hidden, each in a quarter second.
+/// The icon's origin is where the line to the object leaves the view, on the screen's edge; the arrow's tip lies
+/// there pointing out, and the symbol and the distance stand upright inward of it, one after the other along the
+/// arrow, kept on the screen whole.
 /// </summary>
 public sealed class PointerIcon : Behaviour
 {
@@ -29,7 +32,14 @@ public sealed class PointerIcon : Behaviour
     /// <summary>The distance text.</summary>
     internal TextLabel metres = null!;
 
+    /// <summary>The gap between the symbol and the distance text.</summary>
+    private const float TextGap = 6f;
+
+    private const float MinimumLaidOutScale = 1e-3f;
+
     private bool _isShown = true;
+    private float _arrowDistance;
+    private float _symbolDistance;
     private Routine? _routine;
     private float _shownMetres = float.NaN;
 
@@ -39,7 +49,7 @@ public sealed class PointerIcon : Behaviour
         var share = Math.Clamp(World.Time.FixedDeltaTime, 0f, 1f);
         Transform.Position = Vector3.Lerp(Transform.Position, position, share);
         Transform.Rotation = rotation;
-        pointerIcon.Transform.Rotation = Quaternion.Identity;
+        LayOut(rotation);
 
         // Halves go to the even neighbour; the text is rewritten only when the number changes.
         var rounded = MathF.Round(distance, MidpointRounding.ToEven);
@@ -48,6 +58,55 @@ public sealed class PointerIcon : Behaviour
             _shownMetres = rounded;
             metres.Text = MetresText(rounded);
         }
+    }
+
+    /// <summary>
+    /// Stands the symbol and the text upright inward of the arrow, the text just past the symbol however the arrow
+    /// turns (each rectangle's reach along the arrow counted); the arrow, the symbol and the text are each moved onto
+    /// the screen where the arrow runs slantwise to an edge.
+    /// </summary>
+    private void LayOut(Quaternion rotation)
+    {
+        // A shrunk-away icon shows nothing, and its parts cannot be placed through a flat transform.
+        var scale = Transform.LocalScale.X;
+        if (scale < MinimumLaidOutScale)
+        {
+            pointerIcon.Transform.Rotation = Quaternion.Identity;
+            metres.Transform.Rotation = Quaternion.Identity;
+            return;
+        }
+
+        var turned = Vector3.Transform(-Vector3.UnitY, rotation);
+        var inward = new Vector2(turned.X, turned.Y);
+        var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var symbolHalf = HalfSize(pointerIcon) * scale;
+        var textHalf = HalfSize(metres) * scale;
+        var arrowHalf = HalfSize(pointerArrow) * scale;
+        var across = new Vector2(MathF.Abs(inward.Y), MathF.Abs(inward.X));
+        var arrowReach = new Vector2(Reach(arrowHalf, across), Reach(arrowHalf, new Vector2(across.Y, across.X)));
+        var arrow = OnScreen(origin + (inward * _arrowDistance * scale), arrowReach);
+        pointerArrow.Transform.Position = new Vector3(arrow, pointerArrow.Transform.Position.Z);
+        var symbol = origin + (inward * _symbolDistance * scale);
+        var text = symbol + (inward * (Reach(symbolHalf, inward) + (TextGap * scale) + Reach(textHalf, inward)));
+        Stand(pointerIcon.Transform, OnScreen(symbol, symbolHalf));
+        Stand(metres.Transform, OnScreen(text, textHalf));
+    }
+
+    private static Vector2 HalfSize(Graphic graphic) => graphic.Transform is RectTransform rect ? rect.Rect.Size / 2f : Vector2.Zero;
+
+    /// <summary>How far an upright rectangle reaches from its centre along a direction.</summary>
+    private static float Reach(Vector2 half, Vector2 direction) => (MathF.Abs(direction.X) * half.X) + (MathF.Abs(direction.Y) * half.Y);
+
+    private Vector2 OnScreen(Vector2 centre, Vector2 half)
+    {
+        var screen = new Vector2(World.Application.ScreenWidth, World.Application.ScreenHeight);
+        return Vector2.Clamp(centre, half, Vector2.Max(half, screen - half));
+    }
+
+    private static void Stand(Transform part, Vector2 centre)
+    {
+        part.Position = new Vector3(centre, part.Position.Z);
+        part.Rotation = Quaternion.Identity;
     }
 
     /// <summary>The distance text; texts of whole distances across a map are made once, as they come back every few frames.</summary>
@@ -89,6 +148,8 @@ public sealed class PointerIcon : Behaviour
     /// <summary>A new icon shows nothing until its object is first outside the view.</summary>
     protected override void OnWake()
     {
+        _arrowDistance = pointerArrow.Transform.LocalPosition.Length();
+        _symbolDistance = pointerIcon.Transform.LocalPosition.Length();
         _isShown = false;
         pointerIcon.Enabled = false;
         pointerArrow.Enabled = false;

@@ -101,6 +101,42 @@ public sealed class TweenRunner : ILoopSystem
         return core.Handle;
     }
 
+    /// <summary>Tweens, sequences and delayed calls playing now, nested ones counted with their sequence.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var core in _active)
+            {
+                count += IsRunningRoot(core) ? 1 : 0;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// Seconds, on each one's own clock, until the first running tween ends (a delayed call fires); infinity when
+    /// none will end by itself.
+    /// </summary>
+    public double NextDueSeconds
+    {
+        get
+        {
+            var next = double.PositiveInfinity;
+            foreach (var core in _active)
+            {
+                if (IsRunningRoot(core))
+                {
+                    next = Math.Min(next, core.TotalDuration - core.Position);
+                }
+            }
+
+            return next;
+        }
+    }
+
     public void Step(LoopPhase phase)
     {
         var scaled = _world.Time.FrameDeltaTime;
@@ -150,6 +186,8 @@ public sealed class TweenRunner : ILoopSystem
             _active.RemoveRange(kept, _active.Count - kept);
         }
     }
+
+    private static bool IsRunningRoot(TweenCore core) => !core.InPool && core.Parent is null && core.Alive;
 
     internal TweenerCore NewTweener(TweenKind kind, PropertyAccess? access, object? target, float duration)
     {

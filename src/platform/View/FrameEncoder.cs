@@ -21,7 +21,7 @@ internal sealed class FrameEncoder
     /// <summary>Stands first in a slot's four numbers for a slot without a colour.</summary>
     public const long NoColor = long.MinValue;
 
-    // Decimals of each kind of number: a hundredth of a unit in the world, a tenth of a pixel on the screen.
+    // Decimals of each kind of number: a hundredth of a unit in the world, a pixel of the reference screen.
     private const int PositionDigits = 2;
     private const int RotationDigits = 3;
     private const int ScaleDigits = 3;
@@ -29,7 +29,7 @@ internal sealed class FrameEncoder
     private const int CameraRotationDigits = 4;
     private const int ColorDigits = 3;
     private const int VolumeDigits = 2;
-    private const int PixelDigits = 1;
+    private const int PixelDigits = 0;
     private const int FractionDigits = 3;
     private const int DegreeDigits = 1;
 
@@ -54,6 +54,10 @@ internal sealed class FrameEncoder
     private readonly long[] _pose = new long[PoseNumbers];
     private readonly long[] _widgetNow = new long[WidgetNumbers];
     private long[] _colors = new long[16];
+    private WireMove[] _moves = new WireMove[256];
+    private WireMove[] _widgetMoves = new WireMove[64];
+    private int _moveCount;
+    private int _widgetMoveCount;
     private long[] _points = new long[16];
     private long[] _runColors = new long[16];
     private List<int> _order = [];
@@ -191,6 +195,7 @@ internal sealed class FrameEncoder
 
     private void WriteRenderers(FrameSnapshot snapshot, bool whole)
     {
+        _moveCount = 0;
         BeginList(WireList.Renderers, whole);
         var renderers = snapshot.Renderers;
         for (var i = 0; i < renderers.Length; i++)
@@ -203,6 +208,7 @@ internal sealed class FrameEncoder
         }
 
         EndList();
+        WriteMoves(WireList.Moves, _moves, _moveCount, 3);
         BeginList(WireList.RenderersGone, false);
         foreach (var (id, sent) in _renderers)
         {
@@ -264,14 +270,7 @@ internal sealed class FrameEncoder
         if (renderer.Kind == RendererKind.Particles)
         {
             // An effect is drawn where it plays: its place is all a page needs.
-            if (added || !pose.AsSpan(0, 3).SequenceEqual(sent.Pose.AsSpan(0, 3)))
-            {
-                OpenRecord();
-                w.Name(WireKeys.Position);
-                WriteNumbers(pose.AsSpan(0, 3), PositionDigits);
-                pose.AsSpan(0, 3).CopyTo(sent.Pose);
-            }
-
+            WritePosition(renderer.Id, sent.Pose, added);
             EndRecord();
             return;
         }
@@ -279,12 +278,7 @@ internal sealed class FrameEncoder
         PutRotation(pose, 3, renderer.Rotation, RotationDigits);
         PutVector(pose, 7, renderer.Scale, ScaleDigits);
         var was = sent.Pose;
-        if (added || !pose.AsSpan(0, 3).SequenceEqual(was.AsSpan(0, 3)))
-        {
-            OpenRecord();
-            w.Name(WireKeys.Position);
-            WriteNumbers(pose.AsSpan(0, 3), PositionDigits);
-        }
+        WritePosition(renderer.Id, was, added);
 
         if (added || !pose.AsSpan(3, 4).SequenceEqual(was.AsSpan(3, 4)))
         {
@@ -316,6 +310,77 @@ internal sealed class FrameEncoder
         }
 
         EndRecord();
+    }
+
+    /// <summary>A new renderer's place goes in its record; a known one's move goes in the frame's list of moves.</summary>
+    private void WritePosition(int id, long[] was, bool added)
+    {
+        var now = _pose.AsSpan(0, 3);
+        if (added)
+        {
+            OpenRecord();
+            _text.Name(WireKeys.Position);
+            WriteNumbers(now, PositionDigits);
+        }
+        else if (!now.SequenceEqual(was.AsSpan(0, 3)))
+        {
+            AddMove(ref _moves, ref _moveCount, new WireMove(now[0] - was[0], now[1] - was[1], now[2] - was[2], id));
+        }
+
+        now.CopyTo(was);
+    }
+
+    private static void AddMove(ref WireMove[] moves, ref int count, in WireMove move)
+    {
+        if (count == moves.Length)
+        {
+            Array.Resize(ref moves, moves.Length * 2);
+        }
+
+        moves[count++] = move;
+    }
+
+    /// <summary>
+    /// Writes the moves as runs of equal moves: each run its <paramref name="axes"/> numbers, how many it moved,
+    /// the first id, then each next id less the one before. Parts of a raft move alike, so a run holds many.
+    /// </summary>
+    private void WriteMoves(WireList list, WireMove[] moves, int count, int axes)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        Array.Sort(moves, 0, count);
+        BeginList(list, true);
+        var w = _text;
+        for (var start = 0; start < count;)
+        {
+            var end = start + 1;
+            while (end < count && moves[end].X == moves[start].X && moves[end].Y == moves[start].Y && moves[end].Z == moves[start].Z)
+            {
+                end++;
+            }
+
+            var first = moves[start];
+            w.Number(first.X);
+            w.Number(first.Y);
+            if (axes == 3)
+            {
+                w.Number(first.Z);
+            }
+
+            w.Number(end - start);
+            w.Number(first.Id);
+            for (var i = start + 1; i < end; i++)
+            {
+                w.Number(moves[i].Id - moves[i - 1].Id);
+            }
+
+            start = end;
+        }
+
+        EndList();
     }
 
     private void WriteSlotColors(FrameSnapshot snapshot, in DrawnRenderer renderer, SentRenderer sent, bool added)
@@ -405,6 +470,7 @@ internal sealed class FrameEncoder
     {
         var widgets = snapshot.Widgets;
         _orderNow.Clear();
+        _widgetMoveCount = 0;
         BeginList(WireList.Widgets, whole);
         for (var i = 0; i < widgets.Length; i++)
         {
@@ -413,6 +479,7 @@ internal sealed class FrameEncoder
         }
 
         EndList();
+        WriteMoves(WireList.WidgetMoves, _widgetMoves, _widgetMoveCount, 2);
         BeginList(WireList.WidgetsGone, false);
         foreach (var (id, sent) in _widgets)
         {
@@ -482,7 +549,19 @@ internal sealed class FrameEncoder
         now[HoleAt + 1] = WireText.Scale(widget.Hole.Y, PixelDigits);
         now[FillAt] = WireText.Scale(widget.FillAmount, FractionDigits);
         var was = sent.Numbers;
-        WidgetPart(WireKeys.Rect, was, RectAt, 4, PixelDigits, added, alwaysOnAdd: true);
+        if (!added && now[RectAt + 2] == was[RectAt + 2] && now[RectAt + 3] == was[RectAt + 3])
+        {
+            // Same size, another place: a move.
+            if (now[RectAt] != was[RectAt] || now[RectAt + 1] != was[RectAt + 1])
+            {
+                AddMove(ref _widgetMoves, ref _widgetMoveCount, new WireMove(now[RectAt] - was[RectAt], now[RectAt + 1] - was[RectAt + 1], 0, widget.Id));
+            }
+        }
+        else
+        {
+            WidgetPart(WireKeys.Rect, was, RectAt, 4, PixelDigits, added, alwaysOnAdd: true);
+        }
+
         WidgetPart(WireKeys.Pivot, was, PivotAt, 2, FractionDigits, added, alwaysOnAdd: true);
         if (added ? now[TurnAt] != 0 : now[TurnAt] != was[TurnAt])
         {
@@ -649,6 +728,8 @@ internal sealed class FrameEncoder
     private static ReadOnlySpan<byte> ListName(WireList list) => list switch
     {
         WireList.Renderers => WireKeys.Renderers,
+        WireList.Moves => WireKeys.Moves,
+        WireList.WidgetMoves => WireKeys.WidgetMoves,
         WireList.RenderersGone => WireKeys.RenderersGone,
         WireList.Widgets => WireKeys.Widgets,
         WireList.WidgetsGone => WireKeys.WidgetsGone,

@@ -24,9 +24,13 @@ internal static class WireKeys
 
     public static ReadOnlySpan<byte> Renderers => "\"r\":"u8;
 
+    public static ReadOnlySpan<byte> Moves => "\"mv\":"u8;
+
     public static ReadOnlySpan<byte> RenderersGone => "\"rdel\":"u8;
 
     public static ReadOnlySpan<byte> Widgets => "\"w\":"u8;
+
+    public static ReadOnlySpan<byte> WidgetMoves => "\"wmv\":"u8;
 
     public static ReadOnlySpan<byte> WidgetsGone => "\"wdel\":"u8;
 

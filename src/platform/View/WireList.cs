@@ -4,6 +4,8 @@ namespace Driftfleet.View;
 internal enum WireList
 {
     Renderers,
+    Moves,
+    WidgetMoves,
     RenderersGone,
     Widgets,
     WidgetsGone,

@@ -3,7 +3,6 @@ using System.Buffers.Binary;
 using System.Buffers.Text;
 using System.Runtime.CompilerServices;
 using System.Text;
-using System.Text.Json;
 
 namespace Driftfleet.View;
 
@@ -97,9 +96,9 @@ internal sealed class WireText
         }
         else
         {
-            // Rare (text of the game's own language, quotes): the standard encoder escapes it safely.
+            // Text of the game's own language, quotes: escaped here rather than by the general encoder, which makes garbage.
             Put("\""u8);
-            Put(JsonEncodedText.Encode(value).EncodedUtf8Bytes);
+            Escape(value);
             Put("\""u8);
         }
 
@@ -206,6 +205,57 @@ internal sealed class WireText
 
         return length;
     }
+
+    /// <summary>
+    /// Writes a string's JSON text without its quotes: what is plain as it is, the quote, the backslash and control
+    /// characters as \u escapes, the rest as UTF-8.
+    /// </summary>
+    private void Escape(string value)
+    {
+        var rest = value.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            var plain = rest.IndexOfAnyExcept(Plain);
+            if (plain < 0)
+            {
+                plain = rest.Length;
+            }
+
+            var span = Space(plain);
+            Ascii.FromUtf16(rest[..plain], span, out _);
+            _length += plain;
+            rest = rest[plain..];
+            if (rest.IsEmpty)
+            {
+                break;
+            }
+
+            var c = rest[0];
+            if (c < 0x80)
+            {
+                var escape = Space(6);
+                "\\u00"u8.CopyTo(escape);
+                escape[4] = HexDigit(c >> 4);
+                escape[5] = HexDigit(c & 0xF);
+                _length += 6;
+                rest = rest[1..];
+                continue;
+            }
+
+            // A stretch beyond ASCII, surrogate pairs kept whole, goes as UTF-8.
+            var wide = rest.IndexOfAnyInRange('\0', '\u007F');
+            if (wide < 0)
+            {
+                wide = rest.Length;
+            }
+
+            var stretch = rest[..wide];
+            _length += Encoding.UTF8.GetBytes(stretch, Space(Encoding.UTF8.GetMaxByteCount(stretch.Length)));
+            rest = rest[wide..];
+        }
+    }
+
+    private static byte HexDigit(int value) => (byte)(value < 10 ? '0' + value : 'A' + value - 10);
 
     private static string PlainCharacters()
     {

@@ -12,7 +12,8 @@ namespace Quellora.UI.Level;
 
 /// <summary>
 /// The label floating over one raft: its name, health and damage, with a green or red pop-up of every change of
-/// health or damage.
+/// health or damage. It stands above the raft's extent on screen, soldiers included, so it covers neither the raft
+/// nor its crew, and the labels of two rafts in a fight stand side by side rather than over each other.
 /// </summary>
 public sealed class PlayerStatsView : Behaviour
 {
@@ -29,6 +30,12 @@ public sealed class PlayerStatsView : Behaviour
     private static readonly Vector3 PopPunch = new(0.3f);
     private static readonly Vector3 TargetLift = new(0f, 0f, 1f);
 
+    /// <summary>How high above its deck a raft's crew reaches, for the label to clear.</summary>
+    private const float CrewHeight = 1.8f;
+
+    /// <summary>Screen pixels between the raft's extent and its label, and between two fighting rafts' labels.</summary>
+    private const float Margin = 12f;
+
     internal TextLabel playerName = null!;
     internal TextLabel playerHealth = null!;
     internal TextLabel playerDamage = null!;
@@ -36,6 +43,7 @@ public sealed class PlayerStatsView : Behaviour
     internal TextLabel addedHealthText = null!;
 
     private readonly CompositeDisposable _compositeDisposable = new();
+    private BaseRaft? _playerRaft;
     private Transform? _target;
     private Camera? _camera;
     private PlayerProgressModel? _playerGameState;
@@ -50,6 +58,7 @@ public sealed class PlayerStatsView : Behaviour
 
     public void Init(BaseRaft playerRaft)
     {
+        _playerRaft = playerRaft;
         _target = playerRaft.PlayerStatsViewTarget;
         var stats = playerRaft.StatsProvider.Get();
         playerHealth.Text = NumberText.Default(stats.HealthPoints.Value);
@@ -113,9 +122,74 @@ public sealed class PlayerStatsView : Behaviour
             return;
         }
 
-        var goal = _camera.WorldToScreenPoint(_target.Position + TargetLift);
+        var size = Transform is RectTransform rect ? rect.Rect.Size * new Vector2(Transform.LossyScale.X, Transform.LossyScale.Y) : Vector2.Zero;
+        var goal = Goal(_playerRaft, _target, _camera, size);
+        if (_playerRaft.Exists() && _playerRaft.Opponent is { } opponent && opponent.Exists())
+        {
+            goal = Apart(goal, Goal(opponent, opponent.PlayerStatsViewTarget, _camera, size), size, LeftOf(_playerRaft, opponent, _camera));
+        }
+
         var position = Transform.Position;
         Transform.Position = position + (new Vector3(goal.X, goal.Y, position.Z) - position) * FollowShare;
+    }
+
+    /// <summary>
+    /// Where a raft's label stands: centred over the raft's extent on screen, deck and crew, its lower edge a margin
+    /// above it. A raft without a grid, or one partly behind the camera, has its label over its label target.
+    /// </summary>
+    private static Vector2 Goal(BaseRaft? raft, Transform target, Camera camera, Vector2 size)
+    {
+        if (raft.Exists() && raft.RaftMap is { } map && ScreenExtent(raft.Transform, map, camera) is { } extent)
+        {
+            return new Vector2(extent.Center.X, extent.YMax + Margin + (size.Y / 2f));
+        }
+
+        var point = camera.WorldToScreenPoint(target.Position + TargetLift);
+        return new Vector2(point.X, point.Y + Margin + (size.Y / 2f));
+    }
+
+    private static Rect? ScreenExtent(Transform raft, RaftMap map, Camera camera)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3(
+                (corner & 1) == 0 ? map.WidthNegative : map.WidthPositive,
+                (corner & 2) == 0 ? 0f : CrewHeight,
+                (corner & 4) == 0 ? map.LengthNegative : map.LengthPositive);
+            var screen = camera.WorldToScreenPoint(raft.TransformPoint(local));
+            if (screen.Z <= 0f)
+            {
+                return null;
+            }
+
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>Whether this raft's label takes the left place of the pair: the raft further left on screen, the player's on a tie.</summary>
+    private static bool LeftOf(BaseRaft raft, BaseRaft opponent, Camera camera)
+    {
+        var own = camera.WorldToScreenPoint(raft.PlayerStatsViewTarget.Position).X;
+        var other = camera.WorldToScreenPoint(opponent.PlayerStatsViewTarget.Position).X;
+        return own != other ? own < other : raft.IsPlayerRaft;
+    }
+
+    /// <summary>Two labels that would overlap move apart sideways, each by half the way, around the middle of the two.</summary>
+    private static Vector2 Apart(Vector2 own, Vector2 other, Vector2 size, bool left)
+    {
+        var span = size + new Vector2(Margin);
+        if (MathF.Abs(own.X - other.X) >= span.X || MathF.Abs(own.Y - other.Y) >= span.Y)
+        {
+            return own;
+        }
+
+        var middle = (own.X + other.X) / 2f;
+        return new Vector2(middle + (left ? -span.X / 2f : span.X / 2f), own.Y);
     }
 
     protected override void OnDestroy()

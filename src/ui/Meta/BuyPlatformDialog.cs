@@ -45,12 +45,11 @@ public sealed class BuyPlatformDialog : DialogView
 
     public override void Show()
     {
-        if (Visible || IsDestroyed)
+        if (!ShowOnce())
         {
             return;
         }
 
-        base.Show();
         if (_playerGameState.TutorProgressModel.CurrentTutorStep == TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON)
         {
             _signalBusService.Fire(new StartTutorSignal(null, (RectTransform)buyButton.Transform));

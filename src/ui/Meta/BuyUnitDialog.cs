@@ -40,12 +40,11 @@ public sealed class BuyUnitDialog : DialogView
 
     public override void Show()
     {
-        if (Visible || IsDestroyed)
+        if (!ShowOnce())
         {
             return;
         }
 
-        base.Show();
         if (!SellsFor(GetArgs<BuyUnitDialogArgs>()?.Platform))
         {
             Hide();

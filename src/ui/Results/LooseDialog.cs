@@ -39,12 +39,11 @@ public sealed class LooseDialog : DialogView
 
     public override void Show()
     {
-        if (Visible || IsDestroyed)
+        if (!ShowOnce())
         {
             return;
         }
 
-        base.Show();
         ResultGlow.Spin(glow);
         _args = GetArgs<LooseDialogArgs>() ?? new LooseDialogArgs { IsFailLevel = true };
         moneyText.Text = NumberText.Default(_args.Money);

@@ -43,12 +43,11 @@ public sealed class WinDialog : DialogView
 
     public override void Show()
     {
-        if (Visible || IsDestroyed)
+        if (!ShowOnce())
         {
             return;
         }
 
-        base.Show();
         ResultGlow.Spin(glow);
         _args = GetArgs<WinDialogArgs>() ?? new WinDialogArgs();
 

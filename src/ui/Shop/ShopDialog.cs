@@ -33,12 +33,11 @@ public sealed class ShopDialog : DialogView
     /// <summary>Shows the dialog, asks for an interstitial and builds both groups; on a dialog already shown, nothing.</summary>
     public override void Show()
     {
-        if (Visible || IsDestroyed)
+        if (!ShowOnce())
         {
             return;
         }
 
-        base.Show();
         KestovaToolKit.Instance.adManager?.ShowInterstitialAd(OpenPlacement);
         CreateColors();
         CreateSkins();

@@ -37,12 +37,11 @@ public sealed class UnitInfoDialog : DialogView
 
     public override void Show()
     {
-        if (Visible || IsDestroyed)
+        if (!ShowOnce())
         {
             return;
         }
 
-        base.Show();
         var models = Hub.DataService.Models;
         _unitProgressModel = models.Resolve<UnitProgressModel>();
         _playerProgressModel = models.Resolve<PlayerProgressModel>();

@@ -27,12 +27,11 @@ public sealed class UnlockItemOfferDialog : DialogView
 
     public override void Show()
     {
-        if (Visible || IsDestroyed)
+        if (!ShowOnce())
         {
             return;
         }
 
-        base.Show();
         if (CloseButton is { } close)
         {
             close.SceneObject.SetActive(false);

@@ -31,12 +31,11 @@ public sealed class UpgradeDialog : DialogView
 
     public override void Show()
     {
-        if (Visible || IsDestroyed)
+        if (!ShowOnce())
         {
             return;
         }
 
-        base.Show();
         KestovaToolKit.Instance.adManager?.ShowInterstitialAd(OpenPlacement);
         var units = _playerGameState.UnitProgressModel;
         UpdateUnitProgress(units.UnlockedUnitsAmount.Value);

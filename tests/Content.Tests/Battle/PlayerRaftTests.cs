@@ -1,7 +1,9 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.GameControllers;
+using Quellora.Enums;
 using Quellora.Mobs;
+using Quellora.PlayerData;
 using Quellora.Signals;
 using Quellora.Stats;
 using Quellora.Utils;
@@ -56,6 +58,36 @@ public sealed class PlayerRaftTests : IDisposable
         Assert.Equal(1, raft.GetOnBoardFightersCount());
         Assert.Equal(1, PlayerLevelStatistic.StartMobsAmount);
         Assert.Equal((5d, 5d), (raft.StatsProvider.Get().HealthPoints.Value, raft.StatsProvider.Get().DamagePoints.Value));
+    }
+
+    [Fact]
+    public void Every_saved_platform_to_the_edges_of_the_home_and_every_saved_start_soldier_of_each_kind_comes_aboard()
+    {
+        _battle = new Battle(beforeStart: static state =>
+        {
+            for (var x = 0; x < RaftModel.MapSide; x++)
+            {
+                for (var y = 0; y < RaftModel.MapSide; y++)
+                {
+                    state.RaftData.SetNewPlatform((x, y));
+                }
+            }
+
+            state.RaftData.MobsDictionary[MobType.Small] = 3;
+            state.RaftData.MobsDictionary[MobType.Medium] = 2;
+            state.RaftData.MobsDictionary[MobType.Big] = 1;
+        });
+
+        var raft = _battle.Player(new Vector3(20f, 0f, 20f));
+        _battle.Test.Seconds(1f);
+
+        Assert.Equal(49, raft.PlatformConfigurator.BasePlatforms.Count);
+        Assert.Equal(49, PlayerLevelStatistic.StartPlatformsAmount);
+        Assert.Equal((7, 7), (raft.RaftMap!.TotalWidth.Value, raft.RaftMap.TotalLength.Value));
+        Assert.Equal(
+            [(MobType.Small, 3), (MobType.Medium, 2), (MobType.Big, 1)],
+            raft.BaseFighters.GroupBy(m => m.MobType).Select(g => (g.Key, g.Count())).OrderBy(k => k.Key));
+        Assert.Equal(6, PlayerLevelStatistic.StartMobsAmount);
     }
 
     [Fact]

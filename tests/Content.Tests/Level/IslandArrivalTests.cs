@@ -1,4 +1,3 @@
-using Driftfleet.Engine;
 using Quellora.Signals;
 using Quellora.UI.Level;
 
@@ -19,7 +18,7 @@ public sealed class IslandArrivalTests
         var inputLocks = level.Listen<LockPlayerInputSignal>();
         var start = level.World.FindObjectOfType<UIPreGame>()!.startGameButton;
 
-        level.Test.Tap(((RectTransform)start.Transform).ScreenRect.Center);
+        level.Game.Tap(start);
         for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
         {
             level.Test.Frames();

@@ -32,17 +32,24 @@ public class DialogView : Dialog, IReceiveArgs<DialogArgs?>
         return (TArgs)_dialogArgs;
     }
 
-    public virtual void Show()
+    public virtual void Show() => ShowOnce();
+
+    /// <summary>
+    /// Shows the dialog unless it is shown already or gone; false when it did nothing, so that an override of
+    /// <see cref="Show"/> sets itself up once only.
+    /// </summary>
+    protected bool ShowOnce()
     {
         if (Visible || IsDestroyed)
         {
-            return;
+            return false;
         }
 
         Visible = true;
         SceneObject.SetActive(true);
         _canvasGroup?.FadeTo(1f, FadeDuration);
         NotifyListeners();
+        return true;
     }
 
     public virtual void Hide()

@@ -35,6 +35,39 @@ public sealed class LoopTimeProvider : TimeProvider
 
     internal long Now => GetTimestamp();
 
+    /// <summary>Timers armed now.</summary>
+    public int ArmedCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var timer in _timers)
+            {
+                count += timer.IsArmed ? 1 : 0;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>The clock's reading, in ticks, at which the next armed timer fires; <see cref="long.MaxValue"/> with none armed.</summary>
+    public long NextDueTicks
+    {
+        get
+        {
+            var next = long.MaxValue;
+            foreach (var timer in _timers)
+            {
+                if (timer.IsArmed && timer.DueTicks < next)
+                {
+                    next = timer.DueTicks;
+                }
+            }
+
+            return next;
+        }
+    }
+
     internal void Track(LoopTimer timer)
     {
         if (!_timers.Contains(timer))

@@ -86,16 +86,21 @@ internal partial struct WorldShape
         // Past the offset on no axis, boxes may still lie further apart than it where corners and edges face each
         // other off the axes; with a gap on the least axis they are apart, and their true distance decides.
         return least > contactOffset
-            || (TouchesWithFaces(other, d, leastAxis, contactOffset) && (least >= 0f || DistanceTo(other) <= contactOffset));
+            || (TouchesWithFaces(other, d, leastAxis, contactOffset) && (least >= 0f || WithinReach(other, contactOffset)));
     }
 
-    /// <summary>The distance between two boxes apart: the least from a corner of one to the other box, or between an edge of each.</summary>
-    private readonly float DistanceTo(in WorldShape other)
+    /// <summary>
+    /// Whether two boxes apart come within <paramref name="reach"/>: some corner of one within it of the other box,
+    /// which settles most cases cheaply, or else some edge of each.
+    /// </summary>
+    private readonly bool WithinReach(in WorldShape other, float reach)
     {
-        var least = float.PositiveInfinity;
         for (var i = 0; i < 8; i++)
         {
-            least = MathF.Min(least, MathF.Min(other.DistanceFrom(Corner(i)), DistanceFrom(other.Corner(i))));
+            if (other.DistanceFrom(Corner(i)) <= reach || DistanceFrom(other.Corner(i)) <= reach)
+            {
+                return true;
+            }
         }
 
         for (var i = 0; i < 8; i++)
@@ -112,16 +117,16 @@ internal partial struct WorldShape
                 {
                     for (var otherBit = 1; otherBit < 8; otherBit <<= 1)
                     {
-                        if ((j & otherBit) == 0)
+                        if ((j & otherBit) == 0 && SegmentDistance(from, to, other.Corner(j), other.Corner(j | otherBit)) <= reach)
                         {
-                            least = MathF.Min(least, SegmentDistance(from, to, other.Corner(j), other.Corner(j | otherBit)));
+                            return true;
                         }
                     }
                 }
             }
         }
 
-        return least;
+        return false;
     }
 
     /// <summary>Corner <paramref name="index"/> of the box: bits 1, 2 and 4 choose the far side along X, Y and Z.</summary>

@@ -13,6 +13,9 @@ public sealed class SeededRandom : IRandomSource
         Reseed(seed);
     }
 
+    /// <summary>The generator's four state words: two sources with equal states give the same draws from here on.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State => (_s0, _s1, _s2, _s3);
+
     public void Reseed(ulong seed)
     {
         var a = SplitMix(ref seed);

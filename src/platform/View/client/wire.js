@@ -68,8 +68,10 @@ export const VERSION = 2;
  * @property {number} [vol] the master volume
  * @property {Camera|null} [cam]
  * @property {Renderer[]} [r] renderers added or changed
+ * @property {number[]} [mv] runs of equal renderer moves: dx, dy, dz (hundredths), count, first id, id steps
  * @property {number[]} [rdel] renderers gone
  * @property {Widget[]} [w] widgets added or changed
+ * @property {number[]} [wmv] runs of equal widget moves: dx, dy (pixels), count, first id, id steps
  * @property {number[]} [wdel] widgets gone
  * @property {number[]} [wo] every widget's id in drawing order, bottom first
  * @property {SoundEvent[]} [snd]
@@ -131,6 +133,9 @@ export class Picture {
         }
       }
     }
+    if (m.mv) {
+      moveAll(m.mv, 3, 100, this.renderers, 'p', null);
+    }
     if (m.rdel) {
       for (const id of m.rdel) this.renderers.delete(id);
       this.listsStale = true;
@@ -146,6 +151,9 @@ export class Picture {
         this.changedWidgets.add(w.i);
         this.goneWidgets.delete(w.i);
       }
+    }
+    if (m.wmv) {
+      moveAll(m.wmv, 2, 1, this.widgets, 'rect', this.changedWidgets);
     }
     if (m.wdel) {
       for (const id of m.wdel) {
@@ -179,6 +187,30 @@ export class Picture {
     this.goneWidgets.clear();
     this.orderChanged = false;
     this.rebuilt = false;
+  }
+}
+
+// Runs of equal moves. A place is kept as the decimals the wire wrote, so adding whole hundredths (or pixels) to
+// it and dividing again gives exactly the number a whole frame would hold.
+function moveAll(moves, axes, scale, records, key, changed) {
+  for (let at = 0; at < moves.length;) {
+    const count = moves[at + axes];
+    let id = 0;
+    for (let i = 0; i < count; i++) {
+      id = i === 0 ? moves[at + axes + 1] : id + moves[at + axes + 1 + i];
+      const record = records.get(id);
+      if (!record) {
+        continue;
+      }
+      const place = record[key];
+      for (let axis = 0; axis < axes; axis++) {
+        place[axis] = (Math.round(place[axis] * scale) + moves[at + axis]) / scale;
+      }
+      if (changed) {
+        changed.add(id);
+      }
+    }
+    at += axes + 1 + count;
   }
 }
 

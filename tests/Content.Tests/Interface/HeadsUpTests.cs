@@ -1,0 +1,94 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Quellora.Pointers;
+using Quellora.Rafts;
+using Quellora.UI.Level;
+
+namespace Driftfleet.Content.Tests.Interface;
+
+/// <summary>The heads-up views of the level as the player sees them on screen: off-screen pointers and raft labels.</summary>
+[Collection(ContentCollection.Name)]
+public sealed class HeadsUpTests : IDisposable
+{
+    private readonly Battle.Battle _battle = new(mapSide: 80);
+
+    public void Dispose() => _battle.Dispose();
+
+    private World World => _battle.World;
+
+    /// <summary>An enemy beyond each edge of the screen, from the player raft.</summary>
+    [Theory]
+    [InlineData("right", 28f, 2f)]
+    [InlineData("left", -28f, 2f)]
+    [InlineData("top", 0f, 40f)]
+    [InlineData("bottom", 0f, -30f)]
+    public void A_pointer_to_a_raft_beyond_an_edge_shows_whole_on_the_screen_with_its_symbol_and_distance_upright(string edge, float x, float z)
+    {
+        var player = _battle.Player(new Vector3(40f, 0f, 40f));
+        _battle.Enemy(player.Transform.Position + new Vector3(x, 0f, z), mobs: 1, health: 10, damage: 10);
+        _battle.Test.Seconds(6f);
+
+        var icon = Assert.Single(World.FindObjectsOfType<PointerIcon>());
+        var origin = new Vector2(icon.Transform.Position.X, icon.Transform.Position.Y);
+        var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
+        var onEdge = edge switch
+        {
+            "right" => origin.X - screen.XMax,
+            "left" => origin.X,
+            "top" => origin.Y - screen.YMax,
+            _ => origin.Y,
+        };
+        Assert.True(MathF.Abs(onEdge) < 2f, $"the icon's origin {origin} stands on the {edge} edge");
+        foreach (var part in new Graphic[] { icon.pointerArrow, icon.pointerIcon, icon.metres })
+        {
+            var drawn = ((RectTransform)part.Transform).ScreenRect;
+            Assert.True(drawn.XMin >= -0.5f && drawn.YMin >= -0.5f && drawn.XMax <= screen.XMax + 0.5f && drawn.YMax <= screen.YMax + 0.5f, $"{part.Name} at {drawn} lies off the screen");
+        }
+
+        Assert.True(Quaternion.Dot(Quaternion.Identity, icon.metres.Transform.Rotation) > 0.9999f, "the distance reads upright");
+        Assert.True(Quaternion.Dot(Quaternion.Identity, icon.pointerIcon.Transform.Rotation) > 0.9999f, "the symbol stands upright");
+        var symbol = ((RectTransform)icon.pointerIcon.Transform).ScreenRect;
+        var text = ((RectTransform)icon.metres.Transform).ScreenRect;
+        Assert.False(Overlap(symbol, text), $"the distance {text} covers the symbol {symbol}");
+    }
+
+    [Fact]
+    public void Raft_labels_stand_above_their_rafts_and_soldiers_and_apart_from_each_other_in_a_fight()
+    {
+        var player = _battle.Player(new Vector3(40f, 0f, 40f));
+        GameWorld.Boost(player, health: 995, damage: 1);
+        var enemy = _battle.Enemy(new Vector3(40.3f, 0f, 44f), mobs: 2, health: 60, damage: 1);
+        _battle.Test.Seconds(2f);
+        var labels = World.FindObjectOfType<UIController>()!.Labels;
+        AssertAbove(labels[player], player);
+
+        // The enemy lies ahead, so on screen its raft stands right above the player's.
+        _battle.SteerUntil(new Vector2(0f, 1f), () => player.Opponent is not null);
+        _battle.LetGo();
+        _battle.Test.Seconds(1.5f);
+        Assert.Same(enemy, player.Opponent);
+
+        AssertAbove(labels[player], player);
+        AssertAbove(labels[enemy], enemy);
+        var (own, their) = (Drawn(labels[player]), Drawn(labels[enemy]));
+        Assert.False(Overlap(own, their), $"the fighting rafts' labels {own} and {their} cover each other");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    private static Rect Drawn(Component label) => ((RectTransform)label.Transform).ScreenRect;
+
+    /// <summary>The label lies above every platform and every soldier of its raft on screen.</summary>
+    private void AssertAbove(PlayerStatsView label, BaseRaft raft)
+    {
+        var camera = World.Cameras.Main!;
+        var drawn = Drawn(label);
+        var parts = raft.SceneObject.GetComponentsInChildren<Quellora.Platforms.BasePlatform>().Select(static p => p.Transform.Position + new Vector3(0.5f, 0f, 0.5f))
+            .Concat(raft.SceneObject.GetComponentsInChildren<Quellora.Mobs.BaseMob>().Select(static m => m.Transform.Position + new Vector3(0f, 1.5f, 0f)));
+        foreach (var part in parts)
+        {
+            var point = camera.WorldToScreenPoint(part);
+            Assert.True(point.Y < drawn.YMin, $"the label {drawn} covers {raft.Name}'s part at {point}");
+        }
+    }
+}
