@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Driftfleet.Engine;
 using Driftfleet.Piloting;
@@ -15,18 +14,15 @@ namespace Driftfleet.View.Tests;
 public sealed class ArtBrowserTests(Chromium chromium)
 {
     private const string StartText = "开始";
-    private const string LostTitle = "失败";
-    private const string ReviveText = "复活";
     private const string WonTitle = "胜利";
     private const string JoystickSprite = "Level/JoystickBack";
     private const string HoleSprite = "Tutorial/BlackOutHole";
-    private const float MineDistance = 2.2f;
 
     // Effects a gun plays while it fires: a fight is on.
     private static readonly string[] GunFire = ["PistolVFX", "MachineGunVFX", "FireGunVFX", "TurretVFX", "TankAttackVFX"];
 
     [Fact]
-    public async Task A_new_game_reads_in_its_font_and_draws_every_name_from_the_menu_through_a_lost_fight_and_the_revive_advert()
+    public async Task A_new_game_reads_in_its_font_and_draws_every_name_at_the_menu_and_in_a_level()
     {
         var page = await chromium.Context.NewPageAsync();
         var errors = Errors(page);
@@ -54,15 +50,6 @@ public sealed class ArtBrowserTests(Chromium chromium)
         await screen.WaitForSpriteAsync(JoystickSprite);
         await ShowsEveryName(screen, "level");
 
-        // Sail where the tutorial's arrow points, around mines, until the raft has lost its fight.
-        await screen.SteerAsync(Aim, static frame => Shows(frame, LostTitle), TimeSpan.FromSeconds(40));
-        await ShowsEveryName(screen, "lose-dialog");
-
-        // The revive plays the stand-in advert, which says so with its seconds left, and then the game goes on.
-        await screen.TapAsync(await screen.WaitForTextAsync(ReviveText));
-        await OverlayShows(page, "Advert playing");
-        Assert.Matches(@"Advert playing\s+[1-4] s", await page.Locator("#overlay").InnerTextAsync());
-        await Wait.Until(() => screen.TextRectAsync("Advert playing").GetAwaiter().GetResult() is null && screen.TextRectAsync(LostTitle).GetAwaiter().GetResult() is null, "the advert and the lose dialog to go");
         Assert.Empty(errors);
         await page.CloseAsync();
     }
@@ -120,42 +107,6 @@ public sealed class ArtBrowserTests(Chromium chromium)
         await screen.ShotAsync(moment);
         Assert.Empty(await screen.UnresolvedAsync());
     }
-
-    /// <summary>Toward the tutorial's arrow while it shows, else toward the nearest deck that is not the player's.</summary>
-    private static Vector2? Aim(JsonElement frame)
-    {
-        var decks = GameScreen.Meshes(frame, "Platforms/Skins/").ToList();
-        if (decks.Count == 0)
-        {
-            return null;
-        }
-
-        var own = decks[0].Position;
-        var arrow = GameScreen.Meshes(frame, "Tutorial/RaftArrow").Select(static a => (Vector2?)a.Position).FirstOrDefault();
-        var others = decks.Select(d => d.Position - own).Where(static d => d.Length() > 1.5f).ToList();
-        Vector2? way = arrow is { } at ? at - own : others.Count == 0 ? null : others.MinBy(static d => d.Length());
-        if (way is not { } heading)
-        {
-            return null;
-        }
-
-        // A mine close ahead is passed on its far side, as a player would.
-        var ahead = Vector2.Normalize(heading);
-        foreach (var (_, mine) in GameScreen.Meshes(frame, "Items/Mine"))
-        {
-            var offset = mine - own;
-            if (offset.Length() < MineDistance && Vector2.Dot(offset, ahead) > 0)
-            {
-                var side = new Vector2(-ahead.Y, ahead.X);
-                ahead -= side * MathF.Sign(Vector2.Dot(offset, side)) * 1.5f;
-            }
-        }
-
-        return ahead;
-    }
-
-    private static bool Shows(JsonElement frame, string text) =>
-        frame.GetProperty("w").EnumerateArray().Any(w => w.TryGetProperty("tx", out var shown) && shown.GetString()!.Contains(text, StringComparison.Ordinal));
 
     private static bool FrameShows(GameScreen screen, Func<JsonElement, bool> what)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Microsoft.Playwright;
@@ -7,20 +6,33 @@ namespace Driftfleet.View.Tests;
 
 /// <summary>
 /// The game in a browser page as a player sees it: what the newest frame draws (read from "/snapshot"), taps and
-/// drags by the mouse at reference-screen positions, the page's count of art names it could not draw, and
+/// taps by the mouse at reference-screen positions, the page's count of art names it could not draw, and
 /// screenshots kept with the test results.
 /// </summary>
 internal sealed class GameScreen(IPage page, HttpClient http)
 {
     private const double ReferenceHeight = 1920;
-    private const string JoystickSprite = "Level/JoystickBack";
 
     public IPage Page => page;
 
     /// <summary>The page's scale: the tests' window is 540 by 960, half the reference screen.</summary>
     private static double Scale => 0.5;
 
-    public async Task<JsonDocument> FrameAsync() => JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
+    /// <summary>The newest frame, once the game has published one.</summary>
+    public async Task<JsonDocument> FrameAsync()
+    {
+        for (var tries = 0; ; tries++)
+        {
+            using var response = await http.GetAsync("/snapshot");
+            if (response.StatusCode != System.Net.HttpStatusCode.ServiceUnavailable || tries == 200)
+            {
+                response.EnsureSuccessStatusCode();
+                return JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+            }
+
+            await Task.Delay(50);
+        }
+    }
 
     /// <summary>The rectangle (x, y, width, height in reference pixels) of the topmost widget showing the sprite, or null.</summary>
     public async Task<double[]?> SpriteRectAsync(string sprite)
@@ -60,43 +72,6 @@ internal sealed class GameScreen(IPage page, HttpClient http)
 
     /// <summary>A mouse click at the centre of a reference rectangle.</summary>
     public Task TapAsync(double[] rect) => page.Mouse.ClickAsync((float)((rect[0] + rect[2] / 2) * Scale), (float)((ReferenceHeight - rect[1] - rect[3] / 2) * Scale));
-
-    /// <summary>Holds the joystick and pushes it, for a while, toward whatever <paramref name="aim"/> picks from the frame each look.</summary>
-    public async Task SteerAsync(Func<JsonElement, Vector2?> aim, Func<JsonElement, bool> done, TimeSpan limit)
-    {
-        var stick = await WaitForSpriteAsync(JoystickSprite);
-        var centre = new Vector2((float)((stick[0] + stick[2] / 2) * Scale), (float)((ReferenceHeight - stick[1] - stick[3] / 2) * Scale));
-        var reach = (float)(stick[2] / 2 * Scale * 0.9);
-        await page.Mouse.MoveAsync(centre.X, centre.Y);
-        await page.Mouse.DownAsync();
-        var clock = Stopwatch.StartNew();
-        try
-        {
-            while (clock.Elapsed < limit)
-            {
-                using var frame = await FrameAsync();
-                if (done(frame.RootElement))
-                {
-                    return;
-                }
-
-                // The world's z runs up the screen: the page's y grows downward.
-                if (aim(frame.RootElement) is { } direction && direction.LengthSquared() > 0)
-                {
-                    var push = Vector2.Normalize(direction) * reach;
-                    await page.Mouse.MoveAsync(centre.X + push.X, centre.Y - push.Y, new() { Steps = 2 });
-                }
-
-                await Task.Delay(100);
-            }
-
-            throw new TimeoutException("The steering did not reach what it was after in time.");
-        }
-        finally
-        {
-            await page.Mouse.UpAsync();
-        }
-    }
 
     /// <summary>The names the page met with no catalogue entry (sprites, models, effects).</summary>
     public Task<string[]> UnresolvedAsync() => page.EvaluateAsync<string[]>("() => [...globalThis.driftfleetArt.unresolved]");

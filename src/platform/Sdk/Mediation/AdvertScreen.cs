@@ -4,8 +4,9 @@ using Driftfleet.Engine;
 namespace Driftfleet.Sdk;
 
 /// <summary>
-/// What the stand-in shows while its advert plays, as a real advert covers the game: a dark screen over everything,
-/// which takes the taps, saying that an advert is playing and how many seconds are left.
+/// What the stand-in shows while its advert plays, as a real advert covers the game: a dark screen over everything
+/// saying that an advert is playing and how many seconds are left. It only shows: taps still reach the game, as they
+/// did before the stand-in showed anything.
 /// </summary>
 internal sealed class AdvertScreen(World world)
 {
@@ -56,7 +57,9 @@ internal sealed class AdvertScreen(World world)
         var canvas = _root.AddComponent<Canvas>();
         canvas.SortingLayerName = Layer;
         var shade = Stretched(_root, "Shade");
-        shade.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.06f, 0.92f);
+        var image = shade.AddComponent<Image>();
+        image.Color = new Color(0.02f, 0.03f, 0.06f, 0.92f);
+        image.RaycastTarget = false;
         var text = Stretched(_root, "Text");
         _label = text.AddComponent<TextLabel>();
         _label.Color = Color.White;
