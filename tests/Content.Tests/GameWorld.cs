@@ -32,6 +32,9 @@ internal sealed class GameWorld : IDisposable
     /// <summary>A stand-in advert's play time and the frames its closing takes.</summary>
     public static readonly float AdvertSeconds = new SdkOptions().AdvertPlaySeconds + 0.5f;
 
+    /// <summary>The log line of each step back from the base screen to the main menu: as it is asked for, and as the menu is in place.</summary>
+    public const string LeftBaseScreen = "GAME STATE CHANGED: OLD STATE -- MetaGame -- NEW STATE -- MainMenu";
+
     private const string EnteredBaseScreen = "GAME STATE CHANGED: OLD STATE -- LoadingMetaScene -- NEW STATE -- MetaGame";
 
     private readonly ulong _seed;

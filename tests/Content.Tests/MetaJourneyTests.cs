@@ -2,7 +2,6 @@ using System.Numerics;
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
@@ -19,15 +18,13 @@ namespace Driftfleet.Content.Tests;
 [Collection(ContentCollection.Name)]
 public sealed class MetaJourneyTests : IDisposable
 {
-    private const string BackToMenu = "GAME STATE CHANGED: OLD STATE -- MetaGame -- NEW STATE -- MainMenu";
-
     private readonly GameWorld _game = new();
 
     private TestWorld Test => _game.Test;
 
     private World World => _game.World;
 
-    private PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
+    private PlayerGameState State => _game.State;
 
     public void Dispose() => _game.Dispose();
 
@@ -88,7 +85,7 @@ public sealed class MetaJourneyTests : IDisposable
         _game.Tap(World.FindObjectOfType<UIMetaController>()!.backButton);
         Test.Seconds(1f);
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
-        Assert.Equal(2, Test.Log.Count(BackToMenu));
+        Assert.Equal(2, Test.Log.Count(GameWorld.LeftBaseScreen));
 
         // The turret upgraded for its 100 coins in the units tab.
         _game.Tap(World.FindObjectsOfType<UINavigationToggle>().Single(static t => t.Name == "UnitsEntry"));

@@ -14,15 +14,13 @@ namespace Driftfleet.Content.Tests;
 [Collection(ContentCollection.Name)]
 public sealed class MetaSceneTests : IDisposable
 {
-    private const string BackToMenu = "GAME STATE CHANGED: OLD STATE -- MetaGame -- NEW STATE -- MainMenu";
-
     private readonly GameWorld _game = new();
 
     private TestWorld Test => _game.Test;
 
     private World World => _game.World;
 
-    private PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
+    private PlayerGameState State => _game.State;
 
     public void Dispose() => _game.Dispose();
 
@@ -94,7 +92,7 @@ public sealed class MetaSceneTests : IDisposable
 
         Assert.InRange(fading, 0.3f, 0.99f);
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
-        Assert.Equal(2, Test.Log.Count(BackToMenu));
+        Assert.Equal(2, Test.Log.Count(GameWorld.LeftBaseScreen));
         Assert.Equal(0f, curtain.Alpha);
     }
 

@@ -28,9 +28,6 @@ public sealed class FailingDisk : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Whether the disk is a real file system that runs out of space, rather than a read-only directory.</summary>
-    public bool IsFileSystem => _mounted;
-
     private string Filler => System.IO.Path.Combine(Path, ".filler");
 
     public void Fill()

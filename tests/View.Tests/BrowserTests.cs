@@ -35,27 +35,58 @@ public sealed class BrowserTests(Chromium chromium)
     }
 
     [Fact]
-    public async Task Hiding_the_page_writes_the_saves_and_ctrl_c_quits_the_game()
+    public async Task Hiding_every_page_writes_the_saves_and_stops_the_world_until_a_page_is_visible_again_and_ctrl_c_quits_the_game()
     {
-        var page = await chromium.Context.NewPageAsync();
+        var first = await chromium.Context.NewPageAsync();
+        var second = await chromium.Context.NewPageAsync();
         using var host = await HostRun.StartAsync();
-        await page.GotoAsync(host.Address.ToString());
-        await SpriteShows(page, MenuSprite);
+        using var http = new HttpClient { BaseAddress = host.Address };
+        await first.GotoAsync(host.Address.ToString());
+        await second.GotoAsync(host.Address.ToString());
+        await SpriteShows(first, MenuSprite);
+        await SpriteShows(second, MenuSprite);
         var models = SavedModels.Select(m => Path.Combine(host.DataDirectory, "Data", "Models", m + ".gamedata")).ToList();
         await Wait.Until(() => models.All(File.Exists), "the first run's saves");
         models.ForEach(File.Delete);
 
-        await page.EvaluateAsync("""
-            () => {
-              Object.defineProperty(document, 'visibilityState', { configurable: true, get: () => 'hidden' });
-              document.dispatchEvent(new Event('visibilitychange'));
-            }
-            """);
+        await SetHidden(first, true);
+        await FramesGoOn(http);
+        Assert.False(models.Any(File.Exists), "one page is still visible: the game is not in the background");
 
-        await Wait.Until(() => models.All(File.Exists), "the saves written as the page hides");
-        await page.CloseAsync();
+        await SetHidden(second, true);
+        await Wait.Until(() => models.All(File.Exists), "the saves written as the last page hides");
+        var stoppedAt = await Frame(http);
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        Assert.Equal(stoppedAt, await Frame(http));
+
+        await SetHidden(first, false);
+        await FramesGoOn(http);
+
+        await first.CloseAsync();
+        await second.CloseAsync();
         Assert.Equal(0, await host.InterruptAsync());
         Assert.Contains(host.Output, line => line.StartsWith("Stopped after", StringComparison.Ordinal));
+    }
+
+    /// <summary>The page hides or shows as a phone app goes to the background or comes back.</summary>
+    private static Task SetHidden(IPage page, bool hidden) =>
+        page.EvaluateAsync("""
+            (hidden) => {
+              Object.defineProperty(document, 'visibilityState', { configurable: true, get: () => hidden ? 'hidden' : 'visible' });
+              document.dispatchEvent(new Event('visibilitychange'));
+            }
+            """, hidden);
+
+    private static async Task<long> Frame(HttpClient http)
+    {
+        using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
+        return frame.RootElement.GetProperty("f").GetInt64();
+    }
+
+    private static async Task FramesGoOn(HttpClient http)
+    {
+        var from = await Frame(http);
+        await Wait.Until(() => Frame(http).GetAwaiter().GetResult() > from + 10, "the world to step on");
     }
 
     [Fact]

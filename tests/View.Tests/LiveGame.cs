@@ -37,6 +37,8 @@ internal sealed class LiveGame : IAsyncDisposable
 
     public ConcurrentQueue<string> Calls { get; } = new();
 
+    public ConcurrentQueue<long> PressFrames { get; } = new();
+
     public Uri Address { get; private set; } = null!;
 
     public HttpClient Http { get; private set; } = null!;
@@ -127,7 +129,8 @@ internal sealed class LiveGame : IAsyncDisposable
         label.SceneObject.AddComponent<TextLabel>().Text = title;
         var pad = Box(canvas, "Pad", 100, 100, 400, 400);
         pad.SceneObject.AddComponent<Image>();
-        pad.SceneObject.AddComponent<PointerJournal>().Calls = Calls;
+        var journal = pad.SceneObject.AddComponent<PointerJournal>();
+        (journal.Calls, journal.PressFrames) = (Calls, PressFrames);
         pad.SceneObject.AddComponent<AudioSource>().Clip = new AudioClip("Splash", 0.2f);
         camera.World.Application.Quitting += () => Quitting = true;
     }

@@ -9,8 +9,12 @@ internal sealed class PointerJournal : Behaviour
 {
     public ConcurrentQueue<string> Calls { get; set; } = new();
 
+    /// <summary>The frame each press was routed in.</summary>
+    public ConcurrentQueue<long> PressFrames { get; set; } = new();
+
     protected override void OnPointerPress(PointerEventData pointer)
     {
+        PressFrames.Enqueue(World.Time.FrameCount);
         Write("press", pointer);
         GetComponent<AudioSource>()?.Play();
     }

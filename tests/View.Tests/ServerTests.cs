@@ -79,6 +79,45 @@ public sealed class ServerTests
     }
 
     [Fact]
+    public async Task When_every_page_is_hidden_the_world_loses_focus_pauses_and_stands_still_until_a_page_is_visible_again()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var first = await game.ConnectAsync();
+        using var second = await game.ConnectAsync();
+
+        await LiveGame.SendAsync(first, """{"v":2,"t":"focus","on":false}""");
+        await LiveGame.SendAsync(first, """{"v":2,"t":"pause","on":true}""");
+        await FramesGoOn(game);
+        Assert.Empty(game.Calls);
+
+        await LiveGame.SendAsync(second, """{"v":2,"t":"pause","on":true}""");
+        await Wait.Until(() => game.Runner.InBackground, "the background");
+        var stoppedAt = game.Runner.Latest!.Frame;
+        await Task.Delay(TimeSpan.FromMilliseconds(500));
+        Assert.Equal(stoppedAt, game.Runner.Latest!.Frame);
+        Assert.Equal(["focus False", "pause True"], game.Calls);
+
+        // Input waits with the world; the first page to show itself brings both back.
+        await LiveGame.SendAsync(second, LiveGame.Pointer("down", 1, 150, 150));
+        await LiveGame.SendAsync(first, """{"v":2,"t":"pause","on":false}""");
+        await FramesGoOn(game);
+        await Wait.Until(() => game.Calls.Count == 5, "the press");
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True", "press 150,150"], game.Calls);
+
+        // Focus moving from one page to the other leaves the world focused.
+        await LiveGame.SendAsync(first, """{"v":2,"t":"focus","on":true}""");
+        await LiveGame.SendAsync(second, """{"v":2,"t":"focus","on":false}""");
+        await FramesGoOn(game);
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True", "press 150,150"], game.Calls);
+    }
+
+    private static async Task FramesGoOn(LiveGame game)
+    {
+        var from = game.Runner.Latest!.Frame;
+        await Wait.Until(() => game.Runner.Latest!.Frame > from + 5, "the world to step on");
+    }
+
+    [Fact]
     public async Task A_sound_that_starts_and_ends_goes_on_the_wire_as_numbered_events_for_two_seconds()
     {
         await using var game = await LiveGame.StartAsync();
@@ -96,19 +135,26 @@ public sealed class ServerTests
         { "hello", "not JSON" },
         { "[1,2]", "not an object" },
         { """{"v":1,"t":"down","id":1,"x":1,"y":1}""", "not version 2" },
+        { """{"v":"2","t":"down","id":1,"x":1,"y":1}""", "not version 2" },
+        { """{"v":2,"t":7,"id":1,"x":1,"y":1}""", "no type" },
         { """{"v":2,"t":"jump"}""", "unknown type" },
         { """{"v":2,"t":"down","id":1,"x":1}""", "fields other than" },
-        { """{"v":2,"t":"down","id":1,"x":1,"x":2}""", "fields other than" },
+        { """{"v":2,"t":"down","id":1,"x":1,"y":1,"x":2}""", "fields other than" },
         { """{"v":2,"t":"down","id":1,"x":1,"y":1,"path":"/etc"}""", "fields other than" },
         { """{"v":2,"t":"down","id":1,"x":1e999,"y":1}""", "not a finite number" },
         { """{"v":2,"t":"down","id":1,"x":"NaN","y":1}""", "not a finite number" },
         { """{"v":2,"t":"down","id":-1,"x":1,"y":1}""", "pointer id" },
         { """{"v":2,"t":"down","id":1.5,"x":1,"y":1}""", "pointer id" },
+        { """{"v":2,"t":"down","id":"1","x":1,"y":1}""", "pointer id" },
+        { """{"v":2,"t":"down","id":null,"x":1,"y":1}""", "pointer id" },
+        { """{"v":2,"t":"down","id":true,"x":1,"y":1}""", "pointer id" },
         { """{"v":2,"t":"move","id":1,"x":5000,"y":1}""", "far outside the screen" },
         { """{"v":2,"t":"move","id":1,"x":1,"y":-2000}""", "far outside the screen" },
         { """{"v":2,"t":"focus","on":1}""", "'on' is not" },
         { """{"v":2,"t":"resize","w":0,"h":800}""", "window size" },
         { """{"v":2,"t":"down","id":1,"x":[[[[1]]]],"y":1}""", "not JSON" },
+        { """{"v":2,"t":"\ud800"}""", "not valid UTF-16" },
+        { """{"v":2,"t":"down","id":1,"x":1,"y":1,"\udc00":1}""", "not valid UTF-16" },
     };
 
     [Theory]
@@ -119,27 +165,96 @@ public sealed class ServerTests
         Assert.Contains(reason, problem, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> GoodMessages => new()
+    {
+        { """{"v":2,"t":"down","id":0,"x":0,"y":1920}""", "PointerDown 0 <0, 1920> False" },
+        { """{"v":2,"t":"move","id":3,"x":-1080,"y":3840}""", "PointerMove 3 <-1080, 3840> False" },
+        { """{"v":2,"t":"up","id":3,"x":2160,"y":-1920}""", "PointerUp 3 <2160, -1920> False" },
+        { """{"y":6,"x":5,"id":0,"t":"cancel","v":2}""", "PointerCancel 0 <5, 6> False" },
+        { """{"v":2,"t":"focus","on":false}""", "Focus 0 <0, 0> False" },
+        { """{"v":2,"t":"pause","on":true}""", "Pause 0 <0, 0> True" },
+        { """{"v":2,"t":"resize","w":1280,"h":800.5}""", "Resize 0 <1280, 800.5> False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodMessages))]
+    public void A_good_message_is_taken_as_its_input(string message, string input)
+    {
+        var taken = InputMessage.Parse(Encoding.UTF8.GetBytes(message), 1080, 1920, out var problem);
+
+        Assert.Null(problem);
+        var (kind, id, position, on) = Assert.NotNull(taken);
+        Assert.Equal(input, FormattableString.Invariant($"{kind} {id} {position} {on}"));
+    }
+
     [Fact]
-    public async Task Bad_messages_are_dropped_with_one_log_line_each_and_never_reach_the_world()
+    public async Task Bad_messages_are_dropped_logged_once_a_reason_and_never_reach_the_world_and_the_twentieth_closes_the_page()
     {
         await using var game = await LiveGame.StartAsync();
         using var socket = await game.ConnectAsync();
         var bad = BadMessages.Select(row => (string)row[0]).ToList();
+        var reasons = BadMessages.Select(row => (string)row[1]).ToList();
 
-        foreach (var message in bad)
+        await LiveGame.SendAsync(socket, """{"v":2,"t":"down","id":1,"x":1,"y":1,"pad":"PAD"}""".Replace("PAD", new string('x', 5000), StringComparison.Ordinal));
+        await socket.SendAsync(new byte[] { 0xff, 0x00, 0x13 }, WebSocketMessageType.Binary, true, CancellationToken.None);
+        foreach (var message in bad.Take(PlayConnection.MaxBadMessages - 3))
         {
             await LiveGame.SendAsync(socket, message);
         }
 
-        await LiveGame.SendAsync(socket, """{"v":2,"t":"down","id":1,"x":1,"y":1,"pad":"PAD"}""".Replace("PAD", new string('x', 5000), StringComparison.Ordinal));
-        await socket.SendAsync(new byte[] { 0xff, 0x00, 0x13 }, WebSocketMessageType.Binary, true, CancellationToken.None);
         await LiveGame.SendAsync(socket, LiveGame.Pointer("down", 1, 200, 200));
-
-        await Wait.Until(() => game.Calls.Count == 1 && game.Log.Count("dropped a message") == bad.Count + 2, "the good press and the drop lines");
+        await Wait.Until(() => game.Calls.Count == 1, "the good press");
         Assert.Equal(["press 200,200"], game.Calls);
-        Assert.Equal(1, game.Log.Count("dropped a message: over 4096 bytes"));
-        Assert.Equal(1, game.Log.Count("dropped a message: not text"));
         Assert.Equal(WebSocketState.Open, socket.State);
+
+        await LiveGame.SendAsync(socket, bad[PlayConnection.MaxBadMessages - 3]);
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, await ClosedAsync(socket));
+        await Wait.Until(() => game.Calls.Count == 2, "the closed page's finger lifted");
+        using var next = await game.ConnectAsync();
+        foreach (var message in bad.Skip(PlayConnection.MaxBadMessages - 2))
+        {
+            await LiveGame.SendAsync(next, message);
+        }
+
+        await LiveGame.SendAsync(next, LiveGame.Pointer("down", 1, 300, 300));
+        await Wait.Until(() => game.Calls.Count == 3, "the second page's press");
+        Assert.Equal(["press 200,200", "release 200,200", "press 300,300"], game.Calls);
+
+        // Every reason is logged once, whichever page sent it and however often.
+        var dropped = game.Log.Lines.Where(l => l.Contains("dropped a message: ", StringComparison.Ordinal))
+            .Select(l => l[l.IndexOf("dropped a message: ", StringComparison.Ordinal)..]).ToList();
+        Assert.Equal(dropped.Distinct().Count(), dropped.Count);
+        Assert.All(reasons.Append("over 4096 bytes").Append("not text"), reason => Assert.Contains(dropped, l => l.Contains(reason, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task A_flood_of_junk_from_pages_that_keep_coming_back_writes_one_line_a_kind_and_counts_the_rest()
+    {
+        await using var game = await LiveGame.StartAsync();
+        const int Pages = 20;
+
+        for (var page = 0; page < Pages; page++)
+        {
+            using var socket = await game.ConnectAsync();
+            for (var i = 0; i < PlayConnection.MaxBadMessages; i++)
+            {
+                await LiveGame.SendAsync(socket, "junk");
+            }
+
+            Assert.Equal(WebSocketCloseStatus.PolicyViolation, await ClosedAsync(socket));
+        }
+
+        await Wait.Until(() => game.Log.Count("closed after") == 1 && game.Log.Count("dropped a message") == 1, "the first lines");
+        game.Runner.Stop();
+
+        string[] lines =
+        [
+            "View page 1: dropped a message: not JSON.",
+            "View page 1: closed after 20 bad messages.",
+            $"View: dropped a message: not JSON ... and {(Pages * PlayConnection.MaxBadMessages) - 1} more in the last 10 s",
+            $"View: closed a page after bad messages ... and {Pages - 1} more in the last 10 s",
+        ];
+        Assert.Equal(lines.Order(StringComparer.Ordinal), game.Log.Lines.Where(l => l.StartsWith("View", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -155,15 +270,7 @@ public sealed class ServerTests
             await LiveGame.SendAsync(socket, "junk");
         }
 
-        var buffer = new byte[256 * 1024];
-        WebSocketReceiveResult result;
-        do
-        {
-            result = await socket.ReceiveAsync(buffer, CancellationToken.None);
-        }
-        while (result.MessageType != WebSocketMessageType.Close);
-
-        Assert.Equal(WebSocketCloseStatus.PolicyViolation, result.CloseStatus);
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, await ClosedAsync(socket));
         await Wait.Until(() => game.Calls.Count == 2, "the lifted finger");
         Assert.Equal("release 150,150", game.Calls.Last());
         Assert.Equal(1, game.Log.Count($"closed after {PlayConnection.MaxBadMessages} bad messages"));
@@ -180,24 +287,19 @@ public sealed class ServerTests
         await Wait.Until(() => game.Log.Count("refused a page from another origin (http://elsewhere.example)") == 1, "the refusal line");
     }
 
-    [Fact]
-    public async Task A_slow_or_vanished_page_never_stalls_the_loop()
+    /// <summary>Reads the frames the server still sends until its close, and answers it, as a browser does; the close's status.</summary>
+    private static async Task<WebSocketCloseStatus?> ClosedAsync(WebSocket socket)
     {
-        // Frames of 40 kilobytes soon fill the socket of a page that takes in 4 kilobytes and never reads.
-        await using var game = await LiveGame.StartAsync(title: new string('x', 40_000));
-        using var slow = await game.ConnectSlowAsync();
-        var gone = await game.ConnectAsync();
-        gone.Abort();
-        gone.Dispose();
-        await Task.Delay(TimeSpan.FromSeconds(2));
+        var buffer = new byte[256 * 1024];
+        WebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer, CancellationToken.None);
+        }
+        while (result.MessageType != WebSocketMessageType.Close);
 
-        var before = game.Runner.Latest!.Frame;
-        await Task.Delay(TimeSpan.FromSeconds(2));
-        var frames = game.Runner.Latest!.Frame - before;
-
-        // A loop that waited on a blocked send would not finish one frame here; a busy machine still runs many.
-        Assert.True(frames > 20, $"the loop ran {frames} frames in 2 s");
-        Assert.Contains("\"ok\"", await game.Http.GetStringAsync("/health"), StringComparison.Ordinal);
+        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+        return result.CloseStatus;
     }
 
     private static List<string> Sounds(LiveGame game)

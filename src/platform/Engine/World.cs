@@ -10,9 +10,10 @@ namespace Driftfleet.Engine;
 /// <remarks>
 /// A frame runs: input routing; pending starts; physics steps (behaviours, the physics-step stream, then physics systems);
 /// pending starts; frame steps, the frame stream, routines, game-time timers, frame systems, async continuations;
-/// late-frame steps and systems; deferred destroys, finished scene loads and end-of-frame systems.
+/// late-frame steps and systems; deferred destroys, finished scene loads and end-of-frame systems. The stepping of
+/// frames is in its own file.
 /// </remarks>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     /// <summary>Behaviours ordered below this wake before the scene's installers run and its objects are injected.</summary>
     public const int InjectionOrder = -10000;
@@ -175,49 +176,6 @@ public sealed class World : IDisposable
     /// <summary>The first active object with the given tag, in the loaded scene then the persistent one.</summary>
     public SceneObject? FindWithTag(string tag) => FindWithTag(Scenes.Active, tag) ?? FindWithTag(Scenes.Persistent, tag);
 
-    /// <summary>Runs one frame of <see cref="WorldOptions.FrameDelta"/> seconds.</summary>
-    public void Step() => Step(_options.FrameDelta);
-
-    public void Step(float unscaledDelta)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_stepping)
-        {
-            throw new InvalidOperationException("A frame is already running.");
-        }
-
-        var previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_syncContext);
-        _stepping = true;
-        try
-        {
-            RunFrame(unscaledDelta);
-        }
-        finally
-        {
-            _stepping = false;
-            SynchronizationContext.SetSynchronizationContext(previousContext);
-        }
-    }
-
-    public void RunFrames(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
-
-    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
-    public void RunSeconds(float seconds)
-    {
-        var end = Time.UnscaledTimeAsDouble + seconds - 1e-9;
-        while (Time.UnscaledTimeAsDouble < end)
-        {
-            Step();
-        }
-    }
-
     /// <summary>The application gained or lost focus: behaviours, then plain listeners, are told.</summary>
     public void SetFocus(bool hasFocus)
     {
@@ -353,97 +311,6 @@ public sealed class World : IDisposable
         }
 
         return root;
-    }
-
-    private void RunFrame(float unscaledDelta)
-    {
-        Time.BeginFrame(unscaledDelta);
-
-        RunSystems(LoopPhase.Input, before: true);
-        Input.Route(Time.FrameCount);
-        RunSystems(LoopPhase.Input, before: false);
-
-        // Starts run before a behaviour's first physics step as well as before its first frame step.
-        Lifecycle.RunPendingStarts();
-        RunPhysicsSteps();
-        Lifecycle.RunPendingStarts();
-
-        RunSystems(LoopPhase.Frame, before: true);
-        Lifecycle.Frame.Run(static b => b.InvokeFrame(), Log);
-        FrameProviderRun();
-        Routines.Run();
-        ((LoopTimeProvider)GameTimeProvider).Advance();
-        ((LoopTimeProvider)UnscaledTimeProvider).Advance();
-        RunSystems(LoopPhase.Frame, before: false);
-        Resources.CompletePendingLoads();
-        _syncContext.Pump();
-
-        RunSystems(LoopPhase.LateFrame, before: true);
-        Lifecycle.Late.Run(static b => b.InvokeLateFrame(), Log);
-        RunSystems(LoopPhase.LateFrame, before: false);
-
-        RunSystems(LoopPhase.EndOfFrame, before: true);
-        Lifecycle.RunDeferredDestroys();
-        Scenes.FinishPendingLoad();
-        Lifecycle.RunDeferredDestroys();
-        Scenes.CloseRootHoles();
-        RunSystems(LoopPhase.EndOfFrame, before: false);
-        Preferences.FlushIfDue(Time.UnscaledTimeAsDouble);
-    }
-
-    private void FrameProviderRun() => ((LoopFrameProvider)FrameProvider).Run(Log);
-
-    private void RunPhysicsSteps()
-    {
-        var fixedDelta = Time.FixedDeltaTime;
-        _physicsAccumulator += Time.FrameDeltaTime;
-        var steps = 0;
-        while (_physicsAccumulator >= fixedDelta - 1e-7)
-        {
-            if (steps == _options.MaxPhysicsStepsPerFrame)
-            {
-                _physicsAccumulator = 0;
-                break;
-            }
-
-            _physicsAccumulator -= fixedDelta;
-            steps++;
-            Time.AdvancePhysicsStep();
-            Time.InPhysicsStep = true;
-            try
-            {
-                RunSystems(LoopPhase.PhysicsStep, before: true);
-                Lifecycle.Physics.Run(static b => b.InvokePhysicsStep(), Log);
-                ((LoopFrameProvider)PhysicsFrameProvider).Run(Log);
-                RunSystems(LoopPhase.PhysicsStep, before: false);
-            }
-            finally
-            {
-                Time.InPhysicsStep = false;
-            }
-        }
-    }
-
-    private void RunSystems(LoopPhase phase, bool before)
-    {
-        var list = _systems[(int)phase];
-        for (var i = 0; i < list.Count; i++)
-        {
-            var (order, system) = list[i];
-            if ((order < 0) != before)
-            {
-                continue;
-            }
-
-            try
-            {
-                system.Step(phase);
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception, $"{system.GetType().Name} in {phase}");
-            }
-        }
     }
 
     private void ForEachLiveBehaviour(Func<BehaviourTypeInfo, bool> takes, Action<Behaviour> step)

@@ -5,7 +5,8 @@ namespace Driftfleet.View;
 
 /// <summary>
 /// Checks one text message from a page against the wire: a flat object of the current version, a known type and
-/// exactly that type's fields, finite numbers, pointer positions no further than one screen outside it.
+/// exactly that type's fields, finite numbers, pointer positions no further than one screen outside it. Nothing a
+/// page sends makes it throw: every malformed message is refused with its reason.
 /// </summary>
 public static class InputMessage
 {
@@ -27,6 +28,12 @@ public static class InputMessage
         catch (JsonException)
         {
             problem = "not JSON";
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON may still escape a lone surrogate, which no string or field name can be read as.
+            problem = "text that is not valid UTF-16";
             return null;
         }
     }
@@ -108,7 +115,8 @@ public static class InputMessage
                 problem = null;
                 return new ViewInput(k, 0, new Vector2((float)width, (float)height), false);
             default:
-                if (!root.GetProperty("id").TryGetInt64(out var id) || id < 0)
+                var pointer = root.GetProperty("id");
+                if (pointer.ValueKind != JsonValueKind.Number || !pointer.TryGetInt64(out var id) || id < 0)
                 {
                     problem = "a pointer id that is not a whole number of 0 or more";
                     return null;

@@ -4,10 +4,11 @@ using Driftfleet.Engine;
 namespace Driftfleet.View;
 
 /// <summary>
-/// Runs a world in real time on one loop thread, the only thread that touches it: each frame drains the input
-/// queue, steps the world by the real time passed (capped, so a stall never makes the game jump) and publishes
-/// the newest snapshot by swapping one reference. Other threads only post input and read that reference; the first
-/// to read a frame encodes it, and a reader holds the frame by a lease while it uses the message.
+/// Runs a world in real time on one loop thread, the only thread that touches it: each frame takes the pages'
+/// queued input, fairly between them, steps the world by the real time passed (capped, so a stall never makes the
+/// game jump) and publishes the newest snapshot by swapping one reference. While every page is hidden the world
+/// does not step. Other threads only post input and read that reference; the first to read a frame encodes it,
+/// and a reader holds the frame by a lease while it uses the message.
 /// </summary>
 public sealed class LiveRunner : IDisposable
 {
@@ -16,9 +17,14 @@ public sealed class LiveRunner : IDisposable
     /// <summary>The longest step one frame takes, however long the frame really took.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    /// <summary>Input messages one frame takes at most, shared out in turn between the pages that have some.</summary>
+    public const int MaxInputsPerFrame = 256;
+
     private readonly World _world;
-    private readonly ConcurrentQueue<ViewInput> _inputs = new();
-    private readonly ConcurrentQueue<string> _reports = new();
+    private readonly List<PageInput> _pages = [];
+    private readonly List<PageInput> _framePages = [];
+    private readonly ConcurrentQueue<(string Kind, string Line)> _reports = new();
+    private readonly LogLimiter _limiter;
     private readonly ManualResetEventSlim _stop = new();
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly FrameCapture _capture = new();
@@ -26,10 +32,14 @@ public sealed class LiveRunner : IDisposable
     private PublishedFrame? _latest;
     private TaskCompletionSource _published = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _nextPointerId;
+    private int _pagesVersion;
+    private int _framePagesVersion;
+    private bool _background;
 
     public LiveRunner(World world)
     {
         _world = world;
+        _limiter = new LogLimiter(world.Log, world.Clock);
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
     }
@@ -73,6 +83,9 @@ public sealed class LiveRunner : IDisposable
         return false;
     }
 
+    /// <summary>Whether every page is hidden: the game is in the background and the world does not step.</summary>
+    public bool InBackground => Volatile.Read(ref _background);
+
     /// <summary>Completes once a frame newer than <paramref name="frame"/> is published; callable from any thread.</summary>
     public async Task NextFrameAsync(long frame, CancellationToken cancellation)
     {
@@ -86,11 +99,24 @@ public sealed class LiveRunner : IDisposable
         await published.WaitAsync(cancellation).ConfigureAwait(false);
     }
 
-    /// <summary>Queues checked input for the start of the next frame; callable from any thread.</summary>
-    public void Post(in ViewInput input) => _inputs.Enqueue(input);
+    /// <summary>A new page's input queue, taken from at the start of each frame; callable from any thread.</summary>
+    internal PageInput OpenPage(int number)
+    {
+        var page = new PageInput(number);
+        lock (_pages)
+        {
+            _pages.Add(page);
+            _pagesVersion++;
+        }
 
-    /// <summary>A line for the world's log, written by the loop thread; callable from any thread.</summary>
-    public void Report(string line) => _reports.Enqueue(line);
+        return page;
+    }
+
+    /// <summary>
+    /// A warning for the world's log, written by the loop thread; callable from any thread. Lines of one
+    /// <paramref name="kind"/> are limited: after the first, repeats within a while are only counted.
+    /// </summary>
+    public void Report(string kind, string line) => _reports.Enqueue((kind, line));
 
     /// <summary>A pointer id for the world no page shares, so several pages act as several fingers.</summary>
     public int NewPointerId() => (int)(Interlocked.Increment(ref _nextPointerId) % int.MaxValue);
@@ -149,7 +175,8 @@ public sealed class LiveRunner : IDisposable
                 }
             }
 
-            Drain();
+            TakeInput();
+            _limiter.Flush(all: true);
             _world.Quit();
             _world.Log.Info($"Stopped after {_world.Time.FrameCount} frames.");
         }
@@ -161,9 +188,15 @@ public sealed class LiveRunner : IDisposable
 
     private void RunFrame(float delta)
     {
-        Drain();
         try
         {
+            TakeInput();
+            if (_background)
+            {
+                // The app is in the background: game time stands still and there is no new frame to publish.
+                return;
+            }
+
             _world.Step(delta);
             Publish();
         }
@@ -174,43 +207,145 @@ public sealed class LiveRunner : IDisposable
         }
     }
 
-    private void Drain()
+    /// <summary>
+    /// Writes the waiting log lines and takes the pages' input: in turns of one message a page, until every page
+    /// has given what it may this frame or the frame's bound is reached, so no page's flood delays another's input.
+    /// </summary>
+    private void TakeInput()
     {
-        while (_reports.TryDequeue(out var line))
+        while (_reports.TryDequeue(out var report))
         {
-            _world.Log.Warning(line);
+            _limiter.Warning(report.Kind, report.Line);
         }
 
-        var pointerQueued = false;
-        while (_inputs.TryPeek(out var input))
+        _limiter.Flush();
+        RefreshPages();
+        foreach (var page in _framePages)
         {
-            // Pointer events route inside the frame: a later focus or pause change waits for the next frame to keep the order.
-            if (pointerQueued && input.Kind is ViewInputKind.Focus or ViewInputKind.Pause)
+            page.BeginFrame();
+        }
+
+        var taken = 0;
+        var more = true;
+        while (more && taken < MaxInputsPerFrame)
+        {
+            more = false;
+            for (var i = 0; i < _framePages.Count && taken < MaxInputsPerFrame; i++)
+            {
+                var page = _framePages[i];
+                if (page.TryTake(_background, out var input))
+                {
+                    Apply(page, input);
+                    (more, taken) = (true, taken + 1);
+                }
+            }
+        }
+
+        ForgetClosedPages();
+    }
+
+    private void Apply(PageInput page, in ViewInput input)
+    {
+        var id = (int)input.PointerId;
+        switch (input.Kind)
+        {
+            case ViewInputKind.PointerDown:
+                _world.Input.Press(id, input.Position);
+                break;
+            case ViewInputKind.PointerMove:
+                _world.Input.Move(id, input.Position);
+                break;
+            case ViewInputKind.PointerUp or ViewInputKind.PointerCancel:
+                _world.Input.Release(id, input.Position);
+                break;
+            case ViewInputKind.Focus:
+                page.Focused = input.On;
+                FollowPages();
+                break;
+            case ViewInputKind.Pause:
+                page.Hidden = input.On;
+                FollowPages();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Gives the world the pages' state: focused while any page is, and in the background (paused and not
+    /// stepped) once every page is hidden. Going to the background the world first loses focus and then pauses,
+    /// and both steps save; coming back it resumes and then takes focus.
+    /// </summary>
+    private void FollowPages()
+    {
+        if (_framePages.Count == 0)
+        {
+            // No page is left to say anything: the game stays as the last one left it.
+            return;
+        }
+
+        var (background, focused) = (true, false);
+        foreach (var page in _framePages)
+        {
+            background &= page.Hidden;
+            focused |= page.Focused;
+        }
+
+        if (background == _background)
+        {
+            _world.SetFocus(focused && !background);
+            return;
+        }
+
+        if (background)
+        {
+            _world.SetFocus(false);
+            _world.SetPause(true);
+        }
+        else
+        {
+            _world.SetPause(false);
+            _world.SetFocus(focused);
+        }
+
+        Volatile.Write(ref _background, background);
+    }
+
+    private void RefreshPages()
+    {
+        lock (_pages)
+        {
+            if (_framePagesVersion == _pagesVersion)
             {
                 return;
             }
 
-            _inputs.TryDequeue(out _);
-            pointerQueued |= input.Kind is ViewInputKind.PointerDown or ViewInputKind.PointerMove or ViewInputKind.PointerUp or ViewInputKind.PointerCancel;
-            var id = (int)input.PointerId;
-            switch (input.Kind)
+            _framePages.Clear();
+            _framePages.AddRange(_pages);
+            _framePagesVersion = _pagesVersion;
+        }
+    }
+
+    /// <summary>Drops the pages that have gone and left nothing waiting; the world follows the pages that remain.</summary>
+    private void ForgetClosedPages()
+    {
+        var forgotten = false;
+        for (var i = _framePages.Count - 1; i >= 0; i--)
+        {
+            var page = _framePages[i];
+            if (page.Closed && page.IsEmpty)
             {
-                case ViewInputKind.PointerDown:
-                    _world.Input.Press(id, input.Position);
-                    break;
-                case ViewInputKind.PointerMove:
-                    _world.Input.Move(id, input.Position);
-                    break;
-                case ViewInputKind.PointerUp or ViewInputKind.PointerCancel:
-                    _world.Input.Release(id, input.Position);
-                    break;
-                case ViewInputKind.Focus:
-                    _world.SetFocus(input.On);
-                    break;
-                case ViewInputKind.Pause:
-                    _world.SetPause(input.On);
-                    break;
+                _framePages.RemoveAt(i);
+                forgotten = true;
+                lock (_pages)
+                {
+                    _pages.Remove(page);
+                    _pagesVersion++;
+                }
             }
+        }
+
+        if (forgotten)
+        {
+            FollowPages();
         }
     }
 

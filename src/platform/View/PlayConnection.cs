@@ -5,13 +5,17 @@ namespace Driftfleet.View;
 /// <summary>
 /// One page on the play socket: sends each frame the loop publishes as soon as it is out, a whole one first and
 /// then what changed since the last one sent, so a page that cannot keep up skips frames without losing anything;
-/// and posts the page's checked input to the loop. A bad message is dropped with one log line; a page that keeps sending bad
-/// ones is closed. When the page goes, the fingers it still held are lifted.
+/// and posts the page's checked input to its queue in the loop. A bad message is dropped and logged; a page that
+/// keeps sending bad ones, sends over its rate or overflows its queue is closed, and one that stops reading is
+/// cut. When the page goes, the fingers it still held are lifted.
 /// </summary>
 internal sealed class PlayConnection
 {
     /// <summary>Bad messages a page may send before it is closed.</summary>
     public const int MaxBadMessages = 20;
+
+    /// <summary>Messages a second a page may send, and as many at once; a page's pointers send far fewer.</summary>
+    public const int MaxMessagesPerSecond = 2000;
 
     private const int MaxPointers = 10;
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
@@ -20,15 +24,23 @@ internal sealed class PlayConnection
     private readonly WebSocket _socket;
     private readonly LiveRunner _runner;
     private readonly int _number;
+    private readonly PageInput _input;
+    private readonly Action _abort;
     private readonly Dictionary<long, (int Id, System.Numerics.Vector2 Position)> _pointers = [];
     private readonly PageStream _stream = new();
     private int _badMessages;
+    private bool _overflowed;
+    private double _allowance = MaxMessagesPerSecond;
+    private long _lastMessage = TimeProvider.System.GetTimestamp();
 
-    public PlayConnection(WebSocket socket, LiveRunner runner, int number)
+    /// <param name="abort">Cuts the page's connection, whatever it is doing.</param>
+    public PlayConnection(WebSocket socket, LiveRunner runner, int number, Action abort)
     {
         _socket = socket;
+        _abort = abort;
         _runner = runner;
         _number = number;
+        _input = runner.OpenPage(number);
     }
 
     public async Task RunAsync(CancellationToken stopping)
@@ -55,14 +67,23 @@ internal sealed class PlayConnection
         finally
         {
             LiftPointers();
+            _input.Dispose();
             _socket.Abort();
         }
     }
 
     private async Task SendAsync(CancellationToken ending)
     {
-        // One timer for every send: a page that stops reading is cut rather than held forever.
+        // One timer for every send: a page that stops reading is cut rather than held forever. Cancelling the send
+        // alone does not end a write the connection is blocked in; aborting the connection does.
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ending);
+        using var cut = timeout.Token.Register(() =>
+        {
+            if (!ending.IsCancellationRequested)
+            {
+                Cut();
+            }
+        });
         while (_socket.State == WebSocketState.Open)
         {
             await _runner.NextFrameAsync(_stream.Sent, ending).ConfigureAwait(false);
@@ -80,6 +101,12 @@ internal sealed class PlayConnection
                 timeout.CancelAfter(Timeout.InfiniteTimeSpan);
             }
         }
+    }
+
+    private void Cut()
+    {
+        _runner.Report("View: cut a page that did not read", $"View page {_number}: cut, as it has not read for {SendTimeout.TotalSeconds:0} s.");
+        _abort();
     }
 
     private async Task ReceiveAsync(CancellationToken ending)
@@ -115,11 +142,25 @@ internal sealed class PlayConnection
                 return;
             }
 
+            if (!WithinRate())
+            {
+                _runner.Report("View: closed a page over its rate", $"View page {_number}: closed for sending over {MaxMessagesPerSecond} messages a second.");
+                await CloseAsync("too many messages", ending).ConfigureAwait(false);
+                return;
+            }
+
             var problem = oversized ? $"over {WireFormat.MaxMessageBytes} bytes"
                 : result.MessageType != WebSocketMessageType.Text ? "not text"
                 : Accept(buffer.AsSpan(0, length));
             if (problem is not null && !await DropAsync(problem, ending).ConfigureAwait(false))
             {
+                return;
+            }
+
+            if (_overflowed)
+            {
+                _runner.Report("View: closed a page whose input overflowed", $"View page {_number}: closed for sending more input than the game can take.");
+                await CloseAsync("too much input", ending).ConfigureAwait(false);
                 return;
             }
         }
@@ -139,7 +180,7 @@ internal sealed class PlayConnection
                 // The world keeps its reference screen; the page letterboxes it into the window itself.
                 return null;
             case ViewInputKind.Focus or ViewInputKind.Pause:
-                _runner.Post(input);
+                Post(input);
                 return null;
             case ViewInputKind.WholeFrame:
                 _stream.AskWhole();
@@ -165,22 +206,46 @@ internal sealed class PlayConnection
             _pointers[input.PointerId] = (pointer.Id, input.Position);
         }
 
-        _runner.Post(input with { PointerId = pointer.Id });
+        Post(input with { PointerId = pointer.Id });
         return null;
+    }
+
+    private void Post(in ViewInput input) => _overflowed |= !_input.Post(input);
+
+    /// <summary>Spends one message of the page's allowance, which refills at the page's rate; false when none is left.</summary>
+    private bool WithinRate()
+    {
+        var now = TimeProvider.System.GetTimestamp();
+        var refill = TimeProvider.System.GetElapsedTime(_lastMessage, now).TotalSeconds * MaxMessagesPerSecond;
+        (_allowance, _lastMessage) = (Math.Min(MaxMessagesPerSecond, _allowance + refill), now);
+        if (_allowance < 1)
+        {
+            return false;
+        }
+
+        _allowance--;
+        return true;
     }
 
     /// <summary>Logs the dropped message; false once the page has sent too many and is closed.</summary>
     private async Task<bool> DropAsync(string problem, CancellationToken ending)
     {
         _badMessages++;
-        _runner.Report($"View page {_number}: dropped a message: {problem}.");
+        _runner.Report("View: dropped a message: " + problem, $"View page {_number}: dropped a message: {problem}.");
         if (_badMessages < MaxBadMessages)
         {
             return true;
         }
 
-        _runner.Report($"View page {_number}: closed after {MaxBadMessages} bad messages.");
-        await _socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "too many bad messages", ending).ConfigureAwait(false);
+        _runner.Report("View: closed a page after bad messages", $"View page {_number}: closed after {MaxBadMessages} bad messages.");
+        await CloseAsync("too many bad messages", ending).ConfigureAwait(false);
+        return false;
+    }
+
+    /// <summary>Closes the page for breaking the rules, throwing away whatever it still sends.</summary>
+    private async Task CloseAsync(string reason, CancellationToken ending)
+    {
+        await _socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, reason, ending).ConfigureAwait(false);
 
         // Cutting the connection now would throw away what the page has not read yet, the close among it.
         using var wait = CancellationTokenSource.CreateLinkedTokenSource(ending);
@@ -192,15 +257,13 @@ internal sealed class PlayConnection
             type = (await _socket.ReceiveAsync(buffer.AsMemory(), wait.Token).ConfigureAwait(false)).MessageType;
         }
         while (type != WebSocketMessageType.Close);
-
-        return false;
     }
 
     private void LiftPointers()
     {
         foreach (var (id, position) in _pointers.Values)
         {
-            _runner.Post(new ViewInput(ViewInputKind.PointerCancel, id, position, false));
+            _input.Post(new ViewInput(ViewInputKind.PointerCancel, id, position, false));
         }
 
         _pointers.Clear();

@@ -1,7 +1,9 @@
+using System.Net.WebSockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
@@ -11,11 +13,24 @@ namespace Driftfleet.View;
 
 /// <summary>
 /// The web side of the view: the page's own static files, the play socket at "/play", and two read endpoints,
-/// "/snapshot" (the newest frame) and "/health". Request threads never touch the world: they post input to the
-/// runner and read its published frame.
+/// "/snapshot" (the newest frame) and "/health". Every request must name a host the server was told to serve,
+/// and a page a matching origin; at most <see cref="MaxPages"/> pages play at once. Request threads never touch
+/// the world: they post input to the runner and read its published frame.
 /// </summary>
 public static class ViewServer
 {
+    /// <summary>Pages on the play socket at once; the next one is told so and closed.</summary>
+    public const int MaxPages = 16;
+
+    /// <summary>
+    /// Kernel send buffer of a connection. Small enough that a page that stops reading soon blocks the frame
+    /// being sent to it, which is cut once it has waited 10 s, rather than piling up megabytes unread.
+    /// </summary>
+    private const int SendBufferBytes = 256 * 1024;
+
+    /// <summary>The close code a server gives when it cannot take the client now but may later.</summary>
+    private const WebSocketCloseStatus TryAgainLater = (WebSocketCloseStatus)1013;
+
     /// <summary>Where the page's files sit beside the program.</summary>
     public static string WebRoot => Path.Combine(AppContext.BaseDirectory, "wwwroot");
 
@@ -31,22 +46,48 @@ public static class ViewServer
             WebRootPath = WebRoot,
         });
         builder.WebHost.UseUrls([.. urls]);
+        builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = endpoint =>
+        {
+            // Connections take the listening socket's buffer size.
+            var socket = SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+            socket.SendBufferSize = SendBufferBytes;
+            return socket;
+        });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+
+        // A server that cannot start is reported by its caller in one line, not by the host with a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
         var app = builder.Build();
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
+        var hosts = new ServedHosts(urls);
+        app.Use(async (context, next) =>
+        {
+            if (!hosts.Serves(context.Request.Host))
+            {
+                runner.Report("View: refused a request for another host", $"View: refused a request for another host ({Describe([context.Request.Host.Value])}).");
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+
+            await next(context).ConfigureAwait(false);
+        });
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(10) });
         var files = new PhysicalFileProvider(WebRoot);
         app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files });
         app.UseStaticFiles(new StaticFileOptions { FileProvider = files });
 
+<<<<<<< HEAD
         foreach (var (name, document) in art ?? new Dictionary<string, byte[]>())
         {
             app.MapGet("/art/" + name, () => Results.Bytes(document, "application/json"));
         }
 
         var connections = 0;
+=======
+        var (connections, open) = (0, 0);
+>>>>>>> main
         app.MapGet("/health", () => Results.Json(new { status = "ok", frame = runner.Latest?.Frame ?? 0 }));
         app.MapGet("/snapshot", async (HttpContext context) =>
         {
@@ -75,17 +116,46 @@ public static class ViewServer
 
             if (!IsSameOrigin(context.Request))
             {
-                runner.Report($"View: refused a page from another origin ({Describe(context.Request.Headers.Origin)}).");
+                runner.Report("View: refused a page from another origin", $"View: refused a page from another origin ({Describe(context.Request.Headers.Origin)}).");
                 context.Response.StatusCode = StatusCodes.Status403Forbidden;
                 return;
             }
 
             using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            var number = Interlocked.Increment(ref connections);
             using var stopping = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, app.Lifetime.ApplicationStopping);
-            await new PlayConnection(socket, runner, number).RunAsync(stopping.Token).ConfigureAwait(false);
+            try
+            {
+                if (Interlocked.Increment(ref open) > MaxPages)
+                {
+                    runner.Report("View: refused a page over the page limit", $"View: refused a page: {MaxPages} pages are playing already.");
+                    await RefuseAsync(socket, $"the game has {MaxPages} pages open already", stopping.Token).ConfigureAwait(false);
+                    return;
+                }
+
+                var number = Interlocked.Increment(ref connections);
+                await new PlayConnection(socket, runner, number, context.Abort).RunAsync(stopping.Token).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref open);
+            }
         });
         return app;
+    }
+
+    /// <summary>Tells a page why it cannot play and closes it, waiting a little for the page to answer the close.</summary>
+    private static async Task RefuseAsync(WebSocket socket, string reason, CancellationToken stopping)
+    {
+        using var wait = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        wait.CancelAfter(TimeSpan.FromSeconds(5));
+        try
+        {
+            await socket.CloseAsync(TryAgainLater, reason, wait.Token).ConfigureAwait(false);
+        }
+        catch (Exception exception) when (exception is OperationCanceledException or WebSocketException)
+        {
+            // The page did not answer the close: it is cut all the same.
+        }
     }
 
     /// <summary>A browser names the page's origin; it must be the host this server was reached at. Tools send none.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Piloting;
 using Quellora.Rafts;
-using Quellora.Stats;
 
 namespace Driftfleet.Content.Tests.Level;
 
@@ -23,22 +22,15 @@ public sealed class IslandPilotTests : IDisposable
         var generators = _level.All<ShieldGenerator>().OrderBy(static g => g.Transform.Position.X).ToList();
         var (first, second) = (generators[0], generators[1]);
         var player = _level.Controller.CurrentPlayer!;
-        player.StatsProvider = new AddHealthPointStats(player.StatsProvider, 1000);
-        player.StatsProvider = new AddDamagePointsStats(player.StatsProvider, 1000);
+        GameWorld.Boost(player, health: 1000, damage: 1000);
         player.Transform.Position = first.Transform.Position + new Vector3(-3f, 0f, -0.5f);
         _level.Test.Frames(2);
         var stick = _level.World.FindObjectOfType<Joystick>()!;
         ((PlayerRaft)player).SetupJoystick(stick);
-        var area = ((RectTransform)stick.Transform).ScreenRect;
-        _level.Test.Press(area.Center);
-        _level.Test.MovePointer(area.Center + new Vector2(area.Size.X / 2f, 0f));
-        for (var i = 0; i < 200 && player.Opponent is null; i++)
-        {
-            _level.Test.Frames();
-        }
+        _level.Game.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
 
         Assert.Same(first, player.Opponent);
-        _level.Test.Release(area.Center);
+        _level.Game.LetGo();
         _level.Test.Seconds(2.5f);
         Assert.True(first.IsBeaten);
         Assert.True(player.PlayerCanMove, "the island's camera flight and the fight give the player the stick back");

@@ -129,25 +129,18 @@ public sealed class IslandTests : IDisposable
         var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
         var generator = _level.All<ShieldGenerator>().OrderBy(g => g.Transform.Position.X).First();
         var player = _level.Controller.CurrentPlayer!;
-        player.StatsProvider = new Quellora.Stats.AddHealthPointStats(player.StatsProvider, 1000);
-        player.StatsProvider = new Quellora.Stats.AddDamagePointsStats(player.StatsProvider, 1000);
+        GameWorld.Boost(player, health: 1000, damage: 1000);
         player.Transform.Position = generator.Transform.Position + new Vector3(-3f, 0f, -0.5f);
         _level.Test.Frames(2);
         var stick = _level.World.FindObjectOfType<Joystick>()!;
         ((PlayerRaft)player).SetupJoystick(stick);
         var width = player.RaftMap!.TotalWidth.Value;
-        var area = ((RectTransform)stick.Transform).ScreenRect;
-        _level.Test.Press(area.Center);
-        _level.Test.MovePointer(area.Center + new System.Numerics.Vector2(area.Size.X / 2f, 0f));
-        for (var i = 0; i < 200 && player.Opponent is null; i++)
-        {
-            _level.Test.Frames();
-        }
+        _level.Game.SteerUntil(new System.Numerics.Vector2(1f, 0f), () => player.Opponent is not null);
 
         Assert.Same(generator, player.Opponent);
         Assert.Equal(width + 5, player.RaftMap.TotalWidth.Value);
         var held = generator.Transform.Position;
-        _level.Test.Release(area.Center);
+        _level.Game.LetGo();
         _level.Test.Seconds(2.5f);
 
         Assert.True(generator.IsBeaten);
