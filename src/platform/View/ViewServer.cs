@@ -78,16 +78,12 @@ public static class ViewServer
         app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files });
         app.UseStaticFiles(new StaticFileOptions { FileProvider = files });
 
-<<<<<<< HEAD
         foreach (var (name, document) in art ?? new Dictionary<string, byte[]>())
         {
             app.MapGet("/art/" + name, () => Results.Bytes(document, "application/json"));
         }
 
-        var connections = 0;
-=======
         var (connections, open) = (0, 0);
->>>>>>> main
         app.MapGet("/health", () => Results.Json(new { status = "ok", frame = runner.Latest?.Frame ?? 0 }));
         app.MapGet("/snapshot", async (HttpContext context) =>
         {
