@@ -10,6 +10,7 @@ using KestovaGames;
 using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Signals;
+using Quellora.Tutorial;
 
 namespace Driftfleet.Bench.Soak;
 
@@ -29,11 +30,14 @@ internal sealed class SoakRun : IDisposable
     private const double MostSecondsOutsideLevels = 600d;
 
     /// <summary>Game seconds between two interruptions, drawn from this range.</summary>
-    private const float FewestSecondsBetween = 20f;
-    private const float MostSecondsBetween = 120f;
+    private const float FewestSecondsBetween = 30f;
+    private const float MostSecondsBetween = 150f;
 
-    /// <summary>The share of interruptions that quit and restart; the rest lose focus or pause.</summary>
-    private const float RestartShare = 0.4f;
+    /// <summary>
+    /// The share of interruptions that quit and restart, the rest losing focus or pausing: a restart loses the level
+    /// under way, so they come about once in a level's length.
+    /// </summary>
+    private const float RestartShare = 0.15f;
 
     /// <summary>The seconds between a won level and its rise, within which a restart is tried now and then.</summary>
     private const float RiseSeconds = 2.5f;
@@ -71,12 +75,20 @@ internal sealed class SoakRun : IDisposable
         var clock = Stopwatch.StartNew();
         Boot();
         var goal = _state.PlayerProgressModel.CurrentLevelIndex + levels;
+        _lastProgress = Now;
+        var shown = _state.PlayerProgressModel.CurrentLevelIndex;
         _nextInterruption = Now + _moments.Range(FewestSecondsBetween, MostSecondsBetween);
         string? stuck = null;
         while (_state.PlayerProgressModel.CurrentLevelIndex < goal)
         {
             _pilot.Step();
             Interrupt();
+            if (_state.PlayerProgressModel.CurrentLevelIndex != shown)
+            {
+                shown = _state.PlayerProgressModel.CurrentLevelIndex;
+                _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: level {shown} reached at {Now:0} s of game time, {_restarts} restarts so far"));
+            }
+
             var quiet = Now - _lastProgress;
             if (_inLevel ? quiet > MostSecondsWithoutProgress : quiet > MostSecondsOutsideLevels)
             {
@@ -106,6 +118,7 @@ internal sealed class SoakRun : IDisposable
         _world.Dispose();
         CoreBootstrap.ResetInstance();
         ToolkitHost.Reset();
+        TutorialController.ResetInstance();
         _data.Delete(recursive: true);
     }
 
@@ -176,8 +189,10 @@ internal sealed class SoakRun : IDisposable
 
     private void Boot()
     {
+        // A new world in the same process, as a relaunched app: the process-wide hub, toolkit and tutorial start afresh.
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
+        TutorialController.ResetInstance();
         _world = new World(new WorldOptions { Seed = 1, DataDirectory = _data.FullName, LogSinks = [_log] });
         GameContent.Install(_world);
         _world.Scenes.Load(_world.Scenes.StartScene!);
@@ -185,7 +200,9 @@ internal sealed class SoakRun : IDisposable
         _state = _world.ProjectContainer().Resolve<PlayerGameState>();
         Core.Core.Instance!.SignalBusService.Subscribe<ChangeGameStateSignal>(OnState);
         Core.Core.Instance.SignalBusService.Subscribe<RevivePlayerSignal>(_ => (_inLevel, _lastProgress) = (true, Now));
-        (_inLevel, _lastProgress) = (false, Now);
+
+        // A restart is no progress: the time since the last step won or lost runs on across it.
+        _inLevel = false;
         _pilot = new Pilot(_world);
     }
 

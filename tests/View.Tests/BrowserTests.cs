@@ -29,7 +29,8 @@ public sealed class BrowserTests(Chromium chromium)
         await SpriteShows(page, MenuSprite);
         await page.WaitForFunctionAsync($"() => !document.getElementById('overlay').innerText.includes('{LoadingText}')", null, new() { Timeout = WaitMilliseconds });
 
-        Assert.True(await ColoursIn(page, await page.ScreenshotAsync()) >= 3, "the screenshot is not blank");
+        // A slow machine may still be fading the curtain out: the picture must come within the wait.
+        await Wait.Until(() => ColoursIn(page, page.ScreenshotAsync().GetAwaiter().GetResult()).GetAwaiter().GetResult() >= 3, "a screenshot that is not blank");
         Assert.Empty(errors);
         await page.CloseAsync();
     }
@@ -122,11 +123,17 @@ public sealed class BrowserTests(Chromium chromium)
         var (deck, from) = await PlayerDeck(http, id: null);
         var centre = await Widget(http, "Level/JoystickBack", static r => r[1] + r[3] / 2) - await Widget(http, JoystickHandleSprite, static r => r[3] / 2);
 
+        var restingTop = (await page.Locator($"#overlay > div[data-id='{await WidgetId(http, JoystickHandleSprite)}']").BoundingBoxAsync())!.Y;
+
         // The stick's centre, (270, 270) in reference pixels, is at (135, 825) in the page; the drag pushes it up.
         await page.Mouse.MoveAsync(135, 825);
         await page.Mouse.DownAsync();
         await page.Mouse.MoveAsync(135, 745, new() { Steps = 8 });
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() > centre + 50, "the handle to follow the drag");
+
+        // The page draws the handle where the game has it: its element moved up with the drag.
+        var handle = page.Locator($"#overlay > div[data-id='{await WidgetId(http, JoystickHandleSprite)}']");
+        await Wait.Until(() => handle.BoundingBoxAsync().GetAwaiter().GetResult()!.Y < restingTop - 10, "the page to draw the handle moved up");
         await Wait.Until(() => Distance(PlayerDeck(http, deck).GetAwaiter().GetResult().Position, from) > 0.5, "the player raft to move");
         await page.Mouse.UpAsync();
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() == centre, "the handle back at the centre");
@@ -153,6 +160,14 @@ public sealed class BrowserTests(Chromium chromium)
         var widget = frame.RootElement.GetProperty("w").EnumerateArray().First(w =>
             w.TryGetProperty("sp", out var name) && name.GetString() == sprite);
         return figure(widget.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray());
+    }
+
+    /// <summary>The id the game's newest frame gives the named sprite's widget.</summary>
+    private static async Task<int> WidgetId(HttpClient http, string sprite)
+    {
+        using var frame = JsonDocument.Parse(await http.GetStringAsync("/snapshot"));
+        return frame.RootElement.GetProperty("w").EnumerateArray().First(w =>
+            w.TryGetProperty("sp", out var name) && name.GetString() == sprite).GetProperty("i").GetInt32();
     }
 
     /// <summary>Whether the panel's sound switch lies within the screen in the game's newest frame.</summary>

@@ -29,7 +29,8 @@ internal sealed partial class HostRun : IDisposable
 
     public IEnumerable<string> Output => _output;
 
-    public static async Task<HostRun> StartAsync()
+    /// <summary>Starts the host; <paramref name="options"/> go after the port and data directory.</summary>
+    public static async Task<HostRun> StartAsync(params string[] options)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -39,7 +40,7 @@ internal sealed partial class HostRun : IDisposable
             UseShellExecute = false,
         };
         var host = new HostRun(new Process { StartInfo = start });
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", host.DataDirectory })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", host.DataDirectory }.Concat(options))
         {
             start.ArgumentList.Add(arg);
         }

@@ -58,7 +58,7 @@ public sealed class PhoneViewTests(Chromium chromium, ITestOutputHelper output)
 
         // The start button's centre, (540, 480) in reference pixels.
         await page.Mouse.ClickAsync((float)(540 * Scale), (float)(720 - (480 * Scale)));
-        await page.WaitForFunctionAsync("() => [...document.querySelectorAll('#overlay > div')].some(e => e.textContent === 'Level/JoystickHandle' || e.dataset.sprite === 'Level/JoystickHandle')", null, new() { Timeout = WaitMilliseconds });
+        await Wait.Until(() => http.GetStringAsync("/snapshot").GetAwaiter().GetResult().Contains("\"sp\":\"Level/JoystickHandle\"", StringComparison.Ordinal), "the level's joystick");
 
         await devtools.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = 4 });
         var sentBefore = await Frame(http);

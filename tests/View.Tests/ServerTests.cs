@@ -130,6 +130,54 @@ public sealed class ServerTests
         await Wait.Until(() => Sounds(game).Count == 0, "the events to age out");
     }
 
+    [Fact]
+    public async Task A_page_is_sent_a_whole_frame_then_each_newer_frame_as_changes_and_a_whole_one_again_when_it_asks()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var socket = await game.ConnectAsync();
+        var first = await ReceiveFrame(socket);
+        Assert.True(first.GetProperty("full").GetBoolean());
+        var last = first.GetProperty("f").GetInt64();
+        for (var i = 0; i < 20; i++)
+        {
+            var next = await ReceiveFrame(socket);
+            Assert.False(next.GetProperty("full").GetBoolean());
+            Assert.True(next.GetProperty("f").GetInt64() > last, "frames come newest last");
+            last = next.GetProperty("f").GetInt64();
+        }
+
+        await LiveGame.SendAsync(socket, """{"v":2,"t":"full"}""");
+
+        // The ask is read between frames: a whole frame comes within a few.
+        JsonElement asked;
+        var waited = 0;
+        do
+        {
+            asked = await ReceiveFrame(socket);
+            Assert.True(++waited < 60, "a whole frame after the page asked");
+        }
+        while (!asked.GetProperty("full").GetBoolean());
+
+        Assert.Equal("Hello sea", asked.GetProperty("w").EnumerateArray().First().GetProperty("tx").GetString());
+        Assert.Equal(0, game.Log.Count("dropped a message"));
+    }
+
+    private static async Task<JsonElement> ReceiveFrame(System.Net.WebSockets.ClientWebSocket socket)
+    {
+        var buffer = new byte[256 * 1024];
+        var length = 0;
+        System.Net.WebSockets.WebSocketReceiveResult received;
+        do
+        {
+            received = await socket.ReceiveAsync(new ArraySegment<byte>(buffer, length, buffer.Length - length), CancellationToken.None);
+            length += received.Count;
+        }
+        while (!received.EndOfMessage);
+
+        using var frame = JsonDocument.Parse(buffer.AsMemory(0, length));
+        return frame.RootElement.Clone();
+    }
+
     public static TheoryData<string, string> BadMessages => new()
     {
         { "hello", "not JSON" },

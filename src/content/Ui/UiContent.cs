@@ -31,9 +31,9 @@ public static class UiContent
     }
 
     /// <summary>
-    /// A shade over the screen above the bottom navigation, which stays free to take the taps that switch tabs, the
-    /// close button in its top right corner and the two groups stacked below it; items come from the item template,
-    /// each icon from its row of the colour or skin table.
+    /// A shade over the screen above the bottom navigation, which stays free to take the taps that switch tabs (the
+    /// shop has no close control of its own: another tab closes it), and the two groups stacked on it; items come
+    /// from the item template, each icon from its row of the colour or skin table.
     /// </summary>
     public static Template CreateShopDialog()
     {
@@ -45,9 +45,6 @@ public static class UiContent
             var dialog = root.AddComponent<ShopDialog>();
             AboveNavigation(root, "Shade").AddComponent<Image>().Color = ShadeColor;
             dialog.contentGroupPrefab = group;
-            dialog._closeButton = Anchor(root, "CloseButton", Vector2.One, new Vector2(-80f, -230f), new Vector2(100f, 100f)).AddComponent<Button>();
-            dialog._closeButton.SceneObject.AddComponent<Image>().Color = ItemColor;
-            Picture(Place(dialog._closeButton.SceneObject, "Cross", Vector2.Zero, new Vector2(60f, 60f)), PanelColor).Sprite = new Sprite("Ui/Close");
             var groups = Anchor(root, "Groups", new Vector2(0.5f, 0f), new Vector2(0f, LevelUiMenu.BarHeight + 20f), new Vector2(1000f, 1390f), pivot: new Vector2(0.5f, 0f));
             dialog.contentGroupParent = Layout(groups, 1, new Vector2(1000f, 675f), new Vector2(0f, 40f));
         });

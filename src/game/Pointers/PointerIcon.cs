@@ -42,6 +42,36 @@ public sealed class PointerIcon : Behaviour
     private float _symbolDistance;
     private Routine? _routine;
     private float _shownMetres = float.NaN;
+    private Vector2 _alongEdge = Vector2.UnitX;
+
+    /// <summary>Whether the player sees the icon now: its images on and it grown far enough to be laid out.</summary>
+    internal bool IsDrawn => pointerArrow.Enabled && Transform.LocalScale.X >= MinimumLaidOutScale;
+
+    /// <summary>The screen axis along the edge the icon stands on, across the way its arrow points.</summary>
+    internal Vector2 AlongEdge => _alongEdge;
+
+    /// <summary>The rectangle the arrow, the symbol and the distance cover together as drawn.</summary>
+    internal Rect Drawn
+    {
+        get
+        {
+            var arrow = ScreenRect(pointerArrow);
+            var symbol = ScreenRect(pointerIcon);
+            var text = ScreenRect(metres);
+            var min = Vector2.Min(arrow.Position, Vector2.Min(symbol.Position, text.Position));
+            var max = Vector2.Max(new Vector2(arrow.XMax, arrow.YMax), Vector2.Max(new Vector2(symbol.XMax, symbol.YMax), new Vector2(text.XMax, text.YMax)));
+            return Rect.FromMinMax(min, max);
+        }
+    }
+
+    /// <summary>Moves what the player sees by a screen offset for this frame; the origin stays where it was placed.</summary>
+    internal void Shift(Vector2 offset)
+    {
+        var by = new Vector3(offset, 0f);
+        pointerArrow.Transform.Position += by;
+        pointerIcon.Transform.Position += by;
+        metres.Transform.Position += by;
+    }
 
     /// <summary>Moves a physics step's share of the remaining way toward <paramref name="position"/>, turns and writes the rounded distance.</summary>
     public void SetIconPosition(Vector3 position, Quaternion rotation, float distance)
@@ -78,6 +108,7 @@ public sealed class PointerIcon : Behaviour
 
         var turned = Vector3.Transform(-Vector3.UnitY, rotation);
         var inward = new Vector2(turned.X, turned.Y);
+        _alongEdge = MathF.Abs(inward.X) >= MathF.Abs(inward.Y) ? Vector2.UnitY : Vector2.UnitX;
         var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
         var symbolHalf = HalfSize(pointerIcon) * scale;
         var textHalf = HalfSize(metres) * scale;
@@ -86,11 +117,13 @@ public sealed class PointerIcon : Behaviour
         var arrowReach = new Vector2(Reach(arrowHalf, across), Reach(arrowHalf, new Vector2(across.Y, across.X)));
         var arrow = OnScreen(origin + (inward * _arrowDistance * scale), arrowReach);
         pointerArrow.Transform.Position = new Vector3(arrow, pointerArrow.Transform.Position.Z);
-        var symbol = origin + (inward * _symbolDistance * scale);
+        var symbol = OnScreen(origin + (inward * _symbolDistance * scale), symbolHalf);
         var text = symbol + (inward * (Reach(symbolHalf, inward) + (TextGap * scale) + Reach(textHalf, inward)));
-        Stand(pointerIcon.Transform, OnScreen(symbol, symbolHalf));
+        Stand(pointerIcon.Transform, symbol);
         Stand(metres.Transform, OnScreen(text, textHalf));
     }
+
+    private static Rect ScreenRect(Graphic graphic) => graphic.Transform is RectTransform rect ? rect.ScreenRect : default;
 
     private static Vector2 HalfSize(Graphic graphic) => graphic.Transform is RectTransform rect ? rect.Rect.Size / 2f : Vector2.Zero;
 

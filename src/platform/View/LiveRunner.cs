@@ -6,9 +6,9 @@ namespace Driftfleet.View;
 /// <summary>
 /// Runs a world in real time on one loop thread, the only thread that touches it: each frame takes the pages'
 /// queued input, fairly between them, steps the world by the real time passed (capped, so a stall never makes the
-/// game jump) and publishes the newest snapshot by swapping one reference. While every page is hidden the world
-/// does not step. Other threads only post input and read that reference; the first to read a frame encodes it,
-/// and a reader holds the frame by a lease while it uses the message.
+/// game jump) and publishes the newest snapshot by swapping one reference, waking the pages that wait for it. While
+/// every page is hidden the world does not step. Other threads only post input and read that reference; each page
+/// encodes what changed for it on its own thread, and a reader holds the frame by a lease while it reads it.
 /// </summary>
 public sealed class LiveRunner : IDisposable
 {

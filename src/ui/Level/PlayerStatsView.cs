@@ -148,16 +148,20 @@ public sealed class PlayerStatsView : Behaviour
         return new Vector2(point.X, point.Y + Margin + (size.Y / 2f));
     }
 
+    /// <summary>
+    /// The raft's extent on screen, read off the four corners of its grid at the crew's height: seen from above, as
+    /// the level's camera sees it, they reach higher on screen than anything on the deck.
+    /// </summary>
     private static Rect? ScreenExtent(Transform raft, RaftMap map, Camera camera)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (var corner = 0; corner < 8; corner++)
+        for (var corner = 0; corner < 4; corner++)
         {
             var local = new Vector3(
                 (corner & 1) == 0 ? map.WidthNegative : map.WidthPositive,
-                (corner & 2) == 0 ? 0f : CrewHeight,
-                (corner & 4) == 0 ? map.LengthNegative : map.LengthPositive);
+                CrewHeight,
+                (corner & 2) == 0 ? map.LengthNegative : map.LengthPositive);
             var screen = camera.WorldToScreenPoint(raft.TransformPoint(local));
             if (screen.Z <= 0f)
             {

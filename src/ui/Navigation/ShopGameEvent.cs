@@ -1,5 +1,4 @@
 using Core.Services.Dialogs;
-using Driftfleet.Engine;
 using Quellora.UI.Shop;
 
 namespace Quellora.UI.Navigation;
@@ -10,8 +9,6 @@ public sealed class ShopGameEvent : CustomGameEvent
     public override void StartEventAction() => Dialogs.CallDialog(typeof(ShopDialog));
 
     public override void EndEventAction() => Dialogs.CloseDialog(typeof(ShopDialog));
-
-    internal override bool HasClosed(World world) => Closed<ShopDialog>(world);
 
     private static IDialogService Dialogs => Core.Core.Instance?.DialogService
         ?? throw new InvalidOperationException("The shop entry opens the shop through the service hub, and no hub is running.");

@@ -52,6 +52,50 @@ public sealed class HeadsUpTests : IDisposable
         Assert.False(Overlap(symbol, text), $"the distance {text} covers the symbol {symbol}");
     }
 
+    /// <summary>
+    /// Three rafts beyond the right edge at nearly one bearing and one beyond the bottom edge right behind the
+    /// joystick: their icons' origins nearly meet, or lie on the stick, and what the player sees stands apart.
+    /// </summary>
+    [Fact]
+    public void Pointers_at_nearly_one_bearing_and_one_behind_the_joystick_stand_apart_and_clear_of_it_on_the_screen()
+    {
+        var player = _battle.Player(new Vector3(40f, 0f, 40f));
+        _battle.Test.Seconds(1f);
+        var camera = World.Cameras.Main!;
+        var stick = ((RectTransform)_battle.Stick.Transform).ScreenRect;
+        var ray = camera.ScreenPointToRay(new Vector2(stick.Center.X, 0f));
+        Assert.True(ray.Intersects(new Plane(Vector3.UnitY, -player.Transform.Position.Y), out var along));
+        var behindStick = player.Transform.Position + ((ray.GetPoint(along) - player.Transform.Position) * 1.6f);
+        foreach (var offset in new[] { new Vector3(28f, 0f, 2f), new Vector3(31f, 0f, 2.4f), new Vector3(34f, 0f, 2.8f) })
+        {
+            _battle.Enemy(player.Transform.Position + offset, mobs: 1, health: 10, damage: 10);
+        }
+
+        _battle.Enemy(behindStick, mobs: 1, health: 10, damage: 10);
+        _battle.Test.Seconds(6f);
+
+        var icons = World.FindObjectsOfType<PointerIcon>();
+        Assert.Equal(4, icons.Count);
+        var origins = icons.Select(static i => new Vector2(i.Transform.Position.X, i.Transform.Position.Y)).ToList();
+        Assert.Single(origins, o => MathF.Abs(o.Y) < 2f && o.X > stick.XMin && o.X < stick.XMax);
+        Assert.Equal(3, origins.Count(o => MathF.Abs(o.X - World.Application.ScreenWidth) < 2f && MathF.Abs(o.Y - origins.Max(static p => p.Y)) < 60f));
+
+        var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
+        var drawn = icons.Select(static i => new Graphic[] { i.pointerArrow, i.pointerIcon, i.metres }.Select(static p => ((RectTransform)p.Transform).ScreenRect).ToList()).ToList();
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            foreach (var part in drawn[i])
+            {
+                Assert.True(part.XMin >= -0.5f && part.YMin >= -0.5f && part.XMax <= screen.XMax + 0.5f && part.YMax <= screen.YMax + 0.5f, $"icon {i}'s part at {part} lies off the screen");
+                Assert.False(Overlap(part, stick), $"icon {i}'s part at {part} covers the joystick {stick}");
+                for (var j = 0; j < i; j++)
+                {
+                    Assert.All(drawn[j], other => Assert.False(Overlap(part, other), $"icon {i}'s part at {part} covers icon {j}'s at {other}"));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Raft_labels_stand_above_their_rafts_and_soldiers_and_apart_from_each_other_in_a_fight()
     {

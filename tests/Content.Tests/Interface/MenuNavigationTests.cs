@@ -22,8 +22,9 @@ public sealed class MenuNavigationTests : IDisposable
     private World World => _level.World;
 
     /// <summary>
-    /// From each tab, and from each tab's dialog closed by its own close button, a tap on each entry of the bar:
-    /// what shows afterwards and which entry is chosen.
+    /// From each tab, and from the units dialog closed by its own close button, a tap on each entry of the bar: what
+    /// shows afterwards and which entry is chosen. The shop has no close control: another tab closes it, and a
+    /// second tap on its own entry, already chosen, leaves it open.
     /// </summary>
     [Theory]
     [InlineData("Fight", "ShopEntry", "Shop")]
@@ -38,13 +39,10 @@ public sealed class MenuNavigationTests : IDisposable
     [InlineData("Units", "UnitsEntry", "Units")]
     [InlineData("Units", "FightEntry", "Fight")]
     [InlineData("Units", "BaseEntry", "Base")]
-    [InlineData("Shop closed", "ShopEntry", "Shop")]
-    [InlineData("Shop closed", "UnitsEntry", "Units")]
-    [InlineData("Shop closed", "FightEntry", "Fight")]
     [InlineData("Units closed", "UnitsEntry", "Units")]
     [InlineData("Units closed", "ShopEntry", "Shop")]
     [InlineData("Units closed", "FightEntry", "Fight")]
-    public void Every_tab_opens_from_every_other_tab_and_after_its_own_close_button(string from, string entry, string shows)
+    public void Every_tab_opens_from_every_other_tab_and_after_the_units_close_button(string from, string entry, string shows)
     {
         switch (from)
         {
@@ -54,17 +52,13 @@ public sealed class MenuNavigationTests : IDisposable
             case "Units":
                 TapEntry("UnitsEntry");
                 break;
-            case "Shop closed":
-                TapEntry("ShopEntry");
-                TapClose<ShopDialog>();
-                break;
             case "Units closed":
                 TapEntry("UnitsEntry");
                 TapClose<UpgradeDialog>();
                 break;
         }
 
-        if (from.EndsWith(" closed", StringComparison.Ordinal))
+        if (from == "Units closed")
         {
             Assert.Equal(("Fight", "FightEntry"), (Showing(), ChosenEntry()));
         }
@@ -82,6 +76,22 @@ public sealed class MenuNavigationTests : IDisposable
         }
 
         Assert.DoesNotContain(_level.Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("ShopEntry")]
+    [InlineData("UnitsEntry")]
+    public void A_tabs_dialog_lays_everything_that_takes_taps_above_the_bar_and_on_the_screen(string entry)
+    {
+        TapEntry(entry);
+        _level.Test.Frames(2);
+
+        var dialog = Assert.Single(World.FindObjectsOfType<Core.Services.Dialogs.DialogView>(), static d => d.Visible);
+        var targets = dialog.SceneObject.GetComponentsInChildren<Graphic>().Where(static g => g.RaycastTarget).Select(static g => (g.Name, Rect: ((RectTransform)g.Transform).ScreenRect)).ToList();
+        Assert.NotEmpty(targets);
+        Assert.All(targets, static t => Assert.True(
+            t.Rect.XMin >= 0f && t.Rect.XMax <= 1080f && t.Rect.YMin >= LevelUiMenu.BarHeight - 0.01f && t.Rect.YMax <= 1920f,
+            $"{t.Name} at {t.Rect} lies over the bar or off the screen"));
     }
 
     [Fact]

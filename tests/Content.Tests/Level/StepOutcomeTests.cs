@@ -1,9 +1,14 @@
+using System.Numerics;
 using Driftfleet.Injection;
+using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Setups;
+using Quellora.Signals;
 using Quellora.UI.Level;
+using Quellora.UI.Results;
+using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
 
@@ -41,9 +46,138 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.True(mines == Game.All<Mine>().Count, $"seed {seed}: {Game.All<Mine>().Count} mines");
     }
 
+    [Theory]
+    [InlineData("the start home", 1, false)]
+    [InlineData("a row of two", 2, false)]
+    [InlineData("the whole base", 7, true)]
+    public void A_home_raft_wider_than_four_sails_a_first_step_three_times_as_wide(string home, int width, bool tripled)
+    {
+        _level = new Level(beforeStart: state =>
+        {
+            var cells = home switch
+            {
+                "a row of two" => [(2, 3)],
+                "the whole base" => Enumerable.Range(0, 49).Select(i => (i / 7, i % 7)),
+                _ => Enumerable.Empty<(int, int)>(),
+            };
+            foreach (var cell in cells)
+            {
+                state.RaftData.SetNewPlatform(cell);
+            }
+        });
+        var row = Game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(Game.State.PlayerProgressModel.CurrentLevelIndex, 1);
+        Assert.Equal(width, Game.Controller.CurrentPlayer!.RaftMap!.TotalWidth.Value);
+
+        Start();
+
+        var map = tripled ? row.MapSize * 3 : row.MapSize;
+        Assert.Equal((map, map), (GameUtils.MapWidth, GameUtils.MapLength));
+    }
+
+    [Fact]
+    public void A_step_lost_by_contact_stops_the_enemies_and_reports_its_start_and_failure()
+    {
+        _level = new Level();
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
+        var enemies = Game.All<EnemyRaft>();
+        var foe = enemies[0];
+        GameWorld.Boost(foe, health: 5000, damage: 5000);
+
+        SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
+        Game.Game.LetGo();
+        Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+
+        Assert.Equal(["Start", "Fail"], Progression());
+        var held = enemies.Select(e => e.Transform.Position).ToList();
+        Game.Test.Seconds(3f);
+        Assert.Equal(held, enemies.Select(e => e.Transform.Position));
+    }
+
+    [Fact]
+    public void A_step_won_by_beating_the_boss_by_contact_stops_the_enemies_reports_it_and_the_next_step_brings_no_second_bonus_platform()
+    {
+        _level = new Level();
+        Start();
+        Assert.Single(Game.All<BonusPlatform>());
+        var player = Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100000, damage: 5000);
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        var wins = Game.Listen<BossRaftDefeatedSignal>();
+
+        SteerTo(() => boss.Transform.Position, () => wins.Count > 0, 40f);
+        Game.Game.LetGo();
+        Assert.Equal(["Start", "Complete"], Progression());
+        var enemies = Game.All<EnemyRaft>().Where(e => e is not BossRaft && !e.IsBeaten).ToList();
+        var held = enemies.Select(e => e.Transform.Position).ToList();
+        Game.Test.Seconds(2.5f);
+        Assert.Equal(held, enemies.Select(e => e.Transform.Position));
+
+        var bonuses = Game.All<BonusPlatform>().Count;
+        Game.Game.Tap(Game.World.FindObjectOfType<WinDialog>()!.continueButton);
+        Until(() => Game.State.CurrentStageIndex == 2 && Game.All<EnemyRaft>().Count > 0, 3f);
+        Game.Test.Frames(2);
+        Assert.Equal(bonuses, Game.All<BonusPlatform>().Count);
+    }
+
+    [Fact]
+    public void A_step_lost_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons()
+    {
+        _level = new Level(tutorialDone: false);
+        var targets = Game.Listen<StartTutorSignal>();
+        var states = Game.Listen<ChangeGameStateSignal>();
+        var progress = Game.State.TutorProgressModel;
+        Start();
+
+        SteerTo(() => targets[^1].TutorTarget!.Position, () => progress.CurrentTutorStep == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM);
+        Until(() => progress.CurrentTutorStep == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM && targets.Count >= 2, 2f);
+        SteerTo(() => targets[^1].TutorTarget!.Position, () => progress.CurrentTutorStep == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY);
+        Until(() => targets[^1].TutorTarget?.GetComponent<EnemyRaft>() is not null, 2f);
+        var enemy = targets[^1].TutorTarget!.GetComponent<EnemyRaft>()!;
+        GameWorld.Boost(enemy, health: 5000, damage: 5000);
+        Assert.False(progress.FightTutorComplete);
+
+        SteerTo(() => enemy.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
+        Game.Game.LetGo();
+        Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+
+        Assert.True(progress.FightTutorComplete, "the fight lesson is over");
+        Assert.Equal(TutorStep.TUTOR_6_META_SHOW_BUTTON, progress.CurrentTutorStep);
+    }
+
     private void Start()
     {
         Game.Game.Tap(Game.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         Game.Test.Frames(2);
     }
+
+    /// <summary>Steers the player raft toward a moving point until the condition holds, for at most the given seconds.</summary>
+    private void SteerTo(Func<Vector3> target, Func<bool> reached, float seconds = 20f)
+    {
+        var player = Game.Controller.CurrentPlayer!;
+        for (var i = 0; i < seconds * 60f && !reached(); i++)
+        {
+            var towards = target() - player.Transform.Position;
+            Game.Game.Push(Vector2.Normalize(new Vector2(towards.X, towards.Z)));
+            Game.Test.Frames();
+        }
+
+        Assert.True(reached(), "reached in time");
+    }
+
+    private void Until(Func<bool> reached, float seconds, string what = "reached in time")
+    {
+        for (var i = 0; i < seconds * 60f && !reached(); i++)
+        {
+            Game.Test.Frames();
+        }
+
+        Assert.True(reached(), what);
+    }
+
+    /// <summary>The statuses of the level progress events the analytics stand-in has received, in order.</summary>
+    private static List<string?> Progression() =>
+        [.. KestovaGames.ToolkitHost.Sdks.Analytics.Events.Where(e => e.Type == "progression").Select(e => (string?)e.Data["status"])];
 }

@@ -27,7 +27,7 @@ export class Overlay {
     this.scale = layout.scale;
     if (rescaled) {
       for (const [id, entry] of this.entries) {
-        entry.drawn.rect = null;
+        entry.drawn.w = -1;
         entry.drawn.fontFor = -1;
         picture.changedWidgets.add(id);
       }
@@ -59,6 +59,7 @@ export class Overlay {
     if (!entry) {
       const element = document.createElement('div');
       element.className = w.k === 'text' ? 'text' : 'image';
+      element.dataset.id = String(w.i);
       this.root.appendChild(element);
       entry = { element, kind: w.k, drawn: { z: -1, fontFor: -1 } };
       this.entries.set(w.i, entry);
@@ -71,8 +72,10 @@ export class Overlay {
     const sx = w.s ? w.s[0] : 1;
     const sy = w.s ? w.s[1] : 1;
     const [px, py] = w.piv;
-    if (drawn.rect !== w.rect || drawn.rot !== rot || drawn.sx !== sx || drawn.sy !== sy || drawn.px !== px || drawn.py !== py) {
-      if (!drawn.rect || drawn.rect[2] !== width || drawn.rect[3] !== height) {
+    // Moves change a rectangle in place, so what was drawn is kept as numbers, not as the array.
+    if (drawn.x !== x || drawn.y !== y || drawn.w !== width || drawn.h !== height || drawn.rot !== rot
+      || drawn.sx !== sx || drawn.sy !== sy || drawn.px !== px || drawn.py !== py) {
+      if (drawn.w !== width || drawn.h !== height) {
         s.width = `${width * scale}px`;
         s.height = `${height * scale}px`;
       }
@@ -85,7 +88,10 @@ export class Overlay {
       s.transform = rot === 0 && sx === 1 && sy === 1
         ? `translate(${left}px, ${top}px)`
         : `translate(${left}px, ${top}px) rotate(${-rot}deg) scale(${sx}, ${sy})`;
-      drawn.rect = w.rect;
+      drawn.x = x;
+      drawn.y = y;
+      drawn.w = width;
+      drawn.h = height;
       drawn.rot = rot;
       drawn.sx = sx;
       drawn.sy = sy;

@@ -126,7 +126,8 @@ export class Picture {
       for (const r of m.r) {
         const known = this.renderers.get(r.i);
         if (r.k !== undefined || !known) {
-          if (!known || known.k !== r.k) this.listsStale = true;
+          // A whole record replaces the one the lists hold.
+          this.listsStale = true;
           this.renderers.set(r.i, r);
         } else {
           Object.assign(known, r);
