@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core.Services.Dialogs;
 using Core.Services.SignalBus;
 using Core.Singletons;
 using Driftfleet.Engine;
@@ -219,8 +220,8 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
             return;
         }
 
-        var dialogs = global::Core.Core.Instance?.DialogService;
-        if (dialogs is null || dialogs.HasActiveDialog || dialogs.HasLoadingDialog)
+        // A game without the dialog service has no dialog to wait for.
+        if (World.ProjectContainer().TryResolve<IDialogService>(out var dialogs) && (dialogs.HasActiveDialog || dialogs.HasLoadingDialog))
         {
             return;
         }
