@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core.Services.Dialogs;
 using Core.Services.SignalBus;
 using Core.Singletons;
 using Driftfleet.Engine;
@@ -45,6 +46,7 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
     private Transform? _playerTransform;
     private TutorArrow? _currentTutorArrow;
     private TutorBlackOut? _currentTutorBlackOut;
+    private bool _metaButtonWaiting;
 
     /// <summary>
     /// The saved tutorial model, resolved on first use or when the controller wakes, whichever comes first, and put
@@ -91,7 +93,8 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
                 ShowRaftArrow(signal.TutorTarget);
                 break;
             case TutorStep.TUTOR_6_META_SHOW_BUTTON:
-                ShowMetaButton();
+                _metaButtonWaiting = true;
+                ShowMetaButtonOnceNoDialog();
                 break;
             case TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL:
             case TutorStep.TUTOR_9_META_CLICK_EMPTY_PLATFORM:
@@ -162,6 +165,8 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
         }
     }
 
+    protected override void OnFrame() => ShowMetaButtonOnceNoDialog();
+
     protected override void OnEnable()
     {
         _signalBusService.Subscribe<StartTutorSignal>(StartTutor);
@@ -196,6 +201,33 @@ public sealed class TutorialController : GenericSingleton<TutorialController>
         var marker = Instantiate(tutorArrow3D, target.Position, Quaternion.Identity).GetComponent<TutorArrow3D>()
             ?? throw new InvalidOperationException($"The tutorial's marker template '{tutorArrow3D.Name}' has no {nameof(TutorArrow3D)}.");
         _arrows.Add(marker);
+    }
+
+    /// <summary>
+    /// The black-out over the base entry takes every tap on the screen, so it waits while a dialog is open or loading
+    /// (the unlock offer of a just-won level) and comes up once the player has closed it.
+    /// </summary>
+    private void ShowMetaButtonOnceNoDialog()
+    {
+        if (!_metaButtonWaiting)
+        {
+            return;
+        }
+
+        if (TutorModel.CurrentTutorStep != TutorStep.TUTOR_6_META_SHOW_BUTTON)
+        {
+            _metaButtonWaiting = false;
+            return;
+        }
+
+        // A game without the dialog service has no dialog to wait for.
+        if (World.ProjectContainer().TryResolve<IDialogService>(out var dialogs) && (dialogs.HasActiveDialog || dialogs.HasLoadingDialog))
+        {
+            return;
+        }
+
+        _metaButtonWaiting = false;
+        ShowMetaButton();
     }
 
     private void ShowMetaButton()
