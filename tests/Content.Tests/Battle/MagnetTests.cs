@@ -1,0 +1,45 @@
+using System.Numerics;
+using Driftfleet.Engine;
+using Quellora.Interactions;
+using Quellora.Mobs;
+using Quellora.Platforms;
+
+namespace Driftfleet.Content.Tests.Battle;
+
+/// <summary>A magnet platform the player raft has picked up draws floating items in from out of the raft's reach.</summary>
+[Collection(ContentCollection.Name)]
+public sealed class MagnetTests : IDisposable
+{
+    private readonly Battle _battle = new();
+
+    public void Dispose() => _battle.Dispose();
+
+    [Fact]
+    public void A_picked_up_magnet_pulls_a_floating_soldier_aboard_and_a_mine_onto_the_raft_while_it_lies_still()
+    {
+        var player = _battle.Player(new Vector3(10f, 0f, 20f));
+        var magnet = Place<MagnitePlatform>(BattlePlatformContent.MagnitePlatformPath, new Vector3(12f, 0f, 20f));
+        _battle.Test.Seconds(0.5f);
+        _battle.Game.SteerUntil(new Vector2(1f, 0f), magnet.IsConnected, "the raft picked the magnet up");
+        _battle.LetGo();
+        _battle.Test.Seconds(1f);
+        var centre = magnet.Transform.Position;
+        var aboard = player.GetOnBoardFightersCount();
+
+        var soldier = Place<BaseMob>(MobContent.SmallMobPath, new Vector3(centre.X, BaseMob.FloatingHeight, centre.Z + 2.6f));
+        soldier.InitOverboard();
+        _battle.Test.Seconds(4f);
+        Assert.Equal(aboard + 1, player.GetOnBoardFightersCount());
+
+        var health = player.StatsProvider.Get().HealthPoints.Value;
+        var mine = Place<Mine>(ItemContent.MinePath, new Vector3(centre.X, 0f, centre.Z - 2.6f));
+        _battle.Test.Seconds(5f);
+        Assert.False(mine.Exists(), "the mine was drawn in and went off");
+        Assert.Equal(health - 1d, player.StatsProvider.Get().HealthPoints.Value);
+        Assert.Equal((centre.X, centre.Z), (magnet.Transform.Position.X, magnet.Transform.Position.Z));
+    }
+
+    private T Place<T>(string path, Vector3 position)
+        where T : Component =>
+        _battle.World.Instantiate(_battle.World.Resources.Load<Template>(path)!, position, Quaternion.Identity).GetComponent<T>()!;
+}
