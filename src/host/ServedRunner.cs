@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.View;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -14,7 +15,7 @@ internal static class ServedRunner
     public static int Run(World world, HostOptions options, string? startScene)
     {
         using var runner = new LiveRunner(world);
-        var app = ViewServer.Create(runner, options.ServeUrls);
+        var app = ViewServer.Create(runner, options.ServeUrls, ViewArt.Documents);
         try
         {
             app.StartAsync().GetAwaiter().GetResult();

@@ -95,6 +95,39 @@ public sealed class MediationSdkTests : IDisposable
         Assert.Equal(["rewarded displayed", "rewarded hidden"], _notices);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_an_advert_plays_the_screen_is_covered_and_counts_its_seconds_down(bool closeEarly)
+    {
+        var sdk = Start(new SdkOptions { AdvertPlaySeconds = 3f });
+        _test.Frames(1);
+        sdk.LoadRewardedAd(Rewarded);
+        _test.Frames(1);
+        Assert.Null(AdvertText());
+
+        sdk.ShowRewardedAd(Rewarded, "revive");
+        _test.Frames(1);
+        Assert.Equal("Advert playing\n3 s", AdvertText());
+        var shade = WidgetSnapshot.Capture(_test.World).Widgets[^2];
+        Assert.Equal(new Rect(0, 0, _test.World.Application.ScreenWidth, _test.World.Application.ScreenHeight), shade.ScreenRect);
+        _test.Seconds(1.1f);
+        Assert.Equal("Advert playing\n2 s", AdvertText());
+
+        if (closeEarly)
+        {
+            sdk.CloseEarly();
+            _test.Frames(2);
+        }
+        else
+        {
+            _test.Seconds(2f);
+        }
+
+        Assert.Null(AdvertText());
+        Assert.Empty(WidgetSnapshot.Capture(_test.World).Widgets);
+    }
+
     [Fact]
     public void Display_failures_use_up_the_ready_advert_and_are_reported_on_the_next_frame()
     {
@@ -131,4 +164,7 @@ public sealed class MediationSdkTests : IDisposable
     }
 
     public void Dispose() => _test.Dispose();
+
+    /// <summary>The text drawn on top of the screen, if any.</summary>
+    private string? AdvertText() => WidgetSnapshot.Capture(_test.World).Widgets.LastOrDefault(static w => w.Kind == WidgetKind.Text)?.Text;
 }

@@ -26,7 +26,7 @@ public sealed class BrowserTests(Chromium chromium)
         await page.GotoAsync(host.Address.ToString());
         await OverlayShows(page, LoadingText);
         Assert.True(await page.Locator("#overlay > div:visible").CountAsync() >= 3, "the loading text and the bar's two images");
-        await OverlayShows(page, MenuSprite);
+        await SpriteShows(page, MenuSprite);
         await page.WaitForFunctionAsync($"() => !document.getElementById('overlay').innerText.includes('{LoadingText}')", null, new() { Timeout = WaitMilliseconds });
 
         // A slow machine may still be fading the curtain out: the picture must come within the wait.
@@ -44,8 +44,8 @@ public sealed class BrowserTests(Chromium chromium)
         using var http = new HttpClient { BaseAddress = host.Address };
         await first.GotoAsync(host.Address.ToString());
         await second.GotoAsync(host.Address.ToString());
-        await OverlayShows(first, MenuSprite);
-        await OverlayShows(second, MenuSprite);
+        await SpriteShows(first, MenuSprite);
+        await SpriteShows(second, MenuSprite);
         var models = SavedModels.Select(m => Path.Combine(host.DataDirectory, "Data", "Models", m + ".gamedata")).ToList();
         await Wait.Until(() => models.All(File.Exists), "the first run's saves");
         models.ForEach(File.Delete);
@@ -97,7 +97,7 @@ public sealed class BrowserTests(Chromium chromium)
         using var host = await HostRun.StartAsync();
         using var http = new HttpClient { BaseAddress = host.Address };
         await page.GotoAsync(host.Address.ToString());
-        await OverlayShows(page, MenuSprite);
+        await SpriteShows(page, MenuSprite);
         Assert.False(await SoundSwitchOnScreen(http));
 
         // The gear's centre, (980, 1820) in reference pixels, at the page's scale of one half from the top left.
@@ -119,7 +119,7 @@ public sealed class BrowserTests(Chromium chromium)
 
         // The start button's centre, (540, 480) in reference pixels, at the page's scale of one half from the top left.
         await page.Mouse.ClickAsync(270, 720);
-        await OverlayShows(page, JoystickHandleSprite);
+        await SpriteShows(page, JoystickHandleSprite);
         var (deck, from) = await PlayerDeck(http, id: null);
         var centre = await Widget(http, "Level/JoystickBack", static r => r[1] + r[3] / 2) - await Widget(http, JoystickHandleSprite, static r => r[3] / 2);
 
@@ -193,6 +193,9 @@ public sealed class BrowserTests(Chromium chromium)
         };
         return errors;
     }
+
+    private static Task SpriteShows(IPage page, string sprite) =>
+        page.WaitForSelectorAsync($"#overlay > div[data-sprite='{sprite}']", new() { State = WaitForSelectorState.Visible, Timeout = WaitMilliseconds });
 
     private static Task OverlayShows(IPage page, string text) =>
         page.WaitForFunctionAsync($"() => document.getElementById('overlay').innerText.includes('{text}')", null, new() { Timeout = WaitMilliseconds });

@@ -34,8 +34,11 @@ public static class ViewServer
     /// <summary>Where the page's files sit beside the program.</summary>
     public static string WebRoot => Path.Combine(AppContext.BaseDirectory, "wwwroot");
 
-    /// <summary>A server for <paramref name="runner"/> listening on <paramref name="urls"/>; not started.</summary>
-    public static WebApplication Create(LiveRunner runner, IReadOnlyList<string> urls)
+    /// <summary>
+    /// A server for <paramref name="runner"/> listening on <paramref name="urls"/>; not started. The content's art
+    /// documents (JSON catalogues by file name) are served at "/art/" and their name.
+    /// </summary>
+    public static WebApplication Create(LiveRunner runner, IReadOnlyList<string> urls, IReadOnlyDictionary<string, byte[]>? art = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -74,6 +77,11 @@ public static class ViewServer
         var files = new PhysicalFileProvider(WebRoot);
         app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files });
         app.UseStaticFiles(new StaticFileOptions { FileProvider = files });
+
+        foreach (var (name, document) in art ?? new Dictionary<string, byte[]>())
+        {
+            app.MapGet("/art/" + name, () => Results.Bytes(document, "application/json"));
+        }
 
         var (connections, open) = (0, 0);
         app.MapGet("/health", () => Results.Json(new { status = "ok", frame = runner.Latest?.Frame ?? 0 }));

@@ -24,6 +24,9 @@ public sealed class ResourceStore
 
     public bool Contains(string path) => _entries.ContainsKey(path);
 
+    /// <summary>Every registered path, for checks that walk all content.</summary>
+    public IEnumerable<string> Paths => _entries.Keys;
+
     /// <summary>The asset at <paramref name="path"/> as <typeparamref name="T"/>, or null when missing or of another kind.</summary>
     public T? Load<T>(string path)
         where T : class

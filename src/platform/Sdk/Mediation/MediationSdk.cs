@@ -15,6 +15,7 @@ public sealed class MediationSdk
 
     private readonly World _world;
     private readonly SdkOptions _options;
+    private readonly AdvertScreen _screen;
     private readonly HashSet<(AdvertKind Kind, string Unit)> _ready = [];
     private readonly List<(AdvertKind Kind, string Unit)> _pendingLoads = [];
     private readonly List<AdvertPlayback> _pendingFailures = [];
@@ -27,6 +28,7 @@ public sealed class MediationSdk
     {
         _world = world;
         _options = options;
+        _screen = new AdvertScreen(world);
     }
 
     public event Action? SdkInitialized;
@@ -179,6 +181,9 @@ public sealed class MediationSdk
         CompleteLoads();
         RaiseFailures();
         AdvancePlayback();
+        _screen.Show(Playing is { IsDisplayed: true } playing
+            ? _options.AdvertPlaySeconds - (_world.Time.UnscaledTimeAsDouble - playing.DisplayedAt)
+            : null);
     }
 
     private void RequestLoad(AdvertKind kind, string adUnitId)

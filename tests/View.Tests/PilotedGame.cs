@@ -1,0 +1,93 @@
+using Core;
+using Driftfleet.Content;
+using Driftfleet.Engine;
+using Driftfleet.Piloting;
+using Driftfleet.Testing;
+using KestovaGames;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Quellora.Tutorial;
+
+namespace Driftfleet.View.Tests;
+
+/// <summary>
+/// The whole game from a fresh save, first played headless by the pilot (pointer input only, fights by contact)
+/// until the screen shows what a test is after, then served to browsers in real time as the host serves it, with
+/// the content's art. Moments a person needs minutes of play to reach are reached in seconds this way.
+/// </summary>
+internal sealed class PilotedGame : IAsyncDisposable
+{
+    private const int MostFrames = 60 * 60 * 20;
+
+    private readonly TestWorld _test;
+    private LiveRunner? _runner;
+    private WebApplication? _app;
+
+    private PilotedGame(TestWorld test)
+    {
+        _test = test;
+    }
+
+    public Uri Address { get; private set; } = null!;
+
+    public HttpClient Http { get; private set; } = null!;
+
+    /// <summary>Plays from the boot scene until <paramref name="shown"/> holds for what the world draws, then serves the world.</summary>
+    public static async Task<PilotedGame> PlayUntilAsync(Func<WorldSnapshot, bool> shown, ulong seed = 1)
+    {
+        ResetProcessWide();
+        var game = new PilotedGame(new TestWorld(seed));
+        var world = game._test.World;
+        GameContent.Install(world);
+        world.Scenes.Load(world.Scenes.StartScene!);
+        var pilot = new Pilot(world);
+        // Looked at as often as the pilot looks, so the moment is caught before the pilot reacts to it.
+        for (var frame = 0; world.Time.FrameCount % Pilot.FramesPerLook != 0 || !shown(WorldSnapshot.Capture(world)); frame++)
+        {
+            if (frame == MostFrames)
+            {
+                throw new TimeoutException("The pilot did not reach the wanted screen in twenty minutes of game time.");
+            }
+
+            pilot.Step();
+        }
+
+        pilot.LetGo();
+        await game.ServeAsync();
+        return game;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _runner?.Stop();
+        if (_app is not null)
+        {
+            await _app.DisposeAsync();
+        }
+
+        _runner?.Dispose();
+        Http?.Dispose();
+        _test.Dispose();
+        ResetProcessWide();
+    }
+
+    private async Task ServeAsync()
+    {
+        _runner = new LiveRunner(_test.World);
+        _app = ViewServer.Create(_runner, ["http://127.0.0.1:0"], ViewArt.Documents);
+        await _app.StartAsync();
+        Address = new Uri(_app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single());
+        Http = new HttpClient { BaseAddress = Address };
+        _runner.Start(null);
+        await Wait.Until(() => _runner.Latest is not null, "the first served frame");
+    }
+
+    private static void ResetProcessWide()
+    {
+        ToolkitHost.Reset();
+        CoreBootstrap.ResetInstance();
+        TutorialController.ResetInstance();
+    }
+}
