@@ -103,6 +103,9 @@ public sealed class Pilot
     /// <summary>How far the stick is pushed, in parts of its radius.</summary>
     private const float Push = 0.95f;
 
+    /// <summary>How far short of square to the dome the raft may still head straight for a goal by it (a cosine).</summary>
+    private const float FarSideSlack = 0.3f;
+
     private readonly World _world;
     private readonly int _pointerId;
     private Vector2? _stickHeld;
@@ -122,6 +125,7 @@ public sealed class Pilot
     private int _stillLooks;
     private int _looseningLooks;
     private int _looseningSide = 1;
+    private bool _orbitFlipped;
 
     public Pilot(World world, int pointerId = 0)
     {
@@ -699,6 +703,7 @@ public sealed class Pilot
         else if (++_stillLooks > StuckLooks)
         {
             (_stillLooks, _looseningLooks, _looseningSide) = (0, LooseningLooks, -_looseningSide);
+            _orbitFlipped = !_orbitFlipped;
         }
 
         return wanted;
@@ -787,17 +792,17 @@ public sealed class Pilot
                 continue;
             }
 
-            if (Vector2.Distance(goal, centre) < radius)
-            {
-                continue;
-            }
-
             var side = new Vector2(-toCentre.Y, toCentre.X) / distance;
             var turn = Vector2.Dot(side, goal - here) >= 0f ? side : -side;
             if (own.DistanceToNearestPlatform(centre3) < dome + ShieldMargin)
             {
                 Doing += ", out of a shield";
                 return Vector2.Normalize(-(toCentre / distance) + turn);
+            }
+
+            if (Vector2.Distance(goal, centre) < radius)
+            {
+                return TowardByShield(here, goal, centre, radius, turn, wanted);
             }
 
             if (distance <= radius || !CrossesDisc(here, goal, centre, radius))
@@ -815,6 +820,27 @@ public sealed class Pilot
         }
 
         return wanted;
+    }
+
+    /// <summary>
+    /// The way to a goal standing close by a dome, such as a generator: round the dome at the raft's own reach until
+    /// the raft is on the goal's far side from the dome (or alongside it), then straight in, so that the raft's front
+    /// meets the goal before its side meets the dome. A raft that stops going round tries the other way.
+    /// </summary>
+    private Vector2 TowardByShield(Vector2 here, Vector2 goal, Vector2 centre, float radius, Vector2 turn, Vector2 wanted)
+    {
+        var outward = Vector2.Normalize(goal - centre);
+        var fromGoal = here - goal;
+        if (Vector2.Dot(fromGoal, outward) >= -FarSideSlack * fromGoal.Length())
+        {
+            return wanted;
+        }
+
+        Doing += _orbitFlipped ? ", round a shield the other way" : ", round a shield";
+        var radial = Vector2.Normalize(here - centre);
+        var tangent = _orbitFlipped ? -turn : turn;
+        var distance = Vector2.Distance(here, centre);
+        return Vector2.Normalize(tangent + (radial * Math.Clamp((radius - distance) / 2f, -1f, 1f)));
     }
 
     private static bool CrossesDisc(Vector2 from, Vector2 to, Vector2 centre, float radius)

@@ -206,7 +206,7 @@ public sealed class SeaPicture
             text.Append(' ').Append(Sighting(raft));
         }
 
-        text.Append(CultureInfo.InvariantCulture, $"; loose soldiers {LooseSoldiers.Count}, platforms {LoosePlatforms.Count}, chests {Chests.Count}, mines {Mines.Count}, shields {Shields.Count}, bonus platform {(BonusPlatform is { } b ? Point(b) : "none")}");
+        text.Append(CultureInfo.InvariantCulture, $"; loose soldiers {LooseSoldiers.Count}, platforms {LoosePlatforms.Count}, chests {Chests.Count}, mines {Mines.Count}, shields {Shields.Count}{string.Concat(Shields.Select(x => string.Create(CultureInfo.InvariantCulture, $" {Point(x.Centre)} r {x.Radius:0.0}")))}, bonus platform {(BonusPlatform is { } b ? Point(b) : "none")}");
         return text.ToString();
     }
 
