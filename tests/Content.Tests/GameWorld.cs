@@ -146,6 +146,22 @@ internal sealed class GameWorld : IDisposable
         Assert.True(reached(), what);
     }
 
+    /// <summary>Holds the stick toward a target, aimed again every frame, until <paramref name="done"/> holds or the frames run out, then lets go.</summary>
+    public bool SteerToward(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200)
+    {
+        var area = StickArea();
+        Test.Press(area.Center);
+        for (var i = 0; i < frames && !done(); i++)
+        {
+            var way = target.Exists() ? target.Position - player.PlayerCameraTarget.Position : Vector3.UnitZ;
+            var flat = Vector2.Normalize(new Vector2(way.X, way.Z) + new Vector2(1e-6f, 0f));
+            Test.MovePointer(area.Center + (flat * (area.Size / 2f)));
+        }
+
+        Test.Release(area.Center);
+        return done();
+    }
+
     /// <summary>Adds health and damage to a raft's stats, as upgrades would.</summary>
     public static void Boost(BaseRaft raft, double health, double damage)
     {

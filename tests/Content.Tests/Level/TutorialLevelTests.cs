@@ -11,7 +11,6 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class TutorialLevelTests : IDisposable
 {
-    private static readonly Vector2 StickCentre = new(LevelScene.JoystickMargin + (LevelScene.JoystickSize / 2f));
 
     private readonly Level _level = new(tutorialDone: false);
     private readonly List<StartTutorSignal> _starts;
@@ -64,17 +63,6 @@ public sealed class TutorialLevelTests : IDisposable
     }
 
     /// <summary>Holds the stick toward the target, frame by frame, until the lesson is done.</summary>
-    private void SteerTo(PlayerRaft player, Transform target, Func<bool> done)
-    {
-        _level.Test.Press(StickCentre);
-        for (var i = 0; i < 1200 && !done(); i++)
-        {
-            var way = target.Position - player.PlayerCameraTarget.Position;
-            var flat = Vector2.Normalize(new Vector2(way.X, way.Z) + new Vector2(1e-6f, 0f));
-            _level.Test.MovePointer(StickCentre + (flat * LevelScene.JoystickSize * 0.5f));
-        }
-
-        _level.Test.Release(StickCentre);
-        Assert.True(done(), $"the lesson at {Step} was done");
-    }
+    private void SteerTo(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200) =>
+        Assert.True(_level.Game.SteerToward(player, target, done, frames), $"the lesson at {Step} was done");
 }
