@@ -1,8 +1,13 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
+using Quellora.GameControllers;
+using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Signals;
+using Quellora.UI.Level;
+using Quellora.UI.Results;
+using Quellora.UI.Units;
 using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -82,6 +87,50 @@ public sealed class IslandTests : IDisposable
         Assert.Equal(-1.5f, island.Transform.Position.Y, 3);
         Assert.Contains(states, s => s.NewState == GameStateType.Win && s.LevelComplete);
         Assert.All(island.platformsParent.SceneObject.GetComponentsInChildren<Collider>(), c => Assert.False(c.Enabled));
+    }
+
+    [Fact]
+    public void The_level_won_by_contact_with_the_island_stops_the_enemies_and_the_next_level_brings_a_bonus_platform_again()
+    {
+        var won = _level.Listen<BossIslandDefeatedSignal>();
+        var inputLocks = _level.Listen<LockPlayerInputSignal>();
+        _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
+        {
+            _level.Test.Frames();
+        }
+
+        var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 1_000_000, damage: 100_000);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        foreach (var generator in _level.All<ShieldGenerator>())
+        {
+            Assert.True(_level.Game.SteerToward(player, generator.Transform, () => generator.IsBeaten, 3600), "a generator beaten");
+            _level.Test.Seconds(2.5f);
+        }
+
+        Assert.True(_level.Game.SteerToward(player, island.Transform, () => won.Count > 0, 2400), "the island beaten");
+        var enemies = _level.Controller.AIBrain!.GetEnemies().Where(e => e.Exists() && !e.IsBeaten).ToList();
+        Assert.NotEmpty(enemies);
+        var held = enemies.Select(e => e.Transform.Position).ToList();
+        _level.Test.Seconds(2.5f);
+        Assert.Equal(held, enemies.Select(e => e.Transform.Position));
+
+        _level.Test.Seconds(UnitProgressView.AnimationSeconds + 0.5f);
+        _level.Game.Tap(_level.All<WinDialog>().Single().continueButton);
+        _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
+        Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
+
+        // The level's rise unlocks a unit, whose offer stands over the menu until it is closed.
+        var offer = _level.All<UnlockItemOfferDialog>().Single();
+        _level.Test.Seconds(UnlockItemOfferDialog.CloseDelay);
+        _level.Game.Tap(offer._closeButton!);
+        _level.Test.Seconds(1f);
+
+        _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.Test.Frames(2);
+        Assert.Equal(1, _level.State.CurrentStageIndex);
+        Assert.Single(_level.All<BonusPlatform>());
     }
 
     [Fact]

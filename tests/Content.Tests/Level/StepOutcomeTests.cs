@@ -147,28 +147,43 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.Equal(TutorStep.TUTOR_6_META_SHOW_BUTTON, progress.CurrentTutorStep);
     }
 
-    [Fact]
-    public void A_step_won_in_the_fight_lesson_by_beating_its_enemy_and_boss_hands_the_player_on_to_the_base_screen_lessons()
+    /// <summary>
+    /// The lesson's enemy beaten first, or the boss taken on straight away: its contact only moves the lesson on to
+    /// the boss, so the won step itself must end the lesson.
+    /// </summary>
+    [Theory]
+    [InlineData("the lesson's enemy first", true)]
+    [InlineData("the boss straight away", false)]
+    public void A_step_won_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons(string path, bool enemyFirst)
     {
         _level = new Level(tutorialDone: false);
         var targets = Game.Listen<StartTutorSignal>();
         var wins = Game.Listen<BossRaftDefeatedSignal>();
         var progress = Game.State.TutorProgressModel;
         Start();
-        GameWorld.Boost(Game.Controller.CurrentPlayer!, health: 100000, damage: 5000);
+        var player = Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100000, damage: 5000);
 
         SteerTo(() => targets[^1].TutorTarget!.Position, () => progress.CurrentTutorStep == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM);
         Until(() => progress.CurrentTutorStep == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM && targets.Count >= 2, 2f);
         SteerTo(() => targets[^1].TutorTarget!.Position, () => progress.CurrentTutorStep == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY);
         Until(() => targets[^1].TutorTarget?.GetComponent<EnemyRaft>() is not null, 2f);
-        var enemy = targets[^1].TutorTarget!.GetComponent<EnemyRaft>()!;
-        SteerTo(() => enemy.Transform.Position, () => enemy.IsBeaten);
-        Assert.Equal(TutorStep.TUTOR_5_FIGHT_MOVE_TO_BOSS, progress.CurrentTutorStep);
+        if (enemyFirst)
+        {
+            var enemy = targets[^1].TutorTarget!.GetComponent<EnemyRaft>()!;
+            SteerTo(() => enemy.Transform.Position, () => enemy.IsBeaten);
+            Assert.Equal(TutorStep.TUTOR_5_FIGHT_MOVE_TO_BOSS, progress.CurrentTutorStep);
+            Game.Game.LetGo();
+            Until(() => player.Opponent is null, 3f, "the fight over");
+        }
+
         Game.Controller.SpawnBoss();
         var boss = Game.All<BossRaft>()[0];
         Assert.False(progress.FightTutorComplete);
 
-        SteerTo(() => boss.Transform.Position, () => wins.Count > 0, 40f);
+        SteerTo(() => boss.Transform.Position, () => player.Opponent is not null, 40f);
+        Assert.True(player.Opponent == boss, path);
+        Until(() => wins.Count > 0, 10f, "the boss beaten");
         Game.Game.LetGo();
 
         Assert.True(progress.FightTutorComplete, "the fight lesson is over");

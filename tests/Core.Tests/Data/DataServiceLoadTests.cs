@@ -112,6 +112,27 @@ public sealed class DataServiceLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_directory_where_the_file_should_be_that_cannot_be_moved_aside_gives_the_default_model_and_is_reported_as_blocking_its_saves()
+    {
+        using var disk = new FailingDisk();
+        using var save = new SaveHarness(disk.Path);
+        save.Start();
+        save.Model<SampleProgressModel>().Fill("Ann", 7);
+        var path = save.FilePath<SampleProgressModel>();
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+        disk.MakeReadOnly();
+
+        var service = save.Start();
+
+        Assert.Equal(ServiceStatusType.PREPARED, service.Status);
+        Assert.Equal(("", 0), (save.Model<SampleProgressModel>().PlayerName, save.Model<SampleProgressModel>().Level));
+        Assert.True(save.Test.Log.Contains("The unreadable file for [SampleProgressModel] could not be kept aside and its saves fail until it is removed"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside.txt")));
+    }
+
+    [Fact]
     public void A_second_damaged_file_is_kept_beside_the_first_one()
     {
         _save.WriteFile<SmallProgressModel>([1, 2, 3]);
