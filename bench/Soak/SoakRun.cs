@@ -8,9 +8,11 @@ using Driftfleet.Injection;
 using Driftfleet.Piloting;
 using KestovaGames;
 using Quellora.Enums;
+using Quellora.GameControllers;
 using Quellora.PlayerData;
 using Quellora.Signals;
 using Quellora.Tutorial;
+using Quellora.Utils;
 
 namespace Driftfleet.Bench.Soak;
 
@@ -21,8 +23,9 @@ namespace Driftfleet.Bench.Soak;
 /// the gems, the home raft and the unit unlocks must read back as they stood when the old world had quit, and a
 /// level won before a restart must have risen. The run reports the level reached (the saved level index), game
 /// seconds per wall-clock second, steps won and lost, exceptions logged (must be 0) and the restarts that changed
-/// the saves or lost a rise (must be 0). A level without a step won or lost for 20 minutes of game time, or 10 minutes
-/// outside any level, ends the run as stuck.
+/// the saves or lost a rise (must be 0). Twenty minutes of game time in levels without a step won or lost, or ten
+/// minutes on end outside any level, ends the run as stuck. A restart is no progress: the time in levels since the
+/// last step won or lost runs on across it, and a restart out of a level starts the time outside levels.
 /// </summary>
 internal sealed class SoakRun : IDisposable
 {
@@ -54,7 +57,12 @@ internal sealed class SoakRun : IDisposable
     private double? _restartInRise;
     private int? _levelBeforeRise;
     private bool _inLevel;
-    private double _lastProgress;
+    private int _level;
+    private int _step;
+    private double _enteredLevel;
+    private double _inLevelsBefore;
+    private double _leftLevels;
+    private string? _leftByRestart;
     private int _stepsWon;
     private int _stepsLost;
     private int _restarts;
@@ -75,7 +83,7 @@ internal sealed class SoakRun : IDisposable
         var clock = Stopwatch.StartNew();
         Boot();
         var goal = _state.PlayerProgressModel.CurrentLevelIndex + levels;
-        _lastProgress = Now;
+        _leftLevels = Now;
         var shown = _state.PlayerProgressModel.CurrentLevelIndex;
         _nextInterruption = Now + _moments.Range(FewestSecondsBetween, MostSecondsBetween);
         string? stuck = null;
@@ -89,10 +97,9 @@ internal sealed class SoakRun : IDisposable
                 _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: level {shown} reached at {Now:0} s of game time, {_restarts} restarts so far"));
             }
 
-            var quiet = Now - _lastProgress;
-            if (_inLevel ? quiet > MostSecondsWithoutProgress : quiet > MostSecondsOutsideLevels)
+            stuck = Stuck();
+            if (stuck is not null)
             {
-                stuck = string.Create(CultureInfo.InvariantCulture, $"stuck: {quiet:0} s without progress {(_inLevel ? "in a level" : "outside levels")}, pilot {_pilot.Doing}");
                 break;
             }
         }
@@ -165,6 +172,14 @@ internal sealed class SoakRun : IDisposable
     private void Restart()
     {
         _pilot.LetGo();
+        if (_inLevel)
+        {
+            // The level lost to a restart is where a stall that runs on across it was spent.
+            var left = Line($"level {_level} step {_step} for {Now - _enteredLevel:0} s until restart {_restarts + 1}; {InLevel()}");
+            LeaveLevel(progress: false);
+            _leftByRestart = left;
+        }
+
         _gameSeconds += _world.Time.TimeAsDouble;
         _world.Quit();
         var before = Saved();
@@ -199,11 +214,47 @@ internal sealed class SoakRun : IDisposable
         _world.Step();
         _state = _world.ProjectContainer().Resolve<PlayerGameState>();
         Core.Core.Instance!.SignalBusService.Subscribe<ChangeGameStateSignal>(OnState);
-        Core.Core.Instance.SignalBusService.Subscribe<RevivePlayerSignal>(_ => (_inLevel, _lastProgress) = (true, Now));
-
-        // A restart is no progress: the time since the last step won or lost runs on across it.
-        _inLevel = false;
+        Core.Core.Instance.SignalBusService.Subscribe<RevivePlayerSignal>(_ => EnterLevel());
         _pilot = new Pilot(_world);
+    }
+
+    /// <summary>The cause when the pilot has gone too long in levels without a step won or lost, or too long outside them.</summary>
+    private string? Stuck()
+    {
+        if (_inLevel && _inLevelsBefore + (Now - _enteredLevel) is var quiet && quiet > MostSecondsWithoutProgress)
+        {
+            var before = _leftByRestart is null ? string.Empty : "; before that " + _leftByRestart;
+            return Line($"stuck: level {_level} step {_step} had no step won or lost for {quiet:0} s of game time in levels; {InLevel()}; seen: {_pilot.LastLook?.Describe()}{before}");
+        }
+
+        if (!_inLevel && Now - _leftLevels is var outside && outside > MostSecondsOutsideLevels)
+        {
+            return Line($"stuck: {outside:0} s of game time outside a level, in scene {_world.Scenes.Active.Name}; pilot {_pilot.Doing}; tutorial {_state.TutorProgressModel.CurrentTutorStep}");
+        }
+
+        return null;
+    }
+
+    /// <summary>What the pilot is doing in the running level and where its raft is.</summary>
+    private string InLevel()
+    {
+        var player = _world.FindObjectOfType<LevelController>()?.CurrentPlayer;
+        var raft = player is null ? "no raft" : Line($"raft at ({player.Transform.Position.X:0.0}, {player.Transform.Position.Z:0.0}), army {player.GetOnBoardFightersCount()}");
+        return Line($"pilot {_pilot.Doing}; {raft}, holds {GameUtils.BlockSide} x {GameUtils.X_Clamped:0.0} z {GameUtils.Z_Clamped:0.0}");
+    }
+
+    private void EnterLevel()
+    {
+        (_inLevel, _enteredLevel) = (true, Now);
+        (_level, _step) = (_state.PlayerProgressModel.CurrentLevelIndex, _state.CurrentStageIndex);
+    }
+
+    /// <summary>Out of the running level: with a step won or lost the time in levels starts afresh, else it is kept for the next level.</summary>
+    private void LeaveLevel(bool progress)
+    {
+        _inLevelsBefore = progress ? 0d : _inLevelsBefore + (Now - _enteredLevel);
+        _leftByRestart = progress ? null : _leftByRestart;
+        (_inLevel, _leftLevels) = (false, Now);
     }
 
     private void OnState(ChangeGameStateSignal signal)
@@ -211,10 +262,10 @@ internal sealed class SoakRun : IDisposable
         switch (signal.NewState)
         {
             case GameStateType.Game when signal.OldState == GameStateType.LoadLevel:
-                (_inLevel, _lastProgress) = (true, Now);
+                EnterLevel();
                 break;
             case GameStateType.Win or GameStateType.Loose when _inLevel:
-                (_inLevel, _lastProgress) = (false, Now);
+                LeaveLevel(progress: true);
                 if (signal.NewState == GameStateType.Loose)
                 {
                     _stepsLost++;
@@ -231,10 +282,12 @@ internal sealed class SoakRun : IDisposable
 
                 break;
             case not GameStateType.Game when _inLevel:
-                (_inLevel, _lastProgress) = (false, Now);
+                LeaveLevel(progress: false);
                 break;
         }
     }
+
+    private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>What a restart must keep: the level index, the balances, the home raft and the unit unlocks.</summary>
     private string[] Saved()
