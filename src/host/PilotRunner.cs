@@ -25,7 +25,15 @@ internal static class PilotRunner
     public const double MostSecondsOutsideLevels = 600d;
 
     /// <summary>The exit code of the program: 0 when the levels were reached, 1 when the pilot got stuck.</summary>
-    public static int Run(World world, PilotOptions options, string start, TextWriter output)
+    /// <param name="mostSecondsWithoutProgress">Game seconds a running level may go without a step won or lost.</param>
+    /// <param name="mostSecondsOutsideLevels">Game seconds the pilot may spend outside a level.</param>
+    public static int Run(
+        World world,
+        PilotOptions options,
+        string start,
+        TextWriter output,
+        double mostSecondsWithoutProgress = MostSecondsWithoutProgress,
+        double mostSecondsOutsideLevels = MostSecondsOutsideLevels)
     {
         world.Scenes.Load(start);
         world.Step();
@@ -66,15 +74,15 @@ internal static class PilotRunner
         {
             pilot.Step();
             var quiet = world.Time.TimeAsDouble - lastProgress;
-            if (inLevel && quiet > MostSecondsWithoutProgress)
+            if (inLevel && quiet > mostSecondsWithoutProgress)
             {
-                stuck = Line($"pilot stuck: level {level} step {step} had no step won or lost for {MostSecondsWithoutProgress:0} s of game time; pilot {pilot.Doing}; {Raft(world)}; seen: {pilot.LastLook?.Describe()}");
+                stuck = Line($"pilot stuck: level {level} step {step} had no step won or lost for {mostSecondsWithoutProgress:0} s of game time; pilot {pilot.Doing}; {Raft(world)}; seen: {pilot.LastLook?.Describe()}");
                 break;
             }
 
-            if (!inLevel && quiet > MostSecondsOutsideLevels)
+            if (!inLevel && quiet > mostSecondsOutsideLevels)
             {
-                stuck = Line($"pilot stuck: {MostSecondsOutsideLevels:0} s of game time outside a level, in scene {world.Scenes.Active.Name}; pilot {pilot.Doing}; tutorial {state.TutorProgressModel.CurrentTutorStep}");
+                stuck = Line($"pilot stuck: {mostSecondsOutsideLevels:0} s of game time outside a level, in scene {world.Scenes.Active.Name}; pilot {pilot.Doing}; tutorial {state.TutorProgressModel.CurrentTutorStep}");
                 break;
             }
         }
