@@ -34,8 +34,12 @@ public sealed class LevelController : Behaviour
     private const int IslandBounds = 20;
     private const float IslandScale = 2f;
 
-    /// <summary>How far an island with its generators may reach from its centre; it stands at least this far inside the map and from the player raft.</summary>
-    private const float IslandReach = 8f;
+    /// <summary>
+    /// How far inside the map the island stands, and how far beyond its reach from the player raft: its generators
+    /// reach 7.5 from its centre, and the rest leaves a raft room to come at a generator from the map's edge side, so
+    /// that no generator stands in a gap between the shield and the edge that a wide raft cannot enter.
+    /// </summary>
+    private const float IslandReach = 12f;
     private const int WideRaft = 4;
     private const int WideRaftMapFactor = 3;
     private const int RewardBase = 45;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Quellora.Cameras;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.Platforms;
@@ -174,12 +175,14 @@ public sealed class IslandTests : IDisposable
     public void The_player_raft_steered_into_a_generator_fights_it_widening_by_the_islands_size_and_takes_it_down()
     {
         _level.Play();
-        _level.Test.Seconds(1f);
+
+        // The camera's flight to the island and back holds the stick, and its target, until it is over.
+        _level.Test.Seconds((3f * CameraController.FocusLegSeconds) + 0.5f);
         var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
         var generator = _level.All<ShieldGenerator>().OrderBy(g => g.Transform.Position.X).First();
         var player = _level.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 1000, damage: 1000);
-        player.Transform.Position = generator.Transform.Position + new Vector3(-3f, 0f, -0.5f);
+        ((PlayerRaft)player).PlaceAtStart(generator.Transform.Position + new Vector3(-3f, 0f, -0.5f));
         _level.Test.Frames(2);
         var stick = _level.World.FindObjectOfType<Joystick>()!;
         ((PlayerRaft)player).SetupJoystick(stick);

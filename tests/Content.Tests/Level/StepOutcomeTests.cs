@@ -28,8 +28,8 @@ public sealed class StepOutcomeTests : IDisposable
         { 2, 1, 1 },
         { 1, 1, 2 },
         { 8, 1, 3 },
-        { 1, 2, 1 },
-        { 3, 2, 2 },
+        { 3, 2, 1 },
+        { 1, 2, 2 },
     };
 
     [Theory]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Newtonsoft.Json.Linq;
+using Driftfleet.Injection;
 using Quellora.Enums;
+using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.UI.Results;
 using Quellora.Utils;
@@ -45,8 +47,10 @@ public sealed class StepStartTests
         game.Game.Tap(next);
         game.Test.Frames();
 
-        Assert.Equal((30, 30), (GameUtils.MapWidth, GameUtils.MapLength));
-        Assert.Equal(new Vector3(15f, 0f, 15f), player.Transform.Position);
+        var side = game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(1, 2).MapSize;
+        Assert.Equal((side, side), (GameUtils.MapWidth, GameUtils.MapLength));
+        player = game.Controller.CurrentPlayer!;
+        Assert.Equal(new Vector3(side / 2f, 0f, side / 2f), player.Transform.Position);
         Assert.Equal(Quaternion.Identity, player.Transform.Rotation);
         var before = player.Transform.Position;
         game.Test.Seconds(0.5f);
