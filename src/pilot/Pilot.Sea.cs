@@ -6,6 +6,9 @@ namespace Driftfleet.Piloting;
 /// <summary>The pilot at sea: what it steers toward, around and away from.</summary>
 public sealed partial class Pilot
 {
+    /// <summary>What an ordinary enemy raft's platforms are drawn under; the boss and the islands have names of their own.</summary>
+    private const string EnemyRaftName = "EnemyRaft";
+
     /// <summary>A raft at least as strong as this one, this close, is fled from.</summary>
     private const float DangerDistance = 7f;
 
@@ -18,6 +21,9 @@ public sealed partial class Pilot
     /// <summary>A mine this close is steered around.</summary>
     private const float MineDistance = 1.8f;
 
+    /// <summary>Half the side of the square around a mine a way keeps out of.</summary>
+    private const float MineHalf = 0.6f;
+
     /// <summary>The bonus platform this close, while its offer shows and was not just tapped, is steered away from.</summary>
     private const float BonusDistance = 2.5f;
 
@@ -25,9 +31,12 @@ public sealed partial class Pilot
     private const int BonusPatienceLooks = 60;
 
     /// <summary>Room kept between a shield's dome and the raft's farthest platform.</summary>
-    private const float ShieldMargin = 0.6f;
+    private const float ShieldMargin = 0.3f;
 
-    /// <summary>A raft this large gathers no more platforms: a larger one turns too wide to reach a generator by a shield.</summary>
+    /// <summary>
+    /// A raft this large gathers no more platforms and keeps clear of loose ones, which join at a touch: a larger one
+    /// grows too wide to slip between a shield and the map's edge to a generator there.
+    /// </summary>
     private const int MostPlatformsGathered = 20;
 
     /// <summary>Looks over which a raft that moves less than <see cref="StuckDistance"/> while steered is taken as stuck.</summary>
@@ -41,8 +50,32 @@ public sealed partial class Pilot
     /// <summary>How far the stick is pushed, in parts of its radius.</summary>
     private const float Push = 0.95f;
 
-    /// <summary>How far short of square to the dome the raft may still head straight for a goal by it (a cosine).</summary>
-    private const float FarSideSlack = 0.3f;
+    /// <summary>Half the side of a loose thing to be gathered, as a goal to touch.</summary>
+    private const float PickupHalf = 0.3f;
+
+    private const float BonusHalf = 0.5f;
+
+    /// <summary>Half the side of a loose platform, with a little room.</summary>
+    private const float PlatformHalf = 0.6f;
+
+    /// <summary>Room kept around the bonus platform while it holds the raft off.</summary>
+    private const float BonusMargin = 0.3f;
+
+    /// <summary>Looks spent going for one thing to gather before it is given up on, and looks until it is tried again.</summary>
+    private const int GatheringPatienceLooks = 300;
+
+    private const int ForgetLooks = 1500;
+
+    /// <summary>A thing to gather seen this close to where it was is the same thing.</summary>
+    private const float SamePlace = 1.5f;
+
+    private readonly Route _route = new();
+    private readonly List<(Vector2 Where, int Until)> _givenUp = [];
+    private Vector2? _gathering;
+    private int _gatheringLooks;
+    private int _looks;
+    private readonly SeaEdges _edges = new();
+
     private static Rect? JoystickArea(SeaPicture picture)
     {
         foreach (var widget in picture.Widgets)
@@ -61,24 +94,26 @@ public sealed partial class Pilot
     {
         var here = Flat(own.Centre);
         Vector2? goal = null;
-        var wanted = Target(picture, own, here, ref goal, out var fleeing);
+        var wanted = Target(picture, own, here, ref goal, out var fleeing, out var aim);
         if (!fleeing && picture.RaftArrow is { } arrow && arrow.LengthSquared() > 1e-6f)
         {
             Doing = "following the tutorial's arrow";
             (wanted, goal) = (Vector2.Normalize(arrow), null);
         }
 
-        if (goal is { } g)
+        if (goal is { } g && picture.SeaSize is { } sea)
         {
-            wanted = AroundShields(picture, own, here, g, wanted);
+            wanted = ByRoute(picture, own, here, g, aim, sea);
         }
-
-        foreach (var mine in picture.Mines)
+        else
         {
-            var m = Flat(mine);
-            if (Vector2.Distance(here, m) < MineDistance + (own.Platforms > 1 ? 1f : 0f))
+            foreach (var mine in picture.Mines)
             {
-                wanted += Away(here, m);
+                var m = Flat(mine);
+                if (Vector2.Distance(here, m) < MineDistance + (own.Platforms > 1 ? 1f : 0f))
+                {
+                    wanted += Away(here, m);
+                }
             }
         }
 
@@ -91,6 +126,43 @@ public sealed partial class Pilot
 
         wanted = Loosen(here, wanted);
         return wanted.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(wanted);
+    }
+
+    /// <summary>
+    /// The way to a goal: a route that keeps the raft's platforms clear of every dome, the mines and, once its offer was
+    /// met, the bonus platform, within the part of the sea the raft may reach.
+    /// </summary>
+    private Vector2 ByRoute(SeaPicture picture, RaftSighting own, Vector2 here, Vector2 goal, RaftSighting? aim, Vector2 sea)
+    {
+        var platforms = own.PlatformPositions.Select(Flat).ToList();
+        var (low, high) = _edges.Look(platforms, here, sea);
+        _route.Clear().Shape(platforms, here);
+        _route.Goal(aim is null ? [(goal, PickupHalf)] : aim.PlatformPositions.Select(p => (Flat(p), aim.PlatformHalf)));
+        foreach (var (centre, radius) in picture.Shields)
+        {
+            _route.Dome(Flat(centre), radius + ShieldMargin);
+        }
+
+        foreach (var mine in picture.Mines)
+        {
+            _route.Block(Flat(mine), MineHalf);
+        }
+
+        if (own.Platforms >= MostPlatformsGathered)
+        {
+            foreach (var platform in picture.LoosePlatforms)
+            {
+                _route.Block(Flat(platform), PlatformHalf);
+            }
+        }
+
+        // The bonus platform is met once for its offer; after that, or by an island, it only holds the raft off.
+        if (picture.BonusPlatform is { } bonus && (picture.Shields.Count > 0 || _bonusOfferShown || _looksSinceBonusTap <= BonusPatienceLooks))
+        {
+            _route.Block(Flat(bonus), BonusHalf + BonusMargin);
+        }
+
+        return _route.From(here, low, high);
     }
 
     /// <summary>A raft that has not moved for a while though steered goes sideways for a little, each time to the other side.</summary>
@@ -110,29 +182,26 @@ public sealed partial class Pilot
         else if (++_stillLooks > StuckLooks)
         {
             (_stillLooks, _looseningLooks, _looseningSide) = (0, LooseningLooks, -_looseningSide);
-            _orbitFlipped = !_orbitFlipped;
         }
 
         return wanted;
     }
 
-    private Vector2 Target(SeaPicture picture, RaftSighting own, Vector2 here, ref Vector2? goal, out bool fleeing)
+    private Vector2 Target(SeaPicture picture, RaftSighting own, Vector2 here, ref Vector2? goal, out bool fleeing, out RaftSighting? aim)
     {
-        fleeing = false;
+        (fleeing, aim) = (false, null);
         RaftSighting? threat = null;
         RaftSighting? prey = null;
         var (threatDistance, preyDistance) = (DangerDistance, float.MaxValue);
         RaftSighting? weakest = null;
+        // A raft beaten breaks into platforms that join the winner at once: a large raft leaves the ordinary rafts
+        // alone, as they need not be beaten to win a step, and takes on the boss and the island only.
+        var large = own.Platforms >= MostPlatformsGathered;
         foreach (var raft in picture.Others)
         {
             if (raft.Shielded)
             {
                 continue;
-            }
-
-            if (weakest is null || raft.Soldiers < weakest.Soldiers)
-            {
-                weakest = raft;
             }
 
             var distance = Vector2.Distance(here, Flat(raft.Centre));
@@ -143,9 +212,18 @@ public sealed partial class Pilot
                     (threat, threatDistance) = (raft, distance);
                 }
             }
+            else if (large && raft.Holder == EnemyRaftName)
+            {
+                continue;
+            }
             else if (distance < preyDistance)
             {
                 (prey, preyDistance) = (raft, distance);
+            }
+
+            if (weakest is null || raft.Soldiers < weakest.Soldiers)
+            {
+                weakest = raft;
             }
         }
 
@@ -160,17 +238,18 @@ public sealed partial class Pilot
         if (prey is not null)
         {
             Doing = "attacking a weaker raft";
-            goal = Flat(prey.Centre);
+            (goal, aim) = (Flat(prey.Centre), prey);
         }
         else if (pickup is { } gather)
         {
             Doing = "gathering";
             goal = gather;
+            KeepAt(gather);
         }
         else if (weakest is not null)
         {
             Doing = picture.Shields.Count > 0 ? "attacking a generator or the island" : "attacking the weakest raft";
-            goal = Flat(weakest.Centre);
+            (goal, aim) = (Flat(weakest.Centre), weakest);
         }
         else
         {
@@ -181,108 +260,48 @@ public sealed partial class Pilot
         return Toward(here, goal.Value);
     }
 
-    /// <summary>
-    /// The way to <paramref name="goal"/> around every shield in between: straight out of a dome the raft touches,
-    /// else along the side of the dome that turns least from the straight line while the line crosses it.
-    /// </summary>
-    private Vector2 AroundShields(SeaPicture picture, RaftSighting own, Vector2 here, Vector2 goal, Vector2 wanted)
+    /// <summary>Counts the looks spent on one thing to gather; one not reached in that long is left alone for a while.</summary>
+    private void KeepAt(Vector2 gather)
     {
-        var reach = ShieldMargin + own.Reach;
-        foreach (var (centre3, dome) in picture.Shields)
+        if (_gathering is { } was && Vector2.Distance(was, gather) < SamePlace && ++_gatheringLooks > GatheringPatienceLooks)
         {
-            var centre = Flat(centre3);
-            var radius = dome + reach;
-            var toCentre = centre - here;
-            var distance = toCentre.Length();
-            if (distance < 1e-3f)
-            {
-                continue;
-            }
-
-            var side = new Vector2(-toCentre.Y, toCentre.X) / distance;
-            var turn = Vector2.Dot(side, goal - here) >= 0f ? side : -side;
-            if (own.DistanceToNearestPlatform(centre3) < dome + ShieldMargin)
-            {
-                Doing += ", out of a shield";
-                return Vector2.Normalize(-(toCentre / distance) + turn);
-            }
-
-            if (Vector2.Distance(goal, centre) < radius)
-            {
-                return TowardByShield(here, goal, centre, radius, turn, wanted);
-            }
-
-            if (distance <= radius || !CrossesDisc(here, goal, centre, radius))
-            {
-                continue;
-            }
-
-            Doing += ", around a shield";
-            var angle = MathF.Asin(Math.Clamp(radius / distance, 0f, 1f));
-            var (cos, sin) = (MathF.Cos(angle), MathF.Sin(angle));
-            var along = toCentre / distance;
-            var left = new Vector2((along.X * cos) - (along.Y * sin), (along.X * sin) + (along.Y * cos));
-            var right = new Vector2((along.X * cos) + (along.Y * sin), (-along.X * sin) + (along.Y * cos));
-            return Vector2.Dot(left, turn) >= Vector2.Dot(right, turn) ? left : right;
+            _givenUp.RemoveAll(g => g.Until <= _looks);
+            _givenUp.Add((gather, _looks + ForgetLooks));
+            (_gathering, _gatheringLooks) = (null, 0);
         }
-
-        return wanted;
-    }
-
-    /// <summary>
-    /// The way to a goal standing close by a dome, such as a generator: round the dome at the raft's own reach until
-    /// the raft is on the goal's far side from the dome (or alongside it), then straight in, so that the raft's front
-    /// meets the goal before its side meets the dome. A raft that stops going round tries the other way.
-    /// </summary>
-    private Vector2 TowardByShield(Vector2 here, Vector2 goal, Vector2 centre, float radius, Vector2 turn, Vector2 wanted)
-    {
-        var outward = Vector2.Normalize(goal - centre);
-        var fromGoal = here - goal;
-        if (Vector2.Dot(fromGoal, outward) >= -FarSideSlack * fromGoal.Length())
+        else if (_gathering is not { } before || Vector2.Distance(before, gather) >= SamePlace)
         {
-            return wanted;
+            (_gathering, _gatheringLooks) = (gather, 0);
         }
-
-        Doing += _orbitFlipped ? ", round a shield the other way" : ", round a shield";
-        var radial = Vector2.Normalize(here - centre);
-        var tangent = _orbitFlipped ? -turn : turn;
-        var distance = Vector2.Distance(here, centre);
-        return Vector2.Normalize(tangent + (radial * Math.Clamp((radius - distance) / 2f, -1f, 1f)));
     }
 
-    private static bool CrossesDisc(Vector2 from, Vector2 to, Vector2 centre, float radius)
-    {
-        var line = to - from;
-        var length = line.LengthSquared();
-        var t = length < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(centre - from, line) / length, 0f, 1f);
-        return Vector2.Distance(from + (line * t), centre) < radius;
-    }
-
-    private static Vector2? NearestPickup(SeaPicture picture, Vector2 here, bool roomOnBoard, bool platforms)
+    /// <summary>The nearest thing to gather; what floats under a shield's dome cannot be reached and is left, and so is one given up on.</summary>
+    private Vector2? NearestPickup(SeaPicture picture, Vector2 here, bool roomOnBoard, bool platforms)
     {
         Vector2? best = null;
         var bestDistance = float.MaxValue;
         if (platforms)
         {
-            Nearest(picture.LoosePlatforms, here, ref best, ref bestDistance);
+            Nearest(picture, picture.LoosePlatforms, here, ref best, ref bestDistance);
         }
 
-        Nearest(picture.Chests, here, ref best, ref bestDistance);
+        Nearest(picture, picture.Chests, here, ref best, ref bestDistance);
         if (roomOnBoard)
         {
-            Nearest(picture.LooseSoldiers, here, ref best, ref bestDistance);
+            Nearest(picture, picture.LooseSoldiers, here, ref best, ref bestDistance);
         }
 
         return best;
     }
 
-    private static void Nearest(List<Vector3> points, Vector2 here, ref Vector2? best, ref float bestDistance)
+    private void Nearest(SeaPicture picture, List<Vector3> points, Vector2 here, ref Vector2? best, ref float bestDistance)
     {
         foreach (var point in points)
         {
             var p = Flat(point);
             var distance = Vector2.Distance(here, p);
-            if (distance < bestDistance)
+            if (distance < bestDistance && !picture.Shields.Exists(s => Vector2.Distance(Flat(s.Centre), p) < s.Radius + ShieldMargin)
+                && !_givenUp.Exists(g => g.Until > _looks && Vector2.Distance(g.Where, p) < SamePlace))
             {
                 (best, bestDistance) = (p, distance);
             }

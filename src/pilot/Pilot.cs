@@ -72,7 +72,6 @@ public sealed partial class Pilot
     private int _stillLooks;
     private int _looseningLooks;
     private int _looseningSide = 1;
-    private bool _orbitFlipped;
 
     public Pilot(World world, int pointerId = 0)
     {
@@ -181,7 +180,9 @@ public sealed partial class Pilot
             return;
         }
 
+        _looks++;
         var direction = Choose(picture, own);
+        _edges.Steered(direction);
         var radius = area.Size.X / 2f;
         var at = area.Center + (direction * radius * Push);
         if (_stickHeld is null)

@@ -20,6 +20,12 @@ public sealed class RaftSighting(string holder, bool isOwn)
 
     public int Platforms => _platforms.Count;
 
+    /// <summary>Where each platform's middle is drawn.</summary>
+    public IReadOnlyList<Vector3> PlatformPositions => _platforms;
+
+    /// <summary>Half a platform's side as drawn: an island's platforms are drawn larger.</summary>
+    public float PlatformHalf { get; private set; } = 0.5f;
+
     public int Soldiers { get; private set; }
 
     /// <summary>The middle of its platforms.</summary>
@@ -54,8 +60,9 @@ public sealed class RaftSighting(string holder, bool isOwn)
         return MathF.Sqrt(best);
     }
 
-    internal void AddPlatform(Vector3 position)
+    internal void AddPlatform(Vector3 position, float half)
     {
+        PlatformHalf = half;
         _platforms.Add(position);
         _sum += position;
     }

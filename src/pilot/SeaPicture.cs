@@ -31,6 +31,7 @@ public sealed class SeaPicture
     private const string BuyCellSprite = "Meta/BuyCell";
     private const string UnitMesh = "Units/";
     private const string FlagMesh = "Meta/Flag";
+    private const string BorderMesh = "Level/Border";
 
     /// <summary>The shield model's radius at scale 1.</summary>
     private const float ShieldModelRadius = 2.2f;
@@ -51,7 +52,7 @@ public sealed class SeaPicture
     {
         Widgets = snapshot.Widgets;
         Camera = snapshot.Camera;
-        var platforms = new List<(string Raft, Vector3 Position)>();
+        var platforms = new List<(string Raft, Vector3 Position, float Half)>();
         var soldiers = new List<(string Raft, Vector3 Position)>();
         var standing = new List<Vector3>();
         foreach (var renderer in snapshot.Renderers)
@@ -101,7 +102,7 @@ public sealed class SeaPicture
                 }
                 else
                 {
-                    platforms.Add((Holder(renderer.Path), renderer.Position));
+                    platforms.Add((Holder(renderer.Path), renderer.Position, renderer.Scale.X / 2f));
                 }
             }
             else if (mesh.StartsWith(SoldierMesh, StringComparison.Ordinal) && mesh.EndsWith(SoldierSuffix, StringComparison.Ordinal))
@@ -118,6 +119,10 @@ public sealed class SeaPicture
             else if (mesh.EndsWith(ChestSuffix, StringComparison.Ordinal) && depth == 2)
             {
                 Chests.Add(renderer.Position);
+            }
+            else if (mesh == BorderMesh)
+            {
+                SeaSize = new Vector2(renderer.Scale.X, renderer.Scale.Z);
             }
             else if (mesh == MineMesh)
             {
@@ -171,6 +176,9 @@ public sealed class SeaPicture
 
     /// <summary>The bonus platform while it floats apart, offering itself.</summary>
     public Vector3? BonusPlatform { get; private set; }
+
+    /// <summary>The sea's border, as drawn from the map's corner at the origin: its width and length.</summary>
+    public Vector2? SeaSize { get; private set; }
 
     /// <summary>Every shield drawn: its middle and the radius of its dome.</summary>
     public List<(Vector3 Centre, float Radius)> Shields { get; } = [];
@@ -317,7 +325,7 @@ public sealed class SeaPicture
     private static string Last(string path) => path.LastIndexOf('/') is var i and >= 0 ? path[(i + 1)..] : path;
 
     /// <summary>Joined platforms of one root make one raft; rafts of the same template name stay apart by distance.</summary>
-    private void GroupRafts(List<(string Raft, Vector3 Position)> platforms, List<(string Raft, Vector3 Position)> soldiers)
+    private void GroupRafts(List<(string Raft, Vector3 Position, float Half)> platforms, List<(string Raft, Vector3 Position)> soldiers)
     {
         var group = new int[platforms.Count];
         for (var i = 0; i < group.Length; i++)
@@ -348,7 +356,7 @@ public sealed class SeaPicture
                 order.Add(raft);
             }
 
-            raft.AddPlatform(platforms[i].Position);
+            raft.AddPlatform(platforms[i].Position, platforms[i].Half);
         }
 
         foreach (var (name, position) in soldiers)

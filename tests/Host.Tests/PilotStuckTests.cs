@@ -14,7 +14,7 @@ namespace Driftfleet.Host.Tests;
 [Collection(PilotStuckCollection.Name)]
 public sealed class PilotStuckTests : IDisposable
 {
-    private const string LevelStuck = @"^pilot stuck: level 1 step 1 had no step won or lost for {0} s of game time; pilot [a-z' ]+; raft at \(-?\d+\.\d, -?\d+\.\d\), army \d+, holds \w+ x \S+ z \S+; seen: own \[PlayerRaft at .+\]; others";
+    private const string LevelStuck = @"^pilot stuck: level 1 step 1 had no step won or lost for {0} s of game time; pilot [a-z', ]+; raft at \(-?\d+\.\d, -?\d+\.\d\), army \d+, holds \w+ x \S+ z \S+; seen: own \[PlayerRaft at .+\]; others";
 
     private readonly TestWorld _test;
 

@@ -1,0 +1,290 @@
+using System.Numerics;
+
+namespace Driftfleet.Piloting;
+
+/// <summary>
+/// The way for a raft that keeps its shape and never turns, as a finger would find it: a search over where the raft's
+/// middle may stand, on a half-unit grid within the sea it may reach, from where it stands to where one of its
+/// platforms touches the goal, keeping every platform clear of the shields' domes and of whatever holds it off (a
+/// dome is crossed only where no clear way is left, as the way out of one the raft was pushed into).
+/// </summary>
+public sealed class Route
+{
+    /// <summary>The grid's step, in units of the sea.</summary>
+    public const float Cell = 0.5f;
+
+    /// <summary>What a step into a blocked place costs, in clear steps.</summary>
+    private const float BlockedCost = 1000f;
+
+    /// <summary>Grid steps ahead along the way the stick aims at.</summary>
+    private const int Lookahead = 3;
+
+    /// <summary>Points on a straight way tested for being clear.</summary>
+    private const int StraightChecks = 6;
+
+    /// <summary>A platform's half side.</summary>
+    private const float PlatformHalf = 0.5f;
+
+    private static readonly (int X, int Z)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
+
+    private readonly List<Vector2> _shape = [];
+    private readonly List<(Vector2 Centre, float Half)> _goal = [];
+    private readonly List<(Vector2 Centre, float Radius)> _domes = [];
+    private readonly List<(Vector2 Centre, float Half)> _blocks = [];
+    private readonly PriorityQueue<int, float> _open = new();
+    private readonly List<int> _path = [];
+    private float[] _cost = [];
+    private int[] _from = [];
+    private sbyte[] _blocked = [];
+    private bool[] _closed = [];
+
+    /// <summary>Where the raft's platforms stand around its middle.</summary>
+    public Route Shape(IEnumerable<Vector2> platforms, Vector2 middle)
+    {
+        _shape.Clear();
+        foreach (var platform in platforms)
+        {
+            _shape.Add(platform - middle);
+        }
+
+        return this;
+    }
+
+    /// <summary>Squares (middle and half side) any one of which a platform of the raft is to touch.</summary>
+    public Route Goal(IEnumerable<(Vector2 Centre, float Half)> squares)
+    {
+        _goal.Clear();
+        _goal.AddRange(squares);
+        return this;
+    }
+
+    /// <summary>A dome no platform may come within <paramref name="radius"/> of.</summary>
+    public Route Dome(Vector2 centre, float radius)
+    {
+        _domes.Add((centre, radius));
+        return this;
+    }
+
+    /// <summary>A square that holds the raft off.</summary>
+    public Route Block(Vector2 centre, float half)
+    {
+        _blocks.Add((centre, half));
+        return this;
+    }
+
+    /// <summary>Forgets the domes and blocks of the last search.</summary>
+    public Route Clear()
+    {
+        _domes.Clear();
+        _blocks.Clear();
+        return this;
+    }
+
+    /// <summary>
+    /// The way from <paramref name="middle"/> for the raft's middle to take, a unit vector on the sea, with the
+    /// middle kept between <paramref name="low"/> and <paramref name="high"/>; zero when there is no goal.
+    /// </summary>
+    public Vector2 From(Vector2 middle, Vector2 low, Vector2 high)
+    {
+        if (_goal.Count == 0 || _shape.Count == 0)
+        {
+            return Vector2.Zero;
+        }
+
+        if (Touches(middle))
+        {
+            return TowardGoal(middle);
+        }
+
+        var (columns, rows) = ((int)MathF.Floor((high.X - low.X) / Cell) + 1, (int)MathF.Floor((high.Y - low.Y) / Cell) + 1);
+        if (columns < 1 || rows < 1)
+        {
+            return TowardGoal(middle);
+        }
+
+        var start = (X: Math.Clamp((int)MathF.Round((middle.X - low.X) / Cell), 0, columns - 1), Z: Math.Clamp((int)MathF.Round((middle.Y - low.Y) / Cell), 0, rows - 1));
+        var size = columns * rows;
+        if (_cost.Length < size)
+        {
+            (_cost, _from, _blocked, _closed) = (new float[size], new int[size], new sbyte[size], new bool[size]);
+        }
+
+        var (cost, from, blocked, closed, open) = (_cost, _from, _blocked, _closed, _open);
+        Array.Fill(cost, float.MaxValue, 0, size);
+        Array.Clear(blocked, 0, size);
+        Array.Clear(closed, 0, size);
+        open.Clear();
+        var first = Index(start.X, start.Z);
+        cost[first] = 0f;
+        from[first] = -1;
+        open.Enqueue(first, 0f);
+        var reached = -1;
+        while (open.TryDequeue(out var cell, out _))
+        {
+            if (closed[cell])
+            {
+                continue;
+            }
+
+            closed[cell] = true;
+            var (x, z) = (cell % columns, cell / columns);
+            if (cell != first && Touches(Place(x, z)))
+            {
+                reached = cell;
+                break;
+            }
+
+            foreach (var (dx, dz) in Neighbours)
+            {
+                var (nx, nz) = (x + dx, z + dz);
+                if (nx < 0 || nz < 0 || nx >= columns || nz >= rows)
+                {
+                    continue;
+                }
+
+                var next = Index(nx, nz);
+                if (blocked[next] == 0)
+                {
+                    blocked[next] = (sbyte)(Blocked(Place(nx, nz)) ? 1 : -1);
+                }
+
+                var step = (dx != 0 && dz != 0 ? 1.4142f : 1f) * (blocked[next] > 0 ? BlockedCost : 1f);
+                var total = cost[cell] + step;
+                if (total < cost[next])
+                {
+                    cost[next] = total;
+                    from[next] = cell;
+                    open.Enqueue(next, total + (Distance(Place(nx, nz)) / Cell));
+                }
+            }
+        }
+
+        if (reached < 0)
+        {
+            return TowardGoal(middle);
+        }
+
+        var path = _path;
+        path.Clear();
+        for (var cell = reached; cell != -1; cell = from[cell])
+        {
+            path.Add(cell);
+        }
+
+        // The farthest of the next few places the raft can sail to in a straight line without cutting a corner.
+        var toward = Vector2.Zero;
+        for (var ahead = Math.Min(Lookahead, path.Count - 1); ahead >= 1; ahead--)
+        {
+            var aim = path[path.Count - 1 - ahead];
+            toward = Place(aim % columns, aim / columns) - middle;
+            if (ahead == 1 || StraightClear(middle, toward))
+            {
+                break;
+            }
+        }
+
+        return toward.LengthSquared() < 1e-6f ? TowardGoal(middle) : Vector2.Normalize(toward);
+
+        int Index(int x, int z) => (z * columns) + x;
+
+        Vector2 Place(int x, int z) => new(low.X + (x * Cell), low.Y + (z * Cell));
+    }
+
+    /// <summary>Whether the raft, sailing from <paramref name="middle"/> by <paramref name="way"/>, stays clear at a few points on the way.</summary>
+    private bool StraightClear(Vector2 middle, Vector2 way)
+    {
+        for (var part = 1; part <= StraightChecks; part++)
+        {
+            if (Blocked(middle + (way * part / StraightChecks)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether a platform of the raft, its middle at <paramref name="middle"/>, touches the goal (within half a grid step).</summary>
+    private bool Touches(Vector2 middle)
+    {
+        foreach (var offset in _shape)
+        {
+            var platform = middle + offset;
+            foreach (var (centre, half) in _goal)
+            {
+                var reach = PlatformHalf + half + (Cell / 2f);
+                if (MathF.Abs(platform.X - centre.X) <= reach && MathF.Abs(platform.Y - centre.Y) <= reach)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a platform of the raft, its middle at <paramref name="middle"/>, meets a dome or a block.</summary>
+    private bool Blocked(Vector2 middle)
+    {
+        foreach (var offset in _shape)
+        {
+            var platform = middle + offset;
+            foreach (var (centre, radius) in _domes)
+            {
+                var gap = Vector2.Max(Vector2.Abs(platform - centre) - new Vector2(PlatformHalf), Vector2.Zero);
+                if (gap.LengthSquared() < radius * radius)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var (centre, half) in _blocks)
+            {
+                var reach = PlatformHalf + half;
+                if (MathF.Abs(platform.X - centre.X) < reach && MathF.Abs(platform.Y - centre.Y) < reach)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>How far the raft's nearest platform lies from the goal's nearest square: the search's estimate.</summary>
+    private float Distance(Vector2 middle)
+    {
+        var best = float.MaxValue;
+        foreach (var offset in _shape)
+        {
+            var platform = middle + offset;
+            foreach (var (centre, half) in _goal)
+            {
+                var gap = Vector2.Max(Vector2.Abs(platform - centre) - new Vector2(PlatformHalf + half), Vector2.Zero);
+                best = MathF.Min(best, gap.Length());
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Straight from the raft's platform nearest the goal to the goal.</summary>
+    private Vector2 TowardGoal(Vector2 middle)
+    {
+        var (best, way) = (float.MaxValue, Vector2.Zero);
+        foreach (var offset in _shape)
+        {
+            var platform = middle + offset;
+            foreach (var (centre, _) in _goal)
+            {
+                var distance = Vector2.DistanceSquared(platform, centre);
+                if (distance < best)
+                {
+                    (best, way) = (distance, centre - platform);
+                }
+            }
+        }
+
+        return way.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(way);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Driftfleet.Piloting;
+
+namespace Driftfleet.Content.Tests.Pilot;
+
+/// <summary>The pilot's way finding: around domes and blocks to a touch of the goal, and the sea's edges it learns.</summary>
+public sealed class RouteTests
+{
+    private const float Stride = 0.3f;
+    private const int MostStrides = 400;
+
+    /// <summary>A raft of 24 platforms from a played island step, standing south-east of a dome with the goal south-west of it.</summary>
+    private static readonly Vector2[] WideRaft =
+    [
+        .. new (float X, float Z)[]
+        {
+            (11.4f, -0.4f), (11.4f, 0.6f), (12.4f, -1.4f), (12.4f, -0.4f), (12.4f, 0.6f), (13.4f, -0.4f), (13.4f, 0.6f), (10.4f, 0.6f),
+            (9.4f, 0.6f), (11.4f, 1.6f), (9.4f, 1.6f), (10.4f, -0.4f), (11.4f, 2.6f), (11.4f, 3.6f), (9.4f, -0.4f), (9.4f, 2.6f),
+            (8.4f, -0.4f), (13.4f, -1.4f), (7.4f, -0.4f), (12.4f, -2.4f), (12.4f, 3.6f), (13.4f, 3.6f), (12.4f, -3.4f), (8.4f, 1.6f),
+        }.Select(static p => new Vector2(p.X, p.Z)),
+    ];
+
+    public static TheoryData<string, Vector2, float, (Vector2 Centre, float Half)[], (Vector2 Centre, float Half)[]> Courses => new()
+    {
+        // The straight line to the generator crosses the dome; the way round it is the only clear one.
+        { "a generator behind a dome", new Vector2(4f, 0f), 4.7f, [(new Vector2(3.4f, 3.4f), 1f)], [] },
+        { "a pickup behind a row of mines", new Vector2(0f, 8f), 0f, [(new Vector2(10.6f, 22f), 0.3f)], [(new Vector2(9f, 18f), 0.6f), (new Vector2(10.2f, 18f), 0.6f), (new Vector2(11.4f, 18f), 0.6f), (new Vector2(12.6f, 18f), 0.6f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void The_raft_reaches_its_goal_keeping_every_platform_clear_of_domes_and_blocks(
+        string course, Vector2 shift, float radius, (Vector2 Centre, float Half)[] goal, (Vector2 Centre, float Half)[] blocks)
+    {
+        var platforms = WideRaft.Select(p => p + shift).ToList();
+        var middle = platforms.Aggregate(Vector2.Zero, static (sum, p) => sum + p) / platforms.Count;
+        var dome = new Vector2(8f, 8f);
+        var route = new Route().Shape(platforms, middle).Goal(goal);
+        if (radius > 0f)
+        {
+            route.Dome(dome, radius);
+        }
+
+        foreach (var (centre, half) in blocks)
+        {
+            route.Block(centre, half);
+        }
+
+        var (low, high) = (new Vector2(-2f), new Vector2(40f));
+        var here = middle;
+        for (var stride = 0; stride < MostStrides; stride++)
+        {
+            var way = route.From(here, low, high);
+            Assert.True(Clear(here), $"{course}: a platform met the dome or a block at {here}");
+            if (Touching(here))
+            {
+                return;
+            }
+
+            here = Vector2.Clamp(here + (way * Stride), low, high);
+        }
+
+        Assert.Fail($"{course}: the goal was not reached; the raft ended at {here}");
+
+        bool Clear(Vector2 at) => WideRaft.All(p =>
+        {
+            var platform = p + shift - middle + at;
+            var gap = Vector2.Max(Vector2.Abs(platform - dome) - new Vector2(0.5f), Vector2.Zero).Length();
+            return (radius == 0f || gap >= radius - Stride) && blocks.All(b => MathF.Max(MathF.Abs(platform.X - b.Centre.X), MathF.Abs(platform.Y - b.Centre.Y)) >= 0.5f + b.Half - Stride);
+        });
+
+        bool Touching(Vector2 at) => WideRaft.Any(p =>
+        {
+            var platform = p + shift - middle + at;
+            return goal.Any(g => MathF.Max(MathF.Abs(platform.X - g.Centre.X), MathF.Abs(platform.Y - g.Centre.Y)) <= 0.5f + g.Half + Route.Cell);
+        });
+    }
+
+    [Fact]
+    public void A_raft_pushed_into_a_dome_is_led_straight_out_of_it()
+    {
+        var platforms = new List<Vector2> { new(3.5f, 8f), new(2.5f, 8f) };
+        var route = new Route().Shape(platforms, new Vector2(3f, 8f)).Goal([(new Vector2(20f, 8f), 1f)]).Dome(new Vector2(8f, 8f), 4.7f);
+
+        var way = route.From(new Vector2(3f, 8f), Vector2.Zero, new Vector2(30f));
+
+        Assert.True(way.X < 0f, $"the way {way} leads deeper into the dome");
+    }
+
+    [Fact]
+    public void The_edges_start_from_the_shape_close_where_the_raft_steered_against_one_stopped_and_start_again_for_a_new_shape()
+    {
+        var edges = new SeaEdges();
+        var sea = new Vector2(30f);
+        List<Vector2> At(float x) => [new(x - 1f, 10f), new(x, 10f), new(x + 1f, 10f)];
+
+        var (low, high) = edges.Look(At(5f), new Vector2(5f, 10f), sea);
+        Assert.Equal((-0.5f, 31.5f), (low.X, high.X));
+
+        edges.Steered(new Vector2(-1f, 0f));
+        edges.Look(At(0.2f), new Vector2(0.2f, 10f), sea);
+        (low, _) = edges.Look(At(0.2f), new Vector2(0.2f, 10f), sea);
+        Assert.Equal(0.2f, low.X);
+
+        (low, _) = edges.Look(At(-0.3f), new Vector2(-0.3f, 10f), sea);
+        Assert.Equal(-0.3f, low.X);
+
+        (low, _) = edges.Look([new(5f, 10f), new(6f, 10f)], new Vector2(5.5f, 10f), sea);
+        Assert.Equal(0f, low.X);
+    }
+}
