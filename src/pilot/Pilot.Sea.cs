@@ -66,6 +66,12 @@ public sealed partial class Pilot
 
     private const int ForgetLooks = 1500;
 
+    /// <summary>
+    /// Looks without a raft beaten or added after which the pilot stops gathering and fleeing and takes on the weakest
+    /// raft: a lost fight restarts the step, which is better than waiting on what it cannot reach or dare.
+    /// </summary>
+    private const int BoldLooks = 3000;
+
     /// <summary>A thing to gather seen this close to where it was is the same thing.</summary>
     private const float SamePlace = 1.5f;
 
@@ -74,6 +80,8 @@ public sealed partial class Pilot
     private Vector2? _gathering;
     private int _gatheringLooks;
     private int _looks;
+    private int _othersSeen = -1;
+    private int _looksWithSameOthers;
     private readonly SeaEdges _edges = new();
 
     private static Rect? JoystickArea(SeaPicture picture)
@@ -227,7 +235,8 @@ public sealed partial class Pilot
             }
         }
 
-        var pickup = NearestPickup(picture, here, own.Room > 0, own.Platforms < MostPlatformsGathered);
+        var bold = Bold(picture);
+        var pickup = bold ? null : NearestPickup(picture, here, own.Room > 0, own.Platforms < MostPlatformsGathered);
         if (threat is not null && pickup is not null)
         {
             Doing = "fleeing a stronger raft";
@@ -258,6 +267,17 @@ public sealed partial class Pilot
         }
 
         return Toward(here, goal.Value);
+    }
+
+    /// <summary>Whether the rafts at sea have stayed as many for so long that the pilot should stop waiting.</summary>
+    private bool Bold(SeaPicture picture)
+    {
+        if (picture.Others.Count != _othersSeen)
+        {
+            (_othersSeen, _looksWithSameOthers) = (picture.Others.Count, 0);
+        }
+
+        return ++_looksWithSameOthers > BoldLooks;
     }
 
     /// <summary>Counts the looks spent on one thing to gather; one not reached in that long is left alone for a while.</summary>
