@@ -13,7 +13,7 @@ public sealed class Route
     /// <summary>The grid's step, in units of the sea.</summary>
     public const float Cell = 0.5f;
 
-    /// <summary>What a step into a blocked place costs, in clear steps.</summary>
+    /// <summary>What a step into a blocked place costs, in clear steps, and as much again for each grid step it lies deep.</summary>
     private const float BlockedCost = 1000f;
 
     /// <summary>Grid steps ahead along the way the stick aims at.</summary>
@@ -35,7 +35,7 @@ public sealed class Route
     private readonly List<int> _path = [];
     private float[] _cost = [];
     private int[] _from = [];
-    private sbyte[] _blocked = [];
+    private float[] _depth = [];
     private bool[] _closed = [];
 
     /// <summary>Where the raft's platforms stand around its middle.</summary>
@@ -106,12 +106,12 @@ public sealed class Route
         var size = columns * rows;
         if (_cost.Length < size)
         {
-            (_cost, _from, _blocked, _closed) = (new float[size], new int[size], new sbyte[size], new bool[size]);
+            (_cost, _from, _depth, _closed) = (new float[size], new int[size], new float[size], new bool[size]);
         }
 
-        var (cost, from, blocked, closed, open) = (_cost, _from, _blocked, _closed, _open);
+        var (cost, from, depth, closed, open) = (_cost, _from, _depth, _closed, _open);
         Array.Fill(cost, float.MaxValue, 0, size);
-        Array.Clear(blocked, 0, size);
+        Array.Fill(depth, float.NaN, 0, size);
         Array.Clear(closed, 0, size);
         open.Clear();
         var first = Index(start.X, start.Z);
@@ -143,12 +143,13 @@ public sealed class Route
                 }
 
                 var next = Index(nx, nz);
-                if (blocked[next] == 0)
+                if (float.IsNaN(depth[next]))
                 {
-                    blocked[next] = (sbyte)(Blocked(Place(nx, nz)) ? 1 : -1);
+                    depth[next] = Depth(Place(nx, nz));
                 }
 
-                var step = (dx != 0 && dz != 0 ? 1.4142f : 1f) * (blocked[next] > 0 ? BlockedCost : 1f);
+                // Deeper in costs more, so a raft pushed into a dome leaves it the shortest way out.
+                var step = (dx != 0 && dz != 0 ? 1.4142f : 1f) * (depth[next] > 0f ? BlockedCost * (1f + (depth[next] / Cell)) : 1f);
                 var total = cost[cell] + step;
                 if (total < cost[next])
                 {
@@ -224,31 +225,30 @@ public sealed class Route
     }
 
     /// <summary>Whether a platform of the raft, its middle at <paramref name="middle"/>, meets a dome or a block.</summary>
-    private bool Blocked(Vector2 middle)
+    private bool Blocked(Vector2 middle) => Depth(middle) > 0f;
+
+    /// <summary>How far the raft, its middle at <paramref name="middle"/>, reaches into a dome or a block at most; 0 when clear.</summary>
+    private float Depth(Vector2 middle)
     {
+        var deepest = 0f;
         foreach (var offset in _shape)
         {
             var platform = middle + offset;
             foreach (var (centre, radius) in _domes)
             {
                 var gap = Vector2.Max(Vector2.Abs(platform - centre) - new Vector2(PlatformHalf), Vector2.Zero);
-                if (gap.LengthSquared() < radius * radius)
-                {
-                    return true;
-                }
+                deepest = MathF.Max(deepest, radius - gap.Length());
             }
 
             foreach (var (centre, half) in _blocks)
             {
                 var reach = PlatformHalf + half;
-                if (MathF.Abs(platform.X - centre.X) < reach && MathF.Abs(platform.Y - centre.Y) < reach)
-                {
-                    return true;
-                }
+                var inside = Vector2.Abs(platform - centre);
+                deepest = MathF.Max(deepest, MathF.Min(reach - inside.X, reach - inside.Y));
             }
         }
 
-        return false;
+        return deepest;
     }
 
     /// <summary>How far the raft's nearest platform lies from the goal's nearest square: the search's estimate.</summary>
