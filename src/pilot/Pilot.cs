@@ -13,11 +13,12 @@ namespace Driftfleet.Piloting;
 /// toward the nearest loose soldier, platform or chest (soldiers only while there is room on board), toward a raft
 /// with clearly fewer soldiers than its own and, while there is still something to gather, away from any other
 /// that comes close; with nothing left to gather, or after a long while with the same rafts at sea, it takes on the
-/// weakest raft not under a shield (an island's generators before the island), going around any shield on its way. It takes the bonus platform's offer, and
-/// steers clear of the bonus platform when the offer does not end the hold. It taps through the win and lose
-/// dialogs: an upgrade whose price it can pay, continue, revive once when offered, else restart. It reads only
-/// world snapshots and gives only pointer input; it never calls game code, and it draws no random numbers, so one
-/// seed and one pilot make one game.
+/// weakest raft not under a shield (an island's generators before the island). It finds its way clear of the
+/// shields, the mines and the bonus platform; once large, it keeps clear of loose platforms and leaves ordinary
+/// rafts alone. It takes the bonus platform's offer, and steers clear of the bonus platform when the offer does not
+/// end the hold. It taps through the win and lose dialogs: an upgrade whose price it can pay, continue, revive once
+/// when offered, else restart. It reads only world snapshots and gives only pointer input; it never calls game
+/// code, and it draws no random numbers, so one seed and one pilot make one game.
 /// </summary>
 public sealed partial class Pilot
 {
