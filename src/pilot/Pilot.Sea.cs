@@ -53,6 +53,7 @@ public sealed partial class Pilot
     /// <summary>Half the side of a loose thing to be gathered, as a goal to touch.</summary>
     private const float PickupHalf = 0.3f;
 
+    /// <summary>Half the bonus platform's side.</summary>
     private const float BonusHalf = 0.5f;
 
     /// <summary>Half the side of a loose platform, with a little room.</summary>
@@ -76,13 +77,13 @@ public sealed partial class Pilot
     private const float SamePlace = 1.5f;
 
     private readonly Route _route = new();
+    private readonly SeaEdges _edges = new();
     private readonly List<(Vector2 Where, int Until)> _givenUp = [];
     private Vector2? _gathering;
     private int _gatheringLooks;
     private int _looks;
     private int _othersSeen = -1;
     private int _looksWithSameOthers;
-    private readonly SeaEdges _edges = new();
 
     private static Rect? JoystickArea(SeaPicture picture)
     {
