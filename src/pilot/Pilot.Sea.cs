@@ -35,7 +35,7 @@ public sealed partial class Pilot
 
     /// <summary>
     /// A raft this large gathers no more platforms and keeps clear of loose ones, which join at a touch: a larger one
-    /// grows too wide to slip between a shield and the map's edge to a generator there.
+    /// sprawls too wide to come at a generator beside a shield.
     /// </summary>
     private const int MostPlatformsGathered = 20;
 
@@ -203,6 +203,7 @@ public sealed partial class Pilot
         RaftSighting? prey = null;
         var (threatDistance, preyDistance) = (DangerDistance, float.MaxValue);
         RaftSighting? weakest = null;
+
         // A raft beaten breaks into platforms that join the winner at once: a large raft leaves the ordinary rafts
         // alone, as they need not be beaten to win a step, and takes on the boss and the island only.
         var large = own.Platforms >= MostPlatformsGathered;
@@ -237,7 +238,7 @@ public sealed partial class Pilot
         }
 
         var bold = Bold(picture);
-        var pickup = bold ? null : NearestPickup(picture, here, own.Room > 0, own.Platforms < MostPlatformsGathered);
+        var pickup = bold ? null : NearestPickup(picture, here, own.Room > 0, !large);
         if (threat is not null && pickup is not null)
         {
             Doing = "fleeing a stronger raft";
