@@ -35,11 +35,10 @@ public sealed class LevelController : Behaviour
     private const float IslandScale = 2f;
 
     /// <summary>
-    /// How far inside the map the island stands, and how far beyond its reach from the player raft: its generators
-    /// reach 7.5 from its centre, and the rest leaves a raft room to come at a generator from the map's edge side, so
-    /// that no generator stands in a gap between the shield and the edge that a wide raft cannot enter.
+    /// How far the island with its generators reaches from its centre at its double size: it arrives that far clear
+    /// of the player raft, with room for the raft between it and each edge of the map.
     /// </summary>
-    private const float IslandReach = 12f;
+    private const float IslandReach = 8f;
     private const int WideRaft = 4;
     private const int WideRaftMapFactor = 3;
     private const int RewardBase = 45;
@@ -176,10 +175,10 @@ public sealed class LevelController : Behaviour
     }
 
     /// <summary>
-    /// The boss island of the level's last step. It stands far enough inside the map that the player can reach each
-    /// generator and far enough from the player raft that it arrives on nobody while the camera shows it; it takes its
-    /// double size before it is built, so the lines its generators draw meet the island
-    /// where it stands. It is not given to the mover: it never moves.
+    /// The boss island of the level's last step, at a spawn point drawn where it arrives clear of the player raft while
+    /// the camera shows it and where a raft of the player's size can come at each generator; it takes its double size
+    /// before it is built, so the lines its generators draw meet the island where it stands. It is not given to the
+    /// mover: it never moves.
     /// </summary>
     public void SpawnIsland()
     {
