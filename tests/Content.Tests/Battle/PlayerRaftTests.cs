@@ -4,6 +4,9 @@ using Quellora.GameControllers;
 using Quellora.Enums;
 using Quellora.Mobs;
 using Quellora.PlayerData;
+using Quellora.Platforms;
+using Quellora.Rafts;
+using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Stats;
 using Quellora.Utils;
@@ -200,6 +203,77 @@ public sealed class PlayerRaftTests : IDisposable
 
         _battle.Bus.Fire(new StopFightSignal());
         Assert.Equal(width + 1, map.TotalWidth.Value);
+    }
+
+    public static TheoryData<string, Vector2, Vector3> Sides => new()
+    {
+        { "east", new Vector2(1f, 0f), new Vector3(9f, 0f, 0.3f) },
+        { "west", new Vector2(-1f, 0f), new Vector3(-9f, 0f, 0.3f) },
+        { "north", new Vector2(0f, 1f), new Vector3(0.3f, 0f, 9f) },
+        { "south", new Vector2(0f, -1f), new Vector3(0.3f, 0f, -9f) },
+    };
+
+    /// <summary>
+    /// A 3 by 3 raft fights on one side; meanwhile a loose platform is laid against that side, in the row or column the
+    /// enemy does not touch, and joins by contact. Once the fight is over the raft reaches as far as its platforms do.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void A_platform_joined_on_the_widened_side_during_a_fight_stays_within_the_extents_after_it(string side, Vector2 steer, Vector3 offset)
+    {
+        _battle = new Battle(beforeStart: static state =>
+        {
+            state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked;
+            foreach (var cell in new[] { (2, 2), (2, 3), (2, 4), (3, 2), (3, 4), (4, 2), (4, 3), (4, 4) })
+            {
+                state.RaftData.SetNewPlatform(cell);
+            }
+        });
+        var player = _battle.Player(new Vector3(20f, 0f, 20f));
+        GameWorld.Boost(player, health: 995, damage: 25);
+        var enemy = _battle.Enemy(player.Transform.Position + offset, mobs: 1, health: 400, damage: 1);
+        _battle.Test.Seconds(0.5f);
+        var map = player.RaftMap!;
+        var before = Extents(map);
+        Assert.Equal((-1, 2, 3, -1, 2, 3), before);
+        var stops = _battle.Listen<StopFightSignal>();
+        _battle.SteerUntil(steer, () => player.Opponent is not null);
+        _battle.LetGo();
+        _battle.Test.Seconds(0.5f);
+
+        var cell = new Vector3(
+            steer.X > 0f ? before.WidthPositive : steer.X < 0f ? before.WidthNegative - 1 : before.WidthNegative,
+            0f,
+            steer.Y > 0f ? before.LengthPositive : steer.Y < 0f ? before.LengthNegative - 1 : before.LengthNegative);
+        var template = _battle.World.Resources.Load<Template>(_battle.Container.Resolve<PrefabContainer>().GetPlatform(PlatformType.EmptyPlatform))!;
+        var loose = _battle.World.Instantiate(template, player.Transform.TransformPoint(cell), Quaternion.Identity).GetComponent<BasePlatform>()!;
+        Until(() => loose.IsConnected());
+        Assert.Contains(loose, player.PlatformConfigurator.BasePlatforms);
+        Assert.True(player.Opponent == enemy, $"{side}: the platform joined while the fight went on");
+
+        Until(() => stops.Count == 1);
+        var grown = steer switch
+        {
+            { X: > 0f } => before with { WidthPositive = before.WidthPositive + 1, Width = before.Width + 1 },
+            { X: < 0f } => before with { WidthNegative = before.WidthNegative - 1, Width = before.Width + 1 },
+            { Y: > 0f } => before with { LengthPositive = before.LengthPositive + 1, Length = before.Length + 1 },
+            _ => before with { LengthNegative = before.LengthNegative - 1, Length = before.Length + 1 },
+        };
+        Assert.True(grown == Extents(map), $"{side} after the fight: {Extents(map)}, not {grown}");
+    }
+
+    private static (int WidthNegative, int WidthPositive, int Width, int LengthNegative, int LengthPositive, int Length) Extents(RaftMap map) =>
+        (map.WidthNegative, map.WidthPositive, map.TotalWidth.Value, map.LengthNegative, map.LengthPositive, map.TotalLength.Value);
+
+    /// <summary>Runs frames until the condition holds, for at most ten seconds.</summary>
+    private void Until(Func<bool> reached)
+    {
+        for (var i = 0; i < 600 && !reached(); i++)
+        {
+            _battle!.Test.Frames();
+        }
+
+        Assert.True(reached(), "reached in time");
     }
 
     private int MoveCues() =>
