@@ -77,6 +77,12 @@ public sealed class LevelController : Behaviour
     /// <summary>The level rise after a won level, while it waits; applied at once if the scene goes first.</summary>
     private Tween _levelUpTween;
 
+    /// <summary>The level just won, shown until its rise; the saved models may hold the rise sooner.</summary>
+    private int _wonLevel;
+
+    /// <summary>The waiting rise is already in the saved models, written when the game lost focus, paused or quit.</summary>
+    private bool _riseSaved;
+
     /// <summary>A scene switch has begun; another is not started until it is refused.</summary>
     private bool _switching;
 
@@ -105,9 +111,15 @@ public sealed class LevelController : Behaviour
         _loadingCurtain = loadingCurtain;
     }
 
-    /// <summary>The current step and the number of steps of the current level.</summary>
+    /// <summary>The current step and the number of steps of the level played.</summary>
     public (int CurrentStep, int Steps) GetLevelProgress() =>
-        (_playerGameState.CurrentStageIndex, _levelSetup.GetLevelStepsAmount(CurrentLevel));
+        (_playerGameState.CurrentStageIndex, _levelSetup.GetLevelStepsAmount(PlayedLevel));
+
+    /// <summary>
+    /// The level the step bar and the result dialogs show: the saved one, except that a won level stays shown until
+    /// its rise 2.5 s after the win even when the saves took the rise sooner.
+    /// </summary>
+    public int PlayedLevel => _levelUpTween.IsActive() ? _wonLevel : CurrentLevel;
 
     /// <summary>The tutorial's platform lesson: a platform close to the raft 1 real second later, then the lesson's target.</summary>
     public void SpawnPlatformForTutor()
@@ -214,9 +226,10 @@ public sealed class LevelController : Behaviour
         var reward = PayStep();
         _playerGameState.CurrentStageIndex += 1;
         _aiBrain?.StopMoving();
-        _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.Game, GameStateType.Win, true, reward));
-        _levelUpTween.Kill();
+        LevelUpNow();
+        _wonLevel = CurrentLevel;
         _levelUpTween = World.Tweens().DelayedCall(LevelUpSeconds, LevelUp, unscaled: true).Persist();
+        _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.Game, GameStateType.Win, true, reward));
     }
 
     public void LooseLevel(PlayerDefeatedSignal signal)
@@ -291,14 +304,15 @@ public sealed class LevelController : Behaviour
     }
 
     /// <summary>
-    /// The application may not come back from a focus loss, a pause or a quit: a level rise still waiting is
-    /// applied first, so the saves written then hold it.
+    /// The application may not come back from a focus loss, a pause or a quit: a level rise still waiting goes into
+    /// the saved models first, so the saves written then hold it. What is shown keeps to the won level until the
+    /// rise's own time.
     /// </summary>
     protected override void OnFocusChanged(bool hasFocus)
     {
         if (!hasFocus)
         {
-            LevelUpNow();
+            SaveRise();
         }
     }
 
@@ -306,11 +320,11 @@ public sealed class LevelController : Behaviour
     {
         if (paused)
         {
-            LevelUpNow();
+            SaveRise();
         }
     }
 
-    protected override void OnQuitting() => LevelUpNow();
+    protected override void OnQuitting() => SaveRise();
 
     private int CurrentLevel => _playerGameState.PlayerProgressModel.CurrentLevelIndex;
 
@@ -453,13 +467,33 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    /// <summary>Kept free of the controller: it may run after the scene, and the controller with it, has gone.</summary>
+    /// <summary>The step index starts again and the rise reaches the saved models unless it already has. Touches no scene object: it may run after the scene has gone.</summary>
     private void LevelUp()
     {
-        var state = _playerGameState;
-        state.CurrentStageIndex = 1;
-        state.PlayerProgressModel.CompleteLevel();
-        state.UnitProgressModel.UnlockUnit();
+        _playerGameState.CurrentStageIndex = 1;
+        if (!_riseSaved)
+        {
+            Rise();
+        }
+
+        _riseSaved = false;
+    }
+
+    /// <summary>A waiting rise into the saved models now, once.</summary>
+    private void SaveRise()
+    {
+        if (_levelUpTween.IsActive() && !_riseSaved)
+        {
+            _riseSaved = true;
+            Rise();
+        }
+    }
+
+    /// <summary>The next level, and its unit unlocked.</summary>
+    private void Rise()
+    {
+        _playerGameState.PlayerProgressModel.CompleteLevel();
+        _playerGameState.UnitProgressModel.UnlockUnit();
     }
 
     /// <summary>Once at a time; a switch the scene manager refuses may be asked for again.</summary>
