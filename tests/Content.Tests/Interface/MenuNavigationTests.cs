@@ -1,6 +1,7 @@
 using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.SceneManagement;
+using Quellora.UI.Level;
+using Quellora.UI.Meta;
 using Quellora.UI.Navigation;
 using Quellora.UI.Shop;
 using Quellora.UI.Units;
@@ -114,23 +115,35 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.Equal(card.unitName.Text, Open<UnitInfoDialog>().itemName.Text);
     }
 
+    /// <summary>
+    /// What is drawn and what a tap meets: the menu with no tab's dialog and its start button taking a tap at its
+    /// centre; one tab's dialog taking a tap at the screen's centre; or the base screen with no tab's dialog over it
+    /// and its back button taking a tap at its centre.
+    /// </summary>
     private string Showing()
     {
-        if (World.Scenes.Active.Name == SceneNames.MetaScene)
+        var (shop, units) = (Drawn<ShopDialog>(), Drawn<UpgradeDialog>());
+        var centre = new System.Numerics.Vector2(World.Application.ScreenWidth / 2f, World.Application.ScreenHeight / 2f);
+        return (shop.Count, units.Count) switch
         {
-            return "Base";
-        }
-
-        var shop = World.FindObjectsOfType<ShopDialog>().Count(static d => d.Visible);
-        var units = World.FindObjectsOfType<UpgradeDialog>().Count(static d => d.Visible);
-        return (shop, units) switch
-        {
-            (0, 0) => "Fight",
-            (1, 0) => "Shop",
-            (0, 1) => "Units",
-            _ => $"{shop} shops and {units} unit dialogs",
+            (0, 0) when World.FindObjectOfType<UIMetaController>() is { } meta => Takes(meta.backButton) ? "Base" : "a base screen whose back button a tap misses",
+            (0, 0) => Takes(World.FindObjectOfType<UIPreGame>()!.startGameButton) ? "Fight" : "a menu whose start button a tap misses",
+            (1, 0) => TakesAt(shop[0], centre) ? "Shop" : "a shop a tap misses",
+            (0, 1) => TakesAt(units[0], centre) ? "Units" : "a units dialog a tap misses",
+            _ => $"{shop.Count} shops and {units.Count} unit dialogs",
         };
     }
+
+    /// <summary>Dialogs of the kind on the screen: shown and not yet gone.</summary>
+    private List<TDialog> Drawn<TDialog>()
+        where TDialog : Core.Services.Dialogs.DialogView =>
+        [.. World.FindObjectsOfType<TDialog>().Where(static d => d.Exists() && d.SceneObject.ActiveInHierarchy && !d.SceneObject.IsDestroyPending)];
+
+    /// <summary>A tap at the widget's centre meets it or something on it.</summary>
+    private bool Takes(Component widget) => TakesAt(widget, ((RectTransform)widget.Transform).ScreenRect.Center);
+
+    private bool TakesAt(Component owner, System.Numerics.Vector2 point) =>
+        World.Input.Raycast(point)?.Target is { } hit && (hit == owner.SceneObject || hit.Transform.IsChildOf(owner.Transform));
 
     private string ChosenEntry() =>
         string.Join(", ", World.FindObjectsOfType<UINavigationToggle>().Where(static t => t.toggle.IsOn).Select(static t => t.Name));
