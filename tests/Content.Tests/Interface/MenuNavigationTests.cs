@@ -1,8 +1,10 @@
 using Driftfleet.Engine;
 using Quellora.Enums;
+using Quellora.GameControllers;
 using Quellora.UI.Level;
 using Quellora.UI.Meta;
 using Quellora.UI.Navigation;
+using Quellora.UI.Settings;
 using Quellora.UI.Shop;
 using Quellora.UI.Units;
 
@@ -23,9 +25,9 @@ public sealed class MenuNavigationTests : IDisposable
     private World World => _level.World;
 
     /// <summary>
-    /// From each tab, and from the units dialog closed by its own close button, a tap on each entry of the bar: what
-    /// shows afterwards and which entry is chosen. The shop has no close control: another tab closes it, and a
-    /// second tap on its own entry, already chosen, leaves it open.
+    /// From each tab, and from the units dialog closed by its own close button, a tap on each entry of the bar, or on
+    /// the settings panel's way back to the menu: what shows afterwards and which entry is chosen. The shop has no
+    /// close control: another tab closes it, and a second tap on its own entry, already chosen, leaves it open.
     /// </summary>
     [Theory]
     [InlineData("Fight", "ShopEntry", "Shop")]
@@ -36,10 +38,12 @@ public sealed class MenuNavigationTests : IDisposable
     [InlineData("Shop", "UnitsEntry", "Units")]
     [InlineData("Shop", "FightEntry", "Fight")]
     [InlineData("Shop", "BaseEntry", "Base")]
+    [InlineData("Shop", "SettingsBack", "Fight")]
     [InlineData("Units", "ShopEntry", "Shop")]
     [InlineData("Units", "UnitsEntry", "Units")]
     [InlineData("Units", "FightEntry", "Fight")]
     [InlineData("Units", "BaseEntry", "Base")]
+    [InlineData("Units", "SettingsBack", "Fight")]
     [InlineData("Units closed", "UnitsEntry", "Units")]
     [InlineData("Units closed", "ShopEntry", "Shop")]
     [InlineData("Units closed", "FightEntry", "Fight")]
@@ -93,6 +97,28 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.All(targets, static t => Assert.True(
             t.Rect.XMin >= 0f && t.Rect.XMax <= 1080f && t.Rect.YMin >= LevelUiMenu.BarHeight - 0.01f && t.Rect.YMax <= 1920f,
             $"{t.Name} at {t.Rect} lies over the bar or off the screen"));
+    }
+
+    /// <summary>Over each tab's open dialog the settings button opens the settings panel, whose switches then take taps, and closes it again.</summary>
+    [Theory]
+    [InlineData("ShopEntry", "Shop")]
+    [InlineData("UnitsEntry", "Units")]
+    public void The_settings_button_opens_and_closes_its_panel_over_an_open_tab(string entry, string tab)
+    {
+        var settings = World.FindObjectOfType<UISettings>()!;
+        var gear = settings.SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "SettingsButton");
+        TapEntry(entry);
+
+        _level.Game.Tap(gear);
+        _level.Test.Seconds(UISettings.SlideTime + 0.1f);
+        Assert.Equal(UISettings.ShownY, settings.settingsTransform.AnchoredPosition.Y);
+        Assert.True(Takes(settings.soundToggle), "the open panel's sound switch takes a tap");
+        Assert.Equal(tab, Showing());
+
+        _level.Game.Tap(gear);
+        _level.Test.Seconds(UISettings.SlideTime + 0.1f);
+        Assert.Equal(UISettings.HiddenY, settings.settingsTransform.AnchoredPosition.Y);
+        Assert.Equal(tab, Showing());
     }
 
     [Fact]
@@ -154,6 +180,16 @@ public sealed class MenuNavigationTests : IDisposable
     /// <summary>Taps an entry of the bar and gives the tab time to open and the bar's lock time to pass.</summary>
     private void TapEntry(string name)
     {
+        if (name == "SettingsBack")
+        {
+            var settings = World.FindObjectOfType<UISettings>()!;
+            _level.Game.Tap(settings.SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "SettingsButton"));
+            _level.Test.Seconds(UISettings.SlideTime + 0.1f);
+            _level.Game.Tap(settings.backToMainMenuButton!);
+            _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
+            return;
+        }
+
         var entry = World.FindObjectsOfType<UINavigationElement>().Single(e => e.Name == name);
         _level.Game.Tap(entry);
         _level.Test.Seconds(name == "BaseEntry" ? GameWorld.BaseScreenSeconds : 0.5f);
