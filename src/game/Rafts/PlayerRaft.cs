@@ -413,23 +413,22 @@ public class PlayerRaft : BaseRaft
         }
     }
 
-    private bool HasRoom()
+    /// <summary>How many more soldiers can board now: as many as the capacity leaves room for and free places hold.</summary>
+    public int RoomForMobs()
     {
-        if (GetOnBoardFightersCount() >= StatsProvider.Get().Capacity.Value)
-        {
-            return false;
-        }
-
+        var free = 0;
         foreach (var wayPoint in WayPoints)
         {
             if (wayPoint.Exists() && !wayPoint.IsBusy)
             {
-                return true;
+                free++;
             }
         }
 
-        return false;
+        return Math.Clamp(StatsProvider.Get().Capacity.Value - GetOnBoardFightersCount(), 0, free);
     }
+
+    private bool HasRoom() => RoomForMobs() > 0;
 
     /// <summary>The stick is locked or released; a beaten raft stays still until it is revived.</summary>
     private void LockPlayerInput(LockPlayerInputSignal signal) => CanMove = signal.IsActive && !IsBeaten;
