@@ -95,6 +95,32 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.Equal(held, enemies.Select(e => e.Transform.Position));
     }
 
+    /// <summary>The enemies lie still from the revive while the raft rises, and sail on 3 real seconds after it.</summary>
+    [Fact]
+    public void A_raft_revived_by_the_lose_dialogs_advert_holds_the_enemies_while_it_rises_and_they_sail_on_after()
+    {
+        _level = new Level();
+        var revives = Game.Listen<RevivePlayerSignal>();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
+        var enemies = Game.All<EnemyRaft>();
+        var foe = enemies[0];
+        GameWorld.Boost(foe, health: 5000, damage: 5000);
+        SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
+        Game.Game.LetGo();
+        Until(() => Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, 10f, "the lose dialog opened");
+
+        Game.Game.Tap(Game.World.FindObjectOfType<LooseDialog>()!.reviveButton);
+        Until(() => revives.Count > 0, GameWorld.AdvertSeconds, "the advert revived the raft");
+        var held = enemies.Select(static e => e.Transform.Position).ToList();
+        Game.Test.Seconds(2.9f);
+        Assert.Equal(held, enemies.Select(static e => e.Transform.Position));
+        Assert.Equal(0f, Game.Controller.CurrentPlayer!.Transform.Position.Y, 3);
+
+        Game.Test.Seconds(1f);
+        Assert.All(enemies.Zip(held), pair => Assert.NotEqual(pair.Second, pair.First.Transform.Position));
+    }
+
     [Fact]
     public void A_step_won_by_beating_the_boss_by_contact_stops_the_enemies_reports_it_and_the_next_step_brings_no_second_bonus_platform()
     {
