@@ -161,7 +161,7 @@ public sealed class BuyPlatformDialogTests : IDisposable
         Rig.Test.Frames(1);
 
         Assert.Equal((70d, 1), (Rig.Gems, signals));
-        Assert.Single(Rig.Cell(3, 4).SceneObject.GetComponentsInChildren<Quellora.Meta.MetaEmptyPlatform>());
+        Assert.Single(Rig.Cell(3, 4).SceneObject.GetComponentsInChildren<MetaEmptyPlatform>());
         Assert.Empty(Rig.Shown<BuyPlatformDialog>());
     }
 
