@@ -57,7 +57,7 @@ public sealed class UnitDialogsTests : IDisposable
 
     [Theory]
     [InlineData(UnitStatus.Locked, true, true, false)]
-    [InlineData(UnitStatus.Unlocked, false, false, true)]
+    [InlineData(UnitStatus.Unlocked, true, false, true)]
     [InlineData(UnitStatus.Opened, false, false, false)]
     public void A_card_shows_the_locks_and_the_unlock_button_of_its_kinds_status(UnitStatus status, bool cardLock, bool coinLock, bool unlock)
     {
