@@ -64,7 +64,7 @@ public static class LevelUiContent
         panel.uiBossTimer.bossSpawnTimer = Bar(timer, "BossSpawnTimer", Vector2.Zero, new Vector2(400f, 40f), new Color(1f, 0.3f, 0.25f, 1f));
         timer.SetActive(false);
 
-        panel.bossAlarmText = Text(root, "BossAlarmText", new Vector2(0f, 300f), new Vector2(900f, 160f), "BOSS!", new Color(1f, 0.2f, 0.15f, 1f));
+        panel.bossAlarmText = Text(root, "BossAlarmText", new Vector2(0f, 300f), new Vector2(900f, 160f), "首领来袭!", new Color(1f, 0.2f, 0.15f, 1f));
         panel.bossAlarmText.SceneObject.SetActive(false);
 
         var offer = Place(root, nameof(BonusOfferView), Vector2.Zero, new Vector2(300f, 130f));
