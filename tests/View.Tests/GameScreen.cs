@@ -44,12 +44,12 @@ internal sealed class GameScreen(IPage page, HttpClient http)
             .LastOrDefault(static r => r[0] + r[2] > 0 && r[0] < 1080 && r[1] + r[3] > 0 && r[1] < ReferenceHeight);
     }
 
-    /// <summary>The rectangle of the first label whose text contains <paramref name="text"/>, or null.</summary>
-    public async Task<double[]?> TextRectAsync(string text)
+    /// <summary>The rectangle of the first label whose text contains <paramref name="text"/> (or is it, when <paramref name="whole"/>), or null.</summary>
+    public async Task<double[]?> TextRectAsync(string text, bool whole = false)
     {
         using var frame = await FrameAsync();
         return frame.RootElement.GetProperty("w").EnumerateArray()
-            .Where(w => w.TryGetProperty("tx", out var shown) && shown.GetString()!.Contains(text, StringComparison.Ordinal))
+            .Where(w => w.TryGetProperty("tx", out var shown) && (whole ? shown.GetString() == text : shown.GetString()!.Contains(text, StringComparison.Ordinal)))
             .Select(static w => w.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray())
             .FirstOrDefault();
     }
@@ -62,11 +62,11 @@ internal sealed class GameScreen(IPage page, HttpClient http)
         return rect!;
     }
 
-    /// <summary>Waits until a label shows the text and returns its rectangle.</summary>
-    public async Task<double[]> WaitForTextAsync(string text)
+    /// <summary>Waits until a label shows the text (as its whole text, when <paramref name="whole"/>) and returns its rectangle.</summary>
+    public async Task<double[]> WaitForTextAsync(string text, bool whole = false)
     {
         double[]? rect = null;
-        await Wait.Until(() => (rect = TextRectAsync(text).GetAwaiter().GetResult()) is not null, $"the text {text} on screen");
+        await Wait.Until(() => (rect = TextRectAsync(text, whole).GetAwaiter().GetResult()) is not null, $"the text {text} on screen");
         return rect!;
     }
 
