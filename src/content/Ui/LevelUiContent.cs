@@ -31,7 +31,9 @@ public static class LevelUiContent
     {
         var root = Stretched(canvas, nameof(UIPreGame));
         var panel = root.AddComponent<UIPreGame>();
-        panel.currentLevelText = Anchor(root, "CurrentLevelText", Top, new Vector2(0f, -380f), new Vector2(700f, 140f)).AddComponent<TextLabel>();
+        // Between the counters and the settings button, where the step counter shows in play, so the name field
+        // below it leaves the space over the home raft to the raft's label.
+        panel.currentLevelText = Anchor(root, "CurrentLevelText", Top, new Vector2(80f, -100f), new Vector2(520f, 110f)).AddComponent<TextLabel>();
         panel.currentLevelText.RaycastTarget = false;
         var start = Anchor(root, "StartGameButton", Bottom, new Vector2(0f, 480f), new Vector2(600f, 170f));
         start.AddComponent<Image>().Color = GoColor;
@@ -96,7 +98,7 @@ public static class LevelUiContent
         controller.mainBossHpView.healthBar = Bar(boss, "HealthBar", Vector2.Zero, new Vector2(700f, 50f), new Color(0.9f, 0.15f, 0.15f, 1f));
         boss.SetActive(false);
 
-        var field = Anchor(root, nameof(UIPlayerNameInputField), Top, new Vector2(0f, -540f), new Vector2(600f, 100f));
+        var field = Anchor(root, nameof(UIPlayerNameInputField), Top, new Vector2(0f, -380f), new Vector2(600f, 100f));
         field.AddComponent<Image>().Color = ItemColor;
         var input = field.AddComponent<InputField>();
         input.CharacterLimit = PlayerProgressModel.MaxPlayerNameLength;

@@ -18,6 +18,7 @@ public static class UnitUiContent
 
     private static readonly Color CoinColor = new(0.95f, 0.75f, 0.2f, 1f);
     private static readonly Color AdvertColor = new(0.45f, 0.85f, 0.35f, 1f);
+    private static readonly Color LockedActionColor = new(0.42f, 0.45f, 0.5f, 1f);
     private static readonly Vector2 IconPlace = new(-115f, 30f);
     private static readonly Vector2 ActionPlace = new(95f, -80f);
     private static readonly Vector2 ActionSize = new(230f, 120f);
@@ -76,13 +77,14 @@ public static class UnitUiContent
         var coin = Action(root, "UpgradeButton", CoinColor, UpgradeCaption);
         card.upgradeButton = coin.AddComponent<Button>();
         Picture(Place(coin, "Coin", new Vector2(-70f, -25f), new Vector2(50f, 50f)), Color.White).Sprite = new Sprite("Ui/Coin");
-        card.upgradePrice = Label(coin, "UpgradePrice", new Vector2(25f, -25f), new Vector2(150f, 60f), "");
+        card.upgradePrice = Label(coin, "UpgradePrice", new Vector2(30f, -25f), new Vector2(140f, 60f), "");
         var advert = Action(root, "UpgradeAdButton", AdvertColor, UpgradeCaption);
         card.upgradeAdButton = advert.AddComponent<Button>();
         AdvertIcon(advert);
 
+        // Opaque, so a locked kind's action place shows the lock alone.
         var coinLock = Place(root, "LockMoneyButton", ActionPlace, ActionSize);
-        coinLock.AddComponent<Image>().Color = LockColor;
+        coinLock.AddComponent<Image>().Color = LockedActionColor;
         Picture(Place(coinLock, "Lock", Vector2.Zero, new Vector2(70f, 70f)), Color.White).Sprite = new Sprite("Meta/Lock");
         card.lockMoneyButton = coinLock.Rect();
         var cardLock = Stretched(root, "LockItemButton");
