@@ -183,6 +183,18 @@ public sealed class UnitDialogsTests : IDisposable
     }
 
     [Fact]
+    public void A_kind_without_a_saved_record_shows_on_its_card_and_in_its_info_dialog_as_the_table_starts_it()
+    {
+        Units.UnitDatas.Remove(PlatformType.TurretPlatform);
+
+        var card = Cards(OpenUpgrades())[0];
+        var info = OpenInfo(card);
+
+        Assert.Equal(("1", false, "1", "10", "12"), (card.unitLvl.Text, card.lockItemButton.SceneObject.ActiveSelf, info.level.Text, info.currentValue.Text, info.newValue.Text));
+        Assert.Equal(UnitStatus.Opened, Turret.UnitStatus);
+    }
+
+    [Fact]
     public void Two_fast_taps_on_the_info_button_open_one_info_dialog()
     {
         var card = Cards(OpenUpgrades())[0];
