@@ -35,13 +35,16 @@ internal sealed class GameScreen(IPage page, HttpClient http)
     }
 
     /// <summary>The rectangle (x, y, width, height in reference pixels) of the topmost widget showing the sprite, or null.</summary>
-    public async Task<double[]?> SpriteRectAsync(string sprite)
+    public async Task<double[]?> SpriteRectAsync(string sprite) => (await SpriteRectsAsync(sprite)).LastOrDefault();
+
+    /// <summary>The rectangles of every widget on the screen showing the sprite, in drawing order.</summary>
+    public async Task<List<double[]>> SpriteRectsAsync(string sprite)
     {
         using var frame = await FrameAsync();
-        return frame.RootElement.GetProperty("w").EnumerateArray()
+        return [.. frame.RootElement.GetProperty("w").EnumerateArray()
             .Where(w => w.TryGetProperty("sp", out var name) && name.GetString() == sprite)
             .Select(static w => w.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray())
-            .LastOrDefault(static r => r[0] + r[2] > 0 && r[0] < 1080 && r[1] + r[3] > 0 && r[1] < ReferenceHeight);
+            .Where(static r => r[0] + r[2] > 0 && r[0] < 1080 && r[1] + r[3] > 0 && r[1] < ReferenceHeight)];
     }
 
     /// <summary>The rectangle of the first label whose text contains <paramref name="text"/> (or is it, when <paramref name="whole"/>), or null.</summary>

@@ -9,7 +9,7 @@ namespace Driftfleet.View.Tests;
 
 /// <summary>
 /// Screens a new player meets, each reached by pointer input and kept as a screenshot with the test results: the
-/// menu over a grown home raft, the units tab, a rewarded advert playing over it, the buy-unit dialog, the win
+/// menu over a grown home raft, the units tab with a unit's info, a rewarded advert playing over it, the buy-unit dialog, the win
 /// dialog at a third of the next unit's bar, the lose dialog at none of it, and a step with the boss island.
 /// </summary>
 [Collection(BrowserCollection.Name)]
@@ -44,6 +44,13 @@ public sealed class ScreenshotTests(Chromium chromium)
         await Task.Delay(600);
         await screen.ShotAsync("units-tab");
         Assert.Empty(await screen.UnresolvedAsync());
+
+        await screen.TapAsync((await screen.SpriteRectsAsync("Ui/Info"))[0]);
+        await screen.WaitForTextAsync("一门火炮");
+        await Task.Delay(600);
+        await screen.ShotAsync("unit-info");
+        await screen.TapAsync((await screen.SpriteRectsAsync("Ui/Close"))[^1]);
+        await Wait.Until(() => screen.TextRectAsync("一门火炮").GetAwaiter().GetResult() is null, "the info dialog closed");
 
         await screen.TapAsync(unlock);
         await screen.WaitForTextAsync(AdvertCaption);
@@ -115,14 +122,34 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task A_step_with_the_boss_island_shows_its_shield_dome_inside_the_seas_border()
     {
-        await using var game = await PilotedGame.PlayUntilAsync(static world => SeaPicture.Read(world).Shields.Count > 0);
+        // The pilot plays from a fresh save into the island step; once the camera's look at the island is over, the
+        // stick takes the raft close to the shielded island, so the dome is in view when the page shows the game.
+        var test = PilotedGame.StartGame();
+        var world = test.World;
+        var pilot = new Pilot(world);
+        for (var frame = 0; Island(world) is null; frame++)
+        {
+            Assert.True(frame < 60 * 60 * 20, "the pilot reached the island step");
+            pilot.Step();
+        }
+
+        pilot.LetGo();
+        var player = new HeadlessPlayer(test);
+        player.Seconds(3f);
+        var island = Island(world)!;
+        player.SteerInto(island, _ => Vector3.Distance(world.FindObjectOfType<PlayerRaft>()!.Transform.Position, island.Transform.Position) < 9f, "the raft close to the island");
+        player.Seconds(0.5f);
+        Assert.True(island.IsShieldActive, "the island's shield stands");
+        await using var game = await PilotedGame.ServeAsync(test);
         var (page, screen) = await Open(game);
         await screen.WaitForSpriteAsync("Level/JoystickBack");
-        await Task.Delay(1500);
         await screen.ShotAsync("island-step");
         Assert.Empty(await screen.UnresolvedAsync());
         await page.CloseAsync();
     }
+
+    private static BossIsland? Island(Driftfleet.Engine.World world) =>
+        world.FindObjectsOfType<BossIsland>().FirstOrDefault(static i => i.GetType() == typeof(BossIsland));
 
     /// <summary>A player past the tutorial with coins to spend, one kind opened beyond the first, one unlocked and the rest locked.</summary>
     private static void Veteran(PlayerGameState state)

@@ -30,6 +30,7 @@ public static class MetaUiContent
     /// </summary>
     public static Template CreateBuyPlatformDialog() => Template.Create<RectTransform>(nameof(BuyPlatformDialog), root =>
     {
+        Stretch(root.Rect());
         var dialog = root.AddComponent<BuyPlatformDialog>();
         dialog.closeArea = Backdrop(root);
         var panel = Place(root, "Panel", Vector2.Zero, new Vector2(860f, 640f));
@@ -62,6 +63,7 @@ public static class MetaUiContent
         var card = CreateUnitCard();
         return Template.Create<RectTransform>(nameof(BuyUnitDialog), root =>
         {
+            Stretch(root.Rect());
             var shade = root.CreateChild<RectTransform>("Shade");
             Stretch(shade.Rect());
             shade.AddComponent<Image>().Color = ShadeColor;
@@ -89,7 +91,7 @@ public static class MetaUiContent
         var icon = new Vector2(-115f, 30f);
         card.itemBG = Picture(Place(root, "Background", icon, new Vector2(180f, 180f)), Color.White);
         card.unlockedItemIcon = Picture(Place(root, "Icon", icon, new Vector2(150f, 150f)), Color.White);
-        card.itemLvl = UnitUiContent.LevelRow(root, new Vector2(-115f, -110f));
+        card.itemLvl = UnitUiContent.LevelRow(root, new Vector2(-115f, -110f), PanelColor);
         card.itemName = Label(root, "Name", new Vector2(95f, 110f), new Vector2(230f, 60f), "");
         card.itemName.Color = PanelColor;
 

@@ -65,7 +65,7 @@ public static class UnitUiContent
         root.AddComponent<Image>().Color = ItemColor;
         card.unitIconBg = Picture(Place(root, "Background", IconPlace, new Vector2(170f, 170f)), Color.White);
         card.unitIcon = Picture(Place(root, "Icon", IconPlace, new Vector2(140f, 140f)), Color.White);
-        card.unitLvl = LevelRow(root, new Vector2(-115f, -100f));
+        card.unitLvl = LevelRow(root, new Vector2(-115f, -100f), PanelColor);
         card.unitName = Label(root, "Name", new Vector2(60f, 105f), new Vector2(180f, 60f), "");
         card.unitName.Color = PanelColor;
 
@@ -99,24 +99,27 @@ public static class UnitUiContent
         AdvertIcon(unlock);
     });
 
-    /// <summary>The kind's icons, name and description over its stat now and after the next level, and the two upgrade buttons in one place.</summary>
+    /// <summary>
+    /// The kind's icons, name and description over its stat now and, after an arrow, after the next level, and the two
+    /// upgrade buttons in one place; its shade covers the units tab, not the bottom navigation.
+    /// </summary>
     public static Template CreateUnitInfoDialog() => Template.Create<RectTransform>(nameof(UnitInfoDialog), root =>
     {
-        var shade = root.CreateChild<RectTransform>("Shade");
-        Stretch(shade.Rect());
-        shade.AddComponent<Image>().Color = ShadeColor;
+        Stretch(root.Rect());
+        AboveNavigation(root, "Shade").AddComponent<Image>().Color = ShadeColor;
         var dialog = root.AddComponent<UnitInfoDialog>();
         var panel = Place(root, "Panel", Vector2.Zero, new Vector2(900f, 1100f));
         panel.AddComponent<Image>().Color = PanelColor;
         dialog._closeButton = CloseButton(panel);
         dialog.iconBg = Picture(Place(panel, "IconBackground", new Vector2(0f, 330f), new Vector2(260f, 260f)), Color.White);
         dialog.icon = Picture(Place(panel, "Icon", new Vector2(0f, 330f), new Vector2(220f, 220f)), Color.White);
-        dialog.level = Label(panel, "Level", new Vector2(0f, 170f), new Vector2(300f, 70f), "");
+        dialog.level = LevelRow(panel, new Vector2(0f, 170f), Color.White);
         dialog.itemName = Label(panel, "ItemName", new Vector2(0f, 90f), new Vector2(700f, 80f), "");
-        dialog.itemDescription = Label(panel, "ItemDescription", new Vector2(0f, -10f), new Vector2(780f, 110f), "");
+        dialog.itemDescription = Label(panel, "ItemDescription", new Vector2(0f, -5f), new Vector2(800f, 60f), "");
         dialog.statIcon = Picture(Place(panel, "StatIcon", new Vector2(-300f, -140f), new Vector2(90f, 90f)), Color.White);
         dialog.statName = Label(panel, "StatName", new Vector2(-150f, -140f), new Vector2(200f, 80f), "");
         dialog.currentValue = Label(panel, "CurrentValue", new Vector2(60f, -140f), new Vector2(180f, 80f), "");
+        Label(panel, "Arrow", new Vector2(165f, -140f), new Vector2(60f, 80f), "→");
         dialog.newValue = Label(panel, "NewValue", new Vector2(270f, -140f), new Vector2(180f, 80f), "");
 
         var coin = Place(panel, "UpgradeButton", new Vector2(0f, -380f), new Vector2(420f, 160f));
@@ -152,12 +155,12 @@ public static class UnitUiContent
         Picture(Place(unlock, "Advert", new Vector2(0f, -35f), new Vector2(100f, 70f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
     });
 
-    /// <summary>The level caption and, beside it, the label a card writes the level into.</summary>
-    internal static TextLabel LevelRow(SceneObject card, Vector2 position)
+    /// <summary>The level caption and, beside it, the label a card or dialog writes the level into.</summary>
+    internal static TextLabel LevelRow(SceneObject parent, Vector2 position, Color color)
     {
-        Label(card, "LevelCaption", position + new Vector2(-35f, 0f), new Vector2(80f, 50f), "等级").Color = PanelColor;
-        var level = Label(card, "Level", position + new Vector2(35f, 0f), new Vector2(60f, 50f), "");
-        level.Color = PanelColor;
+        Label(parent, "LevelCaption", position + new Vector2(-35f, 0f), new Vector2(80f, 50f), "等级").Color = color;
+        var level = Label(parent, "Level", position + new Vector2(35f, 0f), new Vector2(60f, 50f), "");
+        level.Color = color;
         return level;
     }
 

@@ -13,7 +13,7 @@ namespace Quellora.UI.Level;
 /// <summary>
 /// The label floating over one raft: its name, health and damage, with a green or red pop-up of every change of
 /// health or damage. It stands above what is left of its raft on screen, soldiers included, so it covers neither the
-/// raft nor its crew, lies whole on the screen while its raft shows, and the labels of two rafts in a fight stand
+/// raft nor its crew, lies whole on the screen below the counters while its raft shows, and the labels of two rafts in a fight stand
 /// side by side rather than over each other.
 /// </summary>
 public sealed class PlayerStatsView : Behaviour
@@ -45,6 +45,9 @@ public sealed class PlayerStatsView : Behaviour
     internal TextLabel playerDamage = null!;
     internal TextLabel addedDamageText = null!;
     internal TextLabel addedHealthText = null!;
+
+    /// <summary>The height of the strip along the screen's top that the counters take, in reference pixels; labels keep below it.</summary>
+    internal float topStrip;
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private BaseRaft? _playerRaft;
@@ -137,11 +140,14 @@ public sealed class PlayerStatsView : Behaviour
         var position = Transform.Position;
         var next = position + (new Vector3(goal.X, goal.Y, position.Z) - position) * FollowShare;
 
-        // While any of its raft shows, a label lies whole on the screen: at an edge it waits there rather than reach over.
+        // While any of its raft shows, or the label would, the label lies whole on the screen below the counters: at
+        // an edge it waits there rather than show cut.
         var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
-        if (extent is { } seen ? seen.Overlaps(screen) : screen.Contains(Flat(_camera.WorldToScreenPoint(_target.Position))))
+        var raftShows = extent is { } seen ? seen.Overlaps(screen) : screen.Contains(Flat(_camera.WorldToScreenPoint(_target.Position)));
+        if (raftShows || screen.Overlaps(new Rect(goal.X - (size.X / 2f), goal.Y - (size.Y / 2f), size.X, size.Y)))
         {
-            var whole = Whole(new Vector2(next.X, next.Y), size, screen);
+            var below = screen with { Height = screen.Height - (topStrip * Transform.LossyScale.Y) };
+            var whole = Whole(new Vector2(next.X, next.Y), size, below);
             next = new Vector3(whole.X, whole.Y, next.Z);
         }
 

@@ -73,13 +73,13 @@ public sealed class RaftLabelTests
 
     /// <summary>
     /// The island step, the player steered toward the island: every raft that shows, the island, its generators,
-    /// the enemies and the player's own, has its label whole on the screen, at the edges too.
+    /// the enemies and the player's own, has its label whole on the screen and below the counters, at the edges too.
     /// </summary>
     [Theory]
     [InlineData(1ul)]
     [InlineData(5ul)]
     [InlineData(9ul)]
-    public void On_an_island_step_the_label_of_every_raft_that_shows_lies_whole_on_the_screen(ulong seed)
+    public void On_an_island_step_the_label_of_every_raft_that_shows_lies_whole_on_the_screen_below_the_counters(ulong seed)
     {
         using var level = new Level.Level(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
         level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
@@ -105,6 +105,7 @@ public sealed class RaftLabelTests
                 }
 
                 AssertWhole(drawn);
+                Assert.True(drawn.YMax <= 1920.5f - LevelUiHud.TopStrip, $"the label at {drawn} covers the counters along the top");
             }
 
             return player.Opponent is not null || player.IsBeaten;

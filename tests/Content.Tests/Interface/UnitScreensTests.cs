@@ -145,6 +145,33 @@ public sealed partial class UnitScreensTests
         AssertReadable([.. buy.contentParent.Children.Cast<RectTransform>()]);
     }
 
+    /// <summary>
+    /// The base screen's dialogs lie over a shade of the whole screen: a tap beside the buy-platform dialog closes it, as
+    /// its backdrop should, and one beside the buy-unit dialog leaves that dialog open and reaches nothing under it.
+    /// </summary>
+    [Fact]
+    public void A_tap_beside_a_base_screen_dialog_lands_on_its_shade()
+    {
+        using var level = new Level.Level(beforeStart: static state => state.RaftData.SetNewPlatform((3, 4)));
+        level.Game.EnterBaseScreen();
+        var cell = level.Game.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.02f, 2.5f));
+
+        level.Test.Tap(cell);
+        level.Test.Frames(2);
+        Open<BuyPlatformDialog>(level);
+        level.Test.Tap(new System.Numerics.Vector2(540f, 200f));
+        level.Test.Frames(2);
+        Assert.DoesNotContain(level.World.FindObjectsOfType<BuyPlatformDialog>(), static d => d.Exists() && d.Visible);
+
+        level.Test.Tap(level.Game.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.2f, 4.5f)));
+        level.Test.Frames(2);
+        var unitDialog = Open<BuyUnitDialog>(level);
+        level.Test.Tap(new System.Numerics.Vector2(540f, 40f));
+        level.Test.Frames(2);
+        Assert.True(unitDialog.Visible, "the buy-unit dialog stays open");
+        Assert.Empty(level.World.FindObjectsOfType<BuyPlatformDialog>());
+    }
+
     private static void AssertReadable(List<RectTransform> cards)
     {
         Assert.Equal(8, cards.Count);
