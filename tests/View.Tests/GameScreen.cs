@@ -93,6 +93,19 @@ internal sealed class GameScreen(IPage page, HttpClient http)
         return await page.ScreenshotAsync(new() { Path = path });
     }
 
+    /// <summary>The colour (red, green, blue, 0 to 255) a screenshot shows at each reference-screen point.</summary>
+    public Task<int[][]> ColoursAtAsync(byte[] png, IEnumerable<Vector2> points) =>
+        page.EvaluateAsync<int[][]>("""
+            async ([base64, points]) => {
+              const blob = await (await fetch('data:image/png;base64,' + base64)).blob();
+              const image = await createImageBitmap(blob);
+              const canvas = new OffscreenCanvas(image.width, image.height);
+              const context = canvas.getContext('2d');
+              context.drawImage(image, 0, 0);
+              return points.map(([x, y]) => [...context.getImageData(Math.round(x), Math.round(y), 1, 1).data.slice(0, 3)]);
+            }
+            """, new object[] { Convert.ToBase64String(png), points.Select(static p => new[] { p.X * Scale, (ReferenceHeight - p.Y) * Scale }).ToArray() });
+
     /// <summary>TestResults/Screenshots at the repository's root (beside the solution), where CI keeps its results.</summary>
     public static string ScreenshotFolder
     {

@@ -48,6 +48,16 @@ internal sealed class HeadlessPlayer(TestWorld test)
 
     public void Seconds(float seconds) => test.Seconds(seconds);
 
+    /// <summary>Holds the joystick pushed to its rim in a direction for a while, then lets go.</summary>
+    public void Steer(Vector2 direction, float seconds)
+    {
+        var stick = Picture().Widget("Joystick") ?? throw new InvalidOperationException("No joystick is drawn.");
+        test.Press(stick.Center);
+        test.MovePointer(stick.Center + (Vector2.Normalize(direction) * (stick.Size / 2f)));
+        test.Seconds(seconds);
+        test.Release(stick.Center);
+    }
+
     /// <summary>Holds the joystick toward the raft, aimed again every frame, until <paramref name="done"/> holds.</summary>
     public void SteerInto(BaseRaft raft, Func<SeaPicture, bool> done, string what)
     {
