@@ -76,6 +76,19 @@ internal sealed class GameScreen(IPage page, HttpClient http)
     /// <summary>A mouse click at the centre of a reference rectangle.</summary>
     public Task TapAsync(double[] rect) => page.Mouse.ClickAsync((float)((rect[0] + rect[2] / 2) * Scale), (float)((ReferenceHeight - rect[1] - rect[3] / 2) * Scale));
 
+    /// <summary>Every character of the captions on the page that no face of the caption font covers.</summary>
+    public Task<string> UncoveredCharactersAsync() => page.EvaluateAsync<string>("""
+        async () => {
+          await document.fonts.ready;
+          const ranges = [...document.fonts]
+            .filter((f) => f.family.replaceAll('"', '') === 'Noto Sans SC')
+            .flatMap((f) => f.unicodeRange.split(',').map((r) => r.trim().replace(/^U\+/i, '').split('-').map((h) => parseInt(h, 16))));
+          const covered = (code) => ranges.some(([from, to]) => code >= from && code <= (to ?? from));
+          const text = document.getElementById('overlay').innerText;
+          return [...new Set([...text].filter((c) => c.trim() !== '' && !covered(c.codePointAt(0))))].join('');
+        }
+        """);
+
     /// <summary>The names the page met with no catalogue entry (sprites, models, effects).</summary>
     public Task<string[]> UnresolvedAsync() => page.EvaluateAsync<string[]>("() => [...globalThis.driftfleetArt.unresolved]");
 

@@ -39,23 +39,26 @@ public sealed class ScreenshotTests(Chromium chromium)
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("开始");
         await screen.ShotAsync("menu-grown-raft");
+        await ReadsWhole(screen);
 
         await screen.TapAsync(await screen.WaitForTextAsync("单位"));
         var unlock = await screen.WaitForTextAsync("解锁");
         await Task.Delay(600);
         await screen.ShotAsync("units-tab");
-        Assert.Empty(await screen.UnresolvedAsync());
+        await ReadsWhole(screen);
 
         await screen.TapAsync((await screen.SpriteRectsAsync("Ui/Info"))[0]);
         await screen.WaitForTextAsync("一门火炮");
         await Task.Delay(600);
         await screen.ShotAsync("unit-info");
+        await ReadsWhole(screen);
         await screen.TapAsync((await screen.SpriteRectsAsync("Ui/Close"))[^1]);
         await Wait.Until(() => screen.TextRectAsync("一门火炮").GetAwaiter().GetResult() is null, "the info dialog closed");
 
         await screen.TapAsync(unlock);
         await screen.WaitForTextAsync(AdvertCaption);
         await screen.ShotAsync("advert-playing");
+        await ReadsWhole(screen);
         await page.CloseAsync();
     }
 
@@ -75,6 +78,7 @@ public sealed class ScreenshotTests(Chromium chromium)
         var (page, screen) = await Open(game);
         await screen.WaitForSpriteAsync("Level/JoystickBack");
         var shot = await screen.ShotAsync("level-start");
+        await ReadsWhole(screen);
 
         // Around each point of the edge, a short upright run of pixels: the camera may have drifted a little since.
         var window = Enumerable.Range(-5, 11).Select(static i => new Vector2(0f, i * 6f)).ToList();
@@ -109,7 +113,7 @@ public sealed class ScreenshotTests(Chromium chromium)
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("/");
         await screen.ShotAsync("buy-unit-dialog");
-        Assert.Empty(await screen.UnresolvedAsync());
+        await ReadsWhole(screen);
         await page.CloseAsync();
     }
 
@@ -125,7 +129,7 @@ public sealed class ScreenshotTests(Chromium chromium)
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("33%", whole: true);
         await screen.ShotAsync("win-dialog-33");
-        Assert.Empty(await screen.UnresolvedAsync());
+        await ReadsWhole(screen);
         await page.CloseAsync();
     }
 
@@ -145,7 +149,7 @@ public sealed class ScreenshotTests(Chromium chromium)
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("0%", whole: true);
         await screen.ShotAsync("lose-dialog-0");
-        Assert.Empty(await screen.UnresolvedAsync());
+        await ReadsWhole(screen);
         await page.CloseAsync();
     }
 
@@ -175,7 +179,7 @@ public sealed class ScreenshotTests(Chromium chromium)
         var (page, screen) = await Open(game);
         await screen.WaitForSpriteAsync("Level/JoystickBack");
         var shot = await screen.ShotAsync("island-step");
-        Assert.Empty(await screen.UnresolvedAsync());
+        await ReadsWhole(screen);
 
         // Where the dome meets the water it shows a bright rim; a little beyond it there is plain sea.
         static bool Bright(int[] c) => c.Sum() >= 600 && c[2] >= 220;
@@ -282,6 +286,13 @@ public sealed class ScreenshotTests(Chromium chromium)
         state.UnitProgressModel.UnlockUnit();
         state.UnitProgressModel.OpenUnit(PlatformType.TowerPlatform);
         state.UnitProgressModel.UnlockUnit();
+    }
+
+    /// <summary>Every name the screen draws has art, and every caption's characters are in the caption font.</summary>
+    private static async Task ReadsWhole(GameScreen screen)
+    {
+        Assert.Empty(await screen.UnresolvedAsync());
+        Assert.Equal("", await screen.UncoveredCharactersAsync());
     }
 
     private async Task<(Microsoft.Playwright.IPage Page, GameScreen Screen)> Open(PilotedGame game)
