@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Mobs;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Testing;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;

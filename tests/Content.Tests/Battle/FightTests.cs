@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 
 namespace Driftfleet.Content.Tests.Battle;
 

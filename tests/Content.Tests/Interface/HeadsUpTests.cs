@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Pointers;
 using Quellora.Rafts;
 using Quellora.UI.Level;

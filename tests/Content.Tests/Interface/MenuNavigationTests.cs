@@ -1,4 +1,5 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.SceneManagement;
 using Quellora.UI.Navigation;

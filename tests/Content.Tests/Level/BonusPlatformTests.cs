@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Testing;
 using Quellora.Platforms;
 using Quellora.UI.Level;
 using Quellora.Utils;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Cameras;
 using Quellora.Enums;
 using Quellora.GameControllers;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Injection;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Platforms;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Core;
 using Core.Services.SignalBus;
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Sdk;
-using Driftfleet.Testing;
 using KestovaGames;
 using Quellora.Enums;
 using Quellora.GameControllers;
@@ -14,14 +14,14 @@ using Quellora.SceneManagement;
 using Quellora.Stats;
 using Quellora.Tutorial;
 
-namespace Driftfleet.Content.Tests;
+namespace Driftfleet.Testing;
 
 /// <summary>
 /// A test world set up as the host sets one up, with the process-wide hub, toolkit and tutorial reset around it, and
 /// the one driver whole-game tests play it with: boot, enter the base screen, tap widgets and steer the joystick, all
 /// through the pointer input and the raycaster as a player's fingers reach the game.
 /// </summary>
-internal sealed class GameWorld : IDisposable
+public sealed class GameWorld : IDisposable
 {
     /// <summary>From the start scene through the loading screen to the main menu with its curtain cleared.</summary>
     public const float BootSeconds = 3.5f;
