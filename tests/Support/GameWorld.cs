@@ -38,10 +38,13 @@ public sealed class GameWorld : IDisposable
     private const string EnteredBaseScreen = "GAME STATE CHANGED: OLD STATE -- LoadingMetaScene -- NEW STATE -- MetaGame";
 
     private readonly ulong _seed;
+    private readonly Action<World> _install;
 
-    public GameWorld(ulong seed = 1)
+    /// <param name="install">What sets the world up in place of everything content has, for a test that needs less of the game.</param>
+    public GameWorld(ulong seed = 1, Action<World>? install = null)
     {
         _seed = seed;
+        _install = install ?? GameContent.Install;
         Test = new TestWorld(seed);
         SetUp();
     }
@@ -200,6 +203,6 @@ public sealed class GameWorld : IDisposable
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
         TutorialController.ResetInstance();
-        GameContent.Install(World);
+        _install(World);
     }
 }
