@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
 using Quellora.Pointers;
@@ -11,7 +12,7 @@ namespace Driftfleet.Content.Tests.Interface;
 [Collection(ContentCollection.Name)]
 public sealed class HeadsUpTests : IDisposable
 {
-    private readonly Battle.Battle _battle = new(mapSide: 80);
+    private readonly BattleGame _battle = new(mapSide: 80);
 
     public void Dispose() => _battle.Dispose();
 

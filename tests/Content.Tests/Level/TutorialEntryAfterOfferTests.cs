@@ -19,7 +19,7 @@ namespace Driftfleet.Content.Tests.Level;
 public sealed class TutorialEntryAfterOfferTests : IDisposable
 {
 
-    private readonly Level _level = new(tutorialDone: false);
+    private readonly LevelGame _level = new(tutorialDone: false);
 
     public void Dispose() => _level.Dispose();
 
