@@ -1,5 +1,8 @@
 using System.Numerics;
+using Driftfleet.Content.Tests.Battle;
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Platforms;
 using Quellora.PlayerData;
 using Quellora.Rafts;
@@ -52,7 +55,7 @@ public sealed class RaftLabelTests
     [Fact]
     public void A_beaten_player_rafts_label_stays_over_what_is_left_of_the_raft()
     {
-        using var battle = new Battle.Battle(mapSide: 80, beforeStart: static state => HomeRaft(state, 3));
+        using var battle = new BattleGame(mapSide: 80, beforeStart: static state => HomeRaft(state, 3));
         var player = battle.Player(new Vector3(40f, 0f, 40f));
         battle.Enemy(new Vector3(40.3f, 0f, 46f), mobs: 40, health: 900, damage: 300);
         battle.Test.Seconds(1f);
@@ -81,7 +84,7 @@ public sealed class RaftLabelTests
     [InlineData(9ul)]
     public void On_an_island_step_the_label_of_every_raft_that_shows_lies_whole_on_the_screen_below_the_counters(ulong seed)
     {
-        using var level = new Level.Level(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
+        using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
         level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         level.Test.Seconds(3f);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Driftfleet.Content.Tests.Battle;
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.UI.Level;
@@ -15,7 +18,7 @@ public sealed partial class ResultDialogReadingTests
     [Fact]
     public void The_win_dialog_reads_in_the_games_language_and_shows_the_next_units_whole_icon_dimmed_under_its_fill()
     {
-        using var level = new Level.Level();
+        using var level = new LevelGame();
         level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         level.Test.Frames(2);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
@@ -36,7 +39,7 @@ public sealed partial class ResultDialogReadingTests
     [Fact]
     public void The_lose_dialog_shows_the_next_units_whole_icon_dimmed_over_an_empty_bar()
     {
-        using var battle = new Battle.Battle();
+        using var battle = new BattleGame();
         var player = battle.Player(new Vector3(10f, 0f, 20f));
         battle.Enemy(new Vector3(14f, 0f, 20.3f), mobs: 1, health: 100, damage: 100);
         battle.Test.Seconds(0.5f);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
 using Quellora.PlayerData;
@@ -24,7 +26,7 @@ public sealed partial class UnitScreensTests
     [Fact]
     public void An_unlocked_kinds_card_shows_its_lock_and_its_unlock_button_which_takes_its_tap_through_the_lock()
     {
-        using var level = new Level.Level(beforeStart: TowerUnlocked);
+        using var level = new LevelGame(beforeStart: TowerUnlocked);
         var card = Card(OpenUnitsTab(level), PlatformType.TowerPlatform);
         Assert.Equal((true, false, true), (card.lockItemButton.SceneObject.ActiveSelf, card.lockMoneyButton.SceneObject.ActiveSelf, card.unlockButton.SceneObject.ActiveSelf));
 
@@ -50,7 +52,7 @@ public sealed partial class UnitScreensTests
     [Fact]
     public void While_an_advert_plays_its_screen_in_the_games_language_takes_every_tap()
     {
-        using var level = new Level.Level();
+        using var level = new LevelGame();
         var units = OpenUnitsTab(level);
         level.Game.Tap(Card(units, PlatformType.TurretPlatform).showInfoButton);
         level.Test.Frames(2);
@@ -79,7 +81,7 @@ public sealed partial class UnitScreensTests
     [InlineData(PlatformType.MagnitePlatform, "3", "0.5")]
     public void The_info_dialog_shows_every_levels_values_as_the_decimals_the_table_adds_up_to(PlatformType kind, string start, string step)
     {
-        using var level = new Level.Level(beforeStart: state =>
+        using var level = new LevelGame(beforeStart: state =>
         {
             state.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 1e9);
             state.UnitProgressModel.OpenUnit(kind);
@@ -125,7 +127,7 @@ public sealed partial class UnitScreensTests
     [Fact]
     public void Every_unit_card_lays_its_texts_and_pictures_apart_and_every_button_shows_what_it_does()
     {
-        using var level = new Level.Level(beforeStart: static state =>
+        using var level = new LevelGame(beforeStart: static state =>
         {
             TowerUnlocked(state);
             state.RaftData.SetNewPlatform((3, 4));
@@ -152,7 +154,7 @@ public sealed partial class UnitScreensTests
     [Fact]
     public void A_tap_beside_a_base_screen_dialog_lands_on_its_shade()
     {
-        using var level = new Level.Level(beforeStart: static state => state.RaftData.SetNewPlatform((3, 4)));
+        using var level = new LevelGame(beforeStart: static state => state.RaftData.SetNewPlatform((3, 4)));
         level.Game.EnterBaseScreen();
         var cell = level.Game.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.02f, 2.5f));
 
@@ -205,7 +207,7 @@ public sealed partial class UnitScreensTests
 
     private static string Text(decimal value) => value.ToString(CultureInfo.InvariantCulture).TrimEnd('0').TrimEnd('.');
 
-    private static UpgradeDialog OpenUnitsTab(Level.Level level) => OpenUnitsTab(level.Game);
+    private static UpgradeDialog OpenUnitsTab(LevelGame level) => OpenUnitsTab(level.Game);
 
     private static UpgradeDialog OpenUnitsTab(GameWorld game)
     {
@@ -217,7 +219,7 @@ public sealed partial class UnitScreensTests
     private static UpgradeButtonView Card(UpgradeDialog units, PlatformType kind) =>
         units.buttonContainer.Children.Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!).Single(c => c.unitIcon.Sprite!.Name.Contains(kind.ToString(), StringComparison.Ordinal));
 
-    private static TDialog Open<TDialog>(Level.Level level)
+    private static TDialog Open<TDialog>(LevelGame level)
         where TDialog : Core.Services.Dialogs.DialogView => Open<TDialog>(level.Game);
 
     private static TDialog Open<TDialog>(GameWorld game)
