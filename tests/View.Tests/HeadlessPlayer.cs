@@ -46,6 +46,13 @@ internal sealed class HeadlessPlayer(TestWorld test)
         }
     }
 
+    /// <summary>Runs the game until the main menu shows, and on until the loading curtain has cleared from it.</summary>
+    public void UntilMenu()
+    {
+        Until(static p => p.Widget("StartGameButton") is not null, "the main menu");
+        test.Seconds(3f);
+    }
+
     public void Seconds(float seconds) => test.Seconds(seconds);
 
     /// <summary>Holds the joystick pushed to its rim in a direction for a while, then lets go.</summary>

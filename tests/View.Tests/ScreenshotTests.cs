@@ -33,8 +33,7 @@ public sealed class ScreenshotTests(Chromium chromium)
             }
         });
         var player = new HeadlessPlayer(test);
-        player.Until(static p => p.Widget("StartGameButton") is not null, "the main menu");
-        player.Seconds(3f);
+        player.UntilMenu();
         await using var game = await PilotedGame.ServeAsync(test);
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("开始");
@@ -67,8 +66,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     {
         var test = PilotedGame.StartGame(save: static state => Veteran(state));
         var player = new HeadlessPlayer(test);
-        player.Until(static p => p.Widget("StartGameButton") is not null, "the main menu");
-        player.Seconds(3f);
+        player.UntilMenu();
         player.Tap("StartGameButton");
         player.Seconds(1f);
         player.Steer(Vector2.UnitY, 3f);
@@ -101,8 +99,7 @@ public sealed class ScreenshotTests(Chromium chromium)
             state.RaftData.SetNewPlatform((3, 4));
         });
         var player = new HeadlessPlayer(test);
-        player.Until(static p => p.Widget("StartGameButton") is not null, "the main menu");
-        player.Seconds(3f);
+        player.UntilMenu();
         player.Tap("BaseEntry");
         player.Until(static p => p.OnBaseScreen, "the base screen");
         player.Seconds(3f);
@@ -139,8 +136,7 @@ public sealed class ScreenshotTests(Chromium chromium)
         var test = PilotedGame.StartGame(save: static state => Veteran(state));
         test.World.Preferences.SetFloat(UnitProgressView.ProgressPreference, 1f / 3f);
         var player = new HeadlessPlayer(test);
-        player.Until(static p => p.Widget("StartGameButton") is not null, "the main menu");
-        player.Seconds(3f);
+        player.UntilMenu();
         player.Tap("StartGameButton");
         player.Seconds(2f);
         var strongest = player.World.FindObjectsOfType<EnemyRaft>().MaxBy(static r => r.StatsProvider.Get().HealthPoints.Value)!;
