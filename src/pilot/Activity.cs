@@ -26,5 +26,6 @@ public enum Activity
     Gathering,
     AttackingIsland,
     AttackingWeakestRaft,
+    AttackingNearestRaft,
     Cruising,
 }

@@ -28,6 +28,7 @@ public static class ActivityText
         Activity.Gathering => "gathering",
         Activity.AttackingIsland => "attacking a generator or the island",
         Activity.AttackingWeakestRaft => "attacking the weakest raft",
+        Activity.AttackingNearestRaft => "attacking the nearest raft",
         Activity.Cruising => "cruising",
         _ => throw new ArgumentOutOfRangeException(nameof(activity), activity, null),
     };

@@ -9,7 +9,7 @@ namespace Driftfleet.Piloting;
 /// gather, or after a long while with the same rafts at sea, it takes on the weakest raft not under a shield (an
 /// island's generators before the island). Once large it gathers no more platforms and leaves ordinary rafts alone.
 /// </summary>
-internal sealed class CarefulGoals
+internal sealed class CarefulGoals : ISeaGoals
 {
     /// <summary>
     /// A raft this large gathers no more platforms and keeps clear of loose ones, which join at a touch: a larger one

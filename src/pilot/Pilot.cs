@@ -6,8 +6,9 @@ namespace Driftfleet.Piloting;
 /// <summary>
 /// Plays the game as a person's finger would, from what the world draws. Every few frames it looks at the screen and
 /// answers what it shows: the tutorial's black-outs, the result dialogs, the main menu and the screens it opens, the
-/// bonus platform's offer; at sea it steers the joystick toward a goal it chooses. It reads only world snapshots and
-/// gives only pointer input; it never calls game code and draws no random numbers, so one seed makes one game.
+/// bonus platform's offer; at sea it steers the joystick toward the goal its style chooses. It reads only world
+/// snapshots and gives only pointer input; it never calls game code and draws no random numbers, so one seed and one
+/// style make one game.
 /// </summary>
 public sealed class Pilot
 {
@@ -17,7 +18,7 @@ public sealed class Pilot
     /// <summary>How far the stick is pushed, in parts of its radius.</summary>
     private const float Push = 0.95f;
 
-    /// <summary>Looks after a tap on the bonus offer during which the pilot waits for it, then steers clear.</summary>
+    /// <summary>Looks after a tap on the bonus offer during which the careful pilot waits for it, then steers clear.</summary>
     private const int BonusPatienceLooks = 60;
 
     private readonly World _world;
@@ -25,17 +26,20 @@ public sealed class Pilot
     private readonly ResultDialogTaps _dialogs;
     private readonly MenuTaps _menus;
     private readonly BonusOfferWatch _bonus;
-    private readonly CarefulGoals _goals = new();
-    private readonly Steering _steering = new();
+    private readonly ISeaGoals _goals;
+    private readonly Steering _steering;
     private SteeringChoice _steered;
 
-    public Pilot(World world, int pointerId = 0)
+    public Pilot(World world, int pointerId = 0, PilotStyle style = PilotStyle.Careful)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
+        var careful = style == PilotStyle.Careful;
         _finger = new Finger(world, pointerId);
         _dialogs = new ResultDialogTaps(_finger);
         _menus = new MenuTaps(_finger);
-        _bonus = new BonusOfferWatch(_finger, BonusPatienceLooks);
+        _bonus = new BonusOfferWatch(_finger, careful ? BonusPatienceLooks : 0);
+        _goals = careful ? new CarefulGoals() : new CarelessGoals();
+        _steering = new Steering(keepsClear: careful);
     }
 
     /// <summary>Taps given so far, by the widget's name.</summary>

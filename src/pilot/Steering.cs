@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Driftfleet.Piloting;
 
 /// <summary>
-/// The stick's way to a goal: a route that keeps the raft's platforms clear of every shield's dome, the mines, a large
-/// raft's loose platforms and, once its offer was met, the bonus platform, within the part of the sea the raft may
-/// reach; a raft that stands still though steered is worked loose.
+/// The stick's way to a goal: a route that keeps the raft's platforms clear of every shield's dome within the part of
+/// the sea the raft may reach and, when it keeps clear of harm, of the mines, of loose platforms once the raft is large
+/// and of the bonus platform once its offer was met; a raft that stands still though steered is worked loose.
 /// </summary>
-internal sealed class Steering
+internal sealed class Steering(bool keepsClear)
 {
     /// <summary>Room kept between a shield's dome and the raft's farthest platform.</summary>
     public const float ShieldMargin = 0.3f;
@@ -44,7 +44,7 @@ internal sealed class Steering
         {
             wanted = ByRoute(picture, own, here, place, goal.Raft, sea, bonus);
         }
-        else
+        else if (keepsClear)
         {
             foreach (var mine in picture.Mines)
             {
@@ -57,7 +57,7 @@ internal sealed class Steering
         }
 
         // An offer that still holds the raft after its tap, or that came again too soon to be tapped, is left behind.
-        var clearOfBonus = picture.BonusPlatform is { } bonusPlatform && bonus.Shown && own.DistanceToNearestPlatform(bonusPlatform) < BonusDistance;
+        var clearOfBonus = keepsClear && picture.BonusPlatform is { } bonusPlatform && bonus.Shown && own.DistanceToNearestPlatform(bonusPlatform) < BonusDistance;
         if (clearOfBonus)
         {
             wanted += 2f * SeaVectors.Away(here, SeaVectors.Flat(picture.BonusPlatform!.Value));
@@ -80,6 +80,16 @@ internal sealed class Steering
             _route.Dome(SeaVectors.Flat(centre), radius + ShieldMargin);
         }
 
+        if (keepsClear)
+        {
+            KeepClear(picture, own, bonus);
+        }
+
+        return _route.Heading(here, low, high);
+    }
+
+    private void KeepClear(SeaPicture picture, RaftSighting own, BonusOfferWatch bonus)
+    {
         foreach (var mine in picture.Mines)
         {
             _route.Block(SeaVectors.Flat(mine), MineHalf);
@@ -98,7 +108,5 @@ internal sealed class Steering
         {
             _route.Block(SeaVectors.Flat(bonusPlatform), BonusHalf + BonusMargin);
         }
-
-        return _route.Heading(here, low, high);
     }
 }
