@@ -8,7 +8,10 @@ internal sealed class LevelTally
 
     public int Level { get; set; }
 
-    /// <summary>Times the level was begun at its first step, and how many of those ended in a lost step and a restart.</summary>
+    /// <summary>
+    /// Times the level was begun: at its first step, or for level 1 at the step after a won tutorial's (the lesson
+    /// stands for level 1's first step); and how many of those ended in a lost step and a restart.
+    /// </summary>
     public int Tries { get; set; }
 
     public int TriesLost { get; set; }

@@ -9,7 +9,8 @@ namespace Driftfleet.Bench.Balance;
 /// <summary>
 /// One seed of the balance report: the pilot plays from a fresh save in a temporary data directory until the levels
 /// are won, it is stuck, or a level is not won in <see cref="MostTries"/> tries, and what it met is tallied level by
-/// level. A try is a level begun at its first step; it is lost when its last step is lost and the level begun again.
+/// level. A try is a level begun at its first step (level 1 at its second, when the tutorial's lesson won its first);
+/// it is lost when its last step is lost and the level begun again.
 /// </summary>
 internal sealed class SeedPlay
 {
