@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.GameControllers;
 using Quellora.Enums;
 using Quellora.Mobs;
@@ -19,7 +20,7 @@ public sealed class PlayerRaftTests : IDisposable
     /// <summary>Start speed 1.5 times the steering factor 1.3, over one 0.02 s physics step.</summary>
     private const float StepAtStartSpeed = 0.039f;
 
-    private Battle? _battle;
+    private BattleGame? _battle;
 
     public void Dispose()
     {
@@ -38,7 +39,7 @@ public sealed class PlayerRaftTests : IDisposable
     [MemberData(nameof(Homes))]
     public void The_raft_is_built_from_the_saved_home_raft_and_boards_the_saved_start_soldiers(string home, (int X, int Y)[] cells, int width, Vector3 first)
     {
-        _battle = new Battle(beforeStart: state =>
+        _battle = new BattleGame(beforeStart: state =>
         {
             foreach (var cell in cells)
             {
@@ -66,7 +67,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void Every_saved_platform_to_the_edges_of_the_home_and_every_saved_start_soldier_of_each_kind_comes_aboard()
     {
-        _battle = new Battle(beforeStart: static state =>
+        _battle = new BattleGame(beforeStart: static state =>
         {
             for (var x = 0; x < RaftModel.MapSide; x++)
             {
@@ -96,7 +97,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_joystick_steers_the_raft_within_the_map_and_a_blocked_side()
     {
-        _battle = new Battle(mapSide: 20);
+        _battle = new BattleGame(mapSide: 20);
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Frames();
 
@@ -128,7 +129,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void A_press_plays_one_looped_movement_cue_that_the_release_and_a_disabled_raft_stop()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Frames();
         Assert.Equal(0, MoveCues());
@@ -155,7 +156,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_stat_upgrade_soldier_boards_while_there_is_room_and_none_is_left_behind_without_it()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Seconds(0.2f);
 
@@ -173,7 +174,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void A_soldier_leaving_takes_back_the_damage_it_brought_even_after_an_upgrade()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Seconds(0.2f);
         StatsModificator.UpgradeDMGMod();
@@ -186,7 +187,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_fight_widening_is_taken_back_exactly_so_a_platform_joined_during_the_fight_keeps_its_share()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         var enemy = _battle.Enemy(new Vector3(14f, 0f, 10f), 1, 10, 10);
         _battle.Test.Seconds(0.5f);
@@ -221,7 +222,7 @@ public sealed class PlayerRaftTests : IDisposable
     [MemberData(nameof(Sides))]
     public void A_platform_joined_on_the_widened_side_during_a_fight_stays_within_the_extents_after_it(string side, Vector2 steer, Vector3 offset)
     {
-        _battle = new Battle(beforeStart: static state =>
+        _battle = new BattleGame(beforeStart: static state =>
         {
             state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked;
             foreach (var cell in new[] { (2, 2), (2, 3), (2, 4), (3, 2), (3, 4), (4, 2), (4, 3), (4, 4) })

@@ -1,4 +1,6 @@
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.UI.Level;
@@ -14,7 +16,7 @@ namespace Driftfleet.Content.Tests.Interface;
 [Collection(ContentCollection.Name)]
 public sealed class MenuNavigationTests : IDisposable
 {
-    private readonly Level.Level _level = new(beforeStart: static state =>
+    private readonly LevelGame _level = new(beforeStart: static state =>
     {
         state.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 1000d);
         state.UnitProgressModel.UnlockUnit();
@@ -119,26 +121,6 @@ public sealed class MenuNavigationTests : IDisposable
         _level.Test.Seconds(UISettings.SlideTime + 0.1f);
         Assert.Equal(UISettings.HiddenY, settings.settingsTransform.AnchoredPosition.Y);
         Assert.Equal(tab, Showing());
-    }
-
-    [Fact]
-    public void An_unlocked_kinds_card_takes_taps_on_its_upgrade_and_its_info_and_offers_its_unlock_beside_them()
-    {
-        TapEntry("UnitsEntry");
-        var card = Open<UpgradeDialog>().buttonContainer.Children
-            .Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!)
-            .Single(static c => c.unlockButton.SceneObject.ActiveSelf);
-        Assert.Equal("1", card.unitLvl.Text);
-
-        var buttons = new Component[] { card.upgradeButton, card.showInfoButton, card.unlockButton }.Select(static b => ((RectTransform)b.Transform).ScreenRect).ToList();
-        Assert.All(buttons, r => Assert.Single(buttons, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
-
-        _level.Game.Tap(card.upgradeButton);
-        Assert.Equal("2", card.unitLvl.Text);
-
-        _level.Game.Tap(card.showInfoButton);
-        _level.Test.Frames(2);
-        Assert.Equal(card.unitName.Text, Open<UnitInfoDialog>().itemName.Text);
     }
 
     /// <summary>

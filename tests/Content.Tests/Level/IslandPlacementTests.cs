@@ -39,7 +39,7 @@ public sealed class IslandPlacementTests
         for (ulong seed = 1; seed <= Seeds; seed++)
         {
             var levelIndex = 1 + (int)(seed % 3);
-            using var level = new Level(beforeStart: state => SetUp(state, platforms, levelIndex), seed: seed);
+            using var level = new LevelGame(beforeStart: state => SetUp(state, platforms, levelIndex), seed: seed);
             level.State.CurrentStageIndex = level.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepsAmount(levelIndex);
             var player = (PlayerRaft)level.Controller.CurrentPlayer!;
             if (platforms > 49)
@@ -89,7 +89,7 @@ public sealed class IslandPlacementTests
     }
 
     /// <summary>Loose platforms laid beside the raft one after another, each joining it by contact.</summary>
-    private static void Grow(Level level, PlayerRaft player)
+    private static void Grow(LevelGame level, PlayerRaft player)
     {
         level.Test.Seconds(1f);
         var template = level.World.Resources.Load<Template>(level.World.ProjectContainer().Resolve<PrefabContainer>().GetPlatform(PlatformType.EmptyPlatform))!;
@@ -144,7 +144,7 @@ public sealed class IslandPlacementTests
                 return true;
             }
 
-            here = Vector2.Clamp(here + (route.From(here, low, high) * Stride), low, high);
+            here = Vector2.Clamp(here + (route.Heading(here, low, high) * Stride), low, high);
         }
 
         return false;

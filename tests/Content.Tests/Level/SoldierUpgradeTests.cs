@@ -1,3 +1,4 @@
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.Setups;
@@ -23,7 +24,7 @@ public sealed class SoldierUpgradeTests
     [InlineData("full", 4, 0, false)]
     public void The_soldiers_upgrade_offers_as_many_as_can_board_and_none_on_a_full_raft(string raft, int aboard, int offered, bool closeAtOnce)
     {
-        using var level = new Level(beforeStart: state =>
+        using var level = new LevelGame(beforeStart: state =>
         {
             state.RaftData.MobsDictionary.Clear();
             state.RaftData.MobsDictionary[MobType.Big] = aboard;
