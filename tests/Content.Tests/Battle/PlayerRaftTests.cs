@@ -6,7 +6,6 @@ using Quellora.Enums;
 using Quellora.Mobs;
 using Quellora.PlayerData;
 using Quellora.Platforms;
-using Quellora.Rafts;
 using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Stats;
@@ -206,20 +205,12 @@ public sealed class PlayerRaftTests : IDisposable
         Assert.Equal(width + 1, map.TotalWidth.Value);
     }
 
-    public static TheoryData<string, Vector2, Vector3> Sides => new()
-    {
-        { "east", new Vector2(1f, 0f), new Vector3(9f, 0f, 0.3f) },
-        { "west", new Vector2(-1f, 0f), new Vector3(-9f, 0f, 0.3f) },
-        { "north", new Vector2(0f, 1f), new Vector3(0.3f, 0f, 9f) },
-        { "south", new Vector2(0f, -1f), new Vector3(0.3f, 0f, -9f) },
-    };
-
     /// <summary>
     /// A 3 by 3 raft fights on one side; meanwhile a loose platform is laid against that side, in the row or column the
     /// enemy does not touch, and joins by contact. Once the fight is over the raft reaches as far as its platforms do.
     /// </summary>
     [Theory]
-    [MemberData(nameof(Sides))]
+    [MemberData(nameof(FightOutcomeTests.Sides), MemberType = typeof(FightOutcomeTests))]
     public void A_platform_joined_on_the_widened_side_during_a_fight_stays_within_the_extents_after_it(string side, Vector2 steer, Vector3 offset)
     {
         _battle = new BattleGame(beforeStart: static state =>
@@ -232,10 +223,10 @@ public sealed class PlayerRaftTests : IDisposable
         });
         var player = _battle.Player(new Vector3(20f, 0f, 20f));
         GameWorld.Boost(player, health: 995, damage: 25);
-        var enemy = _battle.Enemy(player.Transform.Position + offset, mobs: 1, health: 400, damage: 1);
+        var enemy = _battle.Enemy(player.Transform.Position + offset + (5f * new Vector3(steer.X, 0f, steer.Y)), mobs: 1, health: 400, damage: 1);
         _battle.Test.Seconds(0.5f);
         var map = player.RaftMap!;
-        var before = Extents(map);
+        var before = BattleGame.Extents(map);
         Assert.Equal((-1, 2, 3, -1, 2, 3), before);
         var stops = _battle.Listen<StopFightSignal>();
         _battle.SteerUntil(steer, () => player.Opponent is not null);
@@ -253,18 +244,9 @@ public sealed class PlayerRaftTests : IDisposable
         Assert.True(player.Opponent == enemy, $"{side}: the platform joined while the fight went on");
 
         Until(() => stops.Count == 1);
-        var grown = steer switch
-        {
-            { X: > 0f } => before with { WidthPositive = before.WidthPositive + 1, Width = before.Width + 1 },
-            { X: < 0f } => before with { WidthNegative = before.WidthNegative - 1, Width = before.Width + 1 },
-            { Y: > 0f } => before with { LengthPositive = before.LengthPositive + 1, Length = before.Length + 1 },
-            _ => before with { LengthNegative = before.LengthNegative - 1, Length = before.Length + 1 },
-        };
-        Assert.True(grown == Extents(map), $"{side} after the fight: {Extents(map)}, not {grown}");
+        var grown = BattleGame.Widened(before, steer, 1, 1);
+        Assert.True(grown == BattleGame.Extents(map), $"{side} after the fight: {BattleGame.Extents(map)}, not {grown}");
     }
-
-    private static (int WidthNegative, int WidthPositive, int Width, int LengthNegative, int LengthPositive, int Length) Extents(RaftMap map) =>
-        (map.WidthNegative, map.WidthPositive, map.TotalWidth.Value, map.LengthNegative, map.LengthPositive, map.TotalLength.Value);
 
     /// <summary>Runs frames until the condition holds, for at most ten seconds.</summary>
     private void Until(Func<bool> reached)

@@ -52,7 +52,7 @@ public sealed class IslandPlacementTests
             level.Test.Frames(2);
 
             var island = level.All<BossIsland>().Single(static i => i.GetType() == typeof(BossIsland));
-            var dome = (Centre: Flat(island.Transform.Position), Radius: island.shieldController!.shieldCollider is SphereCollider sphere ? sphere.Radius * island.Transform.LossyScale.X : 0f);
+            var dome = (Centre: Flat(island.Transform.Position), Radius: ((SphereCollider)island.shieldController!.shieldCollider).Radius * island.Transform.LossyScale.X);
             var generators = level.All<ShieldGenerator>().Select(Square).ToList();
             var raft = player.PlatformConfigurator.BasePlatforms.Select(static p => Square(p).Centre).ToList();
             var what = $"seed {seed}, level {levelIndex}, {platforms} platforms, island at {island.Transform.Position}";
@@ -109,10 +109,10 @@ public sealed class IslandPlacementTests
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    /// <summary>A raft platform (half side 0.5) that meets neither the shield nor a generator by more than <paramref name="slack"/>.</summary>
+    /// <summary>A raft platform that meets neither the shield nor a generator by more than <paramref name="slack"/>.</summary>
     private static bool Clear(Vector2 platform, (Vector2 Centre, float Radius) dome, List<(Vector2 Centre, float Half)> generators, float slack) =>
-        Vector2.Max(Vector2.Abs(platform - dome.Centre) - new Vector2(0.5f), Vector2.Zero).Length() >= dome.Radius - slack
-        && generators.TrueForAll(g => MathF.Max(MathF.Abs(platform.X - g.Centre.X), MathF.Abs(platform.Y - g.Centre.Y)) >= 0.5f + g.Half - slack);
+        Vector2.Max(Vector2.Abs(platform - dome.Centre) - new Vector2(Route.PlatformHalf), Vector2.Zero).Length() >= dome.Radius - slack
+        && generators.TrueForAll(g => MathF.Max(MathF.Abs(platform.X - g.Centre.X), MathF.Abs(platform.Y - g.Centre.Y)) >= Route.PlatformHalf + g.Half - slack);
 
     /// <summary>
     /// The raft, never turning, moved a stride at a time the way the pilot's way finding leads it from where it
@@ -151,5 +151,5 @@ public sealed class IslandPlacementTests
     }
 
     private static bool Touches(Vector2 platform, (Vector2 Centre, float Half) square) =>
-        MathF.Max(MathF.Abs(platform.X - square.Centre.X), MathF.Abs(platform.Y - square.Centre.Y)) <= 0.5f + square.Half + (Route.Cell / 2f);
+        MathF.Max(MathF.Abs(platform.X - square.Centre.X), MathF.Abs(platform.Y - square.Centre.Y)) <= Route.PlatformHalf + square.Half + (Route.Cell / 2f);
 }
