@@ -24,7 +24,6 @@ public sealed class LiveRunner : IDisposable
     private readonly List<PageInput> _pages = [];
     private readonly List<PageInput> _framePages = [];
     private readonly ConcurrentQueue<(string Kind, string Line)> _reports = new();
-    private readonly LogLimiter _limiter;
     private readonly ManualResetEventSlim _stop = new();
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly FrameCapture _capture = new();
@@ -39,7 +38,6 @@ public sealed class LiveRunner : IDisposable
     public LiveRunner(World world)
     {
         _world = world;
-        _limiter = new LogLimiter(world.Log, world.Clock);
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
     }
@@ -176,7 +174,6 @@ public sealed class LiveRunner : IDisposable
             }
 
             TakeInput();
-            _limiter.Flush(all: true);
             _world.Quit();
             _world.Log.Info($"Stopped after {_world.Time.FrameCount} frames.");
         }
@@ -215,10 +212,11 @@ public sealed class LiveRunner : IDisposable
     {
         while (_reports.TryDequeue(out var report))
         {
-            _limiter.Warning(report.Kind, report.Line);
+            _world.LogLimiter.Warning(report.Kind, report.Line);
         }
 
-        _limiter.Flush();
+        // In the background the world does not step, so its own end of frame does not write the counts.
+        _world.LogLimiter.Flush();
         RefreshPages();
         foreach (var page in _framePages)
         {

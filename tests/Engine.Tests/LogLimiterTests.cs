@@ -1,6 +1,4 @@
-using Driftfleet.Engine;
-
-namespace Driftfleet.View.Tests;
+namespace Driftfleet.Engine.Tests;
 
 public sealed class LogLimiterTests
 {
@@ -47,23 +45,12 @@ public sealed class LogLimiterTests
         Assert.Equal(["a 1", "b 1", "b ... and 1 more in the last 10 s"], log.Messages);
     }
 
-    private static (LogLimiter Limiter, CaptureLogSink Log, ManualTime Clock) Make()
+    private static (LogLimiter Limiter, CaptureLogSink Log, ManualClock Clock) Make()
     {
         var sink = new CaptureLogSink();
         var log = new Log(() => 0);
         log.AddSink(sink);
-        var clock = new ManualTime();
+        var clock = new ManualClock();
         return (new LogLimiter(log, clock), sink, clock);
-    }
-
-    private sealed class ManualTime : TimeProvider
-    {
-        private long _ticks = TimeSpan.TicksPerHour;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-
-        public override long GetTimestamp() => _ticks;
-
-        public void Advance(TimeSpan by) => _ticks += by.Ticks;
     }
 }
