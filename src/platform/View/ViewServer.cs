@@ -73,7 +73,7 @@ public static class ViewServer
 
             await next(context).ConfigureAwait(false);
         });
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(10) });
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = PlayConnection.PingTimeout });
         var files = new PhysicalFileProvider(WebRoot);
         app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files });
         app.UseStaticFiles(new StaticFileOptions { FileProvider = files });
@@ -129,7 +129,7 @@ public static class ViewServer
                 }
 
                 var number = Interlocked.Increment(ref connections);
-                await new PlayConnection(socket, runner, number, context.Abort).RunAsync(stopping.Token).ConfigureAwait(false);
+                await new PlayConnection(socket, runner, number, context.Abort).RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
             }
             finally
             {
