@@ -269,8 +269,9 @@ public sealed class LiveRunner : IDisposable
 
     /// <summary>
     /// Gives the world the pages' state: focused while any page is, and in the background (paused and not
-    /// stepped) once every page is hidden. Going to the background the world first loses focus and then pauses,
-    /// and both steps save; coming back it resumes and then takes focus.
+    /// stepped) once every page is hidden; decided again whenever a page says so, joins or leaves. Going to the
+    /// background the world first loses focus and then pauses, and both steps save; coming back it resumes and
+    /// then takes focus.
     /// </summary>
     private void FollowPages()
     {
@@ -307,6 +308,7 @@ public sealed class LiveRunner : IDisposable
         Volatile.Write(ref _background, background);
     }
 
+    /// <summary>Takes in the pages that joined; the world follows them, a page that has said nothing counting as shown and focused.</summary>
     private void RefreshPages()
     {
         lock (_pages)
@@ -320,6 +322,8 @@ public sealed class LiveRunner : IDisposable
             _framePages.AddRange(_pages);
             _framePagesVersion = _pagesVersion;
         }
+
+        FollowPages();
     }
 
     /// <summary>Drops the pages that have gone and left nothing waiting; the world follows the pages that remain.</summary>
