@@ -317,7 +317,8 @@ public class PlayerRaft : BaseRaft
                 var kind = units.TryGetValue(RaftModel.CellKey(i, j), out var unit) && unit != PlatformType.None && Enum.IsDefined(unit)
                     ? unit
                     : PlatformType.EmptyPlatform;
-                if (TemplateLoader.Load(World, PrefabContainer.GetPlatform(kind)) is not { } template)
+                var template = TemplateLoader.Load(World, PrefabContainer.GetPlatform(kind));
+                if (template is null)
                 {
                     continue;
                 }
@@ -371,7 +372,8 @@ public class PlayerRaft : BaseRaft
         var mobs = PlayerGameState.RaftData.MobsDictionary.ToArray();
         foreach (var (kind, count) in mobs)
         {
-            if (kind == MobType.None || !Enum.IsDefined(kind) || TemplateLoader.Load(World, PrefabContainer.GetMobPrefab(kind)) is not { } template)
+            var template = kind != MobType.None && Enum.IsDefined(kind) ? TemplateLoader.Load(World, PrefabContainer.GetMobPrefab(kind)) : null;
+            if (template is null)
             {
                 World.Log.Warning($"The start soldiers of kind {kind} are not known; they are left out.");
                 continue;
@@ -392,7 +394,8 @@ public class PlayerRaft : BaseRaft
     /// <summary>One extra soldier, when the raft has room and a free place for it.</summary>
     private void SpawnMob(SpawnMobSignal signal)
     {
-        if (!HasRoom() || TemplateLoader.Load(World, PrefabContainer.GetMobPrefab(MobType.Big)) is not { } template)
+        var template = HasRoom() ? TemplateLoader.Load(World, PrefabContainer.GetMobPrefab(MobType.Big)) : null;
+        if (template is null)
         {
             return;
         }

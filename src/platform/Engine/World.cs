@@ -20,11 +20,15 @@ public sealed partial class World : IDisposable
 
     private const int PhysicsOrder = 1000;
     private const int CameraRigOrder = -100;
+    private const double BehindReportSeconds = 15;
 
     private readonly WorldOptions _options;
     private readonly List<(int Order, ILoopSystem System)>[] _systems;
     private readonly LoopSynchronizationContext _syncContext;
     private double _physicsAccumulator;
+    private double _droppedPhysicsSeconds;
+    private int _framesBehind;
+    private double _nextBehindReport = double.NegativeInfinity;
     private bool _stepping;
     private bool _disposed;
 

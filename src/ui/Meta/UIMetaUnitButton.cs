@@ -3,7 +3,6 @@ using Core.Utils;
 using Driftfleet.Engine;
 using KestovaGames;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Signals;

@@ -17,10 +17,11 @@ namespace Driftfleet.Content.Tests.Battle;
 /// </summary>
 internal sealed class Battle : IDisposable
 {
-    private readonly GameWorld _game = new();
+    private readonly GameWorld _game;
 
-    public Battle(int mapSide = 40, Action<PlayerGameState>? beforeStart = null)
+    public Battle(int mapSide = 40, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
     {
+        _game = new GameWorld(seed);
         _game.Boot(beforeStart);
         if (World.FindObjectOfType<LevelController>()?.CurrentPlayer is { } levelRaft)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.UI.Meta;
 
 namespace Driftfleet.Content.Tests.Interface;

@@ -78,21 +78,32 @@ public sealed class StepOutcomeTests : IDisposable
     public void A_step_lost_by_contact_stops_the_enemies_and_reports_its_start_and_failure()
     {
         _level = new Level();
-        var states = Game.Listen<ChangeGameStateSignal>();
-        Start();
-        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
-        var enemies = Game.All<EnemyRaft>();
-        var foe = enemies[0];
-        GameWorld.Boost(foe, health: 5000, damage: 5000);
-
-        SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
-        Game.Game.LetGo();
-        Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+        var enemies = LoseByContact();
 
         Assert.Equal(["Start", "Fail"], Progression());
         var held = enemies.Select(e => e.Transform.Position).ToList();
         Game.Test.Seconds(3f);
         Assert.Equal(held, enemies.Select(e => e.Transform.Position));
+    }
+
+    /// <summary>The enemies lie still from the revive while the raft rises, and sail on 3 real seconds after it.</summary>
+    [Fact]
+    public void A_raft_revived_by_the_lose_dialogs_advert_holds_the_enemies_while_it_rises_and_they_sail_on_after()
+    {
+        _level = new Level();
+        var revives = Game.Listen<RevivePlayerSignal>();
+        var enemies = LoseByContact();
+        Until(() => Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, 3f, "the lose dialog opened");
+
+        Game.Game.Tap(Game.World.FindObjectOfType<LooseDialog>()!.reviveButton);
+        Until(() => revives.Count > 0, GameWorld.AdvertSeconds, "the advert revived the raft");
+        var held = enemies.Select(static e => e.Transform.Position).ToList();
+        Game.Test.Seconds(2.9f);
+        Assert.Equal(held, enemies.Select(static e => e.Transform.Position));
+        Assert.Equal(0f, Game.Controller.CurrentPlayer!.Transform.Position.Y, 3);
+
+        Game.Test.Seconds(1f);
+        Assert.All(enemies.Zip(held), pair => Assert.NotEqual(pair.Second, pair.First.Transform.Position));
     }
 
     [Fact]
@@ -188,6 +199,22 @@ public sealed class StepOutcomeTests : IDisposable
 
         Assert.True(progress.FightTutorComplete, "the fight lesson is over");
         Assert.Equal(TutorStep.TUTOR_6_META_SHOW_BUTTON, progress.CurrentTutorStep);
+    }
+
+    /// <summary>Starts the step and steers into its first enemy raft, made too strong to beat, until the step is lost; the step's enemy rafts.</summary>
+    private List<EnemyRaft> LoseByContact()
+    {
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
+        var enemies = Game.All<EnemyRaft>();
+        var foe = enemies[0];
+        GameWorld.Boost(foe, health: 5000, damage: 5000);
+
+        SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
+        Game.Game.LetGo();
+        Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+        return enemies;
     }
 
     private void Start()

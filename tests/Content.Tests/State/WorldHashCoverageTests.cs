@@ -1,6 +1,5 @@
 using Driftfleet.Engine;
 using Driftfleet.Tweening;
-using Quellora.GameState;
 using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.State;

@@ -3,7 +3,6 @@ using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.Platforms;
 using Quellora.PlayerData;
 using Quellora.SceneManagement;

@@ -1,6 +1,6 @@
 using Driftfleet.Engine;
 
-namespace Quellora.Meta;
+namespace Quellora.UI.Meta;
 
 /// <summary>The flag on the home raft's start platform, in the player's colour.</summary>
 public sealed class InitPlatformFlag : Behaviour

@@ -3,7 +3,7 @@ using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.PlayerData;
 
-namespace Quellora.Meta;
+namespace Quellora.UI.Meta;
 
 /// <summary>
 /// Moves a unit model placed on a base platform to another one: a press lifts it, a drag carries it over the cell

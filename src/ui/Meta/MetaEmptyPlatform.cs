@@ -7,7 +7,7 @@ using Quellora.Platforms;
 using Quellora.PlayerData;
 using Quellora.Signals;
 
-namespace Quellora.Meta;
+namespace Quellora.UI.Meta;
 
 /// <summary>
 /// A bought platform of the base screen's grid, standing on its cell. It shows its borders where no platform
