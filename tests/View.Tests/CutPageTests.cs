@@ -64,6 +64,28 @@ public sealed class CutPageTests
         Assert.Equal(0, game.Log.Count("View page 3"));
     }
 
+    [Fact]
+    public async Task The_host_program_refuses_its_own_name_at_another_port_and_cuts_a_page_that_breaks_the_protocol_each_with_its_line()
+    {
+        using var host = await HostRun.StartAsync();
+        var other = host.Address.Port == 65535 ? 65534 : host.Address.Port + 1;
+        using (var tcp = new System.Net.Sockets.TcpClient())
+        {
+            await tcp.ConnectAsync(host.Address.Host, host.Address.Port);
+            var stream = tcp.GetStream();
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET /health HTTP/1.1\r\nHost: 127.0.0.1:{other}\r\nConnection: close\r\n\r\n"));
+            using var reader = new StreamReader(stream, Encoding.ASCII);
+            Assert.StartsWith("HTTP/1.1 400", await reader.ReadLineAsync(), StringComparison.Ordinal);
+        }
+
+        using var page = await RawPage.ConnectAsync(host.Address);
+        await page.SendAsync(Bytes("text that is not UTF-8"));
+
+        Assert.Equal((1007, ""), await page.ClosedAsync());
+        await Wait.Until(() => host.Output.Any(static l => l.EndsWith("View page 1: " + ProtocolLine + "text that is not valid UTF-8.", StringComparison.Ordinal)), "the line for the page");
+        Assert.Contains(host.Output, l => l.EndsWith($"View: refused a request for another host (127.0.0.1:{other}).", StringComparison.Ordinal));
+    }
+
     private static byte[] Bytes(string fault) => fault switch
     {
         "text that is not UTF-8" => RawPage.Frame(0x1, [0x7B, 0xC3, 0x28, 0x7D]),

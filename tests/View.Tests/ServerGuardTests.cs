@@ -170,6 +170,9 @@ public sealed class ServerGuardTests
         // It answers no ping: within 5 s one is sent, and 10 s later the page is cut.
         await Wait.Until(() => game.Calls.Contains("release 150,150"), "the page cut");
         Assert.Equal(["press 150,150", "release 150,150"], game.Calls);
+        await Wait.Until(() => game.Log.Lines.Any(static l => l.StartsWith("View page 1: cut, as it", StringComparison.Ordinal)), "the slow page's line " + string.Join(" | ", game.Log.Lines));
+        Assert.Single(game.Log.Lines, static l => l.StartsWith("View page 1: ", StringComparison.Ordinal));
+        Assert.Equal(1, game.Log.Count("View page 2: went without closing its connection."));
     }
 
     /// <summary>The status line's code for a GET of <paramref name="path"/> naming <paramref name="authority"/> as its host, sent as a browser would.</summary>

@@ -65,8 +65,11 @@ internal sealed class PlayConnection
     public async Task RunAsync(CancellationToken gone, CancellationToken stopping)
     {
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(gone, stopping);
+
+        // Not ended by the connection going: the socket's own failure then tells how it went.
+        using var done = CancellationTokenSource.CreateLinkedTokenSource(stopping);
         var sending = SendAsync(ending.Token);
-        var receiving = ReceiveAsync(ending.Token, stopping);
+        var receiving = ReceiveAsync(done.Token, stopping);
         var first = await Task.WhenAny(sending, receiving).ConfigureAwait(false);
         if (first == sending && _socket.State == WebSocketState.CloseSent)
         {
@@ -75,6 +78,7 @@ internal sealed class PlayConnection
         }
 
         await ending.CancelAsync().ConfigureAwait(false);
+        await done.CancelAsync().ConfigureAwait(false);
         try
         {
             await Task.WhenAll(sending, receiving).ConfigureAwait(false);
@@ -133,6 +137,9 @@ internal sealed class PlayConnection
         _abort();
     }
 
+    private static bool AbortedByServer(Exception exception) =>
+        exception is ConnectionAbortedException || exception.InnerException is ConnectionAbortedException;
+
     /// <summary>Writes the one line that says why the page went; later ones for the same page are dropped.</summary>
     private void Say(string kind, string line)
     {
@@ -142,11 +149,11 @@ internal sealed class PlayConnection
         }
     }
 
-    private async Task ReceiveAsync(CancellationToken ending, CancellationToken stopping)
+    private async Task ReceiveAsync(CancellationToken done, CancellationToken stopping)
     {
         try
         {
-            await ReceiveMessagesAsync(ending).ConfigureAwait(false);
+            await ReceiveMessagesAsync(done).ConfigureAwait(false);
         }
         catch (WebSocketException exception) when (exception.WebSocketErrorCode != WebSocketError.ConnectionClosedPrematurely && !stopping.IsCancellationRequested)
         {
@@ -156,9 +163,9 @@ internal sealed class PlayConnection
             await Task.Delay(FaultLinger, stopping).ConfigureAwait(false);
             throw;
         }
-        catch (Exception exception) when ((exception is ConnectionAbortedException || exception.InnerException is ConnectionAbortedException) && !stopping.IsCancellationRequested)
+        catch (Exception exception) when (AbortedByServer(exception) && !stopping.IsCancellationRequested)
         {
-            // The socket ends a connection itself only when a ping goes unanswered: the page went half-open.
+            // Short of a cut (which says so itself), the server ends a connection only when a ping goes unanswered.
             Say("View: cut a page that answered no ping", $"View page {_number}: cut, as it answered no ping for {PingTimeout.TotalSeconds:0} s.");
             throw;
         }
