@@ -161,34 +161,21 @@ public sealed class DataServiceSaveTests : IDisposable
     [InlineData("quit")]
     public void A_model_waiting_to_retry_a_failed_write_is_written_at_once_when_the_application_may_not_come_back(string moment)
     {
-        using var disk = new FailingDisk();
-        using var save = new SaveHarness(disk.Path);
-        save.Start();
-        var sample = save.Model<SampleProgressModel>();
-        sample.SetLevel(1);
-        disk.Fill();
-        save.Clock.Advance(50);
-        sample.SetLevel(2);
-        disk.Free();
+        using var failed = new FailedWrite();
+        failed.Disk.Free();
 
         // Well inside the pause before the next try.
-        save.Clock.Advance(10);
-        Leave(save, moment);
+        failed.Save.Clock.Advance(10);
+        Leave(failed.Save, moment);
 
-        Assert.Equal(2, save.ReadBack<SampleProgressModel>().Level);
+        Assert.Equal(2, failed.Save.ReadBack<SampleProgressModel>().Level);
     }
 
     [Fact]
     public void Outside_focus_loss_pause_and_quit_a_failing_model_waits_out_its_pause_before_the_next_try()
     {
-        using var disk = new FailingDisk();
-        using var save = new SaveHarness(disk.Path);
-        save.Start();
-        var sample = save.Model<SampleProgressModel>();
-        sample.SetLevel(1);
-        disk.Fill();
-        save.Clock.Advance(50);
-        sample.SetLevel(2);
+        using var failed = new FailedWrite();
+        var (disk, save, sample) = (failed.Disk, failed.Save, failed.Sample);
 
         // The try at focus loss fails too, and the pause doubles to 0.1 s.
         save.Clock.Advance(10);
@@ -207,15 +194,8 @@ public sealed class DataServiceSaveTests : IDisposable
     [Fact]
     public void On_a_full_disk_a_save_keeps_the_old_file_leaves_no_temporary_file_and_backs_off_saying_once_that_it_fails_and_once_that_it_works_again()
     {
-        using var disk = new FailingDisk();
-        using var save = new SaveHarness(disk.Path);
-        save.Start();
-        var sample = save.Model<SampleProgressModel>();
-        sample.SetLevel(1);
-        disk.Fill();
-        save.Clock.Advance(50);
-
-        sample.SetLevel(2);
+        using var failed = new FailedWrite();
+        var (disk, save) = (failed.Disk, failed.Save);
 
         // Tries at 0, 0.05, 0.15, 0.35, 0.75, 1.55, 3.15, 6.35 and 11.35 s: the pause doubles up to 5 s.
         for (var frame = 0; frame < 300; frame++)
@@ -269,6 +249,33 @@ public sealed class DataServiceSaveTests : IDisposable
             default:
                 save.Test.World.Quit();
                 break;
+        }
+    }
+
+    /// <summary>A save on a disk that has just filled up: level 1 is on disk, and the write of level 2 has failed and waits to be tried again.</summary>
+    private sealed class FailedWrite : IDisposable
+    {
+        public FailedWrite()
+        {
+            Save = new SaveHarness(Disk.Path);
+            Save.Start();
+            Sample = Save.Model<SampleProgressModel>();
+            Sample.SetLevel(1);
+            Disk.Fill();
+            Save.Clock.Advance(50);
+            Sample.SetLevel(2);
+        }
+
+        public FailingDisk Disk { get; } = new();
+
+        public SaveHarness Save { get; }
+
+        public SampleProgressModel Sample { get; }
+
+        public void Dispose()
+        {
+            Save.Dispose();
+            Disk.Dispose();
         }
     }
 }
