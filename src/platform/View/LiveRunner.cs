@@ -217,7 +217,7 @@ public sealed class LiveRunner : IDisposable
 
         // In the background the world does not step, so its own end of frame does not write the counts.
         _world.LogLimiter.Flush();
-        RefreshPages();
+        var joined = RefreshPages();
         foreach (var page in _framePages)
         {
             page.BeginFrame();
@@ -240,6 +240,11 @@ public sealed class LiveRunner : IDisposable
         }
 
         ForgetClosedPages();
+        if (joined)
+        {
+            // After the page's own first words, so a page that opens hidden does not wake the game for a frame.
+            FollowPages();
+        }
     }
 
     private void Apply(PageInput page, in ViewInput input)
@@ -308,22 +313,21 @@ public sealed class LiveRunner : IDisposable
         Volatile.Write(ref _background, background);
     }
 
-    /// <summary>Takes in the pages that joined; the world follows them, a page that has said nothing counting as shown and focused.</summary>
-    private void RefreshPages()
+    /// <summary>Takes in the pages that joined; true when there are any (the world then follows them, a page that has said nothing counting as shown and focused).</summary>
+    private bool RefreshPages()
     {
         lock (_pages)
         {
             if (_framePagesVersion == _pagesVersion)
             {
-                return;
+                return false;
             }
 
             _framePages.Clear();
             _framePages.AddRange(_pages);
             _framePagesVersion = _pagesVersion;
+            return true;
         }
-
-        FollowPages();
     }
 
     /// <summary>Drops the pages that have gone and left nothing waiting; the world follows the pages that remain.</summary>
