@@ -7,9 +7,9 @@ namespace Driftfleet.Content.Tests.Battle;
 [Collection(ContentCollection.Name)]
 public sealed class EnemyRaftTests : IDisposable
 {
-    private Battle? _sea;
+    private BattleGame? _sea;
 
-    private Battle Sea => _sea ??= new Battle();
+    private BattleGame Sea => _sea ??= new BattleGame();
 
     public void Dispose() => _sea?.Dispose();
 
@@ -59,7 +59,7 @@ public sealed class EnemyRaftTests : IDisposable
     [InlineData(3ul)]
     public void A_wandering_raft_keeps_its_heading_for_its_three_to_six_seconds_then_draws_a_new_one(ulong seed)
     {
-        var battle = _sea = new Battle(mapSide: 60, seed: seed);
+        var battle = _sea = new BattleGame(mapSide: 60, seed: seed);
         var rafts = new[] { battle.Enemy(new Vector3(20f, 0f, 40f), 1, 10, 10), battle.Enemy(new Vector3(40f, 0f, 20f), 1, 10, 10) };
         using var brain = new AIBrain(battle.Bus, battle.World);
         foreach (var raft in rafts)
@@ -101,7 +101,7 @@ public sealed class EnemyRaftTests : IDisposable
     [InlineData(3ul)]
     public void A_wandering_raft_turns_back_half_a_unit_before_each_edge_of_the_map(ulong seed)
     {
-        var battle = _sea = new Battle(mapSide: 3, seed: seed);
+        var battle = _sea = new BattleGame(mapSide: 3, seed: seed);
         var raft = battle.Enemy(new Vector3(1.5f, 0f, 1.5f), 1, 10, 10);
         using var brain = new AIBrain(battle.Bus, battle.World);
         brain.AddEnemy(raft);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Mobs;
@@ -13,9 +14,9 @@ namespace Driftfleet.Content.Tests.Battle;
 [Collection(ContentCollection.Name)]
 public sealed class FightAftermathTests : IDisposable
 {
-    private Battle? _battle;
+    private BattleGame? _battle;
 
-    private Battle Sea => _battle!;
+    private BattleGame Sea => _battle!;
 
     public void Dispose() => _battle?.Dispose();
 
@@ -109,7 +110,7 @@ public sealed class FightAftermathTests : IDisposable
 
     private PlayerRaft Start(Action<PlayerGameState> save)
     {
-        _battle = new Battle(beforeStart: save);
+        _battle = new BattleGame(beforeStart: save);
         return Sea.Player(new Vector3(10f, 0f, 20f));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Testing;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;
@@ -13,7 +14,7 @@ namespace Driftfleet.Content.Tests.Battle;
 public sealed class FightOutcomeTests : IDisposable
 {
     /// <summary>The enemies grow plain platforms only, with no gun to add damage, so each raft fights with the damage the test gives it.</summary>
-    private readonly Battle _battle = new(beforeStart: static state => state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked);
+    private readonly BattleGame _battle = new(beforeStart: static state => state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked);
 
     public void Dispose() => _battle.Dispose();
 

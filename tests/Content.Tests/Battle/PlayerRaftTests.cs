@@ -16,7 +16,7 @@ public sealed class PlayerRaftTests : IDisposable
     /// <summary>Start speed 1.5 times the steering factor 1.3, over one 0.02 s physics step.</summary>
     private const float StepAtStartSpeed = 0.039f;
 
-    private Battle? _battle;
+    private BattleGame? _battle;
 
     public void Dispose()
     {
@@ -35,7 +35,7 @@ public sealed class PlayerRaftTests : IDisposable
     [MemberData(nameof(Homes))]
     public void The_raft_is_built_from_the_saved_home_raft_and_boards_the_saved_start_soldiers(string home, (int X, int Y)[] cells, int width, Vector3 first)
     {
-        _battle = new Battle(beforeStart: state =>
+        _battle = new BattleGame(beforeStart: state =>
         {
             foreach (var cell in cells)
             {
@@ -63,7 +63,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void Every_saved_platform_to_the_edges_of_the_home_and_every_saved_start_soldier_of_each_kind_comes_aboard()
     {
-        _battle = new Battle(beforeStart: static state =>
+        _battle = new BattleGame(beforeStart: static state =>
         {
             for (var x = 0; x < RaftModel.MapSide; x++)
             {
@@ -93,7 +93,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_joystick_steers_the_raft_within_the_map_and_a_blocked_side()
     {
-        _battle = new Battle(mapSide: 20);
+        _battle = new BattleGame(mapSide: 20);
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Frames();
 
@@ -125,7 +125,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void A_press_plays_one_looped_movement_cue_that_the_release_and_a_disabled_raft_stop()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Frames();
         Assert.Equal(0, MoveCues());
@@ -152,7 +152,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_stat_upgrade_soldier_boards_while_there_is_room_and_none_is_left_behind_without_it()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Seconds(0.2f);
 
@@ -170,7 +170,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void A_soldier_leaving_takes_back_the_damage_it_brought_even_after_an_upgrade()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Seconds(0.2f);
         StatsModificator.UpgradeDMGMod();
@@ -183,7 +183,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_fight_widening_is_taken_back_exactly_so_a_platform_joined_during_the_fight_keeps_its_share()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         var enemy = _battle.Enemy(new Vector3(14f, 0f, 10f), 1, 10, 10);
         _battle.Test.Seconds(0.5f);

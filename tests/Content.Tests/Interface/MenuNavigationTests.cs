@@ -1,4 +1,6 @@
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.SceneManagement;
 using Quellora.UI.Navigation;
@@ -11,7 +13,7 @@ namespace Driftfleet.Content.Tests.Interface;
 [Collection(ContentCollection.Name)]
 public sealed class MenuNavigationTests : IDisposable
 {
-    private readonly Level.Level _level = new(beforeStart: static state =>
+    private readonly LevelGame _level = new(beforeStart: static state =>
     {
         state.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 1000d);
         state.UnitProgressModel.UnlockUnit();

@@ -1,3 +1,4 @@
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Mobs;
@@ -12,7 +13,7 @@ namespace Driftfleet.Content.Tests.Interface;
 [Collection(ContentCollection.Name)]
 public sealed class ShopTests : IDisposable
 {
-    private readonly Level.Level _level = new();
+    private readonly LevelGame _level = new();
 
     public void Dispose() => _level.Dispose();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Cameras;
 using Quellora.Enums;
 using Quellora.GameControllers;
@@ -16,7 +17,7 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class IslandTests : IDisposable
 {
-    private readonly Level _level = new(beforeStart: state => state.CurrentStageIndex = 2);
+    private readonly LevelGame _level = new(beforeStart: state => state.CurrentStageIndex = 2);
 
     public void Dispose() => _level.Dispose();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Injection;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Platforms;
@@ -16,9 +17,9 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class StepOutcomeTests : IDisposable
 {
-    private Level? _level;
+    private LevelGame? _level;
 
-    private Level Game => _level!;
+    private LevelGame Game => _level!;
 
     public void Dispose() => _level?.Dispose();
 
@@ -36,7 +37,7 @@ public sealed class StepOutcomeTests : IDisposable
     [MemberData(nameof(MineSeeds))]
     public void A_step_puts_its_rows_loose_platforms_and_its_drawn_mines_on_the_sea(ulong seed, int step, int mines)
     {
-        _level = new Level(seed: seed, beforeStart: state => state.CurrentStageIndex = step);
+        _level = new LevelGame(seed: seed, beforeStart: state => state.CurrentStageIndex = step);
         var row = Game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(Game.State.PlayerProgressModel.CurrentLevelIndex, step);
 
         Start();
@@ -52,7 +53,7 @@ public sealed class StepOutcomeTests : IDisposable
     [InlineData("the whole base", 7, true)]
     public void A_home_raft_wider_than_four_sails_a_first_step_three_times_as_wide(string home, int width, bool tripled)
     {
-        _level = new Level(beforeStart: state =>
+        _level = new LevelGame(beforeStart: state =>
         {
             var cells = home switch
             {
@@ -77,7 +78,7 @@ public sealed class StepOutcomeTests : IDisposable
     [Fact]
     public void A_step_lost_by_contact_stops_the_enemies_and_reports_its_start_and_failure()
     {
-        _level = new Level();
+        _level = new LevelGame();
         var enemies = LoseByContact();
 
         Assert.Equal(["Start", "Fail"], Progression());
@@ -90,7 +91,7 @@ public sealed class StepOutcomeTests : IDisposable
     [Fact]
     public void A_raft_revived_by_the_lose_dialogs_advert_holds_the_enemies_while_it_rises_and_they_sail_on_after()
     {
-        _level = new Level();
+        _level = new LevelGame();
         var revives = Game.Listen<RevivePlayerSignal>();
         var enemies = LoseByContact();
         Until(() => Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, 3f, "the lose dialog opened");
@@ -109,7 +110,7 @@ public sealed class StepOutcomeTests : IDisposable
     [Fact]
     public void A_step_won_by_beating_the_boss_by_contact_stops_the_enemies_reports_it_and_the_next_step_brings_no_second_bonus_platform()
     {
-        _level = new Level();
+        _level = new LevelGame();
         Start();
         Assert.Single(Game.All<BonusPlatform>());
         var player = Game.Controller.CurrentPlayer!;
@@ -136,7 +137,7 @@ public sealed class StepOutcomeTests : IDisposable
     [Fact]
     public void A_step_lost_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons()
     {
-        _level = new Level(tutorialDone: false);
+        _level = new LevelGame(tutorialDone: false);
         var targets = Game.Listen<StartTutorSignal>();
         var states = Game.Listen<ChangeGameStateSignal>();
         var progress = Game.State.TutorProgressModel;
@@ -167,7 +168,7 @@ public sealed class StepOutcomeTests : IDisposable
     [InlineData("the boss straight away", false)]
     public void A_step_won_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons(string path, bool enemyFirst)
     {
-        _level = new Level(tutorialDone: false);
+        _level = new LevelGame(tutorialDone: false);
         var targets = Game.Listen<StartTutorSignal>();
         var wins = Game.Listen<BossRaftDefeatedSignal>();
         var progress = Game.State.TutorProgressModel;

@@ -1,4 +1,5 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
@@ -18,7 +19,7 @@ namespace Driftfleet.Content.Tests.Level;
 public sealed class TutorialEntryAfterOfferTests : IDisposable
 {
 
-    private readonly Level _level = new(tutorialDone: false);
+    private readonly LevelGame _level = new(tutorialDone: false);
 
     public void Dispose() => _level.Dispose();
 

@@ -1,4 +1,5 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Driftfleet.Tweening;
 using Quellora.Utils;
 

@@ -12,11 +12,11 @@ namespace Driftfleet.Content.Tests.Level;
 /// The game booted into the main menu of the level scene with the default tables and the shipped templates, the
 /// tutorial already behind the player unless told otherwise.
 /// </summary>
-internal sealed class Level : IDisposable
+internal sealed class LevelGame : IDisposable
 {
     private readonly GameWorld _game;
 
-    public Level(bool tutorialDone = true, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
+    public LevelGame(bool tutorialDone = true, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
     {
         _game = new GameWorld(seed);
         _game.Boot(state =>

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Core;
 using Core.Services.SignalBus;
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Sdk;
-using Driftfleet.Testing;
 using KestovaGames;
 using Quellora.Enums;
 using Quellora.GameControllers;
@@ -14,14 +14,14 @@ using Quellora.SceneManagement;
 using Quellora.Stats;
 using Quellora.Tutorial;
 
-namespace Driftfleet.Content.Tests;
+namespace Driftfleet.Testing;
 
 /// <summary>
 /// A test world set up as the host sets one up, with the process-wide hub, toolkit and tutorial reset around it, and
 /// the one driver whole-game tests play it with: boot, enter the base screen, tap widgets and steer the joystick, all
 /// through the pointer input and the raycaster as a player's fingers reach the game.
 /// </summary>
-internal sealed class GameWorld : IDisposable
+public sealed class GameWorld : IDisposable
 {
     /// <summary>From the start scene through the loading screen to the main menu with its curtain cleared.</summary>
     public const float BootSeconds = 3.5f;
@@ -38,10 +38,13 @@ internal sealed class GameWorld : IDisposable
     private const string EnteredBaseScreen = "GAME STATE CHANGED: OLD STATE -- LoadingMetaScene -- NEW STATE -- MetaGame";
 
     private readonly ulong _seed;
+    private readonly Action<World> _install;
 
-    public GameWorld(ulong seed = 1)
+    /// <param name="install">What sets the world up in place of everything content has, for a test that needs less of the game.</param>
+    public GameWorld(ulong seed = 1, Action<World>? install = null)
     {
         _seed = seed;
+        _install = install ?? GameContent.Install;
         Test = new TestWorld(seed);
         SetUp();
     }
@@ -200,6 +203,6 @@ internal sealed class GameWorld : IDisposable
         ToolkitHost.Reset();
         CoreBootstrap.ResetInstance();
         TutorialController.ResetInstance();
-        GameContent.Install(World);
+        _install(World);
     }
 }

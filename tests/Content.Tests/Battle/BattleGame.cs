@@ -15,11 +15,11 @@ namespace Driftfleet.Content.Tests.Battle;
 /// the shipped raft templates as the level makes them; the raft the level made for itself is taken away, so the
 /// test's rafts meet only each other. The joystick is the level scene's own.
 /// </summary>
-internal sealed class Battle : IDisposable
+internal sealed class BattleGame : IDisposable
 {
     private readonly GameWorld _game;
 
-    public Battle(int mapSide = 40, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
+    public BattleGame(int mapSide = 40, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
     {
         _game = new GameWorld(seed);
         _game.Boot(beforeStart);

@@ -1,4 +1,4 @@
-namespace Core.Tests.Fixtures;
+namespace Driftfleet.Testing;
 
 /// <summary>A monotonic clock that moves only when the test says so, in 100-nanosecond ticks.</summary>
 public sealed class ManualClock : TimeProvider
