@@ -1,3 +1,5 @@
+using Driftfleet.Testing;
+
 namespace Driftfleet.Engine.Tests;
 
 public sealed class LogLimiterTests
@@ -10,14 +12,14 @@ public sealed class LogLimiterTests
         for (var i = 0; i < 1235; i++)
         {
             limiter.Warning("View: dropped a message: not JSON", $"View page {i}: dropped a message: not JSON.");
-            clock.Advance(TimeSpan.FromMilliseconds(5));
+            clock.Advance(5);
         }
 
         limiter.Warning("View: refused a page", "View: refused a page.");
         limiter.Flush();
         Assert.Equal(["View page 0: dropped a message: not JSON.", "View: refused a page."], log.Messages);
 
-        clock.Advance(LogLimiter.Window - TimeSpan.FromMilliseconds(5 * 1235));
+        clock.Advance(LogLimiter.Window.TotalMilliseconds - (5 * 1235));
         limiter.Flush();
         limiter.Warning("View: dropped a message: not JSON", "View page 7: dropped a message: not JSON.");
 
@@ -38,7 +40,7 @@ public sealed class LogLimiterTests
         limiter.Warning("a", "a 1");
         limiter.Warning("b", "b 1");
         limiter.Warning("b", "b 2");
-        clock.Advance(TimeSpan.FromSeconds(1));
+        clock.Advance(1000);
 
         limiter.Flush(all: true);
 

@@ -99,7 +99,7 @@ public sealed class PreferencesTests
         }
 
         Assert.Single(world.Log.Entries, static e => e.Message.StartsWith("Stored preferences could not be written", StringComparison.Ordinal));
-        clock.Advance(LogLimiter.Window);
+        clock.Advance(LogLimiter.Window.TotalMilliseconds);
         world.Frames();
         var count = Assert.Single(world.Log.Entries, static e => e.Message.StartsWith("Stored preferences could not be written ... and ", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Error, count.Level);
