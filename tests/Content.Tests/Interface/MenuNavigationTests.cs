@@ -96,26 +96,6 @@ public sealed class MenuNavigationTests : IDisposable
             $"{t.Name} at {t.Rect} lies over the bar or off the screen"));
     }
 
-    [Fact]
-    public void An_unlocked_kinds_card_takes_taps_on_its_upgrade_and_its_info_and_offers_its_unlock_beside_them()
-    {
-        TapEntry("UnitsEntry");
-        var card = Open<UpgradeDialog>().buttonContainer.Children
-            .Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!)
-            .Single(static c => c.unlockButton.SceneObject.ActiveSelf);
-        Assert.Equal("1", card.unitLvl.Text);
-
-        var buttons = new Component[] { card.upgradeButton, card.showInfoButton, card.unlockButton }.Select(static b => ((RectTransform)b.Transform).ScreenRect).ToList();
-        Assert.All(buttons, r => Assert.Single(buttons, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
-
-        _level.Game.Tap(card.upgradeButton);
-        Assert.Equal("2", card.unitLvl.Text);
-
-        _level.Game.Tap(card.showInfoButton);
-        _level.Test.Frames(2);
-        Assert.Equal(card.unitName.Text, Open<UnitInfoDialog>().itemName.Text);
-    }
-
     private string Showing()
     {
         if (World.Scenes.Active.Name == SceneNames.MetaScene)

@@ -312,7 +312,7 @@ class Batch {
 }
 
 // A water surface whose waves stay put in the world and move with time, so a raft sailing over it shows its speed;
-// the sea beyond the map's border is darker.
+// the sea beyond the map's border darkens away from it.
 class Sea {
   constructor(scene) {
     this.uniforms = {
@@ -348,8 +348,7 @@ class Sea {
           if (hasMap > 0.5) {
             vec2 outside = max(map.xy - p, p - map.zw);
             float beyond = max(outside.x, outside.y);
-            colour *= beyond > 0.0 ? 0.62 : 1.0;
-            colour += (1.0 - smoothstep(0.0, 0.35, abs(beyond))) * vec3(0.45, 0.55, 0.6);
+            colour *= 1.0 - 0.5 * smoothstep(0.0, 1.5, beyond);
           }
           // Written as shown: the colours above are screen colours.
           gl_FragColor = vec4(colour, 1.0);
