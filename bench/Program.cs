@@ -1,14 +1,25 @@
 using Driftfleet.Bench;
+using Driftfleet.Bench.Balance;
 using Driftfleet.Bench.Scenarios;
 
 // Usage: Driftfleet.Bench [--quick] [--check] [scenario ...]
 //   --quick  fewer measured frames, for a run under a minute; start-up is timed only when "startup" is named
 //   --check  exit 1 when a scenario is over its time budget or allocates where it must not
 //   soak     only the soak: the pilot plays the tutorial and 40 levels from a fresh save with interruptions and restarts (minutes; not a per-frame scenario)
+// Usage: Driftfleet.Bench balance [--seeds a-b] [--levels n] [--style careful|careless]
+//   the balance report: the pilot plays each seed from a fresh save, one line a level (minutes)
 if (args.Contains("soak"))
 {
     using var soak = new Driftfleet.Bench.Soak.SoakRun(Console.Out);
     return soak.Run(levels: 40);
+}
+
+switch (args.FirstOrDefault())
+{
+    case "balance":
+        return BalanceReport.Run(args[1..], Console.Out, Console.Error);
+    case BalanceReport.SeedCommand:
+        return BalanceReport.RunSeed(args[1..], Console.Out, Console.Error);
 }
 
 var quick = args.Contains("--quick");
