@@ -54,9 +54,10 @@ internal sealed class SavedGame : IDisposable
     /// <summary>Boots from the files into the level scene's main menu, the tutorial behind the player unless told otherwise.</summary>
     public void Boot(bool tutorialDone = true) => _game.Boot(tutorialDone ? GameWorld.TutorialDone : null);
 
+    /// <summary>Where a model's save file lies.</summary>
+    public string FilePath(string model) => Tool.Path + model + DataTool.Extension;
+
     public void Dispose() => _game.Dispose();
 
     private DataTool Tool => new(BootScene.DefaultConfig()._dataSettings, Test.DataDirectory);
-
-    private string FilePath(string model) => Tool.Path + model + DataTool.Extension;
 }
