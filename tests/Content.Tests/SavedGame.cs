@@ -50,12 +50,15 @@ internal sealed class SavedGame : IDisposable
     {
         var json = Read(model);
         edit(json);
-        using var stream = File.Create(FilePath(Test, model));
+        using var stream = File.Create(FilePath(model));
         StringRecordFormat.Write(stream, Tool.Security.Encrypt(json.ToString(Newtonsoft.Json.Formatting.None)));
     }
 
     /// <summary>Boots from the files into the level scene's main menu, the tutorial behind the player unless told otherwise.</summary>
     public void Boot(bool tutorialDone = true) => _game.Boot(tutorialDone ? GameWorld.TutorialDone : null);
+
+    /// <summary>Where a model's save file lies.</summary>
+    public string FilePath(string model) => FilePath(Test, model);
 
     public void Dispose() => _game.Dispose();
 

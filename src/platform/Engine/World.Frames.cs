@@ -82,6 +82,7 @@ public sealed partial class World
         Scenes.CloseRootHoles();
         RunSystems(LoopPhase.EndOfFrame, before: false);
         Preferences.FlushIfDue(Time.UnscaledTimeAsDouble);
+        LogLimiter.Flush();
     }
 
     private void RunPhysicsSteps()

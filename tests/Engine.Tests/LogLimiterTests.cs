@@ -1,6 +1,6 @@
-using Driftfleet.Engine;
+using Driftfleet.Testing;
 
-namespace Driftfleet.View.Tests;
+namespace Driftfleet.Engine.Tests;
 
 public sealed class LogLimiterTests
 {
@@ -12,14 +12,14 @@ public sealed class LogLimiterTests
         for (var i = 0; i < 1235; i++)
         {
             limiter.Warning("View: dropped a message: not JSON", $"View page {i}: dropped a message: not JSON.");
-            clock.Advance(TimeSpan.FromMilliseconds(5));
+            clock.Advance(5);
         }
 
         limiter.Warning("View: refused a page", "View: refused a page.");
         limiter.Flush();
         Assert.Equal(["View page 0: dropped a message: not JSON.", "View: refused a page."], log.Messages);
 
-        clock.Advance(LogLimiter.Window - TimeSpan.FromMilliseconds(5 * 1235));
+        clock.Advance(LogLimiter.Window.TotalMilliseconds - (5 * 1235));
         limiter.Flush();
         limiter.Warning("View: dropped a message: not JSON", "View page 7: dropped a message: not JSON.");
 
@@ -40,30 +40,19 @@ public sealed class LogLimiterTests
         limiter.Warning("a", "a 1");
         limiter.Warning("b", "b 1");
         limiter.Warning("b", "b 2");
-        clock.Advance(TimeSpan.FromSeconds(1));
+        clock.Advance(1000);
 
         limiter.Flush(all: true);
 
         Assert.Equal(["a 1", "b 1", "b ... and 1 more in the last 10 s"], log.Messages);
     }
 
-    private static (LogLimiter Limiter, CaptureLogSink Log, ManualTime Clock) Make()
+    private static (LogLimiter Limiter, CaptureLogSink Log, ManualClock Clock) Make()
     {
         var sink = new CaptureLogSink();
         var log = new Log(() => 0);
         log.AddSink(sink);
-        var clock = new ManualTime();
+        var clock = new ManualClock();
         return (new LogLimiter(log, clock), sink, clock);
-    }
-
-    private sealed class ManualTime : TimeProvider
-    {
-        private long _ticks = TimeSpan.TicksPerHour;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-
-        public override long GetTimestamp() => _ticks;
-
-        public void Advance(TimeSpan by) => _ticks += by.Ticks;
     }
 }
