@@ -467,7 +467,10 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    /// <summary>The step index starts again and the rise reaches the saved models unless it already has. Touches no scene object: it may run after the scene has gone.</summary>
+    /// <summary>
+    /// The step index starts again and the rise reaches the saved models unless it already has. Touches no scene
+    /// object: it may run after the scene has gone.
+    /// </summary>
     private void LevelUp()
     {
         _playerGameState.CurrentStageIndex = 1;
