@@ -52,8 +52,7 @@ public class PlayerRaft : BaseRaft
     private bool _addedWidth;
     private bool _addedLength;
 
-    /// <summary>What the fight contact added to the extent it widened: the opponent's size, and whether on the positive side.</summary>
-    private int _addedSize;
+    /// <summary>The fight contact widened the positive side of its axis (else the negative one).</summary>
     private bool _addedPositive;
 
     /// <summary>The held movement cue; at most one plays.</summary>
@@ -156,8 +155,8 @@ public class PlayerRaft : BaseRaft
     }
 
     /// <summary>
-    /// Leaves the fight: moves again when alive and takes back exactly the widening of the fight contact, so
-    /// platforms that joined meanwhile keep their share of the extents.
+    /// Leaves the fight: moves again when alive and takes back the widening of the fight contact, so platforms that
+    /// joined meanwhile, on any side, keep their share of the extents.
     /// </summary>
     public override void StopFight(StopFightSignal signal)
     {
@@ -170,12 +169,12 @@ public class PlayerRaft : BaseRaft
         var map = RaftMap!;
         if (_addedWidth)
         {
-            Narrow(ref map.WidthPositive, ref map.WidthNegative, map.TotalWidth, _wPos, _wNeg);
+            Narrow(ref map.WidthPositive, ref map.WidthNegative, map.TotalWidth, (_wNeg, _wPos), map.OccupiedSpan(alongWidth: true));
         }
 
         if (_addedLength)
         {
-            Narrow(ref map.LengthPositive, ref map.LengthNegative, map.TotalLength, _lPos, _lNeg);
+            Narrow(ref map.LengthPositive, ref map.LengthNegative, map.TotalLength, (_lNeg, _lPos), map.OccupiedSpan(alongWidth: false));
         }
 
         _addedWidth = false;
@@ -347,20 +346,23 @@ public class PlayerRaft : BaseRaft
             negative -= size;
         }
 
-        _addedSize = size;
         total.Value += size;
     }
 
-    /// <summary>One axis at the fight's end: the widened extent moves back by what the contact added, never past its size at the contact.</summary>
-    private void Narrow(ref int positive, ref int negative, ReactiveProperty<int> total, int positiveAtContact, int negativeAtContact)
+    /// <summary>
+    /// One axis at the fight's end: the widened extent comes back to where the raft's own platforms reach on that side,
+    /// never inside its place at the contact, so a platform that joined there during the fight keeps its share. Joins
+    /// on that side could not move it while the opponent's size lay beyond them.
+    /// </summary>
+    private void Narrow(ref int positive, ref int negative, ReactiveProperty<int> total, (int Negative, int Positive) atContact, (int Negative, int Positive) owned)
     {
         if (_addedPositive)
         {
-            positive = Math.Max(positive - _addedSize, positiveAtContact);
+            positive = Math.Max(atContact.Positive, owned.Positive);
         }
         else
         {
-            negative = Math.Min(negative + _addedSize, negativeAtContact);
+            negative = Math.Min(atContact.Negative, owned.Negative);
         }
 
         total.Value = positive + Math.Abs(negative);
@@ -414,23 +416,22 @@ public class PlayerRaft : BaseRaft
         }
     }
 
-    private bool HasRoom()
+    /// <summary>How many more soldiers can board now: as many as the capacity leaves room for and free places hold.</summary>
+    public int RoomForMobs()
     {
-        if (GetOnBoardFightersCount() >= StatsProvider.Get().Capacity.Value)
-        {
-            return false;
-        }
-
+        var free = 0;
         foreach (var wayPoint in WayPoints)
         {
             if (wayPoint.Exists() && !wayPoint.IsBusy)
             {
-                return true;
+                free++;
             }
         }
 
-        return false;
+        return Math.Clamp(StatsProvider.Get().Capacity.Value - GetOnBoardFightersCount(), 0, free);
     }
+
+    private bool HasRoom() => RoomForMobs() > 0;
 
     /// <summary>The stick is locked or released; a beaten raft stays still until it is revived.</summary>
     private void LockPlayerInput(LockPlayerInputSignal signal) => CanMove = signal.IsActive && !IsBeaten;

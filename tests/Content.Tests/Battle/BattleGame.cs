@@ -91,5 +91,20 @@ internal sealed class BattleGame : IDisposable
     /// <summary>Holds the stick pushed by the offset until <paramref name="reached"/> holds.</summary>
     public void SteerUntil(Vector2 offset, Func<bool> reached) => _game.SteerUntil(offset, reached);
 
+    /// <summary>A raft's extents and totals as one value, so two of them compare whole.</summary>
+    public static (int WidthNegative, int WidthPositive, int Width, int LengthNegative, int LengthPositive, int Length) Extents(RaftMap map) =>
+        (map.WidthNegative, map.WidthPositive, map.TotalWidth.Value, map.LengthNegative, map.LengthPositive, map.TotalLength.Value);
+
+    /// <summary>The extents grown on the side the stick points to, by <paramref name="width"/> in x or <paramref name="length"/> in z.</summary>
+    public static (int WidthNegative, int WidthPositive, int Width, int LengthNegative, int LengthPositive, int Length) Widened(
+        (int WidthNegative, int WidthPositive, int Width, int LengthNegative, int LengthPositive, int Length) extents, Vector2 steer, int width, int length) =>
+        steer switch
+        {
+            { X: > 0f } => extents with { WidthPositive = extents.WidthPositive + width, Width = extents.Width + width },
+            { X: < 0f } => extents with { WidthNegative = extents.WidthNegative - width, Width = extents.Width + width },
+            { Y: > 0f } => extents with { LengthPositive = extents.LengthPositive + length, Length = extents.Length + length },
+            _ => extents with { LengthNegative = extents.LengthNegative - length, Length = extents.Length + length },
+        };
+
     public void Dispose() => _game.Dispose();
 }
