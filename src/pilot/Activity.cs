@@ -5,6 +5,7 @@ public enum Activity
 {
     Starting,
     Waiting,
+    WatchingAdvert,
     TappingBlackOut,
     AnsweringResultDialog,
     TakingUnlockOffer,

@@ -7,6 +7,7 @@ public static class ActivityText
     {
         Activity.Starting => "starting",
         Activity.Waiting => "waiting",
+        Activity.WatchingAdvert => "watching an advert",
         Activity.TappingBlackOut => "tapping the tutorial's black-out",
         Activity.AnsweringResultDialog => "answering a result dialog",
         Activity.TakingUnlockOffer => "taking a unit's unlock offer",

@@ -88,6 +88,13 @@ public sealed class Pilot
 
     private Activity Answer(SeaPicture picture)
     {
+        // A press made while an advert covers the screen never reaches the game, so the finger lifts and waits it out.
+        if (picture.WidgetAt(WidgetPaths.AdvertScreen) is not null)
+        {
+            _finger.LetGo();
+            return Activity.WatchingAdvert;
+        }
+
         if (picture.WidgetAt(WidgetPaths.BlackOutHole) is { } hole)
         {
             _finger.Tap(TapNames.BlackOut, hole.Center);

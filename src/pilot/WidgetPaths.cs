@@ -6,6 +6,9 @@ internal static class WidgetPaths
     public const string JoystickSprite = "Level/JoystickBack";
     public const string BlackOutHole = "TutorBlackOut/Hole";
 
+    /// <summary>The stand-in advert's screen, which takes every tap while it shows.</summary>
+    public const string AdvertScreen = "StandInAdvertScreen/Shade";
+
     public const string StartButton = "StartGameButton";
     public const string LevelText = "CurrentLevelText";
     public const string GemText = "GemCurrencyView/CurrencyAmountText";
