@@ -107,6 +107,34 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.All(enemies.Zip(held), pair => Assert.NotEqual(pair.Second, pair.First.Transform.Position));
     }
 
+    /// <summary>
+    /// A raft that drifted over the sunken one is met as it rises, and the fight's step apart begins below the sea:
+    /// the raft still comes up to the sea, where every other raft can touch it.
+    /// </summary>
+    [Fact]
+    public void A_raft_revived_into_a_fight_comes_up_to_the_sea_and_fights_the_next_raft_it_touches()
+    {
+        _level = new LevelGame();
+        var revives = Game.Listen<RevivePlayerSignal>();
+        var enemies = LoseByContact();
+        Until(() => Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, 3f, "the lose dialog opened");
+        var player = Game.Controller.CurrentPlayer!;
+        var template = Game.World.Resources.Load<Driftfleet.Engine.Template>(RaftContent.EnemyRaftPath)!;
+        var drifter = Game.World.Instantiate(template, player.Transform.Position with { Y = 0f }, Quaternion.Identity).GetComponent<EnemyRaft>()!;
+        drifter.InitRaft(new RaftConfiguration(1, 1, 1, 50, 50, false, 0f, false));
+        Game.Test.Seconds(0.5f);
+
+        Game.Game.Tap(Game.World.FindObjectOfType<LooseDialog>()!.reviveButton);
+        Until(() => revives.Count > 0, GameWorld.AdvertSeconds, "the advert revived the raft");
+        Until(() => player.Opponent == drifter, 1f, "the rise met the raft over it");
+        Until(() => drifter.IsBeaten, 5f, "the risen raft beat it");
+        Game.Test.Seconds(1f);
+        Assert.Equal(0f, player.Transform.Position.Y, 3);
+
+        var foe = enemies[0];
+        SteerTo(() => foe.Transform.Position, () => player.Opponent == foe);
+    }
+
     [Fact]
     public void A_step_won_by_beating_the_boss_by_contact_stops_the_enemies_reports_it_and_the_next_step_brings_no_second_bonus_platform()
     {
