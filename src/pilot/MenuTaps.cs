@@ -56,23 +56,29 @@ internal sealed class MenuTaps(Finger finger)
         }
     }
 
+    /// <summary>A unit's unlock offer, over whatever it opened on: takes it by advert, else closes it; null when it is not open.</summary>
+    public Activity? TapUnlockOffer(SeaPicture picture)
+    {
+        if (!picture.Shows(WidgetPaths.UnlockOfferDialog))
+        {
+            return null;
+        }
+
+        if (picture.WidgetIn(WidgetPaths.UnlockOfferDialog, WidgetPaths.UnlockOfferButton) is { } unlock)
+        {
+            finger.Tap(TapNames.UnlockOffer, unlock.Center, Finger.FramesPerAdvert);
+        }
+        else if (picture.WidgetIn(WidgetPaths.UnlockOfferDialog, WidgetPaths.UnlockOfferCloseButton) is { } close)
+        {
+            finger.Tap(WidgetPaths.CloseButton, close.Center);
+        }
+
+        return Activity.TakingUnlockOffer;
+    }
+
     /// <summary>The units tab: unlocks a kind by advert, else buys an upgrade the coins pay for, else closes; null when it is not open.</summary>
     public Activity? TapUnitsTab(SeaPicture picture)
     {
-        if (picture.Shows(WidgetPaths.UnlockOfferDialog))
-        {
-            if (picture.WidgetIn(WidgetPaths.UnlockOfferDialog, WidgetPaths.UnlockOfferButton) is { } unlock)
-            {
-                finger.Tap(TapNames.UnlockOffer, unlock.Center, Finger.FramesPerAdvert);
-            }
-            else if (picture.WidgetIn(WidgetPaths.UnlockOfferDialog, WidgetPaths.UnlockOfferCloseButton) is { } close)
-            {
-                finger.Tap(WidgetPaths.CloseButton, close.Center);
-            }
-
-            return Activity.TakingUnlockOffer;
-        }
-
         if (!picture.Shows(WidgetPaths.UpgradeDialog))
         {
             return null;

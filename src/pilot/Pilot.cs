@@ -102,7 +102,7 @@ public sealed class Pilot
         }
 
         _menus.ReadBalances(picture);
-        if ((_dialogs.Tap(picture) ?? _menus.TapUnitsTab(picture) ?? _menus.TapBuyUnit(picture) ?? _menus.TapBuyPlatform(picture)
+        if ((_menus.TapUnlockOffer(picture) ?? _dialogs.Tap(picture) ?? _menus.TapUnitsTab(picture) ?? _menus.TapBuyUnit(picture) ?? _menus.TapBuyPlatform(picture)
             ?? _menus.TapBaseScreen(picture) ?? _menus.TapMenu(picture)) is { } answered)
         {
             if (answered == Activity.StartingLevel)

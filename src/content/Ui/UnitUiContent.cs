@@ -135,9 +135,13 @@ public static class UnitUiContent
         Picture(Place(advert, "Advert", new Vector2(0f, -35f), new Vector2(100f, 70f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
     });
 
-    /// <summary>The kind's icon, name and stat bonus over the advert button that opens it, and the close button that shows late.</summary>
+    /// <summary>
+    /// The kind's icon, name and stat bonus over the advert button that opens it, and the close button that shows late;
+    /// its shade covers the screen, so the offer is answered before anything under it.
+    /// </summary>
     public static Template CreateUnlockItemOfferDialog() => Template.Create<RectTransform>(nameof(UnlockItemOfferDialog), root =>
     {
+        Stretch(root.Rect());
         var shade = root.CreateChild<RectTransform>("Shade");
         Stretch(shade.Rect());
         shade.AddComponent<Image>().Color = ShadeColor;

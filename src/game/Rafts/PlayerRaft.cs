@@ -43,8 +43,11 @@ public class PlayerRaft : BaseRaft
     private Vector3 _raftPosition;
 
     private bool _firstPlatformInited;
+    /// <summary>The raft's total width and length at the fight contact, as its size log line gives them.</summary>
     private int _width;
     private int _length;
+
+    /// <summary>The four extents at the fight contact (width negative and positive, length negative and positive), which the fight's end narrows back toward.</summary>
     private int _wNeg;
     private int _wPos;
     private int _lNeg;

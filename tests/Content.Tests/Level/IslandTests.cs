@@ -105,15 +105,15 @@ public sealed class IslandTests : IDisposable
         Assert.Equal(held, enemies.Select(e => e.Transform.Position));
 
         _level.Test.Seconds(UnitProgressView.AnimationSeconds + 0.5f);
-        _level.Game.Tap(_level.All<WinDialog>().Single().continueButton);
-        _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
-        Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
 
-        // The level's rise unlocks a unit, whose offer stands over the menu until it is closed.
+        // The level's rise unlocks a unit, whose offer stands over the win dialog until it is closed.
         var offer = _level.All<UnlockItemOfferDialog>().Single();
         _level.Test.Seconds(UnlockItemOfferDialog.CloseDelay);
         _level.Game.Tap(offer._closeButton!);
         _level.Test.Seconds(1f);
+        _level.Game.Tap(_level.All<WinDialog>().Single().continueButton);
+        _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
+        Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
 
         _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         _level.Test.Frames(2);
