@@ -19,13 +19,7 @@ public sealed class PilotGoalTests
     public void A_chest_held_on_another_raft_is_not_gathered(string where, float chestX, Activity expected)
     {
         using var test = new TestWorld();
-        var world = test.World;
-        var canvas = world.CreateObject<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        var stick = canvas.CreateRect("Joystick");
-        stick.AnchorMin = stick.AnchorMax = stick.Pivot = Vector2.Zero;
-        stick.SizeDelta = new Vector2(300f);
-        stick.SceneObject.AddComponent<Image>().Sprite = new Sprite("Level/JoystickBack");
+        var world = Stick(test);
 
         Platform(world, "PlayerRaft", new Vector3(10f, 0f, 20f));
         var enemy = Platform(world, "EnemyRaft", new Vector3(13f, 0f, 20f));
@@ -51,13 +45,7 @@ public sealed class PilotGoalTests
     public void A_chest_beyond_the_seas_border_is_not_gathered(PilotStyle style, float chestX, Activity expected)
     {
         using var test = new TestWorld();
-        var world = test.World;
-        var canvas = world.CreateObject<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        var stick = canvas.CreateRect("Joystick");
-        stick.AnchorMin = stick.AnchorMax = stick.Pivot = Vector2.Zero;
-        stick.SizeDelta = new Vector2(300f);
-        stick.SceneObject.AddComponent<Image>().Sprite = new Sprite("Level/JoystickBack");
+        var world = Stick(test);
 
         var border = world.CreateObject("LevelBorder");
         ContentKit.Model(border, "Level/Border", "Border");
@@ -72,6 +60,18 @@ public sealed class PilotGoalTests
         pilot.Step();
 
         Assert.True(expected == pilot.Activity, $"{style}, a chest at x {chestX} of a sea 48 wide: the pilot was {pilot.Activity.Describe()}");
+    }
+
+    /// <summary>The test's world with the level's joystick drawn, for the pilot to steer by.</summary>
+    private static World Stick(TestWorld test)
+    {
+        var canvas = test.World.CreateObject<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        var stick = canvas.CreateRect("Joystick");
+        stick.AnchorMin = stick.AnchorMax = stick.Pivot = Vector2.Zero;
+        stick.SizeDelta = new Vector2(300f);
+        stick.SceneObject.AddComponent<Image>().Sprite = new Sprite("Level/JoystickBack");
+        return test.World;
     }
 
     /// <summary>A one-platform raft drawn under <paramref name="raft"/>; the platform, to stand soldiers on.</summary>
