@@ -6,13 +6,18 @@ namespace Driftfleet.Bench.Balance;
 /// <summary>
 /// The balance report's table from every seed's tallies: one line a level (the tutorial's fight lesson first) with the
 /// tries and steps summed over the seeds, the won steps' mean and longest length, the coins and gems a seed earned and
-/// the raft at a won step's end; the seeds that stopped at a level are named on its line. A closing line gives the
-/// level-1 loss rate and the level with the largest share of its tries lost, then each stop's full cause.
+/// the raft at a won step's end, when a won step's boss raft came and how much of the won steps the pilot only cruised
+/// with nothing in sight to gather or take on; the seeds that stopped at a level are named on its line. A closing line
+/// gives the level-1 loss rate, the level with the largest share of its tries lost and the tries each seed took to
+/// win level 1, then each stop's full cause.
 /// </summary>
 internal static class BalanceTable
 {
     private const string Header =
-        "level     tries  lost  lost %  steps won  steps lost  mean won s  longest won s   coins    gems  platforms  soldiers";
+        "level     tries  lost  lost %  steps won  steps lost  mean won s  longest won s  boss s  idle %   coins    gems  platforms  soldiers";
+
+    /// <summary>Tries within which a player new to the game should win level 1.</summary>
+    private const int FirstLevelTries = 3;
 
     public static List<string> Lines(BalanceOptions options, IReadOnlyList<(int Seed, IReadOnlyList<LevelTally> Levels)> seeds)
     {
@@ -20,7 +25,7 @@ internal static class BalanceTable
         ArgumentNullException.ThrowIfNull(seeds);
         var lines = new List<string>
         {
-            Line($"balance: {options.Style.Name()} style, seeds {options.FirstSeed}-{options.LastSeed}, {options.Levels} levels; tries and steps over all seeds, coins and gems a seed, platforms and soldiers at a won step's end"),
+            Line($"balance: {options.Style.Name()} style, seeds {options.FirstSeed}-{options.LastSeed}, {options.Levels} levels; tries and steps over all seeds, coins and gems a seed, platforms and soldiers at a won step's end; boss s: when a won step's boss raft came; idle %: the won steps' time spent cruising with nothing in sight"),
             Header,
         };
 
@@ -35,7 +40,7 @@ internal static class BalanceTable
             var won = tallies.SelectMany(static t => t.WonSeconds).ToList();
             var stepsWon = tallies.Sum(static t => t.StepsWon);
             var name = row.Key == LevelTally.Tutorial ? "tutorial" : row.Key.ToString(CultureInfo.InvariantCulture);
-            var text = Line($"{name,-8} {tries,6} {lost,5} {Share(lost, tries),7} {stepsWon,10} {tallies.Sum(static t => t.StepsLost),11} {Seconds(won.Count == 0 ? null : won.Average()),11} {Seconds(won.Count == 0 ? null : won.Max()),14} {tallies.Average(static t => t.Coins),7:0.0} {tallies.Average(static t => t.Gems),7:0.0} {Mean(tallies.Sum(static t => t.Platforms), stepsWon),10} {Mean(tallies.Sum(static t => t.Soldiers), stepsWon),9}");
+            var text = Line($"{name,-8} {tries,6} {lost,5} {Share(lost, tries),7} {stepsWon,10} {tallies.Sum(static t => t.StepsLost),11} {Seconds(Mean(won)),11} {Seconds(won.Count == 0 ? null : won.Max()),14} {Seconds(Mean(tallies.SelectMany(static t => t.BossSeconds))),7} {Share(tallies.Sum(static t => t.IdleSeconds), won.Sum()),7} {tallies.Average(static t => t.Coins),7:0.0} {tallies.Average(static t => t.Gems),7:0.0} {Mean(tallies.Sum(static t => t.Platforms), stepsWon),10} {Mean(tallies.Sum(static t => t.Soldiers), stepsWon),9}");
             var stops = row.Where(static r => r.Tally.Stop is not null).ToList();
             if (stops.Count > 0)
             {
@@ -56,12 +61,31 @@ internal static class BalanceTable
         }
 
         var worstText = worst is { } level ? Line($"worst level {level}, {Percent(worstShare)} of its tries lost") : "no level tried";
-        lines.Add($"{levelOne ?? "level 1 not tried"}; {worstText}");
+        lines.Add($"{levelOne ?? "level 1 not tried"}; {worstText}; {FirstLevel(seeds)}");
         lines.AddRange(causes);
         return lines;
     }
 
-    private static string Share(int part, int whole) => whole == 0 ? "-" : Percent((double)part / whole);
+    /// <summary>
+    /// The tries each seed took to win level 1, a lost lesson counted as one (the lesson is level 1's first step, and a
+    /// won one goes on into the same try), and on how many seeds that was within <see cref="FirstLevelTries"/>.
+    /// </summary>
+    private static string FirstLevel(IReadOnlyList<(int Seed, IReadOnlyList<LevelTally> Levels)> seeds)
+    {
+        var tries = seeds.Select(static s =>
+        {
+            var lesson = s.Levels.FirstOrDefault(static l => l.Level == LevelTally.Tutorial);
+            var first = s.Levels.FirstOrDefault(static l => l.Level == 1);
+            return first is { Stop: null } && first.Tries > first.TriesLost ? (lesson?.TriesLost ?? 0) + first.Tries : (int?)null;
+        }).ToList();
+        var within = tries.Count(static t => t <= FirstLevelTries);
+        var each = string.Join(' ', tries.Select(static t => t is { } n ? n.ToString(CultureInfo.InvariantCulture) : "-"));
+        return Line($"level 1 won within {FirstLevelTries} tries on {within} of {seeds.Count} seeds (tries a seed, a lost lesson counted: {each})");
+    }
+
+    private static double? Mean(IEnumerable<double> values) => values.Any() ? values.Average() : null;
+
+    private static string Share(double part, double whole) => whole == 0 ? "-" : Percent(part / whole);
 
     private static string Percent(double share) => Line($"{share * 100d:0} %");
 

@@ -23,6 +23,12 @@ internal sealed class LevelTally
     /// <summary>Each won step's length in game seconds, from its start to the win, a revive's pause included.</summary>
     public List<double> WonSeconds { get; set; } = [];
 
+    /// <summary>For each won step that ends with a boss raft, the game seconds from its start until the boss came.</summary>
+    public List<double> BossSeconds { get; set; } = [];
+
+    /// <summary>Game seconds of the won steps in which the pilot saw nothing to gather or take on and only cruised.</summary>
+    public double IdleSeconds { get; set; }
+
     /// <summary>Coins and gems earned while the level was played: what was added to the balances, not what was spent.</summary>
     public double Coins { get; set; }
 

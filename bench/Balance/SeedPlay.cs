@@ -1,7 +1,9 @@
 using Driftfleet.Engine;
 using Driftfleet.Host;
 using Driftfleet.Piloting;
+using Driftfleet.Injection;
 using Quellora.Enums;
+using Quellora.Setups;
 using Quellora.Signals;
 
 namespace Driftfleet.Bench.Balance;
@@ -25,6 +27,8 @@ internal sealed class SeedPlay
     private bool _stepRunning;
     private bool _outOfTries;
     private double _stepStart;
+    private double? _bossCame;
+    private double _stepIdle;
     private double _coins;
     private double _gems;
 
@@ -37,6 +41,7 @@ internal sealed class SeedPlay
         _run.Steps.Ended += Ended;
         _run.Steps.Left += () => _stepRunning = false;
         _run.Bus.Subscribe<SpendMoneySignal>(_ => BalancesChanged());
+        _run.Bus.Subscribe<BossSpawnedSignal>(_ => BossCame());
     }
 
     /// <summary>Plays <paramref name="levels"/> levels after the tutorial from a fresh save; the tallies in level order, the tutorial first.</summary>
@@ -61,7 +66,13 @@ internal sealed class SeedPlay
         var goal = _run.State.PlayerProgressModel.CurrentLevelIndex + levels;
         while (!_run.Reached(goal) && !_outOfTries)
         {
+            var before = _world.Time.TimeAsDouble;
             _run.Pilot.Step();
+            if (_stepRunning && _run.Pilot.Activity == Activity.Cruising)
+            {
+                _stepIdle += _world.Time.TimeAsDouble - before;
+            }
+
             if (_run.Stuck() is { } stuck)
             {
                 var where = _run.Steps.InLevel && _try is not null ? _try : Tally(_run.State.TutorProgressModel.FightTutorComplete ? _run.State.PlayerProgressModel.CurrentLevelIndex : LevelTally.Tutorial);
@@ -88,7 +99,7 @@ internal sealed class SeedPlay
             return;
         }
 
-        _stepStart = _world.Time.TimeAsDouble;
+        (_stepStart, _bossCame, _stepIdle) = (_world.Time.TimeAsDouble, null, 0d);
         var level = _run.State.TutorProgressModel.FightTutorComplete ? _run.Steps.Level : LevelTally.Tutorial;
         if (_try is null || _run.Steps.Step == 1 || _try.Level != level)
         {
@@ -131,8 +142,23 @@ internal sealed class SeedPlay
 
         _try.StepsWon++;
         _try.WonSeconds.Add(_world.Time.TimeAsDouble - _stepStart);
+        _try.IdleSeconds += _stepIdle;
+        if (_bossCame is { } came)
+        {
+            _try.BossSeconds.Add(came);
+        }
+
         _try.Platforms += _run.RaftPlatforms();
         _try.Soldiers += _run.Army();
+    }
+
+    /// <summary>When the running step's boss raft came; an island stands from the step's start and is no timed boss.</summary>
+    private void BossCame()
+    {
+        if (_stepRunning && _bossCame is null && !_world.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(_run.Steps.Level, _run.Steps.Step).IslandBoss)
+        {
+            _bossCame = _world.Time.TimeAsDouble - _stepStart;
+        }
     }
 
     /// <summary>What was added to a balance goes to the level under way; what was spent is no earning.</summary>

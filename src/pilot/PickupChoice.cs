@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Driftfleet.Piloting;
 
 /// <summary>
-/// The nearest thing to gather that can be had: not under a shield's dome, not lying on another raft, and not one gone
-/// for so long without reaching it that it is left alone for a while.
+/// The nearest thing to gather that can be had: within the sea's border, not under a shield's dome, not lying on another
+/// raft, and not one gone for so long without reaching it that it is left alone for a while.
 /// </summary>
 internal sealed class PickupChoice
 {
@@ -66,6 +66,13 @@ internal sealed class PickupChoice
         picture.Others.Exists(raft => raft.PlatformPositions.Any(platform =>
             MathF.Abs(platform.X - point.X) <= raft.PlatformHalf && MathF.Abs(platform.Z - point.Y) <= raft.PlatformHalf));
 
+    /// <summary>
+    /// Whether the thing lies within the sea's border. What an earlier step left floats on where the sea was larger,
+    /// beyond the edge the raft is held within.
+    /// </summary>
+    private static bool WithinSea(SeaPicture picture, Vector2 point) =>
+        picture.SeaSize is not { } sea || (point.X >= 0f && point.Y >= 0f && point.X <= sea.X && point.Y <= sea.Y);
+
     private void Nearest(SeaPicture picture, List<Vector3> points, Vector2 here, ref Vector2? best, ref float bestDistance)
     {
         foreach (var point in points)
@@ -73,7 +80,7 @@ internal sealed class PickupChoice
             var p = SeaVectors.Flat(point);
             var distance = Vector2.Distance(here, p);
             if (distance < bestDistance && !picture.Shields.Exists(s => Vector2.Distance(SeaVectors.Flat(s.Centre), p) < s.Radius + Steering.ShieldMargin)
-                && !_givenUp.Exists(g => g.Until > _looks && Vector2.Distance(g.Where, p) < SamePlace) && !OnAnotherRaft(picture, p))
+                && !_givenUp.Exists(g => g.Until > _looks && Vector2.Distance(g.Where, p) < SamePlace) && WithinSea(picture, p) && !OnAnotherRaft(picture, p))
             {
                 (best, bestDistance) = (p, distance);
             }

@@ -38,14 +38,18 @@ public sealed class Route
     private int[] _from = [];
     private float[] _depth = [];
     private bool[] _closed = [];
+    private float _shapeReach;
 
     /// <summary>Where the raft's platforms stand around its middle.</summary>
     public Route Shape(IEnumerable<Vector2> platforms, Vector2 middle)
     {
         _shape.Clear();
+        _shapeReach = 0f;
         foreach (var platform in platforms)
         {
-            _shape.Add(platform - middle);
+            var offset = platform - middle;
+            _shape.Add(offset);
+            _shapeReach = MathF.Max(_shapeReach, Chebyshev(offset));
         }
 
         return this;
@@ -235,29 +239,49 @@ public sealed class Route
     /// <summary>Whether a platform of the raft, its middle at <paramref name="middle"/>, meets a dome or a block.</summary>
     private bool Blocked(Vector2 middle) => Depth(middle) > 0f;
 
-    /// <summary>How far the raft, its middle at <paramref name="middle"/>, reaches into a dome or a block at most; 0 when clear.</summary>
+    /// <summary>
+    /// How far the raft, its middle at <paramref name="middle"/>, reaches into a dome or a block at most; 0 when clear.
+    /// A dome or block beyond the raft's reach from its middle is passed over: a sea crowded with loose platforms would
+    /// otherwise cost every platform a test against each of them at every place the search weighs.
+    /// </summary>
     private float Depth(Vector2 middle)
     {
         var deepest = 0f;
-        foreach (var offset in _shape)
+        foreach (var (centre, radius) in _domes)
         {
-            var platform = middle + offset;
-            foreach (var (centre, radius) in _domes)
+            if (Near(middle, centre, radius))
             {
-                var gap = Vector2.Max(Vector2.Abs(platform - centre) - new Vector2(PlatformHalf), Vector2.Zero);
-                deepest = MathF.Max(deepest, radius - gap.Length());
+                foreach (var offset in _shape)
+                {
+                    var gap = Vector2.Max(Vector2.Abs(middle + offset - centre) - new Vector2(PlatformHalf), Vector2.Zero);
+                    deepest = MathF.Max(deepest, radius - gap.Length());
+                }
             }
+        }
 
-            foreach (var (centre, half) in _blocks)
+        foreach (var (centre, half) in _blocks)
+        {
+            if (Near(middle, centre, half))
             {
                 var reach = PlatformHalf + half;
-                var inside = Vector2.Abs(platform - centre);
-                deepest = MathF.Max(deepest, MathF.Min(reach - inside.X, reach - inside.Y));
+                foreach (var offset in _shape)
+                {
+                    var inside = Vector2.Abs(middle + offset - centre);
+                    deepest = MathF.Max(deepest, MathF.Min(reach - inside.X, reach - inside.Y));
+                }
             }
         }
 
         return deepest;
     }
+
+    /// <summary>
+    /// Whether a platform of the raft, its middle at <paramref name="middle"/>, may come within <paramref name="reach"/>
+    /// of a platform's side from <paramref name="centre"/>, with a cell to spare.
+    /// </summary>
+    private bool Near(Vector2 middle, Vector2 centre, float reach) => Chebyshev(middle - centre) < _shapeReach + PlatformHalf + reach + Cell;
+
+    private static float Chebyshev(Vector2 v) => MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Y));
 
     /// <summary>How far the raft's nearest platform lies from the goal's nearest square: the search's estimate.</summary>
     private float Distance(Vector2 middle)

@@ -7,14 +7,17 @@ public sealed class BalanceReportTests
 {
     private static readonly BalanceOptions TwoSeeds = new() { FirstSeed = 1, LastSeed = 2, Levels = 2 };
 
-    /// <summary>Seed 1 wins two levels after losing a try of level 1; seed 2 loses every try of level 1 and is stuck there.</summary>
+    /// <summary>
+    /// Seed 1 wins the lesson, loses a try of level 1 and wins the next, then level 2 (its first step's boss came at
+    /// 50 s, its second at 40 s); seed 2 loses the lesson and every try of level 1 and is stuck there.
+    /// </summary>
     private static readonly (int Seed, IReadOnlyList<LevelTally> Levels)[] Fixture =
     [
         (1,
         [
             new() { Level = LevelTally.Tutorial, Tries = 1, StepsWon = 1, StepsLost = 1, WonSeconds = [300d], Coins = 10d, Platforms = 4, Soldiers = 6 },
-            new() { Level = 1, Tries = 2, TriesLost = 1, StepsWon = 1, StepsLost = 1, WonSeconds = [100d], Coins = 50d, Gems = 10d, Platforms = 8, Soldiers = 12 },
-            new() { Level = 2, Tries = 1, StepsWon = 2, WonSeconds = [60d, 90d], Coins = 100d, Platforms = 20, Soldiers = 30 },
+            new() { Level = 1, Tries = 2, TriesLost = 1, StepsWon = 1, StepsLost = 1, WonSeconds = [100d], IdleSeconds = 10d, Coins = 50d, Gems = 10d, Platforms = 8, Soldiers = 12 },
+            new() { Level = 2, Tries = 1, StepsWon = 2, WonSeconds = [60d, 90d], BossSeconds = [50d, 40d], IdleSeconds = 30d, Coins = 100d, Platforms = 20, Soldiers = 30 },
         ]),
         (2,
         [
@@ -28,12 +31,12 @@ public sealed class BalanceReportTests
     {
         var lines = BalanceTable.Lines(TwoSeeds, Fixture);
 
-        // level, tries, lost, lost %, steps won, steps lost, mean and longest won step, coins, gems, platforms, soldiers
-        Assert.Equal(["tutorial", "2", "1", "50", "%", "1", "3", "300.0", "300.0", "5.0", "0.0", "4.0", "6.0"], Cells(lines[2]));
-        Assert.Equal(["1", "5", "4", "80", "%", "1", "4", "100.0", "100.0", "25.0", "5.0", "8.0", "12.0"], Cells(lines[3]));
+        // level, tries, lost, lost %, steps won, steps lost, mean and longest won step, boss, idle %, coins, gems, platforms, soldiers
+        Assert.Equal(["tutorial", "2", "1", "50", "%", "1", "3", "300.0", "300.0", "-", "0", "%", "5.0", "0.0", "4.0", "6.0"], Cells(lines[2]));
+        Assert.Equal(["1", "5", "4", "80", "%", "1", "4", "100.0", "100.0", "-", "10", "%", "25.0", "5.0", "8.0", "12.0"], Cells(lines[3]));
         Assert.EndsWith("stopped: seed 2 stuck in a level, pilot gathering", lines[3], StringComparison.Ordinal);
-        Assert.Equal(["2", "1", "0", "0", "%", "2", "0", "75.0", "90.0", "100.0", "0.0", "10.0", "15.0"], Cells(lines[4]));
-        Assert.Equal("level-1 loss rate 80 % (4 of 5 tries); worst level 1, 80 % of its tries lost", lines[5]);
+        Assert.Equal(["2", "1", "0", "0", "%", "2", "0", "75.0", "90.0", "45.0", "20", "%", "100.0", "0.0", "10.0", "15.0"], Cells(lines[4]));
+        Assert.Equal("level-1 loss rate 80 % (4 of 5 tries); worst level 1, 80 % of its tries lost; level 1 won within 3 tries on 1 of 2 seeds (tries a seed, a lost lesson counted: 2 -)", lines[5]);
         Assert.Equal("seed 2: pilot stuck: level 1 step 1 had no step won or lost", lines[6]);
         Assert.Equal(7, lines.Count);
     }
@@ -83,5 +86,5 @@ public sealed class BalanceReportTests
         return output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
     }
 
-    private static string[] Cells(string line) => [.. line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(13)];
+    private static string[] Cells(string line) => [.. line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(16)];
 }

@@ -175,6 +175,20 @@ public sealed class TriggerEventTests : IDisposable
         Assert.Same(body, loose.AttachedBody);
     }
 
+    [Fact]
+    public void Many_colliders_made_and_one_destroyed_between_two_physics_steps_leave_contacts_working()
+    {
+        // More colliders than the broad phase has room for before its first pass over them.
+        var crowd = Enumerable.Range(0, 300).Select(i => ColliderKit.Box(World, "Crowd" + i, new Vector3(20f + (i % 20), 0f, i / 20))).ToList();
+        World.Destroy(crowd[^1].SceneObject);
+        World.Step(0.001f);
+
+        TouchForOneStep();
+
+        Assert.True(crowd[^1].IsDestroyed);
+        Assert.Equal(["enter Mover"], _triggerJournal.Entries);
+    }
+
     private void TouchForOneStep()
     {
         _mover.Transform.Position = new Vector3(0.5f, 0f, 0f);

@@ -86,8 +86,10 @@ public sealed class ArtBrowserTests(Chromium chromium)
     [Fact]
     public async Task The_menus_tutorial_black_out_and_the_base_screen_it_leads_to_draw_every_name()
     {
-        // The pilot wins the first level from a fresh save; the menu then points at the base under a black-out.
-        await using var game = await PilotedGame.PlayUntilAsync(static world => SeaPicture.Read(world).Widget("Hole") is not null);
+        // The pilot wins the first level from a fresh save; the menu then points at the base under a black-out, which
+        // takes a tap once no advert shown after the level covers it.
+        await using var game = await PilotedGame.PlayUntilAsync(static world => SeaPicture.Read(world) is var picture
+            && picture.Widget("Hole") is not null && picture.WidgetAt("StandInAdvertScreen/Shade") is null);
         var page = await chromium.Context.NewPageAsync();
         var errors = Errors(page);
         var screen = new GameScreen(page, game.Http);

@@ -64,7 +64,12 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task The_seas_edge_shows_as_a_rope_of_red_and_white_floats_with_the_sea_darker_beyond_it()
     {
-        var test = PilotedGame.StartGame(save: static state => Veteran(state));
+        // Level 2: on level 1's first step this seed puts an enemy raft, and its label, over much of the far edge.
+        var test = PilotedGame.StartGame(save: static state =>
+        {
+            Veteran(state);
+            state.PlayerProgressModel.CompleteLevel();
+        });
         var player = new HeadlessPlayer(test);
         player.UntilMenu();
         player.Tap("StartGameButton");
@@ -133,7 +138,12 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task The_lose_dialog_empties_the_next_units_bar()
     {
-        var test = PilotedGame.StartGame(save: static state => Veteran(state));
+        // Level 2, whose enemy rafts are stronger than the start raft; those of the lesson's row are not.
+        var test = PilotedGame.StartGame(save: static state =>
+        {
+            Veteran(state);
+            state.PlayerProgressModel.CompleteLevel();
+        });
         test.World.Preferences.SetFloat(UnitProgressView.ProgressPreference, 1f / 3f);
         var player = new HeadlessPlayer(test);
         player.UntilMenu();

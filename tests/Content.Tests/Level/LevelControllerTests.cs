@@ -1,10 +1,12 @@
 using Driftfleet.Engine;
+using Driftfleet.Injection;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.Interactions;
 using Quellora.Mobs;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
+using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Utils;
 
@@ -33,9 +35,12 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Same(controller, ((Driftfleet.Injection.ObjectInjector)Game.World.Injector!).ContainerFor(scene).Resolve<LevelController>());
     }
 
+    /// <summary>The first step of level 2, the first level whose first step is not the fight lesson's row.</summary>
     [Fact]
     public void The_start_button_builds_the_step_with_the_listed_counts_and_lets_the_player_move()
     {
+        _level = new LevelGame(beforeStart: static state => state.PlayerProgressModel.CompleteLevel());
+        var row = Row(2, 1);
         var states = Game.Listen<ChangeGameStateSignal>();
         var ticks = Game.Listen<SpawnBossTick>();
         var player = Game.Controller.CurrentPlayer!;
@@ -45,24 +50,26 @@ public sealed class LevelControllerTests : IDisposable
 
         Assert.Contains(states, s => (s.OldState, s.NewState) == (GameStateType.LoadLevel, GameStateType.Game));
         Assert.True(player.PlayerCanMove);
-        Assert.Equal(2, Game.All<EnemyRaft>().Count);
-        Assert.Equal(2, Game.Controller.AIBrain!.GetEnemies().Count);
-        Assert.Equal(10, Game.All<BaseMob>().Count(m => m.UnitState == UnitState.Overboard));
-        Assert.Equal(3, Game.All<CurrencyInteraction>().Count);
+        Assert.Equal(row.EnemiesAmount, Game.All<EnemyRaft>().Count);
+        Assert.Equal(row.EnemiesAmount, Game.Controller.AIBrain!.GetEnemies().Count);
+        Assert.Equal(row.FreeMobsAmount, Game.All<BaseMob>().Count(m => m.UnitState == UnitState.Overboard));
+        Assert.Equal(row.BonusAmount, Game.All<CurrencyInteraction>().Count);
         Assert.InRange(Game.All<Mine>().Count, 0, 3);
         Assert.NotEmpty(ticks);
-        Assert.Equal(1.5f, ticks[0].TickLeft, 2);
+        Assert.Equal(row.MinutesToSpawnBoss, ticks[0].TickLeft, 2);
     }
 
     [Fact]
     public void The_boss_timer_runs_out_after_the_steps_minutes_and_the_boss_joins_the_mover()
     {
+        const float timeScale = 5f;
         var spawned = Game.Listen<BossSpawnedSignal>();
         Game.Play();
         Game.Controller.AIBrain!.StopMoving();
-        Game.World.Time.TimeScale = 5f;
+        Game.World.Time.TimeScale = timeScale;
+        var seconds = Row(1, 1).MinutesToSpawnBoss * 60f / timeScale;
 
-        Game.Test.Seconds(17.9f);
+        Game.Test.Seconds(seconds - 0.1f);
         Assert.Empty(spawned);
         Game.Test.Seconds(0.2f);
 
@@ -219,13 +226,19 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Empty(Game.All<EnemyRaft>());
     }
 
+    /// <summary>
+    /// The counter is <paramref name="cycles"/> times the tables' step count and <paramref name="past"/> more;
+    /// {0} in the fields is the counter and {1} the tables' step count.
+    /// </summary>
     [Theory]
-    [InlineData(10, true, "level_cycle_number=1, level_number=10, level_position=10, level_type=Regular")]
-    [InlineData(25, true, "level_cycle_number=1, level_number=25, level_position=25, level_type=Regular")]
-    [InlineData(30, true, "level_cycle_number=2, level_number=30, level_position=5, level_type=Regular")]
-    [InlineData(25, false, "level_cycle_number=1, level_number=25, level_position=0, level_type=Regular")]
-    public void The_level_start_reports_the_step_counter_its_cycle_over_the_tables_25_steps_and_its_position(int counter, bool tutorialDone, string fields)
+    [InlineData(0, 10, true, "level_cycle_number=1, level_number={0}, level_position=10, level_type=Regular")]
+    [InlineData(1, 0, true, "level_cycle_number=1, level_number={0}, level_position={1}, level_type=Regular")]
+    [InlineData(1, 5, true, "level_cycle_number=2, level_number={0}, level_position=5, level_type=Regular")]
+    [InlineData(1, 0, false, "level_cycle_number=1, level_number={0}, level_position=0, level_type=Regular")]
+    public void The_level_start_reports_the_step_counter_its_cycle_over_the_tables_steps_and_its_position(int cycles, int past, bool tutorialDone, string fields)
     {
+        var steps = SetupContent.ReadShipped<LevelSetup>().GetUniqueLevelsCount();
+        var counter = (cycles * steps) + past;
         _level = new LevelGame(tutorialDone, state =>
         {
             while (state.PlayerProgressModel.CommonLevelCounter < counter)
@@ -237,8 +250,11 @@ public sealed class LevelControllerTests : IDisposable
         Game.Play();
 
         var start = KestovaGames.ToolkitHost.Sdks.Analytics.Events.Last(e => e.Type == "progression");
-        Assert.Equal(fields, string.Join(", ", ((IReadOnlyDictionary<string, object?>)start.Data["fields"]!).Select(f => $"{f.Key}={f.Value}")));
+        var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, fields, counter, steps);
+        Assert.Equal(expected, string.Join(", ", ((IReadOnlyDictionary<string, object?>)start.Data["fields"]!).Select(f => $"{f.Key}={f.Value}")));
     }
+
+    private StepData Row(int level, int step) => Game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(level, step);
 
     private void Beat(EnemyRaft raft)
     {

@@ -1,6 +1,8 @@
 using Driftfleet.Engine;
+using Driftfleet.Injection;
 using Quellora.Enums;
 using Quellora.Rafts;
+using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Stats;
 using Quellora.UI.Level;
@@ -49,9 +51,11 @@ public sealed class LevelUiTests : IDisposable
         Assert.Equal((true, true, true), (On(game.joystick), On(game.uiLevelProgress), On(game.uiBossTimer)));
         Assert.Equal("1/2", game.uiLevelProgress.levelProgressText.Text);
         var bar = game.uiBossTimer.bossSpawnTimer;
-        Game.Test.Seconds(9f);
+        // A tenth of the step's boss timer, in seconds.
+        var tenth = Game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(1, 1).MinutesToSpawnBoss * 6f;
+        Game.Test.Seconds(tenth);
         var early = bar.Value;
-        Game.Test.Seconds(9f);
+        Game.Test.Seconds(tenth);
         Assert.InRange(early, 0.5f, 0.99f);
         Assert.InRange(bar.Value, 0.3f, early - 0.01f);
         Assert.True(Game.Controller.CurrentPlayer!.PlayerCanMove);

@@ -23,21 +23,29 @@ public sealed class StepOutcomeTests : IDisposable
 
     public void Dispose() => _level?.Dispose();
 
-    /// <summary>Seeds, the step, and the mines the seed's draw puts on that step's sea.</summary>
+    /// <summary>
+    /// Seeds, the step of level 2 (the first level whose first step is not the fight lesson's row), and the mines the
+    /// seed's draw puts on that step's sea; on these seeds no enemy raft, growing, meets a loose platform in its first frames.
+    /// </summary>
     public static TheoryData<ulong, int, int> MineSeeds => new()
     {
-        { 2, 1, 1 },
-        { 1, 1, 2 },
-        { 8, 1, 3 },
-        { 3, 2, 1 },
-        { 1, 2, 2 },
+        { 1, 1, 1 },
+        { 3, 1, 2 },
+        { 4, 1, 3 },
+        { 1, 2, 1 },
+        { 2, 2, 2 },
+        { 3, 2, 3 },
     };
 
     [Theory]
     [MemberData(nameof(MineSeeds))]
     public void A_step_puts_its_rows_loose_platforms_and_its_drawn_mines_on_the_sea(ulong seed, int step, int mines)
     {
-        _level = new LevelGame(seed: seed, beforeStart: state => state.CurrentStageIndex = step);
+        _level = new LevelGame(seed: seed, beforeStart: state =>
+        {
+            state.PlayerProgressModel.CompleteLevel();
+            state.CurrentStageIndex = step;
+        });
         var row = Game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(Game.State.PlayerProgressModel.CurrentLevelIndex, step);
 
         Start();

@@ -40,14 +40,15 @@ public sealed class StepStartTests
         }
 
         Assert.Equal(GameStateType.Win, states[^1].NewState);
-        Assert.Equal(90, GameUtils.MapWidth);
+        var levels = game.World.ProjectContainer().Resolve<LevelSetup>();
+        Assert.Equal(levels.GetLevelStepData(1, 1).MapSize * 3, GameUtils.MapWidth);
         pilot.LetGo();
         game.Test.Seconds(2.5f);
         var next = game.World.FindObjectOfType<WinDialog>()!.continueButton;
         game.Game.Tap(next);
         game.Test.Frames();
 
-        var side = game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(1, 2).MapSize;
+        var side = levels.GetLevelStepData(1, 2).MapSize;
         Assert.Equal((side, side), (GameUtils.MapWidth, GameUtils.MapLength));
         player = game.Controller.CurrentPlayer!;
         Assert.Equal(new Vector3(side / 2f, 0f, side / 2f), player.Transform.Position);

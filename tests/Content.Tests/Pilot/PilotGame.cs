@@ -12,11 +12,12 @@ internal sealed class PilotGame : IDisposable
 {
     private readonly GameWorld _game;
     private readonly Piloting.PilotStyle _style;
+    private readonly Action<PlayerGameState>? _beforeStart;
 
-    public PilotGame(ulong seed = 1, Piloting.PilotStyle style = Piloting.PilotStyle.Careful)
+    public PilotGame(ulong seed = 1, Piloting.PilotStyle style = Piloting.PilotStyle.Careful, Action<PlayerGameState>? beforeStart = null)
     {
         _game = new GameWorld(seed);
-        _style = style;
+        (_style, _beforeStart) = (style, beforeStart);
         Boot();
     }
 
@@ -70,6 +71,7 @@ internal sealed class PilotGame : IDisposable
         _game.Boot(state =>
         {
             GameWorld.TutorialDone(state);
+            _beforeStart?.Invoke(state);
             _game.Bus.Subscribe<ChangeGameStateSignal>(States.Add);
         });
         Pilot = new Piloting.Pilot(World, style: _style);

@@ -19,13 +19,7 @@ public sealed class PilotGoalTests
     public void A_chest_held_on_another_raft_is_not_gathered(string where, float chestX, Activity expected)
     {
         using var test = new TestWorld();
-        var world = test.World;
-        var canvas = world.CreateObject<RectTransform>("Canvas");
-        canvas.AddComponent<Canvas>();
-        var stick = canvas.CreateRect("Joystick");
-        stick.AnchorMin = stick.AnchorMax = stick.Pivot = Vector2.Zero;
-        stick.SizeDelta = new Vector2(300f);
-        stick.SceneObject.AddComponent<Image>().Sprite = new Sprite("Level/JoystickBack");
+        var world = Stick(test);
 
         Platform(world, "PlayerRaft", new Vector3(10f, 0f, 20f));
         var enemy = Platform(world, "EnemyRaft", new Vector3(13f, 0f, 20f));
@@ -38,6 +32,46 @@ public sealed class PilotGoalTests
         pilot.Step();
 
         Assert.True(expected == pilot.Activity, $"a chest {where}: the pilot was {pilot.Activity.Describe()}");
+    }
+
+    /// <summary>
+    /// A chest an earlier, larger step left beyond the sea's border lies where the raft, held within the border, never
+    /// reaches: neither style sails for it, so neither stays at the edge for ever. A chest inside the border is gathered.
+    /// </summary>
+    [Theory]
+    [InlineData(PilotStyle.Careful, 52f, Activity.Cruising)]
+    [InlineData(PilotStyle.Careless, 52f, Activity.Cruising)]
+    [InlineData(PilotStyle.Careless, 44f, Activity.Gathering)]
+    public void A_chest_beyond_the_seas_border_is_not_gathered(PilotStyle style, float chestX, Activity expected)
+    {
+        using var test = new TestWorld();
+        var world = Stick(test);
+
+        var border = world.CreateObject("LevelBorder");
+        ContentKit.Model(border, "Level/Border", "Border");
+        border.Transform.Position = new Vector3(24f, 0.1f, 24f);
+        border.Transform.LocalScale = new Vector3(48f, 1f, 48f);
+        Platform(world, "PlayerRaft", new Vector3(47.5f, 0f, 40f));
+        var chest = world.CreateObject("CoinChest");
+        chest.Transform.Position = new Vector3(chestX, 0f, 40f);
+        ContentKit.Model(chest, "Model", "Items/CoinChest", "Chest");
+        var pilot = new Piloting.Pilot(world, style: style);
+
+        pilot.Step();
+
+        Assert.True(expected == pilot.Activity, $"{style}, a chest at x {chestX} of a sea 48 wide: the pilot was {pilot.Activity.Describe()}");
+    }
+
+    /// <summary>The test's world with the level's joystick drawn, for the pilot to steer by.</summary>
+    private static World Stick(TestWorld test)
+    {
+        var canvas = test.World.CreateObject<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        var stick = canvas.CreateRect("Joystick");
+        stick.AnchorMin = stick.AnchorMax = stick.Pivot = Vector2.Zero;
+        stick.SizeDelta = new Vector2(300f);
+        stick.SceneObject.AddComponent<Image>().Sprite = new Sprite("Level/JoystickBack");
+        return test.World;
     }
 
     /// <summary>A one-platform raft drawn under <paramref name="raft"/>; the platform, to stand soldiers on.</summary>

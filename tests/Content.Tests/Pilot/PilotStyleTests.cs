@@ -4,16 +4,20 @@ using Quellora.GameControllers;
 
 namespace Driftfleet.Content.Tests.Pilot;
 
-/// <summary>The two styles meet the first step of the shipped game from one seed.</summary>
+/// <summary>
+/// The two styles meet the first step of level 2 of the shipped game from one seed: the first level whose first step
+/// is not the fight lesson's row, with its soldiers, platforms and chests to gather.
+/// </summary>
 [Collection(ContentCollection.Name)]
 public sealed class PilotStyleTests
 {
-    /// <summary>Frames the first step may take: its boss comes after 1.5 minutes, 5,400 frames.</summary>
+    /// <summary>Frames the step may take: about four times its boss timer.</summary>
     private const int StepFrames = 12_000;
 
+    /// <summary>Seeds on which a raft the careful pilot must flee comes near while it gathers; on others it meets a weaker one first.</summary>
     [Theory]
-    [InlineData(1ul)]
     [InlineData(2ul)]
+    [InlineData(4ul)]
     public void The_careless_pilot_sails_into_a_fight_and_never_flees_while_the_careful_one_flees_first(ulong seed)
     {
         var careless = FirstStep(seed, PilotStyle.Careless);
@@ -26,10 +30,10 @@ public sealed class PilotStyleTests
         Assert.True(careful.FirstFight is null || careful.FirstFight > careless.FirstFight, $"the careful pilot fought at frame {careful.FirstFight}, the careless one at {careless.FirstFight}");
     }
 
-    /// <summary>What the pilot did in the first step, and the frame of its first fight.</summary>
+    /// <summary>What the pilot did in the step, and the frame of its first fight.</summary>
     private static (HashSet<Activity> Activities, long? FirstFight) FirstStep(ulong seed, PilotStyle style)
     {
-        using var game = new PilotGame(seed, style);
+        using var game = new PilotGame(seed, style, static state => state.PlayerProgressModel.CompleteLevel());
         var activities = new HashSet<Activity>();
         long? fight = null;
         game.PlayUntil(() =>

@@ -140,6 +140,8 @@ internal sealed partial class BroadPhaseGrid
     /// <summary>Slot <paramref name="item"/> is gone and the last slot, <paramref name="last"/>, moved into it.</summary>
     public void Removed(int item, int last)
     {
+        // A slot made and let go between two passes may lie beyond what the grid has seen and grown to.
+        EnsureCapacity(last + 1);
         _items[item] = _items[last];
         _items[last] = default;
         _itemCount = last;
