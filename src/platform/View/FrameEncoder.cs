@@ -88,6 +88,8 @@ internal sealed partial class FrameEncoder
         w.Number(snapshot.Frame);
         w.Name(WireKeys.Full);
         w.Boolean(whole);
+        w.Name(WireKeys.Time);
+        w.Number(content.Milliseconds);
         if (whole || content.ScreenWidth != _screenWidth || content.ScreenHeight != _screenHeight)
         {
             _screenWidth = content.ScreenWidth;

@@ -16,6 +16,8 @@ internal static class WireKeys
 
     public static ReadOnlySpan<byte> Full => "\"full\":"u8;
 
+    public static ReadOnlySpan<byte> Time => "\"tm\":"u8;
+
     public static ReadOnlySpan<byte> Screen => "\"screen\":"u8;
 
     public static ReadOnlySpan<byte> Volume => "\"vol\":"u8;

@@ -9,13 +9,17 @@ export class Overlay {
     /** @type {Map<number, {element: HTMLDivElement, kind: string, drawn: Object}>} */
     this.entries = new Map();
     this.scale = -1;
+    this.at = { x: 0, y: 0, rot: 0 };
   }
 
   /**
+   * Draws the widgets at `alpha` of the way from the picture's frame before the newest to the newest: those that
+   * came or changed, those moving between the two frames, and those that stopped, where they stopped.
    * @param {import('./wire.js').Picture} picture
    * @param {import('./layout.js').Layout} layout
+   * @param {number} alpha
    */
-  draw(picture, layout) {
+  draw(picture, layout, alpha) {
     for (const id of picture.goneWidgets) {
       const entry = this.entries.get(id);
       if (entry) {
@@ -32,10 +36,21 @@ export class Overlay {
         picture.changedWidgets.add(id);
       }
     }
-    for (const id of picture.changedWidgets) {
+    const changed = picture.changedWidgets;
+    for (const id of changed) {
       const w = picture.widgets.get(id);
       if (w) {
-        this.drawWidget(w, layout);
+        this.drawWidget(w, layout, picture, alpha);
+      }
+    }
+    for (const w of picture.settlingWidgets) {
+      if (!changed.has(w.i) && !picture.isMoving(w) && picture.widgets.get(w.i) === w) {
+        this.place(this.entries.get(w.i), w, layout, picture, 1);
+      }
+    }
+    for (const w of picture.movingWidgets) {
+      if (!changed.has(w.i) && picture.widgets.get(w.i) === w) {
+        this.place(this.entries.get(w.i), w, layout, picture, alpha);
       }
     }
     if (picture.orderChanged || rescaled) {
@@ -50,7 +65,7 @@ export class Overlay {
     }
   }
 
-  drawWidget(w, layout) {
+  drawWidget(w, layout, picture, alpha) {
     let entry = this.entries.get(w.i);
     if (entry && entry.kind !== w.k) {
       entry.element.remove();
@@ -65,44 +80,58 @@ export class Overlay {
       this.entries.set(w.i, entry);
     }
     const { element, drawn } = entry;
-    const s = element.style;
     const scale = layout.scale;
-    const [x, y, width, height] = w.rect;
-    const rot = w.rot || 0;
-    const sx = w.s ? w.s[0] : 1;
-    const sy = w.s ? w.s[1] : 1;
-    const [px, py] = w.piv;
-    // Moves change a rectangle in place, so what was drawn is kept as numbers, not as the array.
-    if (drawn.x !== x || drawn.y !== y || drawn.w !== width || drawn.h !== height || drawn.rot !== rot
-      || drawn.sx !== sx || drawn.sy !== sy || drawn.px !== px || drawn.py !== py) {
-      if (drawn.w !== width || drawn.h !== height) {
-        s.width = `${width * scale}px`;
-        s.height = `${height * scale}px`;
-      }
-      if (drawn.px !== px || drawn.py !== py) {
-        s.transformOrigin = `${px * 100}% ${(1 - py) * 100}%`;
-      }
-      const left = x * scale;
-      const top = (layout.height - y - height) * scale;
-      // The engine turns counter-clockwise with y up; the page's y points down.
-      s.transform = rot === 0 && sx === 1 && sy === 1
-        ? `translate(${left}px, ${top}px)`
-        : `translate(${left}px, ${top}px) rotate(${-rot}deg) scale(${sx}, ${sy})`;
-      drawn.x = x;
-      drawn.y = y;
-      drawn.w = width;
-      drawn.h = height;
-      drawn.rot = rot;
-      drawn.sx = sx;
-      drawn.sy = sy;
-      drawn.px = px;
-      drawn.py = py;
+    const [, , width, height] = w.rect;
+    if (drawn.w !== width || drawn.h !== height) {
+      element.style.width = `${width * scale}px`;
+      element.style.height = `${height * scale}px`;
     }
+    this.place(entry, w, layout, picture, alpha);
     if (w.k === 'text') {
       this.drawText(element, w, drawn, height * scale);
     } else {
       this.drawImage(element, w, drawn, width, height);
     }
+  }
+
+  // Where a widget stands, turned and scaled about its pivot, written only when any of it changed.
+  place(entry, w, layout, picture, alpha) {
+    if (!entry) {
+      return;
+    }
+    const { element, drawn } = entry;
+    const s = element.style;
+    const scale = layout.scale;
+    const place = this.at;
+    picture.placeAt(w, alpha, place);
+    const { x, y, rot } = place;
+    const [, , width, height] = w.rect;
+    const sx = w.s ? w.s[0] : 1;
+    const sy = w.s ? w.s[1] : 1;
+    const [px, py] = w.piv;
+    // Moves change a rectangle in place, so what was drawn is kept as numbers, not as the array.
+    if (drawn.x === x && drawn.y === y && drawn.w === width && drawn.h === height && drawn.rot === rot
+      && drawn.sx === sx && drawn.sy === sy && drawn.px === px && drawn.py === py) {
+      return;
+    }
+    if (drawn.px !== px || drawn.py !== py) {
+      s.transformOrigin = `${px * 100}% ${(1 - py) * 100}%`;
+    }
+    const left = x * scale;
+    const top = (layout.height - y - height) * scale;
+    // The engine turns counter-clockwise with y up; the page's y points down.
+    s.transform = rot === 0 && sx === 1 && sy === 1
+      ? `translate(${left}px, ${top}px)`
+      : `translate(${left}px, ${top}px) rotate(${-rot}deg) scale(${sx}, ${sy})`;
+    drawn.x = x;
+    drawn.y = y;
+    drawn.w = width;
+    drawn.h = height;
+    drawn.rot = rot;
+    drawn.sx = sx;
+    drawn.sy = sy;
+    drawn.px = px;
+    drawn.py = py;
   }
 
   drawText(element, w, drawn, height) {
