@@ -13,20 +13,20 @@ public sealed partial class SceneObject
             return transform;
         }
 
-        if (_second is T second)
+        switch (_others)
         {
-            return second;
-        }
-
-        if (_more is { } more)
-        {
-            for (var i = 0; i < more.Count; i++)
-            {
-                if (more[i] is T match)
+            case Component only:
+                return only as T;
+            case List<Component> others:
+                for (var i = 0; i < others.Count; i++)
                 {
-                    return match;
+                    if (others[i] is T match)
+                    {
+                        return match;
+                    }
                 }
-            }
+
+                break;
         }
 
         return null;
@@ -47,20 +47,25 @@ public sealed partial class SceneObject
             results.Add(transform);
         }
 
-        if (_second is T second)
+        switch (_others)
         {
-            results.Add(second);
-        }
-
-        if (_more is { } more)
-        {
-            for (var i = 0; i < more.Count; i++)
-            {
-                if (more[i] is T match)
+            case Component only:
+                if (only is T match)
                 {
                     results.Add(match);
                 }
-            }
+
+                break;
+            case List<Component> others:
+                for (var i = 0; i < others.Count; i++)
+                {
+                    if (others[i] is T found)
+                    {
+                        results.Add(found);
+                    }
+                }
+
+                break;
         }
     }
 

@@ -8,14 +8,13 @@ namespace Driftfleet.Engine;
 /// </summary>
 public sealed partial class SceneObject
 {
-    // The transform is the first component; most objects have at most one more, so that one is kept in a field and
-    // only a third and later ones in a list.
-    private Component? _second;
-    private List<Component>? _more;
+    // The transform is the first component; the others are none, the one other component itself, or a list of them
+    // once there are several: most objects have at most one more.
+    private object? _others;
     private bool _activeSelf = true;
     private Scene? _scene;
     private byte _layer;
-    private TriggerTakerCounts _triggerTakers;
+    private ObjectTriggerTakers _triggerTakers;
 
     internal SceneObject(World world, string name, Transform transform, bool live)
     {
@@ -220,39 +219,32 @@ public sealed partial class SceneObject
         }
     }
 
-    internal int ComponentCount => _second is null ? 1 : 2 + (_more?.Count ?? 0);
-
-    internal Component ComponentAt(int index)
+    internal int ComponentCount => _others switch
     {
-        if (index == 0)
-        {
-            return Transform;
-        }
+        null => 1,
+        List<Component> others => 1 + others.Count,
+        _ => 2,
+    };
 
-        if (index == 1 && _second is not null)
-        {
-            return _second;
-        }
-
-        if (index > 1 && _more is not null && index - 2 < _more.Count)
-        {
-            return _more[index - 2];
-        }
-
-        throw new ArgumentOutOfRangeException(nameof(index));
-    }
+    internal Component ComponentAt(int index) => (index, _others) switch
+    {
+        (0, _) => Transform,
+        (_, List<Component> others) when index <= others.Count => others[index - 1],
+        (1, Component other) => other,
+        _ => throw new ArgumentOutOfRangeException(nameof(index)),
+    };
 
     /// <summary>The component after the transform, if any.</summary>
-    internal Component? SecondComponent => _second;
+    internal Component? SecondComponent => _others is List<Component> others ? (others.Count > 0 ? others[0] : null) : (Component?)_others;
 
     /// <summary>Copies the components after the second one to <paramref name="into"/>.</summary>
     internal void CopyFurtherComponentsTo(ScratchStack<Component> into)
     {
-        if (_more is { } more)
+        if (_others is List<Component> others)
         {
-            for (var i = 0; i < more.Count; i++)
+            for (var i = 1; i < others.Count; i++)
             {
-                into.Add(more[i]);
+                into.Add(others[i]);
             }
         }
     }
@@ -260,51 +252,49 @@ public sealed partial class SceneObject
     /// <summary>Adds this object's behaviours (the transform is never one) to <paramref name="into"/>.</summary>
     internal void CollectBehaviours(BehaviourBuffer into)
     {
-        if (_second is Behaviour second)
+        switch (_others)
         {
-            into.Add(second);
-        }
-
-        if (_more is { } more)
-        {
-            for (var i = 0; i < more.Count; i++)
-            {
-                if (more[i] is Behaviour behaviour)
+            case Behaviour only:
+                into.Add(only);
+                break;
+            case List<Component> others:
+                for (var i = 0; i < others.Count; i++)
                 {
-                    into.Add(behaviour);
+                    if (others[i] is Behaviour behaviour)
+                    {
+                        into.Add(behaviour);
+                    }
                 }
-            }
+
+                break;
         }
     }
 
     internal void RemoveComponent(Component component)
     {
-        if (!ReferenceEquals(component, _second))
+        if (ReferenceEquals(component, _others))
         {
-            _more?.Remove(component);
-            return;
-        }
-
-        if (_more is { Count: > 0 } more)
-        {
-            _second = more[0];
-            more.RemoveAt(0);
+            _others = null;
         }
         else
         {
-            _second = null;
+            (_others as List<Component>)?.Remove(component);
         }
     }
 
     private void AddToComponents(Component component)
     {
-        if (_second is null)
+        switch (_others)
         {
-            _second = component;
-        }
-        else
-        {
-            (_more ??= []).Add(component);
+            case null:
+                _others = component;
+                break;
+            case Component only:
+                _others = new List<Component> { only, component };
+                break;
+            default:
+                ((List<Component>)_others).Add(component);
+                break;
         }
     }
 
@@ -318,7 +308,7 @@ public sealed partial class SceneObject
         {
             if (info.TakesTrigger(step))
             {
-                _triggerTakers[(int)step] += change;
+                _triggerTakers[(int)step] = (ushort)(_triggerTakers[(int)step] + change);
                 World.Physics.CountTriggerTakers(step, change);
             }
         }
