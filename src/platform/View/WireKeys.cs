@@ -90,6 +90,8 @@ internal static class WireKeys
 
     public static ReadOnlySpan<byte> Fill => "\"fill\":"u8;
 
+    public static ReadOnlySpan<byte> Above => "\"up\":"u8;
+
     // Sound events.
     public static ReadOnlySpan<byte> Sequence => "\"seq\":"u8;
 

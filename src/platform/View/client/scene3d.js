@@ -305,12 +305,14 @@ export class SceneView {
     }
     let material = this.seeThrough.get(opacity);
     if (!material) {
+      // Both sides in one pass: drawn in two, three.js would rebuild the material's program twice a frame.
       material = new THREE.MeshLambertMaterial({
         color: 0xffffff,
         transparent: true,
         opacity: opacity / OPAQUE,
         depthWrite: false,
         side: THREE.DoubleSide,
+        forceSinglePass: true,
       });
       this.seeThrough.set(opacity, material);
     }
@@ -651,11 +653,24 @@ class Bursts {
 }
 
 // A water surface whose waves stay put in the world and move with time, so a raft sailing over it shows its speed;
-// the sea beyond the map's border is darker.
+// the sea beyond the map's border is darker. The waves are four travelling plane waves; each one's sine and cosine
+// over a tile of the sea are drawn once into two small textures, and the time's part of each wave is worked out once
+// a frame, so a pixel costs two texture reads and a few operations.
 class Sea {
+  // The tile the waves repeat over, in metres: every wave's turns across it are whole.
+  static TILE = 36;
+  static TEXELS = 256;
+  // Each wave's turns across the tile along x and z, its height and its speed: two that make a crossing swell, a
+  // diagonal ripple and a fine cross ripple.
+  static WAVES = [[6, -5, 0.5, 2.0], [6, 5, -0.5, 0.4], [13, 13, 0.5, 1.9], [18, -30, 0.35, -2.3]];
+
   constructor(scene) {
     this.uniforms = {
-      time: { value: 0 },
+      wavesA: { value: Sea.texture(0) },
+      wavesB: { value: Sea.texture(2) },
+      phaseA: { value: new THREE.Vector4() },
+      phaseB: { value: new THREE.Vector4() },
+      bias: { value: 0 },
       map: { value: new THREE.Vector4(0, 0, 0, 0) },
       hasMap: { value: 0 },
     };
@@ -663,29 +678,31 @@ class Sea {
       uniforms: this.uniforms,
       vertexShader: `
         varying vec2 vWorld;
+        varying vec2 vTile;
         void main() {
           vec4 world = modelMatrix * vec4(position, 1.0);
           vWorld = world.xz;
+          vTile = world.xz * ${1 / Sea.TILE};
           gl_Position = projectionMatrix * viewMatrix * world;
         }`,
       fragmentShader: `
-        uniform float time;
+        uniform sampler2D wavesA;
+        uniform sampler2D wavesB;
+        uniform vec4 phaseA;
+        uniform vec4 phaseB;
+        uniform float bias;
         uniform vec4 map;
         uniform float hasMap;
         varying vec2 vWorld;
+        varying vec2 vTile;
         void main() {
-          vec2 p = vWorld;
-          float w = sin(p.x * 1.1 + time * 1.2) * sin(p.y * 0.9 - time * 0.8)
-            + 0.5 * sin((p.x + p.y) * 2.3 + time * 1.9)
-            + 0.35 * sin((p.x - 1.7 * p.y) * 3.1 - time * 2.3);
-          vec3 deep = vec3(0.06, 0.30, 0.50);
-          vec3 light = vec3(0.16, 0.52, 0.74);
-          vec3 colour = mix(deep, light, 0.5 + 0.22 * w);
+          float w = dot(texture2D(wavesA, vTile), phaseA) + dot(texture2D(wavesB, vTile), phaseB) + bias;
+          vec3 colour = vec3(0.06, 0.30, 0.50) + vec3(0.10, 0.22, 0.24) * (0.5 + 0.22 * w);
           colour += smoothstep(1.15, 1.6, w) * vec3(0.10, 0.13, 0.14);
-          vec2 cell = abs(fract(p * 0.5) - 0.5);
+          vec2 cell = abs(fract(vWorld * 0.5) - 0.5);
           colour += smoothstep(0.46, 0.5, max(cell.x, cell.y)) * 0.035;
           if (hasMap > 0.5) {
-            vec2 outside = max(map.xy - p, p - map.zw);
+            vec2 outside = max(map.xy - vWorld, vWorld - map.zw);
             float beyond = max(outside.x, outside.y);
             colour *= beyond > 0.0 ? 0.62 : 1.0;
             colour += (1.0 - smoothstep(0.0, 0.35, abs(beyond))) * vec3(0.45, 0.55, 0.6);
@@ -698,6 +715,34 @@ class Sea {
     this.mesh.position.y = SEA_LEVEL;
     this.mesh.renderOrder = -1;
     scene.add(this.mesh);
+    this.weights = new Float32Array(8);
+  }
+
+  // The sine and cosine of two of the waves over the tile, each as a channel from 0 to 1.
+  static texture(first) {
+    const size = Sea.TEXELS;
+    const data = new Uint8Array(size * size * 4);
+    for (let j = 0; j < size; j++) {
+      for (let i = 0; i < size; i++) {
+        const u = (i + 0.5) / size;
+        const v = (j + 0.5) / size;
+        for (let k = 0; k < 2; k++) {
+          const [across, along] = Sea.WAVES[first + k];
+          const angle = 2 * Math.PI * (across * u + along * v);
+          const at = (j * size + i) * 4 + k * 2;
+          data[at] = Math.round((Math.sin(angle) * 0.5 + 0.5) * 255);
+          data[at + 1] = Math.round((Math.cos(angle) * 0.5 + 0.5) * 255);
+        }
+      }
+    }
+    const texture = new THREE.DataTexture(data, size, size, THREE.RGBAFormat);
+    texture.wrapS = THREE.RepeatWrapping;
+    texture.wrapT = THREE.RepeatWrapping;
+    texture.magFilter = THREE.LinearFilter;
+    texture.minFilter = THREE.LinearMipmapLinearFilter;
+    texture.generateMipmaps = true;
+    texture.needsUpdate = true;
+    return texture;
   }
 
   setEdge(x, z, width, length) {
@@ -709,8 +754,21 @@ class Sea {
     this.uniforms.hasMap.value = 0;
   }
 
+  // A wave h sin(phase + speed t) is h (sin(phase) cos(speed t) + cos(phase) sin(speed t)): the textures hold the
+  // phase's part, and each channel read from 0 to 1 stands for twice itself less one.
   update(time) {
-    this.uniforms.time.value = (time / 1000) % 10000;
+    const t = (time / 1000) % 10000;
+    const weights = this.weights;
+    let bias = 0;
+    for (let k = 0; k < 4; k++) {
+      const [, , height, speed] = Sea.WAVES[k];
+      weights[k * 2] = height * Math.cos(speed * t);
+      weights[k * 2 + 1] = height * Math.sin(speed * t);
+      bias -= weights[k * 2] + weights[k * 2 + 1];
+    }
+    this.uniforms.phaseA.value.set(2 * weights[0], 2 * weights[1], 2 * weights[2], 2 * weights[3]);
+    this.uniforms.phaseB.value.set(2 * weights[4], 2 * weights[5], 2 * weights[6], 2 * weights[7]);
+    this.uniforms.bias.value = bias;
   }
 }
 
@@ -761,7 +819,7 @@ function radiusOf(parts) {
 // needs to look round on a phone's screen: under 0.3 m across a part is a few pixels, under 1 m a few tens.
 function geometryOf(geometries, part) {
   const across = Math.max(part.size[0], part.size[1], part.size[2] ?? 0);
-  const segments = part.segments || (across < 0.3 ? 6 : across < 1 ? 10 : 16);
+  const segments = part.shape === 'box' ? 0 : part.segments || (across < 0.3 ? 6 : across < 1 ? 10 : 16);
   const key = `${part.shape}|${segments}|${part.top ?? 1}|${part.shape === 'torus' ? part.size[1] / part.size[0] : 0}`;
   let geometry = geometries.get(key);
   if (!geometry) {

@@ -46,6 +46,7 @@ export const VERSION = 2;
  * @property {string|null} [sp] an image's sprite name
  * @property {[number, number]|null} [hole] a clear rectangle at the image's centre, in its rectangle's units
  * @property {number} [fill] how much of an image is filled, from the left (default 1)
+ * @property {number|null} [up] the nearest drawn widget above it in its canvas's tree, which it moves with
  */
 
 /**
