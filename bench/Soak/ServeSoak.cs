@@ -33,6 +33,19 @@ internal static partial class ServeSoak
         output.WriteLine(Line($"serve-soak: the pilot's input over {frames} frames of a fresh game, {input.Steps.Count} pointer messages in {gesture} gestures, replayed by two pages for {minutes:0.#} minutes"));
         var data = Directory.CreateTempSubdirectory("driftfleet-serve-soak-");
         using var host = StartHost(data.FullName, out var lines, out var address);
+        try
+        {
+            return Serve(output, minutes, host, lines, address, pages);
+        }
+        finally
+        {
+            Stop(host);
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int Serve(TextWriter output, double minutes, Process host, ConcurrentQueue<string> lines, Uri address, List<(long, string, string)>[] pages)
+    {
         using var stop = new CancellationTokenSource();
         var play = new Uri($"ws://{address.Authority}/play");
         using var http = new HttpClient { BaseAddress = address };
@@ -73,13 +86,7 @@ internal static partial class ServeSoak
         }
 
         var exited = host.HasExited;
-        if (!exited)
-        {
-            _ = Interrupt(host.Id, SignalInterrupt);
-            host.WaitForExit(30_000);
-        }
-
-        data.Delete(recursive: true);
+        Stop(host);
         var warnings = lines.Count(static l => l.Contains("warning", StringComparison.OrdinalIgnoreCase));
         var exceptions = lines.Count(static l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));
         var settled = rss.Count > SettleMinutes ? rss[SettleMinutes - 1] : double.NaN;
@@ -99,7 +106,8 @@ internal static partial class ServeSoak
         return 0;
     }
 
-    private const int SignalInterrupt = 2;
+    // A service manager's stop, which the host takes as Ctrl+C: a program started in the background ignores Ctrl+C itself.
+    private const int SignalTerminate = 15;
 
     private static Process StartHost(string data, out ConcurrentQueue<string> lines, out Uri address)
     {
@@ -158,6 +166,22 @@ internal static partial class ServeSoak
         return Line($"{models}_models{(inLevel ? "_in_a_level" : string.Empty)}");
     }
 
+    /// <summary>Asks the host to quit as it would be stopped, and ends it if it has not within half a minute.</summary>
+    private static void Stop(Process host)
+    {
+        if (host.HasExited)
+        {
+            return;
+        }
+
+        _ = Signal(host.Id, SignalTerminate);
+        if (!host.WaitForExit(30_000))
+        {
+            host.Kill(entireProcessTree: true);
+            host.WaitForExit();
+        }
+    }
+
     private static double ResidentMegabytes(int processId)
     {
         foreach (var line in File.ReadLines($"/proc/{processId}/status"))
@@ -177,5 +201,5 @@ internal static partial class ServeSoak
     private static partial Regex AddressLine();
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Interrupt(int processId, int signal);
+    private static extern int Signal(int processId, int signal);
 }
