@@ -220,9 +220,11 @@ export class SceneView {
         this.scene.add(object);
         return { kind: r.k, name, record: null, colours: null, object };
       }
-      default:
+      case 'fx':
         // An effect that starts playing: a short burst in its kind's colours where it plays.
         this.burst(r, time);
+        return { kind: r.k, name, record: null };
+      default:
         return { kind: r.k, name, record: null };
     }
   }

@@ -86,7 +86,7 @@ function render(now) {
   resized = false;
   const alpha = playback.alpha;
   if (sceneView) {
-    sceneView.draw(picture.lists(), alpha, playback.clock);
+    sceneView.draw(picture, alpha, playback.clock);
   }
   overlay.draw(picture, layout, alpha);
   picture.drawn();

@@ -84,7 +84,7 @@ const BEFORE = Symbol('before');
 
 /**
  * The page's picture of the world, rebuilt from the frame messages: apply each one, in order. Records are kept and
- * changed in place, and the lists are rebuilt only when something comes or goes, so a frame makes little garbage.
+ * changed in place, so a frame makes little garbage.
  * The picture also keeps where each thing that moved stood in the frame before the newest, so a page can draw
  * any moment between the two.
  */
@@ -107,10 +107,6 @@ export class Picture {
     this.widgets = new Map();
     /** @type {number[]} */
     this.order = [];
-    /** The renderers that are not effects, and the effects, as lists for drawing. */
-    this.r = [];
-    this.fx = [];
-    this.listsStale = true;
     /** What the messages applied since the last `drawn()` changed: the ids of records that came or changed, and went. */
     this.changedRenderers = new Set();
     this.goneRenderers = new Set();
@@ -122,7 +118,6 @@ export class Picture {
     this.settling = new Set();
     this.settlingWidgets = new Set();
     this.orderChanged = false;
-    this.rebuilt = false;
     this.serial = 0;
   }
 
@@ -147,8 +142,6 @@ export class Picture {
       this.changedWidgets.clear();
       this.settling.clear();
       this.settlingWidgets.clear();
-      this.listsStale = true;
-      this.rebuilt = true;
     }
     this.f = m.f;
     this.tmBefore = m.full ? m.tm : this.tm;
@@ -163,8 +156,7 @@ export class Picture {
       for (const r of m.r) {
         const known = this.renderers.get(r.i);
         if (r.k !== undefined || !known) {
-          // A whole record replaces the one the lists hold.
-          this.listsStale = true;
+          // A whole record replaces the one held.
           this.renderers.set(r.i, r);
           this.goneRenderers.delete(r.i);
         } else {
@@ -183,7 +175,6 @@ export class Picture {
         this.changedRenderers.delete(id);
         this.goneRenderers.add(id);
       }
-      this.listsStale = true;
     }
     if (m.w) {
       for (const w of m.w) {
@@ -214,19 +205,6 @@ export class Picture {
     }
   }
 
-  /** Brings the drawing lists up to date; cheap when nothing came or went. */
-  lists() {
-    if (this.listsStale) {
-      this.r.length = 0;
-      this.fx.length = 0;
-      for (const r of this.renderers.values()) {
-        (r.k === 'fx' ? this.fx : this.r).push(r);
-      }
-      this.listsStale = false;
-    }
-    return this;
-  }
-
   /** Forgets what changed once it is drawn. */
   drawn() {
     this.changedRenderers.clear();
@@ -236,7 +214,6 @@ export class Picture {
     this.settling.clear();
     this.settlingWidgets.clear();
     this.orderChanged = false;
-    this.rebuilt = false;
   }
 
   /** Whether the newest message moved the record: it is then drawn between where it stood and where it stands. */
