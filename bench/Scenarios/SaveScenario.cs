@@ -1,4 +1,5 @@
 using Core.Services.Data;
+using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Driftfleet.Engine;
 
@@ -23,13 +24,14 @@ public sealed class SaveScenario : IBenchScenario
         var config = new DataServiceConfig { CryptoKey = new CryptoKey { CryptoPartA = 0x11223344, CryptoPartB = 0x1E } };
         var tool = new DataTool(config, _directory);
         Directory.CreateDirectory(tool.ModelDirectoriesPath);
-        _saver = new DataSaver(tool);
-        _loader = new DataLoader(tool, new Log(static () => 0));
+        var log = new Log(static () => 0);
+        _saver = new DataSaver(tool, log);
+        _loader = new DataLoader(tool, log);
     }
 
     public void RunUnit()
     {
-        _saver!.Save(_model);
+        _saver!.Save(_model, ModelJson.Serialize(_model));
         _loader!.LoadProgressJson(typeof(BenchProgressModel));
     }
 

@@ -1,18 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
-using Core;
 using Core.Services.Data.Serialization;
-using Driftfleet.Content;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
+using Driftfleet.Host;
 using Driftfleet.Piloting;
-using KestovaGames;
 using Quellora.Enums;
-using Quellora.GameControllers;
-using Quellora.PlayerData;
 using Quellora.Signals;
-using Quellora.Tutorial;
-using Quellora.Utils;
 
 namespace Driftfleet.Bench.Soak;
 
@@ -29,9 +22,6 @@ namespace Driftfleet.Bench.Soak;
 /// </summary>
 internal sealed class SoakRun : IDisposable
 {
-    private const double MostSecondsWithoutProgress = 1200d;
-    private const double MostSecondsOutsideLevels = 600d;
-
     /// <summary>Game seconds between two interruptions, drawn from this range.</summary>
     private const float FewestSecondsBetween = 30f;
     private const float MostSecondsBetween = 150f;
@@ -50,15 +40,12 @@ internal sealed class SoakRun : IDisposable
     private readonly TextWriter _output;
     private readonly SeededRandom _moments = new(31);
     private World _world = null!;
-    private Pilot _pilot = null!;
-    private PlayerGameState _state = null!;
+    private PilotRun _run = null!;
     private double _gameSeconds;
     private double _nextInterruption;
     private double? _restartInRise;
     private int? _levelBeforeRise;
     private bool _inLevel;
-    private int _level;
-    private int _step;
     private double _enteredLevel;
     private double _inLevelsBefore;
     private double _leftLevels;
@@ -82,18 +69,18 @@ internal sealed class SoakRun : IDisposable
     {
         var clock = Stopwatch.StartNew();
         Boot();
-        var goal = _state.PlayerProgressModel.CurrentLevelIndex + levels;
+        var goal = _run.State.PlayerProgressModel.CurrentLevelIndex + levels;
         _leftLevels = Now;
-        var shown = _state.PlayerProgressModel.CurrentLevelIndex;
+        var shown = _run.State.PlayerProgressModel.CurrentLevelIndex;
         _nextInterruption = Now + _moments.Range(FewestSecondsBetween, MostSecondsBetween);
         string? stuck = null;
-        while (_state.PlayerProgressModel.CurrentLevelIndex < goal)
+        while (_run.State.PlayerProgressModel.CurrentLevelIndex < goal)
         {
-            _pilot.Step();
+            _run.Pilot.Step();
             Interrupt();
-            if (_state.PlayerProgressModel.CurrentLevelIndex != shown)
+            if (_run.State.PlayerProgressModel.CurrentLevelIndex != shown)
             {
-                shown = _state.PlayerProgressModel.CurrentLevelIndex;
+                shown = _run.State.PlayerProgressModel.CurrentLevelIndex;
                 _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: level {shown} reached at {Now:0} s of game time, {_restarts} restarts so far"));
             }
 
@@ -106,7 +93,7 @@ internal sealed class SoakRun : IDisposable
 
         _gameSeconds += _world.Time.TimeAsDouble;
         _world.Quit();
-        var reached = _state.PlayerProgressModel.CurrentLevelIndex;
+        var reached = _run.State.PlayerProgressModel.CurrentLevelIndex;
         var exceptions = _log.Entries.Count(static e => e.Level == LogLevel.Exception);
         var errors = _log.Entries.Count(static e => e.Level == LogLevel.Error);
         var rate = _gameSeconds / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
@@ -123,9 +110,7 @@ internal sealed class SoakRun : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        CoreBootstrap.ResetInstance();
-        ToolkitHost.Reset();
-        TutorialController.ResetInstance();
+        GameProcess.Reset();
         _data.Delete(recursive: true);
     }
 
@@ -148,7 +133,7 @@ internal sealed class SoakRun : IDisposable
         }
 
         _nextInterruption = Now + _moments.Range(FewestSecondsBetween, MostSecondsBetween);
-        _pilot.LetGo();
+        _run.Pilot.LetGo();
         if (_moments.Value() < RestartShare)
         {
             Restart();
@@ -171,11 +156,11 @@ internal sealed class SoakRun : IDisposable
 
     private void Restart()
     {
-        _pilot.LetGo();
+        _run.Pilot.LetGo();
         if (_inLevel)
         {
             // The level lost to a restart is where a stall that runs on across it was spent.
-            var left = Line($"level {_level} step {_step} for {Now - _enteredLevel:0} s until restart {_restarts + 1}; {InLevel()}");
+            var left = Line($"level {_run.Steps.Level} step {_run.Steps.Step} for {Now - _enteredLevel:0} s until restart {_restarts + 1}; {_run.InLevel()}");
             LeaveLevel(progress: false);
             _leftByRestart = left;
         }
@@ -195,59 +180,47 @@ internal sealed class SoakRun : IDisposable
             _output.WriteLine($"soak restart {_restarts} changed the saves: before {string.Join(" | ", before)}; after {string.Join(" | ", after)}");
         }
 
-        if (risen is { } index && _state.PlayerProgressModel.CurrentLevelIndex < index)
+        if (risen is { } index && _run.State.PlayerProgressModel.CurrentLevelIndex < index)
         {
             _risesLost++;
-            _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak restart {_restarts} inside a level's rise: level index {_state.PlayerProgressModel.CurrentLevelIndex}, {index} expected"));
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak restart {_restarts} inside a level's rise: level index {_run.State.PlayerProgressModel.CurrentLevelIndex}, {index} expected"));
         }
     }
 
     private void Boot()
     {
-        // A new world in the same process, as a relaunched app: the process-wide hub, toolkit and tutorial start afresh.
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
-        _world = new World(new WorldOptions { Seed = 1, DataDirectory = _data.FullName, LogSinks = [_log] });
-        GameContent.Install(_world);
-        _world.Scenes.Load(_world.Scenes.StartScene!);
-        _world.Step();
-        _state = _world.ProjectContainer().Resolve<PlayerGameState>();
-        Core.Core.Instance!.SignalBusService.Subscribe<ChangeGameStateSignal>(OnState);
-        Core.Core.Instance.SignalBusService.Subscribe<RevivePlayerSignal>(_ => EnterLevel());
-        _pilot = new Pilot(_world);
+        // A new world in the same process, as a relaunched app.
+        _world = GameProcess.NewWorld(1, _data.FullName, [_log]);
+        _run = new PilotRun(_world, _world.Scenes.StartScene!, PilotStyle.Careful);
+        _run.Steps.Entered += _ => EnterLevel();
+        _run.Steps.Ended += OnEnded;
+        _run.Steps.Left += () =>
+        {
+            if (_inLevel)
+            {
+                LeaveLevel(progress: false);
+            }
+        };
     }
 
     /// <summary>The cause when the pilot has gone too long in levels without a step won or lost, or too long outside them.</summary>
     private string? Stuck()
     {
-        if (_inLevel && _inLevelsBefore + (Now - _enteredLevel) is var quiet && quiet > MostSecondsWithoutProgress)
+        if (_inLevel && _inLevelsBefore + (Now - _enteredLevel) is var quiet && quiet > PilotRun.MostSecondsWithoutProgress)
         {
             var before = _leftByRestart is null ? string.Empty : "; before that " + _leftByRestart;
-            return Line($"stuck: level {_level} step {_step} had no step won or lost for {quiet:0} s of game time in levels; {InLevel()}; seen: {_pilot.LastLook?.Describe()}{before}");
+            return Line($"stuck: level {_run.Steps.Level} step {_run.Steps.Step} had no step won or lost for {quiet:0} s of game time in levels; {_run.InLevel()}; seen: {_run.Pilot.LastLook?.Describe()}{before}");
         }
 
-        if (!_inLevel && Now - _leftLevels is var outside && outside > MostSecondsOutsideLevels)
+        if (!_inLevel && Now - _leftLevels is var outside && outside > PilotRun.MostSecondsOutsideLevels)
         {
-            return Line($"stuck: {outside:0} s of game time outside a level, in scene {_world.Scenes.Active.Name}; pilot {_pilot.Doing}; tutorial {_state.TutorProgressModel.CurrentTutorStep}");
+            return Line($"stuck: {outside:0} s of game time outside a level, {_run.OutsideLevels()}");
         }
 
         return null;
     }
 
-    /// <summary>What the pilot is doing in the running level and where its raft is.</summary>
-    private string InLevel()
-    {
-        var player = _world.FindObjectOfType<LevelController>()?.CurrentPlayer;
-        var raft = player is null ? "no raft" : Line($"raft at ({player.Transform.Position.X:0.0}, {player.Transform.Position.Z:0.0}), army {player.GetOnBoardFightersCount()}");
-        return Line($"pilot {_pilot.Doing}; {raft}, holds {GameUtils.BlockSide} x {GameUtils.X_Clamped:0.0} z {GameUtils.Z_Clamped:0.0}");
-    }
-
-    private void EnterLevel()
-    {
-        (_inLevel, _enteredLevel) = (true, Now);
-        (_level, _step) = (_state.PlayerProgressModel.CurrentLevelIndex, _state.CurrentStageIndex);
-    }
+    private void EnterLevel() => (_inLevel, _enteredLevel) = (true, Now);
 
     /// <summary>Out of the running level: with a step won or lost the time in levels starts afresh, else it is kept for the next level.</summary>
     private void LeaveLevel(bool progress)
@@ -257,33 +230,27 @@ internal sealed class SoakRun : IDisposable
         (_inLevel, _leftLevels) = (false, Now);
     }
 
-    private void OnState(ChangeGameStateSignal signal)
+    /// <summary>A step won or lost: the time in levels starts afresh, and now and then a won level is quit before it rises.</summary>
+    private void OnEnded(ChangeGameStateSignal signal)
     {
-        switch (signal.NewState)
+        if (!_inLevel)
         {
-            case GameStateType.Game when signal.OldState == GameStateType.LoadLevel:
-                EnterLevel();
-                break;
-            case GameStateType.Win or GameStateType.Loose when _inLevel:
-                LeaveLevel(progress: true);
-                if (signal.NewState == GameStateType.Loose)
-                {
-                    _stepsLost++;
-                    break;
-                }
+            return;
+        }
 
-                _stepsWon++;
-                if (signal.LevelComplete && _moments.Value() < 0.5f)
-                {
-                    // Now and then the player quits while the won level has yet to rise.
-                    _levelBeforeRise = _state.PlayerProgressModel.CurrentLevelIndex;
-                    _restartInRise = Now + _moments.Range(0f, RiseSeconds);
-                }
+        LeaveLevel(progress: true);
+        if (signal.NewState == GameStateType.Loose)
+        {
+            _stepsLost++;
+            return;
+        }
 
-                break;
-            case not GameStateType.Game when _inLevel:
-                LeaveLevel(progress: false);
-                break;
+        _stepsWon++;
+        if (signal.LevelComplete && _moments.Value() < 0.5f)
+        {
+            // Now and then the player quits while the won level has yet to rise.
+            _levelBeforeRise = _run.State.PlayerProgressModel.CurrentLevelIndex;
+            _restartInRise = Now + _moments.Range(0f, RiseSeconds);
         }
     }
 
@@ -292,14 +259,14 @@ internal sealed class SoakRun : IDisposable
     /// <summary>What a restart must keep: the level index, the balances, the home raft and the unit unlocks.</summary>
     private string[] Saved()
     {
-        var progress = _state.PlayerProgressModel;
+        var progress = _run.State.PlayerProgressModel;
         return
         [
             progress.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture),
             progress.GetCurrency(CurrencyType.Coin).ToString("R", CultureInfo.InvariantCulture),
             progress.GetCurrency(CurrencyType.Gem).ToString("R", CultureInfo.InvariantCulture),
-            ModelJson.Serialize(_state.RaftData),
-            ModelJson.Serialize(_state.UnitProgressModel),
+            ModelJson.Serialize(_run.State.RaftData),
+            ModelJson.Serialize(_run.State.UnitProgressModel),
         ];
     }
 }

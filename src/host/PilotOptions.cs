@@ -1,16 +1,25 @@
 using System.Globalization;
+using Driftfleet.Piloting;
 
 namespace Driftfleet.Host;
 
-/// <summary>The pilot's part of the command line: <c>--pilot</c> and <c>--levels N</c>, taken out before the host's own options are read.</summary>
+/// <summary>
+/// The pilot's part of the command line: <c>--pilot</c>, <c>--levels N</c> and <c>--pilot-style S</c>, taken out before
+/// the host's own options are read.
+/// </summary>
 internal sealed record PilotOptions
 {
     public const string Usage = """
           --pilot         with --headless: the pilot plays, one line a step and a summary
           --levels <n>    levels the pilot plays (default 1; needs --pilot)
+          --pilot-style <careful|careless> how the pilot plays (default careful; needs --pilot): careful gathers
+                          before it fights and flees stronger rafts; careless goes for the nearest thing it sees,
+                          never flees or waits, and takes every offer
         """;
 
     public int Levels { get; init; } = 1;
+
+    public PilotStyle Style { get; init; } = PilotStyle.Careful;
 
     /// <summary>
     /// The pilot's options, or null when <c>--pilot</c> is not given; <paramref name="rest"/> holds the other
@@ -20,7 +29,7 @@ internal sealed record PilotOptions
     {
         rest = [];
         error = null;
-        var (pilot, levels) = (false, (int?)null);
+        var (pilot, levels, style) = (false, (int?)null, (PilotStyle?)null);
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -37,15 +46,24 @@ internal sealed record PilotOptions
 
                     levels = n;
                     break;
+                case "--pilot-style":
+                    if (i + 1 >= args.Count || PilotStyleNames.Parse(args[++i]) is not { } named)
+                    {
+                        error = "--pilot-style takes careful or careless";
+                        return null;
+                    }
+
+                    style = named;
+                    break;
                 default:
                     rest.Add(args[i]);
                     break;
             }
         }
 
-        if (levels is not null && !pilot)
+        if ((levels, style) is not (null, null) && !pilot)
         {
-            error = "--levels needs --pilot";
+            error = levels is not null ? "--levels needs --pilot" : "--pilot-style needs --pilot";
             return null;
         }
 
@@ -55,6 +73,6 @@ internal sealed record PilotOptions
             return null;
         }
 
-        return pilot ? new PilotOptions { Levels = levels ?? 1 } : null;
+        return pilot ? new PilotOptions { Levels = levels ?? 1, Style = style ?? PilotStyle.Careful } : null;
     }
 }

@@ -1,12 +1,7 @@
 using System.Globalization;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
-using Driftfleet.Piloting;
 using Quellora.Enums;
-using Quellora.GameControllers;
 using Quellora.PlayerData;
-using Quellora.Signals;
-using Quellora.Utils;
 
 namespace Driftfleet.Host;
 
@@ -18,12 +13,6 @@ namespace Driftfleet.Host;
 /// </summary>
 internal static class PilotRunner
 {
-    /// <summary>Game seconds a running level may go without a step won or lost.</summary>
-    public const double MostSecondsWithoutProgress = 1200d;
-
-    /// <summary>Game seconds the pilot may spend outside a level before it is called stuck there.</summary>
-    public const double MostSecondsOutsideLevels = 600d;
-
     /// <summary>The exit code of the program: 0 when the levels were reached, 1 when the pilot got stuck.</summary>
     /// <param name="mostSecondsWithoutProgress">Game seconds a running level may go without a step won or lost.</param>
     /// <param name="mostSecondsOutsideLevels">Game seconds the pilot may spend outside a level.</param>
@@ -32,64 +21,30 @@ internal static class PilotRunner
         PilotOptions options,
         string start,
         TextWriter output,
-        double mostSecondsWithoutProgress = MostSecondsWithoutProgress,
-        double mostSecondsOutsideLevels = MostSecondsOutsideLevels)
+        double mostSecondsWithoutProgress = PilotRun.MostSecondsWithoutProgress,
+        double mostSecondsOutsideLevels = PilotRun.MostSecondsOutsideLevels)
     {
-        world.Scenes.Load(start);
-        world.Step();
-        var bus = Core.Core.Instance?.SignalBusService ?? throw new InvalidOperationException("The start scene built no service hub.");
-        var state = world.ProjectContainer().Resolve<PlayerGameState>();
-        var progress = state.PlayerProgressModel;
+        var run = new PilotRun(world, start, options.Style);
+        var (state, progress) = (run.State, run.State.PlayerProgressModel);
         var goal = progress.CurrentLevelIndex + options.Levels;
-        var pilot = new Pilot(world);
-        var (stepsWon, stepsLost, level, step, inLevel) = (0, 0, 0, 0, false);
-        var lastProgress = world.Time.TimeAsDouble;
-        bus.Subscribe<ChangeGameStateSignal>(signal =>
+        var (stepsWon, stepsLost) = (0, 0);
+        run.Steps.Ended += signal =>
         {
-            switch (signal.NewState)
-            {
-                case GameStateType.Game when signal.OldState == GameStateType.LoadLevel:
-                    (level, step, inLevel) = (progress.CurrentLevelIndex, state.CurrentStageIndex, true);
-                    lastProgress = world.Time.TimeAsDouble;
-                    break;
-                case GameStateType.Win or GameStateType.Loose when inLevel:
-                    var won = signal.NewState == GameStateType.Win;
-                    (stepsWon, stepsLost, inLevel) = (stepsWon + (won ? 1 : 0), stepsLost + (won ? 0 : 1), false);
-                    lastProgress = world.Time.TimeAsDouble;
-                    output.WriteLine(Line($"pilot: level {level} step {step} {(won ? "won" : "lost")} time {world.Time.TimeAsDouble:0.0} s coins {Coins(state):0.##} army {Army(world)}"));
-                    break;
-                case not GameStateType.Game:
-                    if (inLevel)
-                    {
-                        (inLevel, lastProgress) = (false, world.Time.TimeAsDouble);
-                    }
+            var won = signal.NewState == GameStateType.Win;
+            (stepsWon, stepsLost) = (stepsWon + (won ? 1 : 0), stepsLost + (won ? 0 : 1));
+            output.WriteLine(Line($"pilot: level {run.Steps.Level} step {run.Steps.Step} {(won ? "won" : "lost")} time {world.Time.TimeAsDouble:0.0} s coins {Coins(state):0.##} army {run.Army()}"));
+        };
 
-                    break;
-            }
-        });
-
-        bus.Subscribe<RevivePlayerSignal>(_ => (inLevel, lastProgress) = (true, world.Time.TimeAsDouble));
         string? stuck = null;
-        while (progress.CurrentLevelIndex < goal || !state.TutorProgressModel.TutorComplete)
+        while (!run.Reached(goal))
         {
-            pilot.Step();
-            var quiet = world.Time.TimeAsDouble - lastProgress;
-            if (inLevel && quiet > mostSecondsWithoutProgress)
+            run.Pilot.Step();
+            stuck = run.Stuck(mostSecondsWithoutProgress, mostSecondsOutsideLevels);
+            if (stuck is not null)
             {
-                stuck = Line($"pilot stuck: level {level} step {step} had no step won or lost for {mostSecondsWithoutProgress:0} s of game time; pilot {pilot.Doing}; {Raft(world)}; seen: {pilot.LastLook?.Describe()}");
+                output.WriteLine(stuck);
                 break;
             }
-
-            if (!inLevel && quiet > mostSecondsOutsideLevels)
-            {
-                stuck = Line($"pilot stuck: {mostSecondsOutsideLevels:0} s of game time outside a level, in scene {world.Scenes.Active.Name}; pilot {pilot.Doing}; tutorial {state.TutorProgressModel.CurrentTutorStep}");
-                break;
-            }
-        }
-
-        if (stuck is not null)
-        {
-            output.WriteLine(stuck);
         }
 
         // Lets the dialogs close and a won level's rise land before the world quits and writes the saves.
@@ -114,15 +69,6 @@ internal static class PilotRunner
     }
 
     private static double Coins(PlayerGameState state) => state.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
-
-    private static int Army(World world) => world.FindObjectOfType<LevelController>()?.CurrentPlayer?.GetOnBoardFightersCount() ?? 0;
-
-    private static string Raft(World world)
-    {
-        var player = world.FindObjectOfType<LevelController>()?.CurrentPlayer;
-        var at = player is null ? "no raft" : Line($"raft at ({player.Transform.Position.X:0.0}, {player.Transform.Position.Z:0.0})");
-        return Line($"{at}, army {Army(world)}, holds {GameUtils.BlockSide} x {GameUtils.X_Clamped:0.0} z {GameUtils.Z_Clamped:0.0}");
-    }
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -14,6 +14,12 @@ internal static class ServedRunner
 {
     public static int Run(World world, HostOptions options, string? startScene)
     {
+        if (ViewServer.Unservable(options.ServeUrls) is { } problem)
+        {
+            Console.Error.WriteLine($"error: cannot serve the game at {string.Join(", ", options.ServeUrls)}: {problem}");
+            return 2;
+        }
+
         using var runner = new LiveRunner(world);
         var app = ViewServer.Create(runner, options.ServeUrls, ViewArt.Documents);
         try

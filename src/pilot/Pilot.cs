@@ -1,111 +1,67 @@
-using System.Globalization;
 using System.Numerics;
 using Driftfleet.Engine;
 
 namespace Driftfleet.Piloting;
 
 /// <summary>
-/// Plays the game as a person's finger would, from what the world draws. It follows the tutorial: it taps inside
-/// each black-out's hole, steers along the raft arrow and taps the cells and platforms the base screen's markers
-/// stand over. In the main menu, once a level, it visits the base screen (buys platforms for gems, else for an
-/// advert, puts a unit on every free platform, toward a home raft that grows with the level) and the units tab
-/// (unlocks what it may by advert and upgrades what its coins pay for), then starts. At sea it steers the joystick
-/// toward the nearest loose soldier, platform or chest (soldiers only while there is room on board), toward a raft
-/// with clearly fewer soldiers than its own and, while there is still something to gather, away from any other
-/// that comes close; with nothing left to gather, or after a long while with the same rafts at sea, it takes on the
-/// weakest raft not under a shield (an island's generators before the island). It finds its way clear of the
-/// shields, the mines and the bonus platform; once large, it keeps clear of loose platforms and leaves ordinary
-/// rafts alone. It takes the bonus platform's offer, and steers clear of the bonus platform when the offer does not
-/// end the hold. It taps through the win and lose dialogs: an upgrade whose price it can pay, continue, revive once
-/// when offered, else restart. It reads only world snapshots and gives only pointer input; it never calls game
-/// code, and it draws no random numbers, so one seed and one pilot make one game.
+/// Plays the game as a person's finger would, from what the world draws. Every few frames it looks at the screen and
+/// answers what it shows: the tutorial's black-outs, the result dialogs, the main menu and the screens it opens, the
+/// bonus platform's offer; at sea it steers the joystick toward the goal its style chooses. It reads only world
+/// snapshots and gives only pointer input; it never calls game code and draws no random numbers, so one seed and one
+/// style make one game.
 /// </summary>
-public sealed partial class Pilot
+public sealed class Pilot
 {
     /// <summary>Frames between two looks at the screen, as a person's reaction time.</summary>
     public const int FramesPerLook = 6;
 
-    /// <summary>Frames a tapped dialog is given to react before the next tap.</summary>
-    public const int FramesBetweenTaps = 45;
+    /// <summary>How far the stick is pushed, in parts of its radius.</summary>
+    private const float Push = 0.95f;
 
-    /// <summary>Frames an advert is given to play out (three seconds, and the dialog's answer) before the next tap.</summary>
-    public const int FramesPerAdvert = 220;
-
-    private const string StartButton = "StartGameButton";
-    private const string ContinueButton = "ContinueButton";
-    private const string ReviveButton = "ReviveButton";
-    private const string RestartButton = "RestartButton";
-    private const string UpgradeGroup = "UpgradeStatsGroup/";
-    private const string PriceLabel = "/Price";
-    private const string JoystickSprite = "Level/JoystickBack";
-    private const string BlackOutHole = "TutorBlackOut/Hole";
-    private const string LevelText = "CurrentLevelText";
-    private const string GemText = "GemCurrencyView/CurrencyAmountText";
-    private const string BaseEntry = "BaseEntry";
-    private const string UnitsEntry = "UnitsEntry";
-    private const string BackButton = "BackButton";
-    private const string CloseButton = "CloseButton";
-    private const string BonusOffer = "BonusOfferView";
-    private const string BuyPlatformDialog = "BuyPlatformDialog/";
-    private const string BuyUnitDialog = "BuyUnitDialog/";
-    private const string UpgradeDialog = "UpgradeDialog/";
-    private const string UnlockOfferDialog = "UnlockItemOfferDialog/";
-    private const string UnitCard = "UIMetaUnitButton";
-    private const string UpgradeCard = "UpgradeButtonView";
-
+    /// <summary>Looks after a tap on the bonus offer during which the careful pilot waits for it, then steers clear.</summary>
+    private const int BonusPatienceLooks = 60;
 
     private readonly World _world;
-    private readonly int _pointerId;
-    private Vector2? _stickHeld;
-    private int _waitFrames;
-    private bool _upgradedThisDialog;
-    private bool _revivedThisStep;
-    private MenuStage _stage;
-    private string? _plannedFor;
-    private int _level = 1;
-    private double _gems;
-    private int _platformsBought;
-    private int _unitTaps;
-    private int _unitsTabTaps;
-    private int _looksSinceBonusTap = int.MaxValue;
-    private bool _bonusOfferShown;
-    private Vector2 _stillSince;
-    private int _stillLooks;
-    private int _looseningLooks;
-    private int _looseningSide = 1;
+    private readonly Finger _finger;
+    private readonly ResultDialogTaps _dialogs;
+    private readonly MenuTaps _menus;
+    private readonly BonusOfferWatch _bonus;
+    private readonly ISeaGoals _goals;
+    private readonly Steering _steering;
+    private SteeringChoice _steered;
 
-    public Pilot(World world, int pointerId = 0)
+    public Pilot(World world, int pointerId = 0, PilotStyle style = PilotStyle.Careful)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
-        _pointerId = pointerId;
-    }
-
-    private enum MenuStage
-    {
-        Base,
-        Units,
-        Start,
+        var careful = style == PilotStyle.Careful;
+        _finger = new Finger(world, pointerId);
+        _dialogs = new ResultDialogTaps(_finger);
+        _menus = new MenuTaps(_finger);
+        _bonus = new BonusOfferWatch(_finger, careful ? BonusPatienceLooks : 0);
+        _goals = careful ? new CarefulGoals() : new CarelessGoals();
+        _steering = new Steering(keepsClear: careful);
     }
 
     /// <summary>Taps given so far, by the widget's name.</summary>
-    public Dictionary<string, int> Taps { get; } = [];
+    public IReadOnlyDictionary<string, int> Taps => _finger.Taps;
 
     /// <summary>The last picture the pilot looked at.</summary>
     public SeaPicture? LastLook { get; private set; }
 
-    /// <summary>What the pilot was doing at its last look, in a few words, for a report.</summary>
-    public string Doing { get; private set; } = "starting";
+    /// <summary>What the pilot was doing at its last look.</summary>
+    public Activity Activity { get; private set; } = Activity.Starting;
+
+    /// <summary>What the pilot was doing at its last look, and what it steered clear of, in a few words for a report.</summary>
+    public string Doing => Activity.Describe()
+        + (_steered.ClearOfBonusPlatform ? ", clear of the bonus platform" : string.Empty)
+        + (_steered.ComingLoose ? ", coming loose" : string.Empty);
 
     /// <summary>Looks when it is time, gives this frame's input and steps the world one frame.</summary>
     public void Step()
     {
-        if (_waitFrames > 0)
+        if (!_finger.Resting() && _world.Time.FrameCount % FramesPerLook == 0)
         {
-            _waitFrames--;
-        }
-        else if (_world.Time.FrameCount % FramesPerLook == 0)
-        {
-            Act(SeaPicture.Read(WorldSnapshot.Capture(_world)));
+            Look(SeaPicture.Read(WorldSnapshot.Capture(_world)));
         }
 
         _world.Step();
@@ -121,104 +77,64 @@ public sealed partial class Pilot
     }
 
     /// <summary>Lets go of the stick, as a person lifting the finger when the game goes to the background.</summary>
-    public void LetGo()
-    {
-        if (_stickHeld is { } at)
-        {
-            _world.Input.Release(_pointerId, at);
-            _stickHeld = null;
-        }
-    }
+    public void LetGo() => _finger.LetGo();
 
-    /// <summary>The number in a balance or price label: plain, or shortened with K, M, B or T.</summary>
-    public static double ReadAmount(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return 0d;
-        }
-
-        var trimmed = text.Trim();
-        var scale = trimmed[^1] switch
-        {
-            'K' => 1e3,
-            'M' => 1e6,
-            'B' => 1e9,
-            'T' => 1e12,
-            _ => 1d,
-        };
-        var digits = scale == 1d ? trimmed : trimmed[..^1];
-        return double.TryParse(digits, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value * scale : 0d;
-    }
-
-    private void Act(SeaPicture picture)
+    private void Look(SeaPicture picture)
     {
         LastLook = picture;
-        if (picture.WidgetAt(BlackOutHole) is { } hole)
-        {
-            Doing = "tapping the tutorial's black-out";
-            Tap("TutorBlackOut", hole.Center);
-            return;
-        }
-
-        ReadBalances(picture);
-        if (TryTapDialog(picture) || TryUnitsTab(picture) || TryBuyUnit(picture) || TryBuyPlatform(picture) || TryBaseScreen(picture)
-            || TryMenu(picture))
-        {
-            return;
-        }
-
-        var stick = JoystickArea(picture);
-        if (stick is not { } area || picture.Own is not { } own)
-        {
-            Doing = "waiting";
-            LetGo();
-            return;
-        }
-
-        if (TryBonusOffer(picture))
-        {
-            return;
-        }
-
-        _looks++;
-        var direction = Choose(picture, own);
-        _edges.Steered(direction);
-        var radius = area.Size.X / 2f;
-        var at = area.Center + (direction * radius * Push);
-        if (_stickHeld is null)
-        {
-            _world.Input.Press(_pointerId, area.Center);
-        }
-
-        _world.Input.Move(_pointerId, at);
-        _stickHeld = at;
+        _steered = default;
+        Activity = Answer(picture);
     }
 
-    private void ReadBalances(SeaPicture picture)
+    private Activity Answer(SeaPicture picture)
     {
-        if (picture.WidgetEndingWith(GemText) is { } gems)
+        // A press made while an advert covers the screen never reaches the game, so the finger lifts and waits it out.
+        if (picture.WidgetAt(WidgetPaths.AdvertScreen) is not null)
         {
-            _gems = ReadAmount(gems.Text);
+            _finger.LetGo();
+            return Activity.WatchingAdvert;
         }
-    }
 
-
-    private void TapWorld(string name, CameraSnapshot camera, Vector3 point)
-    {
-        var (width, height) = (_world.Application.ScreenWidth, _world.Application.ScreenHeight);
-        if (ScreenProjection.ToScreen(camera, point, width, height) is { } at && at.X >= 0f && at.Y >= 0f && at.X <= width && at.Y <= height)
+        if (picture.WidgetAt(WidgetPaths.BlackOutHole) is { } hole)
         {
-            Tap(name, at);
+            _finger.Tap(TapNames.BlackOut, hole.Center);
+            return Activity.TappingBlackOut;
         }
+
+        _menus.ReadBalances(picture);
+        if ((_menus.TapUnlockOffer(picture) ?? _dialogs.Tap(picture) ?? _menus.TapUnitsTab(picture) ?? _menus.TapBuyUnit(picture) ?? _menus.TapBuyPlatform(picture)
+            ?? _menus.TapBaseScreen(picture) ?? _menus.TapMenu(picture)) is { } answered)
+        {
+            if (answered == Activity.StartingLevel)
+            {
+                _dialogs.NewStep();
+            }
+
+            return answered;
+        }
+
+        if (picture.Joystick() is not { } stick || picture.Own is not { } own)
+        {
+            _finger.LetGo();
+            return Activity.Waiting;
+        }
+
+        if (_bonus.Took(picture))
+        {
+            return Activity.TakingBonusOffer;
+        }
+
+        var here = SeaVectors.Flat(own.Centre);
+        var goal = FollowingArrow(picture, _goals.Choose(picture, own, here));
+        _steered = _steering.Choose(picture, own, here, goal, _bonus);
+        var radius = stick.Size.X / 2f;
+        _finger.Hold(stick.Center, stick.Center + (_steered.Way * radius * Push));
+        return goal.Activity;
     }
 
-    private void Tap(string name, Vector2 at, int wait = FramesBetweenTaps)
-    {
-        LetGo();
-        _world.Input.Press(_pointerId, at);
-        _world.Input.Release(_pointerId, at);
-        Taps[name] = Taps.GetValueOrDefault(name) + 1;
-        _waitFrames = wait;
-    }
+    /// <summary>The tutorial's arrow over the raft, when drawn, overrules any goal but fleeing.</summary>
+    private static SeaGoal FollowingArrow(SeaPicture picture, SeaGoal goal) =>
+        goal.Activity != Activity.Fleeing && picture.RaftArrow is { } arrow && arrow.LengthSquared() > 1e-6f
+            ? goal with { Activity = Activity.FollowingArrow, Way = Vector2.Normalize(arrow), Place = null }
+            : goal;
 }

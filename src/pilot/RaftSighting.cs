@@ -24,7 +24,7 @@ public sealed class RaftSighting(string holder, bool isOwn)
     public IReadOnlyList<Vector3> PlatformPositions => _platforms;
 
     /// <summary>Half a platform's side as drawn: an island's platforms are drawn larger.</summary>
-    public float PlatformHalf { get; private set; } = 0.5f;
+    public float PlatformHalf { get; private set; } = Route.PlatformHalf;
 
     public int Soldiers { get; private set; }
 

@@ -22,8 +22,8 @@ public sealed class Route
     /// <summary>Points on a straight way tested for being clear.</summary>
     private const int StraightChecks = 6;
 
-    /// <summary>A platform's half side.</summary>
-    private const float PlatformHalf = 0.5f;
+    /// <summary>Half the side of a raft's platform at its ordinary size.</summary>
+    public const float PlatformHalf = 0.5f;
 
     private static readonly (int X, int Z)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 
@@ -84,7 +84,7 @@ public sealed class Route
     /// The way from <paramref name="middle"/> for the raft's middle to take, a unit vector on the sea, with the
     /// middle kept between <paramref name="low"/> and <paramref name="high"/>; zero when there is no goal.
     /// </summary>
-    public Vector2 From(Vector2 middle, Vector2 low, Vector2 high)
+    public Vector2 Heading(Vector2 middle, Vector2 low, Vector2 high)
     {
         if (_goal.Count == 0 || _shape.Count == 0)
         {

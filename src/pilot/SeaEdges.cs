@@ -10,9 +10,6 @@ namespace Driftfleet.Piloting;
 /// </summary>
 public sealed class SeaEdges
 {
-    /// <summary>A platform's half side.</summary>
-    private const float Half = 0.5f;
-
     /// <summary>Less movement than this along an axis between two looks is standing still on it.</summary>
     private const float Still = 0.005f;
 
@@ -39,15 +36,15 @@ public sealed class SeaEdges
         if (platforms.Count != _platforms || sea != _sea)
         {
             (_platforms, _sea, _lastHere) = (platforms.Count, sea, null);
-            (_low, _high) = (here - (max - new Vector2(Half)), sea + (here - (min - new Vector2(Half))));
+            (_low, _high) = (here - (max - new Vector2(Route.PlatformHalf)), sea + (here - (min - new Vector2(Route.PlatformHalf))));
         }
         else if (_lastHere is { } before)
         {
             var moved = here - before;
-            _low.X = _lastStick.X < -Pushing && moved.X > -Still && min.X - Half < 0f ? MathF.Max(_low.X, here.X) : _low.X;
-            _low.Y = _lastStick.Y < -Pushing && moved.Y > -Still && min.Y - Half < 0f ? MathF.Max(_low.Y, here.Y) : _low.Y;
-            _high.X = _lastStick.X > Pushing && moved.X < Still && max.X + Half > sea.X ? MathF.Min(_high.X, here.X) : _high.X;
-            _high.Y = _lastStick.Y > Pushing && moved.Y < Still && max.Y + Half > sea.Y ? MathF.Min(_high.Y, here.Y) : _high.Y;
+            _low.X = _lastStick.X < -Pushing && moved.X > -Still && min.X - Route.PlatformHalf < 0f ? MathF.Max(_low.X, here.X) : _low.X;
+            _low.Y = _lastStick.Y < -Pushing && moved.Y > -Still && min.Y - Route.PlatformHalf < 0f ? MathF.Max(_low.Y, here.Y) : _low.Y;
+            _high.X = _lastStick.X > Pushing && moved.X < Still && max.X + Route.PlatformHalf > sea.X ? MathF.Min(_high.X, here.X) : _high.X;
+            _high.Y = _lastStick.Y > Pushing && moved.Y < Still && max.Y + Route.PlatformHalf > sea.Y ? MathF.Min(_high.Y, here.Y) : _high.Y;
         }
 
         (_low, _high, _lastHere) = (Vector2.Min(_low, here), Vector2.Max(_high, here), here);

@@ -280,6 +280,53 @@ public sealed class SeaPicture
         return null;
     }
 
+    /// <summary>The first drawn widget whose path holds <paramref name="within"/> and ends with <paramref name="suffix"/>.</summary>
+    public Rect? WidgetIn(string within, string suffix)
+    {
+        foreach (var widget in Widgets)
+        {
+            if (widget.Path.Contains(within, StringComparison.Ordinal) && widget.Path.EndsWith(suffix, StringComparison.Ordinal))
+            {
+                return widget.ScreenRect;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every drawn widget whose path holds <paramref name="within"/> and ends with <paramref name="suffix"/>.</summary>
+    public IEnumerable<WidgetEntry> WidgetsIn(string within, string suffix) =>
+        Widgets.Where(w => w.Path.Contains(within, StringComparison.Ordinal) && w.Path.EndsWith(suffix, StringComparison.Ordinal));
+
+    /// <summary>Whether the widget <paramref name="card"/> holds one named by <paramref name="suffix"/>, drawn inside its rectangle.</summary>
+    public bool CardShows(WidgetEntry card, string suffix)
+    {
+        var path = card.Path + suffix;
+        foreach (var widget in Widgets)
+        {
+            if (widget.Path == path && card.ScreenRect.Contains(widget.ScreenRect.Center))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The joystick's rectangle, drawn while the raft may be steered.</summary>
+    public Rect? Joystick()
+    {
+        foreach (var widget in Widgets)
+        {
+            if (widget.Sprite == WidgetPaths.JoystickSprite)
+            {
+                return widget.ScreenRect;
+            }
+        }
+
+        return null;
+    }
+
     private void ReadBase(RendererSnapshot renderer, List<Vector3> standing)
     {
         if (renderer.Sprite == BuyCellSprite)

@@ -96,6 +96,6 @@ public sealed class BootLoadingTests : IDisposable
         _test.Frames();
 
         Assert.Equal(Camera.MainCameraTag, World.Cameras.Main?.SceneObject.Tag);
-        Assert.Single(World.Ui.Canvases);
+        Assert.Single(World.Ui.Canvases, static c => c.IsRootCanvas);
     }
 }

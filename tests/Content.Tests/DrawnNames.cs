@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 
 namespace Driftfleet.Content.Tests;
 

@@ -5,7 +5,6 @@ using Driftfleet.Engine;
 using Driftfleet.Testing;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.SceneManagement;
 using Quellora.UI.Navigation;

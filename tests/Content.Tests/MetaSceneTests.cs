@@ -3,7 +3,6 @@ using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.SceneManagement;
 using Quellora.Setups;

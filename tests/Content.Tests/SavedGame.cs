@@ -36,10 +36,13 @@ internal sealed class SavedGame : IDisposable
     public LevelController Controller => World.FindObjectOfType<LevelController>()!;
 
     /// <summary>The saved JSON of a model, as it lies on disk now.</summary>
-    public JObject Read(string model)
+    public JObject Read(string model) => Read(Test, model);
+
+    /// <summary>The saved JSON of a model as it lies on disk now in the data directory of a running game.</summary>
+    public static JObject Read(TestWorld test, string model)
     {
-        using var stream = File.OpenRead(FilePath(model));
-        return JObject.Parse(Tool.Security.Decrypt(StringRecordFormat.Read(stream)));
+        using var stream = File.OpenRead(FilePath(test, model));
+        return JObject.Parse(ToolFor(test).Security.Decrypt(StringRecordFormat.Read(stream)));
     }
 
     /// <summary>Rewrites a model's file on disk with the edit made to its JSON.</summary>
@@ -54,9 +57,14 @@ internal sealed class SavedGame : IDisposable
     /// <summary>Boots from the files into the level scene's main menu, the tutorial behind the player unless told otherwise.</summary>
     public void Boot(bool tutorialDone = true) => _game.Boot(tutorialDone ? GameWorld.TutorialDone : null);
 
+    /// <summary>Where a model's save file lies.</summary>
+    public string FilePath(string model) => FilePath(Test, model);
+
     public void Dispose() => _game.Dispose();
 
-    private DataTool Tool => new(BootScene.DefaultConfig()._dataSettings, Test.DataDirectory);
+    private DataTool Tool => ToolFor(Test);
 
-    private string FilePath(string model) => Tool.Path + model + DataTool.Extension;
+    private static DataTool ToolFor(TestWorld test) => new(BootScene.DefaultConfig()._dataSettings, test.DataDirectory);
+
+    private static string FilePath(TestWorld test, string model) => ToolFor(test).Path + model + DataTool.Extension;
 }

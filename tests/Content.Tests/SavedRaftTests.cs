@@ -1,7 +1,6 @@
 using Driftfleet.Engine;
 using Newtonsoft.Json.Linq;
 using Quellora.GameControllers;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.UI.Meta;
 

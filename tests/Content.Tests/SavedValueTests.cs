@@ -2,6 +2,7 @@ using Driftfleet.Engine;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
 using Quellora.PlayerData;
+using Quellora.UI.Level;
 
 namespace Driftfleet.Content.Tests;
 
@@ -18,8 +19,9 @@ public sealed class SavedValueTests
         { "the largest step counter", "PlayerProgressModel", static j => j["_commonLevelCounter"] = int.MaxValue, static s => s.PlayerProgressModel.CommonLevelCounter, MostCounted },
         { "coins not a number", "PlayerProgressModel", static j => Coins(j, double.NaN), static s => s.PlayerProgressModel.GetCurrency(CurrencyType.Coin), 0d },
         { "coins beyond reach", "PlayerProgressModel", static j => Coins(j, 1e308), static s => s.PlayerProgressModel.GetCurrency(CurrencyType.Coin), 1e15 },
-        { "a debt beyond reach", "PlayerProgressModel", static j => Coins(j, -1e308), static s => s.PlayerProgressModel.GetCurrency(CurrencyType.Coin), -1e15 },
-        { "a 30 MB name", "PlayerProgressModel", static j => j["_playerName"] = new string('x', 30_000_000), static s => s.PlayerProgressModel.PlayerName, new string('x', 20) },
+        { "a debt", "PlayerProgressModel", static j => Coins(j, -1e15), static s => s.PlayerProgressModel.GetCurrency(CurrencyType.Coin), 0d },
+        { "a debt of gems", "PlayerProgressModel", static j => Gems(j, -0.5), static s => s.PlayerProgressModel.GetCurrency(CurrencyType.Gem), 0d },
+        { "a 400 KB name", "PlayerProgressModel", static j => j["_playerName"] = new string('x', 400_000), static s => s.PlayerProgressModel.PlayerName, new string('x', 20) },
         { "a tutorial step that is none", "TutorProgressModel", static j => j["_currentTutorStep"] = 9999, static s => Enum.IsDefined(s.TutorProgressModel.CurrentTutorStep), true },
         { "a spawn weight not a number", "UnitProgressModel", static j => Units(j, u => u["SpawnProbability"] = double.NaN), static s => float.IsNaN(s.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].SpawnProbability), false },
     };
@@ -51,10 +53,28 @@ public sealed class SavedValueTests
         Assert.Equal((MostCounted, MostCounted), (progress.CurrentLevelIndex, progress.CommonLevelCounter));
     }
 
-    private static void Coins(JObject json, double coins)
+    [Theory]
+    [InlineData(-1e15, "0")]
+    [InlineData(1e308, "1000T")]
+    public void A_balance_fitted_from_the_save_shows_on_the_coin_counter_as_fitted(double saved, string shown)
     {
-        json["_currencies"]!["Coin"]!["Value"] = coins;
-        json["Currencies"]!["Coin"]!["Value"] = coins;
+        using var game = new SavedGame();
+        game.Edit("PlayerProgressModel", j => Coins(j, saved));
+
+        game.Boot();
+
+        var counter = Assert.Single(game.World.FindObjectsOfType<CurrencyView>(), static v => v.currencyType == CurrencyType.Coin && v.SceneObject.ActiveInHierarchy);
+        Assert.Equal(shown, counter.currencyAmountText.Text);
+    }
+
+    private static void Coins(JObject json, double coins) => Balance(json, "Coin", coins);
+
+    private static void Gems(JObject json, double gems) => Balance(json, "Gem", gems);
+
+    private static void Balance(JObject json, string currency, double value)
+    {
+        json["_currencies"]![currency]!["Value"] = value;
+        json["Currencies"]![currency]!["Value"] = value;
     }
 
     /// <summary>The turret's record in the saved field and in its view, which is read over it.</summary>

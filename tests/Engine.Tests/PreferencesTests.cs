@@ -67,4 +67,45 @@ public sealed class PreferencesTests
         Assert.False(world.World.Preferences.HasKey("a"));
         Assert.True(world.Log.Contains(logged));
     }
+
+    [Theory]
+    [InlineData("full")]
+    [InlineData("read-only")]
+    public void Writes_that_keep_failing_on_a_full_or_read_only_disk_cost_one_line_and_a_count_and_the_changes_wait_for_room(string fault)
+    {
+        using var disk = new FailingDisk();
+        var clock = new ManualClock();
+        using var world = new TestWorld(dataDirectory: disk.Path, configure: o => o with { Clock = clock });
+        var preferences = world.World.Preferences;
+        preferences.SetInt("a", 0);
+        world.Frames();
+        if (fault == "full")
+        {
+            disk.Fill();
+        }
+        else
+        {
+            disk.MakeReadOnly();
+        }
+
+        for (var i = 1; i <= 200; i++)
+        {
+            preferences.SetInt("a", i);
+            world.Focus(false);
+            world.Pause(true);
+            world.Pause(false);
+            world.Focus(true);
+            world.Frames(10);
+        }
+
+        Assert.Single(world.Log.Entries, static e => e.Message.StartsWith("Stored preferences could not be written", StringComparison.Ordinal));
+        clock.Advance(LogLimiter.Window.TotalMilliseconds);
+        world.Frames();
+        var count = Assert.Single(world.Log.Entries, static e => e.Message.StartsWith("Stored preferences could not be written ... and ", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Error, count.Level);
+
+        disk.Free();
+        world.Focus(false);
+        Assert.Contains("\"a\": 200", File.ReadAllText(Path.Combine(disk.Path, StoredPreferences.FileName)), StringComparison.Ordinal);
+    }
 }

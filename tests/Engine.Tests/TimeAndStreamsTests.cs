@@ -28,6 +28,29 @@ public sealed class TimeAndStreamsTests : IDisposable
     }
 
     [Fact]
+    public void Dropped_physics_time_is_reported_with_its_amount_at_most_once_every_fifteen_seconds()
+    {
+        const string line = "Frame loop cannot keep up";
+        _world.Seconds(1f);
+        Assert.Equal(0, _world.Log.Count(line));
+
+        _world.World.Step(1f);
+        Assert.Contains("dropped 0.900 s of physics time over 1 slow frame(s)", _world.Log.Messages.Single(m => m.Contains(line, StringComparison.Ordinal)));
+
+        for (var i = 0; i < 10; i++)
+        {
+            _world.World.Step(0.5f);
+        }
+
+        Assert.Equal(1, _world.Log.Count(line));
+
+        _world.Seconds(10f);
+        _world.World.Step(0.5f);
+        Assert.Equal(2, _world.Log.Count(line));
+        Assert.Contains("dropped 4.400 s of physics time over 11 slow frame(s)", _world.Log.Messages.Last(m => m.Contains(line, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_interval_on_game_time_advances_only_with_the_loop()
     {
         var ticks = 0;

@@ -14,6 +14,9 @@ public sealed class BindFailureTests
         // A documentation address, on no machine's interface.
         "http://192.0.2.1:5170",
 
+        // A name of no machine (the reserved .example domain): the server would listen on every interface for it.
+        "http://evil.example:5185",
+
         // Taken by the test's own listener.
         "in use",
     };

@@ -86,7 +86,7 @@ public sealed class HostOptionsTests
         var (exitCode, output, _) = HostProcess.Run("--help");
 
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--headless", "--seconds <n>", "--port <n>", "--urls <list>", "--data <dir>", "--seed <n>", "--scene <name>", "--help", "--pilot", "--levels <n>" })
+        foreach (var option in new[] { "--headless", "--seconds <n>", "--port <n>", "--urls <list>", "--data <dir>", "--seed <n>", "--scene <name>", "--help", "--pilot", "--levels <n>", "--pilot-style <careful|careless>" })
         {
             Assert.Contains("\n  " + option + " ", output, StringComparison.Ordinal);
         }

@@ -35,21 +35,24 @@ internal sealed class GameScreen(IPage page, HttpClient http)
     }
 
     /// <summary>The rectangle (x, y, width, height in reference pixels) of the topmost widget showing the sprite, or null.</summary>
-    public async Task<double[]?> SpriteRectAsync(string sprite)
+    public async Task<double[]?> SpriteRectAsync(string sprite) => (await SpriteRectsAsync(sprite)).LastOrDefault();
+
+    /// <summary>The rectangles of every widget on the screen showing the sprite, in drawing order.</summary>
+    public async Task<List<double[]>> SpriteRectsAsync(string sprite)
     {
         using var frame = await FrameAsync();
-        return frame.RootElement.GetProperty("w").EnumerateArray()
+        return [.. frame.RootElement.GetProperty("w").EnumerateArray()
             .Where(w => w.TryGetProperty("sp", out var name) && name.GetString() == sprite)
             .Select(static w => w.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray())
-            .LastOrDefault(static r => r[0] + r[2] > 0 && r[0] < 1080 && r[1] + r[3] > 0 && r[1] < ReferenceHeight);
+            .Where(static r => r[0] + r[2] > 0 && r[0] < 1080 && r[1] + r[3] > 0 && r[1] < ReferenceHeight)];
     }
 
-    /// <summary>The rectangle of the first label whose text contains <paramref name="text"/>, or null.</summary>
-    public async Task<double[]?> TextRectAsync(string text)
+    /// <summary>The rectangle of the first label whose text contains <paramref name="text"/> (or is it, when <paramref name="whole"/>), or null.</summary>
+    public async Task<double[]?> TextRectAsync(string text, bool whole = false)
     {
         using var frame = await FrameAsync();
         return frame.RootElement.GetProperty("w").EnumerateArray()
-            .Where(w => w.TryGetProperty("tx", out var shown) && shown.GetString()!.Contains(text, StringComparison.Ordinal))
+            .Where(w => w.TryGetProperty("tx", out var shown) && (whole ? shown.GetString() == text : shown.GetString()!.Contains(text, StringComparison.Ordinal)))
             .Select(static w => w.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray())
             .FirstOrDefault();
     }
@@ -62,16 +65,29 @@ internal sealed class GameScreen(IPage page, HttpClient http)
         return rect!;
     }
 
-    /// <summary>Waits until a label shows the text and returns its rectangle.</summary>
-    public async Task<double[]> WaitForTextAsync(string text)
+    /// <summary>Waits until a label shows the text (as its whole text, when <paramref name="whole"/>) and returns its rectangle.</summary>
+    public async Task<double[]> WaitForTextAsync(string text, bool whole = false)
     {
         double[]? rect = null;
-        await Wait.Until(() => (rect = TextRectAsync(text).GetAwaiter().GetResult()) is not null, $"the text {text} on screen");
+        await Wait.Until(() => (rect = TextRectAsync(text, whole).GetAwaiter().GetResult()) is not null, $"the text {text} on screen");
         return rect!;
     }
 
     /// <summary>A mouse click at the centre of a reference rectangle.</summary>
     public Task TapAsync(double[] rect) => page.Mouse.ClickAsync((float)((rect[0] + rect[2] / 2) * Scale), (float)((ReferenceHeight - rect[1] - rect[3] / 2) * Scale));
+
+    /// <summary>Every character of the captions on the page that no face of the caption font covers.</summary>
+    public Task<string> UncoveredCharactersAsync() => page.EvaluateAsync<string>("""
+        async () => {
+          await document.fonts.ready;
+          const ranges = [...document.fonts]
+            .filter((f) => f.family.replaceAll('"', '') === 'Noto Sans SC')
+            .flatMap((f) => f.unicodeRange.split(',').map((r) => r.trim().replace(/^U\+/i, '').split('-').map((h) => parseInt(h, 16))));
+          const covered = (code) => ranges.some(([from, to]) => code >= from && code <= (to ?? from));
+          const text = document.getElementById('overlay').innerText;
+          return [...new Set([...text].filter((c) => c.trim() !== '' && !covered(c.codePointAt(0))))].join('');
+        }
+        """);
 
     /// <summary>The names the page met with no catalogue entry (sprites, models, effects).</summary>
     public Task<string[]> UnresolvedAsync() => page.EvaluateAsync<string[]>("() => [...globalThis.driftfleetArt.unresolved]");
@@ -89,6 +105,19 @@ internal sealed class GameScreen(IPage page, HttpClient http)
         Directory.CreateDirectory(ScreenshotFolder);
         return await page.ScreenshotAsync(new() { Path = path });
     }
+
+    /// <summary>The colour (red, green, blue, 0 to 255) a screenshot shows at each reference-screen point.</summary>
+    public Task<int[][]> ColoursAtAsync(byte[] png, IEnumerable<Vector2> points) =>
+        page.EvaluateAsync<int[][]>("""
+            async ([base64, points]) => {
+              const blob = await (await fetch('data:image/png;base64,' + base64)).blob();
+              const image = await createImageBitmap(blob);
+              const canvas = new OffscreenCanvas(image.width, image.height);
+              const context = canvas.getContext('2d');
+              context.drawImage(image, 0, 0);
+              return points.map(([x, y]) => [...context.getImageData(Math.round(x), Math.round(y), 1, 1).data.slice(0, 3)]);
+            }
+            """, new object[] { Convert.ToBase64String(png), points.Select(static p => new[] { p.X * Scale, (ReferenceHeight - p.Y) * Scale }).ToArray() });
 
     /// <summary>TestResults/Screenshots at the repository's root (beside the solution), where CI keeps its results.</summary>
     public static string ScreenshotFolder

@@ -8,6 +8,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Driftfleet.Injection;
+using Quellora.PlayerData;
 using Quellora.Tutorial;
 
 namespace Driftfleet.View.Tests;
@@ -34,14 +36,15 @@ internal sealed class PilotedGame : IAsyncDisposable
 
     public HttpClient Http { get; private set; } = null!;
 
-    /// <summary>Plays from the boot scene until <paramref name="shown"/> holds for what the world draws, then serves the world.</summary>
-    public static async Task<PilotedGame> PlayUntilAsync(Func<WorldSnapshot, bool> shown, ulong seed = 1)
+    /// <summary>
+    /// Plays from the boot scene until <paramref name="shown"/> holds for what the world draws, then serves the world.
+    /// <paramref name="save"/> sets up the player's progress one frame in, with the save loaded and the level not yet built.
+    /// </summary>
+    public static async Task<PilotedGame> PlayUntilAsync(Func<WorldSnapshot, bool> shown, ulong seed = 1, Action<PlayerGameState>? save = null)
     {
-        ResetProcessWide();
-        var game = new PilotedGame(new TestWorld(seed));
-        var world = game._test.World;
-        GameContent.Install(world);
-        world.Scenes.Load(world.Scenes.StartScene!);
+        var test = StartGame(seed, save);
+        var game = new PilotedGame(test);
+        var world = test.World;
         var pilot = new Pilot(world);
         // Looked at as often as the pilot looks, so the moment is caught before the pilot reacts to it.
         for (var frame = 0; world.Time.FrameCount % Pilot.FramesPerLook != 0 || !shown(WorldSnapshot.Capture(world)); frame++)
@@ -55,6 +58,27 @@ internal sealed class PilotedGame : IAsyncDisposable
         }
 
         pilot.LetGo();
+        await game.ServeAsync();
+        return game;
+    }
+
+    /// <summary>A fresh save's game started from its boot scene, <paramref name="save"/> run on its progress one frame in.</summary>
+    public static TestWorld StartGame(ulong seed = 1, Action<PlayerGameState>? save = null)
+    {
+        ResetProcessWide();
+        var test = new TestWorld(seed);
+        var world = test.World;
+        GameContent.Install(world);
+        world.Scenes.Load(world.Scenes.StartScene!);
+        test.Frames();
+        save?.Invoke(world.ProjectContainer().Resolve<PlayerGameState>());
+        return test;
+    }
+
+    /// <summary>Serves a game a test has played headless so far; the served game owns the world from then on.</summary>
+    public static async Task<PilotedGame> ServeAsync(TestWorld test)
+    {
+        var game = new PilotedGame(test);
         await game.ServeAsync();
         return game;
     }

@@ -9,26 +9,33 @@ public sealed class ServerGuardTests
 {
     private static readonly (string Path, int Status)[] Endpoints = [("/", 200), ("/snapshot", 200), ("/health", 200), ("/play", 101)];
 
+    /// <summary>The Host header of each request, "{port}" standing for the port served and "{other}" for one that is not.</summary>
     public static TheoryData<string, bool> Hosts => new()
     {
-        { "127.0.0.1", true },
-        { "localhost", true },
-        { "LOCALHOST", true },
-        { "[::1]", true },
+        { "127.0.0.1:{port}", true },
+        { "localhost:{port}", true },
+        { "LOCALHOST:{port}", true },
+        { "[::1]:{port}", true },
 
         // A rebound DNS name, the page's origin the same name: the browser thinks it is that site's page.
-        { "evil.example", false },
-        { "127.0.0.1.evil.example", false },
-        { "localhost.evil.example", false },
-        { "192.168.1.20", false },
+        { "evil.example:{port}", false },
+        { "127.0.0.1.evil.example:{port}", false },
+        { "localhost.evil.example:{port}", false },
+        { "192.168.1.20:{port}", false },
+
+        // A name of this machine at a port the game does not serve: another site on this machine, as the browser sees it.
+        { "127.0.0.1:{other}", false },
+        { "localhost:{other}", false },
+        { "localhost", false },
     };
 
     [Theory]
     [MemberData(nameof(Hosts))]
-    public async Task Every_endpoint_answers_only_a_host_the_server_was_told_to_serve(string host, bool served)
+    public async Task Every_endpoint_answers_only_a_host_the_server_was_told_to_serve_at_a_port_it_serves(string host, bool served)
     {
         await using var game = await LiveGame.StartAsync();
-        var authority = $"{host}:{game.Address.Port}";
+        var port = game.Address.Port;
+        var authority = host.Replace("{port}", $"{port}", StringComparison.Ordinal).Replace("{other}", $"{(port == 65535 ? port - 1 : port + 1)}", StringComparison.Ordinal);
 
         foreach (var (path, status) in Endpoints)
         {
@@ -163,6 +170,9 @@ public sealed class ServerGuardTests
         // It answers no ping: within 5 s one is sent, and 10 s later the page is cut.
         await Wait.Until(() => game.Calls.Contains("release 150,150"), "the page cut");
         Assert.Equal(["press 150,150", "release 150,150"], game.Calls);
+        await Wait.Until(() => game.Log.Lines.Any(static l => l.StartsWith("View page 1: cut, as it", StringComparison.Ordinal)), "the slow page's line " + string.Join(" | ", game.Log.Lines));
+        Assert.Single(game.Log.Lines, static l => l.StartsWith("View page 1: ", StringComparison.Ordinal));
+        Assert.Equal(1, game.Log.Count("View page 2: went without closing its connection."));
     }
 
     /// <summary>The status line's code for a GET of <paramref name="path"/> naming <paramref name="authority"/> as its host, sent as a browser would.</summary>

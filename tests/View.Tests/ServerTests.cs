@@ -111,6 +111,25 @@ public sealed class ServerTests
         Assert.Equal(["focus False", "pause True", "pause False", "focus True", "press 150,150"], game.Calls);
     }
 
+    [Fact]
+    public async Task A_page_that_joins_or_leaves_decides_again_whether_every_page_is_hidden_and_one_that_has_said_nothing_counts_as_shown()
+    {
+        await using var game = await LiveGame.StartAsync();
+        using var hidden = await game.ConnectAsync();
+        await LiveGame.SendAsync(hidden, """{"v":2,"t":"pause","on":true}""");
+        await Wait.Until(() => game.Runner.InBackground, "the background");
+
+        using (var silent = await game.ConnectAsync())
+        {
+            await Wait.Until(() => !game.Runner.InBackground, "the silent page bringing the game back");
+            await FramesGoOn(game);
+            await silent.CloseAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+        }
+
+        await Wait.Until(() => game.Runner.InBackground, "the background once the shown page has left");
+        Assert.Equal(["focus False", "pause True", "pause False", "focus True", "focus False", "pause True"], game.Calls);
+    }
+
     private static async Task FramesGoOn(LiveGame game)
     {
         var from = game.Runner.Latest!.Frame;

@@ -28,7 +28,8 @@ public static class BootScene
     /// <summary>The sorting layer of the curtain, drawn above the dialogs.</summary>
     public const string CurtainLayer = "Curtain";
 
-    private const int DialogSortingOrder = 100;
+    /// <summary>Where the dialogs draw on their sorting layer.</summary>
+    internal const int DialogSortingOrder = 100;
 
     public static void Build(Scene scene)
     {

@@ -13,7 +13,7 @@ namespace Driftfleet.Content;
 /// pointer; its shield generators stand just beyond the shield, each a one-platform island whose line runs from it
 /// to the shield's top.
 /// The level doubles an island's size, so every distance here is half of what the player sees; doubled, an island
-/// with its generators reaches at most 7.5 units from its centre.
+/// with its generators reaches at most 8 units from its centre.
 /// </summary>
 public static class IslandContent
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Quellora.Meta;
 using Quellora.UI.Meta;
 
 namespace Driftfleet.Content;

@@ -14,6 +14,9 @@ public static class ToolkitContent
     internal const string KeyListPath = "KestovaGames/SdkKeys.txt";
     private const string EncryptionPath = "KestovaGames/EncryptionSettings.json";
 
+    /// <summary>The stand-in advert's caption in the game's language: an advert is playing, and the seconds left.</summary>
+    public const string AdvertCaption = "广告播放中\n{0} 秒";
+
     /// <summary>
     /// Registers the settings resources, creates the SDK stand-ins and attaches the toolkit to this world, so the
     /// game can start it with <c>KestovaToolKit.Instance.Initilize</c>.
@@ -22,7 +25,7 @@ public static class ToolkitContent
     {
         world.Resources.Register(EncryptionSettings.ResourcePath, LoadEncryptionSettings());
         world.Resources.Register(SDKSettings.ResourcePath, () => CreateSettings());
-        var sdks = new SdkSuite(world, sdkOptions);
+        var sdks = new SdkSuite(world, (sdkOptions ?? new SdkOptions()) with { AdvertCaption = AdvertCaption });
         ToolkitHost.Attach(world, sdks);
         return sdks;
     }

@@ -31,7 +31,9 @@ public static class LevelUiContent
     {
         var root = Stretched(canvas, nameof(UIPreGame));
         var panel = root.AddComponent<UIPreGame>();
-        panel.currentLevelText = Anchor(root, "CurrentLevelText", Top, new Vector2(0f, -380f), new Vector2(700f, 140f)).AddComponent<TextLabel>();
+        // Between the counters and the settings button, where the step counter shows in play, so the name field
+        // below it leaves the space over the home raft to the raft's label.
+        panel.currentLevelText = Anchor(root, "CurrentLevelText", Top, new Vector2(80f, -100f), new Vector2(520f, 110f)).AddComponent<TextLabel>();
         panel.currentLevelText.RaycastTarget = false;
         var start = Anchor(root, "StartGameButton", Bottom, new Vector2(0f, 480f), new Vector2(600f, 170f));
         start.AddComponent<Image>().Color = GoColor;
@@ -64,7 +66,7 @@ public static class LevelUiContent
         panel.uiBossTimer.bossSpawnTimer = Bar(timer, "BossSpawnTimer", Vector2.Zero, new Vector2(400f, 40f), new Color(1f, 0.3f, 0.25f, 1f));
         timer.SetActive(false);
 
-        panel.bossAlarmText = Text(root, "BossAlarmText", new Vector2(0f, 300f), new Vector2(900f, 160f), "BOSS!", new Color(1f, 0.2f, 0.15f, 1f));
+        panel.bossAlarmText = Text(root, "BossAlarmText", new Vector2(0f, 300f), new Vector2(900f, 160f), "首领来袭!", new Color(1f, 0.2f, 0.15f, 1f));
         panel.bossAlarmText.SceneObject.SetActive(false);
 
         var offer = Place(root, nameof(BonusOfferView), Vector2.Zero, new Vector2(300f, 130f));
@@ -96,7 +98,7 @@ public static class LevelUiContent
         controller.mainBossHpView.healthBar = Bar(boss, "HealthBar", Vector2.Zero, new Vector2(700f, 50f), new Color(0.9f, 0.15f, 0.15f, 1f));
         boss.SetActive(false);
 
-        var field = Anchor(root, nameof(UIPlayerNameInputField), Top, new Vector2(0f, -540f), new Vector2(600f, 100f));
+        var field = Anchor(root, nameof(UIPlayerNameInputField), Top, new Vector2(0f, -380f), new Vector2(600f, 100f));
         field.AddComponent<Image>().Color = ItemColor;
         var input = field.AddComponent<InputField>();
         input.CharacterLimit = PlayerProgressModel.MaxPlayerNameLength;

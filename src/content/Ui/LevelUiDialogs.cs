@@ -16,6 +16,9 @@ public static class LevelUiDialogs
 {
     private const string DialogsFolder = "Dialogs/";
 
+    /// <summary>The next unit's icon where its bar has not filled yet: faint, so the filled part stands out.</summary>
+    private static readonly Color IconShadeColor = new(1f, 1f, 1f, 0.3f);
+
     public static void Register(World world)
     {
         world.Resources.Register(DialogsFolder + nameof(WinDialog), CreateWinDialog());
@@ -139,6 +142,7 @@ public static class LevelUiDialogs
         var holder = Place(panel, nameof(UnitProgressView), position, new Vector2(700f, 240f));
         var view = holder.AddComponent<UnitProgressView>();
         view.unitBg = Picture(Place(holder, "UnitBg", new Vector2(-250f, 0f), new Vector2(200f, 200f)), Color.White);
+        view.unitIconShade = Picture(Place(holder, "UnitIconShade", new Vector2(-250f, 0f), new Vector2(200f, 200f)), IconShadeColor);
         view.unitFill = Picture(Place(holder, "UnitFill", new Vector2(-250f, 0f), new Vector2(200f, 200f)), Color.White);
         view.unitProgress = Bar(holder, "UnitProgress", new Vector2(110f, 0f), new Vector2(440f, 50f), GoColor);
         view.progress = Text(holder, "Progress", new Vector2(110f, 0f), new Vector2(200f, 50f));

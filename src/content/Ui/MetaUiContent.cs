@@ -30,6 +30,7 @@ public static class MetaUiContent
     /// </summary>
     public static Template CreateBuyPlatformDialog() => Template.Create<RectTransform>(nameof(BuyPlatformDialog), root =>
     {
+        Stretch(root.Rect());
         var dialog = root.AddComponent<BuyPlatformDialog>();
         dialog.closeArea = Backdrop(root);
         var panel = Place(root, "Panel", Vector2.Zero, new Vector2(860f, 640f));
@@ -62,6 +63,7 @@ public static class MetaUiContent
         var card = CreateUnitCard();
         return Template.Create<RectTransform>(nameof(BuyUnitDialog), root =>
         {
+            Stretch(root.Rect());
             var shade = root.CreateChild<RectTransform>("Shade");
             Stretch(shade.Rect());
             shade.AddComponent<Image>().Color = ShadeColor;
@@ -77,41 +79,42 @@ public static class MetaUiContent
     }
 
     /// <summary>
-    /// The whole card is its buy button; the level, name and the gem or advert panel lie on it, and the lock overlay
-    /// and badge let taps through, so an unlocked kind can be bought under its lock.
+    /// The whole card is its buy button: the kind's icon on its background with its level below on the left; on the
+    /// right its name, the level that unlocks it and the gem or the advert panel, each in a place of its own. The lock
+    /// overlay and its badge over the icon let taps through, so an unlocked kind can be bought under its lock.
     /// </summary>
     public static Template CreateUnitCard() => Template.Create<RectTransform>(nameof(UIMetaUnitButton), root =>
     {
         var card = root.AddComponent<UIMetaUnitButton>();
         root.AddComponent<Image>().Color = ItemColor;
         card.buyButton = root.AddComponent<Button>();
-        card.itemBG = Picture(Place(root, "Background", new Vector2(-110f, 30f), new Vector2(180f, 180f)), Color.White);
-        card.unlockedItemIcon = Picture(Place(root, "Icon", new Vector2(-110f, 30f), new Vector2(150f, 150f)), Color.White);
-        card.itemLvl = Label(root, "Level", new Vector2(-110f, -110f), new Vector2(180f, 60f), "");
-        card.itemLvl.Color = PanelColor;
-        card.itemName = Label(root, "Name", new Vector2(100f, 100f), new Vector2(220f, 70f), "");
+        var icon = new Vector2(-115f, 30f);
+        card.itemBG = Picture(Place(root, "Background", icon, new Vector2(180f, 180f)), Color.White);
+        card.unlockedItemIcon = Picture(Place(root, "Icon", icon, new Vector2(150f, 150f)), Color.White);
+        card.itemLvl = UnitUiContent.LevelRow(root, new Vector2(-115f, -110f), PanelColor);
+        card.itemName = Label(root, "Name", new Vector2(95f, 110f), new Vector2(230f, 60f), "");
         card.itemName.Color = PanelColor;
 
-        var gems = Place(root, "GemsPanel", new Vector2(100f, -60f), new Vector2(200f, 90f));
+        var gems = Place(root, "GemsPanel", new Vector2(95f, -60f), new Vector2(230f, 100f));
         Picture(gems, GemColor);
         card.gemsPanel = gems.Rect();
-        Picture(Place(gems, "Gem", new Vector2(-60f, 0f), new Vector2(60f, 60f)), Color.White).Sprite = new Sprite("Currency/Gem");
-        card.itemPrice = Label(gems, "Price", new Vector2(30f, 0f), new Vector2(120f, 80f), "");
+        Picture(Place(gems, "Gem", new Vector2(-65f, 0f), new Vector2(60f, 60f)), Color.White).Sprite = new Sprite("Currency/Gem");
+        card.itemPrice = Label(gems, "Price", new Vector2(35f, 0f), new Vector2(130f, 80f), "");
 
-        var ads = Place(root, "AdsPanel", new Vector2(100f, -60f), new Vector2(200f, 90f));
+        var ads = Place(root, "AdsPanel", new Vector2(95f, -60f), new Vector2(230f, 100f));
         Picture(ads, AdvertColor);
         card.adsPanel = ads.Rect();
-        Picture(Place(ads, "Advert", new Vector2(-60f, 0f), new Vector2(60f, 50f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
-        card.adCounter = Label(ads, "Counter", new Vector2(30f, 0f), new Vector2(120f, 80f), "");
+        Picture(Place(ads, "Advert", new Vector2(-65f, 0f), new Vector2(60f, 50f)), Color.White).Sprite = new Sprite("Shop/WatchAdvert");
+        card.adCounter = Label(ads, "Counter", new Vector2(35f, 0f), new Vector2(130f, 80f), "");
 
-        var locker = Place(root, "Locker", Vector2.Zero, new Vector2(440f, 320f));
+        var locker = Stretched(root, "Locker");
         Picture(locker, LockColor);
         card.locker = locker.Transform;
-        var badge = Place(root, "LockButton", new Vector2(0f, 40f), new Vector2(120f, 120f));
+        card.unlockCondition = Label(locker, "UnlockCondition", new Vector2(95f, 35f), new Vector2(230f, 50f), "");
+        card.unlockCondition.Color = Color.White;
+        var badge = Place(root, "LockButton", icon, new Vector2(100f, 100f));
         Picture(badge, Color.White).Sprite = new Sprite("Meta/Lock");
         card.lockButton = badge.Transform;
-        card.unlockCondition = Label(badge, "UnlockCondition", new Vector2(0f, -110f), new Vector2(300f, 70f), "");
-        card.unlockCondition.Color = Color.White;
     });
 
     /// <summary>A centred text that lets taps through.</summary>

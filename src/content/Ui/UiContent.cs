@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core.Services.Dialogs;
 using Driftfleet.Engine;
 using Quellora.UI.Meta;
 using Quellora.UI.Settings;
@@ -15,6 +16,9 @@ namespace Driftfleet.Content;
 public static class UiContent
 {
     private const string DialogsFolder = "Dialogs/";
+
+    /// <summary>Above the dialogs' sorting order on their layer, below the tutorial's black-out.</summary>
+    private const int SettingsSortingOrder = BootScene.DialogSortingOrder + 1;
 
     internal static readonly Color ShadeColor = new(0f, 0f, 0f, 0.75f);
     internal static readonly Color PanelColor = new(0.13f, 0.2f, 0.3f, 1f);
@@ -95,12 +99,17 @@ public static class UiContent
     /// The settings button in the top right corner and the panel it slides down from above the top edge: the sound and
     /// the vibration switch side by side over the back-to-menu button. The panel is as tall as its slide and narrow
     /// enough to clear the button on the narrowest phones; a switch's shade darkens its face under its icon. Both
-    /// switches start on with their shades clear, as a fresh install stores them.
+    /// switches start on with their shades clear, as a fresh install stores them. Both draw on a canvas of their own
+    /// above the dialogs (a tab's shade among them) and below the tutorial's black-out, so the button opens and closes
+    /// the panel whatever dialog is open.
     /// </summary>
     public static UISettings BuildSettingsPanel(SceneObject canvas)
     {
         var root = canvas.CreateChild<RectTransform>(nameof(UISettings));
         Stretch(root.Rect());
+        var layer = root.AddComponent<Canvas>();
+        layer.SortingLayerName = DialogsServiceConfig.LayerName;
+        layer.SortingOrder = SettingsSortingOrder;
         var settings = root.AddComponent<UISettings>();
 
         var button = Anchor(root, "SettingsButton", Vector2.One, new Vector2(-100f, -100f), new Vector2(140f, 140f));

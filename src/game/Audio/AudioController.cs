@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
@@ -11,13 +12,15 @@ public sealed class AudioController : Behaviour
 {
     public const string SoundPreference = "Sound_ON";
 
-    // The sound controller is asked for like the sound unit's, though this component plays nothing itself.
+    [SuppressMessage("Style", "IDE0052", Justification = "Injected and kept like the sound unit's; this component plays nothing itself.")]
+    private SoundController _soundController = null!;
     private PlaySoundSettings _playSoundSettings;
     private ISignalBusService _signalBusService = null!;
 
     [Inject]
     public void InjectDependencies(SoundController soundController, ISignalBusService signalBusService)
     {
+        _soundController = soundController;
         _signalBusService = signalBusService;
     }
 

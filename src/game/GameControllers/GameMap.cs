@@ -113,9 +113,11 @@ public sealed class GameMap
     }
 
     /// <summary>
-    /// A spawn point for something that reaches <paramref name="reach"/> units around it, moved that far inside the
-    /// map, taken out of the list: one at random among those that leave it clear of the player raft by its reach plus
-    /// the raft's own, or the farthest where none does.
+    /// A spawn point for something that reaches <paramref name="reach"/> units around it, taken out of the list: one
+    /// drawn at random among those where it stands clear of the player raft by its reach, and where a raft of the
+    /// player's size passes between it and every edge of the map (the raft's anchor stays within the map, so on each
+    /// side the raft needs room for its extent on the other). Where no point is both, the one farthest from the raft
+    /// among those with room, else the farthest of all.
     /// </summary>
     /// <exception cref="InvalidOperationException">No player raft is set, or every point has been handed out.</exception>
     public Vector3 GetClearSpawnCoordinates(float reach)
@@ -127,39 +129,54 @@ public sealed class GameMap
                 $"The {_gameMapWidth} by {_gameMapLength} sea map has no spawn point left; the step asks for more items than the map holds.");
         }
 
-        var position = player.Transform.Position;
-        var origin = new Vector2(position.X, position.Z);
-        var clearance = reach + RaftReach(player.RaftMap);
-        var clear = 0;
-        var farthest = 0;
-        var farthestDistance = -1f;
+        // The raft's platforms span its anchor plus these offsets; a raft without a grid is one platform.
+        var map = player.RaftMap;
+        var negative = map is null ? Vector2.Zero : new Vector2(map.WidthNegative, map.LengthNegative);
+        var positive = map is null ? Vector2.One : new Vector2(map.WidthPositive, map.LengthPositive);
+        var anchor = new Vector2(player.Transform.Position.X, player.Transform.Position.Z);
+        var (low, high) = (anchor + negative, anchor + positive);
+        var eligible = 0;
+        var fallback = 0;
+        var fallbackScore = (Room: false, Gap: float.MinValue);
         for (var i = 0; i < _possibleSpawnPositionsEven.Count; i++)
         {
-            var distance = Vector2.Distance(origin, Placed(i));
-            clear += distance >= clearance ? 1 : 0;
-            if (distance > farthestDistance)
+            var point = _possibleSpawnPositionsEven[i];
+            var room = HasRoom(point);
+            var gap = Gap(point);
+            eligible += room && gap >= reach ? 1 : 0;
+            if ((room && !fallbackScore.Room) || (room == fallbackScore.Room && gap > fallbackScore.Gap))
             {
-                (farthest, farthestDistance) = (i, distance);
+                (fallback, fallbackScore) = (i, (room, gap));
             }
         }
 
-        var index = clear > 0 ? NthClear(_random.Range(0, clear)) : farthest;
-        var placed = Placed(index);
+        var index = eligible > 0 ? NthEligible(_random.Range(0, eligible)) : fallback;
+        var (x, z) = _possibleSpawnPositionsEven[index];
         _possibleSpawnPositionsEven.RemoveAt(index);
-        return new Vector3(placed.X, 0f, placed.Y);
+        return new Vector3(x, 0f, z);
 
-        int NthClear(int n)
+        int NthEligible(int n)
         {
             for (var i = 0; ; i++)
             {
-                if (Vector2.Distance(origin, Placed(i)) >= clearance && n-- == 0)
+                var point = _possibleSpawnPositionsEven[i];
+                if (HasRoom(point) && Gap(point) >= reach && n-- == 0)
                 {
                     return i;
                 }
             }
         }
 
-        Vector2 Placed(int i) => new(Inside(_possibleSpawnPositionsEven[i].X, _gameMapWidth, reach), Inside(_possibleSpawnPositionsEven[i].Z, _gameMapLength, reach));
+        bool HasRoom((int X, int Z) point) =>
+            point.X - reach >= positive.X && point.X + reach <= _gameMapWidth + negative.X
+            && point.Z - reach >= positive.Y && point.Z + reach <= _gameMapLength + negative.Y;
+
+        // How far the point lies from the nearest of the raft's platforms.
+        float Gap((int X, int Z) point)
+        {
+            var at = new Vector2(point.X, point.Z);
+            return Vector2.Distance(at, Vector2.Clamp(at, low, high));
+        }
     }
 
     /// <summary>A point <see cref="ERROR_RADIUS"/> units from the player raft in a random direction, for the tutorial's items; not kept within the map.</summary>
@@ -169,16 +186,5 @@ public sealed class GameMap
         var position = player.Transform.Position;
         var angle = _random.Range(0f, 360f) * (MathF.PI / 180f);
         return new Vector3(position.X + ERROR_RADIUS * MathF.Cos(angle), position.Y, position.Z + ERROR_RADIUS * MathF.Sin(angle));
-    }
-
-    /// <summary>A coordinate moved inside the map by a reach; a map too small for it takes its middle.</summary>
-    private static float Inside(float value, float size, float reach) => size > 2f * reach ? Math.Clamp(value, reach, size - reach) : size / 2f;
-
-    /// <summary>How far the raft's farthest platform corner lies from its origin; a raft without a grid is one platform.</summary>
-    private static float RaftReach(RaftMap? map)
-    {
-        var x = map is null ? 1 : Math.Max(-map.WidthNegative, map.WidthPositive);
-        var z = map is null ? 1 : Math.Max(-map.LengthNegative, map.LengthPositive);
-        return new Vector2(x, z).Length();
     }
 }

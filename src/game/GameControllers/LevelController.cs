@@ -35,11 +35,10 @@ public sealed class LevelController : Behaviour
     private const float IslandScale = 2f;
 
     /// <summary>
-    /// How far inside the map the island stands, and how far beyond its reach from the player raft: its generators
-    /// reach 7.5 from its centre, and the rest leaves a raft room to come at a generator from the map's edge side, so
-    /// that no generator stands in a gap between the shield and the edge that a wide raft cannot enter.
+    /// How far the island with its generators reaches from its centre at its double size: it arrives that far clear
+    /// of the player raft, with room for the raft between it and each edge of the map.
     /// </summary>
-    private const float IslandReach = 12f;
+    private const float IslandReach = 8f;
     private const int WideRaft = 4;
     private const int WideRaftMapFactor = 3;
     private const int RewardBase = 45;
@@ -78,6 +77,12 @@ public sealed class LevelController : Behaviour
     /// <summary>The level rise after a won level, while it waits; applied at once if the scene goes first.</summary>
     private Tween _levelUpTween;
 
+    /// <summary>The level just won, shown until its rise; the saved models may hold the rise sooner.</summary>
+    private int _wonLevel;
+
+    /// <summary>The waiting rise is already in the saved models, written when the game lost focus, paused or quit.</summary>
+    private bool _riseSaved;
+
     /// <summary>A scene switch has begun; another is not started until it is refused.</summary>
     private bool _switching;
 
@@ -106,9 +111,15 @@ public sealed class LevelController : Behaviour
         _loadingCurtain = loadingCurtain;
     }
 
-    /// <summary>The current step and the number of steps of the current level.</summary>
+    /// <summary>The current step and the number of steps of the level played.</summary>
     public (int CurrentStep, int Steps) GetLevelProgress() =>
-        (_playerGameState.CurrentStageIndex, _levelSetup.GetLevelStepsAmount(CurrentLevel));
+        (_playerGameState.CurrentStageIndex, _levelSetup.GetLevelStepsAmount(PlayedLevel));
+
+    /// <summary>
+    /// The level the step bar and the result dialogs show: the saved one, except that a won level stays shown until
+    /// its rise 2.5 s after the win even when the saves took the rise sooner.
+    /// </summary>
+    public int PlayedLevel => _levelUpTween.IsActive() ? _wonLevel : CurrentLevel;
 
     /// <summary>The tutorial's platform lesson: a platform close to the raft 1 real second later, then the lesson's target.</summary>
     public void SpawnPlatformForTutor()
@@ -176,10 +187,10 @@ public sealed class LevelController : Behaviour
     }
 
     /// <summary>
-    /// The boss island of the level's last step. It stands far enough inside the map that the player can reach each
-    /// generator and far enough from the player raft that it arrives on nobody while the camera shows it; it takes its
-    /// double size before it is built, so the lines its generators draw meet the island
-    /// where it stands. It is not given to the mover: it never moves.
+    /// The boss island of the level's last step, at a spawn point drawn where it arrives clear of the player raft while
+    /// the camera shows it and where a raft of the player's size can come at each generator; it takes its double size
+    /// before it is built, so the lines its generators draw meet the island where it stands. It is not given to the
+    /// mover: it never moves.
     /// </summary>
     public void SpawnIsland()
     {
@@ -215,9 +226,10 @@ public sealed class LevelController : Behaviour
         var reward = PayStep();
         _playerGameState.CurrentStageIndex += 1;
         _aiBrain?.StopMoving();
-        _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.Game, GameStateType.Win, true, reward));
-        _levelUpTween.Kill();
+        LevelUpNow();
+        _wonLevel = CurrentLevel;
         _levelUpTween = World.Tweens().DelayedCall(LevelUpSeconds, LevelUp, unscaled: true).Persist();
+        _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.Game, GameStateType.Win, true, reward));
     }
 
     public void LooseLevel(PlayerDefeatedSignal signal)
@@ -292,14 +304,15 @@ public sealed class LevelController : Behaviour
     }
 
     /// <summary>
-    /// The application may not come back from a focus loss, a pause or a quit: a level rise still waiting is
-    /// applied first, so the saves written then hold it.
+    /// The application may not come back from a focus loss, a pause or a quit: a level rise still waiting goes into
+    /// the saved models first, so the saves written then hold it. What is shown keeps to the won level until the
+    /// rise's own time.
     /// </summary>
     protected override void OnFocusChanged(bool hasFocus)
     {
         if (!hasFocus)
         {
-            LevelUpNow();
+            SaveRise();
         }
     }
 
@@ -307,11 +320,11 @@ public sealed class LevelController : Behaviour
     {
         if (paused)
         {
-            LevelUpNow();
+            SaveRise();
         }
     }
 
-    protected override void OnQuitting() => LevelUpNow();
+    protected override void OnQuitting() => SaveRise();
 
     private int CurrentLevel => _playerGameState.PlayerProgressModel.CurrentLevelIndex;
 
@@ -454,13 +467,36 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    /// <summary>Kept free of the controller: it may run after the scene, and the controller with it, has gone.</summary>
+    /// <summary>
+    /// The step index starts again and the rise reaches the saved models unless it already has. Touches no scene
+    /// object: it may run after the scene has gone.
+    /// </summary>
     private void LevelUp()
     {
-        var state = _playerGameState;
-        state.CurrentStageIndex = 1;
-        state.PlayerProgressModel.CompleteLevel();
-        state.UnitProgressModel.UnlockUnit();
+        _playerGameState.CurrentStageIndex = 1;
+        if (!_riseSaved)
+        {
+            Rise();
+        }
+
+        _riseSaved = false;
+    }
+
+    /// <summary>A waiting rise into the saved models now, once.</summary>
+    private void SaveRise()
+    {
+        if (_levelUpTween.IsActive() && !_riseSaved)
+        {
+            _riseSaved = true;
+            Rise();
+        }
+    }
+
+    /// <summary>The next level, and its unit unlocked.</summary>
+    private void Rise()
+    {
+        _playerGameState.PlayerProgressModel.CompleteLevel();
+        _playerGameState.UnitProgressModel.UnlockUnit();
     }
 
     /// <summary>Once at a time; a switch the scene manager refuses may be asked for again.</summary>

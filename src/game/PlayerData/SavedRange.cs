@@ -11,7 +11,7 @@ internal static class SavedRange
     /// <summary>The most a level, a won-step counter or a unit level counts to; far beyond any real play, and safe in every sum made with it.</summary>
     public const int MostCounted = 100_000_000;
 
-    /// <summary>The largest balance kept either way; the interface writes such amounts in its largest unit.</summary>
+    /// <summary>The largest balance kept; the interface writes such amounts in its largest unit.</summary>
     public const double MostBalance = 1e15;
 
     /// <summary>One more, stopping at <see cref="MostCounted"/>.</summary>
@@ -31,15 +31,18 @@ internal static class SavedRange
         return true;
     }
 
-    /// <summary>A balance fitted to ±<see cref="MostBalance"/>; one that is not a number takes the default; true when it changed.</summary>
+    /// <summary>
+    /// A balance fitted to 0 to <see cref="MostBalance"/> (play never takes one below 0: every price is checked
+    /// against it first); one that is not a number takes the default; true when it changed.
+    /// </summary>
     public static bool FitBalance(ref double value, double fallback, string what)
     {
-        if (Math.Abs(value) <= MostBalance)
+        if (value is >= 0d and <= MostBalance)
         {
             return false;
         }
 
-        var fitted = double.IsNaN(value) ? fallback : Math.Clamp(value, -MostBalance, MostBalance);
+        var fitted = double.IsNaN(value) ? fallback : Math.Clamp(value, 0d, MostBalance);
         ModelHub.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"The saved {what} balance {value} is not a usable amount; {fitted} is used."));
         value = fitted;
         return true;

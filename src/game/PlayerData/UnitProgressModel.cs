@@ -13,6 +13,9 @@ public sealed class UnitProgressModel : ProgressModel
 {
     private const double MetaPrice = 70.0;
 
+    /// <summary>Magnitudes a decimal sum takes without overflow; NaN and infinities fail the test too.</summary>
+    private const double DecimalSpan = 1e27;
+
     [JsonProperty] private bool _defaultDataInitialized;
     [JsonProperty] private Dictionary<PlatformType, UnitData> _unitDatas = [];
     [JsonProperty] private ReactiveProperty<int>? _unlockedUnitsAmount;
@@ -25,11 +28,37 @@ public sealed class UnitProgressModel : ProgressModel
     /// <summary>Units unlocked so far; made by the default data or read from the file, so present once the game has booted.</summary>
     public ReactiveProperty<int> UnlockedUnitsAmount => _unlockedUnitsAmount!;
 
-    /// <summary>The stat bonus platforms of this kind give; a kind with no record fails.</summary>
-    public double GetUnitValue(PlatformType type) => _unitDatas[type].CurrentValue;
+    /// <summary>
+    /// The kind's saved record. A kind the save lacks gets the record the default data gives it, kept from then on,
+    /// so every reader and writer sees the same record.
+    /// </summary>
+    public UnitData GetUnitData(PlatformType type)
+    {
+        if (_unitDatas.TryGetValue(type, out var unit) && unit is not null)
+        {
+            return unit;
+        }
 
-    /// <summary>The coin price of the kind's next upgrade; a kind with no record fails.</summary>
-    public double GetItemPrice(PlatformType type) => _unitDatas[type].CurrentPrice;
+        ModelHub.Log.Info($"The saved units have no {type}; it starts as the unit table gives it.");
+        var rows = _unitInfoSetup?.GetUnitsData() ?? [];
+        var at = Array.FindIndex(rows, r => r.PlatformType == type);
+        unit = NewRecord(at >= 0 ? rows[at] : new UnitProgressData { PlatformType = type });
+        _unitDatas[type] = unit;
+        return unit;
+    }
+
+    /// <summary>The stat bonus platforms of this kind give.</summary>
+    public double GetUnitValue(PlatformType type) => GetUnitData(type).CurrentValue;
+
+    /// <summary>The coin price of the kind's next upgrade.</summary>
+    public double GetItemPrice(PlatformType type) => GetUnitData(type).CurrentPrice;
+
+    /// <summary>
+    /// A value after one more upgrade step. Summed as decimals, so the steps of the unit table add up to the decimal
+    /// the designer wrote (0.7 + 0.1 is 0.8, not 0.7999999999999999); values no decimal holds are summed as they are.
+    /// </summary>
+    public static double AddStep(double value, double step) =>
+        Math.Abs(value) < DecimalSpan && Math.Abs(step) < DecimalSpan ? (double)((decimal)value + (decimal)step) : value + step;
 
     /// <summary>The gem price of placing the unit on the base; the four advert-only kinds can never be paid for.</summary>
     public double GetItemMetaPrice(PlatformType type) => type switch
@@ -40,9 +69,9 @@ public sealed class UnitProgressModel : ProgressModel
 
     public void UpgradeUnitValue(PlatformType type, double upgradeValue)
     {
-        var unit = _unitDatas[type];
+        var unit = GetUnitData(type);
         unit.CurrentLevel = SavedRange.Increment(unit.CurrentLevel);
-        unit.CurrentValue += upgradeValue;
+        unit.CurrentValue = AddStep(unit.CurrentValue, upgradeValue);
         unit.CurrentPrice *= 2;
         DemandSave();
     }
@@ -66,7 +95,7 @@ public sealed class UnitProgressModel : ProgressModel
 
     public void OpenUnit(PlatformType type)
     {
-        _unitDatas[type].UnitStatus = UnitStatus.Opened;
+        GetUnitData(type).UnitStatus = UnitStatus.Opened;
         DemandSave();
     }
 

@@ -43,8 +43,11 @@ public class PlayerRaft : BaseRaft
     private Vector3 _raftPosition;
 
     private bool _firstPlatformInited;
+    /// <summary>The raft's total width and length at the fight contact, as its size log line gives them.</summary>
     private int _width;
     private int _length;
+
+    /// <summary>The four extents at the fight contact (width negative and positive, length negative and positive), which the fight's end narrows back toward.</summary>
     private int _wNeg;
     private int _wPos;
     private int _lNeg;
@@ -52,8 +55,7 @@ public class PlayerRaft : BaseRaft
     private bool _addedWidth;
     private bool _addedLength;
 
-    /// <summary>What the fight contact added to the extent it widened: the opponent's size, and whether on the positive side.</summary>
-    private int _addedSize;
+    /// <summary>The fight contact widened the positive side of its axis (else the negative one).</summary>
     private bool _addedPositive;
 
     /// <summary>The held movement cue; at most one plays.</summary>
@@ -156,8 +158,8 @@ public class PlayerRaft : BaseRaft
     }
 
     /// <summary>
-    /// Leaves the fight: moves again when alive and takes back exactly the widening of the fight contact, so
-    /// platforms that joined meanwhile keep their share of the extents.
+    /// Leaves the fight: moves again when alive and takes back the widening of the fight contact, so platforms that
+    /// joined meanwhile, on any side, keep their share of the extents.
     /// </summary>
     public override void StopFight(StopFightSignal signal)
     {
@@ -170,12 +172,12 @@ public class PlayerRaft : BaseRaft
         var map = RaftMap!;
         if (_addedWidth)
         {
-            Narrow(ref map.WidthPositive, ref map.WidthNegative, map.TotalWidth, _wPos, _wNeg);
+            Narrow(ref map.WidthPositive, ref map.WidthNegative, map.TotalWidth, (_wNeg, _wPos), map.OccupiedSpan(alongWidth: true));
         }
 
         if (_addedLength)
         {
-            Narrow(ref map.LengthPositive, ref map.LengthNegative, map.TotalLength, _lPos, _lNeg);
+            Narrow(ref map.LengthPositive, ref map.LengthNegative, map.TotalLength, (_lNeg, _lPos), map.OccupiedSpan(alongWidth: false));
         }
 
         _addedWidth = false;
@@ -317,7 +319,8 @@ public class PlayerRaft : BaseRaft
                 var kind = units.TryGetValue(RaftModel.CellKey(i, j), out var unit) && unit != PlatformType.None && Enum.IsDefined(unit)
                     ? unit
                     : PlatformType.EmptyPlatform;
-                if (TemplateLoader.Load(World, PrefabContainer.GetPlatform(kind)) is not { } template)
+                var template = TemplateLoader.Load(World, PrefabContainer.GetPlatform(kind));
+                if (template is null)
                 {
                     continue;
                 }
@@ -346,20 +349,23 @@ public class PlayerRaft : BaseRaft
             negative -= size;
         }
 
-        _addedSize = size;
         total.Value += size;
     }
 
-    /// <summary>One axis at the fight's end: the widened extent moves back by what the contact added, never past its size at the contact.</summary>
-    private void Narrow(ref int positive, ref int negative, ReactiveProperty<int> total, int positiveAtContact, int negativeAtContact)
+    /// <summary>
+    /// One axis at the fight's end: the widened extent comes back to where the raft's own platforms reach on that side,
+    /// never inside its place at the contact, so a platform that joined there during the fight keeps its share. Joins
+    /// on that side could not move it while the opponent's size lay beyond them.
+    /// </summary>
+    private void Narrow(ref int positive, ref int negative, ReactiveProperty<int> total, (int Negative, int Positive) atContact, (int Negative, int Positive) owned)
     {
         if (_addedPositive)
         {
-            positive = Math.Max(positive - _addedSize, positiveAtContact);
+            positive = Math.Max(atContact.Positive, owned.Positive);
         }
         else
         {
-            negative = Math.Min(negative + _addedSize, negativeAtContact);
+            negative = Math.Min(atContact.Negative, owned.Negative);
         }
 
         total.Value = positive + Math.Abs(negative);
@@ -371,7 +377,8 @@ public class PlayerRaft : BaseRaft
         var mobs = PlayerGameState.RaftData.MobsDictionary.ToArray();
         foreach (var (kind, count) in mobs)
         {
-            if (kind == MobType.None || !Enum.IsDefined(kind) || TemplateLoader.Load(World, PrefabContainer.GetMobPrefab(kind)) is not { } template)
+            var template = kind != MobType.None && Enum.IsDefined(kind) ? TemplateLoader.Load(World, PrefabContainer.GetMobPrefab(kind)) : null;
+            if (template is null)
             {
                 World.Log.Warning($"The start soldiers of kind {kind} are not known; they are left out.");
                 continue;
@@ -392,7 +399,8 @@ public class PlayerRaft : BaseRaft
     /// <summary>One extra soldier, when the raft has room and a free place for it.</summary>
     private void SpawnMob(SpawnMobSignal signal)
     {
-        if (!HasRoom() || TemplateLoader.Load(World, PrefabContainer.GetMobPrefab(MobType.Big)) is not { } template)
+        var template = HasRoom() ? TemplateLoader.Load(World, PrefabContainer.GetMobPrefab(MobType.Big)) : null;
+        if (template is null)
         {
             return;
         }
@@ -411,23 +419,22 @@ public class PlayerRaft : BaseRaft
         }
     }
 
-    private bool HasRoom()
+    /// <summary>How many more soldiers can board now: as many as the capacity leaves room for and free places hold.</summary>
+    public int RoomForMobs()
     {
-        if (GetOnBoardFightersCount() >= StatsProvider.Get().Capacity.Value)
-        {
-            return false;
-        }
-
+        var free = 0;
         foreach (var wayPoint in WayPoints)
         {
             if (wayPoint.Exists() && !wayPoint.IsBusy)
             {
-                return true;
+                free++;
             }
         }
 
-        return false;
+        return Math.Clamp(StatsProvider.Get().Capacity.Value - GetOnBoardFightersCount(), 0, free);
     }
+
+    private bool HasRoom() => RoomForMobs() > 0;
 
     /// <summary>The stick is locked or released; a beaten raft stays still until it is revived.</summary>
     private void LockPlayerInput(LockPlayerInputSignal signal) => CanMove = signal.IsActive && !IsBeaten;

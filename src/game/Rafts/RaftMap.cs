@@ -78,6 +78,28 @@ public sealed class RaftMap
         _raftMap[column, row] = Occupied;
     }
 
+    /// <summary>
+    /// The lowest occupied x and one past the highest (<paramref name="alongWidth"/>), else the same in z: the extents
+    /// every occupied cell gives, never inside the start values (cell 0 is the raft's own).
+    /// </summary>
+    public (int Negative, int Positive) OccupiedSpan(bool alongWidth)
+    {
+        var (low, high) = (0, 0);
+        for (var column = 0; column <= _maxWidth; column++)
+        {
+            for (var row = 0; row <= _maxLength; row++)
+            {
+                if (_raftMap[column, row] == Occupied)
+                {
+                    var cell = alongWidth ? column - (_maxWidth / 2) : row - (_maxLength / 2);
+                    (low, high) = (Math.Min(low, cell), Math.Max(high, cell));
+                }
+            }
+        }
+
+        return (low, high + 1);
+    }
+
     /// <summary>Moves the extent on the cell's side one step out when the cell lies beyond it.</summary>
     private static bool Grow(int position, ref int positive, ref int negative)
     {

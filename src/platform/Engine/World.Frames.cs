@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Driftfleet.Engine;
 
 /// <summary>The frame loop: frames stepped one at a time or for a while, and what runs inside a frame.</summary>
@@ -61,7 +63,7 @@ public sealed partial class World
 
         RunSystems(LoopPhase.Frame, before: true);
         Lifecycle.Frame.Run(static b => b.InvokeFrame(), Log);
-        FrameProviderRun();
+        ((LoopFrameProvider)FrameProvider).Run(Log);
         Routines.Run();
         ((LoopTimeProvider)GameTimeProvider).Advance();
         ((LoopTimeProvider)UnscaledTimeProvider).Advance();
@@ -80,9 +82,8 @@ public sealed partial class World
         Scenes.CloseRootHoles();
         RunSystems(LoopPhase.EndOfFrame, before: false);
         Preferences.FlushIfDue(Time.UnscaledTimeAsDouble);
+        LogLimiter.Flush();
     }
-
-    private void FrameProviderRun() => ((LoopFrameProvider)FrameProvider).Run(Log);
 
     private void RunPhysicsSteps()
     {
@@ -93,7 +94,7 @@ public sealed partial class World
         {
             if (steps == _options.MaxPhysicsStepsPerFrame)
             {
-                _physicsAccumulator = 0;
+                DropPhysicsBacklog();
                 break;
             }
 
@@ -113,6 +114,29 @@ public sealed partial class World
                 Time.InPhysicsStep = false;
             }
         }
+    }
+
+    /// <summary>
+    /// Catching up a long frame in full would make the next frame longer still, so the loop drops what it cannot
+    /// step, and says so at most once every <see cref="BehindReportSeconds"/> seconds with the time it dropped.
+    /// </summary>
+    private void DropPhysicsBacklog()
+    {
+        _droppedPhysicsSeconds += _physicsAccumulator;
+        _framesBehind++;
+        _physicsAccumulator = 0;
+        var now = Time.UnscaledTimeAsDouble;
+        if (now < _nextBehindReport)
+        {
+            return;
+        }
+
+        Log.Warning(string.Create(
+            CultureInfo.InvariantCulture,
+            $"Frame loop cannot keep up: dropped {_droppedPhysicsSeconds:0.000} s of physics time over {_framesBehind} slow frame(s)"));
+        _droppedPhysicsSeconds = 0;
+        _framesBehind = 0;
+        _nextBehindReport = now + BehindReportSeconds;
     }
 
     private void RunSystems(LoopPhase phase, bool before)

@@ -20,11 +20,15 @@ public sealed partial class World : IDisposable
 
     private const int PhysicsOrder = 1000;
     private const int CameraRigOrder = -100;
+    private const double BehindReportSeconds = 15;
 
     private readonly WorldOptions _options;
     private readonly List<(int Order, ILoopSystem System)>[] _systems;
     private readonly LoopSynchronizationContext _syncContext;
     private double _physicsAccumulator;
+    private double _droppedPhysicsSeconds;
+    private int _framesBehind;
+    private double _nextBehindReport = double.NegativeInfinity;
     private bool _stepping;
     private bool _disposed;
 
@@ -39,9 +43,10 @@ public sealed partial class World : IDisposable
         }
 
         Clock = _options.Clock;
+        LogLimiter = new LogLimiter(Log, Clock);
         Random = _options.Random ?? new SeededRandom(_options.Seed);
         Application = new ApplicationState(_options.DataDirectory, _options.ScreenWidth, _options.ScreenHeight);
-        Preferences = new StoredPreferences(_options.DataDirectory, Log);
+        Preferences = new StoredPreferences(_options.DataDirectory, Log, LogLimiter);
         Resources = new ResourceStore(() => Time.FrameCount);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
@@ -75,6 +80,9 @@ public sealed partial class World : IDisposable
     public GameTime Time { get; }
 
     public Log Log { get; }
+
+    /// <summary>For lines that may come in floods: repeats of a kind are counted, not written; the count is written at the end of a frame once its window has passed.</summary>
+    public LogLimiter LogLimiter { get; }
 
     /// <summary>Real time, for wall-clock readings and monotonic intervals only; game logic uses <see cref="Time"/>.</summary>
     public TimeProvider Clock { get; }
@@ -221,6 +229,7 @@ public sealed partial class World : IDisposable
         ForEachLiveBehaviour(static i => i.HasQuitting, static b => b.InvokeQuitting());
         Application.RaiseQuitting();
         Preferences.Save();
+        LogLimiter.Flush(all: true);
     }
 
     public void Dispose()
@@ -231,6 +240,7 @@ public sealed partial class World : IDisposable
         }
 
         Preferences.Save();
+        LogLimiter.Flush(all: true);
         _disposed = true;
     }
 

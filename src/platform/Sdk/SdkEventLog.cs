@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Driftfleet.Engine;
 
@@ -5,19 +6,30 @@ namespace Driftfleet.Sdk;
 
 /// <summary>
 /// Keeps the events of the stand-ins in memory and appends each as one JSON line to the events file of the
-/// persistent data directory. Callers pass no key values: nothing secret ever reaches the file.
+/// persistent data directory. The file only ever holds whole lines: a line a full disk cuts short is taken back,
+/// and a torn line a crash left at the end is cut when the log starts. Events the disk cannot take wait in memory
+/// and are written, in order, with the next event once it can; the log says once that writing fails and once
+/// that it works again. Callers pass no key values: nothing secret ever reaches the file.
 /// </summary>
 public sealed class SdkEventLog
 {
+    private const byte LineEnd = (byte)'\n';
+
     private readonly List<SdkEvent> _events = [];
     private readonly World _world;
-    private bool _writeFailed;
+    private int _written;
+    private bool _tailChecked;
+    private bool _failing;
 
     internal SdkEventLog(World world, string fileName)
     {
         _world = world;
         var directory = world.Application.PersistentDataPath;
         FilePath = string.IsNullOrEmpty(directory) ? null : Path.Combine(directory, fileName);
+        if (File.Exists(FilePath))
+        {
+            WritePending();
+        }
     }
 
     public IReadOnlyList<SdkEvent> Events => _events;
@@ -29,17 +41,12 @@ public sealed class SdkEventLog
     {
         var entry = new SdkEvent(sdk, type, _world.Time.FrameCount, data);
         _events.Add(entry);
-        Append(entry);
+        WritePending();
         return entry;
     }
 
-    private void Append(SdkEvent entry)
+    private static byte[] Line(SdkEvent entry)
     {
-        if (FilePath is null || _writeFailed)
-        {
-            return;
-        }
-
         var line = JsonSerializer.Serialize(new Dictionary<string, object?>
         {
             ["sdk"] = entry.Sdk,
@@ -47,16 +54,99 @@ public sealed class SdkEventLog
             ["frame"] = entry.Frame,
             ["data"] = entry.Data,
         });
+        return Encoding.UTF8.GetBytes(line + "\n");
+    }
+
+    /// <summary>The length of the file's whole lines: up to and with its last line end.</summary>
+    private static long WholeLength(FileStream stream)
+    {
+        var chunk = new byte[4096];
+        for (var end = stream.Length; end > 0;)
+        {
+            var start = Math.Max(0, end - chunk.Length);
+            stream.Position = start;
+            stream.ReadExactly(chunk, 0, (int)(end - start));
+            var last = Array.LastIndexOf(chunk, LineEnd, (int)(end - start - 1));
+            if (last >= 0)
+            {
+                return start + last + 1;
+            }
+
+            end = start;
+        }
+
+        return 0;
+    }
+
+    private void WritePending()
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        FileStream? stream = null;
+        var whole = -1L;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, line + "\n");
+
+            // Unbuffered, so a failed write is known at once and nothing is left to go out when the file closes.
+            stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+            whole = _tailChecked ? stream.Length : WholeLength(stream);
+            if (whole < stream.Length)
+            {
+                stream.SetLength(whole);
+                _world.Log.Warning($"SDK events: the events file {FilePath} ended in a line cut short; it is cut back to its last whole line.");
+            }
+
+            _tailChecked = true;
+            stream.Position = whole;
+            for (; _written < _events.Count; _written++)
+            {
+                stream.Write(Line(_events[_written]));
+                whole = stream.Position;
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // One line is enough; the events stay in memory.
-            _writeFailed = true;
-            _world.Log.Error($"SDK events could not be written to {FilePath}: {exception.Message}");
+            TakeBack(stream, whole);
+            if (!_failing)
+            {
+                _failing = true;
+                _world.Log.Error($"SDK events could not be written to {FilePath}: {exception.Message} (they are kept and written with the next event once the disk takes them)");
+            }
+
+            return;
+        }
+        finally
+        {
+            stream?.Dispose();
+        }
+
+        if (_failing)
+        {
+            _failing = false;
+            _world.Log.Info($"SDK events are written to {FilePath} again.");
+        }
+    }
+
+    /// <summary>Cuts the part of a line a failed write left after the last whole one.</summary>
+    private void TakeBack(FileStream? stream, long whole)
+    {
+        if (stream is null || whole < 0)
+        {
+            return;
+        }
+
+        try
+        {
+            stream.SetLength(whole);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The torn line stays until the next write cuts it.
+            _tailChecked = false;
         }
     }
 }

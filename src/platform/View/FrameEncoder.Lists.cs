@@ -29,7 +29,6 @@ internal sealed partial class FrameEncoder
 
         Array.Sort(moves, 0, count);
         BeginList(list, true);
-        var w = _text;
         for (var start = 0; start < count;)
         {
             var end = start + 1;
@@ -39,18 +38,18 @@ internal sealed partial class FrameEncoder
             }
 
             var first = moves[start];
-            w.Number(first.X);
-            w.Number(first.Y);
+            _json.Number(first.X);
+            _json.Number(first.Y);
             if (axes == 3)
             {
-                w.Number(first.Z);
+                _json.Number(first.Z);
             }
 
-            w.Number(end - start);
-            w.Number(first.Id);
+            _json.Number(end - start);
+            _json.Number(first.Id);
             for (var i = start + 1; i < end; i++)
             {
-                w.Number(moves[i].Id - moves[i - 1].Id);
+                _json.Number(moves[i].Id - moves[i - 1].Id);
             }
 
             start = end;
@@ -86,8 +85,8 @@ internal sealed partial class FrameEncoder
     {
         if (!_listOpen)
         {
-            _text.Name(ListName(_list));
-            _text.BeginArray();
+            _json.Name(ListName(_list));
+            _json.BeginArray();
             _listOpen = true;
         }
     }
@@ -96,7 +95,7 @@ internal sealed partial class FrameEncoder
     {
         if (_listOpen)
         {
-            _text.EndArray();
+            _json.EndArray();
             _listOpen = false;
         }
     }
@@ -104,7 +103,7 @@ internal sealed partial class FrameEncoder
     private void ListNumber(long value)
     {
         OpenList();
-        _text.Number(value);
+        _json.Number(value);
     }
 
     // A record is written only once one of its fields is, so an unchanged renderer or widget costs no bytes.
@@ -119,9 +118,9 @@ internal sealed partial class FrameEncoder
         if (!_recordOpen)
         {
             OpenList();
-            _text.BeginObject();
-            _text.Name(WireKeys.Id);
-            _text.Number(_recordId);
+            _json.BeginObject();
+            _json.Name(WireKeys.Id);
+            _json.Number(_recordId);
             _recordOpen = true;
         }
     }
@@ -130,7 +129,7 @@ internal sealed partial class FrameEncoder
     {
         if (_recordOpen)
         {
-            _text.EndObject();
+            _json.EndObject();
             _recordOpen = false;
         }
     }
@@ -181,25 +180,24 @@ internal sealed partial class FrameEncoder
 
     private void WriteNumbers(ReadOnlySpan<long> numbers, int digits)
     {
-        var w = _text;
-        w.BeginArray();
+        _json.BeginArray();
         for (var i = 0; i < numbers.Length; i++)
         {
-            w.Scaled(numbers[i], digits);
+            _json.Scaled(numbers[i], digits);
         }
 
-        w.EndArray();
+        _json.EndArray();
     }
 
     private void WriteStringOrNull(string? value)
     {
         if (value is null)
         {
-            _text.Null();
+            _json.Null();
         }
         else
         {
-            _text.String(value);
+            _json.String(value);
         }
     }
 }

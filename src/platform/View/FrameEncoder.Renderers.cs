@@ -40,7 +40,6 @@ internal sealed partial class FrameEncoder
 
     private void WriteRenderer(FrameSnapshot snapshot, in DrawnRenderer renderer)
     {
-        var w = _text;
         var name = renderer.Kind == RendererKind.Particles ? renderer.Path : renderer.Asset;
         var added = !_renderers.TryGetValue(renderer.Id, out var sent);
         if (added || sent!.Kind != renderer.Kind || !string.Equals(sent.Name, name, StringComparison.Ordinal))
@@ -65,8 +64,8 @@ internal sealed partial class FrameEncoder
         if (added)
         {
             OpenRecord();
-            w.Name(WireKeys.Kind);
-            w.String(renderer.Kind switch
+            _json.Name(WireKeys.Kind);
+            _json.String(renderer.Kind switch
             {
                 RendererKind.Mesh => "mesh",
                 RendererKind.Sprite => "sprite",
@@ -75,8 +74,8 @@ internal sealed partial class FrameEncoder
             });
             if (name is not null)
             {
-                w.Name(WireKeys.Name);
-                w.String(name);
+                _json.Name(WireKeys.Name);
+                _json.String(name);
             }
         }
 
@@ -98,14 +97,14 @@ internal sealed partial class FrameEncoder
         if (added || !pose.AsSpan(3, 4).SequenceEqual(was.AsSpan(3, 4)))
         {
             OpenRecord();
-            w.Name(WireKeys.Rotation);
+            _json.Name(WireKeys.Rotation);
             WriteNumbers(pose.AsSpan(3, 4), RotationDigits);
         }
 
         if (added || !pose.AsSpan(7, 3).SequenceEqual(was.AsSpan(7, 3)))
         {
             OpenRecord();
-            w.Name(WireKeys.Scale);
+            _json.Name(WireKeys.Scale);
             WriteNumbers(pose.AsSpan(7, 3), ScaleDigits);
         }
 
@@ -114,7 +113,7 @@ internal sealed partial class FrameEncoder
         if (!string.Equals(renderer.Animation, sent.Animation, StringComparison.Ordinal))
         {
             OpenRecord();
-            w.Name(WireKeys.Animation);
+            _json.Name(WireKeys.Animation);
             WriteStringOrNull(renderer.Animation);
             sent.Animation = renderer.Animation;
         }
@@ -134,7 +133,7 @@ internal sealed partial class FrameEncoder
         if (added)
         {
             OpenRecord();
-            _text.Name(WireKeys.Position);
+            _json.Name(WireKeys.Position);
             WriteNumbers(now, PositionDigits);
         }
         else if (!now.SequenceEqual(was.AsSpan(0, 3)))
@@ -168,17 +167,16 @@ internal sealed partial class FrameEncoder
             return;
         }
 
-        var w = _text;
         if (count > 0 || !added)
         {
             OpenRecord();
-            w.Name(WireKeys.SlotColors);
-            w.BeginArray();
+            _json.Name(WireKeys.SlotColors);
+            _json.BeginArray();
             for (var i = 0; i < count; i += 4)
             {
                 if (now[i] == NoColor)
                 {
-                    w.Null();
+                    _json.Null();
                 }
                 else
                 {
@@ -186,7 +184,7 @@ internal sealed partial class FrameEncoder
                 }
             }
 
-            w.EndArray();
+            _json.EndArray();
         }
 
         var kept = sent.Colors;
@@ -211,16 +209,15 @@ internal sealed partial class FrameEncoder
             return;
         }
 
-        var w = _text;
         OpenRecord();
-        w.Name(WireKeys.Points);
-        w.BeginArray();
+        _json.Name(WireKeys.Points);
+        _json.BeginArray();
         for (var i = 0; i < count; i += 3)
         {
             WriteNumbers(now.Slice(i, 3), PositionDigits);
         }
 
-        w.EndArray();
+        _json.EndArray();
         var kept = sent.Points;
         Room(ref kept, count);
         sent.Points = kept;

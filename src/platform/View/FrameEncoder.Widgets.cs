@@ -56,7 +56,6 @@ internal sealed partial class FrameEncoder
 
     private void WriteWidget(FrameSnapshot snapshot, in DrawnWidget widget)
     {
-        var w = _text;
         var added = !_widgets.TryGetValue(widget.Id, out var sent);
         if (added || sent!.Kind != widget.Kind)
         {
@@ -78,8 +77,8 @@ internal sealed partial class FrameEncoder
         if (added)
         {
             OpenRecord();
-            w.Name(WireKeys.Kind);
-            w.String(widget.Kind == WidgetKind.Text ? "text" : "image");
+            _json.Name(WireKeys.Kind);
+            _json.String(widget.Kind == WidgetKind.Text ? "text" : "image");
         }
 
         var now = _widgetNow;
@@ -116,8 +115,8 @@ internal sealed partial class FrameEncoder
         if (added ? now[TurnAt] != 0 : now[TurnAt] != was[TurnAt])
         {
             OpenRecord();
-            w.Name(WireKeys.Turn);
-            w.Scaled(now[TurnAt], DegreeDigits);
+            _json.Name(WireKeys.Turn);
+            _json.Scaled(now[TurnAt], DegreeDigits);
         }
 
         var unit = WireText.Scale(1f, ScaleDigits);
@@ -126,14 +125,14 @@ internal sealed partial class FrameEncoder
         if (added ? now[AboveAt] != 0 : now[AboveAt] != was[AboveAt])
         {
             OpenRecord();
-            w.Name(WireKeys.Above);
+            _json.Name(WireKeys.Above);
             if (now[AboveAt] == 0)
             {
-                w.Null();
+                _json.Null();
             }
             else
             {
-                w.Number(now[AboveAt]);
+                _json.Number(now[AboveAt]);
             }
         }
 
@@ -142,8 +141,8 @@ internal sealed partial class FrameEncoder
             if (!string.Equals(widget.Text, sent.Text, StringComparison.Ordinal) || added)
             {
                 OpenRecord();
-                w.Name(WireKeys.Text);
-                w.String(widget.Text ?? string.Empty);
+                _json.Name(WireKeys.Text);
+                _json.String(widget.Text ?? string.Empty);
                 sent.Text = widget.Text;
             }
 
@@ -154,7 +153,7 @@ internal sealed partial class FrameEncoder
             if (!string.Equals(widget.Sprite, sent.Sprite, StringComparison.Ordinal))
             {
                 OpenRecord();
-                w.Name(WireKeys.Sprite);
+                _json.Name(WireKeys.Sprite);
                 WriteStringOrNull(widget.Sprite);
                 sent.Sprite = widget.Sprite;
             }
@@ -163,10 +162,10 @@ internal sealed partial class FrameEncoder
             if (added ? !none : now[HoleAt] != was[HoleAt] || now[HoleAt + 1] != was[HoleAt + 1])
             {
                 OpenRecord();
-                w.Name(WireKeys.Hole);
+                _json.Name(WireKeys.Hole);
                 if (none)
                 {
-                    w.Null();
+                    _json.Null();
                 }
                 else
                 {
@@ -178,8 +177,8 @@ internal sealed partial class FrameEncoder
             if (added ? now[FillAt] < full : now[FillAt] != was[FillAt])
             {
                 OpenRecord();
-                w.Name(WireKeys.Fill);
-                w.Scaled(now[FillAt], FractionDigits);
+                _json.Name(WireKeys.Fill);
+                _json.Scaled(now[FillAt], FractionDigits);
             }
         }
 
@@ -197,7 +196,7 @@ internal sealed partial class FrameEncoder
         }
 
         OpenRecord();
-        _text.Name(name);
+        _json.Name(name);
         WriteNumbers(now, digits);
     }
 
@@ -220,25 +219,24 @@ internal sealed partial class FrameEncoder
             return;
         }
 
-        var w = _text;
         OpenRecord();
-        w.Name(WireKeys.Runs);
+        _json.Name(WireKeys.Runs);
         if (count == 0)
         {
-            w.Null();
+            _json.Null();
         }
         else
         {
-            w.BeginArray();
+            _json.BeginArray();
             for (var i = 0; i < count; i++)
             {
-                w.BeginArray();
-                w.String(runs[i].Text);
+                _json.BeginArray();
+                _json.String(runs[i].Text);
                 WriteNumbers(_runColors.AsSpan(i * 4, 4), ColorDigits);
-                w.EndArray();
+                _json.EndArray();
             }
 
-            w.EndArray();
+            _json.EndArray();
         }
 
         if (sent.RunTexts.Length < count)

@@ -32,7 +32,7 @@ internal sealed partial class FrameEncoder
     private const int FractionDigits = 3;
     private const int DegreeDigits = 1;
 
-    private readonly WireText _text = new();
+    private readonly WireText _json = new();
     private readonly Dictionary<int, SentRenderer> _renderers = [];
     private readonly Dictionary<int, SentWidget> _widgets = [];
     private readonly Stack<SentRenderer> _spareRenderers = new();
@@ -77,44 +77,43 @@ internal sealed partial class FrameEncoder
             Forget();
         }
 
-        var w = _text;
-        w.Start(buffer);
-        w.BeginObject();
-        w.Name(WireKeys.Version);
-        w.Number(WireFormat.Version);
-        w.Name(WireKeys.Type);
-        w.String("frame");
-        w.Name(WireKeys.Frame);
-        w.Number(snapshot.Frame);
-        w.Name(WireKeys.Full);
-        w.Boolean(whole);
-        w.Name(WireKeys.Time);
-        w.Number(content.Milliseconds);
+        _json.Start(buffer);
+        _json.BeginObject();
+        _json.Name(WireKeys.Version);
+        _json.Number(WireFormat.Version);
+        _json.Name(WireKeys.Type);
+        _json.String("frame");
+        _json.Name(WireKeys.Frame);
+        _json.Number(snapshot.Frame);
+        _json.Name(WireKeys.Full);
+        _json.Boolean(whole);
+        _json.Name(WireKeys.Time);
+        _json.Number(content.Milliseconds);
         if (whole || content.ScreenWidth != _screenWidth || content.ScreenHeight != _screenHeight)
         {
             _screenWidth = content.ScreenWidth;
             _screenHeight = content.ScreenHeight;
-            w.Name(WireKeys.Screen);
-            w.BeginArray();
-            w.Number(_screenWidth);
-            w.Number(_screenHeight);
-            w.EndArray();
+            _json.Name(WireKeys.Screen);
+            _json.BeginArray();
+            _json.Number(_screenWidth);
+            _json.Number(_screenHeight);
+            _json.EndArray();
         }
 
         var volume = WireText.Scale(content.Volume, VolumeDigits);
         if (whole || volume != _volume)
         {
             _volume = volume;
-            w.Name(WireKeys.Volume);
-            w.Scaled(volume, VolumeDigits);
+            _json.Name(WireKeys.Volume);
+            _json.Scaled(volume, VolumeDigits);
         }
 
         WriteCamera(snapshot.Camera, whole);
         WriteRenderers(snapshot, whole);
         WriteWidgets(snapshot, whole);
         WriteSounds(content.Sounds, whole);
-        w.EndObject();
-        return w.Finish(out length);
+        _json.EndObject();
+        return _json.Finish(out length);
     }
 
     private void Forget()
@@ -136,13 +135,12 @@ internal sealed partial class FrameEncoder
 
     private void WriteCamera(DrawnCamera? drawn, bool whole)
     {
-        var w = _text;
         if (drawn is not { } camera)
         {
             if (whole || _hadCamera)
             {
-                w.Name(WireKeys.Camera);
-                w.Null();
+                _json.Name(WireKeys.Camera);
+                _json.Null();
             }
 
             _hadCamera = false;
@@ -164,29 +162,28 @@ internal sealed partial class FrameEncoder
 
         _hadCamera = true;
         now.CopyTo(_camera, 0);
-        w.Name(WireKeys.Camera);
-        w.BeginObject();
-        w.Name(WireKeys.Position);
+        _json.Name(WireKeys.Camera);
+        _json.BeginObject();
+        _json.Name(WireKeys.Position);
         WriteNumbers(now.AsSpan(0, 3), CameraPositionDigits);
-        w.Name(WireKeys.Rotation);
+        _json.Name(WireKeys.Rotation);
         WriteNumbers(now.AsSpan(3, 4), CameraRotationDigits);
-        w.Name(WireKeys.Orthographic);
-        w.Boolean(camera.Orthographic);
-        w.Name(WireKeys.FieldOfView);
-        w.Scaled(now[7], 2);
-        w.Name(WireKeys.Size);
-        w.Scaled(now[8], 3);
-        w.Name(WireKeys.Near);
-        w.Scaled(now[9], 3);
-        w.Name(WireKeys.Far);
-        w.Scaled(now[10], 1);
-        w.EndObject();
+        _json.Name(WireKeys.Orthographic);
+        _json.Boolean(camera.Orthographic);
+        _json.Name(WireKeys.FieldOfView);
+        _json.Scaled(now[7], 2);
+        _json.Name(WireKeys.Size);
+        _json.Scaled(now[8], 3);
+        _json.Name(WireKeys.Near);
+        _json.Scaled(now[9], 3);
+        _json.Name(WireKeys.Far);
+        _json.Scaled(now[10], 1);
+        _json.EndObject();
     }
 
     private void WriteSounds(List<SoundEvent> sounds, bool whole)
     {
         BeginList(WireList.Sounds, false);
-        var w = _text;
         for (var i = 0; i < sounds.Count; i++)
         {
             var sound = sounds[i];
@@ -196,18 +193,18 @@ internal sealed partial class FrameEncoder
             }
 
             OpenList();
-            w.BeginObject();
-            w.Name(WireKeys.Sequence);
-            w.Number(sound.Sequence);
-            w.Name(WireKeys.Started);
-            w.Boolean(sound.Started);
-            w.Name(WireKeys.Clip);
-            w.String(sound.Clip);
-            w.Name(WireKeys.Volume);
-            w.Fixed(sound.Volume, VolumeDigits);
-            w.Name(WireKeys.Loop);
-            w.Boolean(sound.Loop);
-            w.EndObject();
+            _json.BeginObject();
+            _json.Name(WireKeys.Sequence);
+            _json.Number(sound.Sequence);
+            _json.Name(WireKeys.Started);
+            _json.Boolean(sound.Started);
+            _json.Name(WireKeys.Clip);
+            _json.String(sound.Clip);
+            _json.Name(WireKeys.Volume);
+            _json.Fixed(sound.Volume, VolumeDigits);
+            _json.Name(WireKeys.Loop);
+            _json.Boolean(sound.Loop);
+            _json.EndObject();
             _lastSound = Math.Max(_lastSound, sound.Sequence);
         }
 

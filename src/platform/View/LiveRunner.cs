@@ -24,7 +24,6 @@ public sealed class LiveRunner : IDisposable
     private readonly List<PageInput> _pages = [];
     private readonly List<PageInput> _framePages = [];
     private readonly ConcurrentQueue<(string Kind, string Line)> _reports = new();
-    private readonly LogLimiter _limiter;
     private readonly ManualResetEventSlim _stop = new();
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly FrameCapture _capture = new();
@@ -39,7 +38,6 @@ public sealed class LiveRunner : IDisposable
     public LiveRunner(World world)
     {
         _world = world;
-        _limiter = new LogLimiter(world.Log, world.Clock);
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
     }
@@ -176,7 +174,6 @@ public sealed class LiveRunner : IDisposable
             }
 
             TakeInput();
-            _limiter.Flush(all: true);
             _world.Quit();
             _world.Log.Info($"Stopped after {_world.Time.FrameCount} frames.");
         }
@@ -215,11 +212,12 @@ public sealed class LiveRunner : IDisposable
     {
         while (_reports.TryDequeue(out var report))
         {
-            _limiter.Warning(report.Kind, report.Line);
+            _world.LogLimiter.Warning(report.Kind, report.Line);
         }
 
-        _limiter.Flush();
-        RefreshPages();
+        // In the background the world does not step, so its own end of frame does not write the counts.
+        _world.LogLimiter.Flush();
+        var joined = RefreshPages();
         foreach (var page in _framePages)
         {
             page.BeginFrame();
@@ -242,6 +240,11 @@ public sealed class LiveRunner : IDisposable
         }
 
         ForgetClosedPages();
+        if (joined)
+        {
+            // After the page's own first words, so a page that opens hidden does not wake the game for a frame.
+            FollowPages();
+        }
     }
 
     private void Apply(PageInput page, in ViewInput input)
@@ -271,8 +274,9 @@ public sealed class LiveRunner : IDisposable
 
     /// <summary>
     /// Gives the world the pages' state: focused while any page is, and in the background (paused and not
-    /// stepped) once every page is hidden. Going to the background the world first loses focus and then pauses,
-    /// and both steps save; coming back it resumes and then takes focus.
+    /// stepped) once every page is hidden; decided again whenever a page says so, joins or leaves. Going to the
+    /// background the world first loses focus and then pauses, and both steps save; coming back it resumes and
+    /// then takes focus.
     /// </summary>
     private void FollowPages()
     {
@@ -309,18 +313,20 @@ public sealed class LiveRunner : IDisposable
         Volatile.Write(ref _background, background);
     }
 
-    private void RefreshPages()
+    /// <summary>Takes in the pages that joined; true when there are any (the world then follows them, a page that has said nothing counting as shown and focused).</summary>
+    private bool RefreshPages()
     {
         lock (_pages)
         {
             if (_framePagesVersion == _pagesVersion)
             {
-                return;
+                return false;
             }
 
             _framePages.Clear();
             _framePages.AddRange(_pages);
             _framePagesVersion = _pagesVersion;
+            return true;
         }
     }
 

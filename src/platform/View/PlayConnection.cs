@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using Microsoft.AspNetCore.Connections;
 
 namespace Driftfleet.View;
 
@@ -6,8 +7,10 @@ namespace Driftfleet.View;
 /// One page on the play socket: sends each frame the loop publishes as soon as it is out, a whole one first and
 /// then what changed since the last one sent, so a page that cannot keep up skips frames without losing anything;
 /// and posts the page's checked input to its queue in the loop. A bad message is dropped and logged; a page that
-/// keeps sending bad ones, sends over its rate or overflows its queue is closed, and one that stops reading is
-/// cut. When the page goes, the fingers it still held are lifted.
+/// keeps sending bad ones, sends a message far over the size limit, sends over its rate or overflows its queue is
+/// closed with a code and a reason; one that breaks the WebSocket protocol gets the socket's own close; one that
+/// stops reading or answers no ping is cut. Every page that goes any way but by its own close has one line saying
+/// why. When the page goes, the fingers it still held are lifted.
 /// </summary>
 internal sealed class PlayConnection
 {
@@ -17,9 +20,21 @@ internal sealed class PlayConnection
     /// <summary>Messages a second a page may send, and as many at once; a page's pointers send far fewer.</summary>
     public const int MaxMessagesPerSecond = 2000;
 
+    /// <summary>How long a page has to answer a ping before it counts as gone; the server pings every 5 s.</summary>
+    public static readonly TimeSpan PingTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The most of one message read: one that goes on is not dropped but closes the page.</summary>
+    public const int MaxReadBytes = 64 * 1024;
+
     private const int MaxPointers = 10;
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// How long a connection is held after the socket closed it for a protocol fault: the close must reach the page
+    /// before the connection goes, or the page only sees the connection break.
+    /// </summary>
+    private static readonly TimeSpan FaultLinger = TimeSpan.FromSeconds(1);
 
     private readonly WebSocket _socket;
     private readonly LiveRunner _runner;
@@ -29,6 +44,8 @@ internal sealed class PlayConnection
     private readonly Dictionary<long, (int Id, System.Numerics.Vector2 Position)> _pointers = [];
     private readonly PageStream _stream = new();
     private int _badMessages;
+    private int _said;
+    private bool _closedByPage;
     private bool _overflowed;
     private double _allowance = MaxMessagesPerSecond;
     private long _lastMessage = TimeProvider.System.GetTimestamp();
@@ -43,11 +60,16 @@ internal sealed class PlayConnection
         _input = runner.OpenPage(number);
     }
 
-    public async Task RunAsync(CancellationToken stopping)
+    /// <param name="gone">Fires when the page's connection ends, whoever ends it.</param>
+    /// <param name="stopping">Fires when the server stops.</param>
+    public async Task RunAsync(CancellationToken gone, CancellationToken stopping)
     {
-        using var ending = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        using var ending = CancellationTokenSource.CreateLinkedTokenSource(gone, stopping);
+
+        // Not ended by the connection going: the socket's own failure then tells how it went.
+        using var done = CancellationTokenSource.CreateLinkedTokenSource(stopping);
         var sending = SendAsync(ending.Token);
-        var receiving = ReceiveAsync(ending.Token);
+        var receiving = ReceiveAsync(done.Token, stopping);
         var first = await Task.WhenAny(sending, receiving).ConfigureAwait(false);
         if (first == sending && _socket.State == WebSocketState.CloseSent)
         {
@@ -56,16 +78,22 @@ internal sealed class PlayConnection
         }
 
         await ending.CancelAsync().ConfigureAwait(false);
+        await done.CancelAsync().ConfigureAwait(false);
         try
         {
             await Task.WhenAll(sending, receiving).ConfigureAwait(false);
         }
-        catch (Exception exception) when (exception is OperationCanceledException or WebSocketException or InvalidOperationException)
+        catch (Exception exception) when (exception is OperationCanceledException or WebSocketException or InvalidOperationException or IOException)
         {
             // The page went or the server stops: nothing is owed to it.
         }
         finally
         {
+            if (!_closedByPage && !stopping.IsCancellationRequested)
+            {
+                Say("View: a page went without closing", $"View page {_number}: went without closing its connection.");
+            }
+
             LiftPointers();
             _input.Dispose();
             _socket.Abort();
@@ -105,53 +133,85 @@ internal sealed class PlayConnection
 
     private void Cut()
     {
-        _runner.Report("View: cut a page that did not read", $"View page {_number}: cut, as it has not read for {SendTimeout.TotalSeconds:0} s.");
+        Say("View: cut a page that did not read", $"View page {_number}: cut, as it has not read for {SendTimeout.TotalSeconds:0} s.");
         _abort();
     }
 
-    private async Task ReceiveAsync(CancellationToken ending)
+    private static bool AbortedByServer(Exception exception) =>
+        exception is ConnectionAbortedException || exception.InnerException is ConnectionAbortedException;
+
+    /// <summary>Writes the one line that says why the page went; later ones for the same page are dropped.</summary>
+    private void Say(string kind, string line)
+    {
+        if (Interlocked.Exchange(ref _said, 1) == 0)
+        {
+            _runner.Report(kind, line);
+        }
+    }
+
+    private async Task ReceiveAsync(CancellationToken done, CancellationToken stopping)
+    {
+        try
+        {
+            await ReceiveMessagesAsync(done).ConfigureAwait(false);
+        }
+        catch (WebSocketException exception) when (exception.WebSocketErrorCode != WebSocketError.ConnectionClosedPrematurely && !stopping.IsCancellationRequested)
+        {
+            // The socket has sent its own close (1002, or 1007 for text that is not UTF-8), without a reason.
+            var fault = exception.Message == new WebSocketException(WebSocketError.Faulted).Message ? "text that is not valid UTF-8" : exception.Message.TrimEnd('.');
+            Say("View: cut a page that broke the WebSocket protocol", $"View page {_number}: cut for breaking the WebSocket protocol: {fault}.");
+            await Task.Delay(FaultLinger, stopping).ConfigureAwait(false);
+            throw;
+        }
+        catch (Exception exception) when (AbortedByServer(exception) && !stopping.IsCancellationRequested)
+        {
+            // Short of a cut (which says so itself), the server ends a connection only when a ping goes unanswered.
+            Say("View: cut a page that answered no ping", $"View page {_number}: cut, as it answered no ping for {PingTimeout.TotalSeconds:0} s.");
+            throw;
+        }
+    }
+
+    private async Task ReceiveMessagesAsync(CancellationToken ending)
     {
         var buffer = new byte[WireFormat.MaxMessageBytes];
         while (_socket.State == WebSocketState.Open)
         {
-            var length = 0;
-            var oversized = false;
-            WebSocketReceiveResult result;
+            var length = 0L;
+            ValueWebSocketReceiveResult received;
             do
             {
                 // Past the limit the rest of the message is read into the same space and thrown away.
-                var space = oversized ? buffer.AsMemory() : buffer.AsMemory(length);
-                if (space.Length == 0)
-                {
-                    oversized = true;
-                    space = buffer.AsMemory();
-                }
-
-                var received = await _socket.ReceiveAsync(space, ending).ConfigureAwait(false);
-                result = new WebSocketReceiveResult(received.Count, received.MessageType, received.EndOfMessage);
-                if (!oversized)
-                {
-                    length += received.Count;
-                }
+                var space = length < buffer.Length ? buffer.AsMemory((int)length) : buffer.AsMemory();
+                received = await _socket.ReceiveAsync(space, ending).ConfigureAwait(false);
+                length += received.Count;
             }
-            while (!result.EndOfMessage);
+            while (!received.EndOfMessage && length < MaxReadBytes);
 
-            if (result.MessageType == WebSocketMessageType.Close)
+            if (received.MessageType == WebSocketMessageType.Close)
             {
+                _closedByPage = true;
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ending).ConfigureAwait(false);
+                return;
+            }
+
+            if (!received.EndOfMessage)
+            {
+                // A frame's length is the page's to declare, up to 2^63 bytes: reading on to its end could take forever.
+                Say("View: closed a page for a message too big", $"View page {_number}: closed for sending a message of {MaxReadBytes} bytes or more.");
+                await CloseAsync(WebSocketCloseStatus.MessageTooBig, $"a message of {MaxReadBytes} bytes or more", ending).ConfigureAwait(false);
                 return;
             }
 
             if (!WithinRate())
             {
-                _runner.Report("View: closed a page over its rate", $"View page {_number}: closed for sending over {MaxMessagesPerSecond} messages a second.");
-                await CloseAsync("too many messages", ending).ConfigureAwait(false);
+                Say("View: closed a page over its rate", $"View page {_number}: closed for sending over {MaxMessagesPerSecond} messages a second.");
+                await CloseAsync(WebSocketCloseStatus.PolicyViolation, "too many messages", ending).ConfigureAwait(false);
                 return;
             }
 
-            var problem = oversized ? $"over {WireFormat.MaxMessageBytes} bytes"
-                : result.MessageType != WebSocketMessageType.Text ? "not text"
-                : Accept(buffer.AsSpan(0, length));
+            var problem = length > buffer.Length ? $"over {WireFormat.MaxMessageBytes} bytes"
+                : received.MessageType != WebSocketMessageType.Text ? "not text"
+                : Accept(buffer.AsSpan(0, (int)length));
             if (problem is not null && !await DropAsync(problem, ending).ConfigureAwait(false))
             {
                 return;
@@ -159,8 +219,8 @@ internal sealed class PlayConnection
 
             if (_overflowed)
             {
-                _runner.Report("View: closed a page whose input overflowed", $"View page {_number}: closed for sending more input than the game can take.");
-                await CloseAsync("too much input", ending).ConfigureAwait(false);
+                Say("View: closed a page whose input overflowed", $"View page {_number}: closed for sending more input than the game can take.");
+                await CloseAsync(WebSocketCloseStatus.PolicyViolation, "too much input", ending).ConfigureAwait(false);
                 return;
             }
         }
@@ -237,15 +297,15 @@ internal sealed class PlayConnection
             return true;
         }
 
-        _runner.Report("View: closed a page after bad messages", $"View page {_number}: closed after {MaxBadMessages} bad messages.");
-        await CloseAsync("too many bad messages", ending).ConfigureAwait(false);
+        Say("View: closed a page after bad messages", $"View page {_number}: closed after {MaxBadMessages} bad messages.");
+        await CloseAsync(WebSocketCloseStatus.PolicyViolation, "too many bad messages", ending).ConfigureAwait(false);
         return false;
     }
 
-    /// <summary>Closes the page for breaking the rules, throwing away whatever it still sends.</summary>
-    private async Task CloseAsync(string reason, CancellationToken ending)
+    /// <summary>Closes the page for breaking the rules, throwing away whatever it still sends until it answers the close.</summary>
+    private async Task CloseAsync(WebSocketCloseStatus status, string reason, CancellationToken ending)
     {
-        await _socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, reason, ending).ConfigureAwait(false);
+        await _socket.CloseOutputAsync(status, reason, ending).ConfigureAwait(false);
 
         // Cutting the connection now would throw away what the page has not read yet, the close among it.
         using var wait = CancellationTokenSource.CreateLinkedTokenSource(ending);

@@ -2,6 +2,8 @@ using System.Net.WebSockets;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
@@ -62,9 +64,12 @@ public static class ViewServer
 
         var app = builder.Build();
         var hosts = new ServedHosts(urls);
+
+        // Known once the server listens (a port of 0 is chosen then), before any request comes.
+        var ports = new Lazy<IReadOnlySet<int>>(() => ListeningPorts(app));
         app.Use(async (context, next) =>
         {
-            if (!hosts.Serves(context.Request.Host))
+            if (!hosts.Serves(context.Request.Host, ports.Value))
             {
                 runner.Report("View: refused a request for another host", $"View: refused a request for another host ({Describe([context.Request.Host.Value])}).");
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
@@ -73,7 +78,7 @@ public static class ViewServer
 
             await next(context).ConfigureAwait(false);
         });
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = TimeSpan.FromSeconds(10) });
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = PlayConnection.PingTimeout });
         var files = new PhysicalFileProvider(WebRoot);
         app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files });
         app.UseStaticFiles(new StaticFileOptions { FileProvider = files });
@@ -129,7 +134,7 @@ public static class ViewServer
                 }
 
                 var number = Interlocked.Increment(ref connections);
-                await new PlayConnection(socket, runner, number, context.Abort).RunAsync(stopping.Token).ConfigureAwait(false);
+                await new PlayConnection(socket, runner, number, context.Abort).RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
             }
             finally
             {
@@ -138,6 +143,9 @@ public static class ViewServer
         });
         return app;
     }
+
+    /// <summary>Why the game cannot be served on <paramref name="urls"/>, found before anything listens; null when every address may be tried.</summary>
+    public static string? Unservable(IReadOnlyList<string> urls) => ServedHosts.ForeignName(urls);
 
     /// <summary>Tells a page why it cannot play and closes it, waiting a little for the page to answer the close.</summary>
     private static async Task RefuseAsync(WebSocket socket, string reason, CancellationToken stopping)
@@ -152,6 +160,12 @@ public static class ViewServer
         {
             // The page did not answer the close: it is cut all the same.
         }
+    }
+
+    private static HashSet<int> ListeningPorts(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        return [.. addresses.Select(static a => Uri.TryCreate(a, UriKind.Absolute, out var uri) ? uri.Port : -1)];
     }
 
     /// <summary>A browser names the page's origin; it must be the host this server was reached at. Tools send none.</summary>

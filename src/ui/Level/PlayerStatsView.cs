@@ -12,8 +12,9 @@ namespace Quellora.UI.Level;
 
 /// <summary>
 /// The label floating over one raft: its name, health and damage, with a green or red pop-up of every change of
-/// health or damage. It stands above the raft's extent on screen, soldiers included, so it covers neither the raft
-/// nor its crew, and the labels of two rafts in a fight stand side by side rather than over each other.
+/// health or damage. It stands above what is left of its raft on screen, soldiers included, so it covers neither the
+/// raft nor its crew, lies whole on the screen below the counters while its raft shows, and the labels of two rafts in a fight stand
+/// side by side rather than over each other.
 /// </summary>
 public sealed class PlayerStatsView : Behaviour
 {
@@ -33,6 +34,9 @@ public sealed class PlayerStatsView : Behaviour
     /// <summary>How high above its deck a raft's crew reaches, for the label to clear.</summary>
     private const float CrewHeight = 1.8f;
 
+    /// <summary>How high a deck without crew reaches: its planks and the units on them.</summary>
+    private const float DeckHeight = 0.5f;
+
     /// <summary>Screen pixels between the raft's extent and its label, and between two fighting rafts' labels.</summary>
     private const float Margin = 12f;
 
@@ -41,6 +45,9 @@ public sealed class PlayerStatsView : Behaviour
     internal TextLabel playerDamage = null!;
     internal TextLabel addedDamageText = null!;
     internal TextLabel addedHealthText = null!;
+
+    /// <summary>The height of the strip along the screen's top that the counters take, in reference pixels; labels keep below it.</summary>
+    internal float topStrip;
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private BaseRaft? _playerRaft;
@@ -123,57 +130,124 @@ public sealed class PlayerStatsView : Behaviour
         }
 
         var size = Transform is RectTransform rect ? rect.Rect.Size * new Vector2(Transform.LossyScale.X, Transform.LossyScale.Y) : Vector2.Zero;
-        var goal = Goal(_playerRaft, _target, _camera, size);
+        var extent = ScreenExtent(_playerRaft, _camera);
+        var goal = Goal(extent, _target, _camera, size);
         if (_playerRaft.Exists() && _playerRaft.Opponent is { } opponent && opponent.Exists())
         {
-            goal = Apart(goal, Goal(opponent, opponent.PlayerStatsViewTarget, _camera, size), size, LeftOf(_playerRaft, opponent, _camera));
+            goal = Apart(goal, Goal(ScreenExtent(opponent, _camera), opponent.PlayerStatsViewTarget, _camera, size), size, LeftOf(_playerRaft, opponent, _camera));
         }
 
         var position = Transform.Position;
-        Transform.Position = position + (new Vector3(goal.X, goal.Y, position.Z) - position) * FollowShare;
+        var next = position + (new Vector3(goal.X, goal.Y, position.Z) - position) * FollowShare;
+
+        // While any of its raft shows, or the label would, the label lies whole on the screen below the counters: at
+        // an edge it waits there rather than show cut.
+        var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
+        var raftShows = extent is { } seen ? seen.Overlaps(screen) : screen.Contains(Flat(_camera.WorldToScreenPoint(_target.Position)));
+        if (raftShows || screen.Overlaps(new Rect(goal.X - (size.X / 2f), goal.Y - (size.Y / 2f), size.X, size.Y)))
+        {
+            var below = screen with { Height = screen.Height - (topStrip * Transform.LossyScale.Y) };
+            var whole = Whole(new Vector2(next.X, next.Y), size, below);
+            next = new Vector3(whole.X, whole.Y, next.Z);
+        }
+
+        Transform.Position = next;
     }
 
     /// <summary>
-    /// Where a raft's label stands: centred over the raft's extent on screen, deck and crew, its lower edge a margin
-    /// above it. A raft without a grid, or one partly behind the camera, has its label over its label target.
+    /// Where a raft's label stands: centred over what is left of the raft on screen, deck and crew, its lower edge a
+    /// margin above it. A raft with nothing to measure, or partly behind the camera, has its label over its label target.
     /// </summary>
-    private static Vector2 Goal(BaseRaft? raft, Transform target, Camera camera, Vector2 size)
+    private static Vector2 Goal(Rect? extent, Transform target, Camera camera, Vector2 size)
     {
-        if (raft.Exists() && raft.RaftMap is { } map && ScreenExtent(raft.Transform, map, camera) is { } extent)
+        if (extent is { } seen)
         {
-            return new Vector2(extent.Center.X, extent.YMax + Margin + (size.Y / 2f));
+            return new Vector2(seen.Center.X, seen.YMax + Margin + (size.Y / 2f));
         }
 
         var point = camera.WorldToScreenPoint(target.Position + TargetLift);
         return new Vector2(point.X, point.Y + Margin + (size.Y / 2f));
     }
 
+    /// <summary>A label's centre moved just far enough for the label to lie whole on the screen.</summary>
+    private static Vector2 Whole(Vector2 centre, Vector2 size, Rect screen)
+    {
+        var half = size / 2f;
+        return new Vector2(
+            Math.Clamp(centre.X, screen.XMin + half.X, MathF.Max(screen.XMin + half.X, screen.XMax - half.X)),
+            Math.Clamp(centre.Y, screen.YMin + half.Y, MathF.Max(screen.YMin + half.Y, screen.YMax - half.Y)));
+    }
+
     /// <summary>
-    /// The raft's extent on screen, read off the four corners of its grid at the crew's height: seen from above, as
-    /// the level's camera sees it, they reach higher on screen than anything on the deck.
+    /// What is left of the raft on screen: the cells its platforms stand on now (a beaten raft that sank, or one whose
+    /// fight widened its grid, reaches no further than they do), at the crew's height while soldiers are aboard and at
+    /// the deck's otherwise. A raft without platforms of its own (the island) is measured by its grid; null when there
+    /// is nothing to measure or a corner lies behind the camera.
     /// </summary>
-    private static Rect? ScreenExtent(Transform raft, RaftMap map, Camera camera)
+    private static Rect? ScreenExtent(BaseRaft? raft, Camera camera)
+    {
+        if (!raft.Exists())
+        {
+            return null;
+        }
+
+        var height = raft.GetOnBoardFightersCount() > 0 ? CrewHeight : DeckHeight;
+        if (OwnedCells(raft) is { } cells)
+        {
+            return Project(raft.Transform, cells, height, camera);
+        }
+
+        return raft.RaftMap is { } map
+            ? Project(raft.Transform, new Rect(map.WidthNegative, map.LengthNegative, map.WidthPositive - map.WidthNegative, map.LengthPositive - map.LengthNegative), height, camera)
+            : null;
+    }
+
+    /// <summary>The raft-local span (x and z) of the cells its platforms stand on, or null when it holds none.</summary>
+    private static Rect? OwnedCells(BaseRaft raft)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (var corner = 0; corner < 4; corner++)
+        var any = false;
+        var platforms = raft.PlatformConfigurator?.BasePlatforms;
+        for (var i = 0; platforms is not null && i < platforms.Count; i++)
         {
-            var local = new Vector3(
-                (corner & 1) == 0 ? map.WidthNegative : map.WidthPositive,
-                CrewHeight,
-                (corner & 2) == 0 ? map.LengthNegative : map.LengthPositive);
+            var platform = platforms[i];
+            if (!platform.Exists() || platform.Transform.Parent != raft.Transform)
+            {
+                continue;
+            }
+
+            var local = platform.Transform.LocalPosition;
+            min = Vector2.Min(min, new Vector2(local.X, local.Z));
+            max = Vector2.Max(max, new Vector2(local.X, local.Z));
+            any = true;
+        }
+
+        return any ? Rect.FromMinMax(min, max + Vector2.One) : null;
+    }
+
+    /// <summary>The screen rectangle of a block of cells from the water up to the height.</summary>
+    private static Rect? Project(Transform raft, Rect cells, float height, Camera camera)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? cells.XMin : cells.XMax, (corner & 4) == 0 ? 0f : height, (corner & 2) == 0 ? cells.YMin : cells.YMax);
             var screen = camera.WorldToScreenPoint(raft.TransformPoint(local));
             if (screen.Z <= 0f)
             {
                 return null;
             }
 
-            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            min = Vector2.Min(min, Flat(screen));
+            max = Vector2.Max(max, Flat(screen));
         }
 
         return Rect.FromMinMax(min, max);
     }
+
+    private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
 
     /// <summary>Whether this raft's label takes the left place of the pair: the raft further left on screen, the player's on a tie.</summary>
     private static bool LeftOf(BaseRaft raft, BaseRaft opponent, Camera camera)

@@ -117,7 +117,7 @@ public sealed class UIController : UIBasePanel
     private void OpenLooseDialog(ChangeGameStateSignal lost) => DialogService.CallDialog(typeof(LooseDialog), new LooseDialogArgs
     {
         IsFailLevel = true,
-        CurrentLevelIndex = PlayerGameState.PlayerProgressModel.CurrentLevelIndex,
+        CurrentLevelIndex = LevelController.PlayedLevel,
         CurrentStageIndex = 0,
         StagesAmount = LevelController.GetLevelProgress().Item2,
         Money = lost.Money,
@@ -125,7 +125,7 @@ public sealed class UIController : UIBasePanel
 
     private void OpenWinDialog(ChangeGameStateSignal won) => DialogService.CallDialog(typeof(WinDialog), new WinDialogArgs
     {
-        CurrentLevelIndex = PlayerGameState.PlayerProgressModel.CurrentLevelIndex,
+        CurrentLevelIndex = LevelController.PlayedLevel,
         IsFailLevel = false,
         CurrentStageIndex = PlayerGameState.CurrentStageIndex,
         StagesAmount = LevelController.GetLevelProgress().Item2,

@@ -3,7 +3,6 @@ using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Signals;

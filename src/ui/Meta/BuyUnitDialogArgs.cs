@@ -1,5 +1,4 @@
 using Core.Services.Dialogs;
-using Quellora.Meta;
 
 namespace Quellora.UI.Meta;
 

@@ -36,7 +36,13 @@ public sealed class UIMetaController : Behaviour
     /// <summary>Leaves the base screen for the main menu; an open dialog closes itself on the way.</summary>
     public void ExitMeta() => _signalBusService.Fire(new ChangeGameStateSignal(GameStateType.MetaGame, GameStateType.MainMenu, false, 0d));
 
-    public void OnShowBuyUnitDialog(ShowBuyUnitDialog signal) => _dialogService.CallDialog(typeof(BuyUnitDialog), new BuyUnitDialogArgs(signal.Platform));
+    public void OnShowBuyUnitDialog(ShowBuyUnitDialog signal)
+    {
+        if (signal.Platform is MetaEmptyPlatform platform)
+        {
+            _dialogService.CallDialog(typeof(BuyUnitDialog), new BuyUnitDialogArgs(platform));
+        }
+    }
 
     /// <summary>Shows the back button a moment later and has the tutorial spotlight it.</summary>
     public void BackToMainTutor(TutorBackToMainMenuSignal signal) =>

@@ -3,7 +3,6 @@ using Core.Utils;
 using Driftfleet.Engine;
 using KestovaGames;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Signals;
@@ -66,7 +65,8 @@ public sealed class UIMetaUnitButton : Behaviour
         _playerGameState = playerGameState;
 
         var units = playerGameState.UnitProgressModel;
-        var status = units.UnitDatas.TryGetValue(_platformType, out var data) ? data.UnitStatus : UnitStatus.Locked;
+        var unit = units.GetUnitData(_platformType);
+        var status = unit.UnitStatus;
         buyButton.Enabled = status != UnitStatus.Locked;
         lockButton.SceneObject.SetActive(status != UnitStatus.Opened);
         locker.SceneObject.SetActive(status != UnitStatus.Opened);
@@ -76,7 +76,7 @@ public sealed class UIMetaUnitButton : Behaviour
         gemsPanel.SceneObject.SetActive(affordable);
         adsPanel.SceneObject.SetActive(!affordable);
         unlockCondition.Text = string.Format(CultureInfo.InvariantCulture, "关卡 {0}", unitInfo.UnlockedLevel);
-        itemLvl.Text = (data?.CurrentLevel ?? 0).ToString(CultureInfo.InvariantCulture);
+        itemLvl.Text = unit.CurrentLevel.ToString(CultureInfo.InvariantCulture);
         UpdatePrice(default);
         if (double.IsFinite(price))
         {

@@ -1,5 +1,6 @@
 using Driftfleet.Engine;
 using Driftfleet.Tweening;
+using Quellora.Enums;
 using Quellora.Signals;
 
 namespace Quellora.UI.Navigation;
@@ -8,7 +9,8 @@ namespace Quellora.UI.Navigation;
 /// An entry of the exclusive toggle group: switching it on starts its action and locks the whole bar for 0.4 s,
 /// switching it off ends the action. Locks that overlap hold the bar until the last of their releases. When the
 /// dialog its action opened is closed by the dialog's own control, the bar switches back to the fight entry, so
-/// this entry is off and opens again with one tap.
+/// this entry is off and opens again with one tap. When the level scene is left (for the base screen or a restart),
+/// the bar switches back to the fight entry too, so what the entry opened does not outlive the scene's menu.
 /// </summary>
 public sealed class UINavigationToggle : UINavigationElement
 {
@@ -46,9 +48,19 @@ public sealed class UINavigationToggle : UINavigationElement
         }
     }
 
+    /// <summary>The level scene is being left: an open entry ends its action as the group would end it.</summary>
+    public void OnChangeGameState(ChangeGameStateSignal signal)
+    {
+        if (_isActive && signal.NewState is GameStateType.LoadingMetaScene or GameStateType.RestartGame)
+        {
+            SwitchToFight();
+        }
+    }
+
     protected override void OnEnable()
     {
         SignalBusService.Subscribe<LockButtonSignal>(Lock);
+        SignalBusService.Subscribe<ChangeGameStateSignal>(OnChangeGameState);
         toggle.OnValueChanged.AddListener(Call);
         if (Core.Core.Instance is { } hub)
         {
@@ -65,9 +77,9 @@ public sealed class UINavigationToggle : UINavigationElement
         }
 
         _dialogsChanged = false;
-        if (_isActive && gameEvent.HasClosed(World) && FightEntry() is { } fight)
+        if (_isActive && gameEvent.HasClosed(World))
         {
-            fight.toggle.IsOn = true;
+            SwitchToFight();
         }
     }
 
@@ -75,6 +87,7 @@ public sealed class UINavigationToggle : UINavigationElement
     protected override void OnDisable()
     {
         SignalBusService.Unsubscribe<LockButtonSignal>(Lock);
+        SignalBusService.Unsubscribe<ChangeGameStateSignal>(OnChangeGameState);
         toggle.OnValueChanged.RemoveListener(Call);
         if (Core.Core.Instance is { } hub)
         {
@@ -87,6 +100,15 @@ public sealed class UINavigationToggle : UINavigationElement
     }
 
     private void DialogsChanged(int count) => _dialogsChanged = true;
+
+    /// <summary>The fight entry on, which switches this one off through the group.</summary>
+    private void SwitchToFight()
+    {
+        if (FightEntry() is { } fight)
+        {
+            fight.toggle.IsOn = true;
+        }
+    }
 
     /// <summary>The entry of the fight in this entry's group.</summary>
     private UINavigationToggle? FightEntry()

@@ -18,6 +18,9 @@ public sealed class UnitProgressView : Behaviour
     public const float FullTolerance = 0.01f;
 
     internal Image unitBg = null!;
+
+    /// <summary>The whole icon, dimmed, under the fill, so the coming unit shows before its bar has filled.</summary>
+    internal Image unitIconShade = null!;
     internal Image unitFill = null!;
     internal Slider unitProgress = null!;
     internal TextLabel progress = null!;
@@ -32,6 +35,7 @@ public sealed class UnitProgressView : Behaviour
         unitProgress.Value = _unitProgress;
         progress.Text = NumberText.Default((int)(_unitProgress * 100f));
         unitBg.Sprite = data.UnitBG;
+        unitIconShade.Sprite = data.UnitIcon;
         unitFill.Sprite = data.UnitIcon;
         float end;
         if (argsIsFailLevel)

@@ -78,10 +78,10 @@ public sealed class UnitInfoDialog : DialogView
             return;
         }
 
-        var unit = _unitProgressModel.UnitDatas[_args.PlatformType];
+        var unit = _unitProgressModel.GetUnitData(_args.PlatformType);
         level.Text = NumberText.Default(unit.CurrentLevel);
         currentValue.Text = NumberText.Default(unit.CurrentValue);
-        newValue.Text = NumberText.Default(unit.CurrentValue + _args.UpgradeValue);
+        newValue.Text = NumberText.Default(UnitProgressModel.AddStep(unit.CurrentValue, _args.UpgradeValue));
         var price = Price;
         upgradePrice.Color = NumberText.PriceColor(Coins, price);
         upgradePrice.Text = NumberText.Price(price);

@@ -46,9 +46,8 @@ public sealed class UpgradeButtonView : Behaviour
         ChooseButton();
         UpdatePriceText();
         unlockCondition.Text = string.Format(CultureInfo.InvariantCulture, "达到关卡 {0}", unitInfo.UnlockedLevel);
-        var status = Units.UnitDatas.TryGetValue(Kind, out var data) ? data.UnitStatus : UnitStatus.Locked;
-        // The card lock would take the taps of the whole card, so an unlocked kind, whose upgrade and info are open, shows only its unlock button.
-        lockItemButton.SceneObject.SetActive(status == UnitStatus.Locked);
+        var status = Units.GetUnitData(Kind).UnitStatus;
+        lockItemButton.SceneObject.SetActive(status != UnitStatus.Opened);
         lockMoneyButton.SceneObject.SetActive(status == UnitStatus.Locked);
         unlockButton.SceneObject.SetActive(status == UnitStatus.Unlocked);
         Hub.SignalBusService.Subscribe<SpendMoneySignal>(UpdatePriceText);
@@ -192,7 +191,7 @@ public sealed class UpgradeButtonView : Behaviour
 
     private double Coins => _playerGameState.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
 
-    private int Level => Units.UnitDatas[Kind].CurrentLevel;
+    private int Level => Units.GetUnitData(Kind).CurrentLevel;
 
     private bool ManyTouches => World.Input.TouchCount >= 2;
 

@@ -4,6 +4,7 @@ using Driftfleet.Tweening;
 using KestovaGames;
 using Quellora.Enums;
 using Quellora.PlayerData;
+using Quellora.Rafts;
 using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Stats;
@@ -12,12 +13,13 @@ namespace Quellora.UI.Upgrades;
 
 /// <summary>
 /// One between-step upgrade: bought with coins when the balance covers the price at the tap, else for a rewarded
-/// advert. The soldiers' upgrade is for an advert only and puts four big soldiers on the player raft.
+/// advert. The soldiers' upgrade is for an advert only and puts up to four big soldiers on the player raft: as many
+/// as can board it, the number its caption shows; it is not offered while none can.
 /// </summary>
 public sealed class UIUpgradeButton : Behaviour
 {
     public const string UpgradePlacement = "upgrade_stat_modificator";
-    public const string AdRewardText = "+4";
+    public const string AdRewardPrefix = "+";
     public const int MobsReward = 4;
     public const float MobSpacing = 0.05f;
     public const float ArrowY = 15f;
@@ -67,17 +69,22 @@ public sealed class UIUpgradeButton : Behaviour
         price.Text = NumberText.Default(currentPrice);
         statsValue.Text = NumberText.Default(StatsModificator.GetCurrentStatValue(_statType) + definition.UpgradeValue) + "%";
         _hasMoney = CanPay(currentPrice);
+        var offered = _statType == StatType.MOBS ? MobsOffered() : MobsReward;
         if (definition.BuyByAd)
         {
             statsValue.SceneObject.SetActive(false);
             statsName.SceneObject.SetActive(false);
             adText.SceneObject.SetActive(true);
-            adText.Text = AdRewardText;
+            adText.Text = AdRewardPrefix + NumberText.Default(offered);
         }
 
         price.SceneObject.SetActive(_hasMoney);
         currencyIcon.SceneObject.SetActive(_hasMoney);
         adIcon.SceneObject.SetActive(!_hasMoney);
+        if (offered == 0)
+        {
+            SceneObject.SetActive(false);
+        }
     }
 
     /// <summary>The balance is looked at again at the tap: what the button last showed may be out of date.</summary>
@@ -104,7 +111,7 @@ public sealed class UIUpgradeButton : Behaviour
             paid = true;
             if (statType == StatType.MOBS)
             {
-                Spawn4Mob();
+                SpawnMobs(MobsOffered());
                 return;
             }
 
@@ -114,14 +121,15 @@ public sealed class UIUpgradeButton : Behaviour
     }
 
     /// <summary>
-    /// Four big soldiers 0.05 s of game time apart. The four belong to the level scene, not to the button: the dialog
-    /// may close right after the reward, and the soldiers are paid all the same.
+    /// Big soldiers 0.05 s of game time apart, then the buttons look again at what the raft can take. They belong to
+    /// the level scene, not to the button: the dialog may close right after the reward, and the soldiers are paid all
+    /// the same.
     /// </summary>
-    public void Spawn4Mob()
+    public void SpawnMobs(int count)
     {
         var bus = Bus;
         var sequence = World.Tweens().Sequence();
-        for (var i = 0; i < MobsReward; i++)
+        for (var i = 0; i < count; i++)
         {
             if (i > 0)
             {
@@ -130,6 +138,8 @@ public sealed class UIUpgradeButton : Behaviour
 
             sequence.AppendCallback(() => bus.Fire(new SpawnMobSignal()));
         }
+
+        sequence.AppendCallback(() => bus.Fire(new UpdateStatModsButtons()));
     }
 
     protected override void OnDisable()
@@ -142,6 +152,9 @@ public sealed class UIUpgradeButton : Behaviour
 
     private static ISignalBusService Bus => Core.Core.Instance?.SignalBusService
         ?? throw new InvalidOperationException("The upgrade buttons fire on the service hub's signal bus, and no hub is running.");
+
+    /// <summary>The soldiers the upgrade gives: four, or as many as can board the player raft now if fewer; none without a raft.</summary>
+    private int MobsOffered() => World.FindObjectOfType<PlayerRaft>() is { } raft ? Math.Min(MobsReward, raft.RoomForMobs()) : 0;
 
     private bool CanPay(double currentPrice) => _playerProgressModel.GetCurrency(CurrencyType.Coin) >= currentPrice;
 }

@@ -9,7 +9,7 @@ namespace Driftfleet.Content.Tests.Battle;
 [Collection(ContentCollection.Name)]
 public sealed class BoardingTests : IDisposable
 {
-    private readonly Battle _battle = new();
+    private readonly BattleGame _battle = new();
 
     public void Dispose() => _battle.Dispose();
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Driftfleet.Testing;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;
-using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.UI.Results;
 
@@ -13,7 +13,7 @@ namespace Driftfleet.Content.Tests.Battle;
 public sealed class FightOutcomeTests : IDisposable
 {
     /// <summary>The enemies grow plain platforms only, with no gun to add damage, so each raft fights with the damage the test gives it.</summary>
-    private readonly Battle _battle = new(beforeStart: static state => state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked);
+    private readonly BattleGame _battle = new(beforeStart: static state => state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked);
 
     public void Dispose() => _battle.Dispose();
 
@@ -87,27 +87,18 @@ public sealed class FightOutcomeTests : IDisposable
         var enemy = _battle.Enemy(start + offset, mobs: 1, health: 10, damage: 10);
         _battle.Test.Seconds(0.5f);
         var map = player.RaftMap!;
-        var before = Extents(map);
+        var before = BattleGame.Extents(map);
         var stops = _battle.Listen<StopFightSignal>();
 
         _battle.Game.SteerUntil(steer, () => player.Opponent is not null);
         _battle.LetGo();
         var (width, length) = (enemy.RaftMap!.TotalWidth.Value, enemy.RaftMap.TotalLength.Value);
-        var widened = steer switch
-        {
-            { X: > 0f } => before with { WidthPositive = before.WidthPositive + width, Width = before.Width + width },
-            { X: < 0f } => before with { WidthNegative = before.WidthNegative - width, Width = before.Width + width },
-            { Y: > 0f } => before with { LengthPositive = before.LengthPositive + length, Length = before.Length + length },
-            _ => before with { LengthNegative = before.LengthNegative - length, Length = before.Length + length },
-        };
-        Assert.True(widened == Extents(map), $"{side}: {Extents(map)}, not {widened}");
+        var widened = BattleGame.Widened(before, steer, width, length);
+        Assert.True(widened == BattleGame.Extents(map), $"{side}: {BattleGame.Extents(map)}, not {widened}");
 
         Until(() => stops.Count == 1);
-        Assert.True(before == Extents(map), $"{side} after the fight: {Extents(map)}");
+        Assert.True(before == BattleGame.Extents(map), $"{side} after the fight: {BattleGame.Extents(map)}");
     }
-
-    private static (int WidthNegative, int WidthPositive, int Width, int LengthNegative, int LengthPositive, int Length) Extents(RaftMap map) =>
-        (map.WidthNegative, map.WidthPositive, map.TotalWidth.Value, map.LengthNegative, map.LengthPositive, map.TotalLength.Value);
 
     /// <summary>Runs frames until the condition holds, for at most five seconds.</summary>
     private void Until(Func<bool> reached)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;
@@ -11,7 +12,7 @@ namespace Driftfleet.Content.Tests.Battle;
 public sealed class FightTests : IDisposable
 {
     /// <summary>The enemies grow plain platforms only, with no gun to add damage, so each raft fights with the damage the test gives it.</summary>
-    private readonly Battle _battle = new(beforeStart: static state => state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked);
+    private readonly BattleGame _battle = new(beforeStart: static state => state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked);
     private readonly List<SplitRaftSignal> _splits;
     private readonly List<StopFightSignal> _stops;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Cameras;
 using Quellora.Pointers;
 
@@ -8,7 +9,7 @@ namespace Driftfleet.Content.Tests.Battle;
 [Collection(ContentCollection.Name)]
 public sealed class GuideTests : IDisposable
 {
-    private readonly Battle _battle = new();
+    private readonly BattleGame _battle = new();
 
     public void Dispose() => _battle.Dispose();
 

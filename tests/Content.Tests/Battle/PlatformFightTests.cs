@@ -11,7 +11,7 @@ namespace Driftfleet.Content.Tests.Battle;
 public sealed class PlatformFightTests : IDisposable
 {
     /// <summary>A home raft with a turret and a magnet beside its start platform; the enemies grow plain platforms only.</summary>
-    private readonly Battle _battle = new(beforeStart: static state =>
+    private readonly BattleGame _battle = new(beforeStart: static state =>
     {
         state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked;
         state.RaftData.SetNewPlatform((3, 2));

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.GameControllers;
 using Quellora.Enums;
 using Quellora.Mobs;
 using Quellora.PlayerData;
+using Quellora.Platforms;
+using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.Stats;
 using Quellora.Utils;
@@ -16,7 +19,7 @@ public sealed class PlayerRaftTests : IDisposable
     /// <summary>Start speed 1.5 times the steering factor 1.3, over one 0.02 s physics step.</summary>
     private const float StepAtStartSpeed = 0.039f;
 
-    private Battle? _battle;
+    private BattleGame? _battle;
 
     public void Dispose()
     {
@@ -35,7 +38,7 @@ public sealed class PlayerRaftTests : IDisposable
     [MemberData(nameof(Homes))]
     public void The_raft_is_built_from_the_saved_home_raft_and_boards_the_saved_start_soldiers(string home, (int X, int Y)[] cells, int width, Vector3 first)
     {
-        _battle = new Battle(beforeStart: state =>
+        _battle = new BattleGame(beforeStart: state =>
         {
             foreach (var cell in cells)
             {
@@ -63,7 +66,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void Every_saved_platform_to_the_edges_of_the_home_and_every_saved_start_soldier_of_each_kind_comes_aboard()
     {
-        _battle = new Battle(beforeStart: static state =>
+        _battle = new BattleGame(beforeStart: static state =>
         {
             for (var x = 0; x < RaftModel.MapSide; x++)
             {
@@ -93,7 +96,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_joystick_steers_the_raft_within_the_map_and_a_blocked_side()
     {
-        _battle = new Battle(mapSide: 20);
+        _battle = new BattleGame(mapSide: 20);
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Frames();
 
@@ -125,7 +128,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void A_press_plays_one_looped_movement_cue_that_the_release_and_a_disabled_raft_stop()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Frames();
         Assert.Equal(0, MoveCues());
@@ -152,7 +155,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_stat_upgrade_soldier_boards_while_there_is_room_and_none_is_left_behind_without_it()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Seconds(0.2f);
 
@@ -170,7 +173,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void A_soldier_leaving_takes_back_the_damage_it_brought_even_after_an_upgrade()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         _battle.Test.Seconds(0.2f);
         StatsModificator.UpgradeDMGMod();
@@ -183,7 +186,7 @@ public sealed class PlayerRaftTests : IDisposable
     [Fact]
     public void The_fight_widening_is_taken_back_exactly_so_a_platform_joined_during_the_fight_keeps_its_share()
     {
-        _battle = new Battle();
+        _battle = new BattleGame();
         var raft = _battle.Player(new Vector3(10f, 0f, 10f));
         var enemy = _battle.Enemy(new Vector3(14f, 0f, 10f), 1, 10, 10);
         _battle.Test.Seconds(0.5f);
@@ -200,6 +203,60 @@ public sealed class PlayerRaftTests : IDisposable
 
         _battle.Bus.Fire(new StopFightSignal());
         Assert.Equal(width + 1, map.TotalWidth.Value);
+    }
+
+    /// <summary>
+    /// A 3 by 3 raft fights on one side; meanwhile a loose platform is laid against that side, in the row or column the
+    /// enemy does not touch, and joins by contact. Once the fight is over the raft reaches as far as its platforms do.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FightOutcomeTests.Sides), MemberType = typeof(FightOutcomeTests))]
+    public void A_platform_joined_on_the_widened_side_during_a_fight_stays_within_the_extents_after_it(string side, Vector2 steer, Vector3 offset)
+    {
+        _battle = new BattleGame(beforeStart: static state =>
+        {
+            state.UnitProgressModel.UnitDatas[PlatformType.TurretPlatform].UnitStatus = UnitStatus.Locked;
+            foreach (var cell in new[] { (2, 2), (2, 3), (2, 4), (3, 2), (3, 4), (4, 2), (4, 3), (4, 4) })
+            {
+                state.RaftData.SetNewPlatform(cell);
+            }
+        });
+        var player = _battle.Player(new Vector3(20f, 0f, 20f));
+        GameWorld.Boost(player, health: 995, damage: 25);
+        var enemy = _battle.Enemy(player.Transform.Position + offset + (5f * new Vector3(steer.X, 0f, steer.Y)), mobs: 1, health: 400, damage: 1);
+        _battle.Test.Seconds(0.5f);
+        var map = player.RaftMap!;
+        var before = BattleGame.Extents(map);
+        Assert.Equal((-1, 2, 3, -1, 2, 3), before);
+        var stops = _battle.Listen<StopFightSignal>();
+        _battle.SteerUntil(steer, () => player.Opponent is not null);
+        _battle.LetGo();
+        _battle.Test.Seconds(0.5f);
+
+        var cell = new Vector3(
+            steer.X > 0f ? before.WidthPositive : steer.X < 0f ? before.WidthNegative - 1 : before.WidthNegative,
+            0f,
+            steer.Y > 0f ? before.LengthPositive : steer.Y < 0f ? before.LengthNegative - 1 : before.LengthNegative);
+        var template = _battle.World.Resources.Load<Template>(_battle.Container.Resolve<PrefabContainer>().GetPlatform(PlatformType.EmptyPlatform))!;
+        var loose = _battle.World.Instantiate(template, player.Transform.TransformPoint(cell), Quaternion.Identity).GetComponent<BasePlatform>()!;
+        Until(() => loose.IsConnected());
+        Assert.Contains(loose, player.PlatformConfigurator.BasePlatforms);
+        Assert.True(player.Opponent == enemy, $"{side}: the platform joined while the fight went on");
+
+        Until(() => stops.Count == 1);
+        var grown = BattleGame.Widened(before, steer, 1, 1);
+        Assert.True(grown == BattleGame.Extents(map), $"{side} after the fight: {BattleGame.Extents(map)}, not {grown}");
+    }
+
+    /// <summary>Runs frames until the condition holds, for at most ten seconds.</summary>
+    private void Until(Func<bool> reached)
+    {
+        for (var i = 0; i < 600 && !reached(); i++)
+        {
+            _battle!.Test.Frames();
+        }
+
+        Assert.True(reached(), "reached in time");
     }
 
     private int MoveCues() =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 
 namespace Driftfleet.Content.Tests.Battle;
 
@@ -7,7 +8,7 @@ namespace Driftfleet.Content.Tests.Battle;
 [Collection(ContentCollection.Name)]
 public sealed class SplitRaftTests : IDisposable
 {
-    private readonly Battle _battle = new();
+    private readonly BattleGame _battle = new();
 
     public void Dispose() => _battle.Dispose();
 

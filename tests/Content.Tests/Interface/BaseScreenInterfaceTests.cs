@@ -1,7 +1,7 @@
 using System.Numerics;
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.UI.Meta;
 
 namespace Driftfleet.Content.Tests.Interface;
@@ -10,7 +10,7 @@ namespace Driftfleet.Content.Tests.Interface;
 [Collection(ContentCollection.Name)]
 public sealed class BaseScreenInterfaceTests : IDisposable
 {
-    private readonly Level.Level _level = new(beforeStart: static state => state.PlayerProgressModel.AddCurrency(CurrencyType.Gem, 1000d));
+    private readonly LevelGame _level = new(beforeStart: static state => state.PlayerProgressModel.AddCurrency(CurrencyType.Gem, 1000d));
 
     public BaseScreenInterfaceTests()
     {

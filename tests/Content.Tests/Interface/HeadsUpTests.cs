@@ -1,5 +1,7 @@
 using System.Numerics;
+using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Pointers;
 using Quellora.Rafts;
 using Quellora.UI.Level;
@@ -10,7 +12,7 @@ namespace Driftfleet.Content.Tests.Interface;
 [Collection(ContentCollection.Name)]
 public sealed class HeadsUpTests : IDisposable
 {
-    private readonly Battle.Battle _battle = new(mapSide: 80);
+    private readonly BattleGame _battle = new(mapSide: 80);
 
     public void Dispose() => _battle.Dispose();
 

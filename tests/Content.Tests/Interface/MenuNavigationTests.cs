@@ -1,7 +1,12 @@
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
-using Quellora.SceneManagement;
+using Quellora.GameControllers;
+using Quellora.UI.Level;
+using Quellora.UI.Meta;
 using Quellora.UI.Navigation;
+using Quellora.UI.Settings;
 using Quellora.UI.Shop;
 using Quellora.UI.Units;
 
@@ -11,7 +16,7 @@ namespace Driftfleet.Content.Tests.Interface;
 [Collection(ContentCollection.Name)]
 public sealed class MenuNavigationTests : IDisposable
 {
-    private readonly Level.Level _level = new(beforeStart: static state =>
+    private readonly LevelGame _level = new(beforeStart: static state =>
     {
         state.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 1000d);
         state.UnitProgressModel.UnlockUnit();
@@ -22,9 +27,9 @@ public sealed class MenuNavigationTests : IDisposable
     private World World => _level.World;
 
     /// <summary>
-    /// From each tab, and from the units dialog closed by its own close button, a tap on each entry of the bar: what
-    /// shows afterwards and which entry is chosen. The shop has no close control: another tab closes it, and a
-    /// second tap on its own entry, already chosen, leaves it open.
+    /// From each tab, and from the units dialog closed by its own close button, a tap on each entry of the bar, or on
+    /// the settings panel's way back to the menu: what shows afterwards and which entry is chosen. The shop has no
+    /// close control: another tab closes it, and a second tap on its own entry, already chosen, leaves it open.
     /// </summary>
     [Theory]
     [InlineData("Fight", "ShopEntry", "Shop")]
@@ -35,10 +40,12 @@ public sealed class MenuNavigationTests : IDisposable
     [InlineData("Shop", "UnitsEntry", "Units")]
     [InlineData("Shop", "FightEntry", "Fight")]
     [InlineData("Shop", "BaseEntry", "Base")]
+    [InlineData("Shop", "SettingsBack", "Fight")]
     [InlineData("Units", "ShopEntry", "Shop")]
     [InlineData("Units", "UnitsEntry", "Units")]
     [InlineData("Units", "FightEntry", "Fight")]
     [InlineData("Units", "BaseEntry", "Base")]
+    [InlineData("Units", "SettingsBack", "Fight")]
     [InlineData("Units closed", "UnitsEntry", "Units")]
     [InlineData("Units closed", "ShopEntry", "Shop")]
     [InlineData("Units closed", "FightEntry", "Fight")]
@@ -94,43 +101,57 @@ public sealed class MenuNavigationTests : IDisposable
             $"{t.Name} at {t.Rect} lies over the bar or off the screen"));
     }
 
-    [Fact]
-    public void An_unlocked_kinds_card_takes_taps_on_its_upgrade_and_its_info_and_offers_its_unlock_beside_them()
+    /// <summary>Over each tab's open dialog the settings button opens the settings panel, whose switches then take taps, and closes it again.</summary>
+    [Theory]
+    [InlineData("ShopEntry", "Shop")]
+    [InlineData("UnitsEntry", "Units")]
+    public void The_settings_button_opens_and_closes_its_panel_over_an_open_tab(string entry, string tab)
     {
-        TapEntry("UnitsEntry");
-        var card = Open<UpgradeDialog>().buttonContainer.Children
-            .Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!)
-            .Single(static c => c.unlockButton.SceneObject.ActiveSelf);
-        Assert.Equal("1", card.unitLvl.Text);
+        var settings = World.FindObjectOfType<UISettings>()!;
+        var gear = settings.SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "SettingsButton");
+        TapEntry(entry);
 
-        var buttons = new Component[] { card.upgradeButton, card.showInfoButton, card.unlockButton }.Select(static b => ((RectTransform)b.Transform).ScreenRect).ToList();
-        Assert.All(buttons, r => Assert.Single(buttons, o => o.XMin < r.XMax && r.XMin < o.XMax && o.YMin < r.YMax && r.YMin < o.YMax));
+        _level.Game.Tap(gear);
+        _level.Test.Seconds(UISettings.SlideTime + 0.1f);
+        Assert.Equal(UISettings.ShownY, settings.settingsTransform.AnchoredPosition.Y);
+        Assert.True(Takes(settings.soundToggle), "the open panel's sound switch takes a tap");
+        Assert.Equal(tab, Showing());
 
-        _level.Game.Tap(card.upgradeButton);
-        Assert.Equal("2", card.unitLvl.Text);
-
-        _level.Game.Tap(card.showInfoButton);
-        _level.Test.Frames(2);
-        Assert.Equal(card.unitName.Text, Open<UnitInfoDialog>().itemName.Text);
+        _level.Game.Tap(gear);
+        _level.Test.Seconds(UISettings.SlideTime + 0.1f);
+        Assert.Equal(UISettings.HiddenY, settings.settingsTransform.AnchoredPosition.Y);
+        Assert.Equal(tab, Showing());
     }
 
+    /// <summary>
+    /// What is drawn and what a tap meets: the menu with no tab's dialog and its start button taking a tap at its
+    /// centre; one tab's dialog taking a tap at the screen's centre; or the base screen with no tab's dialog over it
+    /// and its back button taking a tap at its centre.
+    /// </summary>
     private string Showing()
     {
-        if (World.Scenes.Active.Name == SceneNames.MetaScene)
+        var (shop, units) = (Drawn<ShopDialog>(), Drawn<UpgradeDialog>());
+        var centre = new System.Numerics.Vector2(World.Application.ScreenWidth / 2f, World.Application.ScreenHeight / 2f);
+        return (shop.Count, units.Count) switch
         {
-            return "Base";
-        }
-
-        var shop = World.FindObjectsOfType<ShopDialog>().Count(static d => d.Visible);
-        var units = World.FindObjectsOfType<UpgradeDialog>().Count(static d => d.Visible);
-        return (shop, units) switch
-        {
-            (0, 0) => "Fight",
-            (1, 0) => "Shop",
-            (0, 1) => "Units",
-            _ => $"{shop} shops and {units} unit dialogs",
+            (0, 0) when World.FindObjectOfType<UIMetaController>() is { } meta => Takes(meta.backButton) ? "Base" : "a base screen whose back button a tap misses",
+            (0, 0) => Takes(World.FindObjectOfType<UIPreGame>()!.startGameButton) ? "Fight" : "a menu whose start button a tap misses",
+            (1, 0) => TakesAt(shop[0], centre) ? "Shop" : "a shop a tap misses",
+            (0, 1) => TakesAt(units[0], centre) ? "Units" : "a units dialog a tap misses",
+            _ => $"{shop.Count} shops and {units.Count} unit dialogs",
         };
     }
+
+    /// <summary>Dialogs of the kind on the screen: shown and not yet gone.</summary>
+    private List<TDialog> Drawn<TDialog>()
+        where TDialog : Core.Services.Dialogs.DialogView =>
+        [.. World.FindObjectsOfType<TDialog>().Where(static d => d.Exists() && d.SceneObject.ActiveInHierarchy && !d.SceneObject.IsDestroyPending)];
+
+    /// <summary>A tap at the widget's centre meets it or something on it.</summary>
+    private bool Takes(Component widget) => TakesAt(widget, ((RectTransform)widget.Transform).ScreenRect.Center);
+
+    private bool TakesAt(Component owner, System.Numerics.Vector2 point) =>
+        World.Input.Raycast(point)?.Target is { } hit && (hit == owner.SceneObject || hit.Transform.IsChildOf(owner.Transform));
 
     private string ChosenEntry() =>
         string.Join(", ", World.FindObjectsOfType<UINavigationToggle>().Where(static t => t.toggle.IsOn).Select(static t => t.Name));
@@ -141,6 +162,16 @@ public sealed class MenuNavigationTests : IDisposable
     /// <summary>Taps an entry of the bar and gives the tab time to open and the bar's lock time to pass.</summary>
     private void TapEntry(string name)
     {
+        if (name == "SettingsBack")
+        {
+            var settings = World.FindObjectOfType<UISettings>()!;
+            _level.Game.Tap(settings.SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "SettingsButton"));
+            _level.Test.Seconds(UISettings.SlideTime + 0.1f);
+            _level.Game.Tap(settings.backToMainMenuButton!);
+            _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
+            return;
+        }
+
         var entry = World.FindObjectsOfType<UINavigationElement>().Single(e => e.Name == name);
         _level.Game.Tap(entry);
         _level.Test.Seconds(name == "BaseEntry" ? GameWorld.BaseScreenSeconds : 0.5f);

@@ -1,3 +1,4 @@
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
 using Quellora.Signals;
 using Quellora.UI.Level;
@@ -9,7 +10,7 @@ namespace Driftfleet.Content.Tests.Interface;
 [Collection(ContentCollection.Name)]
 public sealed class StepBarAndStickTests : IDisposable
 {
-    private readonly Level.Level _level = new(beforeStart: static state =>
+    private readonly LevelGame _level = new(beforeStart: static state =>
     {
         state.PlayerProgressModel.CompleteLevel();
         state.PlayerProgressModel.CompleteLevel();

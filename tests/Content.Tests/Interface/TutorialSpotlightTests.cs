@@ -1,5 +1,7 @@
 using System.Numerics;
+using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
@@ -16,7 +18,7 @@ namespace Driftfleet.Content.Tests.Interface;
 public sealed class TutorialSpotlightTests : IDisposable
 {
 
-    private readonly Level.Level _level = new(tutorialDone: false);
+    private readonly LevelGame _level = new(tutorialDone: false);
     private readonly List<StartTutorSignal> _starts;
 
     public TutorialSpotlightTests()

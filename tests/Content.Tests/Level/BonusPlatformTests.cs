@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Testing;
 using Quellora.Platforms;
 using Quellora.UI.Level;
 using Quellora.Utils;
@@ -9,9 +10,9 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class BonusPlatformTests : IDisposable
 {
-    private Level? _level;
+    private LevelGame? _level;
 
-    private Level Game => _level!;
+    private LevelGame Game => _level!;
 
     public void Dispose()
     {
@@ -24,7 +25,7 @@ public sealed class BonusPlatformTests : IDisposable
     [InlineData(3, 45d)]
     public void The_bonus_platform_taken_through_its_advert_joins_the_player_raft_with_fifteen_damage_a_level(int level, double added)
     {
-        _level = new Level(beforeStart: state =>
+        _level = new LevelGame(beforeStart: state =>
         {
             for (var i = 1; i < level; i++)
             {

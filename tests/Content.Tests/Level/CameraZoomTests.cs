@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Engine;
 using Quellora.Cameras;
 
@@ -18,7 +19,7 @@ public sealed class CameraZoomTests
     [MemberData(nameof(Joins))]
     public void A_platform_gathered_by_a_two_wide_raft_never_brings_the_camera_closer(string way, Vector3 offset)
     {
-        using var battle = new Battle.Battle(beforeStart: static state => state.RaftData.SetNewPlatform((4, 3)));
+        using var battle = new BattleGame(beforeStart: static state => state.RaftData.SetNewPlatform((4, 3)));
         var player = battle.Player(new Vector3(10f, 0f, 20f));
         battle.Test.Seconds(2f);
         var map = player.RaftMap!;

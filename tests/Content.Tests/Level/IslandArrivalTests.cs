@@ -18,7 +18,7 @@ public sealed class IslandArrivalTests
     [MemberData(nameof(Seeds))]
     public void The_island_arrives_with_every_generator_on_the_sea_and_no_fight_starts_before_the_camera_gives_the_player_the_stick_back(ulong seed)
     {
-        using var level = new Level(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
+        using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
         var fights = level.Listen<PrepareToFightSignal>();
         var inputLocks = level.Listen<LockPlayerInputSignal>();
         var start = level.World.FindObjectOfType<UIPreGame>()!.startGameButton;

@@ -8,7 +8,7 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class IslandFocusTests : IDisposable
 {
-    private readonly Level _level = new(beforeStart: state => state.CurrentStageIndex = 2);
+    private readonly LevelGame _level = new(beforeStart: state => state.CurrentStageIndex = 2);
 
     public void Dispose() => _level.Dispose();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Piloting;
+using Driftfleet.Testing;
 using Quellora.Rafts;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -9,7 +10,7 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class IslandPilotTests : IDisposable
 {
-    private readonly Level _level = new(beforeStart: state => state.CurrentStageIndex = 2);
+    private readonly LevelGame _level = new(beforeStart: state => state.CurrentStageIndex = 2);
 
     public void Dispose() => _level.Dispose();
 

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Driftfleet.Engine;
+using Driftfleet.Injection;
+using Driftfleet.Testing;
 using Quellora.Cameras;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.Platforms;
+using Quellora.PlayerData;
 using Quellora.Rafts;
+using Quellora.Setups;
 using Quellora.Signals;
 using Quellora.UI.Level;
 using Quellora.UI.Results;
@@ -16,7 +20,7 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class IslandTests : IDisposable
 {
-    private readonly Level _level = new(beforeStart: state => state.CurrentStageIndex = 2);
+    private readonly LevelGame _level = new(beforeStart: state => state.CurrentStageIndex = 2);
 
     public void Dispose() => _level.Dispose();
 
@@ -93,24 +97,7 @@ public sealed class IslandTests : IDisposable
     [Fact]
     public void The_level_won_by_contact_with_the_island_stops_the_enemies_and_the_next_level_brings_a_bonus_platform_again()
     {
-        var won = _level.Listen<BossIslandDefeatedSignal>();
-        var inputLocks = _level.Listen<LockPlayerInputSignal>();
-        _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
-        for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
-        {
-            _level.Test.Frames();
-        }
-
-        var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
-        GameWorld.Boost(player, health: 1_000_000, damage: 100_000);
-        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
-        foreach (var generator in _level.All<ShieldGenerator>())
-        {
-            Assert.True(_level.Game.SteerToward(player, generator.Transform, () => generator.IsBeaten, 3600), "a generator beaten");
-            _level.Test.Seconds(2.5f);
-        }
-
-        Assert.True(_level.Game.SteerToward(player, island.Transform, () => won.Count > 0, 2400), "the island beaten");
+        WinByContact();
         var enemies = _level.Controller.AIBrain!.GetEnemies().Where(e => e.Exists() && !e.IsBeaten).ToList();
         Assert.NotEmpty(enemies);
         var held = enemies.Select(e => e.Transform.Position).ToList();
@@ -118,15 +105,15 @@ public sealed class IslandTests : IDisposable
         Assert.Equal(held, enemies.Select(e => e.Transform.Position));
 
         _level.Test.Seconds(UnitProgressView.AnimationSeconds + 0.5f);
-        _level.Game.Tap(_level.All<WinDialog>().Single().continueButton);
-        _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
-        Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
 
-        // The level's rise unlocks a unit, whose offer stands over the menu until it is closed.
+        // The level's rise unlocks a unit, whose offer stands over the win dialog until it is closed.
         var offer = _level.All<UnlockItemOfferDialog>().Single();
         _level.Test.Seconds(UnlockItemOfferDialog.CloseDelay);
         _level.Game.Tap(offer._closeButton!);
         _level.Test.Seconds(1f);
+        _level.Game.Tap(_level.All<WinDialog>().Single().continueButton);
+        _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
+        Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
 
         _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         _level.Test.Frames(2);
@@ -214,6 +201,81 @@ public sealed class IslandTests : IDisposable
         Assert.Equal(2, island.ProtectedShieldsAmount);
         Assert.All(generators, g => Assert.Equal((0, 0d, 0d), (g.GetOnBoardFightersCount(), g.HealthPerMob, g.DamagePerMob)));
         Assert.Equal(2, island.GetOnBoardFightersCount());
+    }
+
+    /// <summary>
+    /// A focus loss or a pause soon after the level is won, before its rise 2.5 s after the win: the saves on disk
+    /// hold the rise at once, and the win dialog opened 2 s after the win still shows the level just won, its whole
+    /// step bar and the unit that level reaches, as without it.
+    /// </summary>
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(1.9f, false)]
+    [InlineData(1.9f, true)]
+    public void A_level_won_by_contact_shows_as_won_in_its_win_dialog_whenever_the_game_goes_away_and_the_saves_hold_its_rise(float? away, bool pause)
+    {
+        var unlocked = _level.State.UnitProgressModel.UnlockedUnitsAmount.Value;
+        var steps = _level.Controller.GetLevelProgress().Steps;
+        WinByContact();
+        if (away is { } seconds)
+        {
+            _level.Test.Seconds(seconds);
+            Leave(pause, true);
+            Assert.Equal(2, (int)SavedGame.Read(_level.Test, nameof(PlayerProgressModel))["_currentLevelIndex"]!);
+            Assert.Equal(unlocked + 1, (int)SavedGame.Read(_level.Test, nameof(UnitProgressModel))["_unlockedUnitsAmount"]!["Value"]!);
+            Assert.Equal((steps + 1, steps), _level.Controller.GetLevelProgress());
+            Leave(pause, false);
+        }
+
+        _level.Test.Seconds(UIController.DialogDelay + 0.1f - (away ?? 0f));
+        var dialog = _level.All<WinDialog>().Single();
+        var unit = _level.World.ProjectContainer().Resolve<UnitInfoSetup>().GetCurrentProgressUnit(1);
+        Assert.Equal(("1", "2"), (dialog.levelProgressView.currentLevel.Text, dialog.levelProgressView.nextLevel.Text));
+        Assert.Equal(unit.UnitIcon, dialog.unitProgressView.unitFill.Sprite);
+        _level.Test.Seconds(UnitProgressView.AnimationSeconds + 0.1f);
+        Assert.Equal((1f, 1f), (dialog.levelProgressView.levelProgress.Value, dialog.unitProgressView.unitProgress.Value));
+        Assert.All(ResultsMarks(dialog), static m => Assert.True(m.completeIcon.SceneObject.ActiveSelf));
+        Assert.Equal((1, 2), (_level.State.CurrentStageIndex, _level.State.PlayerProgressModel.CurrentLevelIndex));
+        Assert.Equal(unlocked + 1, _level.State.UnitProgressModel.UnlockedUnitsAmount.Value);
+
+        void Leave(bool paused, bool going)
+        {
+            if (paused)
+            {
+                _level.Test.Pause(going);
+            }
+            else
+            {
+                _level.Test.Focus(!going);
+            }
+        }
+    }
+
+    private static List<LevelStageView> ResultsMarks(WinDialog dialog) =>
+        [.. dialog.levelProgressView.stageViewParent.Children.Select(static c => c.SceneObject.GetComponent<LevelStageView>()!)];
+
+    /// <summary>From the menu's start button, waiting out the camera's flight, every generator and then the island beaten by steering into them.</summary>
+    private void WinByContact()
+    {
+        var won = _level.Listen<BossIslandDefeatedSignal>();
+        var inputLocks = _level.Listen<LockPlayerInputSignal>();
+        _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
+        {
+            _level.Test.Frames();
+        }
+
+        var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 1_000_000, damage: 100_000);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        foreach (var generator in _level.All<ShieldGenerator>())
+        {
+            Assert.True(_level.Game.SteerToward(player, generator.Transform, () => generator.IsBeaten, 3600), "a generator beaten");
+            _level.Test.Seconds(2.5f);
+        }
+
+        Assert.True(_level.Game.SteerToward(player, island.Transform, () => won.Count > 0, 2400), "the island beaten");
     }
 
     private static void Beat(BaseRaft raft)

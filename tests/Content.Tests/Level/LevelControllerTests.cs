@@ -13,9 +13,9 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class LevelControllerTests : IDisposable
 {
-    private Level? _level;
+    private LevelGame? _level;
 
-    private Level Game => _level ??= new Level();
+    private LevelGame Game => _level ??= new LevelGame();
 
     public void Dispose() => _level?.Dispose();
 
@@ -77,7 +77,7 @@ public sealed class LevelControllerTests : IDisposable
     [InlineData(9, 90)]
     public void Beating_the_boss_wins_the_step_and_pays_45_and_5_per_step_counted_before(int counter, double reward)
     {
-        _level = new Level(beforeStart: state =>
+        _level = new LevelGame(beforeStart: state =>
         {
             while (state.PlayerProgressModel.CommonLevelCounter < counter)
             {
@@ -201,7 +201,7 @@ public sealed class LevelControllerTests : IDisposable
     [Fact]
     public void The_first_fight_lesson_replaces_the_step_with_one_soldier_close_to_the_raft()
     {
-        _level = new Level(tutorialDone: false);
+        _level = new LevelGame(tutorialDone: false);
         Assert.Contains("TUTOR START LEVEL CONTROLLER START", Game.Test.Log.Messages);
         var completions = Game.Listen<CompleteTutorSignal>();
         var targets = Game.Listen<StartTutorSignal>();
@@ -226,7 +226,7 @@ public sealed class LevelControllerTests : IDisposable
     [InlineData(25, false, "level_cycle_number=1, level_number=25, level_position=0, level_type=Regular")]
     public void The_level_start_reports_the_step_counter_its_cycle_over_the_tables_25_steps_and_its_position(int counter, bool tutorialDone, string fields)
     {
-        _level = new Level(tutorialDone, state =>
+        _level = new LevelGame(tutorialDone, state =>
         {
             while (state.PlayerProgressModel.CommonLevelCounter < counter)
             {

@@ -18,9 +18,9 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class LevelUiTests : IDisposable
 {
-    private Level? _level;
+    private LevelGame? _level;
 
-    private Level Game => _level ??= new Level();
+    private LevelGame Game => _level ??= new LevelGame();
 
     public void Dispose() => _level?.Dispose();
 

@@ -9,7 +9,7 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class RefusedSwitchTests : IDisposable
 {
-    private readonly Level _level = new();
+    private readonly LevelGame _level = new();
 
     public void Dispose() => _level.Dispose();
 

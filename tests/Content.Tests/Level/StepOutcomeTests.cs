@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Injection;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Platforms;
@@ -16,9 +17,9 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class StepOutcomeTests : IDisposable
 {
-    private Level? _level;
+    private LevelGame? _level;
 
-    private Level Game => _level!;
+    private LevelGame Game => _level!;
 
     public void Dispose() => _level?.Dispose();
 
@@ -36,7 +37,7 @@ public sealed class StepOutcomeTests : IDisposable
     [MemberData(nameof(MineSeeds))]
     public void A_step_puts_its_rows_loose_platforms_and_its_drawn_mines_on_the_sea(ulong seed, int step, int mines)
     {
-        _level = new Level(seed: seed, beforeStart: state => state.CurrentStageIndex = step);
+        _level = new LevelGame(seed: seed, beforeStart: state => state.CurrentStageIndex = step);
         var row = Game.World.ProjectContainer().Resolve<LevelSetup>().GetLevelStepData(Game.State.PlayerProgressModel.CurrentLevelIndex, step);
 
         Start();
@@ -52,7 +53,7 @@ public sealed class StepOutcomeTests : IDisposable
     [InlineData("the whole base", 7, true)]
     public void A_home_raft_wider_than_four_sails_a_first_step_three_times_as_wide(string home, int width, bool tripled)
     {
-        _level = new Level(beforeStart: state =>
+        _level = new LevelGame(beforeStart: state =>
         {
             var cells = home switch
             {
@@ -77,17 +78,8 @@ public sealed class StepOutcomeTests : IDisposable
     [Fact]
     public void A_step_lost_by_contact_stops_the_enemies_and_reports_its_start_and_failure()
     {
-        _level = new Level();
-        var states = Game.Listen<ChangeGameStateSignal>();
-        Start();
-        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
-        var enemies = Game.All<EnemyRaft>();
-        var foe = enemies[0];
-        GameWorld.Boost(foe, health: 5000, damage: 5000);
-
-        SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
-        Game.Game.LetGo();
-        Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+        _level = new LevelGame();
+        var enemies = LoseByContact();
 
         Assert.Equal(["Start", "Fail"], Progression());
         var held = enemies.Select(e => e.Transform.Position).ToList();
@@ -95,10 +87,30 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.Equal(held, enemies.Select(e => e.Transform.Position));
     }
 
+    /// <summary>The enemies lie still from the revive while the raft rises, and sail on 3 real seconds after it.</summary>
+    [Fact]
+    public void A_raft_revived_by_the_lose_dialogs_advert_holds_the_enemies_while_it_rises_and_they_sail_on_after()
+    {
+        _level = new LevelGame();
+        var revives = Game.Listen<RevivePlayerSignal>();
+        var enemies = LoseByContact();
+        Until(() => Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, 3f, "the lose dialog opened");
+
+        Game.Game.Tap(Game.World.FindObjectOfType<LooseDialog>()!.reviveButton);
+        Until(() => revives.Count > 0, GameWorld.AdvertSeconds, "the advert revived the raft");
+        var held = enemies.Select(static e => e.Transform.Position).ToList();
+        Game.Test.Seconds(2.9f);
+        Assert.Equal(held, enemies.Select(static e => e.Transform.Position));
+        Assert.Equal(0f, Game.Controller.CurrentPlayer!.Transform.Position.Y, 3);
+
+        Game.Test.Seconds(1f);
+        Assert.All(enemies.Zip(held), pair => Assert.NotEqual(pair.Second, pair.First.Transform.Position));
+    }
+
     [Fact]
     public void A_step_won_by_beating_the_boss_by_contact_stops_the_enemies_reports_it_and_the_next_step_brings_no_second_bonus_platform()
     {
-        _level = new Level();
+        _level = new LevelGame();
         Start();
         Assert.Single(Game.All<BonusPlatform>());
         var player = Game.Controller.CurrentPlayer!;
@@ -125,7 +137,7 @@ public sealed class StepOutcomeTests : IDisposable
     [Fact]
     public void A_step_lost_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons()
     {
-        _level = new Level(tutorialDone: false);
+        _level = new LevelGame(tutorialDone: false);
         var targets = Game.Listen<StartTutorSignal>();
         var states = Game.Listen<ChangeGameStateSignal>();
         var progress = Game.State.TutorProgressModel;
@@ -156,7 +168,7 @@ public sealed class StepOutcomeTests : IDisposable
     [InlineData("the boss straight away", false)]
     public void A_step_won_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons(string path, bool enemyFirst)
     {
-        _level = new Level(tutorialDone: false);
+        _level = new LevelGame(tutorialDone: false);
         var targets = Game.Listen<StartTutorSignal>();
         var wins = Game.Listen<BossRaftDefeatedSignal>();
         var progress = Game.State.TutorProgressModel;
@@ -188,6 +200,22 @@ public sealed class StepOutcomeTests : IDisposable
 
         Assert.True(progress.FightTutorComplete, "the fight lesson is over");
         Assert.Equal(TutorStep.TUTOR_6_META_SHOW_BUTTON, progress.CurrentTutorStep);
+    }
+
+    /// <summary>Starts the step and steers into its first enemy raft, made too strong to beat, until the step is lost; the step's enemy rafts.</summary>
+    private List<EnemyRaft> LoseByContact()
+    {
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
+        var enemies = Game.All<EnemyRaft>();
+        var foe = enemies[0];
+        GameWorld.Boost(foe, health: 5000, damage: 5000);
+
+        SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
+        Game.Game.LetGo();
+        Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+        return enemies;
     }
 
     private void Start()

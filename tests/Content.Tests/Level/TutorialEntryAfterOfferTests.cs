@@ -1,4 +1,5 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
@@ -18,7 +19,7 @@ namespace Driftfleet.Content.Tests.Level;
 public sealed class TutorialEntryAfterOfferTests : IDisposable
 {
 
-    private readonly Level _level = new(tutorialDone: false);
+    private readonly LevelGame _level = new(tutorialDone: false);
 
     public void Dispose() => _level.Dispose();
 
@@ -48,16 +49,22 @@ public sealed class TutorialEntryAfterOfferTests : IDisposable
         _level.Test.Seconds(1f);
         _level.Bus.Fire(new BossIslandDefeatedSignal());
         _level.Test.Seconds(2.2f + UnitProgressView.AnimationSeconds + 0.5f);
-        _level.Game.Tap(Find<WinDialog>().continueButton);
-        _level.Test.Seconds(3f);
 
-        Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
+        // The offer stands over the win dialog, whose continue button its shade keeps from the tap until it is answered.
         var offer = Find<UnlockItemOfferDialog>();
+        var win = Find<WinDialog>();
+        _level.Game.Tap(win.continueButton);
+        _level.Test.Seconds(1f);
+        Assert.Same(win, Find<WinDialog>());
+        Assert.Equal(SceneNames.MainScene, _level.World.Scenes.Active.Name);
 
         _level.Test.Seconds(UnlockItemOfferDialog.CloseDelay);
         _level.Game.Tap(offer._closeButton!);
         _level.Test.Seconds(1f);
         Assert.Empty(_level.All<UnlockItemOfferDialog>());
+        _level.Game.Tap(win.continueButton);
+        _level.Test.Seconds(3f);
+        Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
 
         var blackOut = Assert.Single(_level.All<TutorBlackOut>());
         var entry = (RectTransform)_level.World.FindWithTag(TutorialController.MetaButtonTag)!.Transform;

@@ -12,7 +12,7 @@ namespace Driftfleet.Content.Tests.Level;
 public sealed class TutorialLevelTests : IDisposable
 {
 
-    private readonly Level _level = new(tutorialDone: false);
+    private readonly LevelGame _level = new(tutorialDone: false);
     private readonly List<StartTutorSignal> _starts;
 
     public TutorialLevelTests()

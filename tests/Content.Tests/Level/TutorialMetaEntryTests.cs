@@ -10,7 +10,7 @@ namespace Driftfleet.Content.Tests.Level;
 [Collection(ContentCollection.Name)]
 public sealed class TutorialMetaEntryTests : IDisposable
 {
-    private readonly Level _level = new(tutorialDone: false, beforeStart: static state => state.TutorProgressModel.CompleteFightTutor());
+    private readonly LevelGame _level = new(tutorialDone: false, beforeStart: static state => state.TutorProgressModel.CompleteFightTutor());
 
     public void Dispose() => _level.Dispose();
 

@@ -1,5 +1,6 @@
 using Driftfleet.Engine;
 using Driftfleet.Injection;
+using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.PlayerData;
 

@@ -11,10 +11,12 @@ namespace Driftfleet.Content.Tests.Pilot;
 internal sealed class PilotGame : IDisposable
 {
     private readonly GameWorld _game;
+    private readonly Piloting.PilotStyle _style;
 
-    public PilotGame(ulong seed = 1)
+    public PilotGame(ulong seed = 1, Piloting.PilotStyle style = Piloting.PilotStyle.Careful)
     {
         _game = new GameWorld(seed);
+        _style = style;
         Boot();
     }
 
@@ -70,6 +72,6 @@ internal sealed class PilotGame : IDisposable
             GameWorld.TutorialDone(state);
             _game.Bus.Subscribe<ChangeGameStateSignal>(States.Add);
         });
-        Pilot = new Piloting.Pilot(World);
+        Pilot = new Piloting.Pilot(World, style: _style);
     }
 }

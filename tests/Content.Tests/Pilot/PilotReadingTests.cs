@@ -15,7 +15,7 @@ public sealed class PilotReadingTests
     [InlineData("", 0d)]
     [InlineData(null, 0d)]
     [InlineData("x", 0d)]
-    public void A_balance_label_reads_as_its_amount(string? text, double amount) => Assert.Equal(amount, Piloting.Pilot.ReadAmount(text));
+    public void A_balance_label_reads_as_its_amount(string? text, double amount) => Assert.Equal(amount, ScreenText.Amount(text));
 
     [Fact]
     public void A_world_point_projects_where_the_camera_draws_it_and_a_point_behind_the_camera_nowhere()

@@ -1,6 +1,6 @@
 using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.GameState;
+using Driftfleet.Content.Tests.State;
 
 namespace Driftfleet.Content.Tests.Pilot;
 

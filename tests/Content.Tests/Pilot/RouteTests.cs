@@ -50,7 +50,7 @@ public sealed class RouteTests
         var here = middle;
         for (var stride = 0; stride < MostStrides; stride++)
         {
-            var way = route.From(here, low, high);
+            var way = route.Heading(here, low, high);
             Assert.True(Clear(here), $"{course}: a platform met the dome or a block at {here}");
             if (Touching(here))
             {
@@ -82,7 +82,7 @@ public sealed class RouteTests
         var platforms = new List<Vector2> { new(3.5f, 8f), new(2.5f, 8f) };
         var route = new Route().Shape(platforms, new Vector2(3f, 8f)).Goal([(new Vector2(20f, 8f), 1f)]).Dome(new Vector2(8f, 8f), 4.7f);
 
-        var way = route.From(new Vector2(3f, 8f), Vector2.Zero, new Vector2(30f));
+        var way = route.Heading(new Vector2(3f, 8f), Vector2.Zero, new Vector2(30f));
 
         Assert.True(way.X < 0f, $"the way {way} leads deeper into the dome");
     }

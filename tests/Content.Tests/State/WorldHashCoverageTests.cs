@@ -1,6 +1,6 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Driftfleet.Tweening;
-using Quellora.GameState;
 using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.State;

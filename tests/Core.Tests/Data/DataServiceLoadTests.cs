@@ -11,7 +11,7 @@ public sealed class DataServiceLoadTests : IDisposable
 
     public void Dispose() => _save.Dispose();
 
-    public static TheoryData<string> DamagedFiles => ["empty", "truncated", "random bytes", "class record", "json null", "json array", "json of the wrong member type", "trailing text", "cannot be opened"];
+    public static TheoryData<string> DamagedFiles => ["empty", "truncated", "random bytes", "class record", "json null", "json array", "json of the wrong member type", "trailing text", "cannot be opened", "a string longer than the file"];
 
     [Fact]
     public void Missing_directory_is_created_and_every_model_starts_fresh_with_the_not_found_line()
@@ -66,6 +66,38 @@ public sealed class DataServiceLoadTests : IDisposable
         _save.Model<SampleProgressModel>().SetLevel(2);
         Assert.Equal(2, _save.ReadBack<SampleProgressModel>().Level);
         Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged"));
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_save_is_refused_before_it_is_read_with_one_line_naming_it_and_its_size()
+    {
+        _save.Start();
+        _save.Model<SampleProgressModel>().Fill("Ann", 7);
+        var path = _save.FilePath<SampleProgressModel>();
+
+        // A readable save whose reader stops at its end record: only its size can refuse it.
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Write))
+        {
+            file.SetLength(DataLoader.MaxFileBytes + 1);
+        }
+
+        _save.Test.Log.Clear();
+        _save.Start();
+
+        Assert.Equal(("", 0), (_save.Model<SampleProgressModel>().PlayerName, _save.Model<SampleProgressModel>().Level));
+        var line = Assert.Single(_save.Test.Log.Entries, e => e.Message.StartsWith("Corrupted data for [SampleProgressModel]", StringComparison.Ordinal)).Message;
+        Assert.Equal($"Corrupted data for [SampleProgressModel], set default data. Exception System.IO.InvalidDataException: {path} holds 1,048,577 bytes, more than the 1,048,576 a save may hold; it is not read.", line);
+        Assert.Equal(DataLoader.MaxFileBytes + 1, new FileInfo(path + ".damaged").Length);
+
+        // Just within the limit, the same file is read.
+        using (var file = new FileStream(path + ".damaged", FileMode.Open, FileAccess.Write))
+        {
+            file.SetLength(DataLoader.MaxFileBytes);
+        }
+
+        File.Move(path + ".damaged", path);
+        _save.Start();
+        Assert.Equal(7, _save.Model<SampleProgressModel>().Level);
     }
 
     [Fact]
@@ -179,8 +211,22 @@ public sealed class DataServiceLoadTests : IDisposable
         "json of the wrong member type" => Scrambled("""{"_level":"many"}"""),
         "trailing text" => Scrambled("""{"_level":3} {"_level":4}"""),
         "cannot be opened" => file,
+        "a string longer than the file" => LongerThanTheFile(file),
         _ => throw new ArgumentOutOfRangeException(nameof(damage)),
     };
+
+    /// <summary>The file with its string's length prefix saying 2 GB, the bytes after it as they were.</summary>
+    private static byte[] LongerThanTheFile(byte[] file)
+    {
+        var prefixLength = 1;
+        while ((file[22 + prefixLength - 1] & 0x80) != 0)
+        {
+            prefixLength++;
+        }
+
+        byte[] twoGigabytes = [0xFF, 0xFF, 0xFF, 0xFF, 0x07];
+        return [.. file[..22], .. twoGigabytes, .. file[(22 + prefixLength)..]];
+    }
 
     private byte[] Scrambled(string json) => SaveHarness.Record(_save.Tool.Security.Encrypt(json));
 

@@ -1,4 +1,5 @@
 using Core.Tests.Fixtures;
+using Driftfleet.Testing;
 
 namespace Core.Tests.Data;
 

@@ -1,5 +1,6 @@
 using Core;
 using Core.Services.SignalBus;
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
@@ -33,17 +34,12 @@ internal sealed class AudioRig : IDisposable
         }
 
         var database = new SoundControllerData { items = [new CategoryItem { name = "SFX", soundItems = [.. items] }] };
-        var sfx = new Template("Sfx", root =>
-        {
-            root.AddComponent<AudioSource>();
-            root.AddComponent<SoundObject>();
-        });
         Controller = World.Instantiate(new Template("SoundController", root =>
         {
             root.AddComponent<PrefabObjectPool>();
             var controller = root.AddComponent<SoundController>();
             controller._database = database;
-            controller._defaultPrefab = sfx;
+            controller._defaultPrefab = SoundContent.CreateSoundObjectTemplate();
         })).GetComponent<SoundController>()!;
         World.ProjectContainer().BindInstance(Controller);
         Unit = Test.Spawn<SoundUnit>("SoundUnit");

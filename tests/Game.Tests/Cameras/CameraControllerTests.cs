@@ -15,7 +15,7 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void The_camera_follows_the_player_raft_from_the_initial_offset_and_looks_at_its_target()
     {
-        Assert.Equal(LevelCameraRig.InitialOffset, _rig.Rig.FollowOffset);
+        Assert.Equal(LevelCameraRig.InitialOffset, _rig.CameraRig.FollowOffset);
         var raft = _rig.CreatePlayer(new Vector3(20f, 0f, 30f));
         _rig.Test.Seconds(1.5f);
 
@@ -38,20 +38,20 @@ public sealed class CameraControllerTests : IDisposable
 
         map.TotalWidth.Value = 3;
         _rig.Test.Seconds(0.5f);
-        var halfway = _rig.Rig.FollowOffset;
+        var halfway = _rig.CameraRig.FollowOffset;
         _rig.Test.Seconds(0.6f);
 
         Assert.InRange(halfway.Y, LevelCameraRig.OffsetAt(1f / 30f).Y + 0.01f, LevelCameraRig.OffsetAt(3f / 30f).Y - 0.01f);
-        AssertNear(LevelCameraRig.OffsetAt(3f / 30f), _rig.Rig.FollowOffset);
+        AssertNear(LevelCameraRig.OffsetAt(3f / 30f), _rig.CameraRig.FollowOffset);
 
         map.TotalWidth.Value = 2;
         _rig.Test.Seconds(1.1f);
-        AssertNear(LevelCameraRig.OffsetAt(3f / 30f), _rig.Rig.FollowOffset);
+        AssertNear(LevelCameraRig.OffsetAt(3f / 30f), _rig.CameraRig.FollowOffset);
 
         // The length's curve rises twice as steeply: 3 of 30 gives twice the width's factor.
         map.TotalLength.Value = 3;
         _rig.Test.Seconds(1.1f);
-        AssertNear(LevelCameraRig.OffsetAt(2f * 3f / 30f), _rig.Rig.FollowOffset);
+        AssertNear(LevelCameraRig.OffsetAt(2f * 3f / 30f), _rig.CameraRig.FollowOffset);
         Assert.Equal(1, _rig.Test.Log.Count("CAMERA________TRY_______RETURN _Z_0.1__0.1"));
         Assert.Equal(2, _rig.Test.Log.Count("CAMERA_______________RETURN _X_"));
         Assert.Equal(3, _rig.Test.Log.Count("CAMERA________TRY_______RETURN _X_"));
@@ -82,7 +82,7 @@ public sealed class CameraControllerTests : IDisposable
         {
             map.TotalWidth.Value = width;
             _rig.Test.Seconds(1.1f);
-            AssertNear(LevelCameraRig.OffsetAt(factor), _rig.Rig.FollowOffset, $"{fight}, width {width}");
+            AssertNear(LevelCameraRig.OffsetAt(factor), _rig.CameraRig.FollowOffset, $"{fight}, width {width}");
         }
     }
 
@@ -98,9 +98,9 @@ public sealed class CameraControllerTests : IDisposable
 
         // Started over 0.8 s ago, the zoom has not arrived yet where the first one would have.
         Assert.Equal(3, _rig.Test.Log.Count("CAMERA_______________RETURN _X_"));
-        Assert.True(_rig.Rig.FollowOffset.Y < LevelCameraRig.OffsetAt(6f / 30f).Y - 1e-3f);
+        Assert.True(_rig.CameraRig.FollowOffset.Y < LevelCameraRig.OffsetAt(6f / 30f).Y - 1e-3f);
         _rig.Test.Seconds(0.3f);
-        AssertNear(LevelCameraRig.OffsetAt(6f / 30f), _rig.Rig.FollowOffset);
+        AssertNear(LevelCameraRig.OffsetAt(6f / 30f), _rig.CameraRig.FollowOffset);
     }
 
     [Fact]
@@ -141,12 +141,12 @@ public sealed class CameraControllerTests : IDisposable
         _rig.Test.Seconds(0.5f);
 
         _rig.Controller.Enabled = false;
-        var offset = _rig.Rig.FollowOffset;
+        var offset = _rig.CameraRig.FollowOffset;
         var target = raft.PlayerCameraTarget.Position;
         map.TotalWidth.Value = 20;
         _rig.Test.Seconds(4f);
 
-        Assert.Equal(offset, _rig.Rig.FollowOffset);
+        Assert.Equal(offset, _rig.CameraRig.FollowOffset);
         Assert.Equal(target, raft.PlayerCameraTarget.Position);
         Assert.Empty(released);
 
@@ -155,7 +155,7 @@ public sealed class CameraControllerTests : IDisposable
         var next = _rig.CreatePlayer(new Vector3(5f, 0f, 5f));
         next.RaftMap!.TotalWidth.Value = 25;
         _rig.Test.Seconds(1.1f);
-        AssertNear(LevelCameraRig.OffsetAt(25f / 30f), _rig.Rig.FollowOffset);
+        AssertNear(LevelCameraRig.OffsetAt(25f / 30f), _rig.CameraRig.FollowOffset);
     }
 
     [Fact]

@@ -131,6 +131,38 @@ public sealed class FightControllerTests : IDisposable
         Assert.Same(third, fourth.Opponent);
     }
 
+    /// <summary>
+    /// A destroy asked for between frames is carried out at the end of the next frame; a tick that falls due in that
+    /// frame must not fight the raft that is going, nor finish the fight on it.
+    /// </summary>
+    [Fact]
+    public void A_raft_asked_to_be_destroyed_in_the_frame_a_tick_falls_due_is_fought_no_more()
+    {
+        var (first, second) = Pair(4, 5, 4, 5);
+
+        // Every frame now brings at least one tick: the first ends with 2 health each, the second would draw.
+        _rig.World.Time.TimeScale = 10f;
+        for (var i = 0; i < 180 && _started.Count == 0; i++)
+        {
+            _rig.Test.Frames();
+        }
+
+        Assert.Single(_started);
+        for (var i = 0; i < 10 && Health(first) > 2d; i++)
+        {
+            _rig.Test.Frames();
+        }
+
+        Assert.Equal((2d, 2d), (Health(first), Health(second)));
+        _rig.World.Destroy(second.SceneObject);
+        _rig.Test.Frames(3);
+
+        Assert.Equal(2d, Health(first));
+        Assert.Empty(_stopped);
+        Assert.Empty(first.FinishedFights);
+        Assert.Null(first.Opponent);
+    }
+
     [Fact]
     public void A_pair_formed_within_two_seconds_of_a_dropped_fight_starts_once_two_seconds_after_it_formed()
     {

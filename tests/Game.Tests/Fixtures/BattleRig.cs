@@ -47,11 +47,7 @@ internal sealed class BattleRig : IDisposable
             root.AddComponent<PrefabObjectPool>();
             var controller = root.AddComponent<SoundController>();
             controller._database = new SoundControllerData { items = [] };
-            controller._defaultPrefab = new Template("Sfx", sfx =>
-            {
-                sfx.AddComponent<AudioSource>();
-                sfx.AddComponent<SoundObject>();
-            });
+            controller._defaultPrefab = SoundContent.CreateSoundObjectTemplate();
         })).GetComponent<SoundController>()!;
         var container = World.ProjectContainer();
         container.BindInstance(Colors);

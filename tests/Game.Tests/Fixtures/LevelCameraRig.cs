@@ -37,7 +37,7 @@ internal sealed class LevelCameraRig : IDisposable
             controller.initialFollowOffset = InitialOffset;
             controller.virtualCamera = virtualCamera;
         })).GetComponent<CameraController>()!;
-        Rig = Controller.virtualCamera.GetComponent<CameraRig>()!;
+        CameraRig = Controller.virtualCamera.GetComponent<CameraRig>()!;
     }
 
     public TestWorld Test => _battle.Test;
@@ -50,7 +50,7 @@ internal sealed class LevelCameraRig : IDisposable
 
     public CameraController Controller { get; }
 
-    public CameraRig Rig { get; }
+    public CameraRig CameraRig { get; }
 
     /// <summary>The follow offset a zoom factor leads to.</summary>
     public static Vector3 OffsetAt(float factor) => new(0f, InitialOffset.Y * (factor + 1f), InitialOffset.Z * (factor + 1f));

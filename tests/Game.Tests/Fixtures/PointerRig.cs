@@ -12,8 +12,9 @@ namespace Quellora.Tests.Fixtures;
 
 /// <summary>
 /// Off-screen pointers in a level world (the rafts' bindings and the hub's signal bus): the main camera 10 above and
-/// 10 behind the origin looking at it, the pointer manager with the shipped icon template on an overlay canvas, bound
-/// for injection, and a switched-off player raft at the origin that is announced only when a test says so.
+/// 10 behind the origin looking at it, the shipped pointer manager on an overlay canvas, bound for injection here (its
+/// scene context installs only as a scene is built), and a switched-off player raft at the origin that is announced
+/// only when a test says so.
 /// </summary>
 internal sealed class PointerRig : IDisposable
 {
@@ -27,11 +28,12 @@ internal sealed class PointerRig : IDisposable
         main.Transform.Position = new Vector3(0f, 10f, -10f);
         main.Transform.LookAt(Vector3.Zero);
         var canvas = World.CreateObject<RectTransform>("Canvas");
+        canvas.SetActive(false);
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
-        Manager = World.Instantiate(Template.Create<RectTransform>(nameof(PointerManager), root =>
-            root.AddComponent<PointerManager>().pointerPrefab = PointerContent.CreateIconTemplate()), canvas.Transform).GetComponent<PointerManager>()!;
+        Manager = PointerContent.Build(World.Scenes.Active, canvas);
         World.ProjectContainer().BindInstance(Manager);
+        canvas.SetActive(true);
         Player = LevelCameraRig.NewPlayer(World);
     }
 

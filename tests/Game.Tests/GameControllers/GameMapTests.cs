@@ -96,22 +96,55 @@ public sealed class GameMapTests
         Assert.Throws<InvalidOperationException>(() => map.GetItemSpawnCoordinates());
     }
 
-    /// <summary>An island reaching 8 units, against a one-platform raft reaching √2: a point must stand 9.41 units clear once moved 8 inside the map.</summary>
+    /// <summary>
+    /// Points of a 40 map around a raft at (20.5, 20.5), 5 wide and 3 long: its box reaches x 12 to 28 and z 13 to 27,
+    /// bounds included. A point inside is drawn again (to (4, 4), index 0), one outside is taken at once.
+    /// </summary>
     [Theory]
-    [InlineData(40, 2.9f, 8f, 12f, true)]
-    [InlineData(30, 15f, 8f, 8f, true)]
-    [InlineData(20, 10f, 8f, 8f, false)]
-    public void A_clear_spawn_point_stands_inside_the_map_by_its_reach_and_clear_of_the_raft_else_it_is_the_farthest(int side, float raftAt, float x, float z, bool drawn)
+    [InlineData(12, 20, true)]
+    [InlineData(10, 20, false)]
+    [InlineData(28, 20, true)]
+    [InlineData(30, 20, false)]
+    [InlineData(20, 14, true)]
+    [InlineData(20, 12, false)]
+    [InlineData(20, 26, true)]
+    [InlineData(20, 28, false)]
+    public void The_keep_away_box_reaches_half_the_raft_and_six_cells_past_its_anchor_on_each_side(int x, int z, bool inside)
     {
-        var random = new ScriptedRandom().EnqueueIntegers(0);
-        using var rig = new RaftRig(new Vector3(raftAt, 0f, raftAt), random: random);
+        var random = new ScriptedRandom().EnqueueIntegers((((x - 4) / 2) * 17) + ((z - 4) / 2), 0);
+        using var rig = new RaftRig(new Vector3(20.5f, 0f, 20.5f), random: random);
+        (rig.Map.TotalWidth.Value, rig.Map.TotalLength.Value) = (5, 3);
+
+        var point = MapFor(rig, 40).GetItemSpawnCoordinates();
+
+        Assert.Equal(inside ? new Vector3(4f, 0f, 4f) : new Vector3(x, 0f, z), point);
+        Assert.Equal(inside ? 1 : 0, rig.Test.Log.Count("SELECT OTHER SPAWN COORDINATES"));
+    }
+
+    /// <summary>
+    /// Something reaching 8 units around it, and a raft whose platforms span its anchor plus x −2 to 3 and z −1 to 2.
+    /// On a 40 map 28 points leave it 8 clear of the raft with room for the raft between it and every edge; the first
+    /// and last of them are drawn. On a 30 map none is clear, and the farthest with room is taken; near the corner of
+    /// a 20 map no point has room, and the farthest of all is taken.
+    /// </summary>
+    [Theory]
+    [InlineData(40, 20f, 0, 12f, 10f, 28)]
+    [InlineData(40, 20f, 27, 30f, 30f, 28)]
+    [InlineData(30, 15f, 0, 20f, 10f, 0)]
+    [InlineData(20, 5f, 0, 16f, 16f, 0)]
+    public void A_clear_spawn_point_is_drawn_among_those_clear_of_the_raft_with_room_for_it_else_the_farthest(
+        int side, float anchor, int draw, float x, float z, int clear)
+    {
+        var random = new ScriptedRandom().EnqueueIntegers(draw);
+        using var rig = new RaftRig(new Vector3(anchor, 0f, anchor), random: random);
+        (rig.Map.WidthNegative, rig.Map.WidthPositive, rig.Map.LengthNegative, rig.Map.LengthPositive) = side == 20 ? (-4, 5, -4, 5) : (-2, 3, -1, 2);
         var map = MapFor(rig, side);
         var count = map.PossibleSpawnPositions.Count;
 
         var point = map.GetClearSpawnCoordinates(8f);
 
         Assert.Equal(new Vector3(x, 0f, z), point);
-        Assert.Equal(drawn, random.Calls.Count == 1);
+        Assert.Equal(clear > 0 ? [$"Range(0,{clear})"] : Array.Empty<string>(), random.Calls);
         Assert.Equal(count - 1, map.PossibleSpawnPositions.Count);
     }
 

@@ -62,6 +62,24 @@ public sealed class RaftMapTests : IDisposable
         Assert.True(_test.Log.Contains($"RAFT SIZE: {totals.Width}__{totals.Length}"));
     }
 
+    /// <summary>Where the occupied cells reach, whatever the stepwise extents made of them; cell 0 always counts.</summary>
+    [Theory]
+    [InlineData(new int[0], 0, 1, 0, 1)]
+    [InlineData(new[] { -2, 0, -1, 0, 0, 0 }, -2, 1, 0, 1)]
+    [InlineData(new[] { 0, -4, 0, 2 }, 0, 1, -4, 3)]
+    [InlineData(new[] { 3, 0 }, 0, 4, 0, 1)]
+    public void The_occupied_span_reaches_the_farthest_cells_on_each_side(int[] cells, int widthNegative, int widthPositive, int lengthNegative, int lengthPositive)
+    {
+        var map = new RaftMap(50, 50, _test.World.Log);
+        for (var i = 0; i < cells.Length; i += 2)
+        {
+            map.UpdateMap(cells[i], cells[i + 1]);
+        }
+
+        Assert.Equal((widthNegative, widthPositive), map.OccupiedSpan(alongWidth: true));
+        Assert.Equal((lengthNegative, lengthPositive), map.OccupiedSpan(alongWidth: false));
+    }
+
     [Fact]
     public void Observers_hear_of_changes_only_including_a_direct_write()
     {

@@ -3,7 +3,6 @@ using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.Platforms;
 using Quellora.PlayerData;
 using Quellora.SceneManagement;
@@ -15,11 +14,11 @@ namespace Quellora.UI.Tests.Fixtures;
 
 /// <summary>
 /// The base screen over the hub of <see cref="UiRig"/>: the player game state and the tables the grid reads, the
-/// persistent loading curtain, and, once <see cref="Start"/> runs, the grid, camera, controllers and back button of the
-/// scene. Lay out the save before starting: the grid is built from it when it starts. The camera's zoom curve is the
-/// straight line that gives a raft <c>v</c> cells across the share <c>v</c>, so the follow offset ends at
-/// <see cref="InitialOffset"/> times (v + 1). Both buy dialogs open from the shipped templates. It
-/// records the state changes and the tutorial signals.
+/// persistent loading curtain, and, once <see cref="Start"/> runs, the grid, camera and controllers of the scene and
+/// its shipped interface with the back button. Lay out the save before starting: the grid is built from it when it
+/// starts. The camera's zoom curve is the straight line that gives a raft <c>v</c> cells across the share <c>v</c>, so
+/// the follow offset ends at <see cref="InitialOffset"/> times (v + 1). Both buy dialogs open from the shipped
+/// templates. It records the state changes and the tutorial signals.
 /// </summary>
 internal sealed class MetaRig : UiRig
 {
@@ -183,22 +182,13 @@ internal sealed class MetaRig : UiRig
         Map.cameraTarget = target.Transform;
 
         var canvas = World.CreateObject<RectTransform>("Canvas");
+        canvas.SetActive(false);
         canvas.AddComponent<Canvas>();
-        var root = canvas.CreateChild<RectTransform>("Interface");
-        var stretched = (RectTransform)root.Transform;
-        (stretched.AnchorMin, stretched.AnchorMax, stretched.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
-        root.SetActive(false);
-        Interface = root.AddComponent<UIMetaController>();
-        var back = root.CreateChild<RectTransform>("Back");
-        var rect = (RectTransform)back.Transform;
-        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta, rect.AnchoredPosition) = (new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(140f, 140f), new Vector2(100f, -100f));
-        back.AddComponent<Image>();
-        Interface.backButton = back.AddComponent<Button>();
-        Interface.backButtonRect = (RectTransform)back.Transform;
+        Interface = UiContent.BuildMetaInterface(canvas);
 
         controllers.SetActive(true);
         grid.SetActive(true);
-        root.SetActive(true);
+        canvas.SetActive(true);
         Test.Frames(1);
     }
 

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Pavune;
@@ -11,9 +11,9 @@ namespace Quellora.UI.Tests.Fixtures;
 
 /// <summary>
 /// The settings panel over the hub and toolkit of <see cref="UiRig"/>, beside the game's audio controller, started
-/// on the given stored preferences and tutorial progress. The panel template is the smallest that carries its parts,
-/// with both switches on and their shades clear, as shipped; <c>withBackAction</c> false leaves the back-to-menu
-/// button and its holder out. It records every status and state signal.
+/// on the given stored preferences and tutorial progress. The panel is the shipped one on a bare canvas;
+/// <c>withBackAction</c> false hides its back-to-menu holder and leaves the panel without it. It records every status
+/// and state signal.
 /// </summary>
 internal sealed class SettingsRig : UiRig
 {
@@ -39,9 +39,18 @@ internal sealed class SettingsRig : UiRig
         World.CreateObject(nameof(AudioController)).AddComponent<AudioController>();
         World.Audio.Listener.Volume = 0.5f;
 
+        // The canvas wakes once the panel is wired, as a scene's objects wake once the scene is built.
         var canvas = World.CreateObject<RectTransform>("Canvas");
+        canvas.SetActive(false);
         canvas.AddComponent<Canvas>();
-        Panel = World.Instantiate(PanelTemplate(withBackAction), canvas.Transform).GetComponent<UISettings>()!;
+        Panel = UiContent.BuildSettingsPanel(canvas);
+        if (!withBackAction)
+        {
+            Panel.backParent!.SceneObject.SetActive(false);
+            (Panel.backParent, Panel.backToMainMenuButton) = (null, null);
+        }
+
+        canvas.SetActive(true);
         Test.Frames(1);
     }
 
@@ -66,35 +75,5 @@ internal sealed class SettingsRig : UiRig
         {
             World.Preferences.SetInt(key, stored);
         }
-    }
-
-    private static Template PanelTemplate(bool withBackAction) => Template.Create<RectTransform>(nameof(UISettings), root =>
-    {
-        var settings = root.AddComponent<UISettings>();
-        var panel = root.CreateChild<RectTransform>("Panel");
-        settings.settingsTransform = (RectTransform)panel.Transform;
-        settings.settingsTransform.AnchoredPosition = new Vector2(0f, UISettings.HiddenY);
-        (settings.soundToggle, settings.soundBgImage) = Switch(panel, "Sound");
-        (settings.vibrationToggle, settings.vibroBgImage) = Switch(panel, "Vibration");
-        if (withBackAction)
-        {
-            var back = panel.CreateChild<RectTransform>("Back");
-            settings.backParent = (RectTransform)back.Transform;
-            var button = back.CreateChild<RectTransform>("BackToMainMenu");
-            button.AddComponent<Image>();
-            settings.backToMainMenuButton = button.AddComponent<Button>();
-        }
-    });
-
-    private static (Toggle Toggle, Image Shade) Switch(SceneObject panel, string name)
-    {
-        var root = panel.CreateChild<RectTransform>(name);
-        root.AddComponent<Image>();
-        var toggle = root.AddComponent<Toggle>();
-        toggle.IsOn = true;
-        var shade = root.CreateChild<RectTransform>("Shade").AddComponent<Image>();
-        shade.Alpha = 0f;
-        shade.RaycastTarget = false;
-        return (toggle, shade);
     }
 }

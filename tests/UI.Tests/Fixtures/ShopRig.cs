@@ -1,4 +1,4 @@
-using System.Numerics;
+using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.PlayerData;
@@ -10,8 +10,8 @@ namespace Quellora.UI.Tests.Fixtures;
 
 /// <summary>
 /// The shop over the hub and toolkit of <see cref="UiRig"/>, with the player game state and the two tables bound as
-/// the game binds them. The dialog, group and item templates are the smallest that carry the shop's parts. It counts
-/// the two skin signals and the skin model's saves, which it writes without spacing.
+/// the game binds them, and the shipped shop dialog. It counts the two skin signals and the skin model's saves, which
+/// it writes without spacing.
 /// </summary>
 internal sealed class ShopRig : UiRig
 {
@@ -30,7 +30,7 @@ internal sealed class ShopRig : UiRig
         Bus.Subscribe<UpdatePlayerColorSignal>(_ => ColorSignals++);
         Bus.Subscribe<UpdatePlatformSkinSignal>(_ => SkinSignals++);
 
-        World.Resources.Register("Dialogs/" + nameof(ShopDialog), DialogTemplate());
+        World.Resources.Register("Dialogs/" + nameof(ShopDialog), UiContent.CreateShopDialog());
         Test.Frames(2);
     }
 
@@ -82,34 +82,4 @@ internal sealed class ShopRig : UiRig
             (false, true, true) => '?',
             _ => '!',
         }));
-
-    private static Template DialogTemplate()
-    {
-        var item = Template.Create<RectTransform>("Item", static root =>
-        {
-            var button = root.AddComponent<ShopContentButton>();
-            button.icon = root.AddComponent<Image>();
-            button.selectButton = root.AddComponent<Button>();
-            button.selectedIcon = root.CreateChild<RectTransform>("Mark").AddComponent<Image>();
-            var buy = root.CreateChild<RectTransform>("Buy");
-            buy.AddComponent<Image>();
-            button.buyButton = buy.AddComponent<Button>();
-        });
-        var group = Template.Create<RectTransform>("Group", root =>
-        {
-            var component = root.AddComponent<ShopContentGroup>();
-            component.groupName = root.CreateChild<RectTransform>("Name").AddComponent<TextLabel>();
-            component.groupProgress = root.CreateChild<RectTransform>("Progress").AddComponent<TextLabel>();
-            component.buttonsParent = (RectTransform)root.CreateChild<RectTransform>("Items").Transform;
-            component.contentButtonPrefab = item;
-        });
-        return Template.Create<RectTransform>(nameof(ShopDialog), root =>
-        {
-            var rect = (RectTransform)root.Transform;
-            (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
-            var dialog = root.AddComponent<ShopDialog>();
-            dialog.contentGroupPrefab = group;
-            dialog.contentGroupParent = (RectTransform)root.CreateChild<RectTransform>("Groups").Transform;
-        });
-    }
 }

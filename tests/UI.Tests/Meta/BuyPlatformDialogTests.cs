@@ -39,6 +39,53 @@ public sealed class BuyPlatformDialogTests : IDisposable
         Assert.Equal(!buys, dialog.noMoneyPopUp.SceneObject.ActiveSelf);
     }
 
+    /// <summary>The cells always ask 50; the dialog sells for whatever price its record names.</summary>
+    [Theory]
+    [InlineData(80d, 100d, true)]
+    [InlineData(80d, 79d, false)]
+    [InlineData(20d, 30d, true)]
+    public void The_dialog_charges_and_shows_the_price_its_record_names(double price, double gems, bool buys)
+    {
+        var dialog = OpenWith(new BuyPlatformDialogArgs((3, 4), price), gems);
+        var shown = (dialog.priceText.Text, dialog.priceText.Color);
+
+        TapBuy(dialog);
+
+        Assert.Equal((price.ToString(System.Globalization.CultureInfo.InvariantCulture), buys ? White : Red), shown);
+        Assert.Equal(buys ? gems - price : gems, Rig.Gems);
+        Assert.Equal(buys, Rig.Raft.GetMetaRaftPlatformsMap()[3, 4]);
+    }
+
+    /// <summary>
+    /// A dialog that has no record to sell for, or whose object is on its way out without having been hidden, sells
+    /// nothing to the buy button or to the tutorial's tap.
+    /// </summary>
+    [Theory]
+    [InlineData("opened without its record")]
+    [InlineData("destroyed while shown")]
+    public void A_dialog_without_a_cell_to_sell_or_on_its_way_out_sells_nothing(string how)
+    {
+        var dialog = OpenWith(how == "opened without its record" ? null : new BuyPlatformDialogArgs((3, 4), 50d), gems: 120d);
+        var signals = new List<BuyPlatformSignal>();
+        Rig.Bus.Subscribe<BuyPlatformSignal>(signals.Add);
+
+        if (how == "destroyed while shown")
+        {
+            Rig.World.Destroy(dialog.SceneObject);
+        }
+        else
+        {
+            TapBuy(dialog);
+        }
+
+        Rig.Bus.Fire(new BuyTutorPlatform());
+        Rig.Test.Frames(1);
+
+        Assert.Equal(120d, Rig.Gems);
+        Assert.Empty(signals);
+        Assert.False(Rig.Raft.GetMetaRaftPlatformsMap()[0, 0] || Rig.Raft.GetMetaRaftPlatformsMap()[3, 4]);
+    }
+
     [Fact]
     public void The_no_money_pop_up_punches_for_a_second_from_full_size_and_hides_and_a_second_tap_starts_it_again()
     {
@@ -114,7 +161,7 @@ public sealed class BuyPlatformDialogTests : IDisposable
         Rig.Test.Frames(1);
 
         Assert.Equal((70d, 1), (Rig.Gems, signals));
-        Assert.Single(Rig.Cell(3, 4).SceneObject.GetComponentsInChildren<Quellora.Meta.MetaEmptyPlatform>());
+        Assert.Single(Rig.Cell(3, 4).SceneObject.GetComponentsInChildren<MetaEmptyPlatform>());
         Assert.Empty(Rig.Shown<BuyPlatformDialog>());
     }
 
@@ -224,6 +271,31 @@ public sealed class BuyPlatformDialogTests : IDisposable
             Assert.True(Rig.Raft.GetMetaRaftPlatformsMap()[x, y]);
             Assert.NotNull(Rig.PlatformOn(x, y));
         }
+    }
+
+    /// <summary>Starts the base screen and opens the dialog as a cell does, with the record given and the balance.</summary>
+    private BuyPlatformDialog OpenWith(BuyPlatformDialogArgs? args, double gems)
+    {
+        Rig.Gems = gems;
+        Rig.Start();
+        Rig.Settle();
+        if (args is null)
+        {
+            Rig.Hub.DialogService.CallDialog(typeof(BuyPlatformDialog));
+        }
+        else
+        {
+            Rig.Hub.DialogService.CallDialog(typeof(BuyPlatformDialog), args);
+        }
+
+        Rig.LetDialogOpen();
+        return Rig.Dialog<BuyPlatformDialog>();
+    }
+
+    private void TapBuy(BuyPlatformDialog dialog)
+    {
+        Rig.Test.Tap(((RectTransform)dialog.buyButton.Transform).ScreenRect.Center);
+        Rig.Test.Frames(1);
     }
 
     /// <summary>Starts the base screen and opens the dialog by a tap on the cell, with the given balance.</summary>

@@ -1,7 +1,6 @@
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.Signals;
 using Quellora.UI.Meta;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.Signals;
 using Quellora.UI.Meta;

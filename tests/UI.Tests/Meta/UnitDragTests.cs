@@ -1,7 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Quellora.Enums;
-using Quellora.Meta;
 using Quellora.PlayerData;
 using Quellora.UI.Meta;
 using Quellora.UI.Tests.Fixtures;

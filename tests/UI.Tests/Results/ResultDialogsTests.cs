@@ -160,19 +160,21 @@ public sealed class ResultDialogsTests : IDisposable
     }
 
     [Fact]
-    public void Restart_goes_back_to_the_menu_once_and_a_revive_advert_ending_afterwards_revives_nothing()
+    public void While_the_revive_advert_plays_its_screen_takes_the_taps_on_restart_and_the_revive_comes_once()
     {
         _rig = new ResultsRig(advertSeconds: 1f);
         Rig.AllowInterstitials();
         var dialog = Rig.Lose(stages: 3);
 
         Rig.Tap(dialog.reviveButton);
+        Rig.Test.Frames(2);
         Rig.Tap(dialog.restart);
         Rig.Tap(dialog.restart);
         Rig.Test.Seconds(1.5f);
 
-        Assert.Equal([(GameStateType.Loose, GameStateType.RestartGame)], Rig.States.Select(static s => (s.OldState, s.NewState)));
-        Assert.Equal(0, Rig.Revives);
+        Assert.Empty(Rig.States);
+        Assert.Equal(1, Rig.Revives);
+        Assert.Null(Rig.World.FindObjectOfType<LooseDialog>());
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class UnitDialogsTests : IDisposable
 
     [Theory]
     [InlineData(UnitStatus.Locked, true, true, false)]
-    [InlineData(UnitStatus.Unlocked, false, false, true)]
+    [InlineData(UnitStatus.Unlocked, true, false, true)]
     [InlineData(UnitStatus.Opened, false, false, false)]
     public void A_card_shows_the_locks_and_the_unlock_button_of_its_kinds_status(UnitStatus status, bool cardLock, bool coinLock, bool unlock)
     {
@@ -180,6 +180,18 @@ public sealed class UnitDialogsTests : IDisposable
         Assert.Equal("2", card.unitLvl.Text);
         Assert.Equal(("200", Red, false, true), Buttons(card));
         Assert.Equal(("TurretPlatform", "TurretPlatform"), (info.itemName.Text, card.unitName.Text));
+    }
+
+    [Fact]
+    public void A_kind_without_a_saved_record_shows_on_its_card_and_in_its_info_dialog_as_the_table_starts_it()
+    {
+        Units.UnitDatas.Remove(PlatformType.TurretPlatform);
+
+        var card = Cards(OpenUpgrades())[0];
+        var info = OpenInfo(card);
+
+        Assert.Equal(("1", false, "1", "10", "12"), (card.unitLvl.Text, card.lockItemButton.SceneObject.ActiveSelf, info.level.Text, info.currentValue.Text, info.newValue.Text));
+        Assert.Equal(UnitStatus.Opened, Turret.UnitStatus);
     }
 
     [Fact]

@@ -72,24 +72,14 @@ public sealed class UpgradeButtonsTests : IDisposable
         Assert.Equal((40d, 1), (Rig.Coins, Rig.LogCount(UpgradeAdvert)));
     }
 
+    /// <summary>With no player raft for soldiers to board, the soldiers' upgrade is not offered; the others are.</summary>
     [Fact]
-    public void The_mobs_button_shows_plus_4_and_no_price_and_its_reward_sends_four_soldiers_0_05_s_apart_even_when_the_dialog_closes_at_once()
+    public void Without_a_raft_to_board_the_mobs_button_is_not_offered()
     {
-        Rig.GiveCoins(1e9);
-        var dialog = Rig.Win(stage: 2, stages: 3);
-        var mobs = Buttons(dialog)[2];
-        Assert.Equal(("+4", true, false, false), (mobs.adText.Text, mobs.adText.SceneObject.ActiveSelf, mobs.statsName.SceneObject.ActiveSelf, mobs.statsValue.SceneObject.ActiveSelf));
-        Assert.Equal((false, true), (mobs.price.SceneObject.ActiveSelf, mobs.adIcon.SceneObject.ActiveSelf));
+        var buttons = Buttons(Rig.Win(stage: 2, stages: 3));
 
-        Rig.Tap(mobs.buyButton);
-        Rig.Test.Frames(2);
-        Rig.Tap(dialog.continueButton);
-        Rig.Test.Seconds(0.5f);
-
-        Assert.Equal(4, Rig.MobTimes.Count);
-        Assert.All(Rig.MobTimes.Zip(Rig.MobTimes.Skip(1)), static pair => Assert.InRange(pair.Second - pair.First, 0.03f, 0.07f));
-        Assert.InRange(Rig.MobTimes[3] - Rig.MobTimes[0], 0.13f, 0.17f);
-        Assert.Equal(1e9, Rig.Coins);
+        Assert.Equal([true, true, false], buttons.Select(static b => b.SceneObject.ActiveSelf));
+        Assert.Empty(Rig.MobTimes);
     }
 
     [Fact]

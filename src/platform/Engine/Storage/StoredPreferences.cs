@@ -6,7 +6,9 @@ namespace Driftfleet.Engine;
 /// <summary>
 /// Small typed settings kept in "preferences.json" of the persistent data directory. Changes are written
 /// atomically (a temporary file moved over the old one) at most once a second, and at once on <see cref="Save"/>,
-/// focus loss, pause and quit. A key holds one kind of value: setting it as another kind replaces it.
+/// focus loss, pause and quit. A key holds one kind of value: setting it as another kind replaces it. A write that
+/// fails (a full or read-only disk) keeps the changes waiting for the next one, and its line goes through the log
+/// limiter, so a disk that stays full costs a line and a count rather than a line a try.
 /// </summary>
 public sealed class StoredPreferences
 {
@@ -18,12 +20,14 @@ public sealed class StoredPreferences
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly string? _directory;
     private readonly Log _log;
+    private readonly LogLimiter _limiter;
     private double _lastWrite = double.NegativeInfinity;
 
-    internal StoredPreferences(string? directory, Log log)
+    internal StoredPreferences(string? directory, Log log, LogLimiter limiter)
     {
         _directory = directory;
         _log = log;
+        _limiter = limiter;
         LoadFile();
     }
 
@@ -87,7 +91,7 @@ public sealed class StoredPreferences
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Stored preferences could not be written to {path}: {exception.Message}");
+            _limiter.Error("Stored preferences could not be written", $"Stored preferences could not be written to {path}: {exception.Message}");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Driftfleet.Engine;
 
@@ -5,10 +6,10 @@ namespace Driftfleet.Sdk;
 
 /// <summary>
 /// What the stand-in shows while its advert plays, as a real advert covers the game: a dark screen over everything
-/// saying that an advert is playing and how many seconds are left. It only shows: taps still reach the game, as they
-/// did before the stand-in showed anything.
+/// saying that an advert is playing and how many seconds are left. Like a real advert it takes every tap, so nothing
+/// of the game under it can be pressed until it has closed.
 /// </summary>
-internal sealed class AdvertScreen(World world)
+internal sealed class AdvertScreen(World world, string caption)
 {
     // A sorting layer no content names, so it is drawn above every layer content sets.
     private const string Layer = "StandInAdvert";
@@ -35,7 +36,7 @@ internal sealed class AdvertScreen(World world)
         if (seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            _label!.Text = $"Advert playing\n{seconds} s";
+            _label!.Text = string.Format(CultureInfo.InvariantCulture, caption, seconds);
         }
     }
 
@@ -59,7 +60,6 @@ internal sealed class AdvertScreen(World world)
         var shade = Stretched(_root, "Shade");
         var image = shade.AddComponent<Image>();
         image.Color = new Color(0.02f, 0.03f, 0.06f, 0.92f);
-        image.RaycastTarget = false;
         var text = Stretched(_root, "Text");
         _label = text.AddComponent<TextLabel>();
         _label.Color = Color.White;

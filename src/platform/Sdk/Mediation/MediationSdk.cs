@@ -28,7 +28,7 @@ public sealed class MediationSdk
     {
         _world = world;
         _options = options;
-        _screen = new AdvertScreen(world);
+        _screen = new AdvertScreen(world, options.AdvertCaption);
     }
 
     public event Action? SdkInitialized;

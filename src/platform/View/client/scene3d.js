@@ -655,9 +655,9 @@ class Bursts {
 }
 
 // A water surface whose waves stay put in the world and move with time, so a raft sailing over it shows its speed;
-// the sea beyond the map's border is darker. The waves are four travelling plane waves; each one's sine and cosine
-// over a tile of the sea are drawn once into two small textures, and the time's part of each wave is worked out once
-// a frame, so a pixel costs two texture reads and a few operations.
+// the sea beyond the map's border darkens away from it. The waves are four travelling plane waves; each one's sine
+// and cosine over a tile of the sea are drawn once into two small textures, and the time's part of each wave is
+// worked out once a frame, so a pixel costs two texture reads and a few operations.
 class Sea {
   // The tile the waves repeat over, in metres: every wave's turns across it are whole.
   static TILE = 36;
@@ -706,8 +706,7 @@ class Sea {
           if (hasMap > 0.5) {
             vec2 outside = max(map.xy - vWorld, vWorld - map.zw);
             float beyond = max(outside.x, outside.y);
-            colour *= beyond > 0.0 ? 0.62 : 1.0;
-            colour += (1.0 - smoothstep(0.0, 0.35, abs(beyond))) * vec3(0.45, 0.55, 0.6);
+            colour *= 1.0 - 0.5 * smoothstep(0.0, 1.5, beyond);
           }
           // Written as shown: the colours above are screen colours.
           gl_FragColor = vec4(colour, 1.0);

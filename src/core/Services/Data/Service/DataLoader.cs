@@ -5,13 +5,17 @@ namespace Core.Services.Data.Service;
 
 /// <summary>
 /// Reads one model from its file. Every step (opening, the record layer, the unscramble, the JSON, a literal null)
-/// is guarded: an unreadable file, or anything else standing where the file should be (a directory, say), yields
-/// the default model and is first moved aside whole under a new name, so the model's next save can write the file
-/// and cannot overwrite the damage unseen.
+/// is guarded: an unreadable file, a file larger than any save (refused before a byte of it is read), or anything
+/// else standing where the file should be (a directory, say), yields the default model and is first moved aside
+/// whole under a new name, so the model's next save can write the file and cannot overwrite the damage unseen.
 /// </summary>
 public sealed class DataLoader
 {
-    private const string DamagedSuffix = ".damaged";
+    /// <summary>
+    /// The largest file read. A real save is a few kilobytes; reading a huge one would hold it in memory several
+    /// times over (bytes, text, unscrambled text, parsed values) before the game could tell it is damaged.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly DataTool _dataTool;
     private readonly Log _log;
@@ -32,6 +36,13 @@ public sealed class DataLoader
             return CreateDefault(modelType);
         }
 
+        if (File.Exists(path) && new FileInfo(path).Length is var length and > MaxFileBytes)
+        {
+            // Made, not thrown: the line names the file and its size, with no stack to read through.
+            var refusal = new InvalidDataException($"{path} holds {length:N0} bytes, more than the {MaxFileBytes:N0} a save may hold; it is not read.");
+            return Damaged(modelType, path, refusal);
+        }
+
         try
         {
             string scrambled;
@@ -46,33 +57,24 @@ public sealed class DataLoader
         }
         catch (Exception exception)
         {
-            _log.Error($"Corrupted data for [{name}], set default data. Exception {exception}");
-            KeepAside(name, path);
-            return CreateDefault(modelType);
+            return Damaged(modelType, path, exception);
         }
     }
 
     private static ProgressModel CreateDefault(Type modelType) => (ProgressModel)Activator.CreateInstance(modelType)!;
 
+    private ProgressModel Damaged(Type modelType, string path, Exception exception)
+    {
+        _log.Error($"Corrupted data for [{modelType.Name}], set default data. Exception {exception}");
+        KeepAside(modelType.Name, path);
+        return CreateDefault(modelType);
+    }
+
     private void KeepAside(string name, string path)
     {
-        var aside = path + DamagedSuffix;
-        for (var copy = 2; File.Exists(aside) || Directory.Exists(aside); copy++)
-        {
-            aside = $"{path}{DamagedSuffix}-{copy}";
-        }
-
         try
         {
-            if (Directory.Exists(path))
-            {
-                Directory.Move(path, aside);
-            }
-            else
-            {
-                File.Move(path, aside);
-            }
-
+            var aside = DamagedFile.MoveAside(path);
             _log.Info($"The unreadable file for [{name}] is kept as {aside}");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Core.Services.Data.Serialization;
 using Core.Utils;
 using Driftfleet.Engine;
 
@@ -7,9 +8,11 @@ namespace Core.Services.Data.Service;
 /// <summary>
 /// Loads one object of every saved model class at start-up and writes a model whenever it asks for it. A request
 /// held back by the saving delay is written once the delay has passed (checked at the end of every frame), and
-/// every model still waiting is written at once when the application loses focus, pauses or quits. A model whose
-/// file cannot be written keeps waiting and is tried again after a pause that doubles up to
-/// <see cref="MaxRetryDelay"/>; the log says once that its saves fail and once that they work again.
+/// every model still waiting is written at once when the application loses focus, pauses or quits, failing ones
+/// too. A model whose text is what its file already holds is not written again, so a flood of requests costs no
+/// disk. A model whose file cannot be written keeps waiting and is tried again after a pause that doubles up to
+/// <see cref="MaxRetryDelay"/>; the log says once that its saves fail and once that they work again. A save that
+/// finds the models' directory gone says so once and writes every model, as the files of the others went with it.
 /// </summary>
 public sealed class DataService : IDataService, IService, IDisposable
 {
@@ -26,9 +29,13 @@ public sealed class DataService : IDataService, IService, IDisposable
     private readonly IReadOnlyList<Assembly> _modelModules;
     private readonly Action<ProgressModel> _saveHandler;
     private readonly Dictionary<ProgressModel, (TimeSpan Delay, long RetryAt, int Failures)> _failing = [];
+
+    /// <summary>The text each model's file was last written with.</summary>
+    private readonly Dictionary<ProgressModel, string> _written = [];
     private ProgressModelsContainer? _modelsContainer;
     private bool _disposed;
     private bool _urgent;
+    private bool _directoryGone;
 
     /// <param name="config">The designer's configuration; a mask byte of 0x80 or above is refused here.</param>
     /// <param name="world">Supplies the data directory, the log, the monotonic clock, the application events and the frame loop.</param>
@@ -38,7 +45,7 @@ public sealed class DataService : IDataService, IService, IDisposable
         _world = world;
         _modelModules = modelModules;
         _dataTools = new DataTool(config, world.Application.PersistentDataPath);
-        _dataSaver = new DataSaver(_dataTools);
+        _dataSaver = new DataSaver(_dataTools, world.Log);
         _dataLoader = new DataLoader(_dataTools, world.Log);
         _saveHandler = WriteModel;
         world.Application.FocusChanged += OnFocusChanged;
@@ -144,6 +151,33 @@ public sealed class DataService : IDataService, IService, IDisposable
 
     private void WriteModel(ProgressModel model)
     {
+        if (!Directory.Exists(_dataTools.ModelDirectoriesPath))
+        {
+            WriteEveryModel();
+            return;
+        }
+
+        _directoryGone = false;
+        Write(model);
+    }
+
+    /// <summary>The directory has gone, and every file with it: each model is written (one backing off from a failure at its next try).</summary>
+    private void WriteEveryModel()
+    {
+        if (!_directoryGone)
+        {
+            _directoryGone = true;
+            _world.Log.Warning($"The save directory {_dataTools.ModelDirectoriesPath} has gone while the game runs; it is made again and every model is written.");
+        }
+
+        foreach (var model in LoadedModels)
+        {
+            Write(model);
+        }
+    }
+
+    private void Write(ProgressModel model)
+    {
         var now = _world.Clock.GetTimestamp();
         var failing = _failing.TryGetValue(model, out var failure);
         if (failing && !_urgent && now < failure.RetryAt)
@@ -153,9 +187,14 @@ public sealed class DataService : IDataService, IService, IDisposable
             return;
         }
 
+        var text = ModelJson.Serialize(model);
         try
         {
-            _dataSaver.Save(model);
+            if (!_written.TryGetValue(model, out var written) || written != text || !File.Exists(_dataTools.FilePath(model.GetType())))
+            {
+                _dataSaver.Save(model, text);
+                _written[model] = text;
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

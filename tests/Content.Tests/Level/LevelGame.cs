@@ -1,0 +1,59 @@
+using Core.Services.SignalBus;
+using Driftfleet.Engine;
+using Driftfleet.Testing;
+using Quellora.Enums;
+using Quellora.GameControllers;
+using Quellora.PlayerData;
+using Quellora.Signals;
+
+namespace Driftfleet.Content.Tests.Level;
+
+/// <summary>
+/// The game booted into the main menu of the level scene with the default tables and the shipped templates, the
+/// tutorial already behind the player unless told otherwise.
+/// </summary>
+internal sealed class LevelGame : IDisposable
+{
+    private readonly GameWorld _game;
+
+    public LevelGame(bool tutorialDone = true, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
+    {
+        _game = new GameWorld(seed);
+        _game.Boot(state =>
+        {
+            if (tutorialDone)
+            {
+                GameWorld.TutorialDone(state);
+            }
+
+            beforeStart?.Invoke(state);
+        });
+    }
+
+    public GameWorld Game => _game;
+
+    public TestWorld Test => _game.Test;
+
+    public World World => _game.World;
+
+    public ISignalBusService Bus => _game.Bus;
+
+    public PlayerGameState State => _game.State;
+
+    /// <summary>The level controller of the level scene loaded now.</summary>
+    public LevelController Controller => World.FindObjectOfType<LevelController>()!;
+
+    /// <summary>The main menu's start button: the step is built.</summary>
+    public void Play() => ChangeState(GameStateType.MainMenu, GameStateType.LoadLevel);
+
+    public void ChangeState(GameStateType from, GameStateType to) => Bus.Fire(new ChangeGameStateSignal(from, to, false, 0d));
+
+    /// <summary>Every signal of the type fired from now on.</summary>
+    public List<TSignal> Listen<TSignal>() => _game.Listen<TSignal>();
+
+    /// <summary>Live objects of a kind in the scenes.</summary>
+    public List<T> All<T>()
+        where T : Component => [.. World.FindObjectsOfType<T>().Where(c => c.Exists() && !c.SceneObject.IsDestroyPending)];
+
+    public void Dispose() => _game.Dispose();
+}

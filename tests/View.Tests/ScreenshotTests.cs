@@ -1,0 +1,301 @@
+using System.Numerics;
+using Driftfleet.Piloting;
+using Quellora.Enums;
+using Quellora.PlayerData;
+using Quellora.Rafts;
+using Quellora.UI.Results;
+
+namespace Driftfleet.View.Tests;
+
+/// <summary>
+/// Screens a new player meets, each reached by pointer input and kept as a screenshot with the test results: the
+/// menu over a grown home raft, the units tab with a unit's info, a rewarded advert playing over it, the buy-unit dialog, the win
+/// dialog at a third of the next unit's bar, the lose dialog at none of it, and a step with the boss island.
+/// </summary>
+[Collection(BrowserCollection.Name)]
+public sealed class ScreenshotTests(Chromium chromium)
+{
+    private const string AdvertCaption = "广告播放中";
+    private const int RimWindow = 8;
+
+    [Fact]
+    public async Task The_menu_over_a_grown_home_raft_and_the_units_tab_with_an_advert_playing_over_it()
+    {
+        var test = PilotedGame.StartGame(save: static state =>
+        {
+            Veteran(state);
+            for (var x = 1; x <= 5; x++)
+            {
+                for (var y = 1; y <= 5; y++)
+                {
+                    state.RaftData.SetNewPlatform((x, y));
+                }
+            }
+        });
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        await screen.WaitForTextAsync("开始");
+        await screen.ShotAsync("menu-grown-raft");
+        await ReadsWhole(screen);
+
+        await screen.TapAsync(await screen.WaitForTextAsync("单位"));
+        var unlock = await screen.WaitForTextAsync("解锁");
+        await Task.Delay(600);
+        await screen.ShotAsync("units-tab");
+        await ReadsWhole(screen);
+
+        await screen.TapAsync((await screen.SpriteRectsAsync("Ui/Info"))[0]);
+        await screen.WaitForTextAsync("一门火炮");
+        await Task.Delay(600);
+        await screen.ShotAsync("unit-info");
+        await ReadsWhole(screen);
+        await screen.TapAsync((await screen.SpriteRectsAsync("Ui/Close"))[^1]);
+        await Wait.Until(() => screen.TextRectAsync("一门火炮").GetAwaiter().GetResult() is null, "the info dialog closed");
+
+        await screen.TapAsync(unlock);
+        await screen.WaitForTextAsync(AdvertCaption);
+        await screen.ShotAsync("advert-playing");
+        await ReadsWhole(screen);
+        await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task The_seas_edge_shows_as_a_rope_of_red_and_white_floats_with_the_sea_darker_beyond_it()
+    {
+        var test = PilotedGame.StartGame(save: static state => Veteran(state));
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("StartGameButton");
+        player.Seconds(1f);
+        player.Steer(Vector2.UnitY, 3f);
+        player.Seconds(2f);
+        var border = BorderSamples(test.World);
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        await screen.WaitForSpriteAsync("Level/JoystickBack");
+        var shot = await screen.ShotAsync("level-start");
+        await ReadsWhole(screen);
+
+        // Around each point of the edge, a short upright run of pixels: the camera may have drifted a little since.
+        var window = Enumerable.Range(-5, 11).Select(static i => new Vector2(0f, i * 6f)).ToList();
+        var colours = await screen.ColoursAtAsync(shot, border.SelectMany(b => window.Select(w => b.Rope + w)));
+        var runs = colours.Chunk(window.Count).ToList();
+        Assert.True(runs.Count(static r => r.Any(static c => c[0] > 150 && c[1] < 110 && c[2] < 110)) >= 3, "red floats along the sea's edge");
+        Assert.True(runs.Count(static r => r.Any(static c => c.All(static v => v > 200))) < runs.Count * 0.6, "the sea's edge is more than a light line");
+        var inside = Median(await screen.ColoursAtAsync(shot, border.Select(static b => b.Inside)));
+        var outside = Median(await screen.ColoursAtAsync(shot, border.Select(static b => b.Outside)));
+        Assert.True(outside < inside * 0.85, $"the sea beyond the edge ({outside}) is darker than within ({inside})");
+        await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task The_buy_unit_dialog_over_a_free_platform_of_the_base()
+    {
+        var test = PilotedGame.StartGame(save: static state =>
+        {
+            Veteran(state);
+            state.RaftData.SetNewPlatform((3, 4));
+        });
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("BaseEntry");
+        player.Until(static p => p.OnBaseScreen, "the base screen");
+        player.Seconds(3f);
+        player.Tap(new Vector3(3.5f, 0.2f, 4.5f));
+        player.Until(static p => p.Widget("TowersProgress") is not null, "the buy-unit dialog");
+        player.Seconds(1f);
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        await screen.WaitForTextAsync("/");
+        await screen.ShotAsync("buy-unit-dialog");
+        await ReadsWhole(screen);
+        await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task The_win_dialog_of_a_three_step_levels_first_step_fills_a_third_of_the_next_units_bar()
+    {
+        await using var game = await PilotedGame.PlayUntilAsync(static world => SeaPicture.Read(world).Widget("ContinueButton") is not null, save: static state =>
+        {
+            Veteran(state);
+            state.PlayerProgressModel.CompleteLevel();
+            state.PlayerProgressModel.CompleteLevel();
+        });
+        var (page, screen) = await Open(game);
+        await screen.WaitForTextAsync("33%", whole: true);
+        await screen.ShotAsync("win-dialog-33");
+        await ReadsWhole(screen);
+        await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task The_lose_dialog_empties_the_next_units_bar()
+    {
+        var test = PilotedGame.StartGame(save: static state => Veteran(state));
+        test.World.Preferences.SetFloat(UnitProgressView.ProgressPreference, 1f / 3f);
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("StartGameButton");
+        player.Seconds(2f);
+        var strongest = player.World.FindObjectsOfType<EnemyRaft>().MaxBy(static r => r.StatsProvider.Get().HealthPoints.Value)!;
+        player.SteerInto(strongest, static p => p.Widget("RestartButton") is not null, "the lose dialog");
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        await screen.WaitForTextAsync("0%", whole: true);
+        await screen.ShotAsync("lose-dialog-0");
+        await ReadsWhole(screen);
+        await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_step_with_the_boss_island_shows_its_shield_dome_inside_the_seas_border()
+    {
+        // The pilot plays from a fresh save into the island step; once the camera's look at the island is over, the
+        // stick takes the raft close to the shielded island, so the dome is in view when the page shows the game.
+        var test = PilotedGame.StartGame();
+        var world = test.World;
+        var pilot = new Pilot(world);
+        for (var frame = 0; Island(world) is null; frame++)
+        {
+            Assert.True(frame < 60 * 60 * 20, "the pilot reached the island step");
+            pilot.Step();
+        }
+
+        pilot.LetGo();
+        var player = new HeadlessPlayer(test);
+        player.Seconds(3f);
+        var island = Island(world)!;
+        player.SteerInto(island, _ => Vector3.Distance(world.FindObjectOfType<PlayerRaft>()!.Transform.Position, island.Transform.Position) < 8f, "the raft close to the island");
+        player.Seconds(0.5f);
+        Assert.True(island.IsShieldActive, "the island's shield stands");
+        var rim = DomeRim(world, island);
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        await screen.WaitForSpriteAsync("Level/JoystickBack");
+        var shot = await screen.ShotAsync("island-step");
+        await ReadsWhole(screen);
+
+        // Where the dome meets the water it shows a bright rim; a little beyond it there is plain sea.
+        static bool Bright(int[] c) => c.Sum() >= 600 && c[2] >= 220;
+        var edge = (await screen.ColoursAtAsync(shot, rim.SelectMany(static r => r.Edge))).Chunk(RimWindow).ToList();
+        var beyond = (await screen.ColoursAtAsync(shot, rim.SelectMany(static r => r.Beyond))).Chunk(RimWindow).ToList();
+        Assert.True(edge.Count(static w => w.Any(Bright)) >= edge.Count * 0.4, $"the dome's rim shows bright at {edge.Count(static w => w.Any(Bright))} of {edge.Count} places");
+        Assert.True(beyond.Count(static w => w.Any(Bright)) <= beyond.Count * 0.2, "beyond the dome the sea is plain");
+        await page.CloseAsync();
+    }
+
+    /// <summary>
+    /// Around the island's dome where it meets the water, places on the screen clear of every widget, each a short
+    /// run across the rim and a run a third of the dome's radius further out.
+    /// </summary>
+    private static List<(Vector2[] Edge, Vector2[] Beyond)> DomeRim(Driftfleet.Engine.World world, BossIsland island)
+    {
+        var camera = world.Cameras.Main!;
+        var shield = island.GetComponentInChildren<Quellora.Rafts.ShieldController>()!.Transform;
+        var (centre, radius) = (shield.Position, 2.2f * shield.LossyScale.X);
+        var widgets = SeaPicture.Read(Driftfleet.Engine.WorldSnapshot.Capture(world)).Widgets.Select(static w => w.ScreenRect)
+            .Where(static r => r.Width < 1000f || r.Height < 1800f).ToList();
+        Vector2[]? Run(float angle, float from)
+        {
+            var points = new Vector2[RimWindow];
+            for (var i = 0; i < RimWindow; i++)
+            {
+                var reach = radius * (from + (i * 0.02f));
+                var at = camera.WorldToScreenPoint(centre + new Vector3(MathF.Cos(angle) * reach, 0.05f, MathF.Sin(angle) * reach));
+                points[i] = new Vector2(at.X, at.Y);
+                if (at.Z <= 0f || at.X < 5f || at.X > 1075f || at.Y < 5f || at.Y > 1915f || widgets.Any(r => r.Contains(points[i])))
+                {
+                    return null;
+                }
+            }
+
+            return points;
+        }
+
+        var rim = new List<(Vector2[], Vector2[])>();
+        for (var step = 0; step < 48; step++)
+        {
+            var angle = step * MathF.Tau / 48f;
+            if (Run(angle, 0.92f) is { } edge && Run(angle, 1.25f) is { } beyond)
+            {
+                rim.Add((edge, beyond));
+            }
+        }
+
+        Assert.True(rim.Count >= 6, $"the dome's rim shows clear of the widgets at {rim.Count} places");
+        return rim;
+    }
+
+    private static BossIsland? Island(Driftfleet.Engine.World world) =>
+        world.FindObjectsOfType<BossIsland>().FirstOrDefault(static i => i.GetType() == typeof(BossIsland));
+
+    /// <summary>
+    /// Points along the far edge of the sea and a little within and beyond it, on the screen as the main camera shows
+    /// them and clear of every widget drawn.
+    /// </summary>
+    private static List<(Vector2 Rope, Vector2 Inside, Vector2 Outside)> BorderSamples(Driftfleet.Engine.World world)
+    {
+        var camera = world.Cameras.Main!;
+        var widgets = SeaPicture.Read(Driftfleet.Engine.WorldSnapshot.Capture(world)).Widgets.Select(static w => w.ScreenRect)
+            .Where(static r => r.Width < 1000f || r.Height < 1800f).ToList();
+        Vector2? Seen(Vector3 point)
+        {
+            var at = camera.WorldToScreenPoint(point);
+            var flat = new Vector2(at.X, at.Y);
+            var clear = at.Z > 0f && flat.X > 5f && flat.X < 1075f && flat.Y > 5f && flat.Y < 1915f
+                && !widgets.Any(r => flat.X > r.XMin - 8f && flat.X < r.XMax + 8f && flat.Y > r.YMin - 8f && flat.Y < r.YMax + 8f);
+            return clear ? flat : null;
+        }
+
+        var samples = new List<(Vector2, Vector2, Vector2)>();
+        var (width, length) = (Quellora.Utils.GameUtils.MapWidth, Quellora.Utils.GameUtils.MapLength);
+        for (var x = 1f; x < width - 1f; x += 0.25f)
+        {
+            if (Seen(new Vector3(x, 0.15f, length)) is { } rope && Seen(new Vector3(x, 0f, length - 1f)) is { } inside && Seen(new Vector3(x, 0f, length + 1f)) is { } outside)
+            {
+                samples.Add((rope, inside, outside));
+            }
+        }
+
+        Assert.True(samples.Count >= 12, $"the far edge of the sea shows clear of the widgets at {samples.Count} points");
+        return samples;
+    }
+
+    /// <summary>The median brightness (sum of red, green and blue) of the colours.</summary>
+    private static int Median(int[][] colours)
+    {
+        var sums = colours.Select(static c => c.Sum()).Order().ToList();
+        return sums[sums.Count / 2];
+    }
+
+    /// <summary>A player past the tutorial with coins to spend, one kind opened beyond the first, one unlocked and the rest locked.</summary>
+    private static void Veteran(PlayerGameState state)
+    {
+        while (state.TutorProgressModel.CurrentTutorStep != TutorStep.NONE)
+        {
+            state.TutorProgressModel.CompleteTutor();
+        }
+
+        state.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 130);
+        state.UnitProgressModel.UnlockUnit();
+        state.UnitProgressModel.OpenUnit(PlatformType.TowerPlatform);
+        state.UnitProgressModel.UnlockUnit();
+    }
+
+    /// <summary>Every name the screen draws has art, and every caption's characters are in the caption font.</summary>
+    private static async Task ReadsWhole(GameScreen screen)
+    {
+        Assert.Empty(await screen.UnresolvedAsync());
+        Assert.Equal("", await screen.UncoveredCharactersAsync());
+    }
+
+    private async Task<(Microsoft.Playwright.IPage Page, GameScreen Screen)> Open(PilotedGame game)
+    {
+        var page = await chromium.Context.NewPageAsync();
+        var screen = new GameScreen(page, game.Http);
+        await page.GotoAsync(game.Address.ToString());
+        return (page, screen);
+    }
+}
