@@ -13,20 +13,18 @@ public sealed partial class SceneObject
             return transform;
         }
 
-        switch (_others)
+        // Called often: the components beside the transform are looked at as they are kept.
+        if (_others is not List<Component> others)
         {
-            case Component only:
-                return only as T;
-            case List<Component> others:
-                for (var i = 0; i < others.Count; i++)
-                {
-                    if (others[i] is T match)
-                    {
-                        return match;
-                    }
-                }
+            return _others as T;
+        }
 
-                break;
+        for (var i = 0; i < others.Count; i++)
+        {
+            if (others[i] is T match)
+            {
+                return match;
+            }
         }
 
         return null;
@@ -42,30 +40,13 @@ public sealed partial class SceneObject
     public void GetComponents<T>(List<T> results)
         where T : class
     {
-        if (Transform is T transform)
+        var count = ComponentCount;
+        for (var i = 0; i < count; i++)
         {
-            results.Add(transform);
-        }
-
-        switch (_others)
-        {
-            case Component only:
-                if (only is T match)
-                {
-                    results.Add(match);
-                }
-
-                break;
-            case List<Component> others:
-                for (var i = 0; i < others.Count; i++)
-                {
-                    if (others[i] is T found)
-                    {
-                        results.Add(found);
-                    }
-                }
-
-                break;
+            if (ComponentAt(i) is T match)
+            {
+                results.Add(match);
+            }
         }
     }
 

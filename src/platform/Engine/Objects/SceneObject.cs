@@ -219,84 +219,39 @@ public sealed partial class SceneObject
         }
     }
 
-    internal int ComponentCount => _others switch
-    {
-        null => 1,
-        List<Component> others => 1 + others.Count,
-        _ => 2,
-    };
+    internal int ComponentCount => 1 + OneOrMany.Count<Component>(_others);
 
-    internal Component ComponentAt(int index) => (index, _others) switch
-    {
-        (0, _) => Transform,
-        (_, List<Component> others) when index <= others.Count => others[index - 1],
-        (1, Component other) => other,
-        _ => throw new ArgumentOutOfRangeException(nameof(index)),
-    };
+    internal Component ComponentAt(int index) => index == 0 ? Transform : OneOrMany.At<Component>(_others, index - 1);
 
     /// <summary>The component after the transform, if any.</summary>
-    internal Component? SecondComponent => _others is List<Component> others ? (others.Count > 0 ? others[0] : null) : (Component?)_others;
+    internal Component? SecondComponent => ComponentCount > 1 ? ComponentAt(1) : null;
 
     /// <summary>Copies the components after the second one to <paramref name="into"/>.</summary>
     internal void CopyFurtherComponentsTo(ScratchStack<Component> into)
     {
-        if (_others is List<Component> others)
+        var count = ComponentCount;
+        for (var i = 2; i < count; i++)
         {
-            for (var i = 1; i < others.Count; i++)
-            {
-                into.Add(others[i]);
-            }
+            into.Add(ComponentAt(i));
         }
     }
 
     /// <summary>Adds this object's behaviours (the transform is never one) to <paramref name="into"/>.</summary>
     internal void CollectBehaviours(BehaviourBuffer into)
     {
-        switch (_others)
+        var count = ComponentCount;
+        for (var i = 1; i < count; i++)
         {
-            case Behaviour only:
-                into.Add(only);
-                break;
-            case List<Component> others:
-                for (var i = 0; i < others.Count; i++)
-                {
-                    if (others[i] is Behaviour behaviour)
-                    {
-                        into.Add(behaviour);
-                    }
-                }
-
-                break;
+            if (ComponentAt(i) is Behaviour behaviour)
+            {
+                into.Add(behaviour);
+            }
         }
     }
 
-    internal void RemoveComponent(Component component)
-    {
-        if (ReferenceEquals(component, _others))
-        {
-            _others = null;
-        }
-        else
-        {
-            (_others as List<Component>)?.Remove(component);
-        }
-    }
+    internal void RemoveComponent(Component component) => OneOrMany.Remove(ref _others, component);
 
-    private void AddToComponents(Component component)
-    {
-        switch (_others)
-        {
-            case null:
-                _others = component;
-                break;
-            case Component only:
-                _others = new List<Component> { only, component };
-                break;
-            default:
-                ((List<Component>)_others).Add(component);
-                break;
-        }
-    }
+    private void AddToComponents(Component component) => OneOrMany.Add(ref _others, component);
 
     /// <summary>Whether an enabled behaviour here takes the trigger step; the physics skips objects where none does.</summary>
     internal bool TakesTrigger(TriggerStep step) => _triggerTakers[(int)step] > 0;

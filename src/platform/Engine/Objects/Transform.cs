@@ -324,33 +324,9 @@ public class Transform : Component
         ParentChanged(oldParent);
     }
 
-    private void AddChild(Transform child)
-    {
-        switch (_children)
-        {
-            case null:
-                _children = child;
-                break;
-            case Transform only:
-                _children = new List<Transform>(2) { only, child };
-                break;
-            default:
-                ((List<Transform>)_children).Add(child);
-                break;
-        }
-    }
+    private void AddChild(Transform child) => OneOrMany.Add(ref _children, child);
 
-    private void RemoveChild(Transform child)
-    {
-        if (ReferenceEquals(_children, child))
-        {
-            _children = null;
-        }
-        else
-        {
-            (_children as List<Transform>)?.Remove(child);
-        }
-    }
+    private void RemoveChild(Transform child) => OneOrMany.Remove(ref _children, child);
 
     /// <summary>The physics starts or stops following <paramref name="collider"/>, one of this object's own.</summary>
     internal void ChangeTracked(Collider collider, bool tracked)

@@ -81,6 +81,8 @@ export const VERSION = 2;
 
 // What a record was before the newest message moved it, kept on the record under a key JSON never writes.
 const BEFORE = Symbol('before');
+const freshPose = () => ({ serial: -1, p: [0, 0, 0], q: [0, 0, 0, 1] });
+const freshPlace = () => ({ serial: -1, x: 0, y: 0, rot: 0 });
 
 /**
  * The page's picture of the world, rebuilt from the frame messages: apply each one, in order. Records are kept and
@@ -227,27 +229,12 @@ export class Picture {
    * rotation into `p` and `q`, blended when it moved, as it stands otherwise.
    */
   poseAt(r, alpha, p, q) {
-    const before = r[BEFORE];
-    if (alpha >= 1 || before === undefined || before.serial !== this.serial) {
-      copy(r.p, p, 3);
-      copy(r.q, q, 4);
-      return;
-    }
-    lerp(before.p, r.p, alpha, p, 3);
-    slerpish(before.q, r.q, alpha, q);
+    blendPose(this.isMoving(r) ? r[BEFORE] : null, r, alpha, p, q);
   }
 
   /** The camera's position and rotation at `alpha` of the way to the newest frame, as `poseAt` for renderers. */
   cameraAt(alpha, p, q) {
-    const cam = this.cam;
-    const before = this.camBefore;
-    if (alpha >= 1 || !before) {
-      copy(cam.p, p, 3);
-      copy(cam.q, q, 4);
-      return;
-    }
-    lerp(before.p, cam.p, alpha, p, 3);
-    slerpish(before.q, cam.q, alpha, q);
+    blendPose(this.camBefore, this.cam, alpha, p, q);
   }
 
   /** A widget's rectangle's corner and turn at `alpha` of the way to the newest frame, as `poseAt` for renderers. */
@@ -268,12 +255,8 @@ export class Picture {
   }
 
   rememberPose(r) {
-    let before = r[BEFORE];
-    if (before === undefined) {
-      before = r[BEFORE] = { serial: -1, p: [0, 0, 0], q: [0, 0, 0, 1] };
-    }
-    if (before.serial !== this.serial) {
-      before.serial = this.serial;
+    const before = this.firstMove(r, freshPose);
+    if (before) {
       copy(r.p, before.p, 3);
       // An effect has a place only.
       if (r.q) copy(r.q, before.q, 4);
@@ -282,17 +265,27 @@ export class Picture {
   }
 
   rememberPlace(w) {
-    let before = w[BEFORE];
-    if (before === undefined) {
-      before = w[BEFORE] = { serial: -1, x: 0, y: 0, rot: 0 };
-    }
-    if (before.serial !== this.serial) {
-      before.serial = this.serial;
+    const before = this.firstMove(w, freshPlace);
+    if (before) {
       before.x = w.rect[0];
       before.y = w.rect[1];
       before.rot = w.rot || 0;
       this.movingWidgets.push(w);
     }
+  }
+
+  // Where the record stood before the newest message, to be written down when this message is the first to move it;
+  // else null.
+  firstMove(record, fresh) {
+    let before = record[BEFORE];
+    if (before === undefined) {
+      before = record[BEFORE] = fresh();
+    }
+    if (before.serial === this.serial) {
+      return null;
+    }
+    before.serial = this.serial;
+    return before;
   }
 
   // Runs of equal moves. A place is kept as the decimals the wire wrote, so adding whole hundredths (or pixels) to
@@ -333,6 +326,17 @@ export class Picture {
       at += 3 + count;
     }
   }
+}
+
+// A position and rotation `alpha` of the way from `before` to `now`, or as `now` has them when there is no before.
+function blendPose(before, now, alpha, p, q) {
+  if (alpha >= 1 || !before) {
+    copy(now.p, p, 3);
+    copy(now.q, q, 4);
+    return;
+  }
+  lerp(before.p, now.p, alpha, p, 3);
+  slerpish(before.q, now.q, alpha, q);
 }
 
 function copy(from, to, n) {
