@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Driftfleet.Piloting;
 
 /// <summary>
-/// The nearest thing to gather that can be had: not under a shield's dome, and not one gone for so long without
-/// reaching it that it is left alone for a while.
+/// The nearest thing to gather that can be had: not under a shield's dome, not lying on another raft, and not one gone
+/// for so long without reaching it that it is left alone for a while.
 /// </summary>
 internal sealed class PickupChoice
 {
@@ -58,6 +58,14 @@ internal sealed class PickupChoice
         }
     }
 
+    /// <summary>
+    /// Whether the thing lies on a platform of another raft: a magnet there pulls it along and no raft but the
+    /// player's takes a chest, so it stays out of reach until that raft is beaten.
+    /// </summary>
+    private static bool OnAnotherRaft(SeaPicture picture, Vector2 point) =>
+        picture.Others.Exists(raft => raft.PlatformPositions.Any(platform =>
+            MathF.Abs(platform.X - point.X) <= raft.PlatformHalf && MathF.Abs(platform.Z - point.Y) <= raft.PlatformHalf));
+
     private void Nearest(SeaPicture picture, List<Vector3> points, Vector2 here, ref Vector2? best, ref float bestDistance)
     {
         foreach (var point in points)
@@ -65,7 +73,7 @@ internal sealed class PickupChoice
             var p = SeaVectors.Flat(point);
             var distance = Vector2.Distance(here, p);
             if (distance < bestDistance && !picture.Shields.Exists(s => Vector2.Distance(SeaVectors.Flat(s.Centre), p) < s.Radius + Steering.ShieldMargin)
-                && !_givenUp.Exists(g => g.Until > _looks && Vector2.Distance(g.Where, p) < SamePlace))
+                && !_givenUp.Exists(g => g.Until > _looks && Vector2.Distance(g.Where, p) < SamePlace) && !OnAnotherRaft(picture, p))
             {
                 (best, bestDistance) = (p, distance);
             }

@@ -5,8 +5,9 @@ namespace Driftfleet.Piloting;
 /// <summary>
 /// The way for a raft that keeps its shape and never turns, as a finger would find it: a search over where the raft's
 /// middle may stand, on a half-unit grid within the sea it may reach, from where it stands to where one of its
-/// platforms touches the goal, keeping every platform clear of the shields' domes and of whatever holds it off (a
-/// dome is crossed only where no clear way is left, as the way out of one the raft was pushed into).
+/// platforms all but touches the goal and the last of the way straight at it is clear, keeping every platform clear of
+/// the shields' domes and of whatever holds it off (a dome is crossed only where no clear way is left, as the way out
+/// of one the raft was pushed into).
 /// </summary>
 public sealed class Route
 {
@@ -91,7 +92,7 @@ public sealed class Route
             return Vector2.Zero;
         }
 
-        if (Touches(middle))
+        if (Closing(middle))
         {
             return TowardGoal(middle);
         }
@@ -128,7 +129,7 @@ public sealed class Route
 
             closed[cell] = true;
             var (x, z) = (cell % columns, cell / columns);
-            if (cell != first && Touches(Place(x, z)))
+            if (cell != first && Closing(Place(x, z)))
             {
                 reached = cell;
                 break;
@@ -204,6 +205,13 @@ public sealed class Route
 
         return true;
     }
+
+    /// <summary>
+    /// Whether the raft, its middle at <paramref name="middle"/>, is near enough to the goal to sail the last of the way
+    /// straight at it and that short way is clear: near is not touching, and the straight last stretch can carry
+    /// another of its platforms into a dome beside the goal.
+    /// </summary>
+    private bool Closing(Vector2 middle) => Touches(middle) && StraightClear(middle, TowardGoal(middle) * Cell);
 
     /// <summary>Whether a platform of the raft, its middle at <paramref name="middle"/>, touches the goal (within half a grid step).</summary>
     private bool Touches(Vector2 middle)

@@ -8,6 +8,7 @@ public sealed class TransformTweenTests
     {
         ["move"] = (t => t.MoveTo(new Vector3(1f, 2f, 3f), 0.5f), t => t.Position, new Vector3(1f, 2f, 3f)),
         ["move y"] = (t => t.MoveYTo(-0.15f, 0.5f), t => t.Position, new Vector3(10f, -0.15f, 0f)),
+        ["move x and z under a move y"] = (t => { t.MoveYTo(-0.5f, 0.25f); return t.MoveXZTo(new Vector2(3f, 4f), 0.5f); }, t => t.Position, new Vector3(3f, -0.5f, 4f)),
         ["local move"] = (t => t.LocalMoveTo(new Vector3(0f, 1f, 0f), 0.5f), t => t.Position, new Vector3(10f, 1f, 0f)),
         ["local move z"] = (t => t.LocalMoveZTo(4f, 0.5f), t => t.LocalPosition, new Vector3(0f, 0f, 4f)),
         ["rotate to euler"] = (t => t.RotateTo(new Vector3(10f, 0f, 10f), 0.5f), t => t.EulerAngles, new Vector3(10f, 0f, 10f)),

@@ -124,13 +124,17 @@ public partial class BaseRaft
         KillAllFighters();
     }
 
-    /// <summary>Steps 0.3 away from the opponent along <paramref name="fightersDist"/> in 1 s, then takes fight stance facing it.</summary>
+    /// <summary>
+    /// Steps 0.3 away from the opponent along <paramref name="fightersDist"/> in 1 s, then takes fight stance facing it.
+    /// The step runs across the sea only: a raft revived into a fight is still rising, and a step that held its height
+    /// would leave it under the sea, where no other raft could touch it again.
+    /// </summary>
     /// <param name="fightersDist">From the second raft of the pair to the first.</param>
     /// <param name="direction">+1 for the first raft, -1 for the second.</param>
     public virtual void SetFightPosition(Vector3 fightersDist, BaseRaft opponentRaft, float direction)
     {
-        var step = VectorMath.NormalizeOrZero(fightersDist) * direction * FightStepLength;
-        Transform.MoveTo(Transform.Position + step, FightStepSeconds).OnComplete(() =>
+        var end = Transform.Position + (VectorMath.NormalizeOrZero(fightersDist) * direction * FightStepLength);
+        Transform.MoveXZTo(new Vector2(end.X, end.Z), FightStepSeconds).OnComplete(() =>
         {
             // A fight whose opponent went away is over without a stop signal, so its stance would never end.
             if (opponentRaft.Exists())

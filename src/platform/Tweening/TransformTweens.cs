@@ -9,6 +9,7 @@ public static class TransformTweens
     private static readonly TweenProperty<Transform, Vector3> Position = new(static t => t.Position, static (t, v) => t.Position = v);
     private static readonly TweenProperty<Transform, float> PositionX = new(static t => t.Position.X, static (t, v) => t.Position = t.Position with { X = v });
     private static readonly TweenProperty<Transform, float> PositionY = new(static t => t.Position.Y, static (t, v) => t.Position = t.Position with { Y = v });
+    private static readonly TweenProperty<Transform, Vector2> PositionXZ = new(static t => new Vector2(t.Position.X, t.Position.Z), static (t, v) => t.Position = t.Position with { X = v.X, Z = v.Y });
     private static readonly TweenProperty<Transform, Vector3> LocalPosition = new(static t => t.LocalPosition, static (t, v) => t.LocalPosition = v);
     private static readonly TweenProperty<Transform, float> LocalPositionY = new(static t => t.LocalPosition.Y, static (t, v) => t.LocalPosition = t.LocalPosition with { Y = v });
     private static readonly TweenProperty<Transform, float> LocalPositionZ = new(static t => t.LocalPosition.Z, static (t, v) => t.LocalPosition = t.LocalPosition with { Z = v });
@@ -22,6 +23,9 @@ public static class TransformTweens
     public static Tween MoveXTo(this Transform transform, float end, float duration) => transform.Tweens().To(transform, PositionX, end, duration);
 
     public static Tween MoveYTo(this Transform transform, float end, float duration) => transform.Tweens().To(transform, PositionY, end, duration);
+
+    /// <summary>Moves the world x and z to <paramref name="end"/>'s x and y, leaving the height to whatever else moves it.</summary>
+    public static Tween MoveXZTo(this Transform transform, Vector2 end, float duration) => transform.Tweens().To(transform, PositionXZ, end, duration);
 
     public static Tween LocalMoveTo(this Transform transform, Vector3 end, float duration, bool snapping = false) =>
         transform.Tweens().To(transform, LocalPosition, end, duration, snapping);

@@ -92,12 +92,7 @@ public sealed class StepOutcomeTests : IDisposable
     public void A_raft_revived_by_the_lose_dialogs_advert_holds_the_enemies_while_it_rises_and_they_sail_on_after()
     {
         _level = new LevelGame();
-        var revives = Game.Listen<RevivePlayerSignal>();
-        var enemies = LoseByContact();
-        Until(() => Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, 3f, "the lose dialog opened");
-
-        Game.Game.Tap(Game.World.FindObjectOfType<LooseDialog>()!.reviveButton);
-        Until(() => revives.Count > 0, GameWorld.AdvertSeconds, "the advert revived the raft");
+        var enemies = LoseAndRevive();
         var held = enemies.Select(static e => e.Transform.Position).ToList();
         Game.Test.Seconds(2.9f);
         Assert.Equal(held, enemies.Select(static e => e.Transform.Position));
@@ -105,6 +100,32 @@ public sealed class StepOutcomeTests : IDisposable
 
         Game.Test.Seconds(1f);
         Assert.All(enemies.Zip(held), pair => Assert.NotEqual(pair.Second, pair.First.Transform.Position));
+    }
+
+    /// <summary>
+    /// A raft that drifted over the sunken one is met as it rises, and the fight's step apart begins below the sea:
+    /// the raft still comes up to the sea, where every other raft can touch it.
+    /// </summary>
+    [Fact]
+    public void A_raft_revived_into_a_fight_comes_up_to_the_sea_and_fights_the_next_raft_it_touches()
+    {
+        _level = new LevelGame();
+        EnemyRaft? drifter = null;
+        var enemies = LoseAndRevive(whileSunk: () =>
+        {
+            var template = Game.World.Resources.Load<Driftfleet.Engine.Template>(RaftContent.EnemyRaftPath)!;
+            drifter = Game.World.Instantiate(template, Game.Controller.CurrentPlayer!.Transform.Position with { Y = 0f }, Quaternion.Identity).GetComponent<EnemyRaft>()!;
+            drifter.InitRaft(new RaftConfiguration(1, 1, 1, 50, 50, false, 0f, false));
+            Game.Test.Seconds(0.5f);
+        });
+        var player = Game.Controller.CurrentPlayer!;
+        Until(() => player.Opponent == drifter, 1f, "the rise met the raft over it");
+        Until(() => drifter is { IsBeaten: true }, 5f, "the risen raft beat it");
+        Game.Test.Seconds(1f);
+        Assert.Equal(0f, player.Transform.Position.Y, 3);
+
+        var foe = enemies[0];
+        SteerTo(() => foe.Transform.Position, () => player.Opponent == foe);
     }
 
     [Fact]
@@ -215,6 +236,19 @@ public sealed class StepOutcomeTests : IDisposable
         SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
         Game.Game.LetGo();
         Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
+        return enemies;
+    }
+
+    /// <summary>Loses the step by contact and revives the raft by the lose dialog's advert; <paramref name="whileSunk"/> runs first, the raft under the sea.</summary>
+    private List<EnemyRaft> LoseAndRevive(Action? whileSunk = null)
+    {
+        var revives = Game.Listen<RevivePlayerSignal>();
+        var enemies = LoseByContact();
+        Until(() => Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, 3f, "the lose dialog opened");
+        whileSunk?.Invoke();
+
+        Game.Game.Tap(Game.World.FindObjectOfType<LooseDialog>()!.reviveButton);
+        Until(() => revives.Count > 0, GameWorld.AdvertSeconds, "the advert revived the raft");
         return enemies;
     }
 

@@ -10,30 +10,51 @@ public sealed class RouteTests
     private const int MostStrides = 400;
 
     /// <summary>A raft of 24 platforms from a played island step, standing south-east of a dome with the goal south-west of it.</summary>
-    private static readonly Vector2[] WideRaft =
+    private static readonly (float X, float Z)[] WideRaft =
     [
-        .. new (float X, float Z)[]
-        {
-            (11.4f, -0.4f), (11.4f, 0.6f), (12.4f, -1.4f), (12.4f, -0.4f), (12.4f, 0.6f), (13.4f, -0.4f), (13.4f, 0.6f), (10.4f, 0.6f),
-            (9.4f, 0.6f), (11.4f, 1.6f), (9.4f, 1.6f), (10.4f, -0.4f), (11.4f, 2.6f), (11.4f, 3.6f), (9.4f, -0.4f), (9.4f, 2.6f),
-            (8.4f, -0.4f), (13.4f, -1.4f), (7.4f, -0.4f), (12.4f, -2.4f), (12.4f, 3.6f), (13.4f, 3.6f), (12.4f, -3.4f), (8.4f, 1.6f),
-        }.Select(static p => new Vector2(p.X, p.Z)),
+        (11.4f, -0.4f), (11.4f, 0.6f), (12.4f, -1.4f), (12.4f, -0.4f), (12.4f, 0.6f), (13.4f, -0.4f), (13.4f, 0.6f), (10.4f, 0.6f),
+        (9.4f, 0.6f), (11.4f, 1.6f), (9.4f, 1.6f), (10.4f, -0.4f), (11.4f, 2.6f), (11.4f, 3.6f), (9.4f, -0.4f), (9.4f, 2.6f),
+        (8.4f, -0.4f), (13.4f, -1.4f), (7.4f, -0.4f), (12.4f, -2.4f), (12.4f, 3.6f), (13.4f, 3.6f), (12.4f, -3.4f), (8.4f, 1.6f),
     ];
 
-    public static TheoryData<string, Vector2, float, (Vector2 Centre, float Half)[], (Vector2 Centre, float Half)[]> Courses => new()
+    /// <summary>
+    /// Rafts of 26 and 35 platforms from played island steps, each standing just short of a generator beside the dome
+    /// (at 8, 8 here) with a platform that reaches out toward the dome: the straight last stretch to the generator would
+    /// carry it into the shield.
+    /// </summary>
+    private static readonly Vector2[] EastOfAGenerator = Raft(
+        new Vector2(-4f, -8f),
+        (14.01f, 22.19f), (14.01f, 23.19f), (15.01f, 21.19f), (15.01f, 22.19f), (15.01f, 23.19f), (16.01f, 22.19f), (16.01f, 23.19f), (13.01f, 23.19f),
+        (12.01f, 23.19f), (12.01f, 24.19f), (17.01f, 22.19f), (12.01f, 25.19f), (13.01f, 25.19f), (15.01f, 20.19f), (12.01f, 22.19f), (11.01f, 22.19f),
+        (16.01f, 21.19f), (17.01f, 21.19f), (13.01f, 26.19f), (18.01f, 22.19f), (13.01f, 27.19f), (10.01f, 22.19f), (9.01f, 22.19f), (9.01f, 23.19f),
+        (13.01f, 28.19f), (12.01f, 27.19f));
+
+    private static readonly Vector2[] SouthEastOfAGenerator = Raft(
+        new Vector2(-24f, -26f),
+        (37.33f, 32f), (37.33f, 33f), (38.33f, 31f), (38.33f, 32f), (38.33f, 33f), (38.33f, 34f), (39.33f, 31f), (39.33f, 32f), (39.33f, 33f),
+        (39.33f, 34f), (40.33f, 32f), (40.33f, 33f), (40.33f, 34f), (41.33f, 32f), (41.33f, 31f), (41.33f, 33f), (38.33f, 35f), (37.33f, 31f),
+        (42.33f, 32f), (41.33f, 30f), (36.33f, 31f), (37.33f, 34f), (41.33f, 34f), (36.33f, 30f), (41.33f, 29f), (36.33f, 29f), (36.33f, 28f),
+        (38.33f, 36f), (41.33f, 28f), (42.33f, 31f), (35.33f, 28f), (38.33f, 30f), (40.33f, 31f), (38.33f, 37f), (35.33f, 29f));
+
+    public static TheoryData<string, Vector2[], float, (Vector2 Centre, float Half)[], (Vector2 Centre, float Half)[]> Courses => new()
     {
         // The straight line to the generator crosses the dome; the way round it is the only clear one.
-        { "a generator behind a dome", new Vector2(4f, 0f), 4.7f, [(new Vector2(3.4f, 3.4f), 1f)], [] },
-        { "a pickup behind a row of mines", new Vector2(0f, 8f), 0f, [(new Vector2(10.6f, 22f), 0.3f)], [(new Vector2(9f, 18f), 0.6f), (new Vector2(10.2f, 18f), 0.6f), (new Vector2(11.4f, 18f), 0.6f), (new Vector2(12.6f, 18f), 0.6f)] },
+        { "a generator behind a dome", Raft(new Vector2(4f, 0f), WideRaft), 4.7f, [(new Vector2(3.4f, 3.4f), 1f)], [] },
+        { "a pickup behind a row of mines", Raft(new Vector2(0f, 8f), WideRaft), 0f, [(new Vector2(10.6f, 22f), 0.3f)], [(new Vector2(9f, 18f), 0.6f), (new Vector2(10.2f, 18f), 0.6f), (new Vector2(11.4f, 18f), 0.6f), (new Vector2(12.6f, 18f), 0.6f)] },
+        { "a generator nearly touched from the east, a platform reaching toward the dome", EastOfAGenerator, 4.7f, [(new Vector2(3.4f, 12.6f), 1f)], [] },
+        { "a generator nearly touched from the south-east, a platform reaching toward the dome", SouthEastOfAGenerator, 4.7f, [(new Vector2(12.6f, 12.6f), 1f)], [] },
     };
 
+    /// <summary>
+    /// The raft sails a stride at a time the way the route leads until a platform touches the goal; the dome handed to
+    /// the route is a stride wider than the shield, which no platform may meet.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Courses))]
     public void The_raft_reaches_its_goal_keeping_every_platform_clear_of_domes_and_blocks(
-        string course, Vector2 shift, float radius, (Vector2 Centre, float Half)[] goal, (Vector2 Centre, float Half)[] blocks)
+        string course, Vector2[] platforms, float radius, (Vector2 Centre, float Half)[] goal, (Vector2 Centre, float Half)[] blocks)
     {
-        var platforms = WideRaft.Select(p => p + shift).ToList();
-        var middle = platforms.Aggregate(Vector2.Zero, static (sum, p) => sum + p) / platforms.Count;
+        var middle = platforms.Aggregate(Vector2.Zero, static (sum, p) => sum + p) / platforms.Length;
         var dome = new Vector2(8f, 8f);
         var route = new Route().Shape(platforms, middle).Goal(goal);
         if (radius > 0f)
@@ -62,17 +83,17 @@ public sealed class RouteTests
 
         Assert.Fail($"{course}: the goal was not reached; the raft ended at {here}");
 
-        bool Clear(Vector2 at) => WideRaft.All(p =>
+        bool Clear(Vector2 at) => platforms.All(p =>
         {
-            var platform = p + shift - middle + at;
+            var platform = p - middle + at;
             var gap = Vector2.Max(Vector2.Abs(platform - dome) - new Vector2(0.5f), Vector2.Zero).Length();
             return (radius == 0f || gap >= radius - Stride) && blocks.All(b => MathF.Max(MathF.Abs(platform.X - b.Centre.X), MathF.Abs(platform.Y - b.Centre.Y)) >= 0.5f + b.Half - Stride);
         });
 
-        bool Touching(Vector2 at) => WideRaft.Any(p =>
+        bool Touching(Vector2 at) => platforms.Any(p =>
         {
-            var platform = p + shift - middle + at;
-            return goal.Any(g => MathF.Max(MathF.Abs(platform.X - g.Centre.X), MathF.Abs(platform.Y - g.Centre.Y)) <= 0.5f + g.Half + Route.Cell);
+            var platform = p - middle + at;
+            return goal.Any(g => MathF.Max(MathF.Abs(platform.X - g.Centre.X), MathF.Abs(platform.Y - g.Centre.Y)) <= 0.5f + g.Half);
         });
     }
 
@@ -108,4 +129,7 @@ public sealed class RouteTests
         (low, _) = edges.Look([new(5f, 10f), new(6f, 10f)], new Vector2(5.5f, 10f), sea);
         Assert.Equal(0f, low.X);
     }
+
+    /// <summary>A raft's platform middles, moved by <paramref name="shift"/>.</summary>
+    private static Vector2[] Raft(Vector2 shift, params (float X, float Z)[] platforms) => [.. platforms.Select(p => new Vector2(p.X, p.Z) + shift)];
 }
