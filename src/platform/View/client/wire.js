@@ -291,40 +291,42 @@ export class Picture {
   // Runs of equal moves. A place is kept as the decimals the wire wrote, so adding whole hundredths (or pixels) to
   // it and dividing again gives exactly the number a whole frame would hold.
   moveRenderers(moves) {
-    for (let at = 0; at < moves.length;) {
-      const count = moves[at + 3];
-      let id = 0;
-      for (let i = 0; i < count; i++) {
-        id = i === 0 ? moves[at + 4] : id + moves[at + 4 + i];
-        const r = this.renderers.get(id);
-        if (r) {
-          this.rememberPose(r);
-          const p = r.p;
-          for (let axis = 0; axis < 3; axis++) {
-            p[axis] = (Math.round(p[axis] * 100) + moves[at + axis]) / 100;
-          }
+    eachMoved(moves, 3, (id, at) => {
+      const r = this.renderers.get(id);
+      if (r) {
+        this.rememberPose(r);
+        const p = r.p;
+        for (let axis = 0; axis < 3; axis++) {
+          p[axis] = (Math.round(p[axis] * 100) + moves[at + axis]) / 100;
         }
       }
-      at += 4 + count;
-    }
+    });
   }
 
   moveWidgets(moves) {
-    for (let at = 0; at < moves.length;) {
-      const count = moves[at + 2];
-      let id = 0;
-      for (let i = 0; i < count; i++) {
-        id = i === 0 ? moves[at + 3] : id + moves[at + 3 + i];
-        const w = this.widgets.get(id);
-        if (w) {
-          this.rememberPlace(w);
-          w.rect[0] += moves[at];
-          w.rect[1] += moves[at + 1];
-          this.changedWidgets.add(id);
-        }
+    eachMoved(moves, 2, (id, at) => {
+      const w = this.widgets.get(id);
+      if (w) {
+        this.rememberPlace(w);
+        w.rect[0] += moves[at];
+        w.rect[1] += moves[at + 1];
+        this.changedWidgets.add(id);
       }
-      at += 3 + count;
+    });
+  }
+}
+
+// Each id of a list of runs of equal moves, with where its run starts: `axes` numbers of the move, how many moved
+// so, the first one's id, then each next id less the one before it.
+function eachMoved(moves, axes, visit) {
+  for (let at = 0; at < moves.length;) {
+    const count = moves[at + axes];
+    let id = 0;
+    for (let i = 0; i < count; i++) {
+      id = i === 0 ? moves[at + axes + 1] : id + moves[at + axes + 1 + i];
+      visit(id, at);
     }
+    at += axes + 1 + count;
   }
 }
 
