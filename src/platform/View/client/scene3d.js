@@ -816,11 +816,10 @@ function radiusOf(parts) {
   return radius;
 }
 
-// Unit shapes, one per kind and detail, scaled by each part. A part's detail is the catalogue's, else what its size
-// needs to look round on a phone's screen: under 0.3 m across a part is a few pixels, under 1 m a few tens.
+// Unit shapes, one per kind and detail, scaled by each part.
 function geometryOf(geometries, part) {
   const across = Math.max(part.size[0], part.size[1], part.size[2] ?? 0);
-  const segments = part.shape === 'box' ? 0 : part.segments || (across < 0.3 ? 6 : across < 1 ? 10 : 16);
+  const segments = part.shape === 'box' ? 0 : part.segments || segmentsOf(part, across);
   const key = `${part.shape}|${segments}|${part.top ?? 1}|${part.shape === 'torus' ? part.size[1] / part.size[0] : 0}`;
   let geometry = geometries.get(key);
   if (!geometry) {
@@ -848,6 +847,18 @@ function geometryOf(geometries, part) {
     geometries.set(key, geometry);
   }
   return geometry;
+}
+
+// A part's detail, when the catalogue gives none: what the width of its round section needs to look round on a phone,
+// seen from above as the game's camera sees it. A sphere's smooth shading hides its facets up to 0.3 m across, and
+// under 1 m it is a few tens of pixels; the outline of a cylinder, cone or ring shows them from 0.15 m, and from 0.45 m
+// (a turret's base, a life buoy) it takes the full detail.
+function segmentsOf(part, across) {
+  if (part.shape === 'sphere') {
+    return across < 0.3 ? 6 : across < 1 ? 10 : 16;
+  }
+  const round = part.shape === 'torus' ? part.size[0] : Math.max(part.size[0], part.size[2] ?? 0);
+  return round < 0.15 ? 6 : round < 0.45 ? 10 : 16;
 }
 
 // The roundest shape of twenty faces, lit as a sphere is: its normals point straight out.
