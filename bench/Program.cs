@@ -6,12 +6,19 @@ using Driftfleet.Bench.Scenarios;
 //   --quick  fewer measured frames, for a run under a minute; start-up is timed only when "startup" is named
 //   --check  exit 1 when a scenario is over its time budget or allocates where it must not
 //   soak     only the soak: the pilot plays the tutorial and 40 levels from a fresh save with interruptions and restarts (minutes; not a per-frame scenario)
+//   serve-soak [minutes]  only the served soak: the host serves two wire pages replaying the pilot's input for that many minutes (default 60), printing its memory each minute
 // Usage: Driftfleet.Bench balance [--seeds a-b] [--levels n] [--style careful|careless]
 //   the balance report: the pilot plays each seed from a fresh save, one line a level (minutes)
 if (args.Contains("soak"))
 {
     using var soak = new Driftfleet.Bench.Soak.SoakRun(Console.Out);
     return soak.Run(levels: 40);
+}
+
+if (Array.IndexOf(args, "serve-soak") is var serveSoak and >= 0)
+{
+    var minutes = serveSoak + 1 < args.Length && double.TryParse(args[serveSoak + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var given) ? given : 60d;
+    return Driftfleet.Bench.Soak.ServeSoak.Run(Console.Out, minutes);
 }
 
 switch (args.FirstOrDefault())

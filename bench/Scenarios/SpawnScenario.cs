@@ -9,8 +9,8 @@ public sealed class SpawnScenario : IBenchScenario
     private const int Copies = 1_000;
     private const double MedianBudgetMilliseconds = 1.0;
 
-    // Two objects, their transforms, two behaviours and the root's child list.
-    private const double BytesPerCopyBudget = 820;
+    // Two objects, their transforms and two behaviours; the root keeps its one child without a list.
+    private const double BytesPerCopyBudget = 600;
 
     private readonly Template _template = new("Spawned", root =>
     {

@@ -28,6 +28,54 @@ public sealed class TransformTests : IDisposable
         Assert.DoesNotContain(child.SceneObject, _world.World.Scenes.Active.Roots);
     }
 
+    [Fact]
+    public void A_grandchild_follows_each_ancestors_move_turn_and_scale_as_its_matrices_say()
+    {
+        var root = _world.World.CreateObject("root").Transform;
+        var middle = root.SceneObject.CreateChild("middle").Transform;
+        var leaf = middle.SceneObject.CreateChild("leaf").Transform;
+        middle.LocalPosition = new Vector3(0, 0, 2);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        leaf.LocalRotation = VectorMath.Euler(0, 30, 0);
+
+        // Read once, so that every later change must reach values already worked out.
+        AssertClose(new Vector3(1, 0, 2), leaf.Position);
+        root.Rotation = VectorMath.Euler(0, 90, 0);
+        middle.LocalScale = new Vector3(2, 2, 2);
+        root.Position = new Vector3(5, 0, 0);
+
+        AssertClose(new Vector3(7, 0, -2), leaf.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(VectorMath.Euler(0, 120, 0), leaf.Rotation)) > 0.9999f);
+        var matrix = leaf.LocalToWorldMatrix;
+        Assert.Equal(new Vector4(0, 0, 0, 1), new Vector4(matrix.M14, matrix.M24, matrix.M34, matrix.M44));
+        AssertClose(leaf.Position, leaf.TransformPoint(Vector3.Zero));
+        AssertClose(new Vector3(1, 0, 0), leaf.InverseTransformPoint(leaf.TransformPoint(new Vector3(1, 0, 0))));
+    }
+
+    [Fact]
+    public void Children_keep_their_order_as_a_parent_goes_from_none_to_one_to_several_and_back()
+    {
+        var parent = _world.World.CreateObject("parent");
+        var first = parent.CreateChild("first").Transform;
+        first.SetAsLastSibling();
+        Assert.Equal([first], parent.Transform.Children);
+
+        var second = parent.CreateChild("second").Transform;
+        var third = parent.CreateChild("third").Transform;
+        third.SetAsFirstSibling();
+        Assert.Equal([third, first, second], parent.Transform.Children);
+        Assert.Equal(second, parent.Transform.GetChild(2));
+
+        first.SetParent(null);
+        third.SetParent(second);
+        Assert.Equal([second], parent.Transform.Children);
+        Assert.Equal([third], second.Children);
+        second.SetParent(null);
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Empty(parent.Transform.Children);
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.Transform.GetChild(0));
+    }
+
     [Theory]
     [InlineData(0, 90, 0)]
     [InlineData(30, 45, 10)]

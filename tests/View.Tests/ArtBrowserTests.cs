@@ -36,7 +36,7 @@ public sealed class ArtBrowserTests(Chromium chromium)
         var font = await page.EvaluateAsync<JsonElement>("""
             async (text) => {
               await document.fonts.ready;
-              const label = [...document.querySelectorAll('#overlay > div.text')].find((e) => e.textContent.includes(text));
+              const label = [...document.querySelectorAll('#overlay div.text')].find((e) => e.textContent.includes(text));
               const faces = [...document.fonts].filter((f) => f.family.replaceAll('"', '') === 'Noto Sans SC' && f.status === 'loaded');
               return { family: getComputedStyle(label).fontFamily, loaded: faces.length, drawn: document.fonts.check(`${getComputedStyle(label).fontWeight} 48px "Noto Sans SC"`, text) };
             }

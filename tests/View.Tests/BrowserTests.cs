@@ -25,7 +25,7 @@ public sealed class BrowserTests(Chromium chromium)
 
         await page.GotoAsync(host.Address.ToString());
         await OverlayShows(page, LoadingText);
-        Assert.True(await page.Locator("#overlay > div:visible").CountAsync() >= 3, "the loading text and the bar's two images");
+        Assert.True(await page.Locator("#overlay [data-id]:visible").CountAsync() >= 3, "the loading text and the bar's two images");
         await SpriteShows(page, MenuSprite);
         await page.WaitForFunctionAsync($"() => !document.getElementById('overlay').innerText.includes('{LoadingText}')", null, new() { Timeout = WaitMilliseconds });
 
@@ -123,7 +123,7 @@ public sealed class BrowserTests(Chromium chromium)
         var (deck, from) = await PlayerDeck(http, id: null);
         var centre = await Widget(http, "Level/JoystickBack", static r => r[1] + r[3] / 2) - await Widget(http, JoystickHandleSprite, static r => r[3] / 2);
 
-        var restingTop = (await page.Locator($"#overlay > div[data-id='{await WidgetId(http, JoystickHandleSprite)}']").BoundingBoxAsync())!.Y;
+        var restingTop = (await page.Locator($"#overlay div[data-id='{await WidgetId(http, JoystickHandleSprite)}']").BoundingBoxAsync())!.Y;
 
         // The stick's centre, (270, 270) in reference pixels, is at (135, 825) in the page; the drag pushes it up.
         await page.Mouse.MoveAsync(135, 825);
@@ -132,7 +132,7 @@ public sealed class BrowserTests(Chromium chromium)
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() > centre + 50, "the handle to follow the drag");
 
         // The page draws the handle where the game has it: its element moved up with the drag.
-        var handle = page.Locator($"#overlay > div[data-id='{await WidgetId(http, JoystickHandleSprite)}']");
+        var handle = page.Locator($"#overlay div[data-id='{await WidgetId(http, JoystickHandleSprite)}']");
         await Wait.Until(() => handle.BoundingBoxAsync().GetAwaiter().GetResult()!.Y < restingTop - 10, "the page to draw the handle moved up");
         await Wait.Until(() => Distance(PlayerDeck(http, deck).GetAwaiter().GetResult().Position, from) > 0.5, "the player raft to move");
         await page.Mouse.UpAsync();
@@ -195,7 +195,7 @@ public sealed class BrowserTests(Chromium chromium)
     }
 
     private static Task SpriteShows(IPage page, string sprite) =>
-        page.WaitForSelectorAsync($"#overlay > div[data-sprite='{sprite}']", new() { State = WaitForSelectorState.Visible, Timeout = WaitMilliseconds });
+        page.WaitForSelectorAsync($"#overlay div[data-sprite='{sprite}']", new() { State = WaitForSelectorState.Visible, Timeout = WaitMilliseconds });
 
     private static Task OverlayShows(IPage page, string text) =>
         page.WaitForFunctionAsync($"() => document.getElementById('overlay').innerText.includes('{text}')", null, new() { Timeout = WaitMilliseconds });

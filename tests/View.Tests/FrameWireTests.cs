@@ -58,7 +58,7 @@ public sealed class FrameWireTests : IDisposable
 
         Assert.Equal(Example("the first frame"), Encoding.UTF8.GetString(message.Span));
         Assert.StartsWith("{\"v\":2,\"t\":\"frame\",\"f\":11,\"full\":true,", last, StringComparison.Ordinal);
-        Assert.Contains("{\"i\":14,\"k\":\"mesh\",\"n\":\"Islands/Platform\"", last, StringComparison.Ordinal);
+        Assert.Contains("{\"i\":15,\"k\":\"mesh\",\"n\":\"Islands/Platform\"", last, StringComparison.Ordinal);
         Assert.DoesNotContain("{\"i\":4,", last, StringComparison.Ordinal);
         lease.Dispose();
         Assert.False(held.TryLease(out _));
@@ -162,6 +162,7 @@ public sealed class FrameWireTests : IDisposable
         _sound.Clip = new AudioClip("Splash", 0.2f);
         _sound.Volume = 0.5f;
         _sound.Play();
+        LiveGame.Box(pad, "Go", 150, 175, 100, 50).SceneObject.AddComponent<TextLabel>().Text = "go";
         _quote = LiveGame.Box(canvas, "Quote", 0, 0, 200, 50);
         var quote = _quote.SceneObject.AddComponent<TextLabel>();
         quote.Text = "say \"ahoy\"";

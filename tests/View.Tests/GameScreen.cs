@@ -98,7 +98,7 @@ internal sealed class GameScreen(IPage page, HttpClient http)
         using (var frame = await FrameAsync())
         {
             var newest = frame.RootElement.GetProperty("f").GetInt64();
-            await page.WaitForFunctionAsync($"() => Number(document.body.dataset.frame || 0) >= {newest}", null, new() { Timeout = 20_000 });
+            await page.WaitForFunctionAsync($"() => (globalThis.driftfleetView?.frame ?? -1) >= {newest}", null, new() { Timeout = 20_000 });
         }
 
         var path = Path.Combine(ScreenshotFolder, name + ".png");

@@ -25,7 +25,6 @@ public sealed class PageDecoderTests
           picture.apply(JSON.parse(line));
           out.push(JSON.stringify({ v: 2, t: 'frame', f: picture.f, full: true, screen: picture.screen, vol: picture.vol,
             cam: picture.cam, r: [...picture.renderers.values()], w: [...picture.widgets.values()], wo: picture.order }));
-          picture.lists();
           picture.drawn();
         }
         console.log(out.join('\n'));

@@ -13,7 +13,7 @@ internal sealed class WirePicture
     private static readonly Dictionary<string, string> Defaults = new(StringComparer.Ordinal)
     {
         ["a"] = "null", ["n"] = "null", ["c"] = "[]", ["rot"] = "0", ["s"] = "[1,1]", ["runs"] = "null",
-        ["sp"] = "null", ["hole"] = "null", ["fill"] = "1",
+        ["sp"] = "null", ["hole"] = "null", ["fill"] = "1", ["up"] = "null",
     };
 
     private readonly SortedDictionary<int, JsonObject> _renderers = [];

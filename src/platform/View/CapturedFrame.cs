@@ -15,6 +15,9 @@ internal sealed class CapturedFrame
 
     public float Volume { get; private set; }
 
+    /// <summary>The world's unscaled clock at this frame in whole milliseconds: what pages draw between frames by.</summary>
+    public long Milliseconds { get; private set; }
+
     /// <summary>Fills this with the world as it is now; on the world's loop thread.</summary>
     public void Capture(World world, SoundWatch sounds)
     {
@@ -23,5 +26,6 @@ internal sealed class CapturedFrame
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
         Volume = world.Audio.Listener.Volume;
+        Milliseconds = (long)Math.Round(world.Time.UnscaledTimeAsDouble * 1000d);
     }
 }

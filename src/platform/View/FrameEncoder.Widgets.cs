@@ -13,6 +13,7 @@ internal sealed partial class FrameEncoder
     private const int ColorAt = 9;
     private const int HoleAt = 13;
     private const int FillAt = 15;
+    private const int AboveAt = 16;
 
     private void WriteWidgets(FrameSnapshot snapshot, bool whole)
     {
@@ -95,6 +96,7 @@ internal sealed partial class FrameEncoder
         now[HoleAt] = WireText.Scale(widget.Hole.X, PixelDigits);
         now[HoleAt + 1] = WireText.Scale(widget.Hole.Y, PixelDigits);
         now[FillAt] = WireText.Scale(widget.FillAmount, FractionDigits);
+        now[AboveAt] = widget.Above;
         var was = sent.Numbers;
         if (!added && now[RectAt + 2] == was[RectAt + 2] && now[RectAt + 3] == was[RectAt + 3])
         {
@@ -120,6 +122,20 @@ internal sealed partial class FrameEncoder
         var unit = WireText.Scale(1f, ScaleDigits);
         WidgetPart(WireKeys.Scale, was, ScaleAt, 2, ScaleDigits, added, alwaysOnAdd: now[ScaleAt] != unit || now[ScaleAt + 1] != unit);
         WidgetPart(WireKeys.Color, was, ColorAt, 4, ColorDigits, added, alwaysOnAdd: true);
+        if (added ? now[AboveAt] != 0 : now[AboveAt] != was[AboveAt])
+        {
+            OpenRecord();
+            _json.Name(WireKeys.Above);
+            if (now[AboveAt] == 0)
+            {
+                _json.Null();
+            }
+            else
+            {
+                _json.Number(now[AboveAt]);
+            }
+        }
+
         if (widget.Kind == WidgetKind.Text)
         {
             if (!string.Equals(widget.Text, sent.Text, StringComparison.Ordinal) || added)

@@ -14,8 +14,8 @@ internal sealed partial class FrameEncoder
     /// <summary>A renderer's position, rotation and scale.</summary>
     public const int PoseNumbers = 10;
 
-    /// <summary>A widget's rectangle, pivot, turn, scale, colour, hole and fill.</summary>
-    public const int WidgetNumbers = 16;
+    /// <summary>A widget's rectangle, pivot, turn, scale, colour, hole, fill and the widget it is drawn inside.</summary>
+    public const int WidgetNumbers = 17;
 
     /// <summary>Stands first in a slot's four numbers for a slot without a colour.</summary>
     public const long NoColor = long.MinValue;
@@ -87,6 +87,8 @@ internal sealed partial class FrameEncoder
         _json.Number(snapshot.Frame);
         _json.Name(WireKeys.Full);
         _json.Boolean(whole);
+        _json.Name(WireKeys.Time);
+        _json.Number(content.Milliseconds);
         if (whole || content.ScreenWidth != _screenWidth || content.ScreenHeight != _screenHeight)
         {
             _screenWidth = content.ScreenWidth;

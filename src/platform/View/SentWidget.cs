@@ -5,7 +5,7 @@ namespace Driftfleet.View;
 /// <summary>A widget as a page was last sent it, its numbers as the wire held them.</summary>
 internal sealed class SentWidget
 {
-    /// <summary>Rectangle, pivot, turn, scale, colour, hole and fill, scaled as written.</summary>
+    /// <summary>Rectangle, pivot, turn, scale, colour, hole, fill and the widget above, scaled as written.</summary>
     public long[] Numbers { get; } = new long[FrameEncoder.WidgetNumbers];
 
     /// <summary>Each run's text, with its colour in <see cref="RunColors"/>.</summary>

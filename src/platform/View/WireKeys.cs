@@ -16,6 +16,8 @@ internal static class WireKeys
 
     public static ReadOnlySpan<byte> Full => "\"full\":"u8;
 
+    public static ReadOnlySpan<byte> Time => "\"tm\":"u8;
+
     public static ReadOnlySpan<byte> Screen => "\"screen\":"u8;
 
     public static ReadOnlySpan<byte> Volume => "\"vol\":"u8;
@@ -87,6 +89,8 @@ internal static class WireKeys
     public static ReadOnlySpan<byte> Hole => "\"hole\":"u8;
 
     public static ReadOnlySpan<byte> Fill => "\"fill\":"u8;
+
+    public static ReadOnlySpan<byte> Above => "\"up\":"u8;
 
     // Sound events.
     public static ReadOnlySpan<byte> Sequence => "\"seq\":"u8;

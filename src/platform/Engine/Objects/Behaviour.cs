@@ -12,7 +12,6 @@ namespace Driftfleet.Engine;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
-    private List<Routine>? _routines;
     private BehaviourTypeInfo? _typeInfo;
 
     public bool Enabled
@@ -54,6 +53,9 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
 
     internal bool EnableCalled { get; set; }
+
+    /// <summary>Whether routines it started are running; the world's routine runner keeps which.</summary>
+    internal bool OwnsRoutines { get; set; }
 
     /// <summary>Kept by the step lists; zero while the behaviour is in none.</summary>
     internal BehaviourSlots Slots;
@@ -186,7 +188,7 @@ public abstract class Behaviour : Component
             return routine;
         }
 
-        (_routines ??= []).Add(routine);
+        World.Routines.Own(this, routine);
         World.Routines.Start(routine);
         return routine;
     }
@@ -201,20 +203,19 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines()
     {
-        if (_routines is null)
+        if (OwnsRoutines)
         {
-            return;
+            World.Routines.StopAll(this);
         }
-
-        foreach (var routine in _routines)
-        {
-            routine.Stop(forgetByOwner: false);
-        }
-
-        _routines.Clear();
     }
 
-    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+    internal void ForgetRoutine(Routine routine)
+    {
+        if (OwnsRoutines)
+        {
+            World.Routines.Forget(this, routine);
+        }
+    }
 
     protected SceneObject Instantiate(Template template, Transform? parent = null) => World.Instantiate(template, parent);
 

@@ -2,23 +2,24 @@ using System.Collections;
 
 namespace Driftfleet.Engine;
 
-/// <summary>A read-only view of a transform's children whose foreach allocates nothing.</summary>
+/// <summary>A read-only view of a transform's children whose indexer and foreach allocate nothing.</summary>
 public readonly struct ChildList : IReadOnlyList<Transform>
 {
-    private readonly List<Transform> _children;
+    // As the transform keeps them: none, the one child, or a list of several.
+    private readonly object? _children;
 
-    internal ChildList(List<Transform> children)
+    internal ChildList(object? children)
     {
         _children = children;
     }
 
-    public int Count => _children.Count;
+    public int Count => OneOrMany.Count<Transform>(_children);
 
-    public Transform this[int index] => _children[index];
+    public Transform this[int index] => OneOrMany.At<Transform>(_children, index);
 
-    public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();
+    public ListEnumerator<ChildList, Transform> GetEnumerator() => new(this);
 
-    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _children.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => GetEnumerator();
 
-    IEnumerator IEnumerable.GetEnumerator() => _children.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -16,33 +16,9 @@ public readonly struct ComponentList : IReadOnlyList<Component>
 
     public Component this[int index] => _owner.ComponentAt(index);
 
-    public Enumerator GetEnumerator() => new(_owner);
+    public ListEnumerator<ComponentList, Component> GetEnumerator() => new(this);
 
     IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    public struct Enumerator : IEnumerator<Component>
-    {
-        private readonly SceneObject _owner;
-        private int _index;
-
-        internal Enumerator(SceneObject owner)
-        {
-            _owner = owner;
-            _index = -1;
-        }
-
-        public readonly Component Current => _owner.ComponentAt(_index);
-
-        readonly object IEnumerator.Current => Current;
-
-        public bool MoveNext() => ++_index < _owner.ComponentCount;
-
-        public void Reset() => _index = -1;
-
-        public readonly void Dispose()
-        {
-        }
-    }
 }

@@ -13,19 +13,17 @@ public sealed partial class SceneObject
             return transform;
         }
 
-        if (_second is T second)
+        // Called often: the components beside the transform are looked at as they are kept.
+        if (_others is not List<Component> others)
         {
-            return second;
+            return _others as T;
         }
 
-        if (_more is { } more)
+        for (var i = 0; i < others.Count; i++)
         {
-            for (var i = 0; i < more.Count; i++)
+            if (others[i] is T match)
             {
-                if (more[i] is T match)
-                {
-                    return match;
-                }
+                return match;
             }
         }
 
@@ -42,24 +40,12 @@ public sealed partial class SceneObject
     public void GetComponents<T>(List<T> results)
         where T : class
     {
-        if (Transform is T transform)
+        var count = ComponentCount;
+        for (var i = 0; i < count; i++)
         {
-            results.Add(transform);
-        }
-
-        if (_second is T second)
-        {
-            results.Add(second);
-        }
-
-        if (_more is { } more)
-        {
-            for (var i = 0; i < more.Count; i++)
+            if (ComponentAt(i) is T match)
             {
-                if (more[i] is T match)
-                {
-                    results.Add(match);
-                }
+                results.Add(match);
             }
         }
     }

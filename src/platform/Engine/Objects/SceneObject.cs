@@ -8,14 +8,13 @@ namespace Driftfleet.Engine;
 /// </summary>
 public sealed partial class SceneObject
 {
-    // The transform is the first component; most objects have at most one more, so that one is kept in a field and
-    // only a third and later ones in a list.
-    private Component? _second;
-    private List<Component>? _more;
+    // The transform is the first component; the others are none, the one other component itself, or a list of them
+    // once there are several: most objects have at most one more.
+    private object? _others;
     private bool _activeSelf = true;
     private Scene? _scene;
     private byte _layer;
-    private TriggerTakerCounts _triggerTakers;
+    private ObjectTriggerTakers _triggerTakers;
 
     internal SceneObject(World world, string name, Transform transform, bool live)
     {
@@ -220,93 +219,39 @@ public sealed partial class SceneObject
         }
     }
 
-    internal int ComponentCount => _second is null ? 1 : 2 + (_more?.Count ?? 0);
+    internal int ComponentCount => 1 + OneOrMany.Count<Component>(_others);
 
-    internal Component ComponentAt(int index)
-    {
-        if (index == 0)
-        {
-            return Transform;
-        }
-
-        if (index == 1 && _second is not null)
-        {
-            return _second;
-        }
-
-        if (index > 1 && _more is not null && index - 2 < _more.Count)
-        {
-            return _more[index - 2];
-        }
-
-        throw new ArgumentOutOfRangeException(nameof(index));
-    }
+    internal Component ComponentAt(int index) => index == 0 ? Transform : OneOrMany.At<Component>(_others, index - 1);
 
     /// <summary>The component after the transform, if any.</summary>
-    internal Component? SecondComponent => _second;
+    internal Component? SecondComponent => ComponentCount > 1 ? ComponentAt(1) : null;
 
     /// <summary>Copies the components after the second one to <paramref name="into"/>.</summary>
     internal void CopyFurtherComponentsTo(ScratchStack<Component> into)
     {
-        if (_more is { } more)
+        var count = ComponentCount;
+        for (var i = 2; i < count; i++)
         {
-            for (var i = 0; i < more.Count; i++)
-            {
-                into.Add(more[i]);
-            }
+            into.Add(ComponentAt(i));
         }
     }
 
     /// <summary>Adds this object's behaviours (the transform is never one) to <paramref name="into"/>.</summary>
     internal void CollectBehaviours(BehaviourBuffer into)
     {
-        if (_second is Behaviour second)
+        var count = ComponentCount;
+        for (var i = 1; i < count; i++)
         {
-            into.Add(second);
-        }
-
-        if (_more is { } more)
-        {
-            for (var i = 0; i < more.Count; i++)
+            if (ComponentAt(i) is Behaviour behaviour)
             {
-                if (more[i] is Behaviour behaviour)
-                {
-                    into.Add(behaviour);
-                }
+                into.Add(behaviour);
             }
         }
     }
 
-    internal void RemoveComponent(Component component)
-    {
-        if (!ReferenceEquals(component, _second))
-        {
-            _more?.Remove(component);
-            return;
-        }
+    internal void RemoveComponent(Component component) => OneOrMany.Remove(ref _others, component);
 
-        if (_more is { Count: > 0 } more)
-        {
-            _second = more[0];
-            more.RemoveAt(0);
-        }
-        else
-        {
-            _second = null;
-        }
-    }
-
-    private void AddToComponents(Component component)
-    {
-        if (_second is null)
-        {
-            _second = component;
-        }
-        else
-        {
-            (_more ??= []).Add(component);
-        }
-    }
+    private void AddToComponents(Component component) => OneOrMany.Add(ref _others, component);
 
     /// <summary>Whether an enabled behaviour here takes the trigger step; the physics skips objects where none does.</summary>
     internal bool TakesTrigger(TriggerStep step) => _triggerTakers[(int)step] > 0;
@@ -318,7 +263,7 @@ public sealed partial class SceneObject
         {
             if (info.TakesTrigger(step))
             {
-                _triggerTakers[(int)step] += change;
+                _triggerTakers[(int)step] = (ushort)(_triggerTakers[(int)step] + change);
                 World.Physics.CountTriggerTakers(step, change);
             }
         }

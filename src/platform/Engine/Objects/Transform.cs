@@ -8,11 +8,8 @@ namespace Driftfleet.Engine;
 /// </summary>
 public class Transform : Component
 {
-    // Shared by every transform without children; never changed.
-    private static readonly List<Transform> NoChildren = [];
-
-    // Made with the first child, as most objects never have one.
-    private List<Transform>? _children;
+    // None, the one child itself, or a list once there are several: most objects have no child and most parents one.
+    private object? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -23,25 +20,19 @@ public class Transform : Component
     private bool _localChanged = true;
     private int _worldStamp;
     private int _parentStamp;
-    private Matrix4x4 _localToWorld;
-    private Quaternion _worldRotation;
+    private AffineMatrix _localToWorld;
 
-    // Made when the inverse is first asked for, as most transforms never are.
-    private InverseMatrixCache? _inverse;
-
-    // Colliders the physics follows (those on layers that meet some layer) in this object's whole tree.
-    private int _trackedInTree;
-
-    // What the physics keeps on a transform with colliders or a followed tree; made when first needed, as most never are.
-    private TransformPhysics? _physics;
+    // What the physics keeps on a transform with colliders or a followed tree, and the world-to-local matrix; made
+    // when first needed, as most transforms never need either.
+    private TransformExtras? _extras;
 
     public Transform? Parent => _parent;
 
-    public ChildList Children => new(_children ?? NoChildren);
+    public ChildList Children => new(_children);
 
-    public int ChildCount => _children?.Count ?? 0;
+    public int ChildCount => Children.Count;
 
-    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
+    public Transform GetChild(int index) => Children[index];
 
     public Transform Root
     {
@@ -70,20 +61,20 @@ public class Transform : Component
     /// <summary>Colliders on this object: while there are any, physics hears of changes of its layer and activity.</summary>
     internal int ColliderCount
     {
-        get => _physics?.ColliderCount ?? 0;
-        set => Physics.ColliderCount = value;
+        get => _extras?.ColliderCount ?? 0;
+        set => Extras.ColliderCount = value;
     }
 
     /// <summary>Followed colliders on this object and below it: moves of this transform are told to those only.</summary>
-    internal int TrackedInTree => _trackedInTree;
+    internal int TrackedInTree => _extras?.TrackedInTree ?? 0;
 
     /// <summary>Colliders on this object that the physics follows.</summary>
-    internal int TrackedColliders => _physics?.TrackedColliders?.Count ?? 0;
+    internal int TrackedColliders => _extras?.TrackedColliders?.Count ?? 0;
 
     /// <summary>Those colliders; empty when <see cref="TrackedColliders"/> is 0.</summary>
-    internal List<Collider> TrackedColliderList => Physics.TrackedColliders ??= [];
+    internal List<Collider> TrackedColliderList => Extras.TrackedColliders ??= [];
 
-    internal TransformPhysics Physics => _physics ??= new TransformPhysics();
+    internal TransformExtras Extras => _extras ??= new TransformExtras();
 
     public Vector3 LocalPosition
     {
@@ -131,13 +122,11 @@ public class Transform : Component
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
+    // Worked out up the tree when read, each parent's turn then this one's: the value a cache would hold, without
+    // the memory of one in every transform.
     public Quaternion Rotation
     {
-        get
-        {
-            Refresh();
-            return _worldRotation;
-        }
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -165,7 +154,7 @@ public class Transform : Component
         get
         {
             Refresh();
-            return _localToWorld;
+            return _localToWorld.ToMatrix();
         }
     }
 
@@ -174,15 +163,15 @@ public class Transform : Component
         get
         {
             Refresh();
-            var inverse = _inverse ??= new InverseMatrixCache();
-            if (!inverse.Valid || inverse.Stamp != _worldStamp)
+            var extras = Extras;
+            if (!extras.InverseValid || extras.InverseStamp != _worldStamp)
             {
-                Matrix4x4.Invert(_localToWorld, out inverse.Matrix);
-                inverse.Stamp = _worldStamp;
-                inverse.Valid = true;
+                Matrix4x4.Invert(_localToWorld.ToMatrix(), out extras.Inverse);
+                extras.InverseStamp = _worldStamp;
+                extras.InverseValid = true;
             }
 
-            return inverse.Matrix;
+            return extras.Inverse;
         }
     }
 
@@ -258,9 +247,12 @@ public class Transform : Component
             return;
         }
 
-        var siblings = _parent._children!;
-        siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        // An only child has no siblings to move past.
+        if (_parent._children is List<Transform> siblings)
+        {
+            siblings.Remove(this);
+            siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -292,7 +284,7 @@ public class Transform : Component
         var scale = LossyScale;
         var oldParent = _parent;
         var sceneBefore = SceneObject.BeforeParentChange();
-        _parent?._children?.Remove(this);
+        _parent?.RemoveChild(this);
         MoveTracked(oldParent, parent);
         _parent = parent;
         parent?.AddChild(this);
@@ -313,7 +305,7 @@ public class Transform : Component
     internal void DetachFromParentSilently()
     {
         var oldParent = _parent;
-        _parent?._children?.Remove(this);
+        _parent?.RemoveChild(this);
         MoveTracked(oldParent, null);
         _parent = null;
         MarkChanged(Motion.Other);
@@ -332,7 +324,9 @@ public class Transform : Component
         ParentChanged(oldParent);
     }
 
-    private void AddChild(Transform child) => (_children ??= new List<Transform>(2)).Add(child);
+    private void AddChild(Transform child) => OneOrMany.Add(ref _children, child);
+
+    private void RemoveChild(Transform child) => OneOrMany.Remove(ref _children, child);
 
     /// <summary>The physics starts or stops following <paramref name="collider"/>, one of this object's own.</summary>
     internal void ChangeTracked(Collider collider, bool tracked)
@@ -352,7 +346,7 @@ public class Transform : Component
 
         for (var t = this; t is not null; t = t._parent)
         {
-            t._trackedInTree += change;
+            t.Extras.TrackedInTree += change;
         }
 
         SceneObject.World.Physics.TreesChanged();
@@ -373,19 +367,20 @@ public class Transform : Component
     /// <summary>The followed colliders of this tree move from the old parent's count to the new one's.</summary>
     private void MoveTracked(Transform? oldParent, Transform? newParent)
     {
-        if (_trackedInTree == 0)
+        var tracked = TrackedInTree;
+        if (tracked == 0)
         {
             return;
         }
 
         for (var t = oldParent; t is not null; t = t._parent)
         {
-            t._trackedInTree -= _trackedInTree;
+            t.Extras.TrackedInTree -= tracked;
         }
 
         for (var t = newParent; t is not null; t = t._parent)
         {
-            t._trackedInTree += _trackedInTree;
+            t.Extras.TrackedInTree += tracked;
         }
 
         SceneObject.World.Physics.TreesChanged();
@@ -394,7 +389,7 @@ public class Transform : Component
     private void MarkChanged(Motion motion)
     {
         _localChanged = true;
-        if (_trackedInTree > 0)
+        if (_extras is { TrackedInTree: > 0 })
         {
             // A translation, or a turn under ancestors without uneven scale, moves the whole tree as one rigid piece.
             SceneObject.World.Physics.TreeMoved(this, motion == Motion.Translation || (motion == Motion.Rotation && AncestorsScaleEvenly()));
@@ -425,8 +420,7 @@ public class Transform : Component
                 return;
             }
 
-            _localToWorld = LocalMatrix();
-            _worldRotation = _localRotation;
+            _localToWorld = AffineMatrix.From(LocalMatrix());
         }
         else
         {
@@ -436,8 +430,7 @@ public class Transform : Component
                 return;
             }
 
-            _localToWorld = LocalMatrix() * parent._localToWorld;
-            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _localToWorld = AffineMatrix.From(LocalMatrix() * parent._localToWorld.ToMatrix());
             _parentStamp = parent._worldStamp;
         }
 

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     {
         // A second move of the same tree before the colliders are read again (a position, then a rotation) finds them
         // all waiting already with what the first move left; only a move that is not rigid after a rigid one says more.
-        var moved = origin.Physics;
+        var moved = origin.Extras;
         if (moved.MovedInRound == _round && (rigid || !moved.MovedRigidly))
         {
             return;
@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        var physics = cause.Physics;
+        var physics = cause.Extras;
         if (physics.GroupPass != _pass)
         {
             physics.GroupPass = _pass;

@@ -2,11 +2,16 @@ using System.Collections;
 
 namespace Driftfleet.Engine;
 
-/// <summary>Resumes routines once per frame, after the behaviours' frame steps.</summary>
+/// <summary>
+/// Resumes routines once per frame, after the behaviours' frame steps, and keeps which behaviour's routines are
+/// running, so a behaviour that runs none carries nothing for them.
+/// </summary>
 internal sealed class RoutineRunner
 {
     private readonly World _world;
     private readonly List<Routine> _routines = [];
+    private readonly Dictionary<Behaviour, List<Routine>> _owned = [];
+    private readonly Stack<List<Routine>> _spareLists = new();
 
     public RoutineRunner(World world)
     {
@@ -14,6 +19,45 @@ internal sealed class RoutineRunner
     }
 
     public int Count => _routines.Count;
+
+    /// <summary>Notes a routine <paramref name="owner"/> started; it is forgotten when it ends or is stopped.</summary>
+    public void Own(Behaviour owner, Routine routine)
+    {
+        if (!_owned.TryGetValue(owner, out var owned))
+        {
+            owned = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+            _owned.Add(owner, owned);
+            owner.OwnsRoutines = true;
+        }
+
+        owned.Add(routine);
+    }
+
+    public void Forget(Behaviour owner, Routine routine)
+    {
+        if (_owned.TryGetValue(owner, out var owned) && owned.Remove(routine) && owned.Count == 0)
+        {
+            Release(owner, owned);
+        }
+    }
+
+    /// <summary>Stops every routine <paramref name="owner"/> is running.</summary>
+    public void StopAll(Behaviour owner)
+    {
+        if (!_owned.TryGetValue(owner, out var owned))
+        {
+            return;
+        }
+
+        Release(owner, owned);
+        foreach (var routine in owned)
+        {
+            routine.Stop(forgetByOwner: false);
+        }
+
+        owned.Clear();
+        _spareLists.Push(owned);
+    }
 
     public void Start(Routine routine)
     {
@@ -37,6 +81,16 @@ internal sealed class RoutineRunner
         }
 
         _routines.RemoveAll(static r => r.IsDone);
+    }
+
+    private void Release(Behaviour owner, List<Routine> owned)
+    {
+        _owned.Remove(owner);
+        owner.OwnsRoutines = false;
+        if (owned.Count == 0)
+        {
+            _spareLists.Push(owned);
+        }
     }
 
     private static bool IsReady(Routine routine, GameTime time) => routine.WaitKind switch

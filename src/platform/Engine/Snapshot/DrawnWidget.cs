@@ -37,6 +37,9 @@ public readonly struct DrawnWidget
 
     public float FillAmount { get; init; }
 
+    /// <summary>The id of the nearest widget above this one in its canvas's tree that is drawn; 0 for none.</summary>
+    public int Above { get; init; }
+
     /// <summary>The text as shown (labels).</summary>
     public string? Text { get; init; }
 

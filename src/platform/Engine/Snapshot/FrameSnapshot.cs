@@ -119,11 +119,11 @@ public sealed class FrameSnapshot : IRendererSink, IWidgetSink
         Visible = visible,
     };
 
-    void IWidgetSink.Add(Canvas canvas, RectTransform rect, Graphic graphic, float alpha)
+    void IWidgetSink.Add(Canvas canvas, RectTransform rect, Graphic graphic, float alpha, Graphic? above)
     {
         var fade = graphic.Color.A * alpha;
         var color = graphic.Color with { A = fade };
-        var placed = Placed(rect, graphic);
+        var placed = Placed(rect, graphic) with { Above = above is null ? 0 : _ids.Of(above) };
         if (graphic is TextLabel label)
         {
             var firstRun = _runCount;

@@ -38,7 +38,7 @@ public sealed class WidgetSnapshot : IWidgetSink
             if (root.ActiveInHierarchy)
             {
                 var above = root.Parent is null ? 1f : CanvasGroup.AlphaAt(root.Parent);
-                Collect(canvas, root, above, isCanvas: true, sink);
+                Collect(canvas, root, above, isCanvas: true, null, sink);
             }
         }
     }
@@ -47,9 +47,9 @@ public sealed class WidgetSnapshot : IWidgetSink
     internal static TextRun Faded(TextRun run, Color labelColor, float fade) =>
         new(run.Text, run.Color is { } own ? own with { A = own.A * fade } : labelColor);
 
-    void IWidgetSink.Add(Canvas canvas, RectTransform rect, Graphic graphic, float alpha) => _widgets.Add(Describe(canvas, rect, graphic, alpha));
+    void IWidgetSink.Add(Canvas canvas, RectTransform rect, Graphic graphic, float alpha, Graphic? above) => _widgets.Add(Describe(canvas, rect, graphic, alpha));
 
-    private static void Collect(Canvas canvas, SceneObject sceneObject, float alpha, bool isCanvas, IWidgetSink sink)
+    private static void Collect(Canvas canvas, SceneObject sceneObject, float alpha, bool isCanvas, Graphic? above, IWidgetSink sink)
     {
         if (!sceneObject.ActiveInHierarchy || (!isCanvas && sceneObject.GetComponent<Canvas>() is not null))
         {
@@ -61,6 +61,7 @@ public sealed class WidgetSnapshot : IWidgetSink
             alpha *= group.Alpha;
         }
 
+        var drawnAbove = above;
         if (sceneObject.Transform is RectTransform rect)
         {
             var components = sceneObject.Components;
@@ -69,7 +70,8 @@ public sealed class WidgetSnapshot : IWidgetSink
                 var component = components[i];
                 if (component is Graphic { IsActiveAndEnabled: true } graphic && graphic.Color.A * alpha > 0f)
                 {
-                    sink.Add(canvas, rect, graphic, alpha);
+                    sink.Add(canvas, rect, graphic, alpha, drawnAbove);
+                    drawnAbove = graphic;
                 }
             }
         }
@@ -77,7 +79,7 @@ public sealed class WidgetSnapshot : IWidgetSink
         var transform = sceneObject.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
         {
-            Collect(canvas, transform.GetChild(i).SceneObject, alpha, isCanvas: false, sink);
+            Collect(canvas, transform.GetChild(i).SceneObject, alpha, isCanvas: false, drawnAbove, sink);
         }
     }
 

@@ -1,24 +1,45 @@
 import { applySprite } from './sprites.js';
 
+const DEG = Math.PI / 180;
+
 // Draws the widgets as elements over the 3D canvas, one element per widget id, kept while the widget lives. A
-// widget's element is placed by `transform` (turn and scale about its pivot included); its size, text, colour and
-// picture are written only when they change, and the drawing order only when it changes.
+// widget's element is a frame placed by `transform` (turn and scale about its pivot included) holding the drawn
+// content, so a move restyles the frame alone and repaints nothing. A widget drawn inside another in the game's
+// canvas (`up`) has its frame inside that one's, placed relative to it, so when a panel moves with its labels only
+// the panel's frame is written. Size, text, colour and picture are written only when they change, and the drawing
+// order only when it changes.
 export class Overlay {
   constructor(root) {
     this.root = root;
-    /** @type {Map<number, {element: HTMLDivElement, kind: string, drawn: Object}>} */
+    /**
+     * What each widget is drawn as: its frame and content, its place on the overlay as a matrix (`abs`), the entry
+     * whose frame holds its frame, and the entries whose frames its frame holds.
+     * @type {Map<number, {element: HTMLDivElement, content: HTMLDivElement, kind: string, drawn: Object, abs: number[], within: Object|null, inside: Set<Object>, written: number[]}>}
+     */
     this.entries = new Map();
     this.scale = -1;
+    this.at = { x: 0, y: 0, rot: 0 };
+    this.matrix = [1, 0, 0, 1, 0, 0];
+    this.inverse = [1, 0, 0, 1, 0, 0];
+    /** The entries placed this frame and those their frames hold: written once every place is known. */
+    this.placed = new Set();
   }
 
   /**
+   * Draws the widgets at `alpha` of the way from the picture's frame before the newest to the newest: those that
+   * came or changed, those moving between the two frames, and those that stopped, where they stopped.
    * @param {import('./wire.js').Picture} picture
    * @param {import('./layout.js').Layout} layout
+   * @param {number} alpha
    */
-  draw(picture, layout) {
+  draw(picture, layout, alpha) {
     for (const id of picture.goneWidgets) {
       const entry = this.entries.get(id);
       if (entry) {
+        for (const child of entry.inside) {
+          this.nest(child, null);
+        }
+        this.nest(entry, null);
         entry.element.remove();
         this.entries.delete(id);
       }
@@ -32,12 +53,27 @@ export class Overlay {
         picture.changedWidgets.add(id);
       }
     }
-    for (const id of picture.changedWidgets) {
+    const changed = picture.changedWidgets;
+    for (const id of changed) {
       const w = picture.widgets.get(id);
       if (w) {
-        this.drawWidget(w, layout);
+        this.drawWidget(w, layout, picture, alpha);
       }
     }
+    for (const w of picture.settlingWidgets) {
+      if (!changed.has(w.i) && !picture.isMoving(w) && picture.widgets.get(w.i) === w) {
+        this.place(this.entries.get(w.i), w, layout, picture, 1);
+      }
+    }
+    for (const w of picture.movingWidgets) {
+      if (!changed.has(w.i) && picture.widgets.get(w.i) === w) {
+        this.place(this.entries.get(w.i), w, layout, picture, alpha);
+      }
+    }
+    for (const entry of this.placed) {
+      this.write(entry);
+    }
+    this.placed.clear();
     if (picture.orderChanged || rescaled) {
       const order = picture.order;
       for (let i = 0; i < order.length; i++) {
@@ -50,9 +86,13 @@ export class Overlay {
     }
   }
 
-  drawWidget(w, layout) {
+  drawWidget(w, layout, picture, alpha) {
     let entry = this.entries.get(w.i);
     if (entry && entry.kind !== w.k) {
+      for (const child of entry.inside) {
+        this.nest(child, null);
+      }
+      this.nest(entry, null);
       entry.element.remove();
       entry = undefined;
     }
@@ -60,49 +100,138 @@ export class Overlay {
       const element = document.createElement('div');
       element.className = w.k === 'text' ? 'text' : 'image';
       element.dataset.id = String(w.i);
+      const content = document.createElement('div');
+      content.className = 'content';
+      element.appendChild(content);
       this.root.appendChild(element);
-      entry = { element, kind: w.k, drawn: { z: -1, fontFor: -1 } };
+      entry = {
+        element, content, kind: w.k, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0],
+      };
       this.entries.set(w.i, entry);
     }
-    const { element, drawn } = entry;
-    const s = element.style;
+    this.nest(entry, this.holder(entry, w.up));
+    const { content, drawn } = entry;
     const scale = layout.scale;
-    const [x, y, width, height] = w.rect;
-    const rot = w.rot || 0;
-    const sx = w.s ? w.s[0] : 1;
-    const sy = w.s ? w.s[1] : 1;
-    const [px, py] = w.piv;
-    // Moves change a rectangle in place, so what was drawn is kept as numbers, not as the array.
-    if (drawn.x !== x || drawn.y !== y || drawn.w !== width || drawn.h !== height || drawn.rot !== rot
-      || drawn.sx !== sx || drawn.sy !== sy || drawn.px !== px || drawn.py !== py) {
-      if (drawn.w !== width || drawn.h !== height) {
-        s.width = `${width * scale}px`;
-        s.height = `${height * scale}px`;
-      }
-      if (drawn.px !== px || drawn.py !== py) {
-        s.transformOrigin = `${px * 100}% ${(1 - py) * 100}%`;
-      }
-      const left = x * scale;
-      const top = (layout.height - y - height) * scale;
-      // The engine turns counter-clockwise with y up; the page's y points down.
-      s.transform = rot === 0 && sx === 1 && sy === 1
-        ? `translate(${left}px, ${top}px)`
-        : `translate(${left}px, ${top}px) rotate(${-rot}deg) scale(${sx}, ${sy})`;
-      drawn.x = x;
-      drawn.y = y;
+    const [, , width, height] = w.rect;
+    if (drawn.w !== width || drawn.h !== height) {
       drawn.w = width;
       drawn.h = height;
-      drawn.rot = rot;
-      drawn.sx = sx;
-      drawn.sy = sy;
-      drawn.px = px;
-      drawn.py = py;
+      entry.element.style.width = `${width * scale}px`;
+      entry.element.style.height = `${height * scale}px`;
     }
+    this.place(entry, w, layout, picture, alpha);
     if (w.k === 'text') {
-      this.drawText(element, w, drawn, height * scale);
+      this.drawText(content, w, drawn, height * scale);
     } else {
-      this.drawImage(element, w, drawn, width, height);
+      this.drawImage(entry, w, drawn, width, height);
     }
+  }
+
+  // The entry whose frame should hold this one's: the widget it is drawn inside, when that one is drawn and is not
+  // itself inside this one.
+  holder(entry, up) {
+    const holder = up == null ? undefined : this.entries.get(up);
+    for (let h = holder; h; h = h.within) {
+      if (h === entry) {
+        return null;
+      }
+    }
+    return holder || null;
+  }
+
+  // Moves an entry's frame into its holder's frame, or onto the overlay itself; it is then written afresh.
+  nest(entry, holder) {
+    if (entry.within === holder) {
+      return;
+    }
+    if (entry.within) {
+      entry.within.inside.delete(entry);
+    }
+    entry.within = holder;
+    if (holder) {
+      holder.inside.add(entry);
+    }
+    (holder ? holder.element : this.root).appendChild(entry.element);
+    entry.written[0] = NaN;
+    this.placed.add(entry);
+  }
+
+  // Where a widget stands on the overlay, turned and scaled about its pivot, as a matrix from its frame's pixels;
+  // written with the rest once every place of the frame is known.
+  place(entry, w, layout, picture, alpha) {
+    if (!entry) {
+      return;
+    }
+    const scale = layout.scale;
+    const place = this.at;
+    picture.placeAt(w, alpha, place);
+    const width = w.rect[2] * scale;
+    const height = w.rect[3] * scale;
+    const ox = w.piv[0] * width;
+    const oy = (1 - w.piv[1]) * height;
+    const left = place.x * scale;
+    const top = (layout.height - place.y - w.rect[3]) * scale;
+    // The engine turns counter-clockwise with y up; the page's y points down.
+    const turn = -place.rot * DEG;
+    const sx = w.s ? w.s[0] : 1;
+    const sy = w.s ? w.s[1] : 1;
+    const cos = Math.cos(turn);
+    const sin = Math.sin(turn);
+    const m = entry.abs;
+    m[0] = cos * sx;
+    m[1] = sin * sx;
+    m[2] = -sin * sy;
+    m[3] = cos * sy;
+    m[4] = left + ox - (m[0] * ox + m[2] * oy);
+    m[5] = top + oy - (m[1] * ox + m[3] * oy);
+    this.placed.add(entry);
+    for (const child of entry.inside) {
+      this.placed.add(child);
+    }
+  }
+
+  // Writes an entry's transform, relative to its holder's place, when it changed by what a phone shows: a quarter
+  // of a page pixel is half a device pixel.
+  write(entry) {
+    let m = entry.abs;
+    const holder = entry.within;
+    if (holder) {
+      const p = holder.abs;
+      const det = p[0] * p[3] - p[1] * p[2];
+      if (det === 0) {
+        // A holder scaled to nothing would hide what it holds, which the game still draws.
+        this.nest(entry, null);
+        this.write(entry);
+        return;
+      }
+      const inv = this.inverse;
+      inv[0] = p[3] / det;
+      inv[1] = -p[1] / det;
+      inv[2] = -p[2] / det;
+      inv[3] = p[0] / det;
+      inv[4] = -(inv[0] * p[4] + inv[2] * p[5]);
+      inv[5] = -(inv[1] * p[4] + inv[3] * p[5]);
+      m = multiply(inv, m, this.matrix);
+    }
+    const written = entry.written;
+    const a = fine(m[0]);
+    const b = fine(m[1]);
+    const c = fine(m[2]);
+    const d = fine(m[3]);
+    const e = quarter(m[4]);
+    const f = quarter(m[5]);
+    if (written[0] === a && written[1] === b && written[2] === c && written[3] === d && written[4] === e && written[5] === f) {
+      return;
+    }
+    written[0] = a;
+    written[1] = b;
+    written[2] = c;
+    written[3] = d;
+    written[4] = e;
+    written[5] = f;
+    entry.element.style.transform = a === 1 && b === 0 && c === 0 && d === 1
+      ? `translate(${e}px, ${f}px)`
+      : `matrix(${a}, ${b}, ${c}, ${d}, ${e}, ${f})`;
   }
 
   drawText(element, w, drawn, height) {
@@ -131,12 +260,15 @@ export class Overlay {
     }
   }
 
-  drawImage(element, w, drawn, width, height) {
+  drawImage(entry, w, drawn, width, height) {
+    const element = entry.content;
     const sprite = w.sp || null;
     if (drawn.sp !== sprite || drawn.col !== w.col) {
       drawn.sp = sprite;
       drawn.col = w.col;
       applySprite(element, sprite, w.col);
+      // The drawn sprite's name, for finding a widget on the page.
+      entry.element.dataset.sprite = sprite || '';
     }
     const fill = w.fill === undefined ? 1 : w.fill;
     const hole = w.hole || null;
@@ -161,6 +293,25 @@ function clip(fill, hole, width, height) {
   const bottom = 50 + (hole[1] / height) * 50;
   return `polygon(evenodd, 0 0, ${right} 0, ${right} 100%, 0 100%, 0 0, `
     + `${left}% ${top}%, ${left}% ${bottom}%, ${holeRight}% ${bottom}%, ${holeRight}% ${top}%, ${left}% ${top}%)`;
+}
+
+function quarter(value) {
+  return Math.round(value * 4) / 4;
+}
+
+function fine(value) {
+  return Math.round(value * 10000) / 10000;
+}
+
+// The matrix `first` after `then`, into `out`: a point goes through `then`, then `first`.
+function multiply(first, then, out) {
+  out[0] = first[0] * then[0] + first[2] * then[1];
+  out[1] = first[1] * then[0] + first[3] * then[1];
+  out[2] = first[0] * then[2] + first[2] * then[3];
+  out[3] = first[1] * then[2] + first[3] * then[3];
+  out[4] = first[0] * then[4] + first[2] * then[5] + first[4];
+  out[5] = first[1] * then[4] + first[3] * then[5] + first[5];
+  return out;
 }
 
 function css(c) {

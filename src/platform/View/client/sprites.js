@@ -38,8 +38,6 @@ export function applySprite(element, spriteName, colour) {
   const drawing = spriteName ? drawingOf(spriteName) : null;
   const request = {};
   element.spriteRequest = request;
-  // The drawn sprite's name, for finding a widget on the page.
-  element.dataset.sprite = spriteName || '';
   if (!drawing) {
     if (spriteName) {
       unresolved.add(spriteName);

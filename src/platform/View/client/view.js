@@ -2,10 +2,11 @@ import { Layout } from './layout.js';
 import { Overlay } from './overlay.js';
 import { SceneView } from './scene3d.js';
 import { Sounds } from './sound.js';
-import { Picture, VERSION, flagMessage, fullMessage, pointerMessage, resizeMessage } from './wire.js';
+import { Playback } from './playback.js';
+import { Picture, flagMessage, fullMessage, pointerMessage, resizeMessage } from './wire.js';
 
-// The game's screen: keeps the picture the server's frame messages describe, draws it once per animation frame,
-// and sends the pointer, focus and pause back.
+// The game's screen: keeps the picture the server's frame messages describe, draws it every animation frame at the
+// moment the playback's clock stands for, and sends the pointer, focus and pause back.
 const stage = document.getElementById('stage');
 const status = document.getElementById('status');
 const layout = new Layout(stage);
@@ -19,17 +20,19 @@ try {
   console.error(error);
 }
 
-// Messages wait as text until the next animation frame; past this many (the page was hidden or stalled) they are
-// dropped and the next frame is asked for whole, which is cheaper than catching up.
-const MAX_WAITING = 90;
-
 let socket = null;
-let picture = new Picture();
-let waiting = [];
-let awaitingWhole = false;
-let drawnFrame = -1;
+const picture = new Picture();
+const playback = new Playback(
+  picture,
+  (message) => sounds.play(message.snd || [], picture.vol),
+  () => { status.textContent = 'This page does not match the running game; reload it.'; },
+);
 let resized = false;
 const pendingMoves = new Map();
+
+// What the page has drawn, for the browser tests: the newest frame number in its picture.
+const drawnState = { frame: -1 };
+globalThis.driftfleetView = drawnState;
 
 function connect() {
   const scheme = location.protocol === 'https:' ? 'wss' : 'ws';
@@ -42,13 +45,9 @@ function connect() {
     send(flagMessage('pause', hidden));
     send(flagMessage('focus', !hidden));
   };
-  waiting = [];
-  awaitingWhole = false;
+  playback.reset();
   socket.onmessage = (event) => {
-    waiting.push(event.data);
-    if (waiting.length > MAX_WAITING) {
-      waiting.length = 0;
-      awaitingWhole = true;
+    if (!playback.receive(event.data)) {
       send(fullMessage());
     }
   };
@@ -75,43 +74,23 @@ function resize() {
   send(resizeMessage(window.innerWidth, window.innerHeight));
 }
 
-// Applies the messages that came since the last animation frame, in order: each holds only what changed.
-function applyWaiting() {
-  for (let i = 0; i < waiting.length; i++) {
-    const text = waiting[i];
-    if (awaitingWhole && !text.startsWith('"full":true', text.indexOf('"full":'))) {
-      continue;
-    }
-    const message = JSON.parse(text);
-    if (message.v !== VERSION) {
-      status.textContent = 'This page does not match the running game; reload it.';
-      continue;
-    }
-    awaitingWhole = false;
-    picture.apply(message);
-    sounds.play(message.snd || [], picture.vol);
-  }
-  waiting.length = 0;
-}
-
 function render(now) {
   requestAnimationFrame(render);
   flushMoves();
-  applyWaiting();
-  if (picture.f < 0 || (picture.f === drawnFrame && !resized)) {
+  if (!playback.advance(now) && !resized) {
     return;
   }
   if (layout.setReference(picture.screen[0], picture.screen[1])) {
     resize();
   }
   resized = false;
-  drawnFrame = picture.f;
+  const alpha = playback.alpha;
   if (sceneView) {
-    sceneView.draw(picture.lists(), now);
+    sceneView.draw(picture, alpha, playback.clock);
   }
-  overlay.draw(picture, layout);
+  overlay.draw(picture, layout, alpha);
   picture.drawn();
-  document.body.dataset.frame = String(picture.f);
+  drawnState.frame = picture.f;
 }
 
 // Moves are many: the newest one per pointer goes out once per drawn frame, always before that pointer's up.

@@ -46,6 +46,7 @@ export const VERSION = 2;
  * @property {string|null} [sp] an image's sprite name
  * @property {[number, number]|null} [hole] a clear rectangle at the image's centre, in its rectangle's units
  * @property {number} [fill] how much of an image is filled, from the left (default 1)
+ * @property {number|null} [up] the nearest drawn widget above it in its canvas's tree, which it moves with
  */
 
 /**
@@ -64,6 +65,7 @@ export const VERSION = 2;
  * @property {'frame'} t
  * @property {number} f the world's frame number
  * @property {boolean} full a whole frame: the picture is rebuilt from it alone
+ * @property {number} tm the frame's time: the world's unscaled clock in whole milliseconds
  * @property {[number, number]} [screen] the reference screen size
  * @property {number} [vol] the master volume
  * @property {Camera|null} [cam]
@@ -77,69 +79,104 @@ export const VERSION = 2;
  * @property {SoundEvent[]} [snd]
  */
 
+// What a record was before the newest message moved it, kept on the record under a key JSON never writes.
+const BEFORE = Symbol('before');
+const freshPose = () => ({ serial: -1, p: [0, 0, 0], q: [0, 0, 0, 1] });
+const freshPlace = () => ({ serial: -1, x: 0, y: 0, rot: 0 });
+
 /**
  * The page's picture of the world, rebuilt from the frame messages: apply each one, in order. Records are kept and
- * changed in place, and the lists are rebuilt only when something comes or goes, so a frame makes little garbage.
+ * changed in place, so a frame makes little garbage.
+ * The picture also keeps where each thing that moved stood in the frame before the newest, so a page can draw
+ * any moment between the two.
  */
 export class Picture {
   constructor() {
     this.f = -1;
+    /** The newest frame's time and the time of the one before it, in milliseconds. */
+    this.tm = 0;
+    this.tmBefore = 0;
     /** @type {[number, number]} */
     this.screen = [1080, 1920];
     this.vol = 1;
     /** @type {Camera|null} */
     this.cam = null;
+    /** The camera of the frame before the newest when the newest moved it, else null. */
+    this.camBefore = null;
     /** @type {Map<number, Renderer>} */
     this.renderers = new Map();
     /** @type {Map<number, Widget>} */
     this.widgets = new Map();
     /** @type {number[]} */
     this.order = [];
-    /** The renderers that are not effects, and the effects, as lists for drawing. */
-    this.r = [];
-    this.fx = [];
-    this.listsStale = true;
-    /** What the messages applied since the last `drawn()` changed, for the overlay. */
+    /** What the messages applied since the last `drawn()` changed: the ids of records that came or changed, and went. */
+    this.changedRenderers = new Set();
+    this.goneRenderers = new Set();
     this.changedWidgets = new Set();
     this.goneWidgets = new Set();
+    /** The records the newest message moved, and those an earlier one moved that must be drawn where they now stand. */
+    this.moving = [];
+    this.movingWidgets = [];
+    this.settling = new Set();
+    this.settlingWidgets = new Set();
     this.orderChanged = false;
-    this.rebuilt = false;
+    this.serial = 0;
   }
 
   /** @param {FrameMessage} m */
   apply(m) {
+    this.serial++;
+    for (const r of this.moving) this.settling.add(r);
+    for (const w of this.movingWidgets) this.settlingWidgets.add(w);
+    this.moving.length = 0;
+    this.movingWidgets.length = 0;
+    this.camBefore = null;
     if (m.full) {
+      for (const id of this.renderers.keys()) {
+        this.goneRenderers.add(id);
+      }
       this.renderers.clear();
       for (const id of this.widgets.keys()) {
         this.goneWidgets.add(id);
       }
       this.widgets.clear();
+      this.changedRenderers.clear();
       this.changedWidgets.clear();
-      this.listsStale = true;
-      this.rebuilt = true;
+      this.settling.clear();
+      this.settlingWidgets.clear();
     }
     this.f = m.f;
+    this.tmBefore = m.full ? m.tm : this.tm;
+    this.tm = m.tm;
     if (m.screen) this.screen = m.screen;
     if (m.vol !== undefined) this.vol = m.vol;
-    if (m.cam !== undefined) this.cam = m.cam;
+    if (m.cam !== undefined) {
+      this.camBefore = m.full ? null : this.cam;
+      this.cam = m.cam;
+    }
     if (m.r) {
       for (const r of m.r) {
         const known = this.renderers.get(r.i);
         if (r.k !== undefined || !known) {
-          // A whole record replaces the one the lists hold.
-          this.listsStale = true;
+          // A whole record replaces the one held.
           this.renderers.set(r.i, r);
+          this.goneRenderers.delete(r.i);
         } else {
+          if (r.q !== undefined) this.rememberPose(known);
           Object.assign(known, r);
         }
+        this.changedRenderers.add(r.i);
       }
     }
     if (m.mv) {
-      moveAll(m.mv, 3, 100, this.renderers, 'p', null);
+      this.moveRenderers(m.mv);
     }
     if (m.rdel) {
-      for (const id of m.rdel) this.renderers.delete(id);
-      this.listsStale = true;
+      for (const id of m.rdel) {
+        this.renderers.delete(id);
+        this.changedRenderers.delete(id);
+        this.goneRenderers.add(id);
+      }
     }
     if (m.w) {
       for (const w of m.w) {
@@ -147,6 +184,7 @@ export class Picture {
         if (w.k !== undefined || !known) {
           this.widgets.set(w.i, w);
         } else {
+          if (w.rect !== undefined || w.rot !== undefined) this.rememberPlace(known);
           Object.assign(known, w);
         }
         this.changedWidgets.add(w.i);
@@ -154,7 +192,7 @@ export class Picture {
       }
     }
     if (m.wmv) {
-      moveAll(m.wmv, 2, 1, this.widgets, 'rect', this.changedWidgets);
+      this.moveWidgets(m.wmv);
     }
     if (m.wdel) {
       for (const id of m.wdel) {
@@ -169,50 +207,158 @@ export class Picture {
     }
   }
 
-  /** Brings the drawing lists up to date; cheap when nothing came or went. */
-  lists() {
-    if (this.listsStale) {
-      this.r.length = 0;
-      this.fx.length = 0;
-      for (const r of this.renderers.values()) {
-        (r.k === 'fx' ? this.fx : this.r).push(r);
-      }
-      this.listsStale = false;
-    }
-    return this;
-  }
-
   /** Forgets what changed once it is drawn. */
   drawn() {
+    this.changedRenderers.clear();
+    this.goneRenderers.clear();
     this.changedWidgets.clear();
     this.goneWidgets.clear();
+    this.settling.clear();
+    this.settlingWidgets.clear();
     this.orderChanged = false;
-    this.rebuilt = false;
+  }
+
+  /** Whether the newest message moved the record: it is then drawn between where it stood and where it stands. */
+  isMoving(record) {
+    const before = record[BEFORE];
+    return before !== undefined && before.serial === this.serial;
+  }
+
+  /**
+   * Where a renderer stands at `alpha` of the way from the frame before the newest to the newest: position and
+   * rotation into `p` and `q`, blended when it moved, as it stands otherwise.
+   */
+  poseAt(r, alpha, p, q) {
+    blendPose(this.isMoving(r) ? r[BEFORE] : null, r, alpha, p, q);
+  }
+
+  /** The camera's position and rotation at `alpha` of the way to the newest frame, as `poseAt` for renderers. */
+  cameraAt(alpha, p, q) {
+    blendPose(this.camBefore, this.cam, alpha, p, q);
+  }
+
+  /** A widget's rectangle's corner and turn at `alpha` of the way to the newest frame, as `poseAt` for renderers. */
+  placeAt(w, alpha, place) {
+    const before = w[BEFORE];
+    if (alpha >= 1 || before === undefined || before.serial !== this.serial) {
+      place.x = w.rect[0];
+      place.y = w.rect[1];
+      place.rot = w.rot || 0;
+      return;
+    }
+    place.x = before.x + (w.rect[0] - before.x) * alpha;
+    place.y = before.y + (w.rect[1] - before.y) * alpha;
+    const rot = w.rot || 0;
+    // The shorter way round.
+    const turn = ((((rot - before.rot) % 360) + 540) % 360) - 180;
+    place.rot = before.rot + turn * alpha;
+  }
+
+  rememberPose(r) {
+    const before = this.firstMove(r, freshPose);
+    if (before) {
+      copy(r.p, before.p, 3);
+      // An effect has a place only.
+      if (r.q) copy(r.q, before.q, 4);
+      this.moving.push(r);
+    }
+  }
+
+  rememberPlace(w) {
+    const before = this.firstMove(w, freshPlace);
+    if (before) {
+      before.x = w.rect[0];
+      before.y = w.rect[1];
+      before.rot = w.rot || 0;
+      this.movingWidgets.push(w);
+    }
+  }
+
+  // Where the record stood before the newest message, to be written down when this message is the first to move it;
+  // else null.
+  firstMove(record, fresh) {
+    let before = record[BEFORE];
+    if (before === undefined) {
+      before = record[BEFORE] = fresh();
+    }
+    if (before.serial === this.serial) {
+      return null;
+    }
+    before.serial = this.serial;
+    return before;
+  }
+
+  // Runs of equal moves. A place is kept as the decimals the wire wrote, so adding whole hundredths (or pixels) to
+  // it and dividing again gives exactly the number a whole frame would hold.
+  moveRenderers(moves) {
+    eachMoved(moves, 3, (id, at) => {
+      const r = this.renderers.get(id);
+      if (r) {
+        this.rememberPose(r);
+        const p = r.p;
+        for (let axis = 0; axis < 3; axis++) {
+          p[axis] = (Math.round(p[axis] * 100) + moves[at + axis]) / 100;
+        }
+      }
+    });
+  }
+
+  moveWidgets(moves) {
+    eachMoved(moves, 2, (id, at) => {
+      const w = this.widgets.get(id);
+      if (w) {
+        this.rememberPlace(w);
+        w.rect[0] += moves[at];
+        w.rect[1] += moves[at + 1];
+        this.changedWidgets.add(id);
+      }
+    });
   }
 }
 
-// Runs of equal moves. A place is kept as the decimals the wire wrote, so adding whole hundredths (or pixels) to
-// it and dividing again gives exactly the number a whole frame would hold.
-function moveAll(moves, axes, scale, records, key, changed) {
+// Each id of a list of runs of equal moves, with where its run starts: `axes` numbers of the move, how many moved
+// so, the first one's id, then each next id less the one before it.
+function eachMoved(moves, axes, visit) {
   for (let at = 0; at < moves.length;) {
     const count = moves[at + axes];
     let id = 0;
     for (let i = 0; i < count; i++) {
       id = i === 0 ? moves[at + axes + 1] : id + moves[at + axes + 1 + i];
-      const record = records.get(id);
-      if (!record) {
-        continue;
-      }
-      const place = record[key];
-      for (let axis = 0; axis < axes; axis++) {
-        place[axis] = (Math.round(place[axis] * scale) + moves[at + axis]) / scale;
-      }
-      if (changed) {
-        changed.add(id);
-      }
+      visit(id, at);
     }
     at += axes + 1 + count;
   }
+}
+
+// A position and rotation `alpha` of the way from `before` to `now`, or as `now` has them when there is no before.
+function blendPose(before, now, alpha, p, q) {
+  if (alpha >= 1 || !before) {
+    copy(now.p, p, 3);
+    copy(now.q, q, 4);
+    return;
+  }
+  lerp(before.p, now.p, alpha, p, 3);
+  slerpish(before.q, now.q, alpha, q);
+}
+
+function copy(from, to, n) {
+  for (let i = 0; i < n; i++) to[i] = from[i];
+}
+
+function lerp(a, b, t, out, n) {
+  for (let i = 0; i < n; i++) out[i] = a[i] + (b[i] - a[i]) * t;
+}
+
+// Rotations a frame apart are close: a normalised blend the shorter way round is as good as a true slerp.
+function slerpish(a, b, t, out) {
+  const sign = a[0] * b[0] + a[1] * b[1] + a[2] * b[2] + a[3] * b[3] < 0 ? -1 : 1;
+  let length = 0;
+  for (let i = 0; i < 4; i++) {
+    out[i] = a[i] + (sign * b[i] - a[i]) * t;
+    length += out[i] * out[i];
+  }
+  length = Math.sqrt(length) || 1;
+  for (let i = 0; i < 4; i++) out[i] /= length;
 }
 
 export function pointerMessage(type, id, x, y) {

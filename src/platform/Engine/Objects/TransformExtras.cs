@@ -1,9 +1,17 @@
+using System.Numerics;
+
 namespace Driftfleet.Engine;
 
-/// <summary>What the physics keeps on a transform that carries colliders or moves a followed tree.</summary>
-internal sealed class TransformPhysics
+/// <summary>
+/// What a transform keeps beside it, made only for the few that need any of it: what the physics needs of a
+/// transform that carries colliders or moves a followed tree, and the world-to-local matrix once it is asked for.
+/// </summary>
+internal sealed class TransformExtras
 {
     public int ColliderCount { get; set; }
+
+    /// <summary>Followed colliders on this object and below it.</summary>
+    public int TrackedInTree { get; set; }
 
     /// <summary>Colliders on the transform's own object that the physics follows; made with the first.</summary>
     public List<Collider>? TrackedColliders { get; set; }
@@ -24,4 +32,11 @@ internal sealed class TransformPhysics
 
     /// <summary>The number of the transform's rigid moves in that pass: its colliders moved as one piece.</summary>
     public int Group { get; set; }
+
+    /// <summary>The world-to-local matrix, valid while <see cref="InverseValid"/> and the world stamp is <see cref="InverseStamp"/>.</summary>
+    public Matrix4x4 Inverse;
+
+    public int InverseStamp { get; set; }
+
+    public bool InverseValid { get; set; }
 }

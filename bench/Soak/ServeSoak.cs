@@ -1,0 +1,205 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Driftfleet.Bench.Soak;
+
+/// <summary>
+/// The host serving the game for a given number of minutes to two pages over the wire, which replay the pointer input
+/// the pilot gave playing the same game headless from a fresh save (its gestures shared out between the two), one of
+/// them reloading every few minutes. The host is the built program, as a person starts it, in a process of its own;
+/// its resident memory is printed each minute. After the first five minutes it may grow by 10 MB at most.
+/// </summary>
+internal static partial class ServeSoak
+{
+    private const double MostGrowthMegabytes = 10;
+    private const int SettleMinutes = 5;
+    private const int MinutesBetweenReloads = 4;
+    private const ulong HostSeed = 1;
+
+    public static int Run(TextWriter output, double minutes)
+    {
+        var frames = (long)((minutes + 2) * 60 * 60);
+        var input = PilotInput.Record(frames, HostSeed);
+        var pages = new List<(long, string, string)>[] { [], [] };
+        var gesture = 0;
+        foreach (var (frame, kind, at) in input.Steps)
+        {
+            gesture += kind == "down" ? 1 : 0;
+            pages[gesture % 2].Add((frame, kind, PilotInput.Message(kind, at)));
+        }
+
+        output.WriteLine(Line($"serve-soak: the pilot's input over {frames} frames of a fresh game, {input.Steps.Count} pointer messages in {gesture} gestures, replayed by two pages for {minutes:0.#} minutes"));
+        var data = Directory.CreateTempSubdirectory("driftfleet-serve-soak-");
+        using var host = StartHost(data.FullName, out var lines, out var address);
+        try
+        {
+            return Serve(output, minutes, host, lines, address, pages);
+        }
+        finally
+        {
+            Stop(host);
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int Serve(TextWriter output, double minutes, Process host, ConcurrentQueue<string> lines, Uri address, List<(long, string, string)>[] pages)
+    {
+        using var stop = new CancellationTokenSource();
+        var play = new Uri($"ws://{address.Authority}/play");
+        using var http = new HttpClient { BaseAddress = address };
+        var soakPages = pages.Select(p => new SoakPage(play, p)).ToArray();
+        var running = soakPages.Select(p => Task.Run(() => p.RunAsync(stop.Token))).ToArray();
+        var rss = new List<double>();
+        var clock = Stopwatch.StartNew();
+        for (var minute = 1; minute <= Math.Ceiling(minutes) && !host.HasExited; minute++)
+        {
+            var due = TimeSpan.FromMinutes(Math.Min(minute, minutes));
+            if (due > clock.Elapsed)
+            {
+                host.WaitForExit(due - clock.Elapsed);
+            }
+
+            if (minute % MinutesBetweenReloads == 0)
+            {
+                soakPages[1].Reload();
+            }
+
+            rss.Add(ResidentMegabytes(host.Id));
+            output.WriteLine(Line($"serve-soak minute {minute} rss_mb={rss[^1]:0.0} frame={soakPages[0].Newest} frames_received={string.Join(',', soakPages.Select(static p => p.Frames))} page_reloads={soakPages[1].Reloads} shown={Shown(http)} load_average={File.ReadAllText("/proc/loadavg").Trim()}"));
+            if (running.FirstOrDefault(static t => t.IsFaulted) is { } failed)
+            {
+                output.WriteLine($"serve-soak: a page failed: {failed.Exception?.GetBaseException().Message}");
+                break;
+            }
+        }
+
+        stop.Cancel();
+        try
+        {
+            Task.WaitAll(running);
+        }
+        catch (AggregateException)
+        {
+            // The pages end with the cancellation.
+        }
+
+        var exited = host.HasExited;
+        Stop(host);
+        var warnings = lines.Count(static l => l.Contains("warning", StringComparison.OrdinalIgnoreCase));
+        var exceptions = lines.Count(static l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));
+        var settled = rss.Count > SettleMinutes ? rss[SettleMinutes - 1] : double.NaN;
+        var growth = rss.Count > SettleMinutes ? rss.Skip(SettleMinutes).Max() - settled : double.NaN;
+        output.WriteLine(Line($"bench serve-soak minutes={rss.Count} rss_mb_first={(rss.Count > 0 ? rss[0] : double.NaN):0.0} rss_mb_at_{SettleMinutes}_minutes={settled:0.0} rss_mb_last={(rss.Count > 0 ? rss[^1] : double.NaN):0.0} growth_mb_after_{SettleMinutes}_minutes={growth:0.0} host_warnings={warnings} host_exceptions={exceptions}{(exited ? " host_ended_early" : string.Empty)}"));
+        foreach (var line in lines.Where(static l => l.Contains("exception", StringComparison.OrdinalIgnoreCase)).Take(5))
+        {
+            output.WriteLine("serve-soak host: " + line);
+        }
+
+        if (exited || growth > MostGrowthMegabytes)
+        {
+            output.WriteLine(Line($"serve-soak failed: {(exited ? "the host ended before the soak did" : $"the host grew {growth:0.0} MB after the first {SettleMinutes} minutes > {MostGrowthMegabytes} MB")}"));
+            return 1;
+        }
+
+        return 0;
+    }
+
+    // A service manager's stop, which the host takes as Ctrl+C: a program started in the background ignores Ctrl+C itself.
+    private const int SignalTerminate = 15;
+
+    private static Process StartHost(string data, out ConcurrentQueue<string> lines, out Uri address)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", data, "--seed", HostSeed.ToString(CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var host = Process.Start(start)!;
+        var kept = lines = new ConcurrentQueue<string>();
+        Uri? served = null;
+        host.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line)
+            {
+                return;
+            }
+
+            kept.Enqueue(line);
+            if (served is null && AddressLine().Match(line) is { Success: true } match)
+            {
+                served = new Uri(match.Groups[1].Value);
+            }
+        };
+        host.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                kept.Enqueue(line);
+            }
+        };
+        host.BeginOutputReadLine();
+        host.BeginErrorReadLine();
+        if (!SpinWait.SpinUntil(() => Volatile.Read(ref served) is not null || host.HasExited, TimeSpan.FromSeconds(60)) || served is null)
+        {
+            throw new InvalidOperationException("The host did not print its address: " + string.Join('\n', kept));
+        }
+
+        address = served;
+        return host;
+    }
+
+    /// <summary>What the game shows, from its whole frame: the models drawn and whether a level's stick is up.</summary>
+    private static string Shown(HttpClient http)
+    {
+        using var frame = System.Text.Json.JsonDocument.Parse(http.GetStringAsync("/snapshot").GetAwaiter().GetResult());
+        var root = frame.RootElement;
+        var models = root.GetProperty("r").EnumerateArray().Count(static r => r.GetProperty("k").GetString() == "mesh");
+        var inLevel = root.GetProperty("w").EnumerateArray().Any(static w => w.TryGetProperty("sp", out var sprite) && sprite.GetString() == "Level/JoystickHandle");
+        return Line($"{models}_models{(inLevel ? "_in_a_level" : string.Empty)}");
+    }
+
+    /// <summary>Asks the host to quit as it would be stopped, and ends it if it has not within half a minute.</summary>
+    private static void Stop(Process host)
+    {
+        if (host.HasExited)
+        {
+            return;
+        }
+
+        _ = Signal(host.Id, SignalTerminate);
+        if (!host.WaitForExit(30_000))
+        {
+            host.Kill(entireProcessTree: true);
+            host.WaitForExit();
+        }
+    }
+
+    private static double ResidentMegabytes(int processId)
+    {
+        foreach (var line in File.ReadLines($"/proc/{processId}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024d;
+            }
+        }
+
+        return double.NaN;
+    }
+
+    private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^Open (http://\S+/) in a browser")]
+    private static partial Regex AddressLine();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Signal(int processId, int signal);
+}
