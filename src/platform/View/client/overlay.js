@@ -136,16 +136,7 @@ export class Overlay {
       }
       this.handOver(() => { this.root.style.opacity = '0'; });
       this.tier.show(true);
-    } else if (now - this.lastMove > QUIET) {
-      this.tiered = false;
-      for (const entry of this.entries.values()) {
-        if (entry.stale) {
-          entry.stale = false;
-          this.transform(entry);
-        }
-      }
-      this.root.style.opacity = '';
-      this.handOver(() => this.tier.show(false));
+    } else if (this.idle(now)) {
       return;
     }
     const scale = layout.scale;
@@ -198,6 +189,27 @@ export class Overlay {
     const left = Math.min(...xs);
     const top = Math.min(...ys);
     return { x: stage.left + left, y: stage.top + top, width: Math.max(...xs) - left, height: Math.max(...ys) - top };
+  }
+
+  /**
+   * Hands the drawing back to the elements, placed where the tier drew them, once nothing has moved for a while; the
+   * page also asks this on animation frames that draw nothing new (the game stalled or the connection went). True
+   * when it did.
+   */
+  idle(now = performance.now()) {
+    if (!this.tiered || now - this.lastMove <= QUIET) {
+      return false;
+    }
+    this.tiered = false;
+    for (const entry of this.entries.values()) {
+      if (entry.stale) {
+        entry.stale = false;
+        this.transform(entry);
+      }
+    }
+    this.root.style.opacity = '';
+    this.handOver(() => this.tier.show(false));
+    return true;
   }
 
   // Gives the tier the entry's look again, while it draws.

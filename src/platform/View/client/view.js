@@ -79,6 +79,7 @@ function render(now) {
   requestAnimationFrame(render);
   flushMoves();
   if (!playback.advance(now) && !resized) {
+    overlay.idle();
     return;
   }
   if (layout.setReference(picture.screen[0], picture.screen[1])) {
