@@ -1,4 +1,5 @@
 import { tintedImage } from './sprites.js';
+import { wrap } from './wrap.js';
 
 // A look's bitmap is at most this many pixels on a side: a black-out many screens wide is drawn smaller and scaled.
 const MOST_SIDE = 2048;
@@ -103,45 +104,6 @@ function drawLabel(context, w, width, height, redraw) {
     }
     top += lineHeight;
   }
-}
-
-// The runs cut into lines no wider than `width`: at line breaks, and where a line grows too wide, after its last
-// space or else before the character that does not fit.
-function wrap(context, runs, width) {
-  const lines = [];
-  let chars = [];
-  const flush = () => {
-    const parts = [];
-    for (const { c, colour } of chars) {
-      const last = parts[parts.length - 1];
-      if (last && last[1] === colour) {
-        last[0] += c;
-      } else {
-        parts.push([c, colour]);
-      }
-    }
-    lines.push({ parts, width: context.measureText(chars.map(({ c }) => c).join('')).width });
-    chars = [];
-  };
-  for (const [part, colour] of runs) {
-    for (const c of part) {
-      if (c === '\n') {
-        flush();
-        continue;
-      }
-      chars.push({ c, colour });
-      if (chars.length > 1 && context.measureText(chars.map((x) => x.c).join('')).width > width) {
-        let cut = chars.map((x) => x.c).lastIndexOf(' ');
-        cut = cut > 0 ? cut + 1 : chars.length - 1;
-        const rest = chars.slice(cut);
-        chars = chars.slice(0, cut);
-        flush();
-        chars = rest;
-      }
-    }
-  }
-  flush();
-  return lines;
 }
 
 // An image as the overlay's element shows it: its sprite tinted, kept in shape and centred or stretched, or a plain
