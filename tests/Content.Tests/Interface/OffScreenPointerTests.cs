@@ -39,9 +39,9 @@ public sealed class OffScreenPointerTests
     }
 
     /// <summary>
-    /// An enemy raft made beyond the view on the island step, as the level makes its rafts: every pointer on the screen, frame by frame while the
-    /// raft's own glides to its place, stays out of the top strip and off the settings button; the raft's pointer
-    /// stands at the edge where the line leaves the view (on the top edge, just below the strip), and the settings button
+    /// An enemy raft made beyond the view on the island step, as the level makes its rafts: every pointer on the
+    /// screen, frame by frame while the raft's own glides to its place, stays out of the top strip and off the settings
+    /// button; the raft's pointer stands at the edge where the line leaves the view (on the top edge, just below the strip), and the settings button
     /// takes a tap at its centre.
     /// </summary>
     [Theory]
@@ -66,6 +66,7 @@ public sealed class OffScreenPointerTests
         var settings = level.World.FindObjectOfType<UISettings>()!;
         var button = settings.GetComponentInChildren<Button>()!;
         var strip = new Rect(0f, ScreenHeight - LevelUiHud.TopStrip, ScreenWidth, LevelUiHud.TopStrip);
+        var label = level.World.FindObjectOfType<UIController>()!.Labels[enemy];
         for (var frame = 0; frame < 360; frame++)
         {
             level.Test.Frames();
@@ -80,6 +81,7 @@ public sealed class OffScreenPointerTests
         var own = Assert.Single(level.World.FindObjectsOfType<PointerIcon>(), i => Vector2.Distance(Origin(i), exit) < 4f);
         Assert.True(own.IsDrawn, $"the pointer to the raft at {enemy.Transform.Position} shows");
         var seen = own.Drawn;
+        Assert.False(CanvasGroup.AlphaAt(label.SceneObject) > 0f && seen.Overlaps(Drawn(label)), $"the raft's label at {Drawn(label)} covers its pointer at {seen}");
         var onItsEdge = edge switch
         {
             "left" => seen.XMin < 1f,
