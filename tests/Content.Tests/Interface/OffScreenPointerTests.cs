@@ -41,12 +41,13 @@ public sealed class OffScreenPointerTests
     /// <summary>
     /// An enemy raft made beyond the view on the island step, as the level makes its rafts: every pointer on the
     /// screen, frame by frame while the raft's own glides to its place, stays out of the top strip and off the settings
-    /// button; the raft's pointer stands at the edge where the line leaves the view (on the top edge, just below the strip), and the settings button
+    /// button; the raft's pointer stands at the edge where the line leaves the view (on the top edge, just below the
+    /// strip), its label, which would stand pressed against that edge, does not cover it, and the settings button
     /// takes a tap at its centre.
     /// </summary>
     [Theory]
     [MemberData(nameof(Placements))]
-    public void A_pointer_to_a_raft_beyond_the_top_of_the_view_stays_clear_of_the_top_strip_and_the_settings_button(string edge, float along, float farther)
+    public void A_pointer_to_a_raft_beyond_the_top_of_the_view_stays_clear_of_the_top_strip_the_settings_button_and_the_rafts_label(string edge, float along, float farther)
     {
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2);
         level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
