@@ -157,22 +157,19 @@ public sealed class ServerGuardTests
         var gone = await game.ConnectAsync();
         gone.Abort();
         gone.Dispose();
-        await Task.Delay(TimeSpan.FromSeconds(2));
+        await Wait.Until(() => game.Log.Count("View page 2: went without closing its connection.") == 1, "the vanished page's line");
 
+        // A loop that waited on the slow page's send would stand still here.
         var before = game.Runner.Latest!.Frame;
-        await Task.Delay(TimeSpan.FromSeconds(2));
-        var frames = game.Runner.Latest!.Frame - before;
-
-        // A loop that waited on a blocked send would not finish one frame here; a busy machine still runs many.
-        Assert.True(frames > 20, $"the loop ran {frames} frames in 2 s");
+        await Wait.Until(() => game.Runner.Latest!.Frame > before + 20, "the loop running on beside the slow page");
         Assert.Contains("\"ok\"", await game.Http.GetStringAsync("/health"), StringComparison.Ordinal);
 
         // It answers no ping: within 5 s one is sent, and 10 s later the page is cut.
         await Wait.Until(() => game.Calls.Contains("release 150,150"), "the page cut");
         Assert.Equal(["press 150,150", "release 150,150"], game.Calls);
-        await Wait.Until(() => game.Log.Lines.Any(static l => l.StartsWith("View page 1: cut, as it", StringComparison.Ordinal)), "the slow page's line " + string.Join(" | ", game.Log.Lines));
+        await Wait.Until(() => game.Log.Lines.Any(static l => l.StartsWith("View page 1: cut, as it", StringComparison.Ordinal)), "the slow page's line");
         Assert.Single(game.Log.Lines, static l => l.StartsWith("View page 1: ", StringComparison.Ordinal));
-        Assert.Equal(1, game.Log.Count("View page 2: went without closing its connection."));
+        Assert.Single(game.Log.Lines, static l => l.StartsWith("View page 2: ", StringComparison.Ordinal));
     }
 
     /// <summary>The status line's code for a GET of <paramref name="path"/> naming <paramref name="authority"/> as its host, sent as a browser would.</summary>
