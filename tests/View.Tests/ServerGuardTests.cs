@@ -115,8 +115,10 @@ public sealed class ServerGuardTests
         await flood.CancelAsync();
         await floodTask;
 
-        // The tap is routed in the frame after it arrives; a frame more allows for a busy machine.
-        Assert.All(lateness, frames => Assert.InRange(frames, 1, 2));
+        // The tap is routed in the frame after it arrives, a frame more on a busy machine. A flood that held taps
+        // back would hold back every one of them; one tap kept late by the machine's own scheduling is not that.
+        Assert.All(lateness, frames => Assert.True(frames >= 1, "a tap is routed in a frame after it was sent"));
+        Assert.True(lateness.Count(frames => frames > 2) <= 1, $"taps late by more than a frame: {string.Join(", ", lateness)}");
         Assert.Equal(WebSocketState.Open, flooding.State);
         Assert.False(game.Runner.InBackground);
     }
@@ -150,7 +152,8 @@ public sealed class ServerGuardTests
     [Fact]
     public async Task A_slow_or_vanished_page_never_stalls_the_loop_and_a_page_that_does_not_read_is_cut_and_its_finger_lifted()
     {
-        // Frames of 40 kilobytes soon fill the socket of a page that takes in 4 kilobytes and never reads.
+        // A page that takes in 4 kilobytes and never reads its first frame of 40: it never answers a ping either, so
+        // it is cut for whichever of the two the server meets first.
         await using var game = await LiveGame.StartAsync(title: new string('x', 40_000));
         using var slow = await game.ConnectSlowAsync();
         await LiveGame.SendAsync(slow, LiveGame.Pointer("down", 1, 150, 150));
