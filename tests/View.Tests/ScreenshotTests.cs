@@ -10,7 +10,8 @@ namespace Driftfleet.View.Tests;
 /// <summary>
 /// Screens a new player meets, each reached by pointer input and kept as a screenshot with the test results: the
 /// menu over a grown home raft, the units tab with a unit's info, a rewarded advert playing over it, the buy-unit dialog, the win
-/// dialog at a third of the next unit's bar, the lose dialog at none of it, and a step with the boss island.
+/// dialog at a third of the next unit's bar, the lose dialog at none of it, a step with the boss island, and pointers to
+/// rafts beyond the top of the view.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class ScreenshotTests(Chromium chromium)
@@ -92,6 +93,49 @@ public sealed class ScreenshotTests(Chromium chromium)
         var inside = Median(await screen.ColoursAtAsync(shot, border.Select(static b => b.Inside)));
         var outside = Median(await screen.ColoursAtAsync(shot, border.Select(static b => b.Outside)));
         Assert.True(outside < inside * 0.85, $"the sea beyond the edge ({outside}) is darker than within ({inside})");
+        await page.CloseAsync();
+    }
+
+    /// <summary>
+    /// Rafts beyond the top of the view on a level step, above-left, above and above-right: their pointers stand
+    /// below the strip of counters, settings and boss bar, and the settings button opens its panel at a tap.
+    /// </summary>
+    [Fact]
+    public async Task Pointers_to_rafts_beyond_the_top_of_the_view_stand_below_the_strip_of_counters_and_buttons()
+    {
+        var test = PilotedGame.StartGame(save: Veteran);
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("StartGameButton");
+        player.Seconds(2f);
+        var world = test.World;
+        var raft = world.FindObjectOfType<PlayerRaft>()!.Transform.Position;
+        var template = world.Resources.Load<Driftfleet.Engine.Template>(Driftfleet.Content.RaftContent.EnemyRaftPath)!;
+        foreach (var exit in new Vector2[] { new(0f, 1800f), new(540f, 1920f), new(1080f, 1820f) })
+        {
+            var ray = world.Cameras.Main!.ScreenPointToRay(exit);
+            Assert.True(ray.Intersects(new Plane(Vector3.UnitY, 0f), out var along));
+            var enemy = world.Instantiate(template, raft + ((ray.GetPoint(along) - raft) * 1.3f), Quaternion.Identity).GetComponent<EnemyRaft>()!;
+            enemy.InitRaft(new RaftConfiguration(1, 10, 10, 50, 50, false, 0f, false));
+        }
+
+        player.Seconds(4f);
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        await screen.WaitForSpriteAsync("Level/JoystickBack");
+        await screen.ShotAsync("pointers-top");
+        await ReadsWhole(screen);
+
+        const double stripFloor = 1920 - Driftfleet.Content.LevelUiHud.TopStrip;
+        var gear = await screen.WaitForSpriteAsync("Settings/Gear");
+        var pointers = (await screen.SpriteRectsAsync("Pointers/Enemy")).Concat(await screen.SpriteRectsAsync("Pointers/Arrow")).ToList();
+        Assert.True(pointers.Count >= 6, $"{pointers.Count / 2} pointers show");
+        Assert.All(pointers, static r => Assert.True(r[1] + r[3] <= stripFloor + 0.5, $"a pointer's part at ({string.Join(", ", r)}) reaches into the top strip"));
+
+        // The settings panel waits above the screen until the button slides it down.
+        Assert.True((await screen.WaitForTextAsync("主菜单"))[1] >= 1920, "the settings panel is put away");
+        await screen.TapAsync(gear);
+        await Wait.Until(() => screen.TextRectAsync("主菜单").GetAwaiter().GetResult() is { } back && back[1] + back[3] < 1920, "the settings panel slid onto the screen");
         await page.CloseAsync();
     }
 
