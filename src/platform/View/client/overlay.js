@@ -1,4 +1,4 @@
-import { applySprite } from './sprites.js';
+import { applySprite, css } from './sprites.js';
 
 const DEG = Math.PI / 180;
 
@@ -473,9 +473,4 @@ function multiply(first, then, out) {
   out[4] = first[0] * then[4] + first[2] * then[5] + first[4];
   out[5] = first[1] * then[4] + first[3] * then[5] + first[5];
   return out;
-}
-
-function css(c) {
-  const to255 = (v) => Math.round(Math.min(Math.max(v, 0), 1) * 255);
-  return `rgba(${to255(c[0])}, ${to255(c[1])}, ${to255(c[2])}, ${Math.min(Math.max(c[3], 0), 1)})`;
 }

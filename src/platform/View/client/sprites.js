@@ -179,6 +179,12 @@ function clamp(v) {
   return Math.min(Math.max(v, 0), 1);
 }
 
-function to255(v) {
+/** A colour part, 0 to 1, as 0 to 255. */
+export function to255(v) {
   return Math.round(clamp(v) * 255);
+}
+
+/** A colour ([r, g, b, a], 0 to 1) as CSS writes it. */
+export function css(c) {
+  return `rgba(${to255(c[0])}, ${to255(c[1])}, ${to255(c[2])}, ${clamp(c[3])})`;
 }

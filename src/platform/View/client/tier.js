@@ -1,4 +1,4 @@
-import { tintedImage } from './sprites.js';
+import { css, tintedImage, to255 } from './sprites.js';
 import { wrap } from './wrap.js';
 
 // A look's bitmap is at most this many pixels on a side: a black-out many screens wide is drawn smaller and scaled.
@@ -27,15 +27,11 @@ export class WidgetTier {
     const canvas = this.element.transferControlToOffscreen();
     this.worker.postMessage({ t: 'canvas', canvas }, [canvas]);
     this.ratio = window.devicePixelRatio || 1;
-    this.width = 0;
-    this.height = 0;
   }
 
   /** Sizes the canvas to the stage, in the page's pixels. */
   resize(width, height) {
     this.ratio = window.devicePixelRatio || 1;
-    this.width = width;
-    this.height = height;
     this.worker.postMessage({ t: 'size', w: Math.max(1, Math.round(width * this.ratio)), h: Math.max(1, Math.round(height * this.ratio)) });
   }
 
@@ -139,12 +135,4 @@ function drawPicture(context, w, width, height, redraw) {
   const iw = image.width * scale;
   const ih = image.height * scale;
   context.drawImage(image, (width - iw) / 2, (height - ih) / 2, iw, ih);
-}
-
-function to255(v) {
-  return Math.round(Math.min(Math.max(v, 0), 1) * 255);
-}
-
-function css(c) {
-  return `rgba(${to255(c[0])}, ${to255(c[1])}, ${to255(c[2])}, ${Math.min(Math.max(c[3], 0), 1)})`;
 }
