@@ -27,8 +27,14 @@ export class Overlay {
   constructor(root, tier = null) {
     this.root = root;
     this.tier = tier;
-    /** Whether the tier draws the widgets; the frames since widgets began to move; when they last moved. */
+    /**
+     * Whether the tier draws the widgets, whether it is shown (a moment longer, as it hands back) and whether the
+     * elements are see-through and not moved (a moment later, as it takes over); the frames since widgets began to
+     * move; when they last moved.
+     */
     this.tiered = false;
+    this.showing = false;
+    this.elementsHidden = false;
     this.movingFrames = 0;
     this.lastMove = 0;
     this.moved = false;
@@ -126,17 +132,21 @@ export class Overlay {
       this.lastMove = now;
     }
     this.moved = false;
-    if (!this.tiered) {
-      if (this.movingFrames < MOVING_FRAMES) {
-        return;
-      }
+    if (!this.tiered && this.movingFrames >= MOVING_FRAMES) {
       this.tiered = true;
       for (const entry of this.entries.values()) {
         this.relook(entry);
       }
-      this.handOver(() => { this.root.style.opacity = '0'; });
+      this.showing = true;
       this.tier.show(true);
-    } else if (this.idle(now)) {
+      this.handOver(() => {
+        this.root.style.opacity = '0';
+        this.elementsHidden = true;
+      });
+    } else {
+      this.idle(now);
+    }
+    if (!this.showing) {
       return;
     }
     const scale = layout.scale;
@@ -193,14 +203,14 @@ export class Overlay {
 
   /**
    * Hands the drawing back to the elements, placed where the tier drew them, once nothing has moved for a while; the
-   * page also asks this on animation frames that draw nothing new (the game stalled or the connection went). True
-   * when it did.
+   * page also asks this on animation frames that draw nothing new (the game stalled or the connection went).
    */
   idle(now = performance.now()) {
     if (!this.tiered || now - this.lastMove <= QUIET) {
-      return false;
+      return;
     }
     this.tiered = false;
+    this.elementsHidden = false;
     for (const entry of this.entries.values()) {
       if (entry.stale) {
         entry.stale = false;
@@ -208,8 +218,10 @@ export class Overlay {
       }
     }
     this.root.style.opacity = '';
-    this.handOver(() => this.tier.show(false));
-    return true;
+    this.handOver(() => {
+      this.tier.show(false);
+      this.showing = false;
+    });
   }
 
   // Gives the tier the entry's look again, while it draws.
@@ -219,7 +231,8 @@ export class Overlay {
     }
   }
 
-  // Shows both for a moment, then does what ends the handover; a later handover cancels this one's end.
+  // Shows both for a moment, each drawing where widgets now stand, then does what ends the handover; a later handover
+  // cancels this one's end.
   handOver(end) {
     const turn = ++this.handover;
     setTimeout(() => {
@@ -376,7 +389,7 @@ export class Overlay {
     written[4] = e;
     written[5] = f;
     this.moved = true;
-    if (this.tiered) {
+    if (this.elementsHidden) {
       entry.stale = true;
       return;
     }
