@@ -124,15 +124,17 @@ export class Overlay {
   }
 
   // Hands the drawing to the tier once widgets keep moving and back once all is still; while it draws, gives it the
-  // looks that changed and where every widget stands.
+  // looks that changed and, when anything did, where every widget stands.
   drawTier(picture, layout) {
     const now = performance.now();
+    let changed = this.moved || this.looks.size > 0 || picture.goneWidgets.size > 0 || picture.orderChanged;
     this.movingFrames = this.moved ? this.movingFrames + 1 : 0;
     if (this.moved) {
       this.lastMove = now;
     }
     this.moved = false;
     if (!this.tiered && this.movingFrames >= MOVING_FRAMES) {
+      changed = true;
       this.tiered = true;
       for (const entry of this.entries.values()) {
         this.relook(entry);
@@ -158,6 +160,9 @@ export class Overlay {
       }
     }
     this.looks.clear();
+    if (!changed) {
+      return;
+    }
     const order = picture.order;
     if (this.list.length < order.length * 8) {
       this.list = new Float32Array(order.length * 16);
