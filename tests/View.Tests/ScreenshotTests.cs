@@ -240,6 +240,58 @@ public sealed class ScreenshotTests(Chromium chromium)
         await page.CloseAsync();
     }
 
+    [Fact]
+    public async Task While_rafts_fight_the_moving_widgets_drawn_on_their_canvas_look_as_their_elements_do()
+    {
+        // From a fresh save the pilot plays until guns fire; the player then sails by the stick, so raft labels and
+        // pointers move every frame and the page draws its widgets on the canvas a worker draws. With the world
+        // stopped there, the page hands them back to their elements.
+        await using var game = await PilotedGame.PlayUntilAsync(static world => world.Renderers.Any(static r => r.Kind == Driftfleet.Engine.RendererKind.Particles && r.Visible && r.Path.EndsWith("PistolVFX", StringComparison.Ordinal)));
+        var (page, screen) = await Open(game);
+        await screen.WaitForSpriteAsync("Level/JoystickBack");
+
+        // The stick's centre, (270, 270) in reference pixels, is at (135, 825) in the page; the drag pushes it up.
+        await page.Mouse.MoveAsync(135, 825);
+        await page.Mouse.DownAsync();
+        await page.Mouse.MoveAsync(135, 785, new() { Steps = 4 });
+        await page.WaitForSelectorAsync("#tier", new() { State = Microsoft.Playwright.WaitForSelectorState.Visible, Timeout = 20_000 });
+        game.StopWorld();
+        await Task.Delay(300);
+        var onCanvas = await screen.ShotAsync("fight-widgets-on-their-canvas");
+        Assert.True(await page.IsVisibleAsync("#tier"), "the canvas still draws the widgets a moment after they stopped");
+        await page.WaitForSelectorAsync("#tier", new() { State = Microsoft.Playwright.WaitForSelectorState.Hidden, Timeout = 10_000 });
+        var asElements = await screen.ShotAsync("fight-widgets-as-elements");
+        await page.EvaluateAsync("() => { document.getElementById('overlay').style.visibility = 'hidden'; }");
+        var without = await page.ScreenshotAsync();
+
+        // Pixels that differ plainly: the widgets make many; where the canvas drew them, the elements draw them too
+        // (the labels' text left out of the canvas would differ at about a tenth of them).
+        var widgets = await DifferingPixels(page, asElements, without);
+        var apart = await DifferingPixels(page, onCanvas, asElements);
+        Assert.True(widgets > 5_000, $"the widgets show: {widgets} pixels");
+        Assert.True(apart <= widgets / 20, $"the canvas and the elements differ at {apart} pixels of the {widgets} the widgets cover");
+        await page.CloseAsync();
+    }
+
+    /// <summary>How many pixels of two screenshots differ plainly (by more than 150 of 255 in some colour), as a glyph or an icon drawn or not does and an edge half a pixel off does not.</summary>
+    private static Task<int> DifferingPixels(Microsoft.Playwright.IPage page, byte[] first, byte[] second) =>
+        page.EvaluateAsync<int>("""
+            async ([a, b]) => {
+              const read = async (base64) => {
+                const image = await createImageBitmap(await (await fetch('data:image/png;base64,' + base64)).blob());
+                const context = new OffscreenCanvas(image.width, image.height).getContext('2d');
+                context.drawImage(image, 0, 0);
+                return context.getImageData(0, 0, image.width, image.height).data;
+              };
+              const [x, y] = [await read(a), await read(b)];
+              let count = 0;
+              for (let i = 0; i < x.length; i += 4) {
+                if (Math.max(Math.abs(x[i] - y[i]), Math.abs(x[i + 1] - y[i + 1]), Math.abs(x[i + 2] - y[i + 2])) > 150) count++;
+              }
+              return count;
+            }
+            """, new object[] { Convert.ToBase64String(first), Convert.ToBase64String(second) });
+
     /// <summary>
     /// Around the island's dome where it meets the water, places on the screen clear of every widget, each a short
     /// run across the rim and a run a third of the dome's radius further out.
