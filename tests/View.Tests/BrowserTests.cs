@@ -123,7 +123,8 @@ public sealed class BrowserTests(Chromium chromium)
         var (deck, from) = await PlayerDeck(http, id: null);
         var centre = await Widget(http, "Level/JoystickBack", static r => r[1] + r[3] / 2) - await Widget(http, JoystickHandleSprite, static r => r[3] / 2);
 
-        var restingTop = (await page.Locator($"#overlay div[data-id='{await WidgetId(http, JoystickHandleSprite)}']").BoundingBoxAsync())!.Y;
+        var handle = await WidgetId(http, JoystickHandleSprite);
+        var restingTop = await DrawnTop(page, handle);
 
         // The stick's centre, (270, 270) in reference pixels, is at (135, 825) in the page; the drag pushes it up.
         await page.Mouse.MoveAsync(135, 825);
@@ -131,9 +132,8 @@ public sealed class BrowserTests(Chromium chromium)
         await page.Mouse.MoveAsync(135, 745, new() { Steps = 8 });
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() > centre + 50, "the handle to follow the drag");
 
-        // The page draws the handle where the game has it: its element moved up with the drag.
-        var handle = page.Locator($"#overlay div[data-id='{await WidgetId(http, JoystickHandleSprite)}']");
-        await Wait.Until(() => handle.BoundingBoxAsync().GetAwaiter().GetResult()!.Y < restingTop - 10, "the page to draw the handle moved up");
+        // The page draws the handle where the game has it: it moved up with the drag.
+        await Wait.Until(() => DrawnTop(page, handle).GetAwaiter().GetResult() < restingTop - 10, "the page to draw the handle moved up");
         await Wait.Until(() => Distance(PlayerDeck(http, deck).GetAwaiter().GetResult().Position, from) > 0.5, "the player raft to move");
         await page.Mouse.UpAsync();
         await Wait.Until(() => Widget(http, JoystickHandleSprite, static r => r[1]).GetAwaiter().GetResult() == centre, "the handle back at the centre");
@@ -161,6 +161,16 @@ public sealed class BrowserTests(Chromium chromium)
             w.TryGetProperty("sp", out var name) && name.GetString() == sprite);
         return figure(widget.GetProperty("rect").EnumerateArray().Select(static v => v.GetDouble()).ToArray());
     }
+
+    /// <summary>
+    /// The top of where the page draws the widget, in page pixels: its element's box, or while widgets move and the
+    /// page draws them on its widget canvas, the box it draws there.
+    /// </summary>
+    private static Task<double> DrawnTop(IPage page, int id) => page.EvaluateAsync<double>("""
+        (id) => document.getElementById('tier')?.hidden === false
+          ? driftfleetView.box(id).y
+          : document.querySelector(`#overlay div[data-id='${id}']`).getBoundingClientRect().y
+        """, id);
 
     /// <summary>The id the game's newest frame gives the named sprite's widget.</summary>
     private static async Task<int> WidgetId(HttpClient http, string sprite)

@@ -64,6 +64,24 @@ public sealed class CutPageTests
         Assert.Equal(0, game.Log.Count("View page 3"));
     }
 
+    /// <summary>
+    /// The keep-alive gives up on a page: the sending side sees the socket gone before the receive hears why. The page
+    /// still has the no-ping line, not the one for a page that went without closing.
+    /// </summary>
+    [Fact]
+    public async Task A_page_that_answers_no_ping_has_its_line_when_the_sending_side_sees_its_socket_go_first()
+    {
+        await using var game = await LiveGame.StartAsync();
+        var socket = new FailingSocket();
+        var running = new PlayConnection(socket, game.Runner, 7, socket.Abort).RunAsync(CancellationToken.None, CancellationToken.None);
+        await Wait.Until(() => socket.Sent > 2, "frames sent to the page");
+
+        socket.MissPong();
+        await running;
+        await Wait.Until(() => game.Log.Lines.Any(static l => l.StartsWith("View page 7: ", StringComparison.Ordinal)), "the page's line");
+        Assert.Equal(["View page 7: cut, as it answered no ping for 10 s."], game.Log.Lines.Where(static l => l.StartsWith("View page 7: ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public async Task The_host_program_refuses_its_own_name_at_another_port_and_cuts_a_page_that_breaks_the_protocol_each_with_its_line()
     {

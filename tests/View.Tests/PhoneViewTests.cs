@@ -59,8 +59,15 @@ public sealed class PhoneViewTests(Chromium chromium, ITestOutputHelper output)
         var sentBefore = await Frame(http);
         var load = await File.ReadAllTextAsync("/proc/loadavg");
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var trace = await PageTrace.StartIfAskedAsync(devtools);
         await page.EvaluateAsync("() => { window.__meter.on = true; }");
         await Sail(page);
+        if (trace is not null)
+        {
+            var breakdown = await trace.StopAsync($"phone-{(stubbedWebGl ? "stubbed" : "rasterised")}-x{slowdown}");
+            output.WriteLine(breakdown);
+            Console.WriteLine(breakdown);
+        }
         var seconds = clock.Elapsed.TotalSeconds;
         var sent = await Frame(http) - sentBefore;
         var meter = await page.EvaluateAsync<JsonElement>("() => { window.__meter.on = false; return window.__meter; }");

@@ -83,6 +83,9 @@ internal sealed class PilotedGame : IAsyncDisposable
         return game;
     }
 
+    /// <summary>Stops the world where it stands, as a stalled game: its pages keep the last frame they were sent.</summary>
+    public void StopWorld() => _runner?.Stop();
+
     public async ValueTask DisposeAsync()
     {
         _runner?.Stop();

@@ -10,7 +10,8 @@ namespace Driftfleet.View.Tests;
 /// <summary>
 /// Screens a new player meets, each reached by pointer input and kept as a screenshot with the test results: the
 /// menu over a grown home raft, the units tab with a unit's info, a rewarded advert playing over it, the buy-unit dialog, the win
-/// dialog at a third of the next unit's bar, the lose dialog at none of it, and a step with the boss island.
+/// dialog at a third of the next unit's bar, the lose dialog at none of it, a step with the boss island, and pointers to
+/// rafts beyond the top of the view.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class ScreenshotTests(Chromium chromium)
@@ -92,6 +93,49 @@ public sealed class ScreenshotTests(Chromium chromium)
         var inside = Median(await screen.ColoursAtAsync(shot, border.Select(static b => b.Inside)));
         var outside = Median(await screen.ColoursAtAsync(shot, border.Select(static b => b.Outside)));
         Assert.True(outside < inside * 0.85, $"the sea beyond the edge ({outside}) is darker than within ({inside})");
+        await page.CloseAsync();
+    }
+
+    /// <summary>
+    /// Rafts beyond the top of the view on a level step, above-left, above and above-right: their pointers stand
+    /// below the strip of counters, settings and boss bar, and the settings button opens its panel at a tap.
+    /// </summary>
+    [Fact]
+    public async Task Pointers_to_rafts_beyond_the_top_of_the_view_stand_below_the_strip_of_counters_and_buttons()
+    {
+        var test = PilotedGame.StartGame(save: Veteran);
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("StartGameButton");
+        player.Seconds(2f);
+        var world = test.World;
+        var raft = world.FindObjectOfType<PlayerRaft>()!.Transform.Position;
+        var template = world.Resources.Load<Driftfleet.Engine.Template>(Driftfleet.Content.RaftContent.EnemyRaftPath)!;
+        foreach (var exit in new Vector2[] { new(0f, 1800f), new(540f, 1920f), new(1080f, 1820f) })
+        {
+            var ray = world.Cameras.Main!.ScreenPointToRay(exit);
+            Assert.True(ray.Intersects(new Plane(Vector3.UnitY, 0f), out var along));
+            var enemy = world.Instantiate(template, raft + ((ray.GetPoint(along) - raft) * 1.3f), Quaternion.Identity).GetComponent<EnemyRaft>()!;
+            enemy.InitRaft(new RaftConfiguration(1, 10, 10, 50, 50, false, 0f, false));
+        }
+
+        player.Seconds(4f);
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        await screen.WaitForSpriteAsync("Level/JoystickBack");
+        await screen.ShotAsync("pointers-top");
+        await ReadsWhole(screen);
+
+        const double stripFloor = 1920 - Driftfleet.Content.LevelUiHud.TopStrip;
+        var gear = await screen.WaitForSpriteAsync("Settings/Gear");
+        var pointers = (await screen.SpriteRectsAsync("Pointers/Enemy")).Concat(await screen.SpriteRectsAsync("Pointers/Arrow")).ToList();
+        Assert.True(pointers.Count >= 6, $"{pointers.Count / 2} pointers show");
+        Assert.All(pointers, static r => Assert.True(r[1] + r[3] <= stripFloor + 0.5, $"a pointer's part at ({string.Join(", ", r)}) reaches into the top strip"));
+
+        // The settings panel waits above the screen until the button slides it down.
+        Assert.True((await screen.WaitForTextAsync("主菜单"))[1] >= 1920, "the settings panel is put away");
+        await screen.TapAsync(gear);
+        await Wait.Until(() => screen.TextRectAsync("主菜单").GetAwaiter().GetResult() is { } back && back[1] + back[3] < 1920, "the settings panel slid onto the screen");
         await page.CloseAsync();
     }
 
@@ -195,6 +239,58 @@ public sealed class ScreenshotTests(Chromium chromium)
         Assert.True(beyond.Count(static w => w.Any(Bright)) <= beyond.Count * 0.2, "beyond the dome the sea is plain");
         await page.CloseAsync();
     }
+
+    [Fact]
+    public async Task While_rafts_fight_the_moving_widgets_drawn_on_their_canvas_look_as_their_elements_do()
+    {
+        // From a fresh save the pilot plays until guns fire; the player then sails by the stick, so raft labels and
+        // pointers move every frame and the page draws its widgets on the canvas a worker draws. With the world
+        // stopped there, the page hands them back to their elements.
+        await using var game = await PilotedGame.PlayUntilAsync(static world => world.Renderers.Any(static r => r.Kind == Driftfleet.Engine.RendererKind.Particles && r.Visible && r.Path.EndsWith("PistolVFX", StringComparison.Ordinal)));
+        var (page, screen) = await Open(game);
+        await screen.WaitForSpriteAsync("Level/JoystickBack");
+
+        // The stick's centre, (270, 270) in reference pixels, is at (135, 825) in the page; the drag pushes it up.
+        await page.Mouse.MoveAsync(135, 825);
+        await page.Mouse.DownAsync();
+        await page.Mouse.MoveAsync(135, 785, new() { Steps = 4 });
+        await page.WaitForSelectorAsync("#tier", new() { State = Microsoft.Playwright.WaitForSelectorState.Visible, Timeout = 20_000 });
+        game.StopWorld();
+        await Task.Delay(300);
+        var onCanvas = await screen.ShotAsync("fight-widgets-on-their-canvas");
+        Assert.True(await page.IsVisibleAsync("#tier"), "the canvas still draws the widgets a moment after they stopped");
+        await page.WaitForSelectorAsync("#tier", new() { State = Microsoft.Playwright.WaitForSelectorState.Hidden, Timeout = 10_000 });
+        var asElements = await screen.ShotAsync("fight-widgets-as-elements");
+        await page.EvaluateAsync("() => { document.getElementById('overlay').style.visibility = 'hidden'; }");
+        var without = await page.ScreenshotAsync();
+
+        // Pixels that differ plainly: the widgets make many; where the canvas drew them, the elements draw them too
+        // (the labels' text left out of the canvas would differ at about a tenth of them).
+        var widgets = await DifferingPixels(page, asElements, without);
+        var apart = await DifferingPixels(page, onCanvas, asElements);
+        Assert.True(widgets > 5_000, $"the widgets show: {widgets} pixels");
+        Assert.True(apart <= widgets / 20, $"the canvas and the elements differ at {apart} pixels of the {widgets} the widgets cover");
+        await page.CloseAsync();
+    }
+
+    /// <summary>How many pixels of two screenshots differ plainly (by more than 150 of 255 in some colour), as a glyph or an icon drawn or not does and an edge half a pixel off does not.</summary>
+    private static Task<int> DifferingPixels(Microsoft.Playwright.IPage page, byte[] first, byte[] second) =>
+        page.EvaluateAsync<int>("""
+            async ([a, b]) => {
+              const read = async (base64) => {
+                const image = await createImageBitmap(await (await fetch('data:image/png;base64,' + base64)).blob());
+                const context = new OffscreenCanvas(image.width, image.height).getContext('2d');
+                context.drawImage(image, 0, 0);
+                return context.getImageData(0, 0, image.width, image.height).data;
+              };
+              const [x, y] = [await read(a), await read(b)];
+              let count = 0;
+              for (let i = 0; i < x.length; i += 4) {
+                if (Math.max(Math.abs(x[i] - y[i]), Math.abs(x[i + 1] - y[i + 1]), Math.abs(x[i + 2] - y[i + 2])) > 150) count++;
+              }
+              return count;
+            }
+            """, new object[] { Convert.ToBase64String(first), Convert.ToBase64String(second) });
 
     /// <summary>
     /// Around the island's dome where it meets the water, places on the screen clear of every widget, each a short

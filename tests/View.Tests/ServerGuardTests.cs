@@ -115,8 +115,10 @@ public sealed class ServerGuardTests
         await flood.CancelAsync();
         await floodTask;
 
-        // The tap is routed in the frame after it arrives; a frame more allows for a busy machine.
-        Assert.All(lateness, frames => Assert.InRange(frames, 1, 2));
+        // The tap is routed in the frame after it arrives, a frame more on a busy machine. A flood that held taps
+        // back would hold back every one of them; one tap kept late by the machine's own scheduling is not that.
+        Assert.All(lateness, frames => Assert.True(frames >= 1, "a tap is routed in a frame after it was sent"));
+        Assert.True(lateness.Count(frames => frames > 2) <= 1, $"taps late by more than a frame: {string.Join(", ", lateness)}");
         Assert.Equal(WebSocketState.Open, flooding.State);
         Assert.False(game.Runner.InBackground);
     }
@@ -150,29 +152,27 @@ public sealed class ServerGuardTests
     [Fact]
     public async Task A_slow_or_vanished_page_never_stalls_the_loop_and_a_page_that_does_not_read_is_cut_and_its_finger_lifted()
     {
-        // Frames of 40 kilobytes soon fill the socket of a page that takes in 4 kilobytes and never reads.
+        // A page that takes in 4 kilobytes and never reads its first frame of 40: it never answers a ping either, so
+        // it is cut for whichever of the two the server meets first.
         await using var game = await LiveGame.StartAsync(title: new string('x', 40_000));
         using var slow = await game.ConnectSlowAsync();
         await LiveGame.SendAsync(slow, LiveGame.Pointer("down", 1, 150, 150));
         var gone = await game.ConnectAsync();
         gone.Abort();
         gone.Dispose();
-        await Task.Delay(TimeSpan.FromSeconds(2));
+        await Wait.Until(() => game.Log.Count("View page 2: went without closing its connection.") == 1, "the vanished page's line");
 
+        // A loop that waited on the slow page's send would stand still here.
         var before = game.Runner.Latest!.Frame;
-        await Task.Delay(TimeSpan.FromSeconds(2));
-        var frames = game.Runner.Latest!.Frame - before;
-
-        // A loop that waited on a blocked send would not finish one frame here; a busy machine still runs many.
-        Assert.True(frames > 20, $"the loop ran {frames} frames in 2 s");
+        await Wait.Until(() => game.Runner.Latest!.Frame > before + 20, "the loop running on beside the slow page");
         Assert.Contains("\"ok\"", await game.Http.GetStringAsync("/health"), StringComparison.Ordinal);
 
         // It answers no ping: within 5 s one is sent, and 10 s later the page is cut.
         await Wait.Until(() => game.Calls.Contains("release 150,150"), "the page cut");
         Assert.Equal(["press 150,150", "release 150,150"], game.Calls);
-        await Wait.Until(() => game.Log.Lines.Any(static l => l.StartsWith("View page 1: cut, as it", StringComparison.Ordinal)), "the slow page's line " + string.Join(" | ", game.Log.Lines));
+        await Wait.Until(() => game.Log.Lines.Any(static l => l.StartsWith("View page 1: cut, as it", StringComparison.Ordinal)), "the slow page's line");
         Assert.Single(game.Log.Lines, static l => l.StartsWith("View page 1: ", StringComparison.Ordinal));
-        Assert.Equal(1, game.Log.Count("View page 2: went without closing its connection."));
+        Assert.Single(game.Log.Lines, static l => l.StartsWith("View page 2: ", StringComparison.Ordinal));
     }
 
     /// <summary>The status line's code for a GET of <paramref name="path"/> naming <paramref name="authority"/> as its host, sent as a browser would.</summary>

@@ -9,7 +9,8 @@ namespace Driftfleet.Content;
 /// The level's off-screen pointers: the manager over the whole interface canvas, bound in the scene's own container
 /// so that the marked objects spawned in the level reach it, and the icon template: the arrow pointing up at rest
 /// with its tip at the icon's origin, the symbol below it and the distance on one line below that (the icon keeps
-/// both upright and inward of the arrow as it turns). Icons take no taps.
+/// both upright and inward of the arrow as it turns). Icons take no taps and keep out of the strip of counters and
+/// buttons along the top.
 /// </summary>
 public static class PointerContent
 {
@@ -45,6 +46,7 @@ public static class PointerContent
         rect.SizeDelta = Vector2.Zero;
         var manager = root.AddComponent<PointerManager>();
         manager.pointerPrefab = CreateIconTemplate();
+        manager.topStrip = LevelUiHud.TopStrip;
 
         var context = scene.CreateObject("PointerContext");
         var installer = context.AddComponent<PointerManagerInstaller>();

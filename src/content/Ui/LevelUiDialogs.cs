@@ -36,15 +36,16 @@ public static class LevelUiDialogs
             dialog.glow = glow;
             Text(panel, "Title", new Vector2(0f, 640f), new Vector2(800f, 120f), "胜利!", AccentColor);
             dialog.levelProgressView = LevelBar(panel, mark);
-            Picture(Place(panel, "PlatformIcon", new Vector2(-300f, 220f), new Vector2(90f, 90f)), Color.White, "Ui/Platforms");
-            dialog.platformResult = Text(panel, "PlatformResult", new Vector2(-120f, 220f), new Vector2(260f, 90f));
-            Picture(Place(panel, "ArmyIcon", new Vector2(80f, 220f), new Vector2(90f, 90f)), Color.White, "Ui/Army");
-            dialog.armyResult = Text(panel, "ArmyResult", new Vector2(260f, 220f), new Vector2(260f, 90f));
-            Picture(Place(panel, "CoinIcon", new Vector2(-90f, 100f), new Vector2(80f, 80f)), Color.White, "Ui/Coin");
-            dialog.moneyText = Text(panel, "MoneyText", new Vector2(60f, 100f), new Vector2(220f, 90f));
-            dialog.unitProgressView = UnitBar(panel, new Vector2(0f, -80f));
+            Picture(Place(panel, "PlatformIcon", new Vector2(-300f, 235f), new Vector2(90f, 90f)), Color.White, "Ui/Platforms");
+            dialog.platformResult = Text(panel, "PlatformResult", new Vector2(-120f, 235f), new Vector2(260f, 90f));
+            Picture(Place(panel, "ArmyIcon", new Vector2(80f, 235f), new Vector2(90f, 90f)), Color.White, "Ui/Army");
+            dialog.armyResult = Text(panel, "ArmyResult", new Vector2(260f, 235f), new Vector2(260f, 90f));
+            Picture(Place(panel, "CoinIcon", new Vector2(-90f, 115f), new Vector2(80f, 80f)), Color.White, "Ui/Coin");
+            dialog.moneyText = Text(panel, "MoneyText", new Vector2(60f, 115f), new Vector2(220f, 90f));
+            // The upgrades' arrows bob up toward the unit's icon: the row stands low enough that their highest point stays clear of it.
+            dialog.unitProgressView = UnitBar(panel, new Vector2(0f, -45f));
 
-            var group = Place(panel, "UpgradeStatsGroup", new Vector2(0f, -380f), new Vector2(900f, 300f));
+            var group = Place(panel, "UpgradeStatsGroup", new Vector2(0f, -400f), new Vector2(900f, 300f));
             var layout = group.AddComponent<GridLayout>();
             layout.Columns = 3;
             layout.CellSize = new Vector2(280f, 300f);

@@ -12,13 +12,14 @@ public static class LevelUiHud
     /// <summary>The screen's top strip that the counters, the settings button and the boss's health bar take.</summary>
     public const float TopStrip = 330f;
 
-    /// <summary>A panel over its raft with the name above health and damage, each with its change pop-up beside it.</summary>
+    /// <summary>A panel over its raft with the name above health and damage, each with its change pop-up beside it, in a group that hides it.</summary>
     public static Template CreateStatsLabel() => Template.Create<RectTransform>(nameof(PlayerStatsView), root =>
     {
         root.Rect().SizeDelta = new Vector2(300f, 150f);
         Picture(root, new Color(0f, 0f, 0f, 0.45f));
         var view = root.AddComponent<PlayerStatsView>();
         view.topStrip = TopStrip;
+        view.visibility = root.AddComponent<CanvasGroup>();
         view.playerName = Text(root, "PlayerName", new Vector2(0f, 45f), new Vector2(290f, 50f));
         Picture(Place(root, "HealthIcon", new Vector2(-120f, -5f), new Vector2(40f, 40f)), Color.White, "Ui/Health");
         view.playerHealth = Text(root, "PlayerHealth", new Vector2(-40f, -5f), new Vector2(120f, 45f));

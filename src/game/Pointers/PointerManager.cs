@@ -10,8 +10,8 @@ namespace Quellora.Pointers;
 /// Keeps one pointer icon per marked object on its screen-space canvas and, after every frame's updates, puts each
 /// where the line from the player raft to its object leaves the camera's view, turned toward the object, with the
 /// distance; an icon shows while its object lies beyond that edge. With no player raft or no camera nothing shows.
-/// What the player sees of each icon then slides along its edge, where needed, clear of the joystick and of the icons
-/// laid out before it.
+/// What the player sees of each icon then keeps out of the top strip of counters and buttons, and slides along its
+/// edge, where needed, clear of the joystick, of that strip and of the icons laid out before it.
 /// </summary>
 public sealed class PointerManager : Behaviour
 {
@@ -25,6 +25,9 @@ public sealed class PointerManager : Behaviour
 
     /// <summary>The icon template.</summary>
     internal Template pointerPrefab = null!;
+
+    /// <summary>The height of the strip along the top of the screen that the counters and buttons take, in canvas units.</summary>
+    internal float topStrip;
 
     private readonly Dictionary<ObjectPointer, PointerIcon> pointerDictionary = [];
     private readonly List<ObjectPointer> _lostIcons = [];
@@ -130,9 +133,10 @@ public sealed class PointerManager : Behaviour
     }
 
     /// <summary>
-    /// Icons in the order their objects registered slide along their edge just far enough to clear the joystick and
-    /// the icons before them: away from what they first meet, or the other way where that would leave the screen. An
-    /// icon that fits neither way stays where it stands.
+    /// Icons in the order their objects registered slide along their edge just far enough to clear the joystick, the
+    /// top strip and the icons before them: away from what they first meet, or the other way where that would leave
+    /// the screen. An icon that fits neither way stays where it stands. An icon on the top edge cannot slide out of the
+    /// strip, so it first stands just below it, still above where its line leaves the view.
     /// </summary>
     private void SpreadIcons()
     {
@@ -143,6 +147,13 @@ public sealed class PointerManager : Behaviour
         }
 
         var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
+        var stripHeight = MathF.Min(topStrip * Transform.LossyScale.Y, screen.Height);
+        var strip = screen with { Y = screen.YMax - stripHeight, Height = stripHeight };
+        if (stripHeight > 0f)
+        {
+            _taken.Add(strip);
+        }
+
         foreach (var icon in pointerDictionary.Values)
         {
             if (!icon.Exists() || !icon.IsDrawn)
@@ -151,7 +162,10 @@ public sealed class PointerManager : Behaviour
             }
 
             var drawn = icon.Drawn;
-            var offset = Clearance(drawn, icon.AlongEdge, screen);
+            var below = icon.AlongEdge == Vector2.UnitX && stripHeight > 0f && drawn.YMax > strip.YMin
+                ? new Vector2(0f, strip.YMin - IconGap - drawn.YMax)
+                : Vector2.Zero;
+            var offset = below + Clearance(Moved(drawn, below), icon.AlongEdge, screen);
             if (offset != Vector2.Zero)
             {
                 icon.Shift(offset);

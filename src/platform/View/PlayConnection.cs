@@ -71,10 +71,12 @@ internal sealed class PlayConnection
         var sending = SendAsync(ending.Token);
         var receiving = ReceiveAsync(done.Token, stopping);
         var first = await Task.WhenAny(sending, receiving).ConfigureAwait(false);
-        if (first == sending && _socket.State == WebSocketState.CloseSent)
+        if (first == sending && !stopping.IsCancellationRequested)
         {
-            // A page being closed reads the frames still queued before the close: give it that time.
-            await Task.WhenAny(receiving, Task.Delay(CloseWait, ending.Token)).ConfigureAwait(false);
+            // The receive ends by the socket's own failure, and that tells how the page went: cancelled first, a page
+            // whose ping went unanswered would read as one that went without closing. A page being closed reads the
+            // frames still queued before the close in that time.
+            await Task.WhenAny(receiving, Task.Delay(CloseWait, stopping)).ConfigureAwait(false);
         }
 
         await ending.CancelAsync().ConfigureAwait(false);

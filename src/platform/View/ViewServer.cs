@@ -122,18 +122,21 @@ public static class ViewServer
                 return;
             }
 
-            using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            using var stopping = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, app.Lifetime.ApplicationStopping);
+            // The page's place and number are taken before its handshake is answered: a page told it has joined
+            // that opens another has its number already, so pages are numbered in the order they joined.
+            var full = Interlocked.Increment(ref open) > MaxPages;
+            var number = full ? 0 : Interlocked.Increment(ref connections);
             try
             {
-                if (Interlocked.Increment(ref open) > MaxPages)
+                using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+                using var stopping = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, app.Lifetime.ApplicationStopping);
+                if (full)
                 {
                     runner.Report("View: refused a page over the page limit", $"View: refused a page: {MaxPages} pages are playing already.");
                     await RefuseAsync(socket, $"the game has {MaxPages} pages open already", stopping.Token).ConfigureAwait(false);
                     return;
                 }
 
-                var number = Interlocked.Increment(ref connections);
                 await new PlayConnection(socket, runner, number, context.Abort).RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
             }
             finally

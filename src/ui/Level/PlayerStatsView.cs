@@ -13,8 +13,8 @@ namespace Quellora.UI.Level;
 /// <summary>
 /// The label floating over one raft: its name, health and damage, with a green or red pop-up of every change of
 /// health or damage. It stands above what is left of its raft on screen, soldiers included, so it covers neither the
-/// raft nor its crew, lies whole on the screen below the counters while its raft shows, and the labels of two rafts in a fight stand
-/// side by side rather than over each other.
+/// raft nor its crew, lies whole on the screen below the counters while its raft shows and is drawn only while the raft's
+/// own place is on the screen, and the labels of two rafts in a fight stand side by side rather than over each other.
 /// </summary>
 public sealed class PlayerStatsView : Behaviour
 {
@@ -48,6 +48,9 @@ public sealed class PlayerStatsView : Behaviour
 
     /// <summary>The height of the strip along the screen's top that the counters take, in reference pixels; labels keep below it.</summary>
     internal float topStrip;
+
+    /// <summary>Shows the label while its raft's own place is on the screen, and hides it once that place has left the view.</summary>
+    internal CanvasGroup visibility = null!;
 
     private readonly CompositeDisposable _compositeDisposable = new();
     private BaseRaft? _playerRaft;
@@ -152,6 +155,11 @@ public sealed class PlayerStatsView : Behaviour
         }
 
         Transform.Position = next;
+
+        // Once the raft's own place has left the view, its off-screen pointer gives its way and distance at the edge,
+        // where the label would stand pressed over it: the label is drawn only while that place is on the screen.
+        var place = _camera.WorldToScreenPoint(_playerRaft.Exists() ? _playerRaft.Transform.Position : _target.Position);
+        visibility.Alpha = place.Z > 0f && screen.Contains(Flat(place)) ? 1f : 0f;
     }
 
     /// <summary>

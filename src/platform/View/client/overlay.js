@@ -1,6 +1,14 @@
-import { applySprite } from './sprites.js';
+import { applySprite, css } from './sprites.js';
 
 const DEG = Math.PI / 180;
+
+// Widgets that move this many drawn frames in a row are drawn by the tier, until none has moved for this long (ms).
+const MOVING_FRAMES = 3;
+const QUIET = 2000;
+
+// How long the tier and the elements are both shown when one takes over from the other: long enough for the one
+// taking over to have drawn.
+const HANDOVER = 50;
 
 // Draws the widgets as elements over the 3D canvas, one element per widget id, kept while the widget lives. A
 // widget's element is a frame placed by `transform` (turn and scale about its pivot included) holding the drawn
@@ -8,9 +16,32 @@ const DEG = Math.PI / 180;
 // canvas (`up`) has its frame inside that one's, placed relative to it, so when a panel moves with its labels only
 // the panel's frame is written. Size, text, colour and picture are written only when they change, and the drawing
 // order only when it changes.
+// Moving an element costs the page's main thread style, paint, layers and a commit each frame, however few move; so
+// while widgets keep moving they are drawn by the tier instead (a canvas a worker draws), and the elements, kept
+// with their content but not moved, are made see-through. Once all is still they are placed again and shown.
 export class Overlay {
-  constructor(root) {
+  /**
+   * @param {HTMLElement} root
+   * @param {import('./tier.js').WidgetTier|null} tier
+   */
+  constructor(root, tier = null) {
     this.root = root;
+    this.tier = tier;
+    /**
+     * Whether the tier draws the widgets, whether it is shown (a moment longer, as it hands back) and whether the
+     * elements are see-through and not moved (a moment later, as it takes over); the frames since widgets began to
+     * move; when they last moved.
+     */
+    this.tiered = false;
+    this.showing = false;
+    this.elementsHidden = false;
+    this.movingFrames = 0;
+    this.lastMove = 0;
+    this.moved = false;
+    this.handover = 0;
+    /** The entries whose looks the tier must be given again, and the list of where widgets stand, kept for reuse. */
+    this.looks = new Set();
+    this.list = new Float32Array(0);
     /**
      * What each widget is drawn as: its frame and content, its place on the overlay as a matrix (`abs`), the entry
      * whose frame holds its frame, and the entries whose frames its frame holds.
@@ -36,6 +67,8 @@ export class Overlay {
     for (const id of picture.goneWidgets) {
       const entry = this.entries.get(id);
       if (entry) {
+        this.tier?.drop(id);
+        this.looks.delete(entry);
         for (const child of entry.inside) {
           this.nest(child, null);
         }
@@ -47,6 +80,7 @@ export class Overlay {
     const rescaled = layout.scale !== this.scale;
     this.scale = layout.scale;
     if (rescaled) {
+      this.tier?.resize(layout.width * layout.scale, layout.height * layout.scale);
       for (const [id, entry] of this.entries) {
         entry.drawn.w = -1;
         entry.drawn.fontFor = -1;
@@ -84,6 +118,133 @@ export class Overlay {
         }
       }
     }
+    if (this.tier) {
+      this.drawTier(picture, layout);
+    }
+  }
+
+  // Hands the drawing to the tier once widgets keep moving and back once all is still; while it draws, gives it the
+  // looks that changed and, when anything did, where every widget stands.
+  drawTier(picture, layout) {
+    const now = performance.now();
+    let changed = this.moved || this.looks.size > 0 || picture.goneWidgets.size > 0 || picture.orderChanged;
+    this.movingFrames = this.moved ? this.movingFrames + 1 : 0;
+    if (this.moved) {
+      this.lastMove = now;
+    }
+    this.moved = false;
+    if (!this.tiered && this.movingFrames >= MOVING_FRAMES) {
+      changed = true;
+      this.tiered = true;
+      for (const entry of this.entries.values()) {
+        this.relook(entry);
+      }
+      this.showing = true;
+      this.tier.show(true);
+      this.handOver(() => {
+        this.root.style.opacity = '0';
+        this.elementsHidden = true;
+      });
+    } else {
+      this.idle(now);
+    }
+    if (!this.showing) {
+      return;
+    }
+    const scale = layout.scale;
+    for (const entry of this.looks) {
+      const id = Number(entry.element.dataset.id);
+      const w = picture.widgets.get(id);
+      if (w && this.entries.get(id) === entry) {
+        this.tier.look(id, w, w.rect[2] * scale, w.rect[3] * scale, () => this.relook(entry));
+      }
+    }
+    this.looks.clear();
+    if (!changed) {
+      return;
+    }
+    const order = picture.order;
+    if (this.list.length < order.length * 8) {
+      this.list = new Float32Array(order.length * 16);
+    }
+    const list = this.list;
+    let at = 0;
+    for (const id of order) {
+      const entry = this.entries.get(id);
+      const w = picture.widgets.get(id);
+      if (!entry || !w) {
+        continue;
+      }
+      const m = entry.abs;
+      list[at] = id;
+      list[at + 1] = w.k === 'text' ? 1 : Math.min(Math.max(w.col ? w.col[3] : 1, 0), 1);
+      list[at + 2] = m[0];
+      list[at + 3] = m[1];
+      list[at + 4] = m[2];
+      list[at + 5] = m[3];
+      list[at + 6] = m[4];
+      list[at + 7] = m[5];
+      at += 8;
+    }
+    this.tier.draw(list.subarray(0, at));
+  }
+
+  /** Where a widget is drawn, as the page's box around it (`getBoundingClientRect`'s), or null when it is not. */
+  box(id) {
+    const entry = this.entries.get(id);
+    if (!entry) {
+      return null;
+    }
+    const m = entry.abs;
+    const width = entry.drawn.w * this.scale;
+    const height = entry.drawn.h * this.scale;
+    const xs = [m[4], m[0] * width + m[4], m[2] * height + m[4], m[0] * width + m[2] * height + m[4]];
+    const ys = [m[5], m[1] * width + m[5], m[3] * height + m[5], m[1] * width + m[3] * height + m[5]];
+    const stage = this.root.getBoundingClientRect();
+    const left = Math.min(...xs);
+    const top = Math.min(...ys);
+    return { x: stage.left + left, y: stage.top + top, width: Math.max(...xs) - left, height: Math.max(...ys) - top };
+  }
+
+  /**
+   * Hands the drawing back to the elements, placed where the tier drew them, once nothing has moved for a while; the
+   * page also asks this on animation frames that draw nothing new (the game stalled or the connection went).
+   */
+  idle(now = performance.now()) {
+    if (!this.tiered || now - this.lastMove <= QUIET) {
+      return;
+    }
+    this.tiered = false;
+    this.elementsHidden = false;
+    for (const entry of this.entries.values()) {
+      if (entry.stale) {
+        entry.stale = false;
+        this.transform(entry);
+      }
+    }
+    this.root.style.opacity = '';
+    this.handOver(() => {
+      this.tier.show(false);
+      this.showing = false;
+    });
+  }
+
+  // Gives the tier the entry's look again, while it draws.
+  relook(entry) {
+    if (this.tiered) {
+      this.looks.add(entry);
+    }
+  }
+
+  // Shows both for a moment, each drawing where widgets now stand, then does what ends the handover; a later handover
+  // cancels this one's end.
+  handOver(end) {
+    const turn = ++this.handover;
+    setTimeout(() => {
+      if (turn === this.handover) {
+        end();
+      }
+    }, HANDOVER);
   }
 
   drawWidget(w, layout, picture, alpha) {
@@ -105,7 +266,7 @@ export class Overlay {
       element.appendChild(content);
       this.root.appendChild(element);
       entry = {
-        element, content, kind: w.k, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0],
+        element, content, kind: w.k, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0], stale: false,
       };
       this.entries.set(w.i, entry);
     }
@@ -116,12 +277,15 @@ export class Overlay {
     if (drawn.w !== width || drawn.h !== height) {
       drawn.w = width;
       drawn.h = height;
+      this.relook(entry);
       entry.element.style.width = `${width * scale}px`;
       entry.element.style.height = `${height * scale}px`;
     }
     this.place(entry, w, layout, picture, alpha);
     if (w.k === 'text') {
-      this.drawText(content, w, drawn, height * scale);
+      if (this.drawText(content, w, drawn, height * scale)) {
+        this.relook(entry);
+      }
     } else {
       this.drawImage(entry, w, drawn, width, height);
     }
@@ -229,12 +393,24 @@ export class Overlay {
     written[3] = d;
     written[4] = e;
     written[5] = f;
+    this.moved = true;
+    if (this.elementsHidden) {
+      entry.stale = true;
+      return;
+    }
+    this.transform(entry);
+  }
+
+  transform(entry) {
+    const [a, b, c, d, e, f] = entry.written;
     entry.element.style.transform = a === 1 && b === 0 && c === 0 && d === 1
       ? `translate(${e}px, ${f}px)`
       : `matrix(${a}, ${b}, ${c}, ${d}, ${e}, ${f})`;
   }
 
+  // Writes what changed of a label; true when anything did.
   drawText(element, w, drawn, height) {
+    const changed = drawn.fontFor !== height || drawn.col !== w.col || drawn.tx !== w.tx || drawn.runs !== w.runs;
     if (drawn.fontFor !== height) {
       drawn.fontFor = height;
       element.style.fontSize = `${Math.max(8, Math.min(height * 0.6, 64))}px`;
@@ -258,12 +434,14 @@ export class Overlay {
         element.textContent = w.tx;
       }
     }
+    return changed;
   }
 
   drawImage(entry, w, drawn, width, height) {
     const element = entry.content;
     const sprite = w.sp || null;
     if (drawn.sp !== sprite || drawn.col !== w.col) {
+      this.relook(entry);
       drawn.sp = sprite;
       drawn.col = w.col;
       applySprite(element, sprite, w.col);
@@ -273,6 +451,7 @@ export class Overlay {
     const fill = w.fill === undefined ? 1 : w.fill;
     const hole = w.hole || null;
     if (drawn.fill !== fill || drawn.hole !== hole || drawn.holeFor !== width * 100000 + height) {
+      this.relook(entry);
       drawn.fill = fill;
       drawn.hole = hole;
       drawn.holeFor = width * 100000 + height;
@@ -312,9 +491,4 @@ function multiply(first, then, out) {
   out[4] = first[0] * then[4] + first[2] * then[5] + first[4];
   out[5] = first[1] * then[4] + first[3] * then[5] + first[5];
   return out;
-}
-
-function css(c) {
-  const to255 = (v) => Math.round(Math.min(Math.max(v, 0), 1) * 255);
-  return `rgba(${to255(c[0])}, ${to255(c[1])}, ${to255(c[2])}, ${Math.min(Math.max(c[3], 0), 1)})`;
 }

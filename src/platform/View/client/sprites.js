@@ -65,6 +65,21 @@ export function applySprite(element, spriteName, colour) {
   });
 }
 
+/**
+ * The sprite's drawing tinted by the colour, for drawing into a canvas: `image` once it is drawn (else null, and
+ * `ready` settles when it is), and whether it is stretched to fill; null for a sprite without an entry (counted).
+ */
+export function tintedImage(spriteName, colour) {
+  const drawing = drawingOf(spriteName);
+  if (!drawing) {
+    unresolved.add(spriteName);
+    return null;
+  }
+  const [r, g, b] = colour || [1, 1, 1, 1];
+  const picture = tinted(drawing, r, g, b);
+  return { image: picture.canvas, ready: picture.ready, stretch: drawing.stretch };
+}
+
 /** The names met with no catalogue entry so far. */
 export function unresolvedNames() {
   return unresolved;
@@ -99,7 +114,7 @@ function tinted(drawing, r, g, b) {
     if (drawing.tints.size >= MOST_TINTS) {
       drawing.tints.clear();
     }
-    picture = { address: null, ready: null };
+    picture = { address: null, canvas: null, ready: null };
     picture.ready = drawing.image.then((image) => {
       const canvas = document.createElement('canvas');
       canvas.width = drawing.width;
@@ -113,6 +128,7 @@ function tinted(drawing, r, g, b) {
         context.globalCompositeOperation = 'destination-in';
         context.drawImage(image, 0, 0, canvas.width, canvas.height);
       }
+      picture.canvas = canvas;
       picture.address = canvas.toDataURL('image/png');
       return picture.address;
     });
@@ -163,6 +179,12 @@ function clamp(v) {
   return Math.min(Math.max(v, 0), 1);
 }
 
-function to255(v) {
+/** A colour part, 0 to 1, as 0 to 255. */
+export function to255(v) {
   return Math.round(clamp(v) * 255);
+}
+
+/** A colour ([r, g, b, a], 0 to 1) as CSS writes it. */
+export function css(c) {
+  return `rgba(${to255(c[0])}, ${to255(c[1])}, ${to255(c[2])}, ${clamp(c[3])})`;
 }

@@ -3,6 +3,7 @@ import { Overlay } from './overlay.js';
 import { SceneView } from './scene3d.js';
 import { Sounds } from './sound.js';
 import { Playback } from './playback.js';
+import { WidgetTier } from './tier.js';
 import { Picture, flagMessage, fullMessage, pointerMessage, resizeMessage } from './wire.js';
 
 // The game's screen: keeps the picture the server's frame messages describe, draws it every animation frame at the
@@ -10,7 +11,7 @@ import { Picture, flagMessage, fullMessage, pointerMessage, resizeMessage } from
 const stage = document.getElementById('stage');
 const status = document.getElementById('status');
 const layout = new Layout(stage);
-const overlay = new Overlay(document.getElementById('overlay'));
+const overlay = new Overlay(document.getElementById('overlay'), WidgetTier.create(stage));
 const sounds = new Sounds();
 let sceneView = null;
 try {
@@ -30,8 +31,8 @@ const playback = new Playback(
 let resized = false;
 const pendingMoves = new Map();
 
-// What the page has drawn, for the browser tests: the newest frame number in its picture.
-const drawnState = { frame: -1 };
+// What the page has drawn, for the browser tests: the newest frame number in its picture, and where a widget is.
+const drawnState = { frame: -1, box: (id) => overlay.box(id) };
 globalThis.driftfleetView = drawnState;
 
 function connect() {
@@ -78,6 +79,7 @@ function render(now) {
   requestAnimationFrame(render);
   flushMoves();
   if (!playback.advance(now) && !resized) {
+    overlay.idle();
     return;
   }
   if (layout.setReference(picture.screen[0], picture.screen[1])) {

@@ -1,0 +1,138 @@
+import { css, tintedImage, to255 } from './sprites.js';
+import { wrap } from './wrap.js';
+
+// A look's bitmap is at most this many pixels on a side: a black-out many screens wide is drawn smaller and scaled.
+const MOST_SIDE = 2048;
+
+/**
+ * A canvas over the stage that a worker draws the widgets into while they move, so that moving them costs the page's
+ * main thread no style, layout, paint or layers: each widget's look is drawn once into a bitmap when it changes and
+ * handed to the worker, and each frame the worker is told where every widget stands.
+ */
+export class WidgetTier {
+  /** The tier over the stage, or null where the browser cannot draw a canvas from a worker. */
+  static create(stage) {
+    if (typeof Worker !== 'function' || typeof OffscreenCanvas !== 'function' || !HTMLCanvasElement.prototype.transferControlToOffscreen) {
+      return null;
+    }
+    return new WidgetTier(stage);
+  }
+
+  constructor(stage) {
+    this.element = document.createElement('canvas');
+    this.element.id = 'tier';
+    this.element.hidden = true;
+    stage.appendChild(this.element);
+    this.worker = new Worker(new URL('./tier-worker.js', import.meta.url), { type: 'module' });
+    const canvas = this.element.transferControlToOffscreen();
+    this.worker.postMessage({ t: 'canvas', canvas }, [canvas]);
+    this.ratio = window.devicePixelRatio || 1;
+  }
+
+  /** Sizes the canvas to the stage, in the page's pixels. */
+  resize(width, height) {
+    this.ratio = window.devicePixelRatio || 1;
+    this.worker.postMessage({ t: 'size', w: Math.max(1, Math.round(width * this.ratio)), h: Math.max(1, Math.round(height * this.ratio)) });
+  }
+
+  show(on) {
+    this.element.hidden = !on;
+  }
+
+  /**
+   * Draws a widget's look into a bitmap for the worker: `width` by `height` page pixels. Calls `redraw` when
+   * something it needs (a picture, a face of the font) comes later.
+   */
+  look(id, w, width, height, redraw) {
+    const side = Math.max(width, height) * this.ratio;
+    const ratio = side > MOST_SIDE ? (this.ratio * MOST_SIDE) / side : this.ratio;
+    const canvas = new OffscreenCanvas(Math.max(1, Math.ceil(width * ratio)), Math.max(1, Math.ceil(height * ratio)));
+    const context = canvas.getContext('2d');
+    context.scale(ratio, ratio);
+    if (w.k === 'text') {
+      drawLabel(context, w, width, height, redraw);
+    } else {
+      drawPicture(context, w, width, height, redraw);
+    }
+    const bitmap = canvas.transferToImageBitmap();
+    this.worker.postMessage({ t: 'look', i: id, bitmap, w: width, h: height }, [bitmap]);
+  }
+
+  drop(id) {
+    this.worker.postMessage({ t: 'drop', i: id });
+  }
+
+  /** Draws the list: for each widget in drawing order, its id, alpha and matrix on the stage; the list is copied. */
+  draw(list) {
+    this.worker.postMessage({ t: 'draw', list, ratio: this.ratio });
+  }
+}
+
+// A label as the overlay's element shows it: bold, centred both ways, wrapped to its width, lines 1.1 high, with a
+// soft dark shadow, each stretch in its colour.
+function drawLabel(context, w, width, height, redraw) {
+  const size = Math.max(8, Math.min(height * 0.6, 64));
+  const font = `700 ${size}px "Noto Sans SC", sans-serif`;
+  const runs = w.runs || [[w.tx || '', w.col]];
+  const text = runs.map(([part]) => part).join('');
+  if (!document.fonts.check(font, text)) {
+    document.fonts.load(font, text).then(redraw, () => {});
+  }
+  context.font = font;
+  context.textBaseline = 'alphabetic';
+  const lines = wrap(context, runs, width);
+  const metrics = context.measureText(text || 'M');
+  const ascent = metrics.fontBoundingBoxAscent;
+  const lineHeight = size * 1.1;
+  const baseline = (lineHeight - (ascent + metrics.fontBoundingBoxDescent)) / 2 + ascent;
+  let top = (height - lines.length * lineHeight) / 2;
+  context.beginPath();
+  context.rect(0, 0, width, height);
+  context.clip();
+  context.shadowColor = 'rgba(0, 0, 0, 0.55)';
+  context.shadowBlur = 3 * context.getTransform().a;
+  for (const line of lines) {
+    let x = (width - line.width) / 2;
+    for (const [part, colour] of line.parts) {
+      context.fillStyle = css(colour);
+      context.fillText(part, x, top + baseline);
+      x += context.measureText(part).width;
+    }
+    top += lineHeight;
+  }
+}
+
+// An image as the overlay's element shows it: its sprite tinted, kept in shape and centred or stretched, or a plain
+// colour; shown from the left as far as its fill, with its hole cut out.
+function drawPicture(context, w, width, height, redraw) {
+  const fill = w.fill === undefined ? 1 : w.fill;
+  const hole = w.hole || null;
+  context.beginPath();
+  context.rect(0, 0, width * fill, height);
+  if (hole && w.rect[2] > 0 && w.rect[3] > 0) {
+    const hw = (hole[0] / w.rect[2]) * width;
+    const hh = (hole[1] / w.rect[3]) * height;
+    context.rect((width - hw) / 2, (height - hh) / 2, hw, hh);
+  }
+  context.clip('evenodd');
+  const [r, g, b] = w.col || [1, 1, 1, 1];
+  const picture = w.sp ? tintedImage(w.sp, w.col) : null;
+  if (!picture) {
+    context.fillStyle = `rgb(${to255(r)}, ${to255(g)}, ${to255(b)})`;
+    context.fillRect(0, 0, width, height);
+    return;
+  }
+  if (!picture.image) {
+    picture.ready.then(redraw, () => {});
+    return;
+  }
+  const { image } = picture;
+  if (picture.stretch) {
+    context.drawImage(image, 0, 0, width, height);
+    return;
+  }
+  const scale = Math.min(width / image.width, height / image.height);
+  const iw = image.width * scale;
+  const ih = image.height * scale;
+  context.drawImage(image, (width - iw) / 2, (height - ih) / 2, iw, ih);
+}
