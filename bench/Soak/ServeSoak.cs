@@ -52,6 +52,7 @@ internal static partial class ServeSoak
         var soakPages = pages.Select(p => new SoakPage(play, p)).ToArray();
         var running = soakPages.Select(p => Task.Run(() => p.RunAsync(stop.Token))).ToArray();
         var rss = new List<double>();
+        var threads = new List<int>();
         var clock = Stopwatch.StartNew();
         for (var minute = 1; minute <= Math.Ceiling(minutes) && !host.HasExited; minute++)
         {
@@ -66,8 +67,10 @@ internal static partial class ServeSoak
                 soakPages[1].Reload();
             }
 
-            rss.Add(ResidentMegabytes(host.Id));
-            output.WriteLine(Line($"serve-soak minute {minute} rss_mb={rss[^1]:0.0} frame={soakPages[0].Newest} frames_received={string.Join(',', soakPages.Select(static p => p.Frames))} page_reloads={soakPages[1].Reloads} shown={Shown(http)} load_average={File.ReadAllText("/proc/loadavg").Trim()}"));
+            var (resident, threadCount) = Status(host.Id);
+            rss.Add(resident);
+            threads.Add(threadCount);
+            output.WriteLine(Line($"serve-soak minute {minute} rss_mb={rss[^1]:0.0} threads={threads[^1]} frame={soakPages[0].Newest} frames_received={string.Join(',', soakPages.Select(static p => p.Frames))} page_reloads={soakPages[1].Reloads} shown={Shown(http)} load_average={File.ReadAllText("/proc/loadavg").Trim()}"));
             if (running.FirstOrDefault(static t => t.IsFaulted) is { } failed)
             {
                 output.WriteLine($"serve-soak: a page failed: {failed.Exception?.GetBaseException().Message}");
@@ -91,7 +94,7 @@ internal static partial class ServeSoak
         var exceptions = lines.Count(static l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));
         var settled = rss.Count > SettleMinutes ? rss[SettleMinutes - 1] : double.NaN;
         var growth = rss.Count > SettleMinutes ? rss.Skip(SettleMinutes).Max() - settled : double.NaN;
-        output.WriteLine(Line($"bench serve-soak minutes={rss.Count} rss_mb_first={(rss.Count > 0 ? rss[0] : double.NaN):0.0} rss_mb_at_{SettleMinutes}_minutes={settled:0.0} rss_mb_last={(rss.Count > 0 ? rss[^1] : double.NaN):0.0} growth_mb_after_{SettleMinutes}_minutes={growth:0.0} host_warnings={warnings} host_exceptions={exceptions}{(exited ? " host_ended_early" : string.Empty)}"));
+        output.WriteLine(Line($"bench serve-soak minutes={rss.Count} rss_mb_first={(rss.Count > 0 ? rss[0] : double.NaN):0.0} rss_mb_at_{SettleMinutes}_minutes={settled:0.0} rss_mb_last={(rss.Count > 0 ? rss[^1] : double.NaN):0.0} growth_mb_after_{SettleMinutes}_minutes={growth:0.0} threads_first={(threads.Count > 0 ? threads[0] : 0)} threads_last={(threads.Count > 0 ? threads[^1] : 0)} host_warnings={warnings} host_exceptions={exceptions}{(exited ? " host_ended_early" : string.Empty)}"));
         foreach (var line in lines.Where(static l => l.Contains("exception", StringComparison.OrdinalIgnoreCase)).Take(5))
         {
             output.WriteLine("serve-soak host: " + line);
@@ -182,17 +185,23 @@ internal static partial class ServeSoak
         }
     }
 
-    private static double ResidentMegabytes(int processId)
+    /// <summary>The process's resident memory in megabytes and its thread count, as the kernel reports them.</summary>
+    private static (double Megabytes, int Threads) Status(int processId)
     {
+        var (megabytes, threads) = (double.NaN, 0);
         foreach (var line in File.ReadLines($"/proc/{processId}/status"))
         {
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
             {
-                return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024d;
+                megabytes = long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024d;
+            }
+            else if (line.StartsWith("Threads:", StringComparison.Ordinal))
+            {
+                threads = int.Parse(line["Threads:".Length..].Trim(), CultureInfo.InvariantCulture);
             }
         }
 
-        return double.NaN;
+        return (megabytes, threads);
     }
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
