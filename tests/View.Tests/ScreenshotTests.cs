@@ -66,11 +66,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     public async Task The_seas_edge_shows_as_a_rope_of_red_and_white_floats_with_the_sea_darker_beyond_it()
     {
         // Level 2: on level 1's first step this seed puts an enemy raft, and its label, over much of the far edge.
-        var test = PilotedGame.StartGame(save: static state =>
-        {
-            Veteran(state);
-            state.PlayerProgressModel.CompleteLevel();
-        });
+        var test = PilotedGame.StartGame(save: VeteranPast(1));
         var player = new HeadlessPlayer(test);
         player.UntilMenu();
         player.Tap("StartGameButton");
@@ -166,12 +162,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task The_win_dialog_of_a_three_step_levels_first_step_fills_a_third_of_the_next_units_bar()
     {
-        await using var game = await PilotedGame.PlayUntilAsync(static world => SeaPicture.Read(world).Widget("ContinueButton") is not null, save: static state =>
-        {
-            Veteran(state);
-            state.PlayerProgressModel.CompleteLevel();
-            state.PlayerProgressModel.CompleteLevel();
-        });
+        await using var game = await PilotedGame.PlayUntilAsync(static world => SeaPicture.Read(world).Widget("ContinueButton") is not null, save: VeteranPast(2));
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("33%", whole: true);
         await screen.ShotAsync("win-dialog-33");
@@ -183,11 +174,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     public async Task The_lose_dialog_empties_the_next_units_bar()
     {
         // Level 2, whose enemy rafts are stronger than the start raft; those of the lesson's row are not.
-        var test = PilotedGame.StartGame(save: static state =>
-        {
-            Veteran(state);
-            state.PlayerProgressModel.CompleteLevel();
-        });
+        var test = PilotedGame.StartGame(save: VeteranPast(1));
         test.World.Preferences.SetFloat(UnitProgressView.ProgressPreference, 1f / 3f);
         var player = new HeadlessPlayer(test);
         player.UntilMenu();
@@ -389,6 +376,16 @@ public sealed class ScreenshotTests(Chromium chromium)
         state.UnitProgressModel.OpenUnit(PlatformType.TowerPlatform);
         state.UnitProgressModel.UnlockUnit();
     }
+
+    /// <summary>A veteran who has won the first <paramref name="levels"/> levels.</summary>
+    private static Action<PlayerGameState> VeteranPast(int levels) => state =>
+    {
+        Veteran(state);
+        for (var level = 0; level < levels; level++)
+        {
+            state.PlayerProgressModel.CompleteLevel();
+        }
+    };
 
     /// <summary>Every name the screen draws has art, and every caption's characters are in the caption font.</summary>
     private static async Task ReadsWhole(GameScreen screen)

@@ -43,7 +43,7 @@ export function applySprite(element, spriteName, colour) {
       unresolved.add(spriteName);
     }
     s.backgroundImage = 'none';
-    s.backgroundColor = `rgb(${to255(r)}, ${to255(g)}, ${to255(b)})`;
+    s.backgroundColor = opaque(colour);
     return;
   }
   s.backgroundColor = 'transparent';
@@ -179,9 +179,14 @@ function clamp(v) {
   return Math.min(Math.max(v, 0), 1);
 }
 
-/** A colour part, 0 to 1, as 0 to 255. */
-export function to255(v) {
+function to255(v) {
   return Math.round(clamp(v) * 255);
+}
+
+/** A colour ([r, g, b, a], 0 to 1; none is white) without its alpha, as CSS writes it. */
+export function opaque(c) {
+  const [r, g, b] = c || [1, 1, 1, 1];
+  return `rgb(${to255(r)}, ${to255(g)}, ${to255(b)})`;
 }
 
 /** A colour ([r, g, b, a], 0 to 1) as CSS writes it. */

@@ -1,4 +1,4 @@
-import { css, tintedImage, to255 } from './sprites.js';
+import { css, opaque, tintedImage } from './sprites.js';
 import { wrap } from './wrap.js';
 
 // A look's bitmap is at most this many pixels on a side: a black-out many screens wide is drawn smaller and scaled.
@@ -115,10 +115,9 @@ function drawPicture(context, w, width, height, redraw) {
     context.rect((width - hw) / 2, (height - hh) / 2, hw, hh);
   }
   context.clip('evenodd');
-  const [r, g, b] = w.col || [1, 1, 1, 1];
   const picture = w.sp ? tintedImage(w.sp, w.col) : null;
   if (!picture) {
-    context.fillStyle = `rgb(${to255(r)}, ${to255(g)}, ${to255(b)})`;
+    context.fillStyle = opaque(w.col);
     context.fillRect(0, 0, width, height);
     return;
   }
