@@ -28,7 +28,8 @@ public sealed class KestovaToolKit
     /// <summary>
     /// Starts the outside services and builds the managers, once per process. Sources of named events are built
     /// before their listeners. Settings that are missing or unreadable, or whose key list names a key twice, are
-    /// logged and replaced by the defaults with adverts disabled, so the game always gets working managers.
+    /// logged and replaced by the defaults with adverts disabled, so the game always gets working managers; a start
+    /// that fails for another reason is logged and made again the same way.
     /// </summary>
     public void Initilize(Action? onFirstSubscriptionClosed)
     {
@@ -44,7 +45,33 @@ public sealed class KestovaToolKit
         }
 
         wasInitialized = true;
-        SDKSettings.EnsureReadable();
+        var events = EventsObserver.Instance.EventNames();
+        try
+        {
+            SDKSettings.EnsureReadable();
+            Start(onFirstSubscriptionClosed);
+        }
+        catch (Exception exception)
+        {
+            ToolkitHost.Log?.Exception(exception, "The publishing toolkit failed to start");
+
+            // The failed attempt's events would leave the second attempt's sources without a fire callback.
+            EventsObserver.Instance.RemoveEventsExcept(events);
+            SDKSettings.UseDefaults($"its start failed ({exception.GetType().Name})");
+            try
+            {
+                Start(onFirstSubscriptionClosed);
+            }
+            catch
+            {
+                wasInitialized = false;
+                throw;
+            }
+        }
+    }
+
+    private void Start(Action? onFirstSubscriptionClosed)
+    {
         var subscription = ImplementationsFactory.CreateSubscriptionImplementation();
         foreach (var init in ImplementationsFactory.CreateSDKinits())
         {

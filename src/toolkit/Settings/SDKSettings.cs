@@ -119,6 +119,9 @@ public sealed class SDKSettings
 
     internal static void ResetCache() => _instance = null;
 
+    /// <summary>Caches the defaults with adverts off after a start that failed for <paramref name="cause"/>.</summary>
+    internal static void UseDefaults(string cause) => Fallback(cause);
+
     private static void Fallback(string cause)
     {
         ToolkitHost.Log?.Error($"The publishing toolkit cannot use its settings: {cause}. It starts with the default settings and adverts disabled.");
@@ -142,7 +145,18 @@ public sealed class SDKSettings
             ?? throw new JsonException("the key list is empty");
         foreach (var pair in list.keys ?? [])
         {
-            if (pair is null || pair.keyName.Length == 0)
+            if (pair is null)
+            {
+                continue;
+            }
+
+            // A name or key written as null is an entry that cannot be read, not one to look past.
+            if (pair.keyName is null || pair.key is null)
+            {
+                throw new JsonException("an entry of the key list has no name or no key");
+            }
+
+            if (pair.keyName.Length == 0)
             {
                 continue;
             }
