@@ -64,15 +64,18 @@ public sealed class KestovaToolKitTests : IDisposable
         Assert.False(_toolkit.Sdks.Mediation.IsInitialized);
     }
 
-    [Fact]
-    public void The_sdks_start_with_their_keys_and_nothing_secret_is_written()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sdks_start_with_their_keys_and_nothing_secret_is_written(bool attributionDebug)
     {
+        _toolkit.Settings._attributionDebug = attributionDebug;
         Toolkit.Initilize(null);
         Toolkit.analyticsManager!.SendLevelStart(1, 1, 1, "Regular");
         Toolkit.analyticsManager.SendLevelCompleted();
 
         Assert.True(_toolkit.Sdks.Analytics.IsInitialized);
-        Assert.True(_toolkit.Sdks.Attribution.IsStarted && _toolkit.Sdks.Attribution.IsDebug);
+        Assert.Equal((true, attributionDebug), (_toolkit.Sdks.Attribution.IsStarted, _toolkit.Sdks.Attribution.IsDebug));
         Assert.Equal(["initialise", "progression", "progression"], _toolkit.Sdks.Analytics.Events.Select(e => e.Type));
         _toolkit.AssertNoKeyValueWritten();
     }

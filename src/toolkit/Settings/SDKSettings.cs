@@ -22,6 +22,9 @@ public sealed class SDKSettings
     internal SubscriptionSettings _subscriptionSettings = new();
     internal RateUsSettings _rateUsSettings = new();
 
+    // Off in a shipped build: with it on, the attribution SDK writes every event to the log.
+    internal bool _attributionDebug;
+
     /// <summary>
     /// The cached record, loaded from the resources when none is cached; null when the resource is missing.
     /// Writing null unloads the record (the next read loads it again); other values are ignored.
@@ -48,6 +51,9 @@ public sealed class SDKSettings
     public SubscriptionSettings subscriptionSettings => _subscriptionSettings;
 
     public RateUsSettings rateUsSettings => _rateUsSettings;
+
+    /// <summary>Whether the attribution SDK runs with its debug output on.</summary>
+    public bool attributionDebug => _attributionDebug;
 
     /// <summary>The record to read settings from: the loaded one, or the defaults with adverts off when it is missing.</summary>
     internal static SDKSettings Current => Instance ?? CreateFallback();
