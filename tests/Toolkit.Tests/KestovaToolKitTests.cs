@@ -44,6 +44,8 @@ public sealed class KestovaToolKitTests : IDisposable
         Assert.Equal(["closed", "completed"], calls);
         Assert.Equal(["LevelComplete 2"], won);
         Assert.NotNull(Toolkit.rateUsManager);
+        _toolkit.Test.Frames(3);
+        Assert.Empty(_toolkit.Sdks.Mediation.Banners);
         Assert.True(_toolkit.Log.Contains(LogLevel.Exception, "The publishing toolkit failed to start"));
         Assert.True(_toolkit.Log.Contains(LogLevel.Error, "adverts disabled"));
     }

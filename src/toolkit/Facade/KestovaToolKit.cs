@@ -46,21 +46,28 @@ public sealed class KestovaToolKit
 
         wasInitialized = true;
         var events = EventsObserver.Instance.EventNames();
+        var started = new List<ISDKInit>();
         try
         {
             SDKSettings.EnsureReadable();
-            Start(onFirstSubscriptionClosed);
+            Start(onFirstSubscriptionClosed, started);
         }
         catch (Exception exception)
         {
             ToolkitHost.Log?.Exception(exception, "The publishing toolkit failed to start");
 
-            // The failed attempt's events would leave the second attempt's sources without a fire callback.
+            // The failed attempt's events would leave the second attempt's sources without a fire callback, and its
+            // mediation start would still bring up the banner once the SDK is ready.
             EventsObserver.Instance.RemoveEventsExcept(events);
+            foreach (var mediation in started.OfType<MediationInit>())
+            {
+                mediation.StandDown();
+            }
+
             SDKSettings.UseDefaults($"its start failed ({exception.GetType().Name})");
             try
             {
-                Start(onFirstSubscriptionClosed);
+                Start(onFirstSubscriptionClosed, []);
             }
             catch
             {
@@ -70,11 +77,12 @@ public sealed class KestovaToolKit
         }
     }
 
-    private void Start(Action? onFirstSubscriptionClosed)
+    private void Start(Action? onFirstSubscriptionClosed, List<ISDKInit> started)
     {
         var subscription = ImplementationsFactory.CreateSubscriptionImplementation();
         foreach (var init in ImplementationsFactory.CreateSDKinits())
         {
+            started.Add(init);
             init.Initilize();
         }
 
