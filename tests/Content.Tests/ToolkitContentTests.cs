@@ -24,6 +24,7 @@ public sealed class ToolkitContentTests : IDisposable
         var keys = settings.Decrypt();
 
         Assert.True(settings.adsSettings.isEnabled);
+        Assert.False(settings.attributionDebug);
         Assert.Equal(KeyListEncryptor.KeyNames.Order(), keys.Keys.Order());
         Assert.All(keys.Values, value => Assert.NotEmpty(value));
         Assert.Equal(keys.Count, keys.Values.Distinct().Count());
@@ -58,6 +59,8 @@ public sealed class ToolkitContentTests : IDisposable
     [Theory]
     [InlineData("""{"keys":[{"_keyName":"MAX_SdkKey","_key":"a"},{"_keyName":"MAX_SdkKey","_key":"b"}]}""", "more than once")]
     [InlineData("""{"keys":[{"_keyName":"MAX_SdkKey","_key":"a"}]}""", "lacks MAX_InterKey")]
+    [InlineData("""{"keys":[{"_keyName":null,"_key":"a"}]}""", "entry without a name")]
+    [InlineData("""{"keys":[{"_keyName":"MAX_SdkKey","_key":null}]}""", "gives 'MAX_SdkKey' no key")]
     [InlineData("""{"keys":[{"_keyName":"MAX_SdkKey","_key":"é"}]}""", "ASCII")]
     [InlineData("""{"keys":[{"_keyName":"MAX_SdkKey","_key":"secret-value""", "not readable JSON")]
     public void The_encryptor_refuses_lists_the_toolkit_could_not_use(string plain, string reason)

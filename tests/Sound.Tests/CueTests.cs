@@ -79,6 +79,30 @@ public sealed class CueTests : IDisposable
     }
 
     [Fact]
+    public void A_looped_sound_started_from_another_cue_end_keeps_its_handle_and_its_handle_stops_it()
+    {
+        var first = _rig.Play(Request("A"));
+        ISoundCue? music = null;
+        first.OnPlayEnded += name => _journal.Add($"first heard {name} end");
+        first.OnPlayCueEnded += _ =>
+        {
+            music = _rig.Play(Request("M", looped: true));
+            music.OnPlayCueEnded += ended => _journal.Add($"music {ended.ID} ended");
+        };
+
+        _rig.Test.Seconds(5.5f);
+        Assert.Equal((0, true, SoundCueProxy.DetachedID), (music!.ID, music.IsPlaying, first.ID));
+
+        music.Stop(true);
+        _rig.Test.Seconds(0.1f);
+
+        Assert.Equal(["first heard A end", "music 0 ended"], _journal);
+        Assert.Equal((SoundCueProxy.DetachedID, false), (music.ID, music.IsPlaying));
+        Assert.DoesNotContain(_rig.Test.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        Assert.Empty(_rig.Busy);
+    }
+
+    [Fact]
     public void Stop_all_tells_every_playing_cue_in_list_order()
     {
         var cues = new[] { _rig.Play(Request("A")), _rig.Play(Request("B")), _rig.Play(Request("M")) };

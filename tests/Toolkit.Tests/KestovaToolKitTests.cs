@@ -28,6 +28,29 @@ public sealed class KestovaToolKitTests : IDisposable
     }
 
     [Fact]
+    public void A_start_that_fails_midway_is_made_again_with_the_defaults_so_adverts_still_show()
+    {
+        _toolkit.Dispose();
+        _toolkit = new ToolkitWorld(advertsEnabled: true);
+        _toolkit.Settings._rateUsSettings = null!;
+
+        Toolkit.Initilize(null);
+        var calls = new List<string>();
+        Toolkit.adManager!.ShowRewardedAd("revive", () => calls.Add("completed"), () => calls.Add("closed"));
+        var won = ToolkitWorld.Record("Win");
+        Toolkit.analyticsManager!.SendLevelStart(2, 1, 2, "Regular");
+        Toolkit.analyticsManager.SendLevelCompleted();
+
+        Assert.Equal(["closed", "completed"], calls);
+        Assert.Equal(["LevelComplete 2"], won);
+        Assert.NotNull(Toolkit.rateUsManager);
+        _toolkit.Test.Frames(3);
+        Assert.Empty(_toolkit.Sdks.Mediation.Banners);
+        Assert.True(_toolkit.Log.Contains(LogLevel.Exception, "The publishing toolkit failed to start"));
+        Assert.True(_toolkit.Log.Contains(LogLevel.Error, "adverts disabled"));
+    }
+
+    [Fact]
     public void With_adverts_disabled_the_dummy_serves_interstitials_and_the_limiter_still_hears_them()
     {
         Toolkit.Initilize(null);
@@ -43,15 +66,18 @@ public sealed class KestovaToolKitTests : IDisposable
         Assert.False(_toolkit.Sdks.Mediation.IsInitialized);
     }
 
-    [Fact]
-    public void The_sdks_start_with_their_keys_and_nothing_secret_is_written()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sdks_start_with_their_keys_and_nothing_secret_is_written(bool attributionDebug)
     {
+        _toolkit.Settings._attributionDebug = attributionDebug;
         Toolkit.Initilize(null);
         Toolkit.analyticsManager!.SendLevelStart(1, 1, 1, "Regular");
         Toolkit.analyticsManager.SendLevelCompleted();
 
         Assert.True(_toolkit.Sdks.Analytics.IsInitialized);
-        Assert.True(_toolkit.Sdks.Attribution.IsStarted && _toolkit.Sdks.Attribution.IsDebug);
+        Assert.Equal((true, attributionDebug), (_toolkit.Sdks.Attribution.IsStarted, _toolkit.Sdks.Attribution.IsDebug));
         Assert.Equal(["initialise", "progression", "progression"], _toolkit.Sdks.Analytics.Events.Select(e => e.Type));
         _toolkit.AssertNoKeyValueWritten();
     }

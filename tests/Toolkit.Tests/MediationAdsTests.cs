@@ -67,6 +67,29 @@ public sealed class MediationAdsTests : IDisposable
         Assert.Equal(["closed"], _calls);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void After_a_rewarded_advert_closed_early_the_next_one_watched_to_the_end_pays_only_itself(bool rewardAfterHidden, bool nextFromAnotherImplementation)
+    {
+        Start(new SdkOptions { AdvertPlaySeconds = 5f, RewardAfterHidden = rewardAfterHidden });
+
+        Adverts.ShowRewardedAd("revive", () => _calls.Add("first completed"), () => _calls.Add("first closed"));
+        _toolkit.Test.Frames(1);
+        Sdk.CloseEarly();
+        _toolkit.Test.Frames(2);
+        var next = nextFromAnotherImplementation ? ImplementationsFactory.CreateRewardedImplementation(null) : null;
+        Action showNext = next is null
+            ? () => Adverts.ShowRewardedAd("bonus", () => _calls.Add("second completed"), () => _calls.Add("second closed"))
+            : () => next.ShowRewarded("bonus", () => _calls.Add("second completed"), () => _calls.Add("second closed"));
+        showNext();
+        _toolkit.Test.Seconds(6f);
+
+        Assert.Equal(["first closed", "second closed", "second completed"], _calls.Order());
+    }
+
     [Fact]
     public void A_reward_reported_after_the_advert_was_hidden_still_pays_once()
     {

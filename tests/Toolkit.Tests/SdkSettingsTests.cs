@@ -92,6 +92,22 @@ public sealed class SdkSettingsTests : IDisposable
         _toolkit.AssertNoKeyValueWritten();
     }
 
+    [Theory]
+    [InlineData(null, "t-extra-1d2e")]
+    [InlineData("GA_GameKey", null)]
+    public void An_entry_with_a_null_name_or_key_makes_the_list_unreadable_and_adverts_still_show(string? name, string? value)
+    {
+        _toolkit.Dispose();
+        _toolkit = new ToolkitWorld(advertsEnabled: true, keys: [.. ToolkitWorld.TestKeys.Where(k => k.Name != name), (name!, value!)]);
+
+        Assert.Equal(string.Empty, Settings.GetKey("MAX_SdkKey"));
+        KestovaToolKit.Instance.Initilize(null);
+
+        AssertStartedWithAdvertsDisabled();
+        Assert.True(_toolkit.Log.Contains(LogLevel.Error, "its SDK key list cannot be read"));
+        _toolkit.AssertNoKeyValueWritten();
+    }
+
     [Fact]
     public void Only_null_unloads_the_record_and_the_next_read_loads_it_again()
     {

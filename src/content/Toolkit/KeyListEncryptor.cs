@@ -34,9 +34,14 @@ public static class KeyListEncryptor
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var pair in list.keys ?? [])
         {
-            if (pair is null || pair.keyName.Length == 0)
+            if (pair is null || string.IsNullOrEmpty(pair.keyName))
             {
                 throw new ArgumentException("The key list holds an entry without a name.", nameof(plainKeyList));
+            }
+
+            if (pair.key is null)
+            {
+                throw new ArgumentException($"The key list gives '{pair.keyName}' no key.", nameof(plainKeyList));
             }
 
             if (!seen.Add(pair.keyName))

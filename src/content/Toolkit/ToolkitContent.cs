@@ -62,5 +62,6 @@ public static class ToolkitContent
         _userConcentSettings = new UserConcentSettings(),
         _subscriptionSettings = new SubscriptionSettings { isEnabled = true, showSubscriptionEvery = 5 },
         _rateUsSettings = new RateUsSettings { IsRateUsEnabled = true, shouldShowRateUsEveryNLevels = 6 },
+        _attributionDebug = false,
     };
 }

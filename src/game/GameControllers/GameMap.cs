@@ -71,16 +71,16 @@ public sealed class GameMap
 
     /// <summary>
     /// A spawn point outside the box around the player raft widened by <see cref="ERROR_RADIUS"/>, taken out of the
-    /// list. After ten redraws inside the box the list's first point is taken, wherever it lies.
+    /// list. After ten redraws inside the box the list's first point is taken, wherever it lies. Once every point has
+    /// been handed out, a random point inside the map.
     /// </summary>
-    /// <exception cref="InvalidOperationException">No player raft is set, or every point has been handed out.</exception>
+    /// <exception cref="InvalidOperationException">No player raft is set.</exception>
     public Vector3 GetItemSpawnCoordinates()
     {
         var player = _currentPlayer ?? throw new InvalidOperationException("The sea map hands out spawn points only once its player raft is set.");
         if (_possibleSpawnPositionsEven.Count == 0)
         {
-            throw new InvalidOperationException(
-                $"The {_gameMapWidth} by {_gameMapLength} sea map has no spawn point left; the step asks for more items than the map holds.");
+            return RandomPointInside();
         }
 
         var position = player.Transform.Position;
@@ -117,16 +117,15 @@ public sealed class GameMap
     /// drawn at random among those where it stands clear of the player raft by its reach, and where a raft of the
     /// player's size passes between it and every edge of the map (the raft's anchor stays within the map, so on each
     /// side the raft needs room for its extent on the other). Where no point is both, the one farthest from the raft
-    /// among those with room, else the farthest of all.
+    /// among those with room, else the farthest of all. Once every point has been handed out, a random point inside the map.
     /// </summary>
-    /// <exception cref="InvalidOperationException">No player raft is set, or every point has been handed out.</exception>
+    /// <exception cref="InvalidOperationException">No player raft is set.</exception>
     public Vector3 GetClearSpawnCoordinates(float reach)
     {
         var player = _currentPlayer ?? throw new InvalidOperationException("The sea map hands out spawn points only once its player raft is set.");
         if (_possibleSpawnPositionsEven.Count == 0)
         {
-            throw new InvalidOperationException(
-                $"The {_gameMapWidth} by {_gameMapLength} sea map has no spawn point left; the step asks for more items than the map holds.");
+            return RandomPointInside();
         }
 
         // The raft's platforms span its anchor plus these offsets; a raft without a grid is one platform.
@@ -177,6 +176,13 @@ public sealed class GameMap
             var at = new Vector2(point.X, point.Z);
             return Vector2.Distance(at, Vector2.Clamp(at, low, high));
         }
+    }
+
+    /// <summary>Where a step asks for more items than the map holds points: the item still comes, somewhere on the sea.</summary>
+    private Vector3 RandomPointInside()
+    {
+        _log.Warning($"The {_gameMapWidth} by {_gameMapLength} sea map has no spawn point left; an item goes to a random point inside the map.");
+        return new Vector3(_random.Range(0f, _gameMapWidth), 0f, _random.Range(0f, _gameMapLength));
     }
 
     /// <summary>A point <see cref="ERROR_RADIUS"/> units from the player raft in a random direction, for the tutorial's items; not kept within the map.</summary>

@@ -74,6 +74,13 @@ public sealed class SoundCue : ISoundCue
     /// <summary>Plays for <paramref name="proxy"/>: the handle the next release detaches.</summary>
     public void Play(SoundCueData data, SoundCueProxy proxy)
     {
+        if (_currentProxy != proxy)
+        {
+            // Taken inside another handle's end notification: that handle's callbacks go with it, not to this play.
+            OnPlayEnded = null;
+            OnPlayCueEnded = null;
+        }
+
         _currentProxy = proxy;
         Play(data);
     }
@@ -173,17 +180,30 @@ public sealed class SoundCue : ISoundCue
     {
         AudioObject = null;
         _currentItem = 0;
+
+        // Noted before the end handler runs: the cue is free by now, so a sound the handler starts may land on it.
+        var proxy = _currentProxy;
+        var killed = OnPlayKilled;
+        OnPlayKilled = null;
+        var play = _plays;
         if (raiseCueEnded)
         {
             OnPlayCueEnded?.Invoke(this);
         }
 
-        // Read only now: the end handler above may have replayed the handle on this very cue.
-        var killed = OnPlayKilled;
-        if (killed is not null)
+        if (play != _plays && _currentProxy != proxy)
         {
-            killed(this, _currentProxy);
-            _currentProxy = null;
+            // Another handle's sound took the cue: the cue and its callbacks are that sound's now; only the ended handle lets go.
+            if (proxy?.SoundCue == this)
+            {
+                proxy.SoundCue = null;
+            }
+
+            return;
         }
+
+        // A handle that replayed itself here is detached all the same, so its replay plays out of its reach.
+        _currentProxy = null;
+        killed?.Invoke(this, proxy);
     }
 }

@@ -17,6 +17,8 @@ internal sealed class EventFamily<TCallback>
         _gap = gap;
     }
 
+    public IEnumerable<string> Names => _events.Keys;
+
     public TCallback? Add(string eventName, TCallback fire)
     {
         if (_events.ContainsKey(eventName))

@@ -85,6 +85,23 @@ public sealed class EventsObserver
     /// <summary>How many registrations a two-argument event has; for checks that nothing is left registered.</summary>
     internal int CountListeners(string eventName) => _eventsList.CountListeners(eventName);
 
+    /// <summary>The names of every event of both shapes at this moment.</summary>
+    internal (string[] Two, string[] Three) EventNames() => ([.. _eventsList.Names], [.. _eventsList2.Names]);
+
+    /// <summary>Deletes every event created since <paramref name="kept"/> was taken, with its listeners.</summary>
+    internal void RemoveEventsExcept((string[] Two, string[] Three) kept)
+    {
+        foreach (var name in _eventsList.Names.Except(kept.Two).ToArray())
+        {
+            _eventsList.RemoveEvent(name);
+        }
+
+        foreach (var name in _eventsList2.Names.Except(kept.Three).ToArray())
+        {
+            _eventsList2.RemoveEvent(name);
+        }
+    }
+
     internal static void ResetInstance() => _instance = null;
 
     private static void ReportListenerFailure(string eventName, Exception exception) =>

@@ -28,7 +28,8 @@ public sealed class KestovaToolKit
     /// <summary>
     /// Starts the outside services and builds the managers, once per process. Sources of named events are built
     /// before their listeners. Settings that are missing or unreadable, or whose key list names a key twice, are
-    /// logged and replaced by the defaults with adverts disabled, so the game always gets working managers.
+    /// logged and replaced by the defaults with adverts disabled, so the game always gets working managers; a start
+    /// that fails for another reason is logged and made again the same way.
     /// </summary>
     public void Initilize(Action? onFirstSubscriptionClosed)
     {
@@ -44,10 +45,44 @@ public sealed class KestovaToolKit
         }
 
         wasInitialized = true;
-        SDKSettings.EnsureReadable();
+        var events = EventsObserver.Instance.EventNames();
+        var started = new List<ISDKInit>();
+        try
+        {
+            SDKSettings.EnsureReadable();
+            Start(onFirstSubscriptionClosed, started);
+        }
+        catch (Exception exception)
+        {
+            ToolkitHost.Log?.Exception(exception, "The publishing toolkit failed to start");
+
+            // The failed attempt's events would leave the second attempt's sources without a fire callback, and its
+            // mediation start would still bring up the banner once the SDK is ready.
+            EventsObserver.Instance.RemoveEventsExcept(events);
+            foreach (var mediation in started.OfType<MediationInit>())
+            {
+                mediation.StandDown();
+            }
+
+            SDKSettings.UseDefaults($"its start failed ({exception.GetType().Name})");
+            try
+            {
+                Start(onFirstSubscriptionClosed, []);
+            }
+            catch
+            {
+                wasInitialized = false;
+                throw;
+            }
+        }
+    }
+
+    private void Start(Action? onFirstSubscriptionClosed, List<ISDKInit> started)
+    {
         var subscription = ImplementationsFactory.CreateSubscriptionImplementation();
         foreach (var init in ImplementationsFactory.CreateSDKinits())
         {
+            started.Add(init);
             init.Initilize();
         }
 

@@ -5,7 +5,8 @@ namespace KestovaGames;
 /// <summary>
 /// The interstitial and rewarded implementation over the ad-mediation SDK. Adverts show only when one is ready; a
 /// fresh one is loaded after every close and every display failure. A rewarded advert pays its completion callback
-/// at most once, also when the SDK reports the reward after the advert was hidden.
+/// at most once, also when the SDK reports the reward after the advert was hidden, and only for its own advert:
+/// notifications of another ad unit, or the reward of a later advert, never reach it.
 /// </summary>
 public sealed class MediationAds : IInterstial, IRewardedAd, IAdAvaliability
 {
@@ -15,6 +16,9 @@ public sealed class MediationAds : IInterstial, IRewardedAd, IAdAvaliability
     private Action? _rwRewarded;
     private Action? _rwClosed;
     private bool _closePending;
+
+    // The advert hidden before its reward came: only its own late reward may still pay.
+    private AdInfo? _hiddenAdvert;
 
     public MediationAds()
     {
@@ -57,6 +61,7 @@ public sealed class MediationAds : IInterstial, IRewardedAd, IAdAvaliability
         _sdk.ShowRewardedAd(_rewardedKey, placementId, null);
         _rwRewarded = rwCompleted;
         _rwClosed = rwClosed;
+        _hiddenAdvert = null;
 
         // Subscribed once however many shows came before, so no handler is left behind.
         _sdk.RewardedReceivedReward -= OnAdReward;
@@ -76,19 +81,36 @@ public sealed class MediationAds : IInterstial, IRewardedAd, IAdAvaliability
 
     private void OnAdReward(string unit, Reward reward, AdInfo info)
     {
+        if (unit != _rewardedKey)
+        {
+            return;
+        }
+
         var completed = _rwRewarded;
-        _rwRewarded = null;
         if (!_closePending)
         {
-            // The reward came after the advert was hidden: it is the last notification of this advert.
+            // The advert was hidden first: this is its last notification, or a later advert's reward, which never
+            // pays an abandoned one. Either way nothing of that advert is left armed.
+            if (!ReferenceEquals(info, _hiddenAdvert))
+            {
+                completed = null;
+            }
+
+            _hiddenAdvert = null;
             _sdk.RewardedReceivedReward -= OnAdReward;
         }
 
+        _rwRewarded = null;
         completed?.Invoke();
     }
 
-    private void OnAdClose(string label, object? parameter)
+    private void OnAdClose(string unit, object? parameter)
     {
+        if (unit != _rewardedKey)
+        {
+            return;
+        }
+
         var closed = _rwClosed;
         _rwClosed = null;
         _closePending = false;
@@ -96,6 +118,11 @@ public sealed class MediationAds : IInterstial, IRewardedAd, IAdAvaliability
         if (_rwRewarded is null)
         {
             _sdk.RewardedReceivedReward -= OnAdReward;
+        }
+        else
+        {
+            // The SDK hands the same advert record to each notification of one advert.
+            _hiddenAdvert = parameter as AdInfo;
         }
 
         closed?.Invoke();

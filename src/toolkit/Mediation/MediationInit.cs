@@ -33,6 +33,9 @@ public sealed class MediationInit : ISDKInit, IBannerAd
         AfterConsentCallback();
     }
 
+    /// <summary>After a failed toolkit start: the SDK becoming ready no longer loads adverts or shows the banner.</summary>
+    internal void StandDown() => Sdk.SdkInitialized -= OnSdkInitialized;
+
     public void ShowBanner() => Sdk.ShowBanner(SDKSettings.Current.GetKey("MAX_BannerKey"));
 
     public void HideBanner() => Sdk.HideBanner(SDKSettings.Current.GetKey("MAX_BannerKey"));

@@ -22,6 +22,9 @@ public sealed class SDKSettings
     internal SubscriptionSettings _subscriptionSettings = new();
     internal RateUsSettings _rateUsSettings = new();
 
+    // Off in a shipped build: with it on, the attribution SDK writes every event to the log.
+    internal bool _attributionDebug;
+
     /// <summary>
     /// The cached record, loaded from the resources when none is cached; null when the resource is missing.
     /// Writing null unloads the record (the next read loads it again); other values are ignored.
@@ -48,6 +51,9 @@ public sealed class SDKSettings
     public SubscriptionSettings subscriptionSettings => _subscriptionSettings;
 
     public RateUsSettings rateUsSettings => _rateUsSettings;
+
+    /// <summary>Whether the attribution SDK runs with its debug output on.</summary>
+    public bool attributionDebug => _attributionDebug;
 
     /// <summary>The record to read settings from: the loaded one, or the defaults with adverts off when it is missing.</summary>
     internal static SDKSettings Current => Instance ?? CreateFallback();
@@ -119,6 +125,9 @@ public sealed class SDKSettings
 
     internal static void ResetCache() => _instance = null;
 
+    /// <summary>Caches the defaults with adverts off after a start that failed for <paramref name="cause"/>.</summary>
+    internal static void UseDefaults(string cause) => Fallback(cause);
+
     private static void Fallback(string cause)
     {
         ToolkitHost.Log?.Error($"The publishing toolkit cannot use its settings: {cause}. It starts with the default settings and adverts disabled.");
@@ -142,7 +151,18 @@ public sealed class SDKSettings
             ?? throw new JsonException("the key list is empty");
         foreach (var pair in list.keys ?? [])
         {
-            if (pair is null || pair.keyName.Length == 0)
+            if (pair is null)
+            {
+                continue;
+            }
+
+            // A name or key written as null is an entry that cannot be read, not one to look past.
+            if (pair.keyName is null || pair.key is null)
+            {
+                throw new JsonException("an entry of the key list has no name or no key");
+            }
+
+            if (pair.keyName.Length == 0)
             {
                 continue;
             }

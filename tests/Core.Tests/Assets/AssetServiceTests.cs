@@ -1,3 +1,4 @@
+using System.Numerics;
 using Core.Services.Assets.Addressable;
 using Core.Tests.Fixtures;
 using Driftfleet.Engine;
@@ -58,5 +59,58 @@ public sealed class AssetServiceTests : IDisposable
         Assert.Same(first, loader.Get(new AssetReference("boat-guid")));
         var error = await Assert.ThrowsAsync<InvalidOperationException>(() => unknown);
         Assert.Contains("lost-guid", error.Message);
+    }
+
+    [Fact]
+    public async Task A_component_reference_accepts_only_templates_carrying_its_component_and_loads_one_inert()
+    {
+        _hub.Config._assetSettings.AddressableService = true;
+        var boat = new Template("Boat", root => root.AddComponent<StartupProbe>());
+        _hub.World.Resources.Register(AddressableAssetsService.CataloguePath + "boat-guid", boat);
+        _hub.Start();
+        var reference = new ComponentReference<StartupProbe>("boat-guid");
+
+        Assert.Equal(
+            [true, false, false, false],
+            new[] { reference.ValidateAsset(boat), reference.ValidateAsset(new Template("Empty", _ => { })), reference.ValidateAsset(new TextAsset("Boat", "{}")), reference.ValidateAsset("Addressables/boat-guid") });
+
+        var loading = reference.LoadAssetAsync();
+        Assert.Same(loading, reference.LoadAssetAsync());
+        _hub.Test.Frames(1);
+        var prototype = (await loading)!;
+
+        Assert.Same(loading, reference.TryToLoadAssetAsync());
+        Assert.Equal((false, null), (prototype.SceneObject.IsLive, prototype.HubReadyAtWake));
+        Assert.NotSame(loading, reference.LoadAssetAsync());
+    }
+
+    [Fact]
+    public async Task A_component_reference_makes_live_copies_where_it_is_told_and_releases_them()
+    {
+        _hub.Config._assetSettings.AddressableService = true;
+        var boat = new Template("Boat", root =>
+        {
+            root.AddComponent<StartupProbe>();
+            root.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        });
+        _hub.World.Resources.Register(AddressableAssetsService.CataloguePath + "boat-guid", boat);
+        _hub.Start();
+        var reference = new ComponentReference<StartupProbe>("boat-guid");
+        var dock = _hub.World.CreateObject("Dock").Transform;
+        dock.Position = new Vector3(10f, 0f, 0f);
+
+        var placed = reference.InstantiateAsync(new Vector3(3f, 0f, 4f), Quaternion.Identity, dock);
+        var local = reference.InstantiateAsync(dock);
+        var world = reference.InstantiateAsync(dock, instantiateInWorldSpace: true);
+        _hub.Test.Frames(1);
+        var copies = new[] { (await placed)!, (await local)!, (await world)! };
+
+        Assert.All(copies, c => Assert.True(c.HubReadyAtWake is true && c.Transform.Parent == dock));
+        Assert.Equal([new Vector3(3f, 0f, 4f), new Vector3(11f, 0f, 0f), new Vector3(1f, 0f, 0f)], copies.Select(c => c.Transform.Position));
+
+        reference.ReleaseInstance(placed);
+        _hub.Test.Frames(1);
+        Assert.True(copies[0].IsDestroyed);
+        Assert.False(copies[1].IsDestroyed);
     }
 }

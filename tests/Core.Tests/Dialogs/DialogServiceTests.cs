@@ -89,6 +89,25 @@ public sealed class DialogServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_hidden_twice_in_one_frame_tells_its_hide_once_and_is_not_shown_again()
+    {
+        Service.CallDialog(typeof(SampleDialog));
+        _hub.Test.Frames(1);
+        var dialog = Shown().Single();
+        var hidden = 0;
+        dialog.AddHiddenHandler(_ => hidden++);
+        var unloads = _hub.World.Resources.UnloadUnusedCount;
+
+        Assert.True(dialog.GetComponentInChildren<Button>()!.Click());
+        dialog.Hide();
+        dialog.Show();
+
+        Assert.Equal((1, unloads + 1), (hidden, _hub.World.Resources.UnloadUnusedCount));
+        Assert.Equal((false, false, false), (dialog.Visible, dialog.SceneObject.ActiveSelf, Service.HasActiveDialog));
+        Assert.Equal([1, 0], _counts);
+    }
+
+    [Fact]
     public void Close_matches_the_exact_class_only_and_ignores_a_class_that_is_not_open()
     {
         Service.CallDialog(typeof(DerivedSampleDialog));

@@ -1,6 +1,7 @@
 using Core.Configs;
 using Core.Services;
 using Core.Services.Assets;
+using Core.Services.Data;
 using Core.Services.Data.Service;
 using Core.Services.Dialogs;
 using Core.Services.Intent;
@@ -140,6 +141,25 @@ public sealed class CoreStartupTests : IDisposable
         }
 
         Assert.False(CoreBootstrap.Instance!.SceneObject.Scene.IsPersistent);
+    }
+
+    [Fact]
+    public void Writing_the_services_read_only_slots_changes_nothing()
+    {
+        _hub.Config._assetSettings.AddressableService = false;
+        var hub = _hub.Start().Hub;
+        var (data, dialogs, assets) = (hub.DataService, hub.DialogService, hub.AssetService);
+        var (models, resources) = (data.Models, assets.Resource);
+
+        data.Models = new ProgressModelsContainer([]);
+        dialogs.HasActiveDialog = true;
+        assets.Resource = null!;
+        assets.Addressable = null!;
+
+        Assert.Same(models, data.Models);
+        Assert.False(dialogs.HasActiveDialog);
+        Assert.Same(resources, assets.Resource);
+        Assert.Throws<NullReferenceException>(() => assets.Addressable);
     }
 
     [Fact]

@@ -57,7 +57,11 @@ public sealed class ObjectPoolServiceTests : IDisposable
     {
         _hub.Config._assetSettings.AddressableService = true;
         _hub.Config._objectPoolSettings.AddressablePool = true;
-        var template = new Template("Boat", root => root.AddComponent<StartupProbe>());
+        var template = new Template("Boat", root =>
+        {
+            root.AddComponent<StartupProbe>();
+            root.SetActive(false);
+        });
         _hub.World.Resources.Register(AddressableAssetsService.CataloguePath + "boat-guid", template);
         var pool = _hub.Start().Hub.ObjectPoolService.AddressableObjectPool;
         var reference = new ComponentReference<StartupProbe>("boat-guid");
@@ -67,6 +71,7 @@ public sealed class ObjectPoolServiceTests : IDisposable
         _hub.Test.Frames(1);
         Assert.True(loading.IsCompleted);
         var copy = (await loading)!;
+        Assert.True(copy.SceneObject.ActiveSelf);
         pool.ReturnAll(reference);
         Assert.False(copy.SceneObject.ActiveSelf);
         var again = pool.Get(reference);

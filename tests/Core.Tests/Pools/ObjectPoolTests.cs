@@ -52,6 +52,18 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_an_inactive_template_goes_out_active_so_no_two_borrowers_share_it()
+    {
+        _pool.Append("Smoke", new Template("Smoke", root => root.SetActive(false)));
+
+        var first = _pool.Get("Smoke");
+        var second = _pool.Get("Smoke");
+
+        Assert.NotSame(first, second);
+        Assert.True(first.ActiveSelf && second.ActiveSelf);
+    }
+
+    [Fact]
     public void Appending_a_known_identifier_keeps_its_first_template_and_a_foreign_copy_returned_stays_in_its_own_list()
     {
         _pool.Append("Spark", new Template("Other", _ => { }));

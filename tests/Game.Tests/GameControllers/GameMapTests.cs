@@ -84,16 +84,20 @@ public sealed class GameMapTests
     }
 
     [Fact]
-    public void Draws_never_repeat_a_point_and_an_exhausted_map_says_so()
+    public void Draws_never_repeat_a_point_and_an_exhausted_map_places_each_further_item_at_random_inside_it_with_a_line()
     {
         using var rig = new RaftRig(new Vector3(-100f, 0f, -100f));
         var map = MapFor(rig, 20);
+        const string exhausted = "The 20 by 20 sea map has no spawn point left";
 
         var points = Enumerable.Range(0, 49).Select(_ => map.GetItemSpawnCoordinates()).ToList();
+        Assert.Equal(0, rig.Test.Log.Count(exhausted));
+        var further = new[] { map.GetItemSpawnCoordinates(), map.GetClearSpawnCoordinates(8f) };
 
         Assert.Equal(49, points.Distinct().Count());
         Assert.All(points, p => Assert.True(p.X is >= 4 and <= 16 && p.Z is >= 4 and <= 16 && p.Y == 0f));
-        Assert.Throws<InvalidOperationException>(() => map.GetItemSpawnCoordinates());
+        Assert.All(further, p => Assert.True(p.X is >= 0f and <= 20f && p.Z is >= 0f and <= 20f && p.Y == 0f));
+        Assert.Equal(2, rig.Test.Log.Count(exhausted));
     }
 
     /// <summary>

@@ -23,9 +23,17 @@ public sealed class AssetService : IAssetService, IService
 
     public ServiceStatusType Status { get; set; } = ServiceStatusType.PENDING;
 
-    public AddressableAssetsService Addressable => _addressable ?? throw TurnedOffError.For<AddressableAssetsService>(TurnedOffMessage);
+    public AddressableAssetsService Addressable
+    {
+        get => _addressable ?? throw TurnedOffError.For<AddressableAssetsService>(TurnedOffMessage);
+        set { }
+    }
 
-    public ResourceAssetService Resource => _resource ?? throw TurnedOffError.For<ResourceAssetService>(TurnedOffMessage);
+    public ResourceAssetService Resource
+    {
+        get => _resource ?? throw TurnedOffError.For<ResourceAssetService>(TurnedOffMessage);
+        set { }
+    }
 
     public void PrepareService()
     {

@@ -5,9 +5,9 @@ namespace Core.Services.Assets;
 
 public interface IAssetService
 {
-    /// <summary>The addressable loader; fails when its flag is off.</summary>
-    AddressableAssetsService Addressable { get; }
+    /// <summary>The addressable loader; fails when its flag is off. A write is ignored.</summary>
+    AddressableAssetsService Addressable { get; set; }
 
-    /// <summary>The resources loader; fails when its flag is off.</summary>
-    ResourceAssetService Resource { get; }
+    /// <summary>The resources loader; fails when its flag is off. A write is ignored.</summary>
+    ResourceAssetService Resource { get; set; }
 }

@@ -51,6 +51,8 @@ public sealed class DialogService : IDialogService, IService, IDisposable
             DropDestroyedDialogs();
             return _activeDialogs.Count > 0;
         }
+
+        set { }
     }
 
     public bool HasLoadingDialog => _loadingDialogs > 0;

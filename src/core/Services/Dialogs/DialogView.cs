@@ -14,6 +14,9 @@ public class DialogView : Dialog, IReceiveArgs<DialogArgs?>
 
     internal Button? _closeButton;
 
+    // Set by the first hide: the object lives on until the end of the frame, and must neither hide nor show again.
+    private bool _hidden;
+
     /// <summary>The close button the template gives the dialog, if any.</summary>
     protected Button? CloseButton => _closeButton;
 
@@ -40,7 +43,7 @@ public class DialogView : Dialog, IReceiveArgs<DialogArgs?>
     /// </summary>
     protected bool ShowOnce()
     {
-        if (Visible || IsDestroyed)
+        if (Visible || _hidden || IsDestroyed)
         {
             return false;
         }
@@ -54,11 +57,12 @@ public class DialogView : Dialog, IReceiveArgs<DialogArgs?>
 
     public virtual void Hide()
     {
-        if (IsDestroyed)
+        if (_hidden || IsDestroyed)
         {
             return;
         }
 
+        _hidden = true;
         Visible = false;
         NotifyListeners();
         SceneObject.SetActive(false);

@@ -5,8 +5,8 @@ public interface IDialogService
     /// <summary>Raised with the number of shown dialogs whenever a dialog is shown or hidden.</summary>
     event Action<int>? OnCountChanged;
 
-    /// <summary>True while a dialog is shown; a dialog whose template is still loading does not count.</summary>
-    bool HasActiveDialog { get; }
+    /// <summary>True while a dialog is shown; a dialog whose template is still loading does not count. A write is ignored.</summary>
+    bool HasActiveDialog { get; set; }
 
     /// <summary>True from a call until its dialog shows or the call fails: the template is still loading.</summary>
     bool HasLoadingDialog { get; }

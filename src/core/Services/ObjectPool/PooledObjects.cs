@@ -26,6 +26,17 @@ internal static class PooledObjects
         return null;
     }
 
+    /// <summary>
+    /// Lists a new copy as in use. A copy of an inactive template would otherwise count as free while borrowed and be
+    /// lent a second time.
+    /// </summary>
+    public static SceneObject AddInUse(List<SceneObject> entries, SceneObject copy)
+    {
+        copy.SetActive(true);
+        entries.Add(copy);
+        return copy;
+    }
+
     public static SceneObject? FirstInUse(List<SceneObject> entries)
     {
         entries.RemoveAll(IsGone);

@@ -27,6 +27,18 @@ public sealed class Template
     public static Template Create<TTransform>(string name, Action<SceneObject> build)
         where TTransform : Transform, new() => new(name, build, ComponentFactory<TTransform>.Create);
 
+    /// <summary>
+    /// Builds the tree in <paramref name="world"/> without bringing it alive: in no scene, never woken. What a reference
+    /// to the template reads its designer values from, as from an asset.
+    /// </summary>
+    public SceneObject BuildInert(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var root = new SceneObject(world, Name, CreateRootTransform(), live: false);
+        Build(root);
+        return root;
+    }
+
     internal Transform CreateRootTransform() => _rootTransform();
 
     internal void Build(SceneObject root) => _build(root);

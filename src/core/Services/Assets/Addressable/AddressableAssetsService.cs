@@ -20,6 +20,9 @@ public sealed class AddressableAssetsService
         _world = diContainer.Resolve<World>();
     }
 
+    /// <summary>The world the assets load into.</summary>
+    internal World World => _world;
+
     /// <summary>The reference's asset, once loaded; a second call for a load still running waits for that same load.</summary>
     public Task<object> Get(AssetReference reference) => GetHandle(reference);
 

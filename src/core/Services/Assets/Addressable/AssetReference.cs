@@ -11,5 +11,11 @@ public class AssetReference
 
     public string AssetGUID { get; }
 
+    /// <summary>Whether <paramref name="obj"/> may stand behind this reference; any asset may.</summary>
+    public virtual bool ValidateAsset(object obj) => true;
+
+    /// <summary>Whether the asset at <paramref name="path"/> may stand behind this reference; any asset may.</summary>
+    public virtual bool ValidateAsset(string path) => true;
+
     public override string ToString() => AssetGUID;
 }

@@ -56,7 +56,11 @@ public sealed class DataService : IDataService, IService, IDisposable
 
     public ServiceStatusType Status { get; set; } = ServiceStatusType.PENDING;
 
-    public IProgressModelContainer Models => _modelsContainer ?? NoModels;
+    public IProgressModelContainer Models
+    {
+        get => _modelsContainer ?? NoModels;
+        set { }
+    }
 
     private IReadOnlyList<ProgressModel> LoadedModels => (_modelsContainer ?? NoModels).GetAll();
 

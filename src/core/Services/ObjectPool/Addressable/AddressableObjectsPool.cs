@@ -86,9 +86,7 @@ public sealed class AddressableObjectsPool : IAddressableObjectsPool, IPool
         var asset = await _assets.Get(reference);
         var template = asset as Template
             ?? throw new InvalidOperationException($"The addressable asset {reference.AssetGUID} is a {asset.GetType().Name}, not a template.");
-        var copy = _world.Instantiate(template);
-        Entries(reference.AssetGUID).Add(copy);
-        return copy;
+        return PooledObjects.AddInUse(Entries(reference.AssetGUID), _world.Instantiate(template));
     }
 
     /// <summary>The GUID's list, made when missing.</summary>

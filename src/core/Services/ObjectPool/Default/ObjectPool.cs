@@ -46,9 +46,7 @@ public sealed class ObjectPool : IObjectPool, IPool
             return free;
         }
 
-        var copy = _world.Instantiate(_poolOfInstances[poolID]);
-        entries.Add(copy);
-        return copy;
+        return PooledObjects.AddInUse(entries, _world.Instantiate(_poolOfInstances[poolID]));
     }
 
     public void Return(string poolID, SceneObject objectInstance)

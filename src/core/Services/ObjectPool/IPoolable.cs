@@ -1,0 +1,7 @@
+namespace Core.Services.ObjectPool;
+
+/// <summary>Something a pool can put back to its first state.</summary>
+public interface IPoolable
+{
+    void Reset();
+}
