@@ -50,11 +50,15 @@ public static class DataFile
         };
     }
 
-    /// <summary>Why the file at <paramref name="path"/>, which exists, must not be read; null when it is a plain file within <see cref="MaxBytes"/>.</summary>
-    public static string? Unreadable(string path) => KindAt(path) switch
+    /// <summary>Why the file at <paramref name="path"/> must not be read; null when it is a plain file within <see cref="MaxBytes"/>, or nothing.</summary>
+    public static string? Unreadable(string path) =>
+        NotPlain(path) ?? (KindAt(path) == DataFileKind.Regular && new FileInfo(path).Length is var length and > MaxBytes
+            ? string.Create(CultureInfo.InvariantCulture, $"it holds {length:N0} bytes, more than the {MaxBytes:N0} a data file may hold")
+            : null);
+
+    /// <summary>Why what stands at <paramref name="path"/> is no plain file to open; null when it is one, or nothing.</summary>
+    public static string? NotPlain(string path) => KindAt(path) switch
     {
-        DataFileKind.Regular when new FileInfo(path).Length is var length and > MaxBytes =>
-            string.Create(CultureInfo.InvariantCulture, $"it holds {length:N0} bytes, more than the {MaxBytes:N0} a data file may hold"),
         DataFileKind.Regular or DataFileKind.Missing => null,
         DataFileKind.Directory => "it is a directory",
         DataFileKind.Link => "it is a link",
