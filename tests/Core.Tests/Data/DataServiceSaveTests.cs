@@ -1,6 +1,7 @@
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Core.Tests.Fixtures;
+using Driftfleet.Engine;
 using Driftfleet.Testing;
 
 namespace Core.Tests.Data;
@@ -74,6 +75,24 @@ public sealed class DataServiceSaveTests : IDisposable
         Sample.SetLevel(3);
         Assert.Equal(3, _save.ReadBack<SampleProgressModel>().Level);
         Assert.False(File.Exists(temporary));
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_temporary_file_is_removed_not_written_through_and_its_target_left_alone()
+    {
+        Sample.SetLevel(1);
+        var outside = Path.Combine(_save.Test.DataDirectory, "outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        var temporary = _save.FilePath<SampleProgressModel>() + ".tmp";
+        File.CreateSymbolicLink(temporary, outside);
+        _save.Clock.Advance(50);
+
+        Sample.SetLevel(2);
+
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Equal(2, _save.ReadBack<SampleProgressModel>().Level);
+        Assert.Equal(DataFileKind.Missing, DataFile.KindAt(temporary));
+        Assert.False(_save.Test.Log.Contains("Could not write"));
     }
 
     [Fact]
@@ -218,6 +237,39 @@ public sealed class DataServiceSaveTests : IDisposable
         Assert.Equal(2, save.ReadBack<SampleProgressModel>().Level);
         Assert.Single(save.Test.Log.Entries, e => e.Message.Contains("[SampleProgressModel] is written again, after 9 failed tries", StringComparison.Ordinal));
         Assert.Single(save.Test.Log.Entries, e => e.Message.StartsWith("Could not write", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_model_whose_writes_work_again_is_healthy_again_and_a_second_failure_is_said_and_retried_from_the_first_pause()
+    {
+        using var failed = new FailedWrite();
+        var (disk, save, sample) = (failed.Disk, failed.Save, failed.Sample);
+        disk.Free();
+        save.Clock.Advance(50);
+        save.Test.Frames();
+        Assert.Equal(2, save.ReadBack<SampleProgressModel>().Level);
+
+        for (var level = 3; level <= 5; level++)
+        {
+            save.Clock.Advance(50);
+            sample.SetLevel(level);
+        }
+
+        disk.Fill();
+        save.Clock.Advance(50);
+        sample.SetLevel(6);
+        disk.Free();
+        save.Clock.Advance(49);
+        save.Test.Frames();
+        Assert.Equal(5, save.ReadBack<SampleProgressModel>().Level);
+        save.Clock.Advance(1);
+        save.Test.Frames();
+
+        Assert.Equal(6, save.ReadBack<SampleProgressModel>().Level);
+        Assert.Equal(2, save.Test.Log.Entries.Count(static e => e.Message.StartsWith("Could not write the file for [SampleProgressModel]", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["The file for [SampleProgressModel] is written again, after 1 failed tries.", "The file for [SampleProgressModel] is written again, after 1 failed tries."],
+            save.Test.Log.Entries.Where(static e => e.Message.Contains("is written again", StringComparison.Ordinal)).Select(static e => e.Message));
     }
 
     [Fact]
