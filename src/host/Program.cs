@@ -42,7 +42,7 @@ if (start is null)
 
 if (pilot is not null)
 {
-    return PilotRunner.Run(world, pilot, start, Console.Out);
+    return UnwrittenSaves.Check(PilotRunner.Run(world, pilot, start, Console.Out));
 }
 
-return options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start);
+return UnwrittenSaves.Check(options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start));

@@ -57,4 +57,30 @@ public sealed class DataDirectoryTests
         Assert.Equal(5, Directory.GetFiles(Path.Combine(data, "Data", "Models")).Length);
         Assert.Empty(Directory.GetFiles(data, ".write-check-*"));
     }
+
+    [Fact]
+    public void A_disk_that_fills_during_play_and_stays_full_names_the_unwritten_models_at_quit_and_the_run_does_not_end_as_a_success()
+    {
+        using var disk = new FailingDisk();
+        var filled = false;
+
+        var (exitCode, output, errors) = HostProcess.Run(
+            line =>
+            {
+                if (!filled && line.StartsWith("pilot: level 1 step 1 won", StringComparison.Ordinal))
+                {
+                    disk.Fill();
+                    filled = true;
+                }
+            },
+            "--headless", "--pilot", "--levels", "2", "--data", disk.Path);
+
+        Assert.True(filled, output + errors);
+        Assert.Equal(3, exitCode);
+        var lines = (output + errors).Split('\n');
+        var quit = Assert.Single(lines, static l => l.Contains("At quit the files for ", StringComparison.Ordinal));
+        Assert.Contains("[PlayerProgressModel]", quit, StringComparison.Ordinal);
+        Assert.EndsWith(" could not be written: their changes since they were last written are lost.", quit, StringComparison.Ordinal);
+        Assert.Single(lines, static l => l.StartsWith("pilot summary: level 3 reached", StringComparison.Ordinal));
+    }
 }

@@ -273,6 +273,18 @@ public sealed class DataServiceSaveTests : IDisposable
     }
 
     [Fact]
+    public void Models_still_unwritten_at_quit_are_named_in_one_line_and_listed()
+    {
+        using var failed = new FailedWrite();
+        Assert.Equal(["SampleProgressModel"], failed.Save.Service!.Unwritten);
+
+        failed.Save.Test.World.Quit();
+
+        Assert.Single(failed.Save.Test.Log.Entries, static e => e.Level == LogLevel.Error && e.Message == "At quit the files for [SampleProgressModel] could not be written: their changes since they were last written are lost.");
+        Assert.Equal(["SampleProgressModel"], failed.Save.Service!.Unwritten);
+    }
+
+    [Fact]
     public void Disposed_service_writes_nothing_more()
     {
         Sample.SetLevel(1);
