@@ -1,3 +1,6 @@
+using Core.Services.Data.Service;
+using Driftfleet.Engine;
+
 namespace Driftfleet.Host;
 
 /// <summary>Makes sure the persistent data directory can hold the saves before any part of the game starts.</summary>
@@ -27,13 +30,28 @@ internal static class DataDirectory
             }
 
             File.Delete(probe);
-            return null;
+            return InTheWay(path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Remove(probe);
             return $"the data directory '{path}' cannot be created or written: {exception.Message}";
         }
+    }
+
+    /// <summary>Why something standing where the saves' directories belong (a file, say) keeps the game from saving; null when nothing does.</summary>
+    private static string? InTheWay(string path)
+    {
+        var models = DataTool.ModelDirectoriesPathIn(path);
+        foreach (var directory in new[] { Path.GetDirectoryName(models)!, models })
+        {
+            if (DataFile.KindAt(directory) is not (DataFileKind.Missing or DataFileKind.Directory) && !Directory.Exists(directory))
+            {
+                return $"the data directory '{path}' cannot hold the saves: '{directory}' is not a directory";
+            }
+        }
+
+        return null;
     }
 
     private static void Remove(string probe)

@@ -24,6 +24,13 @@ if (DataDirectory.Prepare(options.DataDirectory) is { } problem)
     return 2;
 }
 
+using var hold = DataDirectoryLock.Take(options.DataDirectory, args, out var held);
+if (hold is null)
+{
+    Console.Error.WriteLine("error: " + held);
+    return 2;
+}
+
 using var world = new World(new WorldOptions
 {
     Seed = options.Seed,

@@ -83,4 +83,60 @@ public sealed class DataDirectoryTests
         Assert.EndsWith(" could not be written: their changes since they were last written are lost.", quit, StringComparison.Ordinal);
         Assert.Single(lines, static l => l.StartsWith("pilot summary: level 3 reached", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("Data", "file")]
+    [InlineData("Data/Models", "file")]
+    [InlineData("Data/Models", "FIFO")]
+    public void Something_not_a_directory_where_the_saves_directories_belong_stops_the_host_before_the_game_starts(string inTheWay, string kind)
+    {
+        using var temp = new TemporaryDirectory();
+        var blocked = temp.Combine(inTheWay.Split('/'));
+        Directory.CreateDirectory(Path.GetDirectoryName(blocked)!);
+        using var planting = kind == "FIFO" ? StrangeFile.Plant(kind, blocked) : null;
+        if (kind == "file")
+        {
+            File.WriteAllText(blocked, "not a directory");
+        }
+
+        var (exitCode, output, errors) = HostProcess.Run("--headless", "--seconds", "1", "--data", temp.Path);
+
+        Assert.Equal(2, exitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"error: the data directory '{temp.Path}' cannot hold the saves: '{blocked}' is not a directory", line);
+        Assert.Equal(string.Empty, output);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_directory_in_use_is_turned_away_naming_the_first_and_a_killed_game_leaves_nothing_to_clean_up()
+    {
+        using var temp = new TemporaryDirectory();
+        using var first = HostProcess.Start("--port", "0", "--data", temp.Path);
+        try
+        {
+            while (first.StandardOutput.ReadLine() is { } line && !line.StartsWith("Open ", StringComparison.Ordinal))
+            {
+            }
+
+            foreach (var second in new[] { new[] { "--headless", "--seconds", "1" }, ["--port", "0"] })
+            {
+                var (exitCode, output, errors) = HostProcess.Run([.. second, "--data", temp.Path]);
+
+                Assert.Equal(2, exitCode);
+                var refusal = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.StartsWith($"error: the data directory '{temp.Path}' is in use by another game (process {first.Id}, started ", refusal, StringComparison.Ordinal);
+                Assert.EndsWith($" UTC with: --port 0 --data {temp.Path}); only one game at a time may play from it", refusal, StringComparison.Ordinal);
+                Assert.Equal(string.Empty, output);
+            }
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        var (code, after, _) = HostProcess.Run("--headless", "--seconds", "1", "--data", temp.Path);
+        Assert.Equal(0, code);
+        Assert.Contains("Stopped after", after, StringComparison.Ordinal);
+    }
 }
