@@ -23,7 +23,7 @@ internal static class DataDirectory
             Directory.CreateDirectory(path);
 
             // Real bytes, written through to the disk: an empty file fits even on a full one.
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = DataFile.CreateNew(probe))
             {
                 stream.Write(new byte[ProbeBytes]);
                 stream.Flush(flushToDisk: true);
@@ -34,7 +34,7 @@ internal static class DataDirectory
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Remove(probe);
+            DataFile.Discard(probe);
             return $"the data directory '{path}' cannot be created or written: {exception.Message}";
         }
     }
@@ -52,17 +52,5 @@ internal static class DataDirectory
         }
 
         return null;
-    }
-
-    private static void Remove(string probe)
-    {
-        try
-        {
-            File.Delete(probe);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more can be done in a directory that refuses writes; the error line says so.
-        }
     }
 }
