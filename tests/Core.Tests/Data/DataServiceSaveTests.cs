@@ -245,9 +245,7 @@ public sealed class DataServiceSaveTests : IDisposable
         using var failed = new FailedWrite();
         var (disk, save, sample) = (failed.Disk, failed.Save, failed.Sample);
         disk.Free();
-        save.Clock.Advance(50);
-        save.Test.Frames();
-        Assert.Equal(2, save.ReadBack<SampleProgressModel>().Level);
+        Assert.Equal(2, LevelOnDiskAfter(save, 50));
 
         for (var level = 3; level <= 5; level++)
         {
@@ -255,17 +253,13 @@ public sealed class DataServiceSaveTests : IDisposable
             sample.SetLevel(level);
         }
 
+        // A second failure is told, and tried again after the first pause, not the last one before the recovery.
         disk.Fill();
         save.Clock.Advance(50);
         sample.SetLevel(6);
         disk.Free();
-        save.Clock.Advance(49);
-        save.Test.Frames();
-        Assert.Equal(5, save.ReadBack<SampleProgressModel>().Level);
-        save.Clock.Advance(1);
-        save.Test.Frames();
-
-        Assert.Equal(6, save.ReadBack<SampleProgressModel>().Level);
+        Assert.Equal(5, LevelOnDiskAfter(save, 49));
+        Assert.Equal(6, LevelOnDiskAfter(save, 1));
         Assert.Equal(2, save.Test.Log.Entries.Count(static e => e.Message.StartsWith("Could not write the file for [SampleProgressModel]", StringComparison.Ordinal)));
         Assert.Equal(
             ["The file for [SampleProgressModel] is written again, after 1 failed tries.", "The file for [SampleProgressModel] is written again, after 1 failed tries."],
@@ -297,6 +291,14 @@ public sealed class DataServiceSaveTests : IDisposable
         Sample.SetLevel(3);
 
         Assert.Equal(1, _save.ReadBack<SampleProgressModel>().Level);
+    }
+
+    /// <summary>The level the file holds once the clock has moved on and a frame has run.</summary>
+    private static int LevelOnDiskAfter(SaveHarness save, double milliseconds)
+    {
+        save.Clock.Advance(milliseconds);
+        save.Test.Frames();
+        return save.ReadBack<SampleProgressModel>().Level;
     }
 
     /// <summary>The application loses focus, pauses or quits.</summary>
