@@ -6,9 +6,9 @@ namespace Core.Services.Data.Service;
 /// <summary>
 /// Reads one model from its file. Every step (opening, the record layer, the unscramble, the JSON, a literal null)
 /// is guarded: an unreadable file, a file larger than any save, or anything else standing where the file should be
-/// (a directory, a link, a FIFO; these two refused before anything is opened or read), yields the default model and
-/// is first moved aside whole under a new name, so the model's next save can write the file and cannot overwrite
-/// the damage unseen. One line says which file, why, and where it is kept.
+/// (a directory, a link, a FIFO, a device, a socket) yields the default model and is first moved aside whole under a
+/// new name, so the model's next save can write the file and cannot overwrite the damage unseen. What is not a
+/// plain file is never opened, and a file too large is not read. One line says which file, why, and where it is kept.
 /// </summary>
 public sealed class DataLoader
 {
