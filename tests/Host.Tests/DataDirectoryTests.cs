@@ -1,3 +1,4 @@
+using Driftfleet.Engine;
 using Driftfleet.Testing;
 
 namespace Driftfleet.Host.Tests;
@@ -138,5 +139,27 @@ public sealed class DataDirectoryTests
         var (code, after, _) = HostProcess.Run("--headless", "--seconds", "1", "--data", temp.Path);
         Assert.Equal(0, code);
         Assert.Contains("Stopped after", after, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("preferences.json", "1.5 GB file")]
+    [InlineData("preferences.json", "link to /dev/zero")]
+    [InlineData("preferences.json", "FIFO")]
+    [InlineData("sdk-events.jsonl", "FIFO")]
+    [InlineData("Data/Models/PlayerProgressModel.gamedata", "FIFO")]
+    [InlineData("Data/Models/RaftModel.gamedata", "socket")]
+    public void What_is_not_a_plain_file_where_a_data_file_belongs_is_kept_aside_with_one_line_and_the_game_plays_on(string file, string planted)
+    {
+        using var temp = new TemporaryDirectory();
+        var path = temp.Combine(file.Split('/'));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var planting = StrangeFile.Plant(planted, path);
+
+        var (exitCode, output, errors) = HostProcess.Run("--headless", "--seconds", "2", "--data", temp.Path);
+
+        Assert.True(exitCode == 0, output + errors);
+        Assert.Contains("Stopped after", output, StringComparison.Ordinal);
+        Assert.Single((output + errors).Split('\n'), l => l.Contains(path + " ", StringComparison.Ordinal) && l.Contains($"kept as {path}.damaged", StringComparison.Ordinal));
+        Assert.Equal(DataFileKind.Regular, DataFile.KindAt(path));
     }
 }
