@@ -38,6 +38,9 @@ public static class StrangeFile
                 Fifo(path + ".fifo");
                 File.CreateSymbolicLink(path, path + ".fifo");
                 break;
+            case "file":
+                File.WriteAllText(path, "a plain file");
+                break;
             case "directory":
                 Directory.CreateDirectory(path);
                 break;

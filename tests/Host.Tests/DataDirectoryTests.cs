@@ -92,13 +92,7 @@ public sealed class DataDirectoryTests
     public void Something_not_a_directory_where_the_saves_directories_belong_stops_the_host_before_the_game_starts(string inTheWay, string kind)
     {
         using var temp = new TemporaryDirectory();
-        var blocked = temp.Combine(inTheWay.Split('/'));
-        Directory.CreateDirectory(Path.GetDirectoryName(blocked)!);
-        using var planting = kind == "FIFO" ? StrangeFile.Plant(kind, blocked) : null;
-        if (kind == "file")
-        {
-            File.WriteAllText(blocked, "not a directory");
-        }
+        using var planting = PlantIn(temp, inTheWay, kind, out var blocked);
 
         var (exitCode, output, errors) = HostProcess.Run("--headless", "--seconds", "1", "--data", temp.Path);
 
@@ -151,9 +145,7 @@ public sealed class DataDirectoryTests
     public void What_is_not_a_plain_file_where_a_data_file_belongs_is_kept_aside_with_one_line_and_the_game_plays_on(string file, string planted)
     {
         using var temp = new TemporaryDirectory();
-        var path = temp.Combine(file.Split('/'));
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var planting = StrangeFile.Plant(planted, path);
+        using var planting = PlantIn(temp, file, planted, out var path);
 
         var (exitCode, output, errors) = HostProcess.Run("--headless", "--seconds", "2", "--data", temp.Path);
 
@@ -161,5 +153,13 @@ public sealed class DataDirectoryTests
         Assert.Contains("Stopped after", output, StringComparison.Ordinal);
         Assert.Single((output + errors).Split('\n'), l => l.Contains(path + " ", StringComparison.Ordinal) && l.Contains($"kept as {path}.damaged", StringComparison.Ordinal));
         Assert.Equal(DataFileKind.Regular, DataFile.KindAt(path));
+    }
+
+    /// <summary>Plants <paramref name="kind"/> at <paramref name="file"/>, a '/'-separated path in the data directory <paramref name="temp"/>.</summary>
+    private static IDisposable? PlantIn(TemporaryDirectory temp, string file, string kind, out string path)
+    {
+        path = temp.Combine(file.Split('/'));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return StrangeFile.Plant(kind, path);
     }
 }
