@@ -25,20 +25,24 @@ public static class DataFile
     private const int NotDirectory = 20;
 
     /// <summary>What stands at <paramref name="path"/>, from the file system's record of it: nothing is opened and no link followed.</summary>
-    public static DataFileKind KindAt(string path)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return KindFromAttributes(path);
-        }
+    public static DataFileKind KindAt(string path) =>
+        (OperatingSystem.IsLinux() ? KindFromStatus(path) : null) ?? KindFromAttributes(path);
 
+    /// <summary>The kind from Linux's record of the file, which tells a FIFO from a file; null where it cannot be had.</summary>
+    private static DataFileKind? KindFromStatus(string path)
+    {
         var status = new byte[256];
-        if (Statx(CurrentDirectory, path, NoFollow, TypeWanted, status) != 0)
+        try
         {
-            var error = Marshal.GetLastPInvokeError();
-            return error is NoEntry or NotDirectory
-                ? DataFileKind.Missing
-                : throw new IOException($"{path} could not be looked at: {Marshal.GetPInvokeErrorMessage(error)}");
+            if (Statx(CurrentDirectory, path, NoFollow, TypeWanted, status) != 0)
+            {
+                return Marshal.GetLastPInvokeError() is NoEntry or NotDirectory ? DataFileKind.Missing : null;
+            }
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without statx: the attributes still tell links and directories.
+            return null;
         }
 
         return (BinaryPrimitives.ReadUInt16LittleEndian(status.AsSpan(ModeOffset)) & TypeMask) switch
@@ -129,20 +133,19 @@ public static class DataFile
 
     private static FileStream OpenNew(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
-    private static DataFileKind KindFromAttributes(string path)
+    /// <summary>The kind as .NET's own record of the file tells it: it cannot tell a FIFO, a device or a socket from a file.</summary>
+    internal static DataFileKind KindFromAttributes(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists && !Directory.Exists(path) && info.LinkTarget is null)
+        // Read without following a link, and -1 when nothing stands there.
+        var attributes = new FileInfo(path).Attributes;
+        if ((int)attributes == -1)
         {
             return DataFileKind.Missing;
         }
 
-        return info.Attributes switch
-        {
-            var a when a.HasFlag(FileAttributes.ReparsePoint) => DataFileKind.Link,
-            var a when a.HasFlag(FileAttributes.Directory) => DataFileKind.Directory,
-            _ => DataFileKind.Regular,
-        };
+        return attributes.HasFlag(FileAttributes.ReparsePoint) ? DataFileKind.Link
+            : attributes.HasFlag(FileAttributes.Directory) ? DataFileKind.Directory
+            : DataFileKind.Regular;
     }
 
     /// <summary>Linux's statx: its record has one layout on every processor, unlike stat's.</summary>
