@@ -1,3 +1,6 @@
+using Core.Services.Data.Service;
+using Driftfleet.Engine;
+
 namespace Driftfleet.Host;
 
 /// <summary>Makes sure the persistent data directory can hold the saves before any part of the game starts.</summary>
@@ -20,31 +23,34 @@ internal static class DataDirectory
             Directory.CreateDirectory(path);
 
             // Real bytes, written through to the disk: an empty file fits even on a full one.
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = DataFile.CreateNew(probe))
             {
                 stream.Write(new byte[ProbeBytes]);
                 stream.Flush(flushToDisk: true);
             }
 
             File.Delete(probe);
-            return null;
+            return InTheWay(path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Remove(probe);
+            DataFile.Discard(probe);
             return $"the data directory '{path}' cannot be created or written: {exception.Message}";
         }
     }
 
-    private static void Remove(string probe)
+    /// <summary>Why something standing where the saves' directories belong (a file, say) keeps the game from saving; null when nothing does.</summary>
+    private static string? InTheWay(string path)
     {
-        try
+        var models = DataTool.ModelDirectoriesPathIn(path);
+        foreach (var directory in new[] { Path.GetDirectoryName(models)!, models })
         {
-            File.Delete(probe);
+            if (DataFile.KindAt(directory) is not (DataFileKind.Missing or DataFileKind.Directory) && !Directory.Exists(directory))
+            {
+                return $"the data directory '{path}' cannot hold the saves: '{directory}' is not a directory";
+            }
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more can be done in a directory that refuses writes; the error line says so.
-        }
+
+        return null;
     }
 }

@@ -24,6 +24,13 @@ if (DataDirectory.Prepare(options.DataDirectory) is { } problem)
     return 2;
 }
 
+using var hold = DataDirectoryLock.Take(options.DataDirectory, args, out var held);
+if (hold is null)
+{
+    Console.Error.WriteLine("error: " + held);
+    return 2;
+}
+
 using var world = new World(new WorldOptions
 {
     Seed = options.Seed,
@@ -42,7 +49,7 @@ if (start is null)
 
 if (pilot is not null)
 {
-    return PilotRunner.Run(world, pilot, start, Console.Out);
+    return UnwrittenSaves.Check(PilotRunner.Run(world, pilot, start, Console.Out));
 }
 
-return options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start);
+return UnwrittenSaves.Check(options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start));

@@ -93,7 +93,7 @@ public sealed class SaveFaultTests
 
         Assert.StartsWith("Player", game.State.PlayerProgressModel.PlayerName, StringComparison.Ordinal);
         Assert.Equal(1, game.State.PlayerProgressModel.CurrentLevelIndex);
-        var refusal = $"{path} holds {size:N0} bytes, more than the {DataLoader.MaxFileBytes:N0} a save may hold; it is not read.";
+        var refusal = $"{path} holds {size:N0} bytes, more than the {DataLoader.MaxFileBytes:N0} a save may hold; it is not read. The file is kept as {path}.damaged.";
         Assert.Single(game.Test.Log.Entries, e => e.Level == LogLevel.Error && e.Message.EndsWith(refusal, StringComparison.Ordinal));
         Assert.Equal(size, new FileInfo(path + ".damaged").Length);
         Assert.True(File.Exists(path));

@@ -15,13 +15,13 @@ public sealed class SavedRaftTests
         // name, owned cells saved, units saved as "(x, y)=Kind", cells owned after boot, buyable cells on the base
         { "no cell at all", [], [], [(3, 3)], 4 },
         { "no start cell", [(3, 4)], [], [(3, 3), (3, 4)], 6 },
-        { "a cell apart", [(3, 3), (0, 0), (5, 3)], [], [(3, 3)], 4 },
+        { "cells apart, kept and joined by the fewest cells", [(3, 3), (0, 0), (5, 3)], [], [(3, 3), (4, 3), (5, 3), (0, 0), (0, 1), (0, 2), (0, 3), (1, 3), (2, 3)], 14 },
         { "an empty-platform unit", [(3, 3), (3, 4)], ["(3, 4)=EmptyPlatform", "(3, 3)=TurretPlatform"], [(3, 3), (3, 4)], 6 },
     };
 
     [Theory]
     [MemberData(nameof(Saves))]
-    public void The_start_cell_is_owned_and_what_is_not_joined_to_it_is_left_out_with_a_warning(string save, (int X, int Y)[] cells, string[] units, (int X, int Y)[] owned, int buyable)
+    public void The_start_cell_is_owned_cells_apart_from_it_are_kept_and_joined_and_each_change_is_one_warning(string save, (int X, int Y)[] cells, string[] units, (int X, int Y)[] owned, int buyable)
     {
         using var game = new SavedGame();
         game.Edit("RaftModel", json =>

@@ -68,6 +68,44 @@ public sealed class PreferencesTests
         Assert.True(world.Log.Contains(logged));
     }
 
+    public static TheoryData<string> NotReadable => [.. StrangeFile.NotReadable];
+
+    [Theory]
+    [MemberData(nameof(NotReadable))]
+    public void What_is_not_a_plain_file_of_a_sane_size_is_not_read_but_kept_aside_with_one_line_and_the_defaults_load(string planted)
+    {
+        using var directory = new TemporaryDirectory();
+        var path = directory.Combine(StoredPreferences.FileName);
+        using var planting = StrangeFile.Plant(planted, path);
+
+        using var world = new TestWorld(dataDirectory: directory.Path);
+        world.World.Preferences.SetInt("a", 1);
+        world.Focus(false);
+
+        var line = Assert.Single(world.Log.Entries, static e => e.Level >= LogLevel.Warning);
+        Assert.Equal($"Stored preferences in {path} are unreadable", line.Message[..line.Message.IndexOf(" (", StringComparison.Ordinal)]);
+        Assert.EndsWith($"; it is kept as {path}.damaged, starting with defaults.", line.Message, StringComparison.Ordinal);
+        Assert.NotEqual(DataFileKind.Missing, DataFile.KindAt(path + ".damaged"));
+        Assert.Contains("\"a\": 1", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_temporary_file_is_removed_and_its_target_left_alone()
+    {
+        using var directory = new TemporaryDirectory();
+        var outside = directory.Combine("outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        File.CreateSymbolicLink(directory.Combine(StoredPreferences.FileName + ".tmp"), outside);
+
+        using var world = new TestWorld(dataDirectory: directory.Path);
+        world.World.Preferences.SetInt("a", 1);
+        world.Focus(false);
+
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Contains("\"a\": 1", File.ReadAllText(directory.Combine(StoredPreferences.FileName)), StringComparison.Ordinal);
+        Assert.Equal(DataFileKind.Missing, DataFile.KindAt(directory.Combine(StoredPreferences.FileName + ".tmp")));
+    }
+
     [Theory]
     [InlineData("full")]
     [InlineData("read-only")]

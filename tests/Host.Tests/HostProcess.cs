@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Driftfleet.Host.Tests;
 
@@ -9,7 +10,39 @@ internal static class HostProcess
 
     public static string ProgramPath => typeof(HostOptions).Assembly.Location;
 
-    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(null, args);
+
+    /// <param name="onLine">Told each line of the output as it comes, while the host runs.</param>
+    public static (int ExitCode, string Output, string Errors) Run(Action<string>? onLine, params string[] args)
+    {
+        using var process = Start(args);
+        var output = new StringBuilder();
+        var ended = new TaskCompletionSource();
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is null)
+            {
+                ended.TrySetResult();
+                return;
+            }
+
+            output.Append(line.Data).Append('\n');
+            onLine?.Invoke(line.Data);
+        };
+        process.BeginOutputReadLine();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The host did not end within {Limit}.");
+        }
+
+        ended.Task.GetAwaiter().GetResult();
+        return (process.ExitCode, output.ToString(), errors.GetAwaiter().GetResult());
+    }
+
+    /// <summary>The host started and running; the caller reads its output and ends it.</summary>
+    public static Process Start(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -24,15 +57,6 @@ internal static class HostProcess
             start.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The host did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The host did not end within {Limit}.");
-        }
-
-        return (process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+        return Process.Start(start) ?? throw new InvalidOperationException("The host did not start.");
     }
 }

@@ -103,5 +103,21 @@ public sealed class AnalyticsSdkTests : IDisposable
         Assert.True(_test.Log.Contains(LogLevel.Warning, "unreadable"));
     }
 
+    public static TheoryData<string> NotReadable => [.. StrangeFile.NotReadable];
+
+    [Theory]
+    [MemberData(nameof(NotReadable))]
+    public void What_is_not_a_plain_remote_file_of_a_sane_size_is_not_opened_and_leaves_the_defaults_with_one_line(string planted)
+    {
+        using var planting = StrangeFile.Plant(planted, Path.Combine(_test.DataDirectory, "remote-config.json"));
+
+        var sdks = Start();
+
+        Assert.Equal("30", sdks.Analytics.GetRemoteConfigsValueAsString("inters_cd", "30"));
+        var line = Assert.Single(_test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+        Assert.Contains("remote configuration in ", line.Message, StringComparison.Ordinal);
+        Assert.EndsWith("; defaults apply.", line.Message, StringComparison.Ordinal);
+    }
+
     public void Dispose() => _test.Dispose();
 }

@@ -53,6 +53,33 @@ public sealed class SdkEventLogTests
         Assert.True(test.Log.Contains(LogLevel.Info, "SDK events are written to"));
     }
 
+    [Theory]
+    [InlineData("link to a file outside")]
+    [InlineData("FIFO")]
+    [InlineData("socket")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to a FIFO")]
+    [InlineData("directory")]
+    public void What_is_not_a_plain_file_at_the_events_file_is_kept_aside_with_one_line_and_never_written_through(string planted)
+    {
+        using var test = new TestWorld();
+        var path = Path.Combine(test.DataDirectory, new SdkOptions().EventsFileName);
+        var outside = Path.Combine(test.DataDirectory, "outside.txt");
+        File.WriteAllText(outside, "first line\nlast line, not the game's");
+        using var planting = planted == "link to a file outside" ? File.CreateSymbolicLink(path, outside) as IDisposable : StrangeFile.Plant(planted, path);
+
+        var sdks = new SdkSuite(test.World);
+        sdks.Attribution.InitSdk("dev", string.Empty);
+        sdks.Attribution.StartSdk();
+
+        Assert.Equal("first line\nlast line, not the game's", File.ReadAllText(outside));
+        Assert.Equal(["start"], WholeLines(path).Select(static l => l.GetProperty("type").GetString()));
+        var line = Assert.Single(test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+        Assert.StartsWith($"SDK events: the events file {path} was not a plain file (it is ", line.Message, StringComparison.Ordinal);
+        Assert.EndsWith($"; it is kept as {path}.damaged and a new one is started.", line.Message, StringComparison.Ordinal);
+        Assert.NotEqual(DataFileKind.Missing, DataFile.KindAt(path + ".damaged"));
+    }
+
     /// <summary>Every line of the file, each of which must be a whole JSON object ended by a line end.</summary>
     private static List<JsonElement> WholeLines(string path)
     {

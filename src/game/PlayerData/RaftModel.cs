@@ -82,9 +82,9 @@ public sealed class RaftModel : ProgressModel
 
     /// <summary>
     /// Drops what the game could not use from saved data: soldier kinds that do not exist, negative counts, a map of
-    /// another size (its cells on the base are kept), a start cell not owned (it is owned again), cells not joined to
-    /// the start cell through owned neighbours, and units on cells off the base, of unknown kinds or plain empty
-    /// platforms. Each drop is logged; true when anything changed.
+    /// another size (its cells on the base are kept), and units on cells off the base, of unknown kinds or plain empty
+    /// platforms. A start cell not owned is owned again, and owned cells not joined to it are kept and joined. Each
+    /// change is logged; true when anything changed.
     /// </summary>
     internal bool DropUnknownEntries()
     {
@@ -146,7 +146,11 @@ public sealed class RaftModel : ProgressModel
         return true;
     }
 
-    /// <summary>The start cell is always owned, and every owned cell is reached from it through owned neighbours, as purchases make them.</summary>
+    /// <summary>
+    /// The start cell is always owned, and every owned cell is reached from it through owned neighbours, as purchases
+    /// make them: the player raft is built from the start cell outwards and a platform apart would never join it. A
+    /// saved cell apart was paid for, so it is kept, and the fewest cells that join it to the rest are owned with it.
+    /// </summary>
     private bool JoinToStart()
     {
         var map = _getMetaRaftPlatformsMap;
@@ -158,15 +162,44 @@ public sealed class RaftModel : ProgressModel
             changed = true;
         }
 
+        var apart = Cells().Where(c => map[c.X, c.Y] && !Joined(map)[c.X, c.Y]).Select(static c => CellKey(c.X, c.Y)).ToList();
+        if (apart.Count == 0)
+        {
+            return changed;
+        }
+
+        var added = new List<string>();
+        while (PathToNearestApart(map) is { Count: > 0 } path)
+        {
+            foreach (var (x, y) in path)
+            {
+                map[x, y] = true;
+                added.Add(CellKey(x, y));
+            }
+        }
+
+        ModelHub.Log.Warning($"The saved base owns cells not joined to its start cell: {string.Join(" ", apart)}; they are kept, and joined to it by owning {string.Join(" ", added)} too.");
+        return true;
+    }
+
+    private static IEnumerable<(int X, int Y)> Cells() =>
+        Enumerable.Range(0, MapSide).SelectMany(static x => Enumerable.Range(0, MapSide).Select(y => (x, y)));
+
+    private static (int X, int Y)[] Neighbours((int X, int Y) cell) =>
+        [.. new[] { (cell.X - 1, cell.Y), (cell.X + 1, cell.Y), (cell.X, cell.Y - 1), (cell.X, cell.Y + 1) }.Where(static c => IsOnMap(c.Item1, c.Item2))];
+
+    /// <summary>The owned cells reached from the start cell through owned neighbours.</summary>
+    private static bool[,] Joined(bool[,] map)
+    {
         var joined = new bool[MapSide, MapSide];
         var open = new Stack<(int X, int Y)>();
         open.Push((StartCell, StartCell));
         joined[StartCell, StartCell] = true;
         while (open.TryPop(out var cell))
         {
-            foreach (var (x, y) in new[] { (cell.X - 1, cell.Y), (cell.X + 1, cell.Y), (cell.X, cell.Y - 1), (cell.X, cell.Y + 1) })
+            foreach (var (x, y) in Neighbours(cell))
             {
-                if (IsOnMap(x, y) && map[x, y] && !joined[x, y])
+                if (map[x, y] && !joined[x, y])
                 {
                     joined[x, y] = true;
                     open.Push((x, y));
@@ -174,25 +207,48 @@ public sealed class RaftModel : ProgressModel
             }
         }
 
-        var dropped = new List<string>();
-        for (var x = 0; x < MapSide; x++)
+        return joined;
+    }
+
+    /// <summary>The cells not owned that lie between the joined cells and the nearest owned cell apart from them; empty when none is apart.</summary>
+    private static List<(int X, int Y)> PathToNearestApart(bool[,] map)
+    {
+        var joined = Joined(map);
+        var from = new (int X, int Y)?[MapSide, MapSide];
+        var seen = new bool[MapSide, MapSide];
+        var open = new Queue<(int X, int Y)>(Cells().Where(c => joined[c.X, c.Y]));
+        foreach (var (x, y) in open)
         {
-            for (var y = 0; y < MapSide; y++)
+            seen[x, y] = true;
+        }
+
+        while (open.TryDequeue(out var cell))
+        {
+            foreach (var next in Neighbours(cell))
             {
-                if (map[x, y] && !joined[x, y])
+                if (seen[next.X, next.Y])
                 {
-                    map[x, y] = false;
-                    dropped.Add(CellKey(x, y));
+                    continue;
                 }
+
+                seen[next.X, next.Y] = true;
+                from[next.X, next.Y] = cell;
+                if (map[next.X, next.Y])
+                {
+                    var path = new List<(int X, int Y)>();
+                    for (var step = cell; !joined[step.X, step.Y]; step = from[step.X, step.Y]!.Value)
+                    {
+                        path.Add(step);
+                    }
+
+                    return path;
+                }
+
+                open.Enqueue(next);
             }
         }
 
-        if (dropped.Count > 0)
-        {
-            ModelHub.Log.Warning($"The saved base owns cells not joined to its start cell: {string.Join(" ", dropped)}; they are left out.");
-        }
-
-        return changed || dropped.Count > 0;
+        return [];
     }
 
     private bool FitUnits()

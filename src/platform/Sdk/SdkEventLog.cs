@@ -9,7 +9,9 @@ namespace Driftfleet.Sdk;
 /// persistent data directory. The file only ever holds whole lines: a line a full disk cuts short is taken back,
 /// and a torn line a crash left at the end is cut when the log starts. Events the disk cannot take wait in memory
 /// and are written, in order, with the next event once it can; the log says once that writing fails and once
-/// that it works again. Callers pass no key values: nothing secret ever reaches the file.
+/// that it works again. The file is opened only when it is a regular one: anything else standing there (a link, a
+/// FIFO, a directory) is kept aside with one line and a new file started. Callers pass no key values: nothing
+/// secret ever reaches the file.
 /// </summary>
 public sealed class SdkEventLog
 {
@@ -26,7 +28,7 @@ public sealed class SdkEventLog
         _world = world;
         var directory = world.Application.PersistentDataPath;
         FilePath = string.IsNullOrEmpty(directory) ? null : Path.Combine(directory, fileName);
-        if (File.Exists(FilePath))
+        if (FilePath is not null && DataFile.KindAt(FilePath) != DataFileKind.Missing)
         {
             WritePending();
         }
@@ -90,6 +92,11 @@ public sealed class SdkEventLog
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (DataFile.NotPlain(FilePath) is { } reason)
+            {
+                var aside = DataFile.MoveAside(FilePath);
+                _world.Log.Warning($"SDK events: the events file {FilePath} was not a plain file ({reason}); it is kept as {aside} and a new one is started.");
+            }
 
             // Unbuffered, so a failed write is known at once and nothing is left to go out when the file closes.
             stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);

@@ -1,6 +1,7 @@
 using Core.Services;
 using Core.Services.Data.Service;
 using Core.Tests.Fixtures;
+using Driftfleet.Engine;
 using Driftfleet.Testing;
 
 namespace Core.Tests.Data;
@@ -58,7 +59,7 @@ public sealed class DataServiceLoadTests : IDisposable
 
         Assert.Equal(ServiceStatusType.PREPARED, service.Status);
         Assert.Equal(("", 0), (_save.Model<SampleProgressModel>().PlayerName, _save.Model<SampleProgressModel>().Level));
-        Assert.True(_save.Test.Log.Contains("Corrupted data for [SampleProgressModel], set default data. Exception "));
+        AssertOneLineKeptAside(path);
         Assert.Equal(1, _save.Model<SmallProgressModel>().Count);
         Assert.False(File.Exists(path));
         Assert.Equal(damaged, File.ReadAllBytes(path + ".damaged"));
@@ -86,7 +87,7 @@ public sealed class DataServiceLoadTests : IDisposable
 
         Assert.Equal(("", 0), (_save.Model<SampleProgressModel>().PlayerName, _save.Model<SampleProgressModel>().Level));
         var line = Assert.Single(_save.Test.Log.Entries, e => e.Message.StartsWith("Corrupted data for [SampleProgressModel]", StringComparison.Ordinal)).Message;
-        Assert.Equal($"Corrupted data for [SampleProgressModel], set default data. Exception System.IO.InvalidDataException: {path} holds 1,048,577 bytes, more than the 1,048,576 a save may hold; it is not read.", line);
+        Assert.Equal($"Corrupted data for [SampleProgressModel], set default data. Exception System.IO.InvalidDataException: {path} holds 1,048,577 bytes, more than the 1,048,576 a save may hold; it is not read. The file is kept as {path}.damaged.", line);
         Assert.Equal(DataLoader.MaxFileBytes + 1, new FileInfo(path + ".damaged").Length);
 
         // Just within the limit, the same file is read.
@@ -98,6 +99,31 @@ public sealed class DataServiceLoadTests : IDisposable
         File.Move(path + ".damaged", path);
         _save.Start();
         Assert.Equal(7, _save.Model<SampleProgressModel>().Level);
+    }
+
+    public static TheoryData<string> NotPlainFiles => [.. StrangeFile.NotReadable.Prepend("link to a save")];
+
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public void What_is_not_a_plain_file_of_a_sane_size_is_never_opened_but_kept_aside_whole_and_the_next_save_writes_the_file(string planted)
+    {
+        _save.Start();
+        _save.Model<SampleProgressModel>().Fill("Ann", 7);
+        var path = _save.FilePath<SampleProgressModel>();
+        var outside = Path.Combine(_save.Test.DataDirectory, "outside.gamedata");
+        File.Move(path, outside);
+        var saved = File.ReadAllBytes(outside);
+        using var planting = planted == "link to a save" ? File.CreateSymbolicLink(path, outside) as IDisposable : StrangeFile.Plant(planted, path);
+        _save.Test.Log.Clear();
+
+        _save.Start();
+
+        Assert.Equal(0, _save.Model<SampleProgressModel>().Level);
+        AssertOneLineKeptAside(path);
+        _save.Model<SampleProgressModel>().SetLevel(2);
+        Assert.Equal(2, _save.ReadBack<SampleProgressModel>().Level);
+        Assert.Equal(DataFileKind.Regular, DataFile.KindAt(path));
+        Assert.Equal(saved, File.ReadAllBytes(outside));
     }
 
     [Fact]
@@ -135,7 +161,7 @@ public sealed class DataServiceLoadTests : IDisposable
 
         Assert.Equal(ServiceStatusType.PREPARED, service.Status);
         Assert.Equal(("", 0), (save.Model<SampleProgressModel>().PlayerName, save.Model<SampleProgressModel>().Level));
-        Assert.True(save.Test.Log.Contains("The unreadable file for [SampleProgressModel] could not be kept aside and will be overwritten by its next save"));
+        Assert.True(save.Test.Log.Contains("The file could not be kept aside and it will be overwritten by its next save"));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(save.FilePath<SampleProgressModel>()));
 
         disk.Free();
@@ -160,7 +186,7 @@ public sealed class DataServiceLoadTests : IDisposable
 
         Assert.Equal(ServiceStatusType.PREPARED, service.Status);
         Assert.Equal(("", 0), (save.Model<SampleProgressModel>().PlayerName, save.Model<SampleProgressModel>().Level));
-        Assert.True(save.Test.Log.Contains("The unreadable file for [SampleProgressModel] could not be kept aside and its saves fail until it is removed"));
+        Assert.True(save.Test.Log.Contains("The file could not be kept aside and its saves fail until it is removed"));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside.txt")));
     }
 
@@ -198,6 +224,18 @@ public sealed class DataServiceLoadTests : IDisposable
 
         var error = Assert.Throws<InvalidOperationException>(() => new DataService(SaveHarness.Config(), world, [typeof(SaveHarness).Assembly]));
         Assert.Contains("persistent data directory", error.Message);
+    }
+
+    /// <summary>The damage is told in one line at error level, with its reason and no stack, and the file kept aside.</summary>
+    private void AssertOneLineKeptAside(string path)
+    {
+        var line = Assert.Single(_save.Test.Log.Entries, static e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("Corrupted data for [SampleProgressModel], set default data. Exception ", line.Message, StringComparison.Ordinal);
+        Assert.EndsWith($" The file is kept as {path}.damaged.", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line.Message);
+        Assert.DoesNotContain(" at Core.", line.Message, StringComparison.Ordinal);
+        Assert.NotEqual(DataFileKind.Missing, DataFile.KindAt(path + ".damaged"));
     }
 
     private byte[] Damage(string damage, byte[] file) => damage switch

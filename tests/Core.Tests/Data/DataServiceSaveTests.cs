@@ -1,6 +1,7 @@
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Core.Tests.Fixtures;
+using Driftfleet.Engine;
 using Driftfleet.Testing;
 
 namespace Core.Tests.Data;
@@ -74,6 +75,24 @@ public sealed class DataServiceSaveTests : IDisposable
         Sample.SetLevel(3);
         Assert.Equal(3, _save.ReadBack<SampleProgressModel>().Level);
         Assert.False(File.Exists(temporary));
+    }
+
+    [Fact]
+    public void A_link_planted_at_the_temporary_file_is_removed_not_written_through_and_its_target_left_alone()
+    {
+        Sample.SetLevel(1);
+        var outside = Path.Combine(_save.Test.DataDirectory, "outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        var temporary = _save.FilePath<SampleProgressModel>() + ".tmp";
+        File.CreateSymbolicLink(temporary, outside);
+        _save.Clock.Advance(50);
+
+        Sample.SetLevel(2);
+
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Equal(2, _save.ReadBack<SampleProgressModel>().Level);
+        Assert.Equal(DataFileKind.Missing, DataFile.KindAt(temporary));
+        Assert.False(_save.Test.Log.Contains("Could not write"));
     }
 
     [Fact]
@@ -221,6 +240,45 @@ public sealed class DataServiceSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_model_whose_writes_work_again_is_healthy_again_and_a_second_failure_is_said_and_retried_from_the_first_pause()
+    {
+        using var failed = new FailedWrite();
+        var (disk, save, sample) = (failed.Disk, failed.Save, failed.Sample);
+        disk.Free();
+        Assert.Equal(2, LevelOnDiskAfter(save, 50));
+
+        for (var level = 3; level <= 5; level++)
+        {
+            save.Clock.Advance(50);
+            sample.SetLevel(level);
+        }
+
+        // A second failure is told, and tried again after the first pause, not the last one before the recovery.
+        disk.Fill();
+        save.Clock.Advance(50);
+        sample.SetLevel(6);
+        disk.Free();
+        Assert.Equal(5, LevelOnDiskAfter(save, 49));
+        Assert.Equal(6, LevelOnDiskAfter(save, 1));
+        Assert.Equal(2, save.Test.Log.Entries.Count(static e => e.Message.StartsWith("Could not write the file for [SampleProgressModel]", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["The file for [SampleProgressModel] is written again, after 1 failed tries.", "The file for [SampleProgressModel] is written again, after 1 failed tries."],
+            save.Test.Log.Entries.Where(static e => e.Message.Contains("is written again", StringComparison.Ordinal)).Select(static e => e.Message));
+    }
+
+    [Fact]
+    public void Models_still_unwritten_at_quit_are_named_in_one_line_and_listed()
+    {
+        using var failed = new FailedWrite();
+        Assert.Equal(["SampleProgressModel"], failed.Save.Service!.Unwritten);
+
+        failed.Save.Test.World.Quit();
+
+        Assert.Single(failed.Save.Test.Log.Entries, static e => e.Level == LogLevel.Error && e.Message == "At quit the files for [SampleProgressModel] could not be written: their changes since they were last written are lost.");
+        Assert.Equal(["SampleProgressModel"], failed.Save.Service!.Unwritten);
+    }
+
+    [Fact]
     public void Disposed_service_writes_nothing_more()
     {
         Sample.SetLevel(1);
@@ -233,6 +291,14 @@ public sealed class DataServiceSaveTests : IDisposable
         Sample.SetLevel(3);
 
         Assert.Equal(1, _save.ReadBack<SampleProgressModel>().Level);
+    }
+
+    /// <summary>The level the file holds once the clock has moved on and a frame has run.</summary>
+    private static int LevelOnDiskAfter(SaveHarness save, double milliseconds)
+    {
+        save.Clock.Advance(milliseconds);
+        save.Test.Frames();
+        return save.ReadBack<SampleProgressModel>().Level;
     }
 
     /// <summary>The application loses focus, pauses or quits.</summary>

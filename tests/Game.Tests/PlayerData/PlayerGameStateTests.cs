@@ -68,7 +68,7 @@ public sealed class PlayerGameStateTests : IDisposable
     }
 
     [Fact]
-    public void Saved_soldiers_units_and_cells_the_game_cannot_use_are_left_out_with_a_log_line()
+    public void Saved_soldiers_and_units_the_game_cannot_use_are_left_out_and_cells_apart_joined_each_with_a_log_line()
     {
         _game.WriteFile<RaftModel>("""
             {"_mobsDictionary":{"Small":-3,"7":2,"Big":2},"_defaultDataInitialized":true,
@@ -82,8 +82,9 @@ public sealed class PlayerGameStateTests : IDisposable
         Assert.Equal(new Dictionary<MobType, int> { [MobType.Small] = 0, [MobType.Big] = 2 }, raft.MobsDictionary);
         var map = raft.GetMetaRaftPlatformsMap();
         Assert.Equal((7, 7), (map.GetLength(0), map.GetLength(1)));
-        // Neither (1, 1) nor (4, 4) touches the start cell's side.
-        Assert.Equal([(3, 3)], Cells(map));
+        // Neither (1, 1) nor (4, 4) touches the start cell's side: both are kept, joined by the fewest cells.
+        Assert.Equal([(1, 1), (1, 2), (1, 3), (2, 3), (3, 3), (4, 3), (4, 4)], Cells(map));
+        Assert.Single(_game.Test.Log.Entries, static e => e.Message == "The saved base owns cells not joined to its start cell: (1, 1) (4, 4); they are kept, and joined to it by owning (4, 3) (1, 2) (1, 3) (2, 3) too.");
         Assert.Equal(new Dictionary<string, PlatformType> { ["(3, 3)"] = PlatformType.TurretPlatform }, raft.GetPlatformUnits());
         Assert.Equal(9, _game.Test.Log.Entries.Count(e => e.Level == LogLevel.Warning));
         Assert.Contains("\"_platformUnits\":{\"(3, 3)\":2}", _game.FileJson<RaftModel>(), StringComparison.Ordinal);

@@ -8,7 +8,9 @@ namespace Driftfleet.Engine;
 /// atomically (a temporary file moved over the old one) at most once a second, and at once on <see cref="Save"/>,
 /// focus loss, pause and quit. A key holds one kind of value: setting it as another kind replaces it. A write that
 /// fails (a full or read-only disk) keeps the changes waiting for the next one, and its line goes through the log
-/// limiter, so a disk that stays full costs a line and a count rather than a line a try.
+/// limiter, so a disk that stays full costs a line and a count rather than a line a try. A file that cannot be
+/// read (not a plain file, over <see cref="DataFile.MaxBytes"/>, or not the JSON written here) is kept aside whole
+/// with one line and the defaults load; no write follows a link.
 /// </summary>
 public sealed class StoredPreferences
 {
@@ -81,16 +83,22 @@ public sealed class StoredPreferences
             return;
         }
 
+        var temporary = path + ".tmp";
         try
         {
             Directory.CreateDirectory(_directory!);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, Serialize());
+            using (var stream = DataFile.CreateNew(temporary))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(Serialize());
+            }
+
             File.Move(temporary, path, overwrite: true);
             IsDirty = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
+            DataFile.Discard(temporary);
             _limiter.Error("Stored preferences could not be written", $"Stored preferences could not be written to {path}: {exception.Message}");
         }
     }
@@ -135,7 +143,7 @@ public sealed class StoredPreferences
             return;
         }
 
-        if (!File.Exists(path))
+        if (DataFile.KindAt(path) == DataFileKind.Missing)
         {
             _log.Info("No stored preferences yet; starting with defaults.");
             return;
@@ -143,18 +151,36 @@ public sealed class StoredPreferences
 
         try
         {
+            if (DataFile.Unreadable(path) is { } refusal)
+            {
+                throw new InvalidDataException(refusal);
+            }
+
             var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
                 ?? throw new JsonException("the file does not hold a JSON object");
             Read(root["ints"], _ints, static n => n.GetValue<int>());
             Read(root["floats"], _floats, static n => n.GetValue<float>());
             Read(root["strings"], _strings, static n => n.GetValue<string>());
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException or JsonException or InvalidOperationException or FormatException)
         {
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            _log.Warning($"Stored preferences in {path} are unreadable ({exception.Message}); starting with defaults.");
+            _log.Warning($"Stored preferences in {path} are unreadable ({exception.Message}); {KeepAside(path)}, starting with defaults.");
+        }
+    }
+
+    /// <summary>Moves the unreadable file out of the way, so the next write cannot destroy it unseen; what became of it.</summary>
+    private static string KeepAside(string path)
+    {
+        try
+        {
+            return $"it is kept as {DataFile.MoveAside(path)}";
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be kept aside ({exception.Message})";
         }
     }
 

@@ -167,13 +167,19 @@ public sealed class ProductAnalyticsSdk
         ABTestingId = string.Empty;
         ABTestingVariantId = string.Empty;
         _remoteUpdatePending = true;
-        if (_remoteConfigPath is null || !File.Exists(_remoteConfigPath))
+        if (_remoteConfigPath is null || DataFile.KindAt(_remoteConfigPath) == DataFileKind.Missing)
         {
             return;
         }
 
         try
         {
+            // A FIFO would block the read for ever, a device or a huge file fill the memory: refused unopened.
+            if (DataFile.Unreadable(_remoteConfigPath) is { } refusal)
+            {
+                throw new IOException(refusal);
+            }
+
             using var document = JsonDocument.Parse(File.ReadAllText(_remoteConfigPath));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)

@@ -5,9 +5,10 @@ namespace Core.Services.Data.Service;
 
 /// <summary>
 /// Reads one model from its file. Every step (opening, the record layer, the unscramble, the JSON, a literal null)
-/// is guarded: an unreadable file, a file larger than any save (refused before a byte of it is read), or anything
-/// else standing where the file should be (a directory, say), yields the default model and is first moved aside
-/// whole under a new name, so the model's next save can write the file and cannot overwrite the damage unseen.
+/// is guarded: an unreadable file, a file larger than any save, or anything else standing where the file should be
+/// (a directory, a link, a FIFO, a device, a socket) yields the default model and is first moved aside whole under a
+/// new name, so the model's next save can write the file and cannot overwrite the damage unseen. What is not a
+/// plain file is never opened, and a file too large is not read. One line says which file, why, and where it is kept.
 /// </summary>
 public sealed class DataLoader
 {
@@ -15,7 +16,7 @@ public sealed class DataLoader
     /// The largest file read. A real save is a few kilobytes; reading a huge one would hold it in memory several
     /// times over (bytes, text, unscrambled text, parsed values) before the game could tell it is damaged.
     /// </summary>
-    public const long MaxFileBytes = 1024 * 1024;
+    public const long MaxFileBytes = DataFile.MaxBytes;
 
     private readonly DataTool _dataTool;
     private readonly Log _log;
@@ -30,13 +31,18 @@ public sealed class DataLoader
     {
         var name = modelType.Name;
         var path = _dataTool.FilePath(modelType);
-        if (!Path.Exists(path))
+        if (DataFile.KindAt(path) == DataFileKind.Missing)
         {
             _log.Info("File for [" + name + "] not found, applied default data");
             return CreateDefault(modelType);
         }
 
-        if (File.Exists(path) && new FileInfo(path).Length is var length and > MaxFileBytes)
+        if (DataFile.NotPlain(path) is { } notPlain)
+        {
+            return Damaged(modelType, path, new InvalidDataException($"{path} is not read: {notPlain}."));
+        }
+
+        if (new FileInfo(path).Length is var length and > MaxFileBytes)
         {
             // Made, not thrown: the line names the file and its size, with no stack to read through.
             var refusal = new InvalidDataException($"{path} holds {length:N0} bytes, more than the {MaxFileBytes:N0} a save may hold; it is not read.");
@@ -65,22 +71,22 @@ public sealed class DataLoader
 
     private ProgressModel Damaged(Type modelType, string path, Exception exception)
     {
-        _log.Error($"Corrupted data for [{modelType.Name}], set default data. Exception {exception}");
-        KeepAside(modelType.Name, path);
+        // The reason without its stack: the reader needs the file and what is wrong with it, on one line.
+        var reason = $"{exception.GetType().FullName}: {exception.Message}".ReplaceLineEndings(" ");
+        _log.Error($"Corrupted data for [{modelType.Name}], set default data. Exception {reason} {KeepAside(path)}");
         return CreateDefault(modelType);
     }
 
-    private void KeepAside(string name, string path)
+    private static string KeepAside(string path)
     {
         try
         {
-            var aside = DamagedFile.MoveAside(path);
-            _log.Info($"The unreadable file for [{name}] is kept as {aside}");
+            return $"The file is kept as {DataFile.MoveAside(path)}.";
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            var next = Directory.Exists(path) ? "its saves fail until it is removed" : "will be overwritten by its next save";
-            _log.Error($"The unreadable file for [{name}] could not be kept aside and {next}: {exception.Message}");
+            var next = DataFile.KindAt(path) == DataFileKind.Directory ? "its saves fail until it is removed" : "it will be overwritten by its next save";
+            return $"The file could not be kept aside and {next}: {exception.Message}";
         }
     }
 }

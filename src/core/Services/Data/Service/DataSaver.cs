@@ -8,7 +8,8 @@ namespace Core.Services.Data.Service;
 /// target, which is then moved over it, so a crash leaves the old file or the new one, never a torn one; a write
 /// that fails (a full disk, say) removes its temporary file and leaves the old one. A directory deleted while the
 /// game runs is made again, and a directory standing where the file belongs is moved aside whole, as damage is at
-/// start-up, so it cannot block the model's saves.
+/// start-up, so it cannot block the model's saves. The temporary file is made new, so no write follows a link
+/// planted in its place, and a link at the file itself is replaced, its target left alone.
 /// </summary>
 public sealed class DataSaver
 {
@@ -31,9 +32,9 @@ public sealed class DataSaver
         try
         {
             WriteTemporary(model, text);
-            if (Directory.Exists(path))
+            if (DataFile.KindAt(path) == DataFileKind.Directory)
             {
-                var aside = DamagedFile.MoveAside(path);
+                var aside = DataFile.MoveAside(path);
                 _log.Warning($"A directory stood where the file for [{model.GetType().Name}] belongs; it is kept as {aside} and the file is written.");
             }
 
@@ -41,7 +42,7 @@ public sealed class DataSaver
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            RemoveTemporary(temporary);
+            DataFile.Discard(temporary);
             throw;
         }
     }
@@ -52,22 +53,10 @@ public sealed class DataSaver
         var scrambled = _dataTool.Security.Encrypt(text);
         var temporary = TemporaryPath(model);
         Directory.CreateDirectory(_dataTool.ModelDirectoriesPath);
-        using var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = DataFile.CreateNew(temporary);
         StringRecordFormat.Write(stream, scrambled);
         stream.Flush(flushToDisk: true);
         return temporary;
-    }
-
-    private static void RemoveTemporary(string temporary)
-    {
-        try
-        {
-            File.Delete(temporary);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // The next save of the model overwrites it; the failure of the save itself is what gets reported.
-        }
     }
 
     private string TemporaryPath(ProgressModel model) => _dataTool.FilePath(model.GetType()) + TemporarySuffix;

@@ -13,6 +13,7 @@ namespace Core.Services.Data.Service;
 /// disk. A model whose file cannot be written keeps waiting and is tried again after a pause that doubles up to
 /// <see cref="MaxRetryDelay"/>; the log says once that its saves fail and once that they work again. A save that
 /// finds the models' directory gone says so once and writes every model, as the files of the others went with it.
+/// Models still unwritten when the application quits are named in one line, and <see cref="Unwritten"/> lists them.
 /// </summary>
 public sealed class DataService : IDataService, IService, IDisposable
 {
@@ -50,7 +51,7 @@ public sealed class DataService : IDataService, IService, IDisposable
         _saveHandler = WriteModel;
         world.Application.FocusChanged += OnFocusChanged;
         world.Application.PauseChanged += OnPauseChanged;
-        world.Application.Quitting += SavePendingModelsNow;
+        world.Application.Quitting += OnQuitting;
         world.AddSystem(LoopPhase.EndOfFrame, new PendingSaveSystem(this));
     }
 
@@ -61,6 +62,9 @@ public sealed class DataService : IDataService, IService, IDisposable
         get => _modelsContainer ?? NoModels;
         set { }
     }
+
+    /// <summary>The models whose last write failed, by class name: their latest changes are in memory only.</summary>
+    public IReadOnlyList<string> Unwritten => [.. LoadedModels.Where(_failing.ContainsKey).Select(static m => m.GetType().Name)];
 
     private IReadOnlyList<ProgressModel> LoadedModels => (_modelsContainer ?? NoModels).GetAll();
 
@@ -97,7 +101,7 @@ public sealed class DataService : IDataService, IService, IDisposable
         _disposed = true;
         _world.Application.FocusChanged -= OnFocusChanged;
         _world.Application.PauseChanged -= OnPauseChanged;
-        _world.Application.Quitting -= SavePendingModelsNow;
+        _world.Application.Quitting -= OnQuitting;
         foreach (var model in LoadedModels)
         {
             model.Save -= _saveHandler;
@@ -134,6 +138,15 @@ public sealed class DataService : IDataService, IService, IDisposable
         finally
         {
             _urgent = false;
+        }
+    }
+
+    private void OnQuitting()
+    {
+        SavePendingModelsNow();
+        if (Unwritten is { Count: > 0 } unwritten)
+        {
+            _world.Log.Error($"At quit the files for {string.Join(", ", unwritten.Select(static n => $"[{n}]"))} could not be written: their changes since they were last written are lost.");
         }
     }
 

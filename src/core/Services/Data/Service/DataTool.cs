@@ -24,7 +24,7 @@ public sealed class DataTool
                 $"DataServiceConfig.CryptoKey gives the save mask byte 0x{Security.Mask:X2}; the low bytes of CryptoPartA ^ CryptoPartB ^ CryptoPartC ^ CryptoPartD must give a value below 0x80, or saved text cannot be restored.");
         }
 
-        ModelDirectoriesPath = System.IO.Path.Combine(persistentDataPath, "Data", "Models");
+        ModelDirectoriesPath = ModelDirectoriesPathIn(persistentDataPath);
         Path = ModelDirectoriesPath + System.IO.Path.DirectorySeparatorChar;
     }
 
@@ -34,6 +34,9 @@ public sealed class DataTool
     public string ModelDirectoriesPath { get; }
 
     public DataSecurity Security { get; }
+
+    /// <summary>The models' directory of the persistent data directory <paramref name="persistentDataPath"/>.</summary>
+    public static string ModelDirectoriesPathIn(string persistentDataPath) => System.IO.Path.Combine(persistentDataPath, "Data", "Models");
 
     public string FilePath(Type modelType) => Path + modelType.Name + Extension;
 }
