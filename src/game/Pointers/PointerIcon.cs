@@ -73,10 +73,14 @@ public sealed class PointerIcon : Behaviour
         metres.Transform.Position += by;
     }
 
-    /// <summary>Moves a physics step's share of the remaining way toward <paramref name="position"/>, turns and writes the rounded distance.</summary>
+    /// <summary>
+    /// Moves a physics step's share of the remaining way toward <paramref name="position"/>, turns and writes the
+    /// rounded distance. An icon the player does not see stands there at once, so it shows first where it belongs
+    /// rather than gliding in from wherever it was last.
+    /// </summary>
     public void SetIconPosition(Vector3 position, Quaternion rotation, float distance)
     {
-        var share = Math.Clamp(World.Time.FixedDeltaTime, 0f, 1f);
+        var share = IsDrawn ? Math.Clamp(World.Time.FixedDeltaTime, 0f, 1f) : 1f;
         Transform.Position = Vector3.Lerp(Transform.Position, position, share);
         Transform.Rotation = rotation;
         LayOut(rotation);
@@ -184,14 +188,12 @@ public sealed class PointerIcon : Behaviour
         _arrowDistance = pointerArrow.Transform.LocalPosition.Length();
         _symbolDistance = pointerIcon.Transform.LocalPosition.Length();
         _isShown = false;
-        pointerIcon.Enabled = false;
-        pointerArrow.Enabled = false;
+        SetDrawn(false);
     }
 
     private IEnumerator Grow()
     {
-        pointerIcon.Enabled = true;
-        pointerArrow.Enabled = true;
+        SetDrawn(true);
         var t = 0f;
         while (t < 1f)
         {
@@ -203,7 +205,7 @@ public sealed class PointerIcon : Behaviour
         Transform.LocalScale = Vector3.One;
     }
 
-    /// <summary>Shrinks from full size; the last scale stays once the images are off.</summary>
+    /// <summary>Shrinks from full size; the last scale stays once the images and the text are off.</summary>
     private IEnumerator Shrink()
     {
         var t = 0f;
@@ -214,7 +216,14 @@ public sealed class PointerIcon : Behaviour
             yield return null;
         }
 
-        pointerIcon.Enabled = false;
-        pointerArrow.Enabled = false;
+        SetDrawn(false);
+    }
+
+    /// <summary>A hidden icon shows nothing of itself, its distance included.</summary>
+    private void SetDrawn(bool drawn)
+    {
+        pointerIcon.Enabled = drawn;
+        pointerArrow.Enabled = drawn;
+        metres.Enabled = drawn;
     }
 }
