@@ -37,6 +37,9 @@ public sealed class PointerIcon : Behaviour
 
     private const float MinimumLaidOutScale = 1e-3f;
 
+    /// <summary>How close to a side of the screen, in pixels, an icon's origin counts as standing on it.</summary>
+    private const float OnEdge = 1f;
+
     private bool _isShown = true;
     private float _arrowDistance;
     private float _symbolDistance;
@@ -112,8 +115,8 @@ public sealed class PointerIcon : Behaviour
 
         var turned = Vector3.Transform(-Vector3.UnitY, rotation);
         var inward = new Vector2(turned.X, turned.Y);
-        _alongEdge = MathF.Abs(inward.X) >= MathF.Abs(inward.Y) ? Vector2.UnitY : Vector2.UnitX;
         var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
+        _alongEdge = AlongEdgeAt(origin, inward);
         var symbolHalf = HalfSize(pointerIcon) * scale;
         var textHalf = HalfSize(metres) * scale;
         var arrowHalf = HalfSize(pointerArrow) * scale;
@@ -125,6 +128,22 @@ public sealed class PointerIcon : Behaviour
         var text = symbol + (inward * (Reach(symbolHalf, inward) + (TextGap * scale) + Reach(textHalf, inward)));
         Stand(pointerIcon.Transform, symbol);
         Stand(metres.Transform, OnScreen(text, textHalf));
+    }
+
+    /// <summary>
+    /// The axis of the edge the icon stands on, so sliding clear of something keeps it on that edge; in a corner, or
+    /// while it glides between edges, the edge the arrow runs more across.
+    /// </summary>
+    private Vector2 AlongEdgeAt(Vector2 origin, Vector2 inward)
+    {
+        var onSide = origin.X <= OnEdge || origin.X >= World.Application.ScreenWidth - OnEdge;
+        var onEnd = origin.Y <= OnEdge || origin.Y >= World.Application.ScreenHeight - OnEdge;
+        if (onSide != onEnd)
+        {
+            return onSide ? Vector2.UnitY : Vector2.UnitX;
+        }
+
+        return MathF.Abs(inward.X) >= MathF.Abs(inward.Y) ? Vector2.UnitY : Vector2.UnitX;
     }
 
     private static Rect ScreenRect(Graphic graphic) => graphic.Transform is RectTransform rect ? rect.ScreenRect : default;

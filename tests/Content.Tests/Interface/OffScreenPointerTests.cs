@@ -98,10 +98,12 @@ public sealed class OffScreenPointerTests
 
     /// <summary>
     /// The island step from its start button, while the camera flies to the island and back: the first frame any
-    /// pointer shows, it stands on the screen's edge where its line leaves the view, not where it last stood.
+    /// pointer shows, it stands on the screen's edge where its line leaves the view, not where it last stood; and a
+    /// pointer standing on a side or the bottom of the screen is drawn against that edge, slid along it where it
+    /// must keep clear of the joystick, never off it into the screen.
     /// </summary>
     [Fact]
-    public void On_the_island_steps_first_frames_a_pointer_shows_first_at_the_screens_edge()
+    public void On_the_island_steps_first_frames_a_pointer_shows_first_at_the_screens_edge_and_is_drawn_against_it()
     {
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2);
         level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
@@ -118,13 +120,23 @@ public sealed class OffScreenPointerTests
                     continue;
                 }
 
+                var at = Origin(icon);
                 if (drawn.Add(icon))
                 {
                     firsts++;
-                    var at = Origin(icon);
                     var fromEdge = MathF.Min(MathF.Min(at.X, ScreenWidth - at.X), MathF.Min(at.Y, ScreenHeight - at.Y));
                     Assert.True(fromEdge < 2f, $"frame {frame}: a pointer shows first at {at}, {fromEdge} pixels from the screen's edge");
                 }
+
+                var seen = icon.Drawn;
+                var against = at switch
+                {
+                    { X: < 1f } => seen.XMin < 2f,
+                    { X: > ScreenWidth - 1f } => seen.XMax > ScreenWidth - 2f,
+                    { Y: < 1f } => seen.YMin < 2f,
+                    _ => true,
+                };
+                Assert.True(against, $"frame {frame}: a pointer standing at {at} is drawn at {seen}, off its edge");
             }
         }
 
