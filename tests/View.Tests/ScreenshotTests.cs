@@ -10,8 +10,9 @@ namespace Driftfleet.View.Tests;
 /// <summary>
 /// Screens a new player meets, each reached by pointer input and kept as a screenshot with the test results: the
 /// menu over a grown home raft, the units tab with a unit's info, a rewarded advert playing over it, the buy-unit dialog, the win
-/// dialog at a third of the next unit's bar, the lose dialog at none of it, a step with the boss island, and pointers to
-/// rafts beyond the top of the view.
+/// dialog at a third of the next unit's bar, the lose dialog at none of it, a step with the boss island, pointers to
+/// rafts beyond the top of the view, pointers at the edges as an island step begins, and the bonus offer held by a
+/// 2 by 2 raft.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class ScreenshotTests(Chromium chromium)
