@@ -4,6 +4,7 @@ using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Mobs;
 using Quellora.Platforms;
+using Quellora.Rafts;
 
 namespace Driftfleet.Content.Tests.Battle;
 
@@ -18,12 +19,7 @@ public sealed class MagnetTests : IDisposable
     [Fact]
     public void A_picked_up_magnet_pulls_a_floating_soldier_aboard_and_a_mine_onto_the_raft_while_it_lies_still()
     {
-        var player = _battle.Player(new Vector3(10f, 0f, 20f));
-        var magnet = Place<MagnitePlatform>(BattlePlatformContent.MagnitePlatformPath, new Vector3(12f, 0f, 20f));
-        _battle.Test.Seconds(0.5f);
-        _battle.Game.SteerUntil(new Vector2(1f, 0f), magnet.IsConnected, "the raft picked the magnet up");
-        _battle.LetGo();
-        _battle.Test.Seconds(1f);
+        var (player, magnet) = RaftWithMagnet();
         var centre = magnet.Transform.Position;
         var aboard = player.GetOnBoardFightersCount();
 
@@ -47,12 +43,7 @@ public sealed class MagnetTests : IDisposable
     [Fact]
     public void A_soldier_the_magnet_draws_onto_a_full_raft_floats_there_and_boards_once_the_raft_has_room()
     {
-        var player = _battle.Player(new Vector3(10f, 0f, 20f));
-        var magnet = Place<MagnitePlatform>(BattlePlatformContent.MagnitePlatformPath, new Vector3(12f, 0f, 20f));
-        _battle.Test.Seconds(0.5f);
-        _battle.Game.SteerUntil(new Vector2(1f, 0f), magnet.IsConnected, "the raft picked the magnet up");
-        _battle.LetGo();
-        _battle.Test.Seconds(1f);
+        var (player, magnet) = RaftWithMagnet();
         var centre = magnet.Transform.Position;
         for (var i = 0; i < 12 && player.RoomForMobs() > 0; i++)
         {
@@ -77,6 +68,18 @@ public sealed class MagnetTests : IDisposable
         Assert.True(late.IsConnected(), "the soldier on the magnet's platform boarded once the raft had room");
         Assert.Equal(UnitState.Onboard, late.UnitState);
         Assert.Equal(aboard + 1, player.GetOnBoardFightersCount());
+    }
+
+    /// <summary>The player raft, lying still once it has been steered into a loose magnet platform and picked it up.</summary>
+    private (PlayerRaft Player, MagnitePlatform Magnet) RaftWithMagnet()
+    {
+        var player = _battle.Player(new Vector3(10f, 0f, 20f));
+        var magnet = Place<MagnitePlatform>(BattlePlatformContent.MagnitePlatformPath, new Vector3(12f, 0f, 20f));
+        _battle.Test.Seconds(0.5f);
+        _battle.Game.SteerUntil(new Vector2(1f, 0f), magnet.IsConnected, "the raft picked the magnet up");
+        _battle.LetGo();
+        _battle.Test.Seconds(1f);
+        return (player, magnet);
     }
 
     private T Place<T>(string path, Vector3 position)
