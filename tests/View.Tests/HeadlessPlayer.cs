@@ -66,14 +66,18 @@ internal sealed class HeadlessPlayer(TestWorld test)
     }
 
     /// <summary>Holds the joystick toward the raft, aimed again every frame, until <paramref name="done"/> holds.</summary>
-    public void SteerInto(BaseRaft raft, Func<SeaPicture, bool> done, string what)
+    public void SteerInto(BaseRaft raft, Func<SeaPicture, bool> done, string what) =>
+        SteerAlong(() => raft.Exists() ? raft.PlayerCameraTarget.Position - World.FindObjectOfType<PlayerRaft>()!.PlayerCameraTarget.Position : Vector3.UnitZ, done, what);
+
+    /// <summary>Holds the joystick along the way <paramref name="way"/> gives, asked again every frame, until <paramref name="done"/> holds.</summary>
+    public void SteerAlong(Func<Vector3> way, Func<SeaPicture, bool> done, string what)
     {
         var stick = Picture().Widget("Joystick") ?? throw new InvalidOperationException("No joystick is drawn.");
         test.Press(stick.Center);
         Until(picture =>
         {
-            var way = raft.Exists() ? raft.PlayerCameraTarget.Position - World.FindObjectOfType<PlayerRaft>()!.PlayerCameraTarget.Position : Vector3.UnitZ;
-            var flat = Vector2.Normalize(new Vector2(way.X, way.Z) + new Vector2(1e-6f, 0f));
+            var along = way();
+            var flat = Vector2.Normalize(new Vector2(along.X, along.Z) + new Vector2(1e-6f, 0f));
             test.MovePointer(stick.Center + (flat * (stick.Size / 2f)));
             return done(picture);
         }, what);

@@ -10,8 +10,9 @@ namespace Driftfleet.View.Tests;
 /// <summary>
 /// Screens a new player meets, each reached by pointer input and kept as a screenshot with the test results: the
 /// menu over a grown home raft, the units tab with a unit's info, a rewarded advert playing over it, the buy-unit dialog, the win
-/// dialog at a third of the next unit's bar, the lose dialog at none of it, a step with the boss island, and pointers to
-/// rafts beyond the top of the view.
+/// dialog at a third of the next unit's bar, the lose dialog at none of it, a step with the boss island, pointers to
+/// rafts beyond the top of the view, pointers at the edges as an island step begins, and the bonus offer held by a
+/// 2 by 2 raft.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class ScreenshotTests(Chromium chromium)
@@ -132,6 +133,79 @@ public sealed class ScreenshotTests(Chromium chromium)
         Assert.True((await screen.WaitForTextAsync("主菜单"))[1] >= 1920, "the settings panel is put away");
         await screen.TapAsync(gear);
         await Wait.Until(() => screen.TextRectAsync("主菜单").GetAwaiter().GetResult() is { } back && back[1] + back[3] < 1920, "the settings panel slid onto the screen");
+        await page.CloseAsync();
+    }
+
+    /// <summary>
+    /// The island step a few frames after its start button, as the camera sets off toward the island: every pointer
+    /// on the screen grows in at its edge, none in the middle over the player's raft.
+    /// </summary>
+    [Fact]
+    public async Task On_an_island_steps_first_second_the_pointers_stand_at_the_screens_edges()
+    {
+        var test = PilotedGame.StartGame(save: static state =>
+        {
+            Veteran(state);
+            state.CurrentStageIndex = 2;
+        });
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("StartGameButton");
+        player.Seconds(0.15f);
+        await using var game = await PilotedGame.ServeAsync(test);
+        game.StopWorld();
+        var (page, screen) = await Open(game);
+        await screen.WaitForSpriteAsync("Level/JoystickBack");
+        await screen.ShotAsync("island-step-first-second");
+        await ReadsWhole(screen);
+
+        var arrows = await screen.SpriteRectsAsync("Pointers/Arrow");
+        Assert.True(arrows.Count >= 2, $"{arrows.Count} pointers show");
+        Assert.All(arrows, static r => Assert.True(
+            Math.Min(Math.Min(r[0], 1080 - r[0] - r[2]), Math.Min(r[1], 1920 - r[1] - r[3])) < 80,
+            $"a pointer's arrow at ({string.Join(", ", r)}) stands away from the screen's edges"));
+        await page.CloseAsync();
+    }
+
+    /// <summary>
+    /// A home raft of 2 by 2 platforms steered straight into the level's bonus platform, two of its platforms meeting
+    /// it at once: the raft is held there and the offer stays over the platform; tapped, its advert plays.
+    /// </summary>
+    [Fact]
+    public async Task The_bonus_offer_stays_shown_while_a_two_by_two_raft_is_held_at_the_bonus_platform()
+    {
+        var test = PilotedGame.StartGame(save: static state =>
+        {
+            Veteran(state);
+            foreach (var cell in new[] { (4, 3), (3, 4), (4, 4) })
+            {
+                state.RaftData.SetNewPlatform(cell);
+            }
+        });
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("StartGameButton");
+        player.Seconds(1f);
+        var world = test.World;
+        var raft = world.FindObjectOfType<PlayerRaft>()!;
+        Assert.Equal(4, raft.PlatformConfigurator.BasePlatforms.Count);
+        var bonus = world.FindObjectOfType<Quellora.Platforms.BonusPlatform>()!.Transform.Position;
+        Vector3 Middle() => raft.PlatformConfigurator.BasePlatforms.Aggregate(Vector3.Zero, static (sum, p) => sum + p.Transform.Position) / 4f;
+        var below = bonus - new Vector3(0f, 0f, 3f);
+        player.SteerAlong(() => below - Middle(), _ => Vector2.Distance(new Vector2(Middle().X, Middle().Z), new Vector2(below.X, below.Z)) < 0.2f, "the raft below the bonus platform");
+        player.SteerAlong(() => Vector3.UnitZ, static p => p.Widget("BonusOfferView") is not null, "the bonus offer");
+        player.Steer(Vector2.UnitY, 1.5f);
+        player.Seconds(0.5f);
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        var offer = await screen.WaitForTextAsync("奖励");
+        await Task.Delay(1000);
+        Assert.NotNull(await screen.TextRectAsync("奖励"));
+        await screen.ShotAsync("bonus-offer-2x2-raft");
+        await ReadsWhole(screen);
+
+        await screen.TapAsync(offer);
+        await screen.WaitForTextAsync(AdvertCaption);
         await page.CloseAsync();
     }
 

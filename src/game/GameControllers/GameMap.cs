@@ -185,12 +185,24 @@ public sealed class GameMap
         return new Vector3(_random.Range(0f, _gameMapWidth), 0f, _random.Range(0f, _gameMapLength));
     }
 
-    /// <summary>A point <see cref="ERROR_RADIUS"/> units from the player raft in a random direction, for the tutorial's items; not kept within the map.</summary>
+    /// <summary>
+    /// A point <see cref="ERROR_RADIUS"/> units from the player raft in a random direction, for the tutorial's items,
+    /// kept within the map: a coordinate that would leave it is mirrored about the raft, so the lesson's item stays
+    /// as far from the raft and can be reached; on a map too small for that it lies on the edge.
+    /// </summary>
     public Vector3 GetClosestItemSpawnCoordinates()
     {
         var player = _currentPlayer ?? throw new InvalidOperationException("The sea map places tutorial items only once its player raft is set.");
         var position = player.Transform.Position;
         var angle = _random.Range(0f, 360f) * (MathF.PI / 180f);
-        return new Vector3(position.X + ERROR_RADIUS * MathF.Cos(angle), position.Y, position.Z + ERROR_RADIUS * MathF.Sin(angle));
+        var x = Within(position.X, ERROR_RADIUS * MathF.Cos(angle), _gameMapWidth);
+        var z = Within(position.Z, ERROR_RADIUS * MathF.Sin(angle), _gameMapLength);
+        return new Vector3(x, position.Y, z);
+
+        static float Within(float from, float offset, float size)
+        {
+            var at = from + offset;
+            return Math.Clamp(at is < 0f || at > size ? from - offset : at, 0f, size);
+        }
     }
 }

@@ -36,6 +36,12 @@ public class BonusPlatform : BasePlatform
     /// <summary>This platform holds the player raft and shows its offer; the release or the platform's end lets go.</summary>
     private bool _offered;
 
+    /// <summary>
+    /// The physics step of the last contact that set the hold. Platforms of the raft touching in that same step are
+    /// the same contact: pushed and clamped again, the raft would be held short of the platform and lose touch.
+    /// </summary>
+    private long _contactStep = -1;
+
     private TurretMount Mount => _mount ??= new TurretMount(this, turret, fightParticleVFX, fightVFXType, ObjectPoolService);
 
     /// <summary>As a raft's first platform it is worth a turret and listens to the fights itself, as no contact subscribed it.</summary>
@@ -55,7 +61,8 @@ public class BonusPlatform : BasePlatform
 
     /// <summary>
     /// The offer in place of joining: the player's raft is pushed back a little and held on the side it touched, and
-    /// the offer names the base interaction that joins the platform. A joined platform offers nothing.
+    /// the offer names the base interaction that joins the platform. A joined platform offers nothing, and a raft
+    /// touching with several platforms at once makes one contact.
     /// </summary>
     public override void OnInteract(BaseRaft raft, Transform? touchedTransform, PlatformConfigurator? platformConfigurator)
     {
@@ -66,7 +73,7 @@ public class BonusPlatform : BasePlatform
             return;
         }
 
-        if (IsConnected() || touchedTransform is null || platformConfigurator is null)
+        if (IsConnected() || touchedTransform is null || platformConfigurator is null || (_offered && _contactStep == World.Time.PhysicsStepCount))
         {
             return;
         }
@@ -75,6 +82,7 @@ public class BonusPlatform : BasePlatform
         _resetBlockTween.Kill();
         Hold(raft.Transform, touchedTransform);
         _offered = true;
+        _contactStep = World.Time.PhysicsStepCount;
         SignalBusService.Fire(new ShowBonusOfferSignal(this, touchedTransform, platformConfigurator, raft, true, base.OnInteract));
     }
 

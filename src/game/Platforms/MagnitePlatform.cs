@@ -1,5 +1,6 @@
 using Driftfleet.Engine;
 using Quellora.Enums;
+using Quellora.Mobs;
 using Quellora.Rafts;
 using Quellora.Signals;
 
@@ -50,6 +51,19 @@ public class MagnitePlatform : BasePlatform
     public void OnMagnite(StopFightSignal signal) => OnMagnite();
 
     public void OnMagnite(RevivePlayerSignal signal) => OnMagnite();
+
+    /// <summary>
+    /// A floating soldier the magnet drew onto this platform while the raft was full stays inside its trigger, so it
+    /// would never touch the raft again: as long as it stays it is offered the raft, and boards once there is room.
+    /// </summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (IsConnected() && PlatformParent.Exists() && other.SceneObject.Layer == LayerTable.FloatingItem
+            && other.GetComponent<BaseMob>() is { } soldier && !soldier.IsConnected())
+        {
+            soldier.OnInteract(PlatformParent, Transform, PlatformConfigurator);
+        }
+    }
 
     /// <summary>A magnet that goes without a reset (with its scene, say) hears nothing more.</summary>
     protected override void OnDestroy()

@@ -37,6 +37,9 @@ public sealed class PointerIcon : Behaviour
 
     private const float MinimumLaidOutScale = 1e-3f;
 
+    /// <summary>How close to a side of the screen, in pixels, an icon's origin counts as standing on it.</summary>
+    private const float OnEdge = 1f;
+
     private bool _isShown = true;
     private float _arrowDistance;
     private float _symbolDistance;
@@ -73,10 +76,14 @@ public sealed class PointerIcon : Behaviour
         metres.Transform.Position += by;
     }
 
-    /// <summary>Moves a physics step's share of the remaining way toward <paramref name="position"/>, turns and writes the rounded distance.</summary>
+    /// <summary>
+    /// Moves a physics step's share of the remaining way toward <paramref name="position"/>, turns and writes the
+    /// rounded distance. An icon the player does not see stands there at once, so it shows first where it belongs
+    /// rather than gliding in from wherever it was last.
+    /// </summary>
     public void SetIconPosition(Vector3 position, Quaternion rotation, float distance)
     {
-        var share = Math.Clamp(World.Time.FixedDeltaTime, 0f, 1f);
+        var share = IsDrawn ? Math.Clamp(World.Time.FixedDeltaTime, 0f, 1f) : 1f;
         Transform.Position = Vector3.Lerp(Transform.Position, position, share);
         Transform.Rotation = rotation;
         LayOut(rotation);
@@ -108,8 +115,8 @@ public sealed class PointerIcon : Behaviour
 
         var turned = Vector3.Transform(-Vector3.UnitY, rotation);
         var inward = new Vector2(turned.X, turned.Y);
-        _alongEdge = MathF.Abs(inward.X) >= MathF.Abs(inward.Y) ? Vector2.UnitY : Vector2.UnitX;
         var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
+        _alongEdge = AlongEdgeAt(origin, inward);
         var symbolHalf = HalfSize(pointerIcon) * scale;
         var textHalf = HalfSize(metres) * scale;
         var arrowHalf = HalfSize(pointerArrow) * scale;
@@ -121,6 +128,22 @@ public sealed class PointerIcon : Behaviour
         var text = symbol + (inward * (Reach(symbolHalf, inward) + (TextGap * scale) + Reach(textHalf, inward)));
         Stand(pointerIcon.Transform, symbol);
         Stand(metres.Transform, OnScreen(text, textHalf));
+    }
+
+    /// <summary>
+    /// The axis of the edge the icon stands on, so sliding clear of something keeps it on that edge; in a corner, or
+    /// while it glides between edges, the edge the arrow runs more across.
+    /// </summary>
+    private Vector2 AlongEdgeAt(Vector2 origin, Vector2 inward)
+    {
+        var onSide = origin.X <= OnEdge || origin.X >= World.Application.ScreenWidth - OnEdge;
+        var onEnd = origin.Y <= OnEdge || origin.Y >= World.Application.ScreenHeight - OnEdge;
+        if (onSide != onEnd)
+        {
+            return onSide ? Vector2.UnitY : Vector2.UnitX;
+        }
+
+        return MathF.Abs(inward.X) >= MathF.Abs(inward.Y) ? Vector2.UnitY : Vector2.UnitX;
     }
 
     private static Rect ScreenRect(Graphic graphic) => graphic.Transform is RectTransform rect ? rect.ScreenRect : default;
@@ -184,14 +207,12 @@ public sealed class PointerIcon : Behaviour
         _arrowDistance = pointerArrow.Transform.LocalPosition.Length();
         _symbolDistance = pointerIcon.Transform.LocalPosition.Length();
         _isShown = false;
-        pointerIcon.Enabled = false;
-        pointerArrow.Enabled = false;
+        SetDrawn(false);
     }
 
     private IEnumerator Grow()
     {
-        pointerIcon.Enabled = true;
-        pointerArrow.Enabled = true;
+        SetDrawn(true);
         var t = 0f;
         while (t < 1f)
         {
@@ -203,7 +224,7 @@ public sealed class PointerIcon : Behaviour
         Transform.LocalScale = Vector3.One;
     }
 
-    /// <summary>Shrinks from full size; the last scale stays once the images are off.</summary>
+    /// <summary>Shrinks from full size; the last scale stays once the images and the text are off.</summary>
     private IEnumerator Shrink()
     {
         var t = 0f;
@@ -214,7 +235,14 @@ public sealed class PointerIcon : Behaviour
             yield return null;
         }
 
-        pointerIcon.Enabled = false;
-        pointerArrow.Enabled = false;
+        SetDrawn(false);
+    }
+
+    /// <summary>A hidden icon shows nothing of itself, its distance included.</summary>
+    private void SetDrawn(bool drawn)
+    {
+        pointerIcon.Enabled = drawn;
+        pointerArrow.Enabled = drawn;
+        metres.Enabled = drawn;
     }
 }

@@ -96,6 +96,79 @@ public sealed class OffScreenPointerTests
         Assert.Equal(UISettings.ShownY, settings.settingsTransform.AnchoredPosition.Y);
     }
 
+    /// <summary>
+    /// The island step from its start button, while the camera flies to the island and back: the first frame any
+    /// pointer shows, it stands on the screen's edge where its line leaves the view, not where it last stood; and a
+    /// pointer standing on a side or the bottom of the screen is drawn against that edge, slid along it where it
+    /// must keep clear of the joystick, never off it into the screen.
+    /// </summary>
+    [Fact]
+    public void On_the_island_steps_first_frames_a_pointer_shows_first_at_the_screens_edge_and_is_drawn_against_it()
+    {
+        using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2);
+        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        var drawn = new HashSet<PointerIcon>();
+        var firsts = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            level.Test.Frames();
+            foreach (var icon in level.World.FindObjectsOfType<PointerIcon>())
+            {
+                if (!icon.IsDrawn)
+                {
+                    drawn.Remove(icon);
+                    continue;
+                }
+
+                var at = Origin(icon);
+                if (drawn.Add(icon))
+                {
+                    firsts++;
+                    var fromEdge = MathF.Min(MathF.Min(at.X, ScreenWidth - at.X), MathF.Min(at.Y, ScreenHeight - at.Y));
+                    Assert.True(fromEdge < 2f, $"frame {frame}: a pointer shows first at {at}, {fromEdge} pixels from the screen's edge");
+                }
+
+                var seen = icon.Drawn;
+                var against = at switch
+                {
+                    { X: < 1f } => seen.XMin < 2f,
+                    { X: > ScreenWidth - 1f } => seen.XMax > ScreenWidth - 2f,
+                    { Y: < 1f } => seen.YMin < 2f,
+                    _ => true,
+                };
+                Assert.True(against, $"frame {frame}: a pointer standing at {at} is drawn at {seen}, off its edge");
+            }
+        }
+
+        Assert.True(firsts >= 3, $"{firsts} pointers came into sight");
+    }
+
+    /// <summary>
+    /// A level step played by the stick toward an enemy raft until its pointer has been hidden a while, the raft in
+    /// view: on every frame a pointer that does not show its arrow draws nothing, its distance text included.
+    /// </summary>
+    [Fact]
+    public void A_hidden_pointer_draws_nothing_not_even_its_distance()
+    {
+        using var level = new LevelGame();
+        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.Test.Seconds(1f);
+        var player = (PlayerRaft)level.Controller.CurrentPlayer!;
+        var enemy = level.Controller.AIBrain!.GetEnemies().MinBy(e => Vector3.Distance(e.Transform.Position, player.Transform.Position))!;
+        var hiddenFrames = 0;
+        var reached = level.Game.SteerToward(player, enemy.Transform, () =>
+        {
+            var icons = level.World.FindObjectsOfType<PointerIcon>();
+            var distances = WidgetSnapshot.Capture(level.World).Widgets.Count(static w => w.Text?.EndsWith(PointerIcon.MetresSuffix, StringComparison.Ordinal) == true);
+            var arrows = icons.Count(static i => i.pointerArrow.IsActiveAndEnabled);
+            Assert.True(distances <= arrows, $"{distances} distances drawn for {arrows} of {icons.Count} pointers shown");
+            hiddenFrames += arrows < icons.Count ? 1 : 0;
+            return hiddenFrames >= 30;
+        });
+
+        Assert.True(reached, "a pointer was hidden for half a second");
+    }
+
     /// <summary>The point of the sea the screen point shows.</summary>
     private static Vector3 OnSea(World world, Vector2 screen)
     {

@@ -155,9 +155,9 @@ public sealed class GameMapTests
     [Theory]
     [InlineData(0f, 6f, 0f)]
     [InlineData(0.25f, 0f, 6f)]
-    [InlineData(0.5f, -6f, 0f)]
-    [InlineData(0.75f, 0f, -6f)]
-    public void Tutorial_items_are_placed_six_units_from_the_raft_in_a_drawn_direction(float draw, float dx, float dz)
+    [InlineData(0.5f, 6f, 0f)]
+    [InlineData(0.75f, 0f, 6f)]
+    public void Tutorial_items_are_placed_six_units_from_the_raft_in_a_drawn_direction_mirrored_back_into_the_map(float draw, float dx, float dz)
     {
         var random = new ScriptedRandom(draw);
         using var rig = new RaftRig(new Vector3(1f, 0.5f, 2f), random: random);
