@@ -90,6 +90,10 @@ export class Sounds {
   hide(hidden) {
     this.hidden = hidden;
     this.setMix();
+    // A browser may suspend a hidden page's audio; shown again, the page has had its gesture already.
+    if (!hidden && this.context && this.context.state === 'suspended') {
+      this.context.resume();
+    }
   }
 
   /** How loud the page sounds now: the root mean square of what it sends to the speakers, 0 for silence. */
