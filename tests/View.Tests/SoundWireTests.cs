@@ -55,6 +55,21 @@ public sealed class SoundWireTests : IDisposable
     }
 
     [Fact]
+    public void The_looped_music_starts_again_as_a_new_sound_when_its_clip_ends()
+    {
+        var page = new PageStream();
+        Send(page);
+        var request = Request("Ballade");
+        request.isLooped = true;
+        _controller.Play(request);
+
+        // The piece is 38.4 s long.
+        var events = Events(page, frames: 60 * 39).Where(static e => e.On is not null).ToList();
+        Assert.Equal([(true, 1), (false, 1), (true, 2)], events.Select(static e => (e.On == true, e.Id)));
+        Assert.All(events, static e => Assert.Equal("Ballade", e.Clip));
+    }
+
+    [Fact]
     public void A_page_that_joins_hears_what_plays_from_where_it_is_and_a_pause_plays_on_from_where_it_paused()
     {
         var first = new PageStream();
