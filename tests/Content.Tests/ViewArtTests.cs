@@ -39,6 +39,24 @@ public sealed class ViewArtTests
     }
 
     [Fact]
+    public void Every_clip_of_the_sound_database_has_a_sound_of_its_length_made_by_the_synthesiser_or_as_notes()
+    {
+        var sounds = Entries(ViewArt.Sounds, "sounds");
+        var clips = SoundContent.CreateDatabase().items!.SelectMany(static c => c.soundItems!).SelectMany(static i => i.clips!).ToList();
+
+        Assert.Contains(clips, static c => c.Name == "FightSoldiers");
+        Assert.Empty(clips.Where(c => !sounds.ContainsKey(c.Name)).Select(static c => c.Name));
+        Assert.All(clips, c =>
+        {
+            var sound = sounds[c.Name];
+            Assert.Equal(c.Length, sound.GetProperty("length").GetSingle());
+            var parts = sound.TryGetProperty("music", out var music) ? music.GetProperty("parts") : sound.GetProperty("layers");
+            Assert.NotEmpty(parts.EnumerateArray());
+            Assert.All(parts.EnumerateArray(), p => Assert.InRange(p.GetProperty("zzfx").GetArrayLength(), 1, 21));
+        });
+    }
+
+    [Fact]
     public void Every_model_part_has_a_shape_the_page_draws_a_size_and_colour()
     {
         var parts = Entries(ViewArt.Models, "models").SelectMany(static m => m.Value.GetProperty("parts").EnumerateArray().Select(p => (m.Key, Part: p))).ToList();

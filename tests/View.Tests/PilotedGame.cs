@@ -40,14 +40,18 @@ internal sealed class PilotedGame : IAsyncDisposable
     /// Plays from the boot scene until <paramref name="shown"/> holds for what the world draws, then serves the world.
     /// <paramref name="save"/> sets up the player's progress one frame in, with the save loaded and the level not yet built.
     /// </summary>
-    public static async Task<PilotedGame> PlayUntilAsync(Func<WorldSnapshot, bool> shown, ulong seed = 1, Action<PlayerGameState>? save = null)
+    public static Task<PilotedGame> PlayUntilAsync(Func<WorldSnapshot, bool> shown, ulong seed = 1, Action<PlayerGameState>? save = null) =>
+        PlayUntilWorldAsync(world => shown(WorldSnapshot.Capture(world)), seed, save);
+
+    /// <summary>Plays from the boot scene until <paramref name="reached"/> holds for the world (what it plays, say), then serves it.</summary>
+    public static async Task<PilotedGame> PlayUntilWorldAsync(Func<World, bool> reached, ulong seed = 1, Action<PlayerGameState>? save = null)
     {
         var test = StartGame(seed, save);
         var game = new PilotedGame(test);
         var world = test.World;
         var pilot = new Pilot(world);
         // Looked at as often as the pilot looks, so the moment is caught before the pilot reacts to it.
-        for (var frame = 0; world.Time.FrameCount % Pilot.FramesPerLook != 0 || !shown(WorldSnapshot.Capture(world)); frame++)
+        for (var frame = 0; world.Time.FrameCount % Pilot.FramesPerLook != 0 || !reached(world); frame++)
         {
             if (frame == MostFrames)
             {

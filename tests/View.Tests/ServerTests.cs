@@ -137,16 +137,26 @@ public sealed class ServerTests
     }
 
     [Fact]
-    public async Task A_sound_that_starts_and_ends_goes_on_the_wire_as_numbered_events_for_two_seconds()
+    public async Task A_sound_that_starts_and_ends_goes_to_a_page_as_numbered_events_of_one_id()
     {
         await using var game = await LiveGame.StartAsync();
         using var socket = await game.ConnectAsync();
 
         await LiveGame.SendAsync(socket, LiveGame.Pointer("down", 1, 200, 200));
 
-        await Wait.Until(() => Sounds(game).Count == 2, "the start and the end of the splash");
-        Assert.Equal(["1 True Splash", "2 False Splash"], Sounds(game));
-        await Wait.Until(() => Sounds(game).Count == 0, "the events to age out");
+        var sounds = new List<string>();
+        for (var frames = 0; sounds.Count < 2; frames++)
+        {
+            Assert.True(frames < 600, "the start and the end of the splash");
+            var frame = await ReceiveFrame(socket);
+            if (frame.TryGetProperty("snd", out var events))
+            {
+                sounds.AddRange(events.EnumerateArray().Select(static e =>
+                    $"{e.GetProperty("seq").GetInt64()} {e.GetProperty("i").GetInt32()} {e.GetProperty("on").GetBoolean()} {e.GetProperty("clip").GetString()}"));
+            }
+        }
+
+        Assert.Equal(["1 1 True Splash", "2 1 False Splash"], sounds);
     }
 
     [Fact]
@@ -367,19 +377,6 @@ public sealed class ServerTests
 
         await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
         return result.CloseStatus;
-    }
-
-    private static List<string> Sounds(LiveGame game)
-    {
-        Assert.True(game.Runner.TryRead(out var lease));
-        using (lease)
-        {
-            using var frame = JsonDocument.Parse(lease.Json);
-            // A frame without sound events has no list.
-            return !frame.RootElement.TryGetProperty("snd", out var sounds) ? [] : sounds.EnumerateArray()
-                .Select(e => $"{e.GetProperty("seq").GetInt64()} {e.GetProperty("on").GetBoolean()} {e.GetProperty("clip").GetString()}")
-                .ToList();
-        }
     }
 
     [Fact]

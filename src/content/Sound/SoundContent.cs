@@ -51,7 +51,7 @@ public static class SoundContent
                 usingDefaultPrefab = false,
                 audioObjectPrefab = CreateSoundObjectTemplate("MusicObject"),
                 categoryVolume = 0.6f,
-                soundItems = [Item("Ballade", 95f, music, tag: database.soundTags.GetTagIDByName(ClassicalTag))],
+                soundItems = [Item("Ballade", 38.4f, music, tag: database.soundTags.GetTagIDByName(ClassicalTag))],
             },
         ];
         return database;

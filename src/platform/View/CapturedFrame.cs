@@ -9,6 +9,9 @@ internal sealed class CapturedFrame
 
     public List<SoundEvent> Sounds { get; } = [];
 
+    /// <summary>A start for each source playing at this frame, at the position it has reached: what a whole frame sends.</summary>
+    public List<SoundEvent> Playing { get; } = [];
+
     public int ScreenWidth { get; private set; }
 
     public int ScreenHeight { get; private set; }
@@ -23,6 +26,7 @@ internal sealed class CapturedFrame
     {
         Snapshot.Capture(world);
         sounds.CopyRecent(Sounds);
+        sounds.CopyPlaying(Playing);
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
         Volume = world.Audio.Listener.Volume;

@@ -32,6 +32,9 @@ internal sealed partial class FrameEncoder
     private const int FractionDigits = 3;
     private const int DegreeDigits = 1;
 
+    // Where a start plays from is sent once it is this many seconds into the clip.
+    private const float SoundPositionShown = 0.1f;
+
     private readonly WireText _json = new();
     private readonly Dictionary<int, SentRenderer> _renderers = [];
     private readonly Dictionary<int, SentWidget> _widgets = [];
@@ -111,7 +114,7 @@ internal sealed partial class FrameEncoder
         WriteCamera(snapshot.Camera, whole);
         WriteRenderers(snapshot, whole);
         WriteWidgets(snapshot, whole);
-        WriteSounds(content.Sounds, whole);
+        WriteSounds(content, whole);
         _json.EndObject();
         return _json.Finish(out length);
     }
@@ -181,33 +184,66 @@ internal sealed partial class FrameEncoder
         _json.EndObject();
     }
 
-    private void WriteSounds(List<SoundEvent> sounds, bool whole)
+    // A whole frame holds a start for each source playing now; a later frame the events since the page's last.
+    private void WriteSounds(CapturedFrame content, bool whole)
     {
+        var sounds = content.Sounds;
         BeginList(WireList.Sounds, false);
-        for (var i = 0; i < sounds.Count; i++)
+        if (whole)
         {
-            var sound = sounds[i];
-            if (sound.Sequence <= _lastSound && !whole)
+            for (var i = 0; i < content.Playing.Count; i++)
             {
-                continue;
+                WriteSound(content.Playing[i]);
             }
 
-            OpenList();
-            _json.BeginObject();
-            _json.Name(WireKeys.Sequence);
-            _json.Number(sound.Sequence);
-            _json.Name(WireKeys.Started);
-            _json.Boolean(sound.Started);
-            _json.Name(WireKeys.Clip);
-            _json.String(sound.Clip);
-            _json.Name(WireKeys.Volume);
-            _json.Fixed(sound.Volume, VolumeDigits);
-            _json.Name(WireKeys.Loop);
-            _json.Boolean(sound.Loop);
-            _json.EndObject();
-            _lastSound = Math.Max(_lastSound, sound.Sequence);
+            _lastSound = sounds.Count > 0 ? sounds[^1].Sequence : _lastSound;
+        }
+        else
+        {
+            for (var i = 0; i < sounds.Count; i++)
+            {
+                if (sounds[i].Sequence > _lastSound)
+                {
+                    WriteSound(sounds[i]);
+                    _lastSound = sounds[i].Sequence;
+                }
+            }
         }
 
         EndList();
+    }
+
+    private void WriteSound(in SoundEvent sound)
+    {
+        OpenList();
+        _json.BeginObject();
+        _json.Name(WireKeys.Sequence);
+        _json.Number(sound.Sequence);
+        _json.Name(WireKeys.Id);
+        _json.Number(sound.Id);
+        if (sound.Kind != SoundEventKind.Volume)
+        {
+            _json.Name(WireKeys.Started);
+            _json.Boolean(sound.Kind == SoundEventKind.Started);
+            _json.Name(WireKeys.Clip);
+            _json.String(sound.Clip);
+        }
+
+        _json.Name(WireKeys.Volume);
+        _json.Fixed(sound.Volume, VolumeDigits);
+        if (sound.Kind != SoundEventKind.Volume)
+        {
+            _json.Name(WireKeys.Loop);
+            _json.Boolean(sound.Loop);
+        }
+
+        // A start from the clip's beginning leaves it out: the page cannot place a sound closer than a frame anyway.
+        if (sound.Kind == SoundEventKind.Started && sound.Position >= SoundPositionShown)
+        {
+            _json.Name(WireKeys.At);
+            _json.Fixed(sound.Position, PositionDigits);
+        }
+
+        _json.EndObject();
     }
 }

@@ -3,17 +3,21 @@ using Driftfleet.Engine;
 namespace Driftfleet.View;
 
 /// <summary>
-/// Turns the world's playing sources into start and stop events by comparing frames, and keeps the events of the
-/// last two seconds, so a page that skips frames still hears every start.
+/// Turns the world's playing sources into start, stop and volume events by comparing frames, and keeps the events
+/// of the last two seconds, so a page that skips frames still hears every change. It also knows each source playing
+/// now as its start at the position it has reached, which is what a whole frame tells a page.
 /// </summary>
 internal sealed class SoundWatch
 {
     private const int KeptFrames = 120;
+    private const int VolumeDigits = 2;
 
-    private HashSet<AudioSource> _playing = [];
-    private HashSet<AudioSource> _next = [];
+    // Each playing source's start, its volume and position kept up to date.
+    private Dictionary<AudioSource, SoundEvent> _playing = [];
+    private Dictionary<AudioSource, SoundEvent> _next = [];
     private readonly Queue<SoundEvent> _recent = new();
     private long _sequence;
+    private int _lastId;
 
     /// <summary>Replaces what <paramref name="into"/> holds with the kept events, oldest first.</summary>
     public void CopyRecent(List<SoundEvent> into)
@@ -25,6 +29,19 @@ internal sealed class SoundWatch
         }
     }
 
+    /// <summary>Replaces what <paramref name="into"/> holds with a start for each source playing now, where it is now.</summary>
+    public void CopyPlaying(List<SoundEvent> into)
+    {
+        into.Clear();
+        foreach (var sound in _playing.Values)
+        {
+            into.Add(sound);
+        }
+
+        // Oldest first, as the events went.
+        into.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+    }
+
     public void Update(World world)
     {
         var frame = world.Time.FrameCount;
@@ -33,21 +50,37 @@ internal sealed class SoundWatch
         for (var i = 0; i < playing.Count; i++)
         {
             var source = playing[i];
-            if (source.Clip is { } clip)
+            if (source.Clip is not { } clip)
             {
-                _next.Add(source);
-                if (!_playing.Contains(source))
-                {
-                    _recent.Enqueue(new SoundEvent(++_sequence, frame, true, clip.Name, source.Volume, source.Loop));
-                }
+                continue;
             }
+
+            if (_playing.TryGetValue(source, out var was) && !Restarted(was, source, clip))
+            {
+                if (WireText.Scale(was.Volume, VolumeDigits) != WireText.Scale(source.Volume, VolumeDigits))
+                {
+                    _recent.Enqueue(new SoundEvent(++_sequence, frame, SoundEventKind.Volume, was.Id, was.Clip, source.Volume, was.Loop));
+                }
+
+                _next[source] = was with { Volume = source.Volume, Position = source.Time };
+                continue;
+            }
+
+            if (was.Clip is not null)
+            {
+                Stopped(was, frame);
+            }
+
+            var start = new SoundEvent(++_sequence, frame, SoundEventKind.Started, ++_lastId, clip.Name, source.Volume, source.Loop, source.Time);
+            _recent.Enqueue(start);
+            _next[source] = start;
         }
 
-        foreach (var source in _playing)
+        foreach (var (source, was) in _playing)
         {
-            if (!_next.Contains(source))
+            if (!_next.ContainsKey(source))
             {
-                _recent.Enqueue(new SoundEvent(++_sequence, frame, false, source.Clip?.Name ?? string.Empty, 0f, false));
+                Stopped(was, frame);
             }
         }
 
@@ -57,4 +90,12 @@ internal sealed class SoundWatch
             _recent.Dequeue();
         }
     }
+
+    // Stopped and played again between two frames: another clip, or a position that did not go on (a source that
+    // loops by itself wraps, and one that holds its pitch at 0 stands still).
+    private static bool Restarted(in SoundEvent was, AudioSource source, AudioClip clip) =>
+        !string.Equals(was.Clip, clip.Name, StringComparison.Ordinal) || (!source.Loop && source.Pitch > 0f && source.Time <= was.Position);
+
+    private void Stopped(in SoundEvent was, long frame) =>
+        _recent.Enqueue(new SoundEvent(++_sequence, frame, SoundEventKind.Stopped, was.Id, was.Clip, 0f, false));
 }

@@ -100,4 +100,6 @@ internal static class WireKeys
     public static ReadOnlySpan<byte> Clip => "\"clip\":"u8;
 
     public static ReadOnlySpan<byte> Loop => "\"loop\":"u8;
+
+    public static ReadOnlySpan<byte> At => "\"at\":"u8;
 }

@@ -2,6 +2,7 @@ import { Layout } from './layout.js';
 import { Overlay } from './overlay.js';
 import { SceneView } from './scene3d.js';
 import { Sounds } from './sound.js';
+import { loadArt, unresolvedNames } from './sprites.js';
 import { Playback } from './playback.js';
 import { WidgetTier } from './tier.js';
 import { Picture, flagMessage, fullMessage, pointerMessage, resizeMessage } from './wire.js';
@@ -12,7 +13,12 @@ const stage = document.getElementById('stage');
 const status = document.getElementById('status');
 const layout = new Layout(stage);
 const overlay = new Overlay(document.getElementById('overlay'), WidgetTier.create(stage));
-const sounds = new Sounds();
+const sounds = new Sounds(loadArt('art/sounds.json', { sounds: {} }), {
+  createContext: () => new AudioContext(),
+  render: renderInWorker(),
+  missing: (clip) => unresolvedNames().add(`sound ${clip}`),
+});
+sounds.hide(document.visibilityState === 'hidden');
 let sceneView = null;
 try {
   sceneView = new SceneView(document.getElementById('scene'));
@@ -25,15 +31,27 @@ let socket = null;
 const picture = new Picture();
 const playback = new Playback(
   picture,
-  (message) => sounds.play(message.snd || [], picture.vol),
+  (message) => sounds.apply(message, picture.vol),
   () => { status.textContent = 'This page does not match the running game; reload it.'; },
 );
 let resized = false;
 const pendingMoves = new Map();
 
-// What the page has drawn, for the browser tests: the newest frame number in its picture, and where a widget is.
-const drawnState = { frame: -1, box: (id) => overlay.box(id) };
+// What the page has drawn, for the browser tests: the newest frame number in its picture, where a widget is, and how
+// loud it sounds.
+const drawnState = { frame: -1, box: (id) => overlay.box(id), soundLevel: () => sounds.level() };
 globalThis.driftfleetView = drawnState;
+
+// Clips are rendered by a worker, so a long piece of music does not hold up drawing.
+function renderInWorker() {
+  const worker = new Worker(new URL('./sound-worker.js', import.meta.url), { type: 'module' });
+  const waiting = new Map();
+  worker.onmessage = ({ data }) => waiting.get(data.name)?.(data.samples);
+  return (name, entry) => new Promise((resolve) => {
+    waiting.set(name, resolve);
+    worker.postMessage({ name, entry });
+  });
+}
 
 function connect() {
   const scheme = location.protocol === 'https:' ? 'wss' : 'ws';
@@ -133,6 +151,7 @@ stage.addEventListener('contextmenu', (event) => event.preventDefault());
 // A hidden page is a phone app sent to the background: the game loses focus and pauses, and saves.
 document.addEventListener('visibilitychange', () => {
   const hidden = document.visibilityState === 'hidden';
+  sounds.hide(hidden);
   if (hidden) {
     send(flagMessage('focus', false));
     send(flagMessage('pause', true));

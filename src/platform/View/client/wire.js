@@ -50,12 +50,15 @@ export const VERSION = 2;
  */
 
 /**
+ * A sound that started or stopped, or (with only `seq`, `i` and `vol`) a playing sound's new volume.
  * @typedef {Object} SoundEvent
  * @property {number} seq the event's number
- * @property {boolean} on started (true) or stopped
- * @property {string} clip
- * @property {number} vol
- * @property {boolean} loop
+ * @property {number} i the sound's id, from its start to its stop
+ * @property {boolean} [on] started (true) or stopped or paused (false)
+ * @property {string} [clip]
+ * @property {number} vol the source's volume
+ * @property {boolean} [loop] whether the source loops its clip
+ * @property {number} [at] where in the clip a start plays from, in seconds (absent: the beginning)
  */
 
 /**
