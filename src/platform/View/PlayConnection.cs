@@ -241,7 +241,7 @@ internal sealed class PlayConnection
             case ViewInputKind.Resize:
                 // The world keeps its reference screen; the page letterboxes it into the window itself.
                 return null;
-            case ViewInputKind.Focus or ViewInputKind.Pause:
+            case ViewInputKind.Focus or ViewInputKind.Pause or ViewInputKind.Text:
                 Post(input);
                 return null;
             case ViewInputKind.WholeFrame:

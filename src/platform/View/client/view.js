@@ -1,3 +1,4 @@
+import { FieldEditor } from './editor.js';
 import { Layout } from './layout.js';
 import { Overlay } from './overlay.js';
 import { SceneView } from './scene3d.js';
@@ -7,12 +8,13 @@ import { WidgetTier } from './tier.js';
 import { Picture, flagMessage, fullMessage, pointerMessage, resizeMessage } from './wire.js';
 
 // The game's screen: keeps the picture the server's frame messages describe, draws it every animation frame at the
-// moment the playback's clock stands for, and sends the pointer, focus and pause back.
+// moment the playback's clock stands for, and sends the pointer, focus, pause and typed text back.
 const stage = document.getElementById('stage');
 const status = document.getElementById('status');
 const layout = new Layout(stage);
 const overlay = new Overlay(document.getElementById('overlay'), WidgetTier.create(stage));
 const sounds = new Sounds();
+const editor = new FieldEditor(stage, send);
 let sceneView = null;
 try {
   sceneView = new SceneView(document.getElementById('scene'));
@@ -91,6 +93,7 @@ function render(now) {
     sceneView.draw(picture, alpha, playback.clock);
   }
   overlay.draw(picture, layout, alpha);
+  editor.follow(picture.edit, layout);
   picture.drawn();
   drawnState.frame = picture.f;
 }
@@ -112,6 +115,8 @@ function pointer(type) {
       return;
     }
     if (type === 'down') {
+      // A tap beside the open input leaves it: its text reaches the game before the tap does.
+      editor.confirm();
       sounds.unlock();
       stage.setPointerCapture(event.pointerId);
     }
