@@ -8,7 +8,7 @@ namespace Driftfleet.View.Tests;
 
 /// <summary>
 /// The built host program serving the game on a free port with a fresh data directory, as `dotnet run --project
-/// src/host` starts it; the address is read from the line it prints.
+/// src/host` starts it, at seed 1 so what a test meets is the same each run; the address is read from the line it prints.
 /// </summary>
 internal sealed partial class HostRun : IDisposable
 {
@@ -29,7 +29,7 @@ internal sealed partial class HostRun : IDisposable
 
     public IEnumerable<string> Output => _output;
 
-    /// <summary>Starts the host; <paramref name="options"/> go after the port and data directory.</summary>
+    /// <summary>Starts the host; <paramref name="options"/> go after the port, data directory and seed.</summary>
     public static async Task<HostRun> StartAsync(params string[] options)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -40,7 +40,7 @@ internal sealed partial class HostRun : IDisposable
             UseShellExecute = false,
         };
         var host = new HostRun(new Process { StartInfo = start });
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", host.DataDirectory }.Concat(options))
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", host.DataDirectory, "--seed", "1" }.Concat(options))
         {
             start.ArgumentList.Add(arg);
         }
