@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
@@ -78,6 +79,17 @@ public static class ViewServer
 
             await next(context).ConfigureAwait(false);
         });
+
+        // The socket answers a page's pings out of sight; its connection is read through a frame reader that counts them.
+        app.Use((context, next) =>
+        {
+            if (context.Features.Get<IHttpUpgradeFeature>() is { } upgrade)
+            {
+                context.Features.Set<IHttpUpgradeFeature>(new PageUpgrade(upgrade));
+            }
+
+            return next(context);
+        });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = PlayConnection.PingTimeout });
         var files = new PhysicalFileProvider(WebRoot);
         app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files });
@@ -137,7 +149,8 @@ public static class ViewServer
                     return;
                 }
 
-                await new PlayConnection(socket, runner, number, context.Abort).RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
+                var frames = (context.Features.Get<IHttpUpgradeFeature>() as PageUpgrade)?.Frames;
+                await new PlayConnection(socket, runner, number, context.Abort, frames).RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
             }
             finally
             {
