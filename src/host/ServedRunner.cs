@@ -2,9 +2,6 @@ using System.Net.Sockets;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.View;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
 namespace Driftfleet.Host;
@@ -40,8 +37,7 @@ internal static class ServedRunner
         }
 
         runner.Start(startScene);
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
-        foreach (var address in addresses)
+        foreach (var address in ViewServer.OpenAddresses(app))
         {
             Console.WriteLine($"Open {address.TrimEnd('/')}/ in a browser to play. Ctrl+C quits.");
         }

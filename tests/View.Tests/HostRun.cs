@@ -29,7 +29,7 @@ internal sealed partial class HostRun : IDisposable
 
     public IEnumerable<string> Output => _output;
 
-    /// <summary>Starts the host; <paramref name="options"/> go after the port, data directory and seed.</summary>
+    /// <summary>Starts the host; <paramref name="options"/> go after the data directory, seed and free port (none with --urls).</summary>
     public static async Task<HostRun> StartAsync(params string[] options)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -40,7 +40,8 @@ internal sealed partial class HostRun : IDisposable
             UseShellExecute = false,
         };
         var host = new HostRun(new Process { StartInfo = start });
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", host.DataDirectory, "--seed", "1" }.Concat(options))
+        string[] port = options.Contains("--urls") ? [] : ["--port", "0"];
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--data", host.DataDirectory, "--seed", "1" }.Concat(port).Concat(options))
         {
             start.ArgumentList.Add(arg);
         }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Net;
 namespace Driftfleet.View.Tests;
 
 /// <summary>The built host program's server as a hostile page and a person stopping it meet it.</summary>
@@ -28,5 +30,46 @@ public sealed class HostServerTests
         Assert.Equal(0, await host.InterruptAsync());
 
         Assert.Equal([(1001, "the game is closing"), (1001, "the game is closing")], await Task.WhenAll(closes));
+    }
+
+    [Fact]
+    public async Task A_name_of_this_machine_that_resolves_to_its_loopback_is_served_there_alone_and_printed_as_it_opens()
+    {
+        var name = Dns.GetHostName();
+        Assert.True(Dns.GetHostAddresses(name).Any(IPAddress.IsLoopback), $"this machine's name '{name}' maps to its loopback, as Debian's /etc/hosts has it");
+
+        using var host = await HostRun.StartAsync("--urls", $"http://{name}:0");
+
+        Assert.Equal(name, host.Address.Host, ignoreCase: true);
+        using var http = new HttpClient { BaseAddress = host.Address };
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/")).StatusCode);
+        var listening = Listening(host.Address.Port);
+        Assert.NotEmpty(listening);
+        Assert.All(listening, address => Assert.True(IPAddress.IsLoopback(address), $"listening on {address}"));
+    }
+
+    /// <summary>The local addresses of the sockets listening on a TCP port, read from the kernel's tables.</summary>
+    private static List<IPAddress> Listening(int port) =>
+        [.. new[] { "/proc/net/tcp", "/proc/net/tcp6" }
+            .SelectMany(File.ReadLines)
+            .Skip(1)
+            .Select(static line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(static fields => fields.Length > 3 && fields[3] == "0A")
+            .Select(static fields => fields[1].Split(':'))
+            .Where(local => int.Parse(local[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture) == port)
+            .Select(static local => Address(local[0]))];
+
+    /// <summary>An address as the kernel's tables write it: 32-bit words in hexadecimal, each in the machine's (little-endian) order.</summary>
+    private static IPAddress Address(string hex)
+    {
+        var bytes = new byte[hex.Length / 2];
+        for (var word = 0; word < bytes.Length / 4; word++)
+        {
+            var value = uint.Parse(hex.AsSpan(word * 8, 8), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            BitConverter.TryWriteBytes(bytes.AsSpan(word * 4, 4), value);
+        }
+
+        var address = new IPAddress(bytes);
+        return address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
     }
 }

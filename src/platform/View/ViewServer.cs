@@ -48,7 +48,8 @@ public static class ViewServer
             ContentRootPath = AppContext.BaseDirectory,
             WebRootPath = WebRoot,
         });
-        builder.WebHost.UseUrls([.. urls]);
+        var hosts = new ServedHosts(urls);
+        builder.WebHost.UseUrls([.. hosts.ListenUrls]);
         builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = endpoint =>
         {
             // Connections take the listening socket's buffer size.
@@ -62,9 +63,9 @@ public static class ViewServer
         // A server that cannot start is reported by its caller in one line, not by the host with a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        builder.Services.AddSingleton(hosts);
 
         var app = builder.Build();
-        var hosts = new ServedHosts(urls);
 
         // Known once the server listens (a port of 0 is chosen then), before any request comes.
         var ports = new Lazy<IReadOnlySet<int>>(() => ListeningPorts(app));
@@ -158,6 +159,14 @@ public static class ViewServer
             }
         });
         return app;
+    }
+
+    /// <summary>The addresses a started server listens on, as a person opens them: a host name as it was given.</summary>
+    public static IReadOnlyList<string> OpenAddresses(WebApplication app)
+    {
+        var hosts = app.Services.GetRequiredService<ServedHosts>();
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        return [.. addresses.Select(hosts.Shown).Distinct(StringComparer.OrdinalIgnoreCase)];
     }
 
     /// <summary>Why the game cannot be served on <paramref name="urls"/>, found before anything listens; null when every address may be tried.</summary>
