@@ -12,7 +12,9 @@ namespace Driftfleet.View.Tests;
 /// </summary>
 internal sealed partial class HostRun : IDisposable
 {
-    private const int SignalInterrupt = 2;
+    public const int SignalInterrupt = 2;
+
+    public const int SignalTerminate = 15;
 
     private readonly Process _process;
     private readonly TemporaryDirectory _data = new();
@@ -60,10 +62,10 @@ internal sealed partial class HostRun : IDisposable
         return host;
     }
 
-    /// <summary>Ctrl+C, as a person stops it; the exit code once it has ended.</summary>
-    public async Task<int> InterruptAsync()
+    /// <summary>Ctrl+C, as a person stops it (or another signal, as a service manager does); the exit code once it has ended.</summary>
+    public async Task<int> InterruptAsync(int signal = SignalInterrupt)
     {
-        Assert.Equal(0, Interrupt(_process.Id, SignalInterrupt));
+        Assert.Equal(0, Interrupt(_process.Id, signal));
         await Wait.Until(() => _process.HasExited, "the host to end after Ctrl+C");
         await _process.WaitForExitAsync();
         return _process.ExitCode;

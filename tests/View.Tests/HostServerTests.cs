@@ -19,15 +19,17 @@ public sealed class HostServerTests
         await Wait.Until(() => host.Output.Any(static l => l.EndsWith($"View page 1: closed for sending over {PlayConnection.MaxMessagesPerSecond} messages a second.", StringComparison.Ordinal)), "the page's line");
     }
 
-    [Fact]
-    public async Task Ctrl_c_tells_each_open_page_the_game_is_closing_before_the_host_ends()
+    [Theory]
+    [InlineData(HostRun.SignalInterrupt)]
+    [InlineData(HostRun.SignalTerminate)]
+    public async Task Ctrl_c_or_sigterm_tells_each_open_page_the_game_is_closing_before_the_host_ends(int signal)
     {
         using var host = await HostRun.StartAsync();
         using var first = await RawPage.ConnectAsync(host.Address);
         using var second = await RawPage.ConnectAsync(host.Address);
         var closes = new[] { first.ClosedAsync(TimeSpan.FromSeconds(20), answer: true), second.ClosedAsync(TimeSpan.FromSeconds(20), answer: true) };
 
-        Assert.Equal(0, await host.InterruptAsync());
+        Assert.Equal(0, await host.InterruptAsync(signal));
 
         Assert.Equal([(1001, "the game is closing"), (1001, "the game is closing")], await Task.WhenAll(closes));
     }
