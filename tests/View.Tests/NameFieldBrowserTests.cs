@@ -9,32 +9,36 @@ public sealed class NameFieldBrowserTests(Chromium chromium)
     private const string TypedName = "Rafter 船长";
     private const float WaitMilliseconds = 20_000;
 
-    [Fact]
-    public async Task A_tap_on_the_name_field_opens_a_text_input_whose_text_on_enter_names_the_raft_and_outlives_a_restart()
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("touch")]
+    public async Task A_tap_on_the_name_field_opens_a_text_input_whose_text_on_enter_names_the_raft_and_outlives_a_restart(string pointer)
     {
         var page = await chromium.Context.NewPageAsync();
         using var host = await HostRun.StartAsync();
         using var http = new HttpClient { BaseAddress = host.Address };
         var screen = new GameScreen(page, http);
+        var tap = await Tapper(page, pointer);
         await page.GotoAsync(host.Address.ToString());
         var field = await FieldRect(screen);
+        var (fieldX, fieldY) = ((field[0] + field[2] / 2) / 2, (1920 - field[1] - field[3] / 2) / 2);
         var input = page.Locator("#stage input.field");
 
         // Leaving the input, by a tap on the open sea beside it, confirms it too.
-        await screen.TapAsync(field);
+        await tap(fieldX, fieldY);
         await input.WaitForAsync(new() { Timeout = WaitMilliseconds });
         await page.Keyboard.TypeAsync("Ann");
-        await page.Mouse.ClickAsync(450, 400);
+        await tap(450, 400);
         await Wait.Until(() => Labels(screen, "Ann").GetAwaiter().GetResult() >= 2, "the field and the raft's label to show the name typed before leaving");
 
-        await screen.TapAsync(field);
+        await tap(fieldX, fieldY);
         await input.WaitForAsync(new() { Timeout = WaitMilliseconds });
         Assert.True(await input.EvaluateAsync<bool>("(e) => e === document.activeElement"), "the input has the focus, so a phone shows its keyboard");
 
         // The field's text is selected: what is typed replaces it.
         await page.Keyboard.TypeAsync("Rafter ");
         await page.Keyboard.InsertTextAsync("船长");
-        await screen.ShotAsync("name-field-typing");
+        await screen.ShotAsync(pointer == "mouse" ? "name-field-typing" : "name-field-typing-touch");
         await page.Keyboard.PressAsync("Enter");
 
         await Wait.Until(() => Labels(screen, TypedName).GetAwaiter().GetResult() >= 2, "the field and the raft's label to show the typed name");
@@ -48,6 +52,23 @@ public sealed class NameFieldBrowserTests(Chromium chromium)
         await again.GotoAsync(restarted.Address.ToString());
         await Wait.Until(() => Labels(new GameScreen(again, restartedHttp), TypedName).GetAwaiter().GetResult() >= 1, "the saved name after a restart");
         await again.CloseAsync();
+    }
+
+    /// <summary>Taps at a point of the page (CSS pixels) with the mouse, or with a finger as on a phone's touch screen.</summary>
+    private static async Task<Func<double, double, Task>> Tapper(Microsoft.Playwright.IPage page, string pointer)
+    {
+        if (pointer == "mouse")
+        {
+            return (x, y) => page.Mouse.ClickAsync((float)x, (float)y);
+        }
+
+        var devtools = await page.Context.NewCDPSessionAsync(page);
+        await devtools.SendAsync("Emulation.setTouchEmulationEnabled", new Dictionary<string, object> { ["enabled"] = true, ["maxTouchPoints"] = 1 });
+        return async (x, y) =>
+        {
+            await devtools.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = "touchStart", ["touchPoints"] = new[] { new Dictionary<string, object> { ["x"] = x, ["y"] = y } } });
+            await devtools.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = "touchEnd", ["touchPoints"] = Array.Empty<object>() });
+        };
     }
 
     /// <summary>The name field: the label 600 pixels wide under the menu's top counters, once the menu shows it.</summary>
