@@ -7,11 +7,11 @@ namespace Driftfleet.View;
 /// One page on the play socket: sends each frame the loop publishes as soon as it is out, a whole one first and
 /// then what changed since the last one sent, so a page that cannot keep up skips frames without losing anything;
 /// and posts the page's checked input to its queue in the loop. A bad message is dropped and logged; a page that
-/// keeps sending bad ones, sends a message far over the size limit, sends over its rate (pings and pongs count as
-/// messages) or overflows its queue is
-/// closed with a code and a reason; one that breaks the WebSocket protocol gets the socket's own close; one that
-/// stops reading or answers no ping is cut; as the server stops, each page is told the game is closing. Every page
-/// that goes any way but by its own close has one line saying why. When the page goes, the fingers it still held are lifted.
+/// keeps sending bad ones, sends a message far over the size limit, sends over its rate (its pings and pongs count
+/// as messages) or overflows its queue is closed with a code and a reason; one that breaks the WebSocket protocol
+/// gets the socket's own close; one that stops reading or answers no ping is cut; as the server stops, each page is
+/// told the game is closing. Every page that goes any way but by its own close has one line saying why. When the
+/// page goes, the fingers it still held are lifted.
 /// </summary>
 internal sealed class PlayConnection
 {
