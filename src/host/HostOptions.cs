@@ -22,7 +22,7 @@ internal sealed record HostOptions
         new("--port", "<n>", "port to serve the game on at 127.0.0.1 (default 5170; 0 takes a free one)",
             static (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? o with { Port = p } : null,
             "--port takes a port number from 0 to 65535, not '{0}'"),
-        new("--urls", "<list>", "addresses to serve on instead, separated by ';' (anything but 127.0.0.1,\n                  localhost or [::1] opens the game to everyone who can reach it)",
+        new("--urls", "<list>", "addresses to serve on instead, separated by ';' (anything beyond this\n                  machine's loopback opens the game to everyone who can reach it)",
             static (o, v) => v.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) is { Length: > 0 } urls && urls.All(IsHttpUrl) ? o with { Urls = urls } : null,
             "--urls takes http:// addresses separated by ';', not '{0}'"),
         new("--data", "<dir>", "persistent data directory (default: the user's local application data)",
@@ -124,11 +124,6 @@ internal sealed record HostOptions
         error = Conflict(options, given, scenes);
         return error is null ? options : null;
     }
-
-    /// <summary>Whether an address names only this machine; anything else exposes the game to a network.</summary>
-    public static bool IsLoopback(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-        (uri.IsLoopback || uri.Host is "127.0.0.1" or "[::1]");
 
     private static string? Conflict(HostOptions options, HashSet<string> given, IReadOnlyCollection<string> scenes)
     {

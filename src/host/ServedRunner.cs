@@ -31,7 +31,7 @@ internal static class ServedRunner
             return 2;
         }
 
-        foreach (var url in options.ServeUrls.Where(static u => !HostOptions.IsLoopback(u)))
+        foreach (var url in ViewServer.OpenToNetwork(app))
         {
             Console.Error.WriteLine($"warning: {url} opens the game to everyone who can reach this machine.");
         }

@@ -34,16 +34,6 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("http://127.0.0.1:5170", true)]
-    [InlineData("http://localhost:5170", true)]
-    [InlineData("http://[::1]:5170", true)]
-    [InlineData("http://0.0.0.0:5170", false)]
-    [InlineData("http://*:5170", false)]
-    [InlineData("http://192.168.1.4:5170", false)]
-    public void Only_addresses_of_this_machine_count_as_private(string url, bool loopback) =>
-        Assert.Equal(loopback, HostOptions.IsLoopback(url));
-
-    [Theory]
     [InlineData("--speed", "unknown option")]
     [InlineData("--headless --seconds", "needs a value")]
     [InlineData("--headless --seconds abc", "--seconds takes")]

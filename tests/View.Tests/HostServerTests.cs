@@ -43,6 +43,7 @@ public sealed class HostServerTests
         using var host = await HostRun.StartAsync("--urls", $"http://{name}:0");
 
         Assert.Equal(name, host.Address.Host, ignoreCase: true);
+        Assert.DoesNotContain(host.Output, static l => l.StartsWith("warning:", StringComparison.Ordinal));
         using var http = new HttpClient { BaseAddress = host.Address };
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("/")).StatusCode);
         var listening = Listening(host.Address.Port);

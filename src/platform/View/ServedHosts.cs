@@ -18,6 +18,7 @@ internal sealed class ServedHosts
 
     private readonly HashSet<string> _names = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<IPAddress, string> _nameAt = [];
+    private readonly List<string> _openToNetwork = [];
     private readonly bool _anyAddress;
 
     public ServedHosts(IEnumerable<string> urls)
@@ -31,7 +32,13 @@ internal sealed class ServedHosts
                 continue;
             }
 
-            listen.AddRange(ListenOn(url, uri));
+            var on = ListenOn(url, uri).ToList();
+            listen.AddRange(on);
+            if (!on.All(IsLoopback))
+            {
+                _openToNetwork.Add(url);
+            }
+
             if (uri.IsLoopback)
             {
                 _names.UnionWith(LoopbackNames);
@@ -53,6 +60,9 @@ internal sealed class ServedHosts
 
     /// <summary>The addresses to listen on: each given one, a host name's as the addresses it resolves to.</summary>
     public IReadOnlyList<string> ListenUrls { get; }
+
+    /// <summary>The addresses given that are listened for beyond this machine's loopback: the game is open to a network there.</summary>
+    public IReadOnlyList<string> OpenToNetwork => _openToNetwork;
 
     /// <summary>An address the server listens on as a person opens it: under the host name it was given for, if any.</summary>
     public string Shown(string address) =>
@@ -149,6 +159,9 @@ internal sealed class ServedHosts
         var name = host.Host;
         return _names.Contains(name) || (_anyAddress && IPAddress.TryParse(name.Trim('[', ']'), out _));
     }
+
+    private static bool IsLoopback(string url) =>
+        TryParse(url, out var uri) && (uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address)));
 
     /// <summary>An address as the server reads it: '*' and '+' are its own words for every interface.</summary>
     private static bool TryParse(string url, out Uri uri) =>

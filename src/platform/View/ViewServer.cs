@@ -169,6 +169,9 @@ public static class ViewServer
         return [.. addresses.Select(hosts.Shown).Distinct(StringComparer.OrdinalIgnoreCase)];
     }
 
+    /// <summary>The addresses a started server was given that it listens for beyond this machine's loopback.</summary>
+    public static IReadOnlyList<string> OpenToNetwork(WebApplication app) => app.Services.GetRequiredService<ServedHosts>().OpenToNetwork;
+
     /// <summary>Why the game cannot be served on <paramref name="urls"/>, found before anything listens; null when every address may be tried.</summary>
     public static string? Unservable(IReadOnlyList<string> urls) => ServedHosts.ForeignName(urls);
 
