@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace Driftfleet.Host;
 
@@ -21,13 +22,13 @@ internal sealed record HostOptions
         new("--port", "<n>", "port to serve the game on at 127.0.0.1 (default 5170; 0 takes a free one)",
             static (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? o with { Port = p } : null,
             "--port takes a port number from 0 to 65535, not '{0}'"),
-        new("--urls", "<list>", "addresses to serve on instead, separated by ';' (anything but 127.0.0.1,\n                  localhost or [::1] opens the game to everyone who can reach it)",
+        new("--urls", "<list>", "addresses to serve on instead, separated by ';' (anything beyond this\n                  machine's loopback opens the game to everyone who can reach it)",
             static (o, v) => v.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) is { Length: > 0 } urls && urls.All(IsHttpUrl) ? o with { Urls = urls } : null,
             "--urls takes http:// addresses separated by ';', not '{0}'"),
         new("--data", "<dir>", "persistent data directory (default: the user's local application data)",
             static (o, v) => string.IsNullOrWhiteSpace(v) ? null : o with { DataDirectory = Path.GetFullPath(v) },
             "--data takes a directory"),
-        new("--seed", "<n>", "seed of the random source (default 1)",
+        new("--seed", "<n>", "seed of the random source (default: drawn at start and logged; 1 for --pilot)",
             static (o, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? o with { Seed = s } : null,
             "--seed takes a whole number of 0 or more, not '{0}'"),
         new("--scene", "<name>", "the scene to open in place of the game's start (one of the scenes below)",
@@ -53,7 +54,8 @@ internal sealed record HostOptions
     public string DataDirectory { get; init; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Driftfleet");
 
-    public ulong Seed { get; init; } = 1;
+    /// <summary>The seed given by --seed; null draws one (<see cref="SeedToPlay"/>).</summary>
+    public ulong? Seed { get; init; }
 
     public bool Headless { get; init; }
 
@@ -69,6 +71,12 @@ internal sealed record HostOptions
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>
+    /// The seed the game plays: the one given, else for the pilot 1 (its runs are compared seed for seed), else one
+    /// drawn from the system's random source, so every new game meets another sea.
+    /// </summary>
+    public ulong SeedToPlay(bool pilot) => Seed ?? (pilot ? 1UL : (ulong)RandomNumberGenerator.GetInt32(1, int.MaxValue));
 
     /// <summary>The host's usage, the pilot's options and the scenes <c>--scene</c> takes.</summary>
     public static string UsageWith(IEnumerable<string> scenes) => Usage + PilotOptions.Usage + "\n\nScenes: " + string.Join(", ", scenes);
@@ -116,11 +124,6 @@ internal sealed record HostOptions
         error = Conflict(options, given, scenes);
         return error is null ? options : null;
     }
-
-    /// <summary>Whether an address names only this machine; anything else exposes the game to a network.</summary>
-    public static bool IsLoopback(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-        (uri.IsLoopback || uri.Host is "127.0.0.1" or "[::1]");
 
     private static string? Conflict(HostOptions options, HashSet<string> given, IReadOnlyCollection<string> scenes)
     {

@@ -31,13 +31,15 @@ if (hold is null)
     return 2;
 }
 
+var seed = options.SeedToPlay(pilot is not null);
 using var world = new World(new WorldOptions
 {
-    Seed = options.Seed,
+    Seed = seed,
     DataDirectory = options.DataDirectory,
     LogSinks = [new ConsoleLogSink()],
 });
 
+world.Log.Info($"Seed {seed}: --seed {seed} plays this game again.");
 GameContent.Install(world);
 
 var start = StartScene.Of(world, options.Scene);

@@ -2,9 +2,6 @@ using System.Net.Sockets;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.View;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
 namespace Driftfleet.Host;
@@ -34,14 +31,13 @@ internal static class ServedRunner
             return 2;
         }
 
-        foreach (var url in options.ServeUrls.Where(static u => !HostOptions.IsLoopback(u)))
+        foreach (var url in ViewServer.OpenToNetwork(app))
         {
             Console.Error.WriteLine($"warning: {url} opens the game to everyone who can reach this machine.");
         }
 
         runner.Start(startScene);
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
-        foreach (var address in addresses)
+        foreach (var address in ViewServer.OpenAddresses(app))
         {
             Console.WriteLine($"Open {address.TrimEnd('/')}/ in a browser to play. Ctrl+C quits.");
         }

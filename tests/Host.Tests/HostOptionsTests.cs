@@ -34,16 +34,6 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("http://127.0.0.1:5170", true)]
-    [InlineData("http://localhost:5170", true)]
-    [InlineData("http://[::1]:5170", true)]
-    [InlineData("http://0.0.0.0:5170", false)]
-    [InlineData("http://*:5170", false)]
-    [InlineData("http://192.168.1.4:5170", false)]
-    public void Only_addresses_of_this_machine_count_as_private(string url, bool loopback) =>
-        Assert.Equal(loopback, HostOptions.IsLoopback(url));
-
-    [Theory]
     [InlineData("--speed", "unknown option")]
     [InlineData("--headless --seconds", "needs a value")]
     [InlineData("--headless --seconds abc", "--seconds takes")]
@@ -115,5 +105,28 @@ public sealed class HostOptionsTests
         Assert.Equal(2, exitCode);
         Assert.Equal(string.Empty, output);
         Assert.StartsWith("error: no scene named 'MainScene'; --scene takes one of: Boot, SoundExample, WaterDebug\n", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_game_without_a_seed_plays_one_drawn_at_start_and_logged_and_a_given_seed_or_the_pilot_keeps_its_own()
+    {
+        var drawn = new[] { Seeded(), Seeded() };
+        Assert.NotEqual(drawn[0], drawn[1]);
+        Assert.Equal(drawn[0], Seeded("--seed", drawn[0]));
+
+        Assert.Equal(1UL, HostOptions.Parse(["--headless"], Scenes, out _)!.SeedToPlay(pilot: true));
+        Assert.Equal(3UL, HostOptions.Parse(["--seed", "3"], Scenes, out _)!.SeedToPlay(pilot: true));
+    }
+
+    /// <summary>The seed a short headless run over fresh saves says it plays, checked against the replay it offers.</summary>
+    private static string Seeded(params string[] seed)
+    {
+        using var data = new TemporaryDirectory();
+        var (exitCode, output, errors) = HostProcess.Run(["--headless", "--seconds", "0", "--data", data.Path, .. seed]);
+        Assert.True(exitCode == 0, errors);
+        var line = Assert.Single(output.Split('\n'), static l => l.Contains("Seed ", StringComparison.Ordinal));
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"Seed (\d+): --seed (\d+) plays this game again\.");
+        Assert.True(match.Success && match.Groups[1].Value == match.Groups[2].Value, line);
+        return match.Groups[1].Value;
     }
 }

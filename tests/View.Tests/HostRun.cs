@@ -8,11 +8,13 @@ namespace Driftfleet.View.Tests;
 
 /// <summary>
 /// The built host program serving the game on a free port with a fresh data directory, as `dotnet run --project
-/// src/host` starts it; the address is read from the line it prints.
+/// src/host` starts it, at seed 1 so what a test meets is the same each run; the address is read from the line it prints.
 /// </summary>
 internal sealed partial class HostRun : IDisposable
 {
-    private const int SignalInterrupt = 2;
+    public const int SignalInterrupt = 2;
+
+    public const int SignalTerminate = 15;
 
     private readonly Process _process;
     private readonly TemporaryDirectory _data = new();
@@ -29,7 +31,7 @@ internal sealed partial class HostRun : IDisposable
 
     public IEnumerable<string> Output => _output;
 
-    /// <summary>Starts the host; <paramref name="options"/> go after the port and data directory.</summary>
+    /// <summary>Starts the host; <paramref name="options"/> go after the data directory, seed and free port (none with --urls).</summary>
     public static async Task<HostRun> StartAsync(params string[] options)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -40,7 +42,8 @@ internal sealed partial class HostRun : IDisposable
             UseShellExecute = false,
         };
         var host = new HostRun(new Process { StartInfo = start });
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", host.DataDirectory }.Concat(options))
+        string[] port = options.Contains("--urls") ? [] : ["--port", "0"];
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--data", host.DataDirectory, "--seed", "1" }.Concat(port).Concat(options))
         {
             start.ArgumentList.Add(arg);
         }
@@ -59,10 +62,10 @@ internal sealed partial class HostRun : IDisposable
         return host;
     }
 
-    /// <summary>Ctrl+C, as a person stops it; the exit code once it has ended.</summary>
-    public async Task<int> InterruptAsync()
+    /// <summary>Ctrl+C, as a person stops it (or another signal, as a service manager does); the exit code once it has ended.</summary>
+    public async Task<int> InterruptAsync(int signal = SignalInterrupt)
     {
-        Assert.Equal(0, Interrupt(_process.Id, SignalInterrupt));
+        Assert.Equal(0, Interrupt(_process.Id, signal));
         await Wait.Until(() => _process.HasExited, "the host to end after Ctrl+C");
         await _process.WaitForExitAsync();
         return _process.ExitCode;

@@ -83,11 +83,11 @@ internal sealed class RawPage : IDisposable
 
     /// <summary>
     /// Reads the server's frames, answering no ping, until its close frame: its code and reason; null code when the
-    /// connection ends without one.
+    /// connection ends without one. With <paramref name="answer"/> the close is answered, as a browser does.
     /// </summary>
-    public async Task<(int? Code, string Reason)> ClosedAsync()
+    public async Task<(int? Code, string Reason)> ClosedAsync(TimeSpan? limit = null, bool answer = false)
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var timeout = new CancellationTokenSource(limit ?? TimeSpan.FromSeconds(60));
         try
         {
             while (true)
@@ -106,6 +106,11 @@ internal sealed class RawPage : IDisposable
                 var payload = await ReadAsync((int)length, timeout.Token);
                 if ((head[0] & 0x0F) == 0x8)
                 {
+                    if (answer)
+                    {
+                        await SendAsync(Frame(0x8, payload.Length < 2 ? [] : payload[..2]));
+                    }
+
                     return payload.Length < 2 ? (null, "") : (BinaryPrimitives.ReadUInt16BigEndian(payload), Encoding.UTF8.GetString(payload, 2, payload.Length - 2));
                 }
             }

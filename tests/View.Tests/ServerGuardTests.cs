@@ -30,6 +30,16 @@ public sealed class ServerGuardTests
     };
 
     [Theory]
+    [InlineData("http://127.0.0.1:5170", false)]
+    [InlineData("http://localhost:5170", false)]
+    [InlineData("http://[::1]:5170", false)]
+    [InlineData("http://0.0.0.0:5170", true)]
+    [InlineData("http://*:5170", true)]
+    [InlineData("http://192.168.1.4:5170", true)]
+    public void Only_addresses_listened_for_beyond_the_loopback_open_the_game_to_a_network(string url, bool open) =>
+        Assert.Equal(open ? [url] : [], new ServedHosts([url]).OpenToNetwork);
+
+    [Theory]
     [MemberData(nameof(Hosts))]
     public async Task Every_endpoint_answers_only_a_host_the_server_was_told_to_serve_at_a_port_it_serves(string host, bool served)
     {

@@ -232,6 +232,11 @@ public sealed class ServerTests
         { """{"v":2,"t":"down","id":1,"x":[[[[1]]]],"y":1}""", "not JSON" },
         { """{"v":2,"t":"\ud800"}""", "not valid UTF-16" },
         { """{"v":2,"t":"down","id":1,"x":1,"y":1,"\udc00":1}""", "not valid UTF-16" },
+        { """{"v":2,"t":"text"}""", "fields other than" },
+        { """{"v":2,"t":"text","tx":5}""", "'tx' is not a string" },
+        { """{"v":2,"t":"text","tx":"Ann\nBob"}""", "control character" },
+        { """{"v":2,"t":"text","tx":"\u0000"}""", "control character" },
+        { """{"v":2,"t":"text","tx":"\u009b2J"}""", "control character" },
     };
 
     [Theory]
@@ -251,6 +256,8 @@ public sealed class ServerTests
         { """{"v":2,"t":"focus","on":false}""", "Focus 0 <0, 0> False" },
         { """{"v":2,"t":"pause","on":true}""", "Pause 0 <0, 0> True" },
         { """{"v":2,"t":"resize","w":1280,"h":800.5}""", "Resize 0 <1280, 800.5> False" },
+        { """{"v":2,"t":"text","tx":"Rafter \u8239\u957f"}""", "Text 0 <0, 0> False Rafter 船长" },
+        { """{"v":2,"t":"text","tx":""}""", "Text 0 <0, 0> False " },
     };
 
     [Theory]
@@ -260,8 +267,8 @@ public sealed class ServerTests
         var taken = InputMessage.Parse(Encoding.UTF8.GetBytes(message), 1080, 1920, out var problem);
 
         Assert.Null(problem);
-        var (kind, id, position, on) = Assert.NotNull(taken);
-        Assert.Equal(input, FormattableString.Invariant($"{kind} {id} {position} {on}"));
+        var (kind, id, position, on, text) = Assert.NotNull(taken);
+        Assert.Equal(input, FormattableString.Invariant($"{kind} {id} {position} {on}{(text is null ? null : " " + text)}"));
     }
 
     [Fact]

@@ -21,6 +21,9 @@ internal sealed class CapturedFrame
     /// <summary>The world's unscaled clock at this frame in whole milliseconds: what pages draw between frames by.</summary>
     public long Milliseconds { get; private set; }
 
+    /// <summary>The input field the keyboard is open for; null when none is.</summary>
+    public FieldEdit? Edit { get; private set; }
+
     /// <summary>Fills this with the world as it is now; on the world's loop thread.</summary>
     public void Capture(World world, SoundWatch sounds)
     {
@@ -30,6 +33,7 @@ internal sealed class CapturedFrame
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
         Volume = world.Audio.Listener.Volume;
+        Edit = FieldEdit.Of(world);
         Milliseconds = (long)Math.Round(world.Time.UnscaledTimeAsDouble * 1000d);
     }
 }

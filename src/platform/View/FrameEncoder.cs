@@ -58,6 +58,7 @@ internal sealed partial class FrameEncoder
     private int _screenWidth;
     private int _screenHeight;
     private long _volume;
+    private FieldEdit? _edit;
     private long _lastSound;
     private long _message;
     private WireList _list;
@@ -114,6 +115,7 @@ internal sealed partial class FrameEncoder
         WriteCamera(snapshot.Camera, whole);
         WriteRenderers(snapshot, whole);
         WriteWidgets(snapshot, whole);
+        WriteEdit(content.Edit, whole);
         WriteSounds(content, whole);
         _json.EndObject();
         return _json.Finish(out length);
@@ -181,6 +183,38 @@ internal sealed partial class FrameEncoder
         _json.Scaled(now[9], 3);
         _json.Name(WireKeys.Far);
         _json.Scaled(now[10], 1);
+        _json.EndObject();
+    }
+
+    /// <summary>The field the keyboard is open for: whole when it opened or changed, null once it closed.</summary>
+    private void WriteEdit(FieldEdit? edit, bool whole)
+    {
+        if (whole ? edit is null : edit == _edit)
+        {
+            _edit = edit;
+            return;
+        }
+
+        _edit = edit;
+        _json.Name(WireKeys.Edit);
+        if (edit is not { } field)
+        {
+            _json.Null();
+            return;
+        }
+
+        _json.BeginObject();
+        _json.Name(WireKeys.Rect);
+        _json.BeginArray();
+        _json.Fixed(field.ScreenRect.X, PixelDigits);
+        _json.Fixed(field.ScreenRect.Y, PixelDigits);
+        _json.Fixed(field.ScreenRect.Width, PixelDigits);
+        _json.Fixed(field.ScreenRect.Height, PixelDigits);
+        _json.EndArray();
+        _json.Name(WireKeys.Text);
+        _json.String(field.Text);
+        _json.Name(WireKeys.Limit);
+        _json.Number(field.CharacterLimit);
         _json.EndObject();
     }
 

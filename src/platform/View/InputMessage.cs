@@ -5,7 +5,8 @@ namespace Driftfleet.View;
 
 /// <summary>
 /// Checks one text message from a page against the wire: a flat object of the current version, a known type and
-/// exactly that type's fields, finite numbers, pointer positions no further than one screen outside it. Nothing a
+/// exactly that type's fields, finite numbers, pointer positions no further than one screen outside it, typed text
+/// without control characters. Nothing a
 /// page sends makes it throw: every malformed message is refused with its reason.
 /// </summary>
 public static class InputMessage
@@ -16,6 +17,7 @@ public static class InputMessage
     private static readonly string[] FlagFields = ["v", "t", "on"];
     private static readonly string[] ResizeFields = ["v", "t", "w", "h"];
     private static readonly string[] BareFields = ["v", "t"];
+    private static readonly string[] TextFields = ["v", "t", "tx"];
 
     /// <summary>The checked input, or null with the reason in <paramref name="problem"/>.</summary>
     public static ViewInput? Parse(ReadOnlySpan<byte> utf8, int screenWidth, int screenHeight, out string? problem)
@@ -68,6 +70,7 @@ public static class InputMessage
             "pause" => ViewInputKind.Pause,
             "resize" => ViewInputKind.Resize,
             "full" => ViewInputKind.WholeFrame,
+            "text" => ViewInputKind.Text,
             _ => (ViewInputKind?)null,
         };
         if (kind is not { } k)
@@ -81,6 +84,7 @@ public static class InputMessage
             ViewInputKind.Focus or ViewInputKind.Pause => FlagFields,
             ViewInputKind.Resize => ResizeFields,
             ViewInputKind.WholeFrame => BareFields,
+            ViewInputKind.Text => TextFields,
             _ => PointerFields,
         };
         if (!HasExactly(root, fields))
@@ -94,6 +98,23 @@ public static class InputMessage
             case ViewInputKind.WholeFrame:
                 problem = null;
                 return new ViewInput(k, 0, Vector2.Zero, false);
+            case ViewInputKind.Text:
+                var text = root.GetProperty("tx");
+                if (text.ValueKind != JsonValueKind.String || text.GetString() is not { } typed)
+                {
+                    problem = "'tx' is not a string";
+                    return null;
+                }
+
+                // A name is one line of what a keyboard types: a control character is never one of those.
+                if (typed.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0 || typed.AsSpan().IndexOfAnyInRange('\u007f', '\u009f') >= 0)
+                {
+                    problem = "text with a control character";
+                    return null;
+                }
+
+                problem = null;
+                return new ViewInput(k, 0, Vector2.Zero, false, typed);
             case ViewInputKind.Focus or ViewInputKind.Pause:
                 var on = root.GetProperty("on");
                 if (on.ValueKind is not (JsonValueKind.True or JsonValueKind.False))

@@ -269,6 +269,9 @@ public sealed class LiveRunner : IDisposable
                 page.Hidden = input.On;
                 FollowPages();
                 break;
+            case ViewInputKind.Text:
+                _world.Ui.Type(input.Text!);
+                break;
         }
     }
 

@@ -4,7 +4,7 @@ namespace Driftfleet.View;
 /// One page's checked input on its way to the loop, and what the page last said of itself (hidden, focused).
 /// The page's thread posts; the loop thread takes. The queue is bounded without losing what matters: once it
 /// is long, a move replaces the pointer's older move still waiting and a focus or pause change the older one of
-/// its kind, while downs, ups and cancels are always kept; a queue that still overflows tells the page to close.
+/// its kind, while downs, ups, cancels and typed text are always kept; a queue that still overflows tells the page to close.
 /// </summary>
 internal sealed class PageInput : IDisposable
 {

@@ -7,10 +7,11 @@ namespace Driftfleet.View;
 /// One page on the play socket: sends each frame the loop publishes as soon as it is out, a whole one first and
 /// then what changed since the last one sent, so a page that cannot keep up skips frames without losing anything;
 /// and posts the page's checked input to its queue in the loop. A bad message is dropped and logged; a page that
-/// keeps sending bad ones, sends a message far over the size limit, sends over its rate or overflows its queue is
-/// closed with a code and a reason; one that breaks the WebSocket protocol gets the socket's own close; one that
-/// stops reading or answers no ping is cut. Every page that goes any way but by its own close has one line saying
-/// why. When the page goes, the fingers it still held are lifted.
+/// keeps sending bad ones, sends a message far over the size limit, sends over its rate (its pings and pongs count
+/// as messages) or overflows its queue is closed with a code and a reason; one that breaks the WebSocket protocol
+/// gets the socket's own close; one that stops reading or answers no ping is cut; as the server stops, each page is
+/// told the game is closing. Every page that goes any way but by its own close has one line saying why. When the
+/// page goes, the fingers it still held are lifted.
 /// </summary>
 internal sealed class PlayConnection
 {
@@ -27,8 +28,12 @@ internal sealed class PlayConnection
     public const int MaxReadBytes = 64 * 1024;
 
     private const int MaxPointers = 10;
+    private const string TooManyMessages = "too many messages";
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a page has to answer the close as the server stops, well within the server's 5 s to stop.</summary>
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// How long a connection is held after the socket closed it for a protocol fault: the close must reach the page
@@ -43,35 +48,48 @@ internal sealed class PlayConnection
     private readonly Action _abort;
     private readonly Dictionary<long, (int Id, System.Numerics.Vector2 Position)> _pointers = [];
     private readonly PageStream _stream = new();
+    private readonly Lock _rate = new();
     private int _badMessages;
     private int _said;
     private bool _closedByPage;
     private bool _overflowed;
+    private int _closing;
     private double _allowance = MaxMessagesPerSecond;
     private long _lastMessage = TimeProvider.System.GetTimestamp();
 
     /// <param name="abort">Cuts the page's connection, whatever it is doing.</param>
-    public PlayConnection(WebSocket socket, LiveRunner runner, int number, Action abort)
+    /// <param name="frames">The page's connection under the socket, which tells of its pings and pongs; null for none.</param>
+    public PlayConnection(WebSocket socket, LiveRunner runner, int number, Action abort, PageFrameStream? frames = null)
     {
         _socket = socket;
         _abort = abort;
         _runner = runner;
         _number = number;
         _input = runner.OpenPage(number);
+        if (frames is not null)
+        {
+            frames.ControlFrame = ControlFrame;
+        }
     }
 
     /// <param name="gone">Fires when the page's connection ends, whoever ends it.</param>
     /// <param name="stopping">Fires when the server stops.</param>
     public async Task RunAsync(CancellationToken gone, CancellationToken stopping)
     {
+        // Frames stop at the server's stop; a send under way ends first, as cutting it would cut the page.
         using var ending = CancellationTokenSource.CreateLinkedTokenSource(gone, stopping);
 
-        // Not ended by the connection going: the socket's own failure then tells how it went.
-        using var done = CancellationTokenSource.CreateLinkedTokenSource(stopping);
-        var sending = SendAsync(ending.Token);
+        // Not ended by the connection going or the server stopping: the socket's own failure then tells how it
+        // went, and at a stop the page's answer to the close comes this way.
+        using var done = new CancellationTokenSource();
+        var sending = SendAsync(ending.Token, gone);
         var receiving = ReceiveAsync(done.Token, stopping);
         var first = await Task.WhenAny(sending, receiving).ConfigureAwait(false);
-        if (first == sending && !stopping.IsCancellationRequested)
+        if (stopping.IsCancellationRequested)
+        {
+            await CloseForStopAsync(receiving).ConfigureAwait(false);
+        }
+        else if (first == sending)
         {
             // The receive ends by the socket's own failure, and that tells how the page went: cancelled first, a page
             // whose ping went unanswered would read as one that went without closing. A page being closed reads the
@@ -102,14 +120,14 @@ internal sealed class PlayConnection
         }
     }
 
-    private async Task SendAsync(CancellationToken ending)
+    private async Task SendAsync(CancellationToken ending, CancellationToken gone)
     {
         // One timer for every send: a page that stops reading is cut rather than held forever. Cancelling the send
         // alone does not end a write the connection is blocked in; aborting the connection does.
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ending);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(gone);
         using var cut = timeout.Token.Register(() =>
         {
-            if (!ending.IsCancellationRequested)
+            if (!gone.IsCancellationRequested && !ending.IsCancellationRequested)
             {
                 Cut();
             }
@@ -130,6 +148,26 @@ internal sealed class PlayConnection
                 await _socket.SendAsync(message, WebSocketMessageType.Text, endOfMessage: true, timeout.Token).ConfigureAwait(false);
                 timeout.CancelAfter(Timeout.InfiniteTimeSpan);
             }
+        }
+    }
+
+    /// <summary>Tells the page the game is closing and gives it a moment to answer, within the server's quick stop.</summary>
+    private async Task CloseForStopAsync(Task receiving)
+    {
+        if (Interlocked.Exchange(ref _closing, 1) != 0)
+        {
+            return;
+        }
+
+        using var wait = new CancellationTokenSource(StopWait);
+        try
+        {
+            await _socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, "the game is closing", wait.Token).ConfigureAwait(false);
+            await Task.WhenAny(receiving, Task.Delay(Timeout.Infinite, wait.Token)).ConfigureAwait(false);
+        }
+        catch (Exception exception) when (exception is OperationCanceledException or WebSocketException or InvalidOperationException or IOException)
+        {
+            // A page that has gone or does not read is cut, as the server stops all the same.
         }
     }
 
@@ -192,7 +230,18 @@ internal sealed class PlayConnection
             if (received.MessageType == WebSocketMessageType.Close)
             {
                 _closedByPage = true;
-                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ending).ConfigureAwait(false);
+                if (Volatile.Read(ref _closing) == 0)
+                {
+                    await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, ending).ConfigureAwait(false);
+                }
+
+                return;
+            }
+
+            if (Volatile.Read(ref _closing) != 0)
+            {
+                // Closed over its pings: what it still sends until it answers the close is thrown away.
+                await AwaitCloseAsync(ending).ConfigureAwait(false);
                 return;
             }
 
@@ -206,8 +255,8 @@ internal sealed class PlayConnection
 
             if (!WithinRate())
             {
-                Say("View: closed a page over its rate", $"View page {_number}: closed for sending over {MaxMessagesPerSecond} messages a second.");
-                await CloseAsync(WebSocketCloseStatus.PolicyViolation, "too many messages", ending).ConfigureAwait(false);
+                SayOverRate();
+                await CloseAsync(WebSocketCloseStatus.PolicyViolation, TooManyMessages, ending).ConfigureAwait(false);
                 return;
             }
 
@@ -241,7 +290,7 @@ internal sealed class PlayConnection
             case ViewInputKind.Resize:
                 // The world keeps its reference screen; the page letterboxes it into the window itself.
                 return null;
-            case ViewInputKind.Focus or ViewInputKind.Pause:
+            case ViewInputKind.Focus or ViewInputKind.Pause or ViewInputKind.Text:
                 Post(input);
                 return null;
             case ViewInputKind.WholeFrame:
@@ -277,16 +326,54 @@ internal sealed class PlayConnection
     /// <summary>Spends one message of the page's allowance, which refills at the page's rate; false when none is left.</summary>
     private bool WithinRate()
     {
-        var now = TimeProvider.System.GetTimestamp();
-        var refill = TimeProvider.System.GetElapsedTime(_lastMessage, now).TotalSeconds * MaxMessagesPerSecond;
-        (_allowance, _lastMessage) = (Math.Min(MaxMessagesPerSecond, _allowance + refill), now);
-        if (_allowance < 1)
+        lock (_rate)
         {
-            return false;
+            var now = TimeProvider.System.GetTimestamp();
+            var refill = TimeProvider.System.GetElapsedTime(_lastMessage, now).TotalSeconds * MaxMessagesPerSecond;
+            (_allowance, _lastMessage) = (Math.Min(MaxMessagesPerSecond, _allowance + refill), now);
+            if (_allowance < 1)
+            {
+                return false;
+            }
+
+            _allowance--;
+            return true;
+        }
+    }
+
+    private void SayOverRate() =>
+        Say("View: closed a page over its rate", $"View page {_number}: closed for sending over {MaxMessagesPerSecond} messages a second.");
+
+    /// <summary>
+    /// A ping or pong from the page, seen before the socket answers it: a message like any other. Over the rate the
+    /// page is closed as for any message; its later pings and pongs are dropped unanswered.
+    /// </summary>
+    private bool ControlFrame()
+    {
+        if (WithinRate())
+        {
+            return true;
         }
 
-        _allowance--;
-        return true;
+        if (Interlocked.Exchange(ref _closing, 1) == 0)
+        {
+            SayOverRate();
+
+            // Not inside the socket's read, which this is called from: the close is a send of its own.
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await _socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, TooManyMessages, CancellationToken.None).ConfigureAwait(false);
+                }
+                catch (Exception exception) when (exception is OperationCanceledException or WebSocketException or InvalidOperationException or IOException)
+                {
+                    // The page went meanwhile: nothing is owed to it.
+                }
+            });
+        }
+
+        return false;
     }
 
     /// <summary>Logs the dropped message; false once the page has sent too many and is closed.</summary>
@@ -308,7 +395,12 @@ internal sealed class PlayConnection
     private async Task CloseAsync(WebSocketCloseStatus status, string reason, CancellationToken ending)
     {
         await _socket.CloseOutputAsync(status, reason, ending).ConfigureAwait(false);
+        await AwaitCloseAsync(ending).ConfigureAwait(false);
+    }
 
+    /// <summary>Throws away what the page still sends until it answers the close sent to it, for a while.</summary>
+    private async Task AwaitCloseAsync(CancellationToken ending)
+    {
         // Cutting the connection now would throw away what the page has not read yet, the close among it.
         using var wait = CancellationTokenSource.CreateLinkedTokenSource(ending);
         wait.CancelAfter(CloseWait);

@@ -13,4 +13,7 @@ public enum ViewInputKind
 
     /// <summary>The page asks for its next frame whole, having lost its picture.</summary>
     WholeFrame,
+
+    /// <summary>The player confirmed the text typed on the keyboard the game opened for an input field.</summary>
+    Text,
 }

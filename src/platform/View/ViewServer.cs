@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
@@ -47,7 +48,8 @@ public static class ViewServer
             ContentRootPath = AppContext.BaseDirectory,
             WebRootPath = WebRoot,
         });
-        builder.WebHost.UseUrls([.. urls]);
+        var hosts = new ServedHosts(urls);
+        builder.WebHost.UseUrls([.. hosts.ListenUrls]);
         builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = endpoint =>
         {
             // Connections take the listening socket's buffer size.
@@ -61,9 +63,9 @@ public static class ViewServer
         // A server that cannot start is reported by its caller in one line, not by the host with a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        builder.Services.AddSingleton(hosts);
 
         var app = builder.Build();
-        var hosts = new ServedHosts(urls);
 
         // Known once the server listens (a port of 0 is chosen then), before any request comes.
         var ports = new Lazy<IReadOnlySet<int>>(() => ListeningPorts(app));
@@ -77,6 +79,17 @@ public static class ViewServer
             }
 
             await next(context).ConfigureAwait(false);
+        });
+
+        // The socket answers a page's pings out of sight; its connection is read through a frame reader that counts them.
+        app.Use((context, next) =>
+        {
+            if (context.Features.Get<IHttpUpgradeFeature>() is { } upgrade)
+            {
+                context.Features.Set<IHttpUpgradeFeature>(new PageUpgrade(upgrade));
+            }
+
+            return next(context);
         });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(5), KeepAliveTimeout = PlayConnection.PingTimeout });
         var files = new PhysicalFileProvider(WebRoot);
@@ -137,7 +150,8 @@ public static class ViewServer
                     return;
                 }
 
-                await new PlayConnection(socket, runner, number, context.Abort).RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
+                var frames = (context.Features.Get<IHttpUpgradeFeature>() as PageUpgrade)?.Frames;
+                await new PlayConnection(socket, runner, number, context.Abort, frames).RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
             }
             finally
             {
@@ -146,6 +160,17 @@ public static class ViewServer
         });
         return app;
     }
+
+    /// <summary>The addresses a started server listens on, as a person opens them: a host name as it was given.</summary>
+    public static IReadOnlyList<string> OpenAddresses(WebApplication app)
+    {
+        var hosts = app.Services.GetRequiredService<ServedHosts>();
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        return [.. addresses.Select(hosts.Shown).Distinct(StringComparer.OrdinalIgnoreCase)];
+    }
+
+    /// <summary>The addresses a started server was given that it listens for beyond this machine's loopback.</summary>
+    public static IReadOnlyList<string> OpenToNetwork(WebApplication app) => app.Services.GetRequiredService<ServedHosts>().OpenToNetwork;
 
     /// <summary>Why the game cannot be served on <paramref name="urls"/>, found before anything listens; null when every address may be tried.</summary>
     public static string? Unservable(IReadOnlyList<string> urls) => ServedHosts.ForeignName(urls);

@@ -38,6 +38,8 @@ internal static class WireKeys
 
     public static ReadOnlySpan<byte> WidgetOrder => "\"wo\":"u8;
 
+    public static ReadOnlySpan<byte> Edit => "\"edit\":"u8;
+
     public static ReadOnlySpan<byte> Sounds => "\"snd\":"u8;
 
     // Shared by the camera, renderers and widgets.
@@ -91,6 +93,9 @@ internal static class WireKeys
     public static ReadOnlySpan<byte> Fill => "\"fill\":"u8;
 
     public static ReadOnlySpan<byte> Above => "\"up\":"u8;
+
+    // The input field being typed in (also "rect" and "tx").
+    public static ReadOnlySpan<byte> Limit => "\"max\":"u8;
 
     // Sound events.
     public static ReadOnlySpan<byte> Sequence => "\"seq\":"u8;

@@ -149,8 +149,10 @@ public sealed class LevelUiTests : IDisposable
         var own = controller.Labels[Game.Controller.CurrentPlayer!];
         var field = controller.playerNameInputField.inputField;
 
-        field.Text = "<color=red>A</color>";
-        field.Submit();
+        Tap(field);
+        Assert.True(field.IsEditing, "a tap on the field opens the keyboard for it");
+        Game.World.Ui.Type("<color=red>A</color>");
+        Game.Test.Frames(1);
 
         Assert.Equal("<color=red>A</color>", own.playerName.PlainText);
         Assert.Equal("<color=red>A</color>", Game.State.PlayerProgressModel.PlayerName);

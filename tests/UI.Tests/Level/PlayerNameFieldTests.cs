@@ -24,13 +24,15 @@ public sealed class PlayerNameFieldTests : IDisposable
         var field = NameField();
         Assert.Equal(_rig.State.PlayerProgressModel.PlayerName, field.inputField.Text);
 
-        field.inputField.Text = typed;
-        Assert.True(field.inputField.Submit());
+        _rig.Tap(field);
+        _rig.World.Ui.Type(typed);
+        _rig.Test.Frames(1);
 
         Assert.Equal(kept, _rig.State.PlayerProgressModel.PlayerName);
         Assert.Equal([kept], names);
         Assert.Equal(kept, field.inputField.Text);
         Assert.True(kept.Length <= PlayerProgressModel.MaxPlayerNameLength);
+        Assert.False(field.inputField.IsEditing);
     }
 
     private UIPlayerNameInputField NameField()
@@ -38,6 +40,7 @@ public sealed class PlayerNameFieldTests : IDisposable
         var field = _rig.World.Instantiate(Template.Create<RectTransform>(nameof(UIPlayerNameInputField), static root =>
         {
             root.AddComponent<Image>();
+            ((RectTransform)root.Transform).SizeDelta = new System.Numerics.Vector2(600f, 100f);
             var input = root.AddComponent<InputField>();
             input.TextComponent = root.CreateChild<RectTransform>("Text").AddComponent<TextLabel>();
             root.AddComponent<UIPlayerNameInputField>().inputField = input;

@@ -4,7 +4,9 @@ namespace Driftfleet.Engine;
 
 /// <summary>
 /// A text the player types. Every text it is given keeps only the characters its content type takes and at most
-/// <see cref="CharacterLimit"/> of them; the text is shown literally, never as rich text.
+/// <see cref="CharacterLimit"/> of them; the text is shown literally, never as rich text. A tap on the field opens
+/// the screen's keyboard for it (<see cref="UiSystem.Editing"/>); what the player types there and confirms comes
+/// back through <see cref="UiSystem.Type"/> as the field's text and a submit.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -66,6 +68,9 @@ public sealed class InputField : Selectable
     /// <summary>The text as the field shows it: asterisks for a password.</summary>
     public string DisplayText => _contentType == InputContentType.Password ? new string('*', _text.Length) : _text;
 
+    /// <summary>Whether the screen's keyboard is open for this field.</summary>
+    public bool IsEditing => ReferenceEquals(World.Ui.Editing, this);
+
     /// <summary>Acts as the player confirming the text: true when the submit listeners ran.</summary>
     public bool Submit()
     {
@@ -78,12 +83,35 @@ public sealed class InputField : Selectable
         return true;
     }
 
+    /// <summary>The text typed on the keyboard opened for this field: it becomes the field's text and is submitted.</summary>
+    internal void Enter(string typed)
+    {
+        if (!IsInteractable())
+        {
+            return;
+        }
+
+        Text = typed;
+        Submit();
+    }
+
+    protected override void OnPointerClick(PointerEventData pointer)
+    {
+        if (IsInteractable())
+        {
+            World.Ui.BeginEdit(this);
+        }
+    }
+
+    protected override void OnDisable() => World.Ui.EndEdit(this);
+
     private string Filter(string text)
     {
         var kept = new StringBuilder(text.Length);
         foreach (var c in text)
         {
-            if (_characterLimit > 0 && kept.Length == _characterLimit)
+            // A character cut from its pair at the limit would leave text that no file or page can hold.
+            if (_characterLimit > 0 && (kept.Length == _characterLimit || (kept.Length == _characterLimit - 1 && char.IsHighSurrogate(c))))
             {
                 break;
             }

@@ -2,7 +2,8 @@ namespace Driftfleet.Engine;
 
 /// <summary>
 /// The world's interface: its enabled canvases in drawing order, the order of the sorting layers, and the pointer
-/// raycaster that routes taps into widgets. Before each frame's input routing it fits the root canvases to the screen.
+/// raycaster that routes taps into widgets, and the input field the screen's keyboard is open for. Before each frame's
+/// input routing it fits the root canvases to the screen and gives that field what was typed on the keyboard.
 /// </summary>
 public sealed class UiSystem : ILoopSystem
 {
@@ -11,6 +12,7 @@ public sealed class UiSystem : ILoopSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
     private readonly List<string> _sortingLayers = [DefaultSortingLayer];
+    private readonly Queue<string> _typed = new();
     private bool _orderDirty;
     private long _sequence;
 
@@ -24,6 +26,9 @@ public sealed class UiSystem : ILoopSystem
     public int ScreenWidth => _world.Application.ScreenWidth;
 
     public int ScreenHeight => _world.Application.ScreenHeight;
+
+    /// <summary>The input field a tap opened the screen's keyboard for, until the player confirms or it goes; null for none.</summary>
+    public InputField? Editing { get; private set; }
 
     /// <summary>Enabled canvases, the one drawn first (lowest) first.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -59,7 +64,35 @@ public sealed class UiSystem : ILoopSystem
         }
     }
 
-    void ILoopSystem.Step(LoopPhase phase) => Refresh();
+    /// <summary>
+    /// Text the player typed on the keyboard and confirmed. At the start of the next frame, before the pointers are
+    /// routed, it becomes the text of <see cref="Editing"/> and is submitted, and the keyboard closes; with no
+    /// keyboard open it is dropped.
+    /// </summary>
+    public void Type(string text) => _typed.Enqueue(text);
+
+    void ILoopSystem.Step(LoopPhase phase)
+    {
+        Refresh();
+        while (_typed.TryDequeue(out var text))
+        {
+            if (Editing is { } field)
+            {
+                Editing = null;
+                field.Enter(text);
+            }
+        }
+    }
+
+    internal void BeginEdit(InputField field) => Editing = field;
+
+    internal void EndEdit(InputField field)
+    {
+        if (ReferenceEquals(Editing, field))
+        {
+            Editing = null;
+        }
+    }
 
     internal void Register(Canvas canvas)
     {

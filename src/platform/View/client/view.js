@@ -1,3 +1,4 @@
+import { FieldEditor } from './editor.js';
 import { Layout } from './layout.js';
 import { Overlay } from './overlay.js';
 import { SceneView } from './scene3d.js';
@@ -8,7 +9,7 @@ import { WidgetTier } from './tier.js';
 import { Picture, flagMessage, fullMessage, pointerMessage, resizeMessage } from './wire.js';
 
 // The game's screen: keeps the picture the server's frame messages describe, draws it every animation frame at the
-// moment the playback's clock stands for, and sends the pointer, focus and pause back.
+// moment the playback's clock stands for, and sends the pointer, focus, pause and typed text back.
 const stage = document.getElementById('stage');
 const status = document.getElementById('status');
 const layout = new Layout(stage);
@@ -19,6 +20,7 @@ const sounds = new Sounds(loadArt('art/sounds.json', { sounds: {} }), {
   missing: (clip) => unresolvedNames().add(`sound ${clip}`),
 });
 sounds.hide(document.visibilityState === 'hidden');
+const editor = new FieldEditor(stage, send);
 let sceneView = null;
 try {
   sceneView = new SceneView(document.getElementById('scene'));
@@ -109,6 +111,7 @@ function render(now) {
     sceneView.draw(picture, alpha, playback.clock);
   }
   overlay.draw(picture, layout, alpha);
+  editor.follow(picture.edit, layout);
   picture.drawn();
   drawnState.frame = picture.f;
 }
@@ -130,6 +133,8 @@ function pointer(type) {
       return;
     }
     if (type === 'down') {
+      // A tap beside the open input leaves it: its text reaches the game before the tap does.
+      editor.confirm();
       sounds.unlock();
       stage.setPointerCapture(event.pointerId);
     }

@@ -80,6 +80,15 @@ export const VERSION = 2;
  * @property {number[]} [wdel] widgets gone
  * @property {number[]} [wo] every widget's id in drawing order, bottom first
  * @property {SoundEvent[]} [snd]
+ * @property {FieldEdit|null} [edit] the input field the game opened the keyboard for; null once it closed
+ */
+
+/**
+ * The input field being typed in.
+ * @typedef {Object} FieldEdit
+ * @property {[number, number, number, number]} rect where the field stands, reference pixels from the bottom left
+ * @property {string} tx its text
+ * @property {number} max the most characters it takes; 0 for no limit
  */
 
 // What a record was before the newest message moved it, kept on the record under a key JSON never writes.
@@ -124,6 +133,8 @@ export class Picture {
     this.settlingWidgets = new Set();
     this.orderChanged = false;
     this.serial = 0;
+    /** @type {FieldEdit|null} */
+    this.edit = null;
   }
 
   /** @param {FrameMessage} m */
@@ -152,6 +163,7 @@ export class Picture {
     this.tmBefore = m.full ? m.tm : this.tm;
     this.tm = m.tm;
     if (m.screen) this.screen = m.screen;
+    if (m.edit !== undefined || m.full) this.edit = m.edit ?? null;
     if (m.vol !== undefined) this.vol = m.vol;
     if (m.cam !== undefined) {
       this.camBefore = m.full ? null : this.cam;
@@ -374,6 +386,11 @@ export function flagMessage(type, on) {
 
 export function resizeMessage(w, h) {
   return JSON.stringify({ v: VERSION, t: 'resize', w: round(w), h: round(h) });
+}
+
+/** The text typed on the keyboard the game opened, confirmed. */
+export function textMessage(tx) {
+  return JSON.stringify({ v: VERSION, t: 'text', tx });
 }
 
 /** Asks for the next frame whole, after the page dropped messages. */
