@@ -255,8 +255,34 @@ public sealed class IslandTests : IDisposable
     private static List<LevelStageView> ResultsMarks(WinDialog dialog) =>
         [.. dialog.levelProgressView.stageViewParent.Children.Select(static c => c.SceneObject.GetComponent<LevelStageView>()!)];
 
-    /// <summary>From the menu's start button, waiting out the camera's flight, every generator and then the island beaten by steering into them.</summary>
-    private void WinByContact()
+    /// <summary>The island beaten, and the raft sails on into a raft far stronger than it while the island sinks: the level stays won, with the win dialog alone.</summary>
+    [Fact]
+    public void A_raft_touched_while_the_beaten_island_sinks_is_not_fought_and_only_the_win_dialog_shows()
+    {
+        var states = _level.Listen<ChangeGameStateSignal>();
+        var won = _level.Listen<BossIslandDefeatedSignal>();
+        var island = WinByContact(untilBeaten: true);
+        var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
+        Assert.Empty(won);
+
+        var away = player.PlayerCameraTarget.Position - island.Transform.Position;
+        var foe = _level.SailIntoStrongRaft(player, new Vector2(away.X, away.Z));
+        Assert.Null(foe.Opponent);
+        Assert.Null(player.Opponent);
+        _level.Test.Seconds(6f);
+
+        Assert.Single(won);
+        Assert.Equal([GameStateType.Win], states.Select(static s => s.NewState).Where(static s => s is GameStateType.Win or GameStateType.Loose));
+        Assert.False(player.IsBeaten);
+        Assert.True(_level.World.FindObjectOfType<WinDialog>() is { Visible: true }, "the win dialog shows");
+        Assert.False(_level.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
+    }
+
+    /// <summary>
+    /// From the menu's start button, waiting out the camera's flight, every generator and then the island beaten by
+    /// steering into them, until the level is won or, <paramref name="untilBeaten"/>, the island is beaten and starts to sink.
+    /// </summary>
+    private BossIsland WinByContact(bool untilBeaten = false)
     {
         var won = _level.Listen<BossIslandDefeatedSignal>();
         var inputLocks = _level.Listen<LockPlayerInputSignal>();
@@ -275,7 +301,8 @@ public sealed class IslandTests : IDisposable
             _level.Test.Seconds(2.5f);
         }
 
-        Assert.True(_level.Game.SteerToward(player, island.Transform, () => won.Count > 0, 2400), "the island beaten");
+        Assert.True(_level.Game.SteerToward(player, island.Transform, () => untilBeaten ? island.IsBeaten : won.Count > 0, 2400), "the island beaten");
+        return island;
     }
 
     private static void Beat(BaseRaft raft)

@@ -163,6 +163,32 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.Equal(bonuses, Game.All<BonusPlatform>().Count);
     }
 
+    /// <summary>The boss falls and the raft sails on into a raft far stronger than it: the step stays won, with the win dialog alone.</summary>
+    [Fact]
+    public void A_raft_touched_after_the_boss_fell_is_not_fought_and_only_the_win_dialog_shows()
+    {
+        _level = new LevelGame();
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Start();
+        var player = (PlayerRaft)Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100000, damage: 5000);
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        var wins = Game.Listen<BossRaftDefeatedSignal>();
+        SteerTo(() => boss.Transform.Position, () => wins.Count > 0, 40f);
+
+        var away = player.PlayerCameraTarget.Position - boss.PlayerCameraTarget.Position;
+        var foe = Game.SailIntoStrongRaft(player, new Vector2(away.X, away.Z));
+        Assert.Null(foe.Opponent);
+        Assert.Null(player.Opponent);
+        Game.Test.Seconds(6f);
+
+        Assert.Equal([GameStateType.Win], states.Select(static s => s.NewState).Where(static s => s is GameStateType.Win or GameStateType.Loose));
+        Assert.False(player.IsBeaten);
+        Assert.True(Game.World.FindObjectOfType<WinDialog>() is { Visible: true }, "the win dialog shows");
+        Assert.False(Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
+    }
+
     [Fact]
     public void A_step_lost_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons()
     {
