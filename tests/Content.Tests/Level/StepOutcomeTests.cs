@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Injection;
+using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Interactions;
@@ -187,6 +188,58 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.False(player.IsBeaten);
         Assert.True(Game.World.FindObjectOfType<WinDialog>() is { Visible: true }, "the win dialog shows");
         Assert.False(Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
+    }
+
+    /// <summary>
+    /// A fight the controller drops halfway, its opponent gone or the next step built over it: the player raft comes
+    /// out of it as out of a finished fight, and the next contact is a whole fight again, framing included.
+    /// </summary>
+    [Theory]
+    [InlineData("its opponent destroyed")]
+    [InlineData("the next step built")]
+    public void A_fight_dropped_halfway_ends_for_the_player_raft_as_a_finished_one_does(string drop)
+    {
+        _level = new LevelGame();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 1, 5f);
+        var player = (PlayerRaft)Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100000, damage: 1);
+        var foe = Game.All<EnemyRaft>()[0];
+        GameWorld.Boost(foe, health: 100000, damage: 1);
+        var framings = Game.Listen<CameraFightSignal>();
+        var before = BattleGame.Extents(player.RaftMap!);
+        SteerTo(() => foe.Transform.Position, () =>
+        {
+            if (player.Opponent is null)
+            {
+                before = BattleGame.Extents(player.RaftMap!);
+            }
+
+            return player.Opponent is not null;
+        });
+        Game.Game.LetGo();
+        Assert.NotEqual(before, BattleGame.Extents(player.RaftMap!));
+        Game.Test.Seconds(2.5f);
+
+        if (drop == "the next step built")
+        {
+            Game.ChangeState(GameStateType.Win, GameStateType.LoadLevel);
+        }
+        else
+        {
+            Game.World.Destroy(foe.SceneObject);
+        }
+
+        Game.Test.Frames(2);
+        Assert.False(player.IsFightCollided, drop);
+        Assert.True(player.PlayerCanMove, drop);
+        Assert.Equal(before, BattleGame.Extents(player.RaftMap!));
+
+        var next = Game.All<EnemyRaft>().First(e => e != foe);
+        SteerTo(() => next.Transform.Position, () => player.Opponent is not null);
+        Assert.Same(next, player.Opponent);
+        Assert.Equal(2, framings.Count);
+        Assert.NotEqual(before, BattleGame.Extents(player.RaftMap!));
     }
 
     [Fact]
