@@ -158,6 +158,47 @@ public sealed class IslandTests : IDisposable
         Assert.False(player.PlayerCanMove);
     }
 
+    /// <summary>
+    /// A wandering enemy raft meets the dome head on (the island, which never moves, set down just ahead of it): the
+    /// push takes it out and it sails on from there, never back to where the push took it from.
+    /// </summary>
+    [Fact]
+    public void An_enemy_raft_pushed_off_the_shield_stays_where_the_push_took_it()
+    {
+        _level.Play();
+        _level.Test.Seconds((3f * CameraController.FocusLegSeconds) + 0.5f);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        var shield = island.shieldController!;
+        var radius = ((SphereCollider)shield.shieldCollider).Radius * island.Transform.LocalScale.X;
+        ((PlayerRaft)_level.Controller.CurrentPlayer!).PlaceAtStart(new Vector3(1f, 0f, 1f));
+        island.Transform.Position = new Vector3(GameUtils.MapWidth - 1f, 0f, 1f);
+        var foe = _level.Enemy(new Vector3(GameUtils.MapWidth / 2f, 0f, GameUtils.MapLength / 2f), health: 10, damage: 1);
+        _level.Controller.AIBrain!.AddEnemy(foe);
+        _level.Test.Seconds(0.6f);
+        Assert.True(foe.PlayerCanMove, "the raft has grown and wanders");
+
+        var way = foe.PlayerMoveDirection.Value;
+        var met = foe.PlayerCameraTarget.Position with { Y = 0f };
+        island.Transform.Position += met + (way * (radius + 0.3f)) - (shield.Transform.Position with { Y = 0f });
+        var centre = shield.Transform.Position with { Y = 0f };
+        float Out() => Vector3.Distance(foe.PlayerCameraTarget.Position with { Y = 0f }, centre) - Vector3.Distance(met, centre);
+
+        _level.Test.Seconds(0.32f);
+        var pushed = Out();
+        _level.Test.Seconds(0.1f);
+        var after = Out();
+        var least = after;
+        for (var i = 0; i < 90; i++)
+        {
+            _level.Test.Frames();
+            least = MathF.Min(least, Out());
+        }
+
+        Assert.True(
+            pushed is > 0.4f and < 0.7f && after > 0.3f && least > 0.1f,
+            $"pushed {pushed} out, {after} a tenth of a second later, never less than {least} after");
+    }
+
     [Fact]
     public void The_player_raft_steered_into_a_generator_fights_it_widening_by_the_islands_size_and_takes_it_down()
     {

@@ -242,6 +242,34 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.NotEqual(before, BattleGame.Extents(player.RaftMap!));
     }
 
+    /// <summary>The boss timer runs out while the player raft fights: the boss grows and stands with every other raft until 2 s after the fight.</summary>
+    [Fact]
+    public void A_boss_raft_that_arrives_during_a_fight_stands_until_the_others_sail_on()
+    {
+        _level = new LevelGame();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
+        var player = Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100, damage: 1000);
+        var foe = Game.All<EnemyRaft>()[0];
+        GameWorld.Boost(foe, health: 20, damage: 1000);
+        var stops = Game.Listen<StopFightSignal>();
+        SteerTo(() => foe.Transform.Position, () => player.Opponent is not null);
+        Game.Game.LetGo();
+
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        Game.Test.Seconds(0.5f);
+        var held = boss.Transform.Position;
+        Until(() => stops.Count > 0, 5f, "the fight over");
+        Assert.Equal(held, boss.Transform.Position);
+        Game.Test.Seconds(1.9f);
+        Assert.Equal(held, boss.Transform.Position);
+
+        Game.Test.Seconds(0.3f);
+        Assert.NotEqual(held, boss.Transform.Position);
+    }
+
     [Fact]
     public void A_step_lost_in_the_fight_lesson_hands_the_player_on_to_the_base_screen_lessons()
     {
