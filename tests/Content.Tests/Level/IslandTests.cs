@@ -199,6 +199,27 @@ public sealed class IslandTests : IDisposable
             $"pushed {pushed} out, {after} a tenth of a second later, never less than {least} after");
     }
 
+    /// <summary>An enemy raft made with its first platform's edge just inside the dome: pushed while it grows, it sails off once grown.</summary>
+    [Fact]
+    public void An_enemy_raft_growing_against_the_shield_sails_on_once_grown()
+    {
+        _level.Play();
+        _level.Test.Seconds((3f * CameraController.FocusLegSeconds) + 0.5f);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        island.Transform.Position = new Vector3(GameUtils.MapWidth / 2f, 0f, GameUtils.MapLength / 2f);
+        ((PlayerRaft)_level.Controller.CurrentPlayer!).PlaceAtStart(new Vector3(1f, 0f, 1f));
+        var shield = island.shieldController!;
+        var radius = ((SphereCollider)shield.shieldCollider).Radius * island.Transform.LocalScale.X;
+        var foe = _level.Enemy((shield.Transform.Position with { Y = 0f }) + new Vector3(-0.5f, 0f, -(radius + 0.9f)), health: 10, damage: 1);
+        _level.Controller.AIBrain!.AddEnemy(foe);
+
+        _level.Test.Seconds(1f);
+        var held = foe.Transform.Position;
+        _level.Test.Seconds(0.5f);
+        Assert.True(foe.PlayerCanMove, "the raft may move");
+        Assert.NotEqual(held, foe.Transform.Position);
+    }
+
     [Fact]
     public void The_player_raft_steered_into_a_generator_fights_it_widening_by_the_islands_size_and_takes_it_down()
     {
