@@ -65,6 +65,35 @@ public sealed class FightAftermathTests : IDisposable
         Assert.True(player.RaftMap.TotalWidth.Value + player.RaftMap.TotalLength.Value > extents, "the second fight widens the framing");
     }
 
+    /// <summary>
+    /// A home row whose first platform lies two cells below the home cell: the grid's length reaches only one of them
+    /// (the rest join by contact). Fought along its length and then across it, each fight gives back only its own
+    /// widening, so the second leaves the length as it found it.
+    /// </summary>
+    [Fact]
+    public void Each_fight_gives_back_only_its_own_widening_so_a_later_fight_across_the_raft_leaves_its_length_alone()
+    {
+        var player = Start(static state =>
+        {
+            state.RaftData.SetNewPlatform((3, 1));
+            state.RaftData.SetNewPlatform((3, 2));
+        });
+        GameWorld.Boost(player, health: 995, damage: 25);
+        Sea.Test.Seconds(0.5f);
+        Assert.Equal((-1, 1, 2), (player.RaftMap!.LengthNegative, player.RaftMap.LengthPositive, player.RaftMap.TotalLength.Value));
+
+        foreach (var (steer, at) in new[] { (new Vector2(0f, 1f), new Vector3(-0.2f, 0f, 4f)), (new Vector2(-1f, 0f), new Vector3(-5.5f, 0f, -0.5f)) })
+        {
+            Sea.Test.Seconds(1f);
+            var before = BattleGame.Extents(player.RaftMap);
+            var foe = Sea.Enemy(player.PlayerCameraTarget.Position + at, mobs: 1, health: 10, damage: 10);
+            Sea.Test.Seconds(0.5f);
+            Fight(player, steer, atContact: () =>
+                Assert.Equal(BattleGame.Widened(before, steer, foe.RaftMap!.TotalWidth.Value, foe.RaftMap.TotalLength.Value), BattleGame.Extents(player.RaftMap)));
+            Assert.Equal(before, BattleGame.Extents(player.RaftMap));
+        }
+    }
+
     /// <summary>A blow that takes all the health in one tick throws one soldier for the share lost; the beating throws the rest.</summary>
     [Fact]
     public void A_raft_beaten_in_one_blow_loses_every_soldier_overboard()
@@ -114,11 +143,12 @@ public sealed class FightAftermathTests : IDisposable
         return Sea.Player(new Vector3(10f, 0f, 20f));
     }
 
-    /// <summary>Steers into the enemy until the rafts meet, lets go and waits out the fight to its end.</summary>
-    private void Fight(PlayerRaft player, Vector2 toward)
+    /// <summary>Steers into the enemy until the rafts meet, checks <paramref name="atContact"/>, lets go and waits out the fight to its end.</summary>
+    private void Fight(PlayerRaft player, Vector2 toward, Action? atContact = null)
     {
         var stops = Sea.Listen<StopFightSignal>();
         Sea.SteerUntil(toward, () => player.Opponent is not null);
+        atContact?.Invoke();
         Sea.LetGo();
         for (var i = 0; i < 10 * 60 && stops.Count == 0; i++)
         {
