@@ -191,6 +191,40 @@ public sealed class StepOutcomeTests : IDisposable
     }
 
     /// <summary>
+    /// A home raft whose one platform carries a gun has no place for a soldier and fights with no health: it draws the
+    /// boss and sails on afloat. Steered onto a mine after the win it sinks, but the step stays won.
+    /// </summary>
+    [Fact]
+    public void A_raft_sunk_by_a_mine_after_the_step_was_won_leaves_the_win_dialog_alone()
+    {
+        _level = new LevelGame(beforeStart: static state => state.RaftData.SetupUnitInPlatform((3, 3), PlatformType.TurretPlatform));
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Start();
+        var player = (PlayerRaft)Game.Controller.CurrentPlayer!;
+        Assert.Equal(0d, player.StatsProvider.Get().HealthPoints.Value);
+        GameWorld.Boost(player, health: 0, damage: 1e9);
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        var wins = Game.Listen<BossRaftDefeatedSignal>();
+        SteerTo(() => boss.Transform.Position, () => wins.Count > 0, 40f);
+        Assert.False(player.IsBeaten, "the raft drew the boss");
+
+        var away = player.PlayerCameraTarget.Position - boss.PlayerCameraTarget.Position;
+        var ahead = Vector2.Normalize(new Vector2(away.X, away.Z));
+        var centre = player.PlayerCameraTarget.Position;
+        var mine = Game.World.Resources.Load<Driftfleet.Engine.Template>(ItemContent.MinePath)!;
+        Game.World.Instantiate(mine, new Vector3(centre.X + (ahead.X * 1.2f), 0f, centre.Z + (ahead.Y * 1.2f)), Quaternion.Identity);
+        Game.Game.Push(ahead);
+        Until(() => player.IsBeaten, 1.5f, "the mine beat the raft");
+        Game.Game.LetGo();
+        Game.Test.Seconds(5f);
+
+        Assert.Equal([GameStateType.Win], states.Select(static s => s.NewState).Where(static s => s is GameStateType.Win or GameStateType.Loose));
+        Assert.True(Game.World.FindObjectOfType<WinDialog>() is { Visible: true }, "the win dialog shows");
+        Assert.False(Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
+    }
+
+    /// <summary>
     /// A fight the controller drops halfway, its opponent gone or the next step built over it: the player raft comes
     /// out of it as out of a finished fight, and the next contact is a whole fight again, framing included.
     /// </summary>
