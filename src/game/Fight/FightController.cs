@@ -52,21 +52,23 @@ public class FightController : IDisposable
         signalBus.Subscribe<RevivePlayerSignal>(OnRevive);
     }
 
+    /// <summary>
+    /// The player raft or the step's boss is beaten: the step is won or lost from now on, though the sinking raft
+    /// tells it only later. No pair forms until the next step is in play or the player is revived.
+    /// </summary>
+    public void DecideStep() => _stepDecided = true;
+
     /// <summary>Two rafts are paired and fighting, or getting ready to.</summary>
     public bool IsFightRunning => _fightingRafts.Count == 2;
 
     /// <summary>The raft is registered for the fight at hand, paired or waiting for its opponent.</summary>
     public virtual bool Holds(BaseRaft raft) => _fightingRafts.Contains(raft);
 
-    /// <summary>
-    /// Takes a raft whose platform touched an enemy platform. A third raft, one already taken, a beaten or departing
-    /// raft, and any raft once the step is decided are ignored.
-    /// </summary>
+    /// <summary>Takes a raft whose platform touched an enemy platform; a third raft, one already taken, and any raft once the step is decided are ignored.</summary>
     public virtual void AddRaftToFight(BaseRaft raft)
     {
-        ArgumentNullException.ThrowIfNull(raft);
         AbortIfRaftGone();
-        if (_stepDecided || _fightingRafts.Count >= 2 || _fightingRafts.Contains(raft) || raft.IsBeaten || IsGoing(raft))
+        if (_stepDecided || _fightingRafts.Count >= 2 || _fightingRafts.Contains(raft))
         {
             return;
         }
@@ -148,14 +150,9 @@ public class FightController : IDisposable
         var isDraw = firstHealth <= 0 && secondHealth <= 0;
         first.ProceedFinishFight(isDraw);
         second.ProceedFinishFight(isDraw);
-
-        // The island sinks and the beaten player raft goes down before the outcome is told; the step is decided now.
-        _stepDecided |= DecidesStep(first) || DecidesStep(second);
         EndFight();
         _signalBus.Fire(new StopFightSignal());
     }
-
-    private static bool DecidesStep(BaseRaft raft) => raft.IsBeaten && raft.DefeatDecidesStep;
 
     private static bool IsGoing(BaseRaft raft) => !raft.Exists() || raft.SceneObject.IsDestroyPending;
 

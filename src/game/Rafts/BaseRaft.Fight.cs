@@ -34,7 +34,7 @@ public partial class BaseRaft
     /// <summary>The raft has been beaten; its finishing path has run and does not run again.</summary>
     public bool IsBeaten => _isBeaten;
 
-    /// <summary>Beating this raft wins or loses the step: the player raft and the step's boss.</summary>
+    /// <summary>Beating this raft wins or loses the step (the player raft and the step's boss); no fight pairs after it.</summary>
     public virtual bool DefeatDecidesStep => false;
 
     /// <summary>The raft is registered for the fight at hand, paired or waiting for its opponent.</summary>
@@ -167,6 +167,11 @@ public partial class BaseRaft
         }
 
         _isBeaten = true;
+        if (DefeatDecidesStep)
+        {
+            FightController.DecideStep();
+        }
+
         return true;
     }
 

@@ -137,6 +137,31 @@ public sealed class FightAftermathTests : IDisposable
         Assert.Equal(floating, new Vector2(chest.Transform.Position.X, chest.Transform.Position.Z));
     }
 
+    /// <summary>A raft of no health steered onto a mine is lost from the hit on: a raft set down on it as it starts to sink is not fought.</summary>
+    [Fact]
+    public void A_raft_beaten_by_a_mine_is_fought_no_more_while_it_sinks()
+    {
+        var player = Start(static state => state.RaftData.SetupUnitInPlatform((3, 3), PlatformType.TurretPlatform));
+        var centre = player.PlayerCameraTarget.Position;
+        Sea.Test.Seconds(0.5f);
+        var prepared = Sea.Listen<PrepareToFightSignal>();
+        Place<Mine>(ItemContent.MinePath, new Vector3(centre.X + 1.2f, 0f, centre.Z));
+        Sea.Push(new Vector2(1f, 0f));
+        for (var i = 0; i < 2 * 60 && !player.IsBeaten; i++)
+        {
+            Sea.Test.Frames();
+        }
+
+        Sea.LetGo();
+        Assert.True(player.IsBeaten, "the mine went off under the raft and beat it");
+        var foe = Sea.Enemy(player.Transform.Position with { Y = 0f }, mobs: 1, health: 10, damage: 10);
+        Sea.Test.Seconds(0.5f);
+
+        Assert.Empty(prepared);
+        Assert.Null(foe.Opponent);
+        Assert.Null(player.Opponent);
+    }
+
     private PlayerRaft Start(Action<PlayerGameState> save)
     {
         _battle = new BattleGame(beforeStart: save);

@@ -190,7 +190,7 @@ public sealed class FightControllerTests : IDisposable
     {
         { "won", static t => t.ChangeState(GameStateType.Win), static t => t.ChangeState(GameStateType.Game) },
         { "lost", static t => t.ChangeState(GameStateType.Loose), static t => t._rig.Bus.Fire(new RevivePlayerSignal()) },
-        { "the step's boss or the player raft beaten in a fight", static t => t.BeatDecisiveRaft(), static t => t.ChangeState(GameStateType.Game) },
+        { "the step's boss or the player raft beaten, before the step is told", static t => t._fights.DecideStep(), static t => t.ChangeState(GameStateType.Game) },
     };
 
     [Theory]
@@ -226,16 +226,6 @@ public sealed class FightControllerTests : IDisposable
     }
 
     private void ChangeState(GameStateType state) => _rig.Bus.Fire(new ChangeGameStateSignal(GameStateType.Game, state, false, 0d));
-
-    /// <summary>A fight against a raft whose defeat decides the step, fought to its end; the step is not told yet.</summary>
-    private void BeatDecisiveRaft()
-    {
-        var (_, boss) = Pair(100, 50, 10, 5);
-        boss.Decisive = true;
-        _rig.Test.Seconds(2.2f);
-        Assert.True(boss.IsBeaten);
-        Assert.Single(_stopped);
-    }
 
     private (TestRaft First, TestRaft Second) Pair(double health0, double damage0, double health1, double damage1, Vector3 firstAt = default, Vector3 secondAt = default)
     {

@@ -22,11 +22,6 @@ public sealed class TestRaft : BaseRaft
         set => IsPlayer = value;
     }
 
-    /// <summary>Beating the raft decides the step, as beating the step's boss or the player raft does.</summary>
-    public bool Decisive { get; set; }
-
-    public override bool DefeatDecidesStep => Decisive;
-
     public void SetIsland() => IsIsland = true;
 
     public bool Beat() => BeatOnce();
@@ -41,9 +36,5 @@ public sealed class TestRaft : BaseRaft
     {
         FinishedFights.Add(isDraw);
         base.ProceedFinishFight(isDraw);
-        if (Decisive)
-        {
-            BeatOnce();
-        }
     }
 }
