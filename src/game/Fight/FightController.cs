@@ -154,8 +154,6 @@ public class FightController : IDisposable
         _signalBus.Fire(new StopFightSignal());
     }
 
-    private static bool IsGoing(BaseRaft raft) => !raft.Exists() || raft.SceneObject.IsDestroyPending;
-
     /// <summary>
     /// The raft with less damage loses more: each loses the sum of both damages over its own. Damage below 0 counts
     /// as 0, and two rafts without damage lose as two of equal damage do, so every fight comes to an end.
@@ -206,6 +204,8 @@ public class FightController : IDisposable
 
         return true;
     }
+
+    private static bool IsGoing(BaseRaft raft) => !raft.Exists() || raft.SceneObject.IsDestroyPending;
 
     private void OnGameStateChange(ChangeGameStateSignal signal)
     {

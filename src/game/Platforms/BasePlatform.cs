@@ -370,7 +370,7 @@ public class BasePlatform : Behaviour, IInteraction
     {
         raft.PrepareToFight(other.Transform);
 
-        // A contact the fight controller turned away (a decided step, a beaten raft) frames nothing.
+        // A contact the fight controller turned away (the step already decided) frames nothing.
         if (!raft.IsPlayerRaft || raft.IsFightCollided || !raft.IsInFight)
         {
             return;

@@ -63,6 +63,7 @@ public sealed class ShieldController : Behaviour, IInteraction
     {
         ArgumentNullException.ThrowIfNull(interactingPlatform);
         var raft = interactingPlatform;
+
         // Pushed again by the same push, a raft freed meanwhile (its growth over, a lock released) is free at the end.
         var samePush = raft == _pushed;
         var freeAtEnd = raft.PlayerCanMove || (samePush && _freeAtEnd);

@@ -122,12 +122,7 @@ public sealed class FightAftermathTests : IDisposable
         Sea.Test.Seconds(0.5f);
         var defeats = Sea.Listen<PlayerDefeatedSignal>();
         Place<Mine>(ItemContent.MinePath, new Vector3(centre.X, 0f, centre.Z - 2.6f));
-        for (var i = 0; i < 5 * 60 && !player.IsBeaten; i++)
-        {
-            Sea.Test.Frames();
-        }
-
-        Assert.True(player.IsBeaten, "the mine went off under the raft and beat it");
+        UntilBeatenByMine(player, seconds: 5f);
         var chest = Place<CurrencyInteraction>(ItemContent.CoinChestPath, new Vector3(centre.X, 0f, centre.Z + 2.6f));
         var floating = new Vector2(chest.Transform.Position.X, chest.Transform.Position.Z);
         Sea.Test.Seconds(1.5f);
@@ -147,13 +142,8 @@ public sealed class FightAftermathTests : IDisposable
         var prepared = Sea.Listen<PrepareToFightSignal>();
         Place<Mine>(ItemContent.MinePath, new Vector3(centre.X + 1.2f, 0f, centre.Z));
         Sea.Push(new Vector2(1f, 0f));
-        for (var i = 0; i < 2 * 60 && !player.IsBeaten; i++)
-        {
-            Sea.Test.Frames();
-        }
-
+        UntilBeatenByMine(player, seconds: 2f);
         Sea.LetGo();
-        Assert.True(player.IsBeaten, "the mine went off under the raft and beat it");
         var foe = Sea.Enemy(player.Transform.Position with { Y = 0f }, mobs: 1, health: 10, damage: 10);
         Sea.Test.Seconds(0.5f);
 
@@ -181,6 +171,16 @@ public sealed class FightAftermathTests : IDisposable
         }
 
         Assert.Single(stops);
+    }
+
+    private void UntilBeatenByMine(PlayerRaft player, float seconds)
+    {
+        for (var i = 0; i < seconds * 60 && !player.IsBeaten; i++)
+        {
+            Sea.Test.Frames();
+        }
+
+        Assert.True(player.IsBeaten, "the mine went off under the raft and beat it");
     }
 
     private List<BaseMob> Aboard(PlayerRaft player) =>
