@@ -164,7 +164,7 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.Equal(bonuses, Game.All<BonusPlatform>().Count);
     }
 
-    /// <summary>The boss falls and the raft sails on into a raft far stronger than it: the step stays won, with the win dialog alone.</summary>
+    /// <summary>The boss falls and the raft sails on into a raft far stronger than it: the step stays won, with the win dialog alone, and the next step fights again.</summary>
     [Fact]
     public void A_raft_touched_after_the_boss_fell_is_not_fought_and_only_the_win_dialog_shows()
     {
@@ -188,6 +188,13 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.False(player.IsBeaten);
         Assert.True(Game.World.FindObjectOfType<WinDialog>() is { Visible: true }, "the win dialog shows");
         Assert.False(Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
+
+        // The next step fights again.
+        Game.Game.Tap(Game.World.FindObjectOfType<WinDialog>()!.continueButton);
+        Until(() => Game.State.CurrentStageIndex == 2 && Game.All<EnemyRaft>().Count > 0, 3f);
+        var next = Game.All<EnemyRaft>()[0];
+        SteerTo(() => next.Transform.Position, () => player.Opponent is not null);
+        Assert.Same(next, player.Opponent);
     }
 
     /// <summary>
