@@ -2,6 +2,7 @@ using System.Globalization;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Tweening;
+using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.Signals;
 using R3;
@@ -11,8 +12,9 @@ namespace Quellora.Fight;
 /// <summary>
 /// Pairs the two rafts of a contact and fights them out: both step apart, the soldiers get 2 real seconds to get
 /// ready, then every 0.15 s both lose health until one or both have none left. One fight runs at a time in the whole
-/// game; a fight whose raft goes away (destroyed, or its scene unloaded) is dropped without signals, so the next
-/// contact can fight again.
+/// game, and none starts once the step is won or lost, until the next step or a revive. A fight whose raft goes away
+/// (destroyed) is dropped, and the raft left ends it as a finished fight ends; one whose scene unloads is dropped
+/// without signals. Either way the next contact can fight again.
 /// </summary>
 public class FightController : IDisposable
 {
@@ -30,7 +32,13 @@ public class FightController : IDisposable
     private SignalBus _signalBus = null!;
     private World _world = null!;
     private IDisposable? _fightRoutine;
+
+    /// <summary>Watches every frame, while a pair is registered, for a raft of it going away.</summary>
+    private IDisposable? _goneWatch;
     private Tween _startDelay;
+
+    /// <summary>The step is won or lost: no pair forms until the next step is in play or the player is revived.</summary>
+    private bool _stepDecided;
 
     [Inject]
     public void InjectDependencies(SignalBus signalBus, World world)
@@ -38,13 +46,29 @@ public class FightController : IDisposable
         _signalBus = signalBus;
         _world = world;
         world.Scenes.SceneUnloading += OnSceneUnloading;
+        signalBus.DeclareSignal<ChangeGameStateSignal>();
+        signalBus.DeclareSignal<RevivePlayerSignal>();
+        signalBus.Subscribe<ChangeGameStateSignal>(OnGameStateChange);
+        signalBus.Subscribe<RevivePlayerSignal>(OnRevive);
     }
 
-    /// <summary>Takes a raft whose platform touched an enemy platform; a third raft, or one already taken, is ignored.</summary>
+    /// <summary>
+    /// The player raft or the step's boss is beaten: the step is won or lost from now on, though the sinking raft
+    /// tells it only later. No pair forms until the next step is in play or the player is revived.
+    /// </summary>
+    public void DecideStep() => _stepDecided = true;
+
+    /// <summary>Two rafts are paired and fighting, or getting ready to.</summary>
+    public bool IsFightRunning => _fightingRafts.Count == 2;
+
+    /// <summary>The raft is registered for the fight at hand, paired or waiting for its opponent.</summary>
+    public virtual bool Holds(BaseRaft raft) => _fightingRafts.Contains(raft);
+
+    /// <summary>Takes a raft whose platform touched an enemy platform; a third raft, one already taken, and any raft once the step is decided are ignored.</summary>
     public virtual void AddRaftToFight(BaseRaft raft)
     {
         AbortIfRaftGone();
-        if (_fightingRafts.Count >= 2 || _fightingRafts.Contains(raft))
+        if (_stepDecided || _fightingRafts.Count >= 2 || _fightingRafts.Contains(raft))
         {
             return;
         }
@@ -68,6 +92,8 @@ public class FightController : IDisposable
     {
         StopTimers();
         _world.Scenes.SceneUnloading -= OnSceneUnloading;
+        _signalBus.Unsubscribe<ChangeGameStateSignal>(OnGameStateChange);
+        _signalBus.Unsubscribe<RevivePlayerSignal>(OnRevive);
         GC.SuppressFinalize(this);
     }
 
@@ -77,6 +103,7 @@ public class FightController : IDisposable
         first.SetFightPosition(distance, second, 1f);
         second.SetFightPosition(distance, first, -1f);
         _startDelay = _world.Tweens().DelayedCall(StartDelaySeconds, StartTicks, unscaled: true);
+        _goneWatch = Observable.EveryUpdate(_world.FrameProvider).Subscribe(_ => AbortIfRaftGone());
     }
 
     private void StartTicks()
@@ -156,20 +183,44 @@ public class FightController : IDisposable
         }
     }
 
-    /// <summary>Drops a fight one of whose rafts no longer exists; true when it did.</summary>
+    /// <summary>
+    /// Drops a fight one of whose rafts no longer exists; true when it did. A pair that was told to get ready is told
+    /// the fight is over, so the raft left takes its end as after a finished fight: it stands down, moves again and
+    /// gives back what the fight's contact widened.
+    /// </summary>
     private bool AbortIfRaftGone()
     {
-        foreach (var raft in _fightingRafts)
+        if (!_fightingRafts.Exists(IsGoing))
         {
-            if (!raft.Exists() || raft.SceneObject.IsDestroyPending)
-            {
-                EndFight();
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        var paired = IsFightRunning;
+        EndFight();
+        if (paired)
+        {
+            _signalBus.Fire(new StopFightSignal());
+        }
+
+        return true;
     }
+
+    private static bool IsGoing(BaseRaft raft) => !raft.Exists() || raft.SceneObject.IsDestroyPending;
+
+    private void OnGameStateChange(ChangeGameStateSignal signal)
+    {
+        switch (signal.NewState)
+        {
+            case GameStateType.Win or GameStateType.Loose:
+                _stepDecided = true;
+                break;
+            case GameStateType.Game:
+                _stepDecided = false;
+                break;
+        }
+    }
+
+    private void OnRevive(RevivePlayerSignal signal) => _stepDecided = false;
 
     private void OnSceneUnloading(Scene scene)
     {
@@ -203,5 +254,7 @@ public class FightController : IDisposable
         _startDelay.Kill();
         _fightRoutine?.Dispose();
         _fightRoutine = null;
+        _goneWatch?.Dispose();
+        _goneWatch = null;
     }
 }

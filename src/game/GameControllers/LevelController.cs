@@ -88,6 +88,9 @@ public sealed class LevelController : Behaviour
 
     private StepSpawner? _stepSpawner;
 
+    /// <summary>The step's outcome has been told; a later one (a mine sinking the raft after the win) is not.</summary>
+    private bool _stepDecided;
+
     /// <summary>The player raft of this scene; none before the scene starts.</summary>
     public BaseRaft? CurrentPlayer => _currentPlayer;
 
@@ -151,6 +154,7 @@ public sealed class LevelController : Behaviour
         switch (signal.NewState)
         {
             case GameStateType.Game:
+                _stepDecided = false;
                 _signalBusService.Fire(new LockPlayerInputSignal(true));
                 break;
             case GameStateType.LoadLevel when TutorStepNow == TutorStep.TUTOR_1_FIGHT_START_GAME_TUTOR:
@@ -209,6 +213,11 @@ public sealed class LevelController : Behaviour
     /// <summary>The boss raft is beaten: the step is won and paid.</summary>
     public void CompleteLevelStep(BossRaftDefeatedSignal signal)
     {
+        if (!DecideStep())
+        {
+            return;
+        }
+
         LevelAnalytics.Completed();
         var reward = PayStep();
         _playerGameState.CurrentStageIndex += 1;
@@ -221,6 +230,11 @@ public sealed class LevelController : Behaviour
     /// <summary>The island is beaten: the level is won and paid; 2.5 real seconds later the next level is reached and a unit unlocks.</summary>
     public void CompleteLevel(BossIslandDefeatedSignal signal)
     {
+        if (!DecideStep())
+        {
+            return;
+        }
+
         LevelAnalytics.Completed();
         _bonusPlatformSpawned = false;
         var reward = PayStep();
@@ -234,6 +248,11 @@ public sealed class LevelController : Behaviour
 
     public void LooseLevel(PlayerDefeatedSignal signal)
     {
+        if (!DecideStep())
+        {
+            return;
+        }
+
         LevelAnalytics.Failed();
         _playerGameState.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 0d);
         _aiBrain?.StopMoving();
@@ -244,6 +263,7 @@ public sealed class LevelController : Behaviour
     /// <summary>The player is revived: the enemies move again 3 real seconds later unless a fight starts first.</summary>
     public void RevivePlayer(RevivePlayerSignal signal)
     {
+        _stepDecided = false;
         _aiBrain?.Start();
         _lockEnemyMoveTween.Kill();
         _lockEnemyMoveTween = World.Tweens().DelayedCall(EnemyReleaseSeconds, () => _signalBusService.Fire(new LockEnemyMovingSignal(true)), unscaled: true).SetLink(this);
@@ -436,6 +456,18 @@ public sealed class LevelController : Behaviour
         }
 
         enemies.Clear();
+    }
+
+    /// <summary>The step's first outcome decides it: true for it, false for any told after it until the next step or a revive.</summary>
+    private bool DecideStep()
+    {
+        if (_stepDecided)
+        {
+            return false;
+        }
+
+        _stepDecided = true;
+        return true;
     }
 
     /// <summary>Counts the won step, pays 45 plus 5 per step won before and answers the reward.</summary>

@@ -369,7 +369,9 @@ public class BasePlatform : Behaviour, IInteraction
     private void OnFightContact(BaseRaft raft, Collider other)
     {
         raft.PrepareToFight(other.Transform);
-        if (!raft.IsPlayerRaft || raft.IsFightCollided)
+
+        // A contact the fight controller turned away (the step already decided) frames nothing.
+        if (!raft.IsPlayerRaft || raft.IsFightCollided || !raft.IsInFight)
         {
             return;
         }

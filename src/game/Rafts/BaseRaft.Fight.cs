@@ -34,6 +34,12 @@ public partial class BaseRaft
     /// <summary>The raft has been beaten; its finishing path has run and does not run again.</summary>
     public bool IsBeaten => _isBeaten;
 
+    /// <summary>Beating this raft wins or loses the step (the player raft and the step's boss); no fight pairs after it.</summary>
+    public virtual bool DefeatDecidesStep => false;
+
+    /// <summary>The raft is registered for the fight at hand, paired or waiting for its opponent.</summary>
+    public bool IsInFight => FightController.Holds(this);
+
     /// <summary>
     /// Called at every fight contact of a platform of this raft: hands the raft to the fight controller and measures
     /// the health one soldier is worth. With nobody on board the share is unbounded, so no soldier is thrown.
@@ -161,6 +167,11 @@ public partial class BaseRaft
         }
 
         _isBeaten = true;
+        if (DefeatDecidesStep)
+        {
+            FightController.DecideStep();
+        }
+
         return true;
     }
 

@@ -41,6 +41,9 @@ public class BossIsland : EnemyRaft
 
     public bool IsShieldActive => _isShieldActive;
 
+    /// <summary>The island wins the level when beaten; its generators only bring the shield down.</summary>
+    public override bool DefeatDecidesStep => IsIsland;
+
     /// <summary>Generators standing for the island.</summary>
     public int ProtectedShieldsAmount => _protectedShieldsAmount;
 

@@ -5,6 +5,8 @@ namespace Quellora.Rafts;
 /// <summary>The boss of an ordinary level step: an enemy raft whose defeat wins the step.</summary>
 public class BossRaft : EnemyRaft
 {
+    public override bool DefeatDecidesStep => true;
+
     public override void InitRaft(RaftConfiguration configuration)
     {
         IsPlayer = false;

@@ -34,7 +34,7 @@ public class EnemyRaft : BaseRaft
     /// <summary>Direction in the sea plane.</summary>
     protected Vector3 MoveDirection;
 
-    /// <summary>The raft's own position; only <see cref="Move"/> writes it to the transform.</summary>
+    /// <summary>Where the raft sails from, taken from its transform at every step; only <see cref="Move"/> moves it on.</summary>
     protected Vector3 RaftPosition;
 
     /// <summary>Seconds between direction draws.</summary>
@@ -87,10 +87,12 @@ public class EnemyRaft : BaseRaft
 
     /// <summary>
     /// One physics step of wandering, asked by the enemy mover: the direction is drawn anew every few seconds, and
-    /// within half a unit of a map edge the raft heads back in.
+    /// within half a unit of a map edge the raft heads back in. It sails on from where it is, so a move made by
+    /// others (the fight's step apart, a shield's push) lasts.
     /// </summary>
     public virtual void Move()
     {
+        RaftPosition = Transform.Position;
         if (!CanMove)
         {
             return;
@@ -236,7 +238,12 @@ public class EnemyRaft : BaseRaft
             yield return Wait.Seconds(GrowSeconds);
         }
 
-        CanMove = true;
+        // A raft that finishes growing during a fight, or in the wait after it, stands with the others until they all sail on.
+        if (!FightController.IsFightRunning && !_delayAfterFight.IsActive())
+        {
+            CanMove = true;
+        }
+
         StartRoutine(ConfigurateEnemyRaft(needMobs));
     }
 

@@ -63,6 +63,8 @@ public class PlayerRaft : BaseRaft
 
     private Transform _playerTransform = null!;
 
+    public override bool DefeatDecidesStep => true;
+
     /// <summary>Builds the raft from the saved home raft and the saved start soldiers, then announces it.</summary>
     public override void InitRaft(RaftConfiguration configuration)
     {

@@ -63,8 +63,10 @@ public sealed class ShieldController : Behaviour, IInteraction
     {
         ArgumentNullException.ThrowIfNull(interactingPlatform);
         var raft = interactingPlatform;
+
+        // Pushed again by the same push, a raft freed meanwhile (its growth over, a lock released) is free at the end.
         var samePush = raft == _pushed;
-        var freeAtEnd = samePush ? _freeAtEnd : raft.PlayerCanMove;
+        var freeAtEnd = raft.PlayerCanMove || (samePush && _freeAtEnd);
         EndPush();
 
         var away = Transform.Position - raft.Transform.Position;

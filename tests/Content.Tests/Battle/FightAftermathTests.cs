@@ -65,6 +65,35 @@ public sealed class FightAftermathTests : IDisposable
         Assert.True(player.RaftMap.TotalWidth.Value + player.RaftMap.TotalLength.Value > extents, "the second fight widens the framing");
     }
 
+    /// <summary>
+    /// A home row whose first platform lies two cells below the home cell: the grid's length reaches only one of them
+    /// (the rest join by contact). Fought along its length and then across it, each fight gives back only its own
+    /// widening, so the second leaves the length as it found it.
+    /// </summary>
+    [Fact]
+    public void Each_fight_gives_back_only_its_own_widening_so_a_later_fight_across_the_raft_leaves_its_length_alone()
+    {
+        var player = Start(static state =>
+        {
+            state.RaftData.SetNewPlatform((3, 1));
+            state.RaftData.SetNewPlatform((3, 2));
+        });
+        GameWorld.Boost(player, health: 995, damage: 25);
+        Sea.Test.Seconds(0.5f);
+        Assert.Equal((-1, 1, 2), (player.RaftMap!.LengthNegative, player.RaftMap.LengthPositive, player.RaftMap.TotalLength.Value));
+
+        foreach (var (steer, at) in new[] { (new Vector2(0f, 1f), new Vector3(-0.2f, 0f, 4f)), (new Vector2(-1f, 0f), new Vector3(-5.5f, 0f, -0.5f)) })
+        {
+            Sea.Test.Seconds(1f);
+            var before = BattleGame.Extents(player.RaftMap);
+            var foe = Sea.Enemy(player.PlayerCameraTarget.Position + at, mobs: 1, health: 10, damage: 10);
+            Sea.Test.Seconds(0.5f);
+            Fight(player, steer, atContact: () =>
+                Assert.Equal(BattleGame.Widened(before, steer, foe.RaftMap!.TotalWidth.Value, foe.RaftMap.TotalLength.Value), BattleGame.Extents(player.RaftMap)));
+            Assert.Equal(before, BattleGame.Extents(player.RaftMap));
+        }
+    }
+
     /// <summary>A blow that takes all the health in one tick throws one soldier for the share lost; the beating throws the rest.</summary>
     [Fact]
     public void A_raft_beaten_in_one_blow_loses_every_soldier_overboard()
@@ -93,12 +122,7 @@ public sealed class FightAftermathTests : IDisposable
         Sea.Test.Seconds(0.5f);
         var defeats = Sea.Listen<PlayerDefeatedSignal>();
         Place<Mine>(ItemContent.MinePath, new Vector3(centre.X, 0f, centre.Z - 2.6f));
-        for (var i = 0; i < 5 * 60 && !player.IsBeaten; i++)
-        {
-            Sea.Test.Frames();
-        }
-
-        Assert.True(player.IsBeaten, "the mine went off under the raft and beat it");
+        UntilBeatenByMine(player, seconds: 5f);
         var chest = Place<CurrencyInteraction>(ItemContent.CoinChestPath, new Vector3(centre.X, 0f, centre.Z + 2.6f));
         var floating = new Vector2(chest.Transform.Position.X, chest.Transform.Position.Z);
         Sea.Test.Seconds(1.5f);
@@ -108,17 +132,38 @@ public sealed class FightAftermathTests : IDisposable
         Assert.Equal(floating, new Vector2(chest.Transform.Position.X, chest.Transform.Position.Z));
     }
 
+    /// <summary>A raft of no health steered onto a mine is lost from the hit on: a raft set down on it as it starts to sink is not fought.</summary>
+    [Fact]
+    public void A_raft_beaten_by_a_mine_is_fought_no_more_while_it_sinks()
+    {
+        var player = Start(static state => state.RaftData.SetupUnitInPlatform((3, 3), PlatformType.TurretPlatform));
+        var centre = player.PlayerCameraTarget.Position;
+        Sea.Test.Seconds(0.5f);
+        var prepared = Sea.Listen<PrepareToFightSignal>();
+        Place<Mine>(ItemContent.MinePath, new Vector3(centre.X + 1.2f, 0f, centre.Z));
+        Sea.Push(new Vector2(1f, 0f));
+        UntilBeatenByMine(player, seconds: 2f);
+        Sea.LetGo();
+        var foe = Sea.Enemy(player.Transform.Position with { Y = 0f }, mobs: 1, health: 10, damage: 10);
+        Sea.Test.Seconds(0.5f);
+
+        Assert.Empty(prepared);
+        Assert.Null(foe.Opponent);
+        Assert.Null(player.Opponent);
+    }
+
     private PlayerRaft Start(Action<PlayerGameState> save)
     {
         _battle = new BattleGame(beforeStart: save);
         return Sea.Player(new Vector3(10f, 0f, 20f));
     }
 
-    /// <summary>Steers into the enemy until the rafts meet, lets go and waits out the fight to its end.</summary>
-    private void Fight(PlayerRaft player, Vector2 toward)
+    /// <summary>Steers into the enemy until the rafts meet, checks <paramref name="atContact"/>, lets go and waits out the fight to its end.</summary>
+    private void Fight(PlayerRaft player, Vector2 toward, Action? atContact = null)
     {
         var stops = Sea.Listen<StopFightSignal>();
         Sea.SteerUntil(toward, () => player.Opponent is not null);
+        atContact?.Invoke();
         Sea.LetGo();
         for (var i = 0; i < 10 * 60 && stops.Count == 0; i++)
         {
@@ -126,6 +171,16 @@ public sealed class FightAftermathTests : IDisposable
         }
 
         Assert.Single(stops);
+    }
+
+    private void UntilBeatenByMine(PlayerRaft player, float seconds)
+    {
+        for (var i = 0; i < seconds * 60 && !player.IsBeaten; i++)
+        {
+            Sea.Test.Frames();
+        }
+
+        Assert.True(player.IsBeaten, "the mine went off under the raft and beat it");
     }
 
     private List<BaseMob> Aboard(PlayerRaft player) =>

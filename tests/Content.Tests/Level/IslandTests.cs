@@ -158,6 +158,68 @@ public sealed class IslandTests : IDisposable
         Assert.False(player.PlayerCanMove);
     }
 
+    /// <summary>
+    /// A wandering enemy raft meets the dome head on (the island, which never moves, set down just ahead of it): the
+    /// push takes it out and it sails on from there, never back to where the push took it from.
+    /// </summary>
+    [Fact]
+    public void An_enemy_raft_pushed_off_the_shield_stays_where_the_push_took_it()
+    {
+        _level.Play();
+        _level.Test.Seconds((3f * CameraController.FocusLegSeconds) + 0.5f);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        var shield = island.shieldController!;
+        var radius = ((SphereCollider)shield.shieldCollider).Radius * island.Transform.LocalScale.X;
+        ((PlayerRaft)_level.Controller.CurrentPlayer!).PlaceAtStart(new Vector3(1f, 0f, 1f));
+        island.Transform.Position = new Vector3(GameUtils.MapWidth - 1f, 0f, 1f);
+        var foe = _level.Enemy(new Vector3(GameUtils.MapWidth / 2f, 0f, GameUtils.MapLength / 2f), health: 10, damage: 1);
+        _level.Controller.AIBrain!.AddEnemy(foe);
+        _level.Test.Seconds(0.6f);
+        Assert.True(foe.PlayerCanMove, "the raft has grown and wanders");
+
+        var way = foe.PlayerMoveDirection.Value;
+        var met = foe.PlayerCameraTarget.Position with { Y = 0f };
+        island.Transform.Position += met + (way * (radius + 0.3f)) - (shield.Transform.Position with { Y = 0f });
+        var centre = shield.Transform.Position with { Y = 0f };
+        float Out() => Vector3.Distance(foe.PlayerCameraTarget.Position with { Y = 0f }, centre) - Vector3.Distance(met, centre);
+
+        _level.Test.Seconds(0.32f);
+        var pushed = Out();
+        _level.Test.Seconds(0.1f);
+        var after = Out();
+        var least = after;
+        for (var i = 0; i < 90; i++)
+        {
+            _level.Test.Frames();
+            least = MathF.Min(least, Out());
+        }
+
+        Assert.True(
+            pushed is > 0.4f and < 0.7f && after > 0.3f && least > 0.1f,
+            $"pushed {pushed} out, {after} a tenth of a second later, never less than {least} after");
+    }
+
+    /// <summary>An enemy raft made with its first platform's edge just inside the dome: pushed while it grows, it sails off once grown.</summary>
+    [Fact]
+    public void An_enemy_raft_growing_against_the_shield_sails_on_once_grown()
+    {
+        _level.Play();
+        _level.Test.Seconds((3f * CameraController.FocusLegSeconds) + 0.5f);
+        var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
+        island.Transform.Position = new Vector3(GameUtils.MapWidth / 2f, 0f, GameUtils.MapLength / 2f);
+        ((PlayerRaft)_level.Controller.CurrentPlayer!).PlaceAtStart(new Vector3(1f, 0f, 1f));
+        var shield = island.shieldController!;
+        var radius = ((SphereCollider)shield.shieldCollider).Radius * island.Transform.LocalScale.X;
+        var foe = _level.Enemy((shield.Transform.Position with { Y = 0f }) + new Vector3(-0.5f, 0f, -(radius + 0.9f)), health: 10, damage: 1);
+        _level.Controller.AIBrain!.AddEnemy(foe);
+
+        _level.Test.Seconds(1f);
+        var held = foe.Transform.Position;
+        _level.Test.Seconds(0.5f);
+        Assert.True(foe.PlayerCanMove, "the raft may move");
+        Assert.NotEqual(held, foe.Transform.Position);
+    }
+
     [Fact]
     public void The_player_raft_steered_into_a_generator_fights_it_widening_by_the_islands_size_and_takes_it_down()
     {
@@ -255,8 +317,34 @@ public sealed class IslandTests : IDisposable
     private static List<LevelStageView> ResultsMarks(WinDialog dialog) =>
         [.. dialog.levelProgressView.stageViewParent.Children.Select(static c => c.SceneObject.GetComponent<LevelStageView>()!)];
 
-    /// <summary>From the menu's start button, waiting out the camera's flight, every generator and then the island beaten by steering into them.</summary>
-    private void WinByContact()
+    /// <summary>The island beaten, and the raft sails on into a raft far stronger than it while the island sinks: the level stays won, with the win dialog alone.</summary>
+    [Fact]
+    public void A_raft_touched_while_the_beaten_island_sinks_is_not_fought_and_only_the_win_dialog_shows()
+    {
+        var states = _level.Listen<ChangeGameStateSignal>();
+        var won = _level.Listen<BossIslandDefeatedSignal>();
+        var island = WinByContact(untilBeaten: true);
+        var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
+        Assert.Empty(won);
+
+        var away = player.PlayerCameraTarget.Position - island.Transform.Position;
+        var foe = _level.SailIntoStrongRaft(player, new Vector2(away.X, away.Z));
+        Assert.Null(foe.Opponent);
+        Assert.Null(player.Opponent);
+        _level.Test.Seconds(6f);
+
+        Assert.Single(won);
+        Assert.Equal([GameStateType.Win], states.Select(static s => s.NewState).Where(static s => s is GameStateType.Win or GameStateType.Loose));
+        Assert.False(player.IsBeaten);
+        Assert.True(_level.World.FindObjectOfType<WinDialog>() is { Visible: true }, "the win dialog shows");
+        Assert.False(_level.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
+    }
+
+    /// <summary>
+    /// From the menu's start button, waiting out the camera's flight, every generator and then the island beaten by
+    /// steering into them, until the level is won or, <paramref name="untilBeaten"/>, the island is beaten and starts to sink.
+    /// </summary>
+    private BossIsland WinByContact(bool untilBeaten = false)
     {
         var won = _level.Listen<BossIslandDefeatedSignal>();
         var inputLocks = _level.Listen<LockPlayerInputSignal>();
@@ -275,7 +363,8 @@ public sealed class IslandTests : IDisposable
             _level.Test.Seconds(2.5f);
         }
 
-        Assert.True(_level.Game.SteerToward(player, island.Transform, () => won.Count > 0, 2400), "the island beaten");
+        Assert.True(_level.Game.SteerToward(player, island.Transform, () => untilBeaten ? island.IsBeaten : won.Count > 0, 2400), "the island beaten");
+        return island;
     }
 
     private static void Beat(BaseRaft raft)

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
+using Quellora.Rafts;
 using Quellora.Signals;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -50,6 +52,31 @@ internal sealed class LevelGame : IDisposable
 
     /// <summary>Every signal of the type fired from now on.</summary>
     public List<TSignal> Listen<TSignal>() => _game.Listen<TSignal>();
+
+    /// <summary>An enemy raft made from the shipped template as the level makes one, made as strong as given.</summary>
+    public EnemyRaft Enemy(Vector3 position, double health, double damage)
+    {
+        var template = World.Resources.Load<Template>(RaftContent.EnemyRaftPath)!;
+        var raft = World.Instantiate(template, position, Quaternion.Identity).GetComponent<EnemyRaft>()!;
+        raft.InitRaft(new RaftConfiguration(1, 1, 1, 50, 50, false, 0f, false));
+        GameWorld.Boost(raft, health, damage);
+        return raft;
+    }
+
+    /// <summary>
+    /// A raft far stronger than the player's, set just ahead of it along <paramref name="way"/>, and the stick held
+    /// that way for a quarter of a second, as a player sails on into it.
+    /// </summary>
+    public EnemyRaft SailIntoStrongRaft(PlayerRaft player, Vector2 way)
+    {
+        var ahead = Vector2.Normalize(way);
+        var centre = player.PlayerCameraTarget.Position;
+        var foe = Enemy(new Vector3(centre.X + (ahead.X * 1.3f) - 0.5f, 0f, centre.Z + (ahead.Y * 1.3f) - 0.5f), 1e7, 1e7);
+        Game.Push(ahead);
+        Test.Seconds(0.25f);
+        Game.LetGo();
+        return foe;
+    }
 
     /// <summary>Live objects of a kind in the scenes.</summary>
     public List<T> All<T>()

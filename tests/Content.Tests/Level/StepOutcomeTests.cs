@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Injection;
+using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.Interactions;
@@ -161,6 +162,153 @@ public sealed class StepOutcomeTests : IDisposable
         Until(() => Game.State.CurrentStageIndex == 2 && Game.All<EnemyRaft>().Count > 0, 3f);
         Game.Test.Frames(2);
         Assert.Equal(bonuses, Game.All<BonusPlatform>().Count);
+    }
+
+    /// <summary>The boss falls and the raft sails on into a raft far stronger than it: the step stays won, with the win dialog alone, and the next step fights again.</summary>
+    [Fact]
+    public void A_raft_touched_after_the_boss_fell_is_not_fought_and_only_the_win_dialog_shows()
+    {
+        _level = new LevelGame();
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Start();
+        var player = (PlayerRaft)Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100000, damage: 5000);
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        var wins = Game.Listen<BossRaftDefeatedSignal>();
+        SteerTo(() => boss.Transform.Position, () => wins.Count > 0, 40f);
+
+        var away = player.PlayerCameraTarget.Position - boss.PlayerCameraTarget.Position;
+        var foe = Game.SailIntoStrongRaft(player, new Vector2(away.X, away.Z));
+        Assert.Null(foe.Opponent);
+        Assert.Null(player.Opponent);
+        Game.Test.Seconds(6f);
+
+        Assert.Equal([GameStateType.Win], states.Select(static s => s.NewState).Where(static s => s is GameStateType.Win or GameStateType.Loose));
+        Assert.False(player.IsBeaten);
+        Assert.True(Game.World.FindObjectOfType<WinDialog>() is { Visible: true }, "the win dialog shows");
+        Assert.False(Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
+
+        // The next step fights again.
+        Game.Game.Tap(Game.World.FindObjectOfType<WinDialog>()!.continueButton);
+        Until(() => Game.State.CurrentStageIndex == 2 && Game.All<EnemyRaft>().Count > 0, 3f);
+        var next = Game.All<EnemyRaft>()[0];
+        SteerTo(() => next.Transform.Position, () => player.Opponent is not null);
+        Assert.Same(next, player.Opponent);
+    }
+
+    /// <summary>
+    /// A home raft whose one platform carries a gun has no place for a soldier and fights with no health: it draws the
+    /// boss and sails on afloat. Steered onto a mine after the win it sinks, but the step stays won.
+    /// </summary>
+    [Fact]
+    public void A_raft_sunk_by_a_mine_after_the_step_was_won_leaves_the_win_dialog_alone()
+    {
+        _level = new LevelGame(beforeStart: static state => state.RaftData.SetupUnitInPlatform((3, 3), PlatformType.TurretPlatform));
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Start();
+        var player = (PlayerRaft)Game.Controller.CurrentPlayer!;
+        Assert.Equal(0d, player.StatsProvider.Get().HealthPoints.Value);
+        GameWorld.Boost(player, health: 0, damage: 1e9);
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        var wins = Game.Listen<BossRaftDefeatedSignal>();
+        SteerTo(() => boss.Transform.Position, () => wins.Count > 0, 40f);
+        Assert.False(player.IsBeaten, "the raft drew the boss");
+
+        var away = player.PlayerCameraTarget.Position - boss.PlayerCameraTarget.Position;
+        var ahead = Vector2.Normalize(new Vector2(away.X, away.Z));
+        var centre = player.PlayerCameraTarget.Position;
+        var mine = Game.World.Resources.Load<Driftfleet.Engine.Template>(ItemContent.MinePath)!;
+        Game.World.Instantiate(mine, new Vector3(centre.X + (ahead.X * 1.2f), 0f, centre.Z + (ahead.Y * 1.2f)), Quaternion.Identity);
+        Game.Game.Push(ahead);
+        Until(() => player.IsBeaten, 1.5f, "the mine beat the raft");
+        Game.Game.LetGo();
+        Game.Test.Seconds(5f);
+
+        Assert.Equal([GameStateType.Win], states.Select(static s => s.NewState).Where(static s => s is GameStateType.Win or GameStateType.Loose));
+        Assert.True(Game.World.FindObjectOfType<WinDialog>() is { Visible: true }, "the win dialog shows");
+        Assert.False(Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
+    }
+
+    /// <summary>
+    /// A fight the controller drops halfway, its opponent gone or the next step built over it: the player raft comes
+    /// out of it as out of a finished fight, and the next contact is a whole fight again, framing included.
+    /// </summary>
+    [Theory]
+    [InlineData("its opponent destroyed")]
+    [InlineData("the next step built")]
+    public void A_fight_dropped_halfway_ends_for_the_player_raft_as_a_finished_one_does(string drop)
+    {
+        _level = new LevelGame();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 1, 5f);
+        var player = (PlayerRaft)Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100000, damage: 1);
+        var foe = Game.All<EnemyRaft>()[0];
+        GameWorld.Boost(foe, health: 100000, damage: 1);
+        var framings = Game.Listen<CameraFightSignal>();
+        var before = BattleGame.Extents(player.RaftMap!);
+        SteerTo(() => foe.Transform.Position, () =>
+        {
+            if (player.Opponent is null)
+            {
+                before = BattleGame.Extents(player.RaftMap!);
+            }
+
+            return player.Opponent is not null;
+        });
+        Game.Game.LetGo();
+        Assert.NotEqual(before, BattleGame.Extents(player.RaftMap!));
+        Game.Test.Seconds(2.5f);
+
+        if (drop == "the next step built")
+        {
+            Game.ChangeState(GameStateType.Win, GameStateType.LoadLevel);
+        }
+        else
+        {
+            Game.World.Destroy(foe.SceneObject);
+        }
+
+        Game.Test.Frames(2);
+        Assert.False(player.IsFightCollided, drop);
+        Assert.True(player.PlayerCanMove, drop);
+        Assert.Equal(before, BattleGame.Extents(player.RaftMap!));
+
+        var next = Game.All<EnemyRaft>().First(e => e != foe);
+        SteerTo(() => next.Transform.Position, () => player.Opponent is not null);
+        Assert.Same(next, player.Opponent);
+        Assert.Equal(2, framings.Count);
+        Assert.NotEqual(before, BattleGame.Extents(player.RaftMap!));
+    }
+
+    /// <summary>The boss timer runs out while the player raft fights: the boss grows and stands with every other raft until 2 s after the fight.</summary>
+    [Fact]
+    public void A_boss_raft_that_arrives_during_a_fight_stands_until_the_others_sail_on()
+    {
+        _level = new LevelGame();
+        Start();
+        Until(() => Game.All<EnemyRaft>().Count > 0, 5f);
+        var player = Game.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100, damage: 1000);
+        var foe = Game.All<EnemyRaft>()[0];
+        GameWorld.Boost(foe, health: 20, damage: 1000);
+        var stops = Game.Listen<StopFightSignal>();
+        SteerTo(() => foe.Transform.Position, () => player.Opponent is not null);
+        Game.Game.LetGo();
+
+        Game.Controller.SpawnBoss();
+        var boss = Game.All<BossRaft>()[0];
+        Game.Test.Seconds(0.5f);
+        var held = boss.Transform.Position;
+        Until(() => stops.Count > 0, 5f, "the fight over");
+        Assert.Equal(held, boss.Transform.Position);
+        Game.Test.Seconds(1.9f);
+        Assert.Equal(held, boss.Transform.Position);
+
+        Game.Test.Seconds(0.3f);
+        Assert.NotEqual(held, boss.Transform.Position);
     }
 
     [Fact]

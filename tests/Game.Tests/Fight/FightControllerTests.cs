@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Injection;
+using Quellora.Enums;
 using Quellora.Fight;
 using Quellora.Rafts;
 using Quellora.Signals;
@@ -116,14 +117,16 @@ public sealed class FightControllerTests : IDisposable
     [Theory]
     [InlineData("before the ticks start", 1f)]
     [InlineData("between ticks", 2.2f)]
-    public void A_fight_whose_raft_is_destroyed_is_dropped_without_signals_and_the_next_pair_fights(string when, float seconds)
+    public void A_fight_whose_raft_is_destroyed_is_dropped_the_raft_left_is_told_it_is_over_and_the_next_pair_fights(string when, float seconds)
     {
         var (first, second) = Pair(100, 5, 100, 5);
         _rig.Test.Seconds(seconds);
         _rig.World.Destroy(second.SceneObject);
-        _rig.Test.Seconds(3f);
+        _rig.Test.Frames(2);
 
-        Assert.True(_stopped.Count == 0, when);
+        Assert.True(_stopped.Count == 1, when);
+        _rig.Test.Seconds(3f);
+        Assert.Single(_stopped);
         Assert.Equal(seconds < 2f ? 0 : 1, _started.Count);
         Assert.Null(first.Opponent);
         Assert.Equal([], first.FinishedFights);
@@ -158,7 +161,7 @@ public sealed class FightControllerTests : IDisposable
         _rig.Test.Frames(3);
 
         Assert.Equal(2d, Health(first));
-        Assert.Empty(_stopped);
+        Assert.Single(_stopped);
         Assert.Empty(first.FinishedFights);
         Assert.Null(first.Opponent);
     }
@@ -182,6 +185,29 @@ public sealed class FightControllerTests : IDisposable
         Assert.Equal(100d - (4 * EqualLoss), Health(fourth), 6);
     }
 
+    /// <summary>The state or the fight's end that decides the step, and what lets rafts pair again.</summary>
+    public static TheoryData<string, Action<FightControllerTests>, Action<FightControllerTests>> Decisions => new()
+    {
+        { "won", static t => t.ChangeState(GameStateType.Win), static t => t.ChangeState(GameStateType.Game) },
+        { "lost", static t => t.ChangeState(GameStateType.Loose), static t => t._rig.Bus.Fire(new RevivePlayerSignal()) },
+        { "the step's boss or the player raft beaten, before the step is told", static t => t._fights.DecideStep(), static t => t.ChangeState(GameStateType.Game) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Decisions))]
+    public void Once_the_step_is_decided_no_pair_forms_until_the_next_step_or_a_revive(string decision, Action<FightControllerTests> decide, Action<FightControllerTests> goOn)
+    {
+        decide(this);
+        var prepared = _prepared.Count;
+        var (first, second) = Pair(10, 5, 10, 5);
+        Assert.True(first.Opponent is null && second.Opponent is null && _prepared.Count == prepared, decision);
+        Assert.False(_fights.Holds(first));
+
+        goOn(this);
+        var (third, fourth) = Pair(10, 5, 10, 5);
+        Assert.Same(fourth, third.Opponent);
+    }
+
     [Fact]
     public void A_fight_running_when_its_scene_unloads_ends_so_the_next_scene_can_fight()
     {
@@ -198,6 +224,8 @@ public sealed class FightControllerTests : IDisposable
         _rig.Test.Seconds(3f);
         Assert.Single(_stopped);
     }
+
+    private void ChangeState(GameStateType state) => _rig.Bus.Fire(new ChangeGameStateSignal(GameStateType.Game, state, false, 0d));
 
     private (TestRaft First, TestRaft Second) Pair(double health0, double damage0, double health1, double damage1, Vector3 firstAt = default, Vector3 secondAt = default)
     {

@@ -9,4 +9,6 @@ public sealed class TestFightController : FightController
     public List<BaseRaft> Rafts { get; } = [];
 
     public override void AddRaftToFight(BaseRaft raft) => Rafts.Add(raft);
+
+    public override bool Holds(BaseRaft raft) => Rafts.Contains(raft);
 }
