@@ -29,17 +29,18 @@ public sealed class LiveRunner : IDisposable
     private readonly ManualResetEventSlim _stop = new();
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly FrameCapture _capture = new();
+    private readonly Foreground _foreground;
     private Thread? _thread;
     private PublishedFrame? _latest;
     private TaskCompletionSource _published = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _nextPointerId;
     private int _pagesVersion;
     private int _framePagesVersion;
-    private bool _background;
 
     public LiveRunner(World world)
     {
         _world = world;
+        _foreground = new Foreground(world);
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
     }
@@ -84,7 +85,7 @@ public sealed class LiveRunner : IDisposable
     }
 
     /// <summary>Whether every page is hidden: the game is in the background and the world does not step.</summary>
-    public bool InBackground => Volatile.Read(ref _background);
+    public bool InBackground => _foreground.InBackground;
 
     /// <summary>Completes once a frame newer than <paramref name="frame"/> is published; callable from any thread.</summary>
     public async Task NextFrameAsync(long frame, CancellationToken cancellation)
@@ -190,7 +191,7 @@ public sealed class LiveRunner : IDisposable
         try
         {
             TakeInput();
-            if (_background)
+            if (_foreground.InBackground)
             {
                 // The app is in the background: game time stands still and there is no new frame to publish.
                 return;
@@ -233,7 +234,7 @@ public sealed class LiveRunner : IDisposable
             for (var i = 0; i < _framePages.Count && taken < MaxInputsPerFrame; i++)
             {
                 var page = _framePages[i];
-                if (page.TryTake(_background, out var input))
+                if (page.TryTake(_foreground.InBackground, out var input))
                 {
                     Apply(page, input);
                     (more, taken) = (true, taken + 1);
@@ -245,7 +246,7 @@ public sealed class LiveRunner : IDisposable
         if (joined)
         {
             // After the page's own first words, so a page that opens hidden does not wake the game for a frame.
-            FollowPages();
+            _foreground.Follow(_framePages);
         }
     }
 
@@ -265,57 +266,16 @@ public sealed class LiveRunner : IDisposable
                 break;
             case ViewInputKind.Focus:
                 page.Focused = input.On;
-                FollowPages();
+                _foreground.Follow(_framePages);
                 break;
             case ViewInputKind.Pause:
                 page.Hidden = input.On;
-                FollowPages();
+                _foreground.Follow(_framePages);
                 break;
             case ViewInputKind.Text:
                 _world.Ui.Type(input.Text!);
                 break;
         }
-    }
-
-    /// <summary>
-    /// Gives the world the pages' state: focused while any page is, and in the background (paused and not
-    /// stepped) once every page is hidden; decided again whenever a page says so, joins or leaves. Going to the
-    /// background the world first loses focus and then pauses, and both steps save; coming back it resumes and
-    /// then takes focus.
-    /// </summary>
-    private void FollowPages()
-    {
-        if (_framePages.Count == 0)
-        {
-            // No page is left to say anything: the game stays as the last one left it.
-            return;
-        }
-
-        var (background, focused) = (true, false);
-        foreach (var page in _framePages)
-        {
-            background &= page.Hidden;
-            focused |= page.Focused;
-        }
-
-        if (background == _background)
-        {
-            _world.SetFocus(focused && !background);
-            return;
-        }
-
-        if (background)
-        {
-            _world.SetFocus(false);
-            _world.SetPause(true);
-        }
-        else
-        {
-            _world.SetPause(false);
-            _world.SetFocus(focused);
-        }
-
-        Volatile.Write(ref _background, background);
     }
 
     /// <summary>Takes in the pages that joined; true when there are any (the world then follows them, a page that has said nothing counting as shown and focused).</summary>
@@ -356,7 +316,7 @@ public sealed class LiveRunner : IDisposable
 
         if (forgotten)
         {
-            FollowPages();
+            _foreground.Follow(_framePages);
         }
     }
 
