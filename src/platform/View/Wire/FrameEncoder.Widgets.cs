@@ -56,7 +56,37 @@ internal sealed partial class FrameEncoder
 
     private void WriteWidget(FrameSnapshot snapshot, in DrawnWidget widget)
     {
-        var added = !_widgets.TryGetValue(widget.Id, out var sent);
+        var sent = SentFor(widget, out var added);
+        sent.Message = _message;
+        BeginRecord(widget.Id);
+        if (added)
+        {
+            OpenRecord();
+            _json.Name(WireKeys.Kind);
+            _json.String(widget.Kind == WidgetKind.Text ? "text" : "image");
+        }
+
+        PutWidgetNumbers(widget);
+        var was = sent.Numbers;
+        WritePlace(widget.Id, was, added);
+        WriteLook(was, added);
+        if (widget.Kind == WidgetKind.Text)
+        {
+            WriteTextParts(snapshot, widget, sent, added);
+        }
+        else
+        {
+            WriteImageParts(widget, sent, was, added);
+        }
+
+        _widgetNow.CopyTo(was, 0);
+        EndRecord();
+    }
+
+    /// <summary>What the page was sent of the widget; <paramref name="added"/> when it is new to the page, as a widget that changed its kind is.</summary>
+    private SentWidget SentFor(in DrawnWidget widget, out bool added)
+    {
+        added = !_widgets.TryGetValue(widget.Id, out var sent);
         if (added || sent!.Kind != widget.Kind)
         {
             if (added)
@@ -72,15 +102,12 @@ internal sealed partial class FrameEncoder
             added = true;
         }
 
-        sent.Message = _message;
-        BeginRecord(widget.Id);
-        if (added)
-        {
-            OpenRecord();
-            _json.Name(WireKeys.Kind);
-            _json.String(widget.Kind == WidgetKind.Text ? "text" : "image");
-        }
+        return sent;
+    }
 
+    /// <summary>Puts the widget's numbers, as the wire scales them, into the widget's row of numbers for this frame.</summary>
+    private void PutWidgetNumbers(in DrawnWidget widget)
+    {
         var now = _widgetNow;
         var rect = widget.LaidOutRect;
         now[RectAt] = WireText.Scale(rect.X, PixelDigits);
@@ -97,20 +124,30 @@ internal sealed partial class FrameEncoder
         now[HoleAt + 1] = WireText.Scale(widget.Hole.Y, PixelDigits);
         now[FillAt] = WireText.Scale(widget.FillAmount, FractionDigits);
         now[AboveAt] = widget.Above;
-        var was = sent.Numbers;
+    }
+
+    /// <summary>Sends the widget's rect, or only a move when its size is what the page has.</summary>
+    private void WritePlace(int id, long[] was, bool added)
+    {
+        var now = _widgetNow;
         if (!added && now[RectAt + 2] == was[RectAt + 2] && now[RectAt + 3] == was[RectAt + 3])
         {
             // Same size, another place: a move.
             if (now[RectAt] != was[RectAt] || now[RectAt + 1] != was[RectAt + 1])
             {
-                AddMove(ref _widgetMoves, ref _widgetMoveCount, new WireMove(now[RectAt] - was[RectAt], now[RectAt + 1] - was[RectAt + 1], 0, widget.Id));
+                AddMove(ref _widgetMoves, ref _widgetMoveCount, new WireMove(now[RectAt] - was[RectAt], now[RectAt + 1] - was[RectAt + 1], 0, id));
             }
         }
         else
         {
             WidgetPart(WireKeys.Rect, was, RectAt, 4, PixelDigits, added, alwaysOnAdd: true);
         }
+    }
 
+    /// <summary>The parts every widget has besides its place: pivot, turn, scale, colour and the widget it is drawn above.</summary>
+    private void WriteLook(long[] was, bool added)
+    {
+        var now = _widgetNow;
         WidgetPart(WireKeys.Pivot, was, PivotAt, 2, FractionDigits, added, alwaysOnAdd: true);
         if (added ? now[TurnAt] != 0 : now[TurnAt] != was[TurnAt])
         {
@@ -135,55 +172,56 @@ internal sealed partial class FrameEncoder
                 _json.Number(now[AboveAt]);
             }
         }
+    }
 
-        if (widget.Kind == WidgetKind.Text)
+    /// <summary>A label's own parts: its text and its coloured runs.</summary>
+    private void WriteTextParts(FrameSnapshot snapshot, in DrawnWidget widget, SentWidget sent, bool added)
+    {
+        if (!string.Equals(widget.Text, sent.Text, StringComparison.Ordinal) || added)
         {
-            if (!string.Equals(widget.Text, sent.Text, StringComparison.Ordinal) || added)
-            {
-                OpenRecord();
-                _json.Name(WireKeys.Text);
-                _json.String(widget.Text ?? string.Empty);
-                sent.Text = widget.Text;
-            }
-
-            WriteRuns(snapshot.Runs(widget), widget.Color, sent, added);
+            OpenRecord();
+            _json.Name(WireKeys.Text);
+            _json.String(widget.Text ?? string.Empty);
+            sent.Text = widget.Text;
         }
-        else
+
+        WriteRuns(snapshot.Runs(widget), widget.Color, sent, added);
+    }
+
+    /// <summary>An image's own parts: its sprite, the hole cut in it and how full it is drawn.</summary>
+    private void WriteImageParts(in DrawnWidget widget, SentWidget sent, long[] was, bool added)
+    {
+        var now = _widgetNow;
+        if (!string.Equals(widget.Sprite, sent.Sprite, StringComparison.Ordinal))
         {
-            if (!string.Equals(widget.Sprite, sent.Sprite, StringComparison.Ordinal))
-            {
-                OpenRecord();
-                _json.Name(WireKeys.Sprite);
-                WriteStringOrNull(widget.Sprite);
-                sent.Sprite = widget.Sprite;
-            }
+            OpenRecord();
+            _json.Name(WireKeys.Sprite);
+            WriteStringOrNull(widget.Sprite);
+            sent.Sprite = widget.Sprite;
+        }
 
-            var none = now[HoleAt] == 0 && now[HoleAt + 1] == 0;
-            if (added ? !none : now[HoleAt] != was[HoleAt] || now[HoleAt + 1] != was[HoleAt + 1])
+        var none = now[HoleAt] == 0 && now[HoleAt + 1] == 0;
+        if (added ? !none : now[HoleAt] != was[HoleAt] || now[HoleAt + 1] != was[HoleAt + 1])
+        {
+            OpenRecord();
+            _json.Name(WireKeys.Hole);
+            if (none)
             {
-                OpenRecord();
-                _json.Name(WireKeys.Hole);
-                if (none)
-                {
-                    _json.Null();
-                }
-                else
-                {
-                    WriteNumbers(now.AsSpan(HoleAt, 2), PixelDigits);
-                }
+                _json.Null();
             }
-
-            var full = WireText.Scale(1f, FractionDigits);
-            if (added ? now[FillAt] < full : now[FillAt] != was[FillAt])
+            else
             {
-                OpenRecord();
-                _json.Name(WireKeys.Fill);
-                _json.Scaled(now[FillAt], FractionDigits);
+                WriteNumbers(now.AsSpan(HoleAt, 2), PixelDigits);
             }
         }
 
-        now.CopyTo(was, 0);
-        EndRecord();
+        var full = WireText.Scale(1f, FractionDigits);
+        if (added ? now[FillAt] < full : now[FillAt] != was[FillAt])
+        {
+            OpenRecord();
+            _json.Name(WireKeys.Fill);
+            _json.Scaled(now[FillAt], FractionDigits);
+        }
     }
 
     /// <summary>Writes a group of a widget's numbers when they changed, or on a new record when it is not the default.</summary>
