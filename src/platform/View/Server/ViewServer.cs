@@ -44,43 +44,9 @@ public static class ViewServer
     /// </summary>
     public static WebApplication Create(LiveRunner runner, IReadOnlyList<string> urls, IReadOnlyDictionary<string, byte[]>? art = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            ContentRootPath = AppContext.BaseDirectory,
-            WebRootPath = WebRoot,
-        });
         var hosts = new ServedHosts(urls);
-        builder.WebHost.UseUrls([.. hosts.ListenUrls]);
-        builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = endpoint =>
-        {
-            // Connections take the listening socket's buffer size.
-            var socket = SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
-            socket.SendBufferSize = SendBufferBytes;
-            return socket;
-        });
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
-
-        // A server that cannot start is reported by its caller in one line, not by the host with a stack trace.
-        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
-        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
-        builder.Services.AddSingleton(hosts);
-
-        var app = builder.Build();
-
-        // Known once the server listens (a port of 0 is chosen then), before any request comes.
-        var ports = new Lazy<IReadOnlySet<int>>(() => ListeningPorts(app));
-        app.Use(async (context, next) =>
-        {
-            if (!hosts.Serves(context.Request.Host, ports.Value))
-            {
-                runner.Report("View: refused a request for another host", $"View: refused a request for another host ({Describe([context.Request.Host.Value])}).");
-                context.Response.StatusCode = StatusCodes.Status400BadRequest;
-                return;
-            }
-
-            await next(context).ConfigureAwait(false);
-        });
+        var app = Build(hosts);
+        RefuseOtherHosts(app, runner, hosts);
 
         // The socket answers a page's pings out of sight; its connection is read through a frame reader that counts them.
         app.Use((context, next) =>
@@ -102,25 +68,79 @@ public static class ViewServer
             app.MapGet("/art/" + name, () => Results.Bytes(document, "application/json"));
         }
 
-        var (connections, open) = (0, 0);
         app.MapGet("/health", () => Results.Json(new { status = "ok", frame = runner.Latest?.Frame ?? 0 }));
-        app.MapGet("/snapshot", async (HttpContext context) =>
+        app.MapGet("/snapshot", (HttpContext context) => WriteSnapshotAsync(context, runner));
+        MapPlay(app, runner);
+        return app;
+    }
+
+    /// <summary>The server's addresses, its connections' send buffer, its logging and how long it takes to stop.</summary>
+    private static WebApplication Build(ServedHosts hosts)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
-            if (!runner.TryRead(out var frame))
+            ContentRootPath = AppContext.BaseDirectory,
+            WebRootPath = WebRoot,
+        });
+        builder.WebHost.UseUrls([.. hosts.ListenUrls]);
+        builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = endpoint =>
+        {
+            // Connections take the listening socket's buffer size.
+            var socket = SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint);
+            socket.SendBufferSize = SendBufferBytes;
+            return socket;
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+
+        // A server that cannot start is reported by its caller in one line, not by the host with a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        builder.Services.AddSingleton(hosts);
+        return builder.Build();
+    }
+
+    /// <summary>Refuses, before anything else sees it, a request for a host the server was not told to serve.</summary>
+    private static void RefuseOtherHosts(WebApplication app, LiveRunner runner, ServedHosts hosts)
+    {
+        // Known once the server listens (a port of 0 is chosen then), before any request comes.
+        var ports = new Lazy<IReadOnlySet<int>>(() => ListeningPorts(app));
+        app.Use(async (context, next) =>
+        {
+            if (!hosts.Serves(context.Request.Host, ports.Value))
             {
-                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                runner.Report("View: refused a request for another host", $"View: refused a request for another host ({Describe([context.Request.Host.Value])}).");
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
             }
 
-            // Held until the body is written, so a later frame cannot reuse the message under it.
-            using (frame)
-            {
-                var json = frame.Json;
-                context.Response.ContentType = "application/json";
-                context.Response.ContentLength = json.Length;
-                await context.Response.Body.WriteAsync(json, context.RequestAborted).ConfigureAwait(false);
-            }
+            await next(context).ConfigureAwait(false);
         });
+    }
+
+    /// <summary>Answers "/snapshot" with the newest frame's message, or 503 before the first frame.</summary>
+    private static async Task WriteSnapshotAsync(HttpContext context, LiveRunner runner)
+    {
+        if (!runner.TryRead(out var frame))
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
+
+        // Held until the body is written, so a later frame cannot reuse the message under it.
+        using (frame)
+        {
+            var json = frame.Json;
+            context.Response.ContentType = "application/json";
+            context.Response.ContentLength = json.Length;
+            await context.Response.Body.WriteAsync(json, context.RequestAborted).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The play socket: which requests may open one, and the page limit that turns the rest away.</summary>
+    private static void MapPlay(WebApplication app, LiveRunner runner)
+    {
+        var (connections, open) = (0, 0);
         app.MapGet("/play", async (HttpContext context) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)
@@ -159,7 +179,6 @@ public static class ViewServer
                 Interlocked.Decrement(ref open);
             }
         });
-        return app;
     }
 
     /// <summary>The addresses a started server listens on, as a person opens them: a host name as it was given.</summary>
