@@ -43,6 +43,44 @@ public static class InputMessage
 
     private static ViewInput? Read(JsonElement root, int screenWidth, int screenHeight, out string? problem)
     {
+        if (ReadKind(root, out problem) is not { } k)
+        {
+            return null;
+        }
+
+        var fields = k switch
+        {
+            ViewInputKind.Focus or ViewInputKind.Pause => FlagFields,
+            ViewInputKind.Resize => ResizeFields,
+            ViewInputKind.WholeFrame => BareFields,
+            ViewInputKind.Text => TextFields,
+            _ => PointerFields,
+        };
+        if (!HasExactly(root, fields))
+        {
+            problem = $"fields other than {string.Join(", ", fields)}";
+            return null;
+        }
+
+        switch (k)
+        {
+            case ViewInputKind.WholeFrame:
+                problem = null;
+                return new ViewInput(k, 0, Vector2.Zero, false);
+            case ViewInputKind.Text:
+                return ReadText(root, out problem);
+            case ViewInputKind.Focus or ViewInputKind.Pause:
+                return ReadFlag(root, k, out problem);
+            case ViewInputKind.Resize:
+                return ReadResize(root, out problem);
+            default:
+                return ReadPointer(root, k, screenWidth, screenHeight, out problem);
+        }
+    }
+
+    /// <summary>Which message this is: an object of the current version with a known type.</summary>
+    private static ViewInputKind? ReadKind(JsonElement root, out string? problem)
+    {
         if (root.ValueKind != JsonValueKind.Object)
         {
             problem = "not an object";
@@ -74,92 +112,80 @@ public static class InputMessage
             "text" => ViewInputKind.Text,
             _ => (ViewInputKind?)null,
         };
-        if (kind is not { } k)
+        problem = kind is null ? "unknown type" : null;
+        return kind;
+    }
+
+    private static ViewInput? ReadText(JsonElement root, out string? problem)
+    {
+        var text = root.GetProperty("tx");
+        if (text.ValueKind != JsonValueKind.String || text.GetString() is not { } typed)
         {
-            problem = "unknown type";
+            problem = "'tx' is not a string";
             return null;
         }
 
-        var fields = k switch
+        // A name is one line of what a keyboard types: a control character is never one of those.
+        if (typed.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0 || typed.AsSpan().IndexOfAnyInRange('\u007f', '\u009f') >= 0)
         {
-            ViewInputKind.Focus or ViewInputKind.Pause => FlagFields,
-            ViewInputKind.Resize => ResizeFields,
-            ViewInputKind.WholeFrame => BareFields,
-            ViewInputKind.Text => TextFields,
-            _ => PointerFields,
-        };
-        if (!HasExactly(root, fields))
-        {
-            problem = $"fields other than {string.Join(", ", fields)}";
+            problem = "text with a control character";
             return null;
         }
 
-        switch (k)
+        problem = null;
+        return new ViewInput(ViewInputKind.Text, 0, Vector2.Zero, false, typed);
+    }
+
+    private static ViewInput? ReadFlag(JsonElement root, ViewInputKind kind, out string? problem)
+    {
+        var on = root.GetProperty("on");
+        if (on.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
         {
-            case ViewInputKind.WholeFrame:
-                problem = null;
-                return new ViewInput(k, 0, Vector2.Zero, false);
-            case ViewInputKind.Text:
-                var text = root.GetProperty("tx");
-                if (text.ValueKind != JsonValueKind.String || text.GetString() is not { } typed)
-                {
-                    problem = "'tx' is not a string";
-                    return null;
-                }
-
-                // A name is one line of what a keyboard types: a control character is never one of those.
-                if (typed.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0 || typed.AsSpan().IndexOfAnyInRange('\u007f', '\u009f') >= 0)
-                {
-                    problem = "text with a control character";
-                    return null;
-                }
-
-                problem = null;
-                return new ViewInput(k, 0, Vector2.Zero, false, typed);
-            case ViewInputKind.Focus or ViewInputKind.Pause:
-                var on = root.GetProperty("on");
-                if (on.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                {
-                    problem = "'on' is not true or false";
-                    return null;
-                }
-
-                problem = null;
-                return new ViewInput(k, 0, Vector2.Zero, on.GetBoolean());
-            case ViewInputKind.Resize:
-                if (!TryNumber(root, "w", out var width) || !TryNumber(root, "h", out var height) ||
-                    width is <= 0 or > MaxWindowSide || height is <= 0 or > MaxWindowSide)
-                {
-                    problem = "a window size that is not a positive finite number";
-                    return null;
-                }
-
-                problem = null;
-                return new ViewInput(k, 0, new Vector2((float)width, (float)height), false);
-            default:
-                var pointer = root.GetProperty("id");
-                if (pointer.ValueKind != JsonValueKind.Number || !pointer.TryGetInt64(out var id) || id < 0)
-                {
-                    problem = "a pointer id that is not a whole number of 0 or more";
-                    return null;
-                }
-
-                if (!TryNumber(root, "x", out var x) || !TryNumber(root, "y", out var y))
-                {
-                    problem = "a position that is not a finite number";
-                    return null;
-                }
-
-                // One screen of slack around the screen covers drags that leave the picture.
-                if (x < -screenWidth || x > 2.0 * screenWidth || y < -screenHeight || y > 2.0 * screenHeight)
-                {
-                    problem = "a position far outside the screen";
-                    return null;
-                }
-
-                problem = null;
-                return new ViewInput(k, id, new Vector2((float)x, (float)y), false);
+            problem = "'on' is not true or false";
+            return null;
         }
+
+        problem = null;
+        return new ViewInput(kind, 0, Vector2.Zero, on.GetBoolean());
+    }
+
+    private static ViewInput? ReadResize(JsonElement root, out string? problem)
+    {
+        if (!TryNumber(root, "w", out var width) || !TryNumber(root, "h", out var height) ||
+            width is <= 0 or > MaxWindowSide || height is <= 0 or > MaxWindowSide)
+        {
+            problem = "a window size that is not a positive finite number";
+            return null;
+        }
+
+        problem = null;
+        return new ViewInput(ViewInputKind.Resize, 0, new Vector2((float)width, (float)height), false);
+    }
+
+    private static ViewInput? ReadPointer(JsonElement root, ViewInputKind kind, int screenWidth, int screenHeight, out string? problem)
+    {
+        var pointer = root.GetProperty("id");
+        if (pointer.ValueKind != JsonValueKind.Number || !pointer.TryGetInt64(out var id) || id < 0)
+        {
+            problem = "a pointer id that is not a whole number of 0 or more";
+            return null;
+        }
+
+        if (!TryNumber(root, "x", out var x) || !TryNumber(root, "y", out var y))
+        {
+            problem = "a position that is not a finite number";
+            return null;
+        }
+
+        // One screen of slack around the screen covers drags that leave the picture.
+        if (x < -screenWidth || x > 2.0 * screenWidth || y < -screenHeight || y > 2.0 * screenHeight)
+        {
+            problem = "a position far outside the screen";
+            return null;
+        }
+
+        problem = null;
+        return new ViewInput(kind, id, new Vector2((float)x, (float)y), false);
     }
 
     /// <summary>Each field once and nothing else.</summary>
