@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net.WebSockets;
-using Driftfleet.View;
+using Driftfleet.View.Live;
+using Driftfleet.View.Server;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Driftfleet.Engine;
-using Driftfleet.View;
+using Driftfleet.View.Live;
+using Driftfleet.View.Wire;
 
 namespace Driftfleet.Bench.Scenarios;
 

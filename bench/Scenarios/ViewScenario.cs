@@ -1,7 +1,7 @@
 using System.Globalization;
 using Driftfleet.Engine;
 using Driftfleet.Piloting;
-using Driftfleet.View;
+using Driftfleet.View.Wire;
 
 namespace Driftfleet.Bench.Scenarios;
 

@@ -1,7 +1,8 @@
 using System.Net.Sockets;
 using Driftfleet.Content;
 using Driftfleet.Engine;
-using Driftfleet.View;
+using Driftfleet.View.Live;
+using Driftfleet.View.Server;
 using Microsoft.Extensions.Hosting;
 
 namespace Driftfleet.Host;

@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using System.Text;
+using Driftfleet.View.Server;
 
 namespace Driftfleet.View.Tests;
 

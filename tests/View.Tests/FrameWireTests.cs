@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
+using Driftfleet.View.Live;
+using Driftfleet.View.Wire;
 
 namespace Driftfleet.View.Tests;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net;
+using Driftfleet.View.Server;
+
 namespace Driftfleet.View.Tests;
 
 /// <summary>The built host program's server as a hostile page and a person stopping it meet it.</summary>

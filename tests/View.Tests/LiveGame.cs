@@ -5,6 +5,8 @@ using System.Numerics;
 using System.Text;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
+using Driftfleet.View.Live;
+using Driftfleet.View.Server;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;

@@ -1,4 +1,5 @@
 using System.Text;
+using Driftfleet.View.Server;
 
 namespace Driftfleet.View.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.View.Input;
 
 namespace Driftfleet.View.Tests;
 

@@ -1,14 +1,16 @@
 using Core;
 using Driftfleet.Content;
 using Driftfleet.Engine;
+using Driftfleet.Injection;
 using Driftfleet.Piloting;
 using Driftfleet.Testing;
+using Driftfleet.View.Live;
+using Driftfleet.View.Server;
 using KestovaGames;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
-using Driftfleet.Injection;
 using Quellora.PlayerData;
 using Quellora.Tutorial;
 

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
+using Driftfleet.View.Server;
 
 namespace Driftfleet.View.Tests;
 

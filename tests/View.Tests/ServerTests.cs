@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
+using Driftfleet.View.Input;
+using Driftfleet.View.Server;
 
 namespace Driftfleet.View.Tests;
 

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Driftfleet.Content;
 using Driftfleet.Testing;
+using Driftfleet.View.Wire;
 using Pavune;
 
 namespace Driftfleet.View.Tests;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Driftfleet.View.Wire;
 
 namespace Driftfleet.View.Tests;
 

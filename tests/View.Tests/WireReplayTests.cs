@@ -2,6 +2,7 @@ using Core;
 using Driftfleet.Content;
 using Driftfleet.Piloting;
 using Driftfleet.Testing;
+using Driftfleet.View.Wire;
 using KestovaGames;
 using Quellora.Tutorial;
 

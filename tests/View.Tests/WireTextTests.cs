@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Driftfleet.View.Wire;
 
 namespace Driftfleet.View.Tests;
 
