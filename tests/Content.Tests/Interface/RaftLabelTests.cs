@@ -117,6 +117,84 @@ public sealed class RaftLabelTests
         Assert.True(seenAtEdge > 0, "some raft showed at a side of the screen, where its label would reach over the edge");
     }
 
+    /// <summary>
+    /// Three rafts close together: the player steered into the first raft, ahead of it or behind it on the screen
+    /// (<paramref name="ahead"/>), while a third lies beside, behind or in front of the first; the boss is the first
+    /// or the third. Once the labels have caught up, no two overlap, none but the player's covers the player's raft,
+    /// and each lies whole below the counters and by its own raft.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, false, -2.6f, 0.5f, false, 1ul)]
+    [InlineData(1f, false, 2.6f, 0.5f, false, 2ul)]
+    [InlineData(1f, false, 0.4f, 2.8f, false, 3ul)]
+    [InlineData(1f, false, -2.2f, -5.5f, false, 4ul)]
+    [InlineData(1f, false, 2.6f, 0.5f, true, 5ul)]
+    [InlineData(-1f, true, 2.6f, 0f, false, 6ul)]
+    [InlineData(-1f, true, -3f, -1f, false, 7ul)]
+    public void In_a_fight_of_three_rafts_close_together_the_labels_keep_apart_each_by_its_own_raft(float ahead, bool firstIsBoss, float thirdX, float thirdZ, bool thirdIsBoss, ulong seed)
+    {
+        using var battle = new BattleGame(mapSide: 80, seed: seed);
+        var player = battle.Player(new Vector3(40f, 0f, 40f));
+        var at = new Vector3(40.3f, 0f, 40f + (6f * ahead));
+        RaftAt(battle, at, firstIsBoss);
+        RaftAt(battle, at + new Vector3(thirdX, 0f, thirdZ), thirdIsBoss);
+        battle.Test.Seconds(1f);
+        battle.SteerUntil(new Vector2(0f, ahead), () => player.Opponent is not null);
+        battle.LetGo();
+        battle.Test.Seconds(1.5f);
+
+        var labels = battle.World.FindObjectOfType<UIController>()!.Labels;
+        Assert.Equal(3, labels.Count(static l => l.Key.Exists()));
+        for (var frame = 0; frame < 60; frame++)
+        {
+            AssertApart(battle.World, labels, player);
+            battle.Test.Frames();
+        }
+    }
+
+    private static void RaftAt(BattleGame battle, Vector3 position, bool boss)
+    {
+        if (boss)
+        {
+            battle.Raft<BossRaft>(RaftContent.BossRaftPath, position, new RaftConfiguration(8, 900, 2, 50, 50, false, 0f, false));
+            return;
+        }
+
+        battle.Enemy(position, mobs: 6, health: 400, damage: 2);
+    }
+
+    /// <summary>The labels of the rafts that show: apart, whole below the counters, by their rafts, off the player's raft.</summary>
+    private static void AssertApart(World world, IReadOnlyDictionary<BaseRaft, PlayerStatsView> labels, PlayerRaft player)
+    {
+        var shown = labels.Where(l => l.Key.Exists() && l.Value.Exists() && l.Value.visibility.Alpha > 0f).ToList();
+        var playerCorners = player.PlatformConfigurator.BasePlatforms.Where(static p => p.Exists()).SelectMany(p => Corners(world, p)).ToList();
+        foreach (var (raft, label) in shown)
+        {
+            var drawn = Drawn(label);
+            AssertWhole(drawn);
+            Assert.True(drawn.YMax <= 1920.5f - LevelUiHud.TopStrip, $"{raft.Name}'s label at {drawn} covers the counters along the top");
+            var corners = raft.SceneObject.GetComponentsInChildren<BasePlatform>().SelectMany(p => Corners(world, p)).ToList();
+            if (corners.Count > 0)
+            {
+                var (left, right, top) = (corners.Min(static c => c.X), corners.Max(static c => c.X), corners.Max(static c => c.Y));
+                Assert.True(drawn.XMax > left - 20f && drawn.XMin < right + 20f, $"{raft.Name}'s label at {drawn} stands off its raft's span {left}..{right}");
+                // Above the raft, at most a couple of labels up; a raft reaching under the counters has its label there.
+                var atTop = drawn.YMax >= 1920f - LevelUiHud.TopStrip - 1f;
+                Assert.True(atTop || (drawn.YMin - top >= -drawn.Height && drawn.YMin - top <= 2.5f * drawn.Height), $"{raft.Name}'s label at {drawn} stands {drawn.YMin - top} above its raft's top at {top}");
+            }
+
+            if (raft != player)
+            {
+                Assert.All(playerCorners, c => Assert.False(drawn.Contains(c), $"{raft.Name}'s label at {drawn} covers the player's raft at {c}"));
+            }
+
+            foreach (var (other, otherLabel) in shown.Where(o => o.Key != raft))
+            {
+                Assert.False(drawn.Overlaps(Drawn(otherLabel)), $"{raft.Name}'s label at {drawn} overlaps {other.Name}'s at {Drawn(otherLabel)}");
+            }
+        }
+    }
+
     /// <summary>A square of platforms on the home grid, centred on the middle cell, as bought on the base screen.</summary>
     private static void HomeRaft(PlayerGameState state, int side)
     {
