@@ -152,6 +152,43 @@ public sealed class RaftLabelTests
         }
     }
 
+    /// <summary>
+    /// A step played from the start button until its boss comes: while the boss alarm shows, once the label has had a
+    /// moment to move, the player's label lies clear of it, and of every other label that shows.
+    /// </summary>
+    [Theory]
+    [InlineData(1ul)]
+    [InlineData(2ul)]
+    [InlineData(3ul)]
+    public void The_boss_alarm_leaves_the_players_label_readable(ulong seed)
+    {
+        using var level = new LevelGame(seed: seed);
+        var spawned = level.Listen<Quellora.Signals.BossSpawnedSignal>();
+        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        for (var i = 0; i < 90 * 60 && spawned.Count == 0; i++)
+        {
+            level.Test.Frames();
+        }
+
+        Assert.Single(spawned);
+        var alarm = (RectTransform)level.World.FindObjectOfType<UIGame>()!.bossAlarmText.Transform;
+        var player = level.Controller.CurrentPlayer!;
+        var labels = level.World.FindObjectOfType<UIController>()!.Labels;
+        level.Test.Seconds(0.4f);
+        var checkedFrames = 0;
+        while (alarm.SceneObject.ActiveInHierarchy)
+        {
+            var own = Drawn(labels[player]);
+            Assert.False(own.Overlaps(alarm.ScreenRect), $"the boss alarm at {alarm.ScreenRect} covers the player's label at {own}");
+            Assert.All(labels.Where(l => l.Key != player && l.Key.Exists() && l.Value.visibility.Alpha > 0f), l =>
+                Assert.False(Drawn(l.Value).Overlaps(own), $"{l.Key.Name}'s label at {Drawn(l.Value)} covers the player's at {own}"));
+            checkedFrames++;
+            level.Test.Frames();
+        }
+
+        Assert.True(checkedFrames > 30, "the alarm showed for a while");
+    }
+
     private static void RaftAt(BattleGame battle, Vector3 position, bool boss)
     {
         if (boss)
