@@ -77,13 +77,16 @@ public sealed class PlayerStatsView : Behaviour
         playerHealth.Text = NumberText.Default(stats.HealthPoints.Value);
         playerDamage.Text = NumberText.Default(stats.DamagePoints.Value);
 
+        // One role names the label, the boss's first: a raft is the boss, another raft, or the player's own.
         // Names come from the player or the saved file: never read as colour tags.
+        var boss = playerRaft.IsBossRaft;
+        var own = !boss && playerRaft.IsPlayerRaft;
         playerName.RichText = false;
-        if (playerRaft.IsBossRaft)
+        if (boss)
         {
             playerName.Text = BossName;
         }
-        else if (!playerRaft.IsPlayerRaft)
+        else if (!own)
         {
             playerName.Text = EnemyNamePrefix + NumberText.Default(World.Random.Range(EnemyNumberFrom, EnemyNumberTo + 1));
         }
@@ -91,7 +94,7 @@ public sealed class PlayerStatsView : Behaviour
         stats.HealthPoints.Subscribe(OnHealthChange).AddTo(_compositeDisposable);
         stats.DamagePoints.Subscribe(OnDamageChange).AddTo(_compositeDisposable);
 
-        if (playerRaft.IsPlayerRaft)
+        if (own)
         {
             _playerGameState ??= (Core.Core.Instance ?? throw new InvalidOperationException("The player's label reads the saved name from the service hub, and no hub is running."))
                 .DataService.Models.Resolve<PlayerProgressModel>();

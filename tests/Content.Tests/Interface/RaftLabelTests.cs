@@ -118,6 +118,33 @@ public sealed class RaftLabelTests
     }
 
     /// <summary>
+    /// A step started at the start button of a game saved under a name and played until its boss comes: the player's
+    /// label reads that name and the raft's floored health and damage; each enemy's reads "Player" and a number, the
+    /// boss's "B.O.S.S.".
+    /// </summary>
+    [Fact]
+    public void The_players_label_reads_the_saved_name_and_its_rafts_health_and_damage()
+    {
+        using var level = new LevelGame(beforeStart: static state => state.PlayerProgressModel.SetPlayerName("Marisol"));
+        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        for (var i = 0; i < 90 * 60 && level.All<BossRaft>().Count == 0; i++)
+        {
+            level.Test.Frames();
+        }
+
+
+        var labels = level.World.FindObjectOfType<UIController>()!.Labels.Where(static l => l.Key.Exists()).ToList();
+        var player = level.Controller.CurrentPlayer!;
+        var stats = player.StatsProvider.Get();
+        var own = labels.Single(l => l.Key == player).Value;
+        Assert.Equal(
+            ("Marisol", Quellora.UI.NumberText.Default(MathF.Floor((float)stats.HealthPoints.Value)), Quellora.UI.NumberText.Default(MathF.Floor((float)stats.DamagePoints.Value))),
+            (own.playerName.Text, own.playerHealth.Text, own.playerDamage.Text));
+        Assert.Equal(PlayerStatsView.BossName, labels.Single(static l => l.Key is BossRaft).Value.playerName.Text);
+        Assert.All(labels.Where(l => l.Key != player && l.Key is not BossRaft), l => Assert.Matches("^Player[0-9]{4}$", l.Value.playerName.Text));
+    }
+
+    /// <summary>
     /// Three rafts close together: the player steered into the first raft, ahead of it or behind it on the screen
     /// (<paramref name="ahead"/>), while a third lies beside, behind or in front of the first; the boss is the first
     /// or the third. Once the labels have caught up, no two overlap, none but the player's covers the player's raft,
