@@ -145,6 +145,57 @@ public sealed class RaftLabelTests
     }
 
     /// <summary>
+    /// Step 1 won against its boss by contact, then step 2 started at the win dialog's continue button: every label
+    /// the scene still shows belongs to a raft of step 2 and stands over it as it moves; none of step 1 stays behind.
+    /// </summary>
+    [Theory]
+    [InlineData(2ul)]
+    [InlineData(3ul)]
+    [InlineData(4ul)]
+    [InlineData(5ul)]
+    public void The_labels_of_step_2_are_its_own_rafts_and_follow_them(ulong seed)
+    {
+        using var level = new LevelGame(seed: seed);
+        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        var player = (PlayerRaft)level.Controller.CurrentPlayer!;
+        GameWorld.Boost(player, health: 100000, damage: 5000);
+        for (var i = 0; i < 90 * 60 && level.All<BossRaft>().Count == 0; i++)
+        {
+            level.Test.Frames();
+        }
+
+        var boss = level.All<BossRaft>().Single();
+        var wins = level.Listen<Quellora.Signals.BossRaftDefeatedSignal>();
+        Assert.True(level.Game.SteerToward(player, boss.Transform, () => wins.Count > 0, frames: 40 * 60), "the boss is beaten by contact");
+        var stepOne = level.All<EnemyRaft>();
+        Assert.Contains(stepOne, static e => e is not BossRaft && !e.IsBeaten);
+        level.Test.Seconds(UIController.DialogDelay + 0.5f);
+        level.Game.Tap(level.World.FindObjectOfType<Quellora.UI.Results.WinDialog>()!.continueButton);
+        for (var i = 0; i < 3 * 60 && (level.State.CurrentStageIndex != 2 || level.All<EnemyRaft>().Count == 0); i++)
+        {
+            level.Test.Frames();
+        }
+
+        level.Test.Seconds(1f);
+        var labels = level.World.FindObjectOfType<UIController>()!.Labels;
+        var stepTwo = level.All<EnemyRaft>();
+        Assert.NotEmpty(stepTwo);
+        Assert.Empty(stepTwo.Intersect(stepOne));
+        var shown = level.All<PlayerStatsView>();
+        Assert.Equal(stepTwo.Count + 1, shown.Count);
+        Assert.All(shown, label => Assert.Contains(labels, l => l.Value == label && l.Key.Exists()));
+
+        // Each enemy's label keeps over its raft while the rafts sail on.
+        var before = stepTwo.ToDictionary(static e => e, e => (Raft: e.Transform.Position, Label: labels[e].Transform.Position));
+        level.Test.Seconds(2f);
+        Assert.All(stepTwo.Where(static e => e.Exists()), e =>
+        {
+            var moved = e.Transform.Position - before[e].Raft;
+            Assert.True(moved.Length() < 0.05f || labels[e].Transform.Position != before[e].Label, $"{e.Name} sailed {moved} and its label stayed");
+        });
+    }
+
+    /// <summary>
     /// Three rafts close together: the player steered into the first raft, ahead of it or behind it on the screen
     /// (<paramref name="ahead"/>), while a third lies beside, behind or in front of the first; the boss is the first
     /// or the third. Once the labels have caught up, no two overlap, none but the player's covers the player's raft,
