@@ -146,12 +146,12 @@ public sealed class PlayerStatsView : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (Measure() is not { } own)
+        if ((_layout is { } layout ? layout.Arranged(this) : Alone()) is not { } arranged)
         {
             return;
         }
 
-        var goal = _layout?.GoalOf(this, own) ?? own.Centre;
+        var (own, goal) = arranged;
         var position = Transform.Position;
         var next = position + (new Vector3(goal.X, goal.Y, position.Z) - position) * FollowShare;
 
@@ -183,15 +183,19 @@ public sealed class PlayerStatsView : Behaviour
             return null;
         }
 
-        var size = Transform is RectTransform rect ? rect.Rect.Size * new Vector2(Transform.LossyScale.X, Transform.LossyScale.Y) : Vector2.Zero;
+        var scale = Transform.LossyScale;
+        var size = Transform is RectTransform rect ? rect.Rect.Size * new Vector2(scale.X, scale.Y) : Vector2.Zero;
         var extent = ScreenExtent(_camera);
         var goal = Goal(extent, _target, _camera, size);
         var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
         var raftShows = extent is { } seen ? seen.Overlaps(screen) : screen.Contains(Flat(_camera.WorldToScreenPoint(_target.Position)));
         var shown = raftShows || screen.Overlaps(new Rect(goal.X - (size.X / 2f), goal.Y - (size.Y / 2f), size.X, size.Y));
-        var below = screen with { Height = screen.Height - (topStrip * Transform.LossyScale.Y) };
+        var below = screen with { Height = screen.Height - (topStrip * scale.Y) };
         return new LabelGoal(goal, extent, size, below, shown);
     }
+
+    /// <summary>A label outside a scene's layout heads for its own goal.</summary>
+    private (LabelGoal Own, Vector2 Goal)? Alone() => Measure() is { } own ? (own, own.Centre) : null;
 
     /// <summary>
     /// Where a raft's label stands: centred over what is left of the raft on screen, deck and crew, its lower edge a
@@ -270,12 +274,19 @@ public sealed class PlayerStatsView : Behaviour
     /// <summary>The screen rectangle of a block of cells from the water up to the height.</summary>
     private static Rect? Project(Transform raft, Rect cells, float height, Camera camera)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        var toWorld = raft.LocalToWorldMatrix;
+        Span<Vector3> corners = stackalloc Vector3[8];
         for (var corner = 0; corner < 8; corner++)
         {
             var local = new Vector3((corner & 1) == 0 ? cells.XMin : cells.XMax, (corner & 4) == 0 ? 0f : height, (corner & 2) == 0 ? cells.YMin : cells.YMax);
-            var screen = camera.WorldToScreenPoint(raft.TransformPoint(local));
+            corners[corner] = Vector3.Transform(local, toWorld);
+        }
+
+        camera.WorldToScreenPoints(corners, corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var screen in corners)
+        {
             if (screen.Z <= 0f)
             {
                 return null;

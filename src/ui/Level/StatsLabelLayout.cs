@@ -20,7 +20,7 @@ public sealed class StatsLabelLayout
     private readonly List<Rect> _keepClear = [];
     private readonly List<Rect> _placed = [];
     private readonly List<Rect> _drawn = [];
-    private readonly Dictionary<PlayerStatsView, Vector2> _goals = [];
+    private readonly Dictionary<PlayerStatsView, (LabelGoal Own, Vector2 Goal)> _goals = [];
     private readonly List<(PlayerStatsView Label, LabelGoal Own)> _shown = [];
     private long _frame = -1;
 
@@ -40,8 +40,11 @@ public sealed class StatsLabelLayout
         _goals.Remove(label);
     }
 
-    /// <summary>Where the label's centre heads this frame, kept apart from the others; its own goal when it shows nowhere.</summary>
-    internal Vector2 GoalOf(PlayerStatsView label, LabelGoal own)
+    /// <summary>
+    /// The label's goal over its own raft this frame and where its centre heads, kept apart from the others (its own
+    /// goal when it shows nowhere); null without a raft target or camera.
+    /// </summary>
+    internal (LabelGoal Own, Vector2 Goal)? Arranged(PlayerStatsView label)
     {
         if (_world.Time.FrameCount != _frame)
         {
@@ -49,7 +52,7 @@ public sealed class StatsLabelLayout
             Arrange();
         }
 
-        return own.Shown && _goals.TryGetValue(label, out var goal) ? goal : own.Centre;
+        return _goals.TryGetValue(label, out var arranged) ? arranged : null;
     }
 
     /// <summary>A label's centre moved just far enough for the label to lie whole within the bounds.</summary>
@@ -67,9 +70,13 @@ public sealed class StatsLabelLayout
         _shown.Clear();
         foreach (var label in _labels)
         {
-            if (label.Exists() && label.Measure() is { Shown: true } own)
+            if (label.Exists() && label.Measure() is { } own)
             {
-                _shown.Add((label, own));
+                _goals[label] = (own, own.Centre);
+                if (own.Shown)
+                {
+                    _shown.Add((label, own));
+                }
             }
         }
 
@@ -99,7 +106,7 @@ public sealed class StatsLabelLayout
         {
             var (label, own) = _shown[i];
             var centre = Place(i, own, label.IsPlayerLabel ? null : player);
-            _goals[label] = centre;
+            _goals[label] = (own, centre);
             _placed.Add(Box(centre, own.Size));
         }
     }
