@@ -99,11 +99,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task Pointers_to_rafts_beyond_the_top_of_the_view_stand_below_the_strip_of_counters_and_buttons()
     {
-        var test = PilotedGame.StartGame(save: Veteran);
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("StartGameButton");
-        player.Seconds(2f);
+        var (test, player) = StepInPlay();
         var world = test.World;
         var raft = world.FindObjectOfType<PlayerRaft>()!.Transform.Position;
         var template = world.Resources.Load<Driftfleet.Engine.Template>(Driftfleet.Content.RaftContent.EnemyRaftPath)!;
@@ -138,11 +134,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task A_fight_of_three_rafts_close_together_shows_each_label_apart_over_its_own_raft()
     {
-        var test = PilotedGame.StartGame(save: Veteran);
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("StartGameButton");
-        player.Seconds(2f);
+        var (test, player) = StepInPlay();
         var world = test.World;
         var own = world.FindObjectOfType<PlayerRaft>()!;
         own.StatsProvider.Get().HealthPoints.Value += 5000d;
@@ -453,6 +445,17 @@ public sealed class ScreenshotTests(Chromium chromium)
             state.PlayerProgressModel.CompleteLevel();
         }
     };
+
+    /// <summary>A veteran's game with its step started at the start button two seconds ago.</summary>
+    private static (Driftfleet.Testing.TestWorld Test, HeadlessPlayer Player) StepInPlay()
+    {
+        var test = PilotedGame.StartGame(save: Veteran);
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("StartGameButton");
+        player.Seconds(2f);
+        return (test, player);
+    }
 
     /// <summary>Every name the screen draws has art, and every caption's characters are in the caption font.</summary>
     private static async Task ReadsWhole(GameScreen screen)

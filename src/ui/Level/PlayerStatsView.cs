@@ -37,7 +37,7 @@ public sealed class PlayerStatsView : Behaviour
     /// <summary>How high a deck without crew reaches: its planks and the units on them.</summary>
     private const float DeckHeight = 0.5f;
 
-    /// <summary>Screen pixels between the raft's extent and its label, and between two fighting rafts' labels.</summary>
+    /// <summary>Screen pixels between the raft's extent and its label, and between two labels.</summary>
     internal const float Margin = 12f;
 
     internal TextLabel playerName = null!;
@@ -63,6 +63,7 @@ public sealed class PlayerStatsView : Behaviour
     private Tween _hpTween;
     private Tween _dmgTween;
     private StatsLabelLayout? _layout;
+    private bool _isPlayerLabel;
     private int _cellsCounted = -1;
     private Rect? _cells;
 
@@ -81,6 +82,7 @@ public sealed class PlayerStatsView : Behaviour
         // Names come from the player or the saved file: never read as colour tags.
         var boss = playerRaft.IsBossRaft;
         var own = !boss && playerRaft.IsPlayerRaft;
+        _isPlayerLabel = own;
         playerName.RichText = false;
         if (boss)
         {
@@ -104,7 +106,7 @@ public sealed class PlayerStatsView : Behaviour
     }
 
     /// <summary>Whether the label is the player raft's own.</summary>
-    internal bool IsPlayerLabel => _playerRaft.Exists() && _playerRaft.IsPlayerRaft;
+    internal bool IsPlayerLabel => _isPlayerLabel && _playerRaft.Exists();
 
     /// <summary>The label's centre where it is drawn now.</summary>
     internal Vector2 Centre => new(Transform.Position.X, Transform.Position.Y);

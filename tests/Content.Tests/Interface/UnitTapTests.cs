@@ -8,9 +8,9 @@ using Quellora.UI.Meta;
 namespace Driftfleet.Content.Tests.Interface;
 
 /// <summary>
-/// Every shipped unit model on the base screen, pressed at the middle and near the top of each of its parts, up to its
-/// top, as the camera shows them: a tap leaves it be and opens nothing, a drag carries it to a free platform and
-/// back, and a release over the sea puts it back. A free platform stands behind it, where a tap on its body that
+/// Every shipped unit model on the base screen, pressed where the camera shows the middle of each of its parts and
+/// just under the top of each upright one: a tap leaves it be and opens nothing, a drag carries it to a free platform
+/// and back, and a release over the sea puts it back. A free platform stands behind it, where a tap on its body that
 /// missed the unit would land.
 /// </summary>
 [Collection(ContentCollection.Name)]
