@@ -35,14 +35,11 @@ public static class UnitPreviewContent
     private static Template CreateTemplate(PlatformType unit)
     {
         var mesh = $"Units/{unit}/Model";
-        var (centre, size) = ModelBounds.Of(mesh);
+        var box = ModelBounds.Of(mesh);
         return new Template($"{unit}Preview", root =>
         {
             ContentKit.Model(root, mesh, "Unit");
-            var body = root.AddComponent<BoxCollider>();
-            body.IsTrigger = true;
-            body.Center = centre;
-            body.Size = size;
+            ModelBounds.AddTrigger(root, box);
         });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Driftfleet.Engine;
 
 namespace Driftfleet.Content;
 
@@ -42,6 +43,15 @@ public static class ModelBounds
         }
 
         return ((min + max) / 2f, max - min);
+    }
+
+    /// <summary>A trigger box around a model on its object: it takes the taps on any of the model and moves nothing.</summary>
+    public static void AddTrigger(SceneObject holder, (Vector3 Centre, Vector3 Size) box)
+    {
+        var trigger = holder.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = box.Centre;
+        trigger.Size = box.Size;
     }
 
     /// <summary>A part's vector of three numbers; one the part leaves out is zero.</summary>

@@ -71,8 +71,10 @@ public sealed class UnitDragController : Behaviour
 
         if (Cast(pointer) is { } hit)
         {
-            // Over another unit the ray meets its body above the deck; the cell is the one the unit stands on.
-            var centre = CellCentreUnder(hit.SceneObject.GetComponent<UnitDragController>() is { } other ? other.Transform.Position : hit.Point);
+            // Over another unit the ray meets its body above the deck; the cell is the one the model stands on, whose
+            // middle is the model's origin.
+            var standing = hit.SceneObject.Transform.Parent?.SceneObject.GetComponent<MetaEmptyPlatform>() is not null;
+            var centre = CellCentreUnder(standing ? hit.SceneObject.Transform.Position : hit.Point);
             _position = new Vector3(centre.X, LiftHeight, centre.Z);
         }
 
