@@ -81,8 +81,9 @@ public sealed class StatsLabelLayout
         }
 
         _keepClear.Clear();
-        foreach (var widget in KeepClear)
+        for (var i = 0; i < KeepClear.Count; i++)
         {
+            var widget = KeepClear[i];
             if (widget.Exists() && widget.SceneObject.ActiveInHierarchy)
             {
                 _keepClear.Add(widget.ScreenRect);
