@@ -38,6 +38,26 @@ public sealed class CameraTests : IDisposable
         Assert.True(Vector3.Distance(point, ray.GetPoint(along)) < 1e-3f);
     }
 
+    /// <summary>Points projected together land where each alone does, under a turned parent and behind the camera too.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Points_projected_together_land_where_each_alone_does(bool orthographic)
+    {
+        var rig = World.CreateObject("Rig");
+        rig.Transform.EulerAngles = new Vector3(0f, 35f, 0f);
+        var camera = MakeCamera("Camera", orthographic);
+        camera.Transform.SetParent(rig.Transform);
+        camera.Transform.LocalPosition = new Vector3(2f, 9f, -6f);
+        camera.Transform.LocalEulerAngles = new Vector3(50f, 0f, 0f);
+        Vector3[] points = [new(0f, 0f, 0f), new(3f, 1f, 7f), new(-4f, 0.5f, 2f), new(1f, 2f, -30f)];
+        var together = new Vector3[points.Length];
+
+        camera.WorldToScreenPoints(points, together);
+
+        Assert.Equal(points.Select(camera.WorldToScreenPoint), together);
+    }
+
     [Fact]
     public void The_screen_runs_from_the_bottom_left_corner_in_pixels()
     {

@@ -11,8 +11,8 @@ namespace Driftfleet.View.Tests;
 /// Screens a new player meets, each reached by pointer input and kept as a screenshot with the test results: the
 /// menu over a grown home raft, the units tab with a unit's info, a rewarded advert playing over it, the buy-unit dialog, the win
 /// dialog at a third of the next unit's bar, the lose dialog at none of it, a step with the boss island, pointers to
-/// rafts beyond the top of the view, pointers at the edges as an island step begins, and the bonus offer held by a
-/// 2 by 2 raft.
+/// rafts beyond the top of the view, pointers at the edges as an island step begins, the bonus offer held by a
+/// 2 by 2 raft, and a fight of three rafts close together.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class ScreenshotTests(Chromium chromium)
@@ -100,11 +100,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task Pointers_to_rafts_beyond_the_top_of_the_view_stand_below_the_strip_of_counters_and_buttons()
     {
-        var test = PilotedGame.StartGame(save: Veteran);
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("StartGameButton");
-        player.Seconds(2f);
+        var (test, player) = StepInPlay();
         var world = test.World;
         var raft = world.FindObjectOfType<PlayerRaft>()!.Transform.Position;
         var template = world.Resources.Load<Driftfleet.Engine.Template>(Driftfleet.Content.RaftContent.EnemyRaftPath)!;
@@ -206,6 +202,69 @@ public sealed class ScreenshotTests(Chromium chromium)
 
         await screen.TapAsync(offer);
         await screen.WaitForTextAsync(AdvertCaption);
+        await page.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_fight_of_three_rafts_close_together_shows_each_label_apart_over_its_own_raft()
+    {
+        var (test, player) = StepInPlay();
+        var world = test.World;
+        var own = world.FindObjectOfType<PlayerRaft>()!;
+        own.StatsProvider.Get().HealthPoints.Value += 5000d;
+
+        // The step's own enemies leave, as a cleared step's do, and its loose platforms with them, so only the two
+        // rafts placed here meet the player and none grows.
+        var bus = Core.Core.Instance!.SignalBusService;
+        foreach (var other in world.FindObjectsOfType<EnemyRaft>())
+        {
+            bus.Fire(new Quellora.Signals.SplitRaftSignal(other, true));
+            world.Destroy(other.SceneObject);
+        }
+
+        foreach (var loose in world.FindObjectsOfType<Quellora.Platforms.BasePlatform>().Where(static p => p.Transform.Parent is null))
+        {
+            world.Destroy(loose.SceneObject);
+        }
+
+        player.Seconds(0.5f);
+        var template = world.Resources.Load<Driftfleet.Engine.Template>(Driftfleet.Content.RaftContent.EnemyRaftPath)!;
+        var rafts = new List<EnemyRaft>();
+        foreach (var offset in new Vector3[] { new(0.3f, 0f, 5f), new(2.9f, 0f, 5.5f) })
+        {
+            var enemy = world.Instantiate(template, own.Transform.Position + offset, Quaternion.Identity).GetComponent<EnemyRaft>()!;
+            enemy.InitRaft(new RaftConfiguration(4, 80, 1, 50, 50, false, 0f, false));
+            rafts.Add(enemy);
+        }
+
+        player.SteerInto(rafts[0], _ => own.Opponent is not null, "the player raft meets the first enemy");
+        player.Seconds(1.5f);
+        var labels = world.FindObjectOfType<Quellora.UI.Level.UIController>()!.Labels;
+        var names = new BaseRaft[] { own, rafts[0], rafts[1] }
+            .Select(r => labels[r].SceneObject.GetComponentsInChildren<Driftfleet.Engine.TextLabel>().Single(static t => t.Name == "PlayerName").Text)
+            .ToArray();
+
+        await using var game = await PilotedGame.ServeAsync(test);
+        var (page, screen) = await Open(game);
+        await screen.WaitForSpriteAsync("Level/JoystickBack");
+        game.StopWorld();
+        var shown = new List<double[]>();
+        foreach (var name in names)
+        {
+            shown.Add(await screen.WaitForTextAsync(name, whole: true));
+        }
+
+        await screen.ShotAsync("fight-three-rafts");
+        await ReadsWhole(screen);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i], shown[j]);
+                Assert.False(a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3], $"the names {names[i]} at ({string.Join(", ", a)}) and {names[j]} at ({string.Join(", ", b)}) overlap");
+            }
+        }
+
         await page.CloseAsync();
     }
 
@@ -460,6 +519,17 @@ public sealed class ScreenshotTests(Chromium chromium)
             state.PlayerProgressModel.CompleteLevel();
         }
     };
+
+    /// <summary>A veteran's game with its step started at the start button two seconds ago.</summary>
+    private static (Driftfleet.Testing.TestWorld Test, HeadlessPlayer Player) StepInPlay()
+    {
+        var test = PilotedGame.StartGame(save: Veteran);
+        var player = new HeadlessPlayer(test);
+        player.UntilMenu();
+        player.Tap("StartGameButton");
+        player.Seconds(2f);
+        return (test, player);
+    }
 
     /// <summary>Every name the screen draws has art, and every caption's characters are in the caption font.</summary>
     private static async Task ReadsWhole(GameScreen screen)

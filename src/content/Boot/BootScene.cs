@@ -109,7 +109,7 @@ public static class BootScene
         return controller;
     }
 
-    /// <summary>A black full-screen image, clear at first; it lets taps through, so a clear curtain hides nothing from the player.</summary>
+    /// <summary>A black full-screen image, clear at first; clear, it lets taps through, so it hides nothing from the player.</summary>
     private static LoadingCurtain BuildCurtain(Scene scene)
     {
         var root = scene.CreateObject<RectTransform>(nameof(LoadingCurtain));

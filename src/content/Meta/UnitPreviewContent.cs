@@ -5,7 +5,8 @@ namespace Driftfleet.Content;
 
 /// <summary>
 /// The unit models the base screen places on its platforms, one per unit kind at "Units/&lt;kind&gt;/Preview", the
-/// path the unit table names. A model's origin is the middle of the platform's top.
+/// path the unit table names. A model's origin is the middle of the platform's top; its trigger box holds the whole
+/// model, so a tap anywhere on it finds the unit, not the cell behind it.
 /// </summary>
 public static class UnitPreviewContent
 {
@@ -31,8 +32,14 @@ public static class UnitPreviewContent
         }
     }
 
-    private static Template CreateTemplate(PlatformType unit) => new($"{unit}Preview", root =>
+    private static Template CreateTemplate(PlatformType unit)
     {
-        ContentKit.Model(root, $"Units/{unit}/Model", "Unit");
-    });
+        var mesh = $"Units/{unit}/Model";
+        var box = ModelBounds.Of(mesh);
+        return new Template($"{unit}Preview", root =>
+        {
+            ContentKit.Model(root, mesh, "Unit");
+            ModelBounds.AddTrigger(root, box);
+        });
+    }
 }

@@ -19,8 +19,8 @@ public static class LevelUiContent
     public static void Build(SceneObject canvas)
     {
         var preGame = BuildPreGame(canvas);
-        BuildGame(canvas);
-        BuildController(canvas, preGame.uiNavigationPanel);
+        var game = BuildGame(canvas);
+        BuildController(canvas, preGame.uiNavigationPanel, game);
         LevelUiMenu.BuildCurrencies(canvas);
     }
 
@@ -44,7 +44,7 @@ public static class LevelUiContent
         return panel;
     }
 
-    private static void BuildGame(SceneObject canvas)
+    private static UIGame BuildGame(SceneObject canvas)
     {
         var root = Stretched(canvas, nameof(UIGame));
         var panel = root.AddComponent<UIGame>();
@@ -84,14 +84,16 @@ public static class LevelUiContent
         panel.winVFX = [confetti, rays];
         confetti.SetActive(false);
         rays.SetActive(false);
+        return panel;
     }
 
-    private static void BuildController(SceneObject canvas, UINavigationPanel navigation)
+    private static void BuildController(SceneObject canvas, UINavigationPanel navigation, UIGame game)
     {
         var root = Stretched(canvas, nameof(UIController));
         var controller = root.AddComponent<UIController>();
         controller.playerStatsView = LevelUiHud.CreateStatsLabel();
         controller.navigationPanel = navigation;
+        controller.labelsKeepClear = [(RectTransform)game.bossAlarmText.Transform];
 
         var boss = Anchor(root, nameof(MainBossHpView), Top, new Vector2(0f, -290f), new Vector2(700f, 60f));
         controller.mainBossHpView = boss.AddComponent<MainBossHpView>();

@@ -151,6 +151,12 @@ public sealed class LevelController : Behaviour
 
     public void OnGameStateChange(ChangeGameStateSignal signal)
     {
+        // This scene is on its way out: it builds no step and starts no second switch.
+        if (_switching)
+        {
+            return;
+        }
+
         switch (signal.NewState)
         {
             case GameStateType.Game:

@@ -5,7 +5,8 @@ namespace Quellora.SceneManagement;
 
 /// <summary>
 /// The full-screen curtain every scene switch fades through. A new fade first stops the running one without
-/// completing it, so a scene never loads behind a curtain that an older fade is still clearing.
+/// completing it, so a scene never loads behind a curtain that an older fade is still clearing. From the start of
+/// a fade to opaque until the next fade to clear it takes every tap, so none reaches the scene being left.
 /// </summary>
 public sealed class LoadingCurtain : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class LoadingCurtain : Behaviour
     public void FadeOut(float time, Action? callback = null)
     {
         _fade.Kill();
+        curtainImage.RaycastTarget = true;
         _fade = curtainImage.FadeTo(1f, time).OnComplete(() =>
         {
             GC.Collect();
@@ -28,6 +30,7 @@ public sealed class LoadingCurtain : Behaviour
     public void FadeIn(float time, Action? callback = null)
     {
         _fade.Kill();
+        curtainImage.RaycastTarget = false;
         _fade = curtainImage.FadeTo(0f, time).OnComplete(callback);
     }
 }

@@ -14,7 +14,7 @@ namespace Quellora.UI.Level;
 /// The label floating over one raft: its name, health and damage, with a green or red pop-up of every change of
 /// health or damage. It stands above what is left of its raft on screen, soldiers included, so it covers neither the
 /// raft nor its crew, lies whole on the screen below the counters while its raft shows and is drawn only while the raft's
-/// own place is on the screen, and the labels of two rafts in a fight stand side by side rather than over each other.
+/// own place is on the screen, and the scene's labels keep apart from one another (<see cref="StatsLabelLayout"/>).
 /// </summary>
 public sealed class PlayerStatsView : Behaviour
 {
@@ -37,8 +37,8 @@ public sealed class PlayerStatsView : Behaviour
     /// <summary>How high a deck without crew reaches: its planks and the units on them.</summary>
     private const float DeckHeight = 0.5f;
 
-    /// <summary>Screen pixels between the raft's extent and its label, and between two fighting rafts' labels.</summary>
-    private const float Margin = 12f;
+    /// <summary>Screen pixels between the raft's extent and its label, and between two labels.</summary>
+    internal const float Margin = 12f;
 
     internal TextLabel playerName = null!;
     internal TextLabel playerHealth = null!;
@@ -62,6 +62,10 @@ public sealed class PlayerStatsView : Behaviour
     private double _prevDMG;
     private Tween _hpTween;
     private Tween _dmgTween;
+    private StatsLabelLayout? _layout;
+    private bool _isPlayerLabel;
+    private int _cellsCounted = -1;
+    private Rect? _cells;
 
     [Inject]
     public void InjectDependencies(ISignalBusService signalBusService) => _signalBusService = signalBusService;
@@ -74,13 +78,17 @@ public sealed class PlayerStatsView : Behaviour
         playerHealth.Text = NumberText.Default(stats.HealthPoints.Value);
         playerDamage.Text = NumberText.Default(stats.DamagePoints.Value);
 
+        // One role names the label, the boss's first: a raft is the boss, another raft, or the player's own.
         // Names come from the player or the saved file: never read as colour tags.
+        var boss = playerRaft.IsBossRaft;
+        var own = !boss && playerRaft.IsPlayerRaft;
+        _isPlayerLabel = own;
         playerName.RichText = false;
-        if (playerRaft.IsBossRaft)
+        if (boss)
         {
             playerName.Text = BossName;
         }
-        else if (!playerRaft.IsPlayerRaft)
+        else if (!own)
         {
             playerName.Text = EnemyNamePrefix + NumberText.Default(World.Random.Range(EnemyNumberFrom, EnemyNumberTo + 1));
         }
@@ -88,13 +96,26 @@ public sealed class PlayerStatsView : Behaviour
         stats.HealthPoints.Subscribe(OnHealthChange).AddTo(_compositeDisposable);
         stats.DamagePoints.Subscribe(OnDamageChange).AddTo(_compositeDisposable);
 
-        if (playerRaft.IsPlayerRaft)
+        if (own)
         {
             _playerGameState ??= (Core.Core.Instance ?? throw new InvalidOperationException("The player's label reads the saved name from the service hub, and no hub is running."))
                 .DataService.Models.Resolve<PlayerProgressModel>();
             _signalBusService?.Subscribe<PlayerNameChangedSignal>(UpdateName);
             playerName.Text = _playerGameState.PlayerName;
         }
+    }
+
+    /// <summary>Whether the label is the player raft's own.</summary>
+    internal bool IsPlayerLabel => _isPlayerLabel && _playerRaft.Exists();
+
+    /// <summary>The label's centre where it is drawn now.</summary>
+    internal Vector2 Centre => new(Transform.Position.X, Transform.Position.Y);
+
+    /// <summary>Joins the scene's labels, which are kept apart from one another on the screen.</summary>
+    internal void Arrange(StatsLabelLayout layout)
+    {
+        _layout = layout;
+        layout.Add(this);
     }
 
     public void UpdateName(PlayerNameChangedSignal signal) => playerName.Text = signal.NewName;
@@ -127,30 +148,20 @@ public sealed class PlayerStatsView : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (!_target.Exists() || !_camera.Exists())
+        if ((_layout is { } layout ? layout.Arranged(this) : Alone()) is not { } arranged)
         {
             return;
         }
 
-        var size = Transform is RectTransform rect ? rect.Rect.Size * new Vector2(Transform.LossyScale.X, Transform.LossyScale.Y) : Vector2.Zero;
-        var extent = ScreenExtent(_playerRaft, _camera);
-        var goal = Goal(extent, _target, _camera, size);
-        if (_playerRaft.Exists() && _playerRaft.Opponent is { } opponent && opponent.Exists())
-        {
-            goal = Apart(goal, Goal(ScreenExtent(opponent, _camera), opponent.PlayerStatsViewTarget, _camera, size), size, LeftOf(_playerRaft, opponent, _camera));
-        }
-
+        var (own, goal) = arranged;
         var position = Transform.Position;
         var next = position + (new Vector3(goal.X, goal.Y, position.Z) - position) * FollowShare;
 
         // While any of its raft shows, or the label would, the label lies whole on the screen below the counters: at
         // an edge it waits there rather than show cut.
-        var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
-        var raftShows = extent is { } seen ? seen.Overlaps(screen) : screen.Contains(Flat(_camera.WorldToScreenPoint(_target.Position)));
-        if (raftShows || screen.Overlaps(new Rect(goal.X - (size.X / 2f), goal.Y - (size.Y / 2f), size.X, size.Y)))
+        if (own.Shown)
         {
-            var below = screen with { Height = screen.Height - (topStrip * Transform.LossyScale.Y) };
-            var whole = Whole(new Vector2(next.X, next.Y), size, below);
+            var whole = StatsLabelLayout.Whole(new Vector2(next.X, next.Y), own.Size, own.Bounds);
             next = new Vector3(whole.X, whole.Y, next.Z);
         }
 
@@ -158,9 +169,35 @@ public sealed class PlayerStatsView : Behaviour
 
         // Once the raft's own place has left the view, its off-screen pointer gives its way and distance at the edge,
         // where the label would stand pressed over it: the label is drawn only while that place is on the screen.
-        var place = _camera.WorldToScreenPoint(_playerRaft.Exists() ? _playerRaft.Transform.Position : _target.Position);
+        var place = _camera!.WorldToScreenPoint(_playerRaft.Exists() ? _playerRaft.Transform.Position : _target!.Position);
+        var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
         visibility.Alpha = place.Z > 0f && screen.Contains(Flat(place)) ? 1f : 0f;
     }
+
+    /// <summary>
+    /// The label's goal over its own raft this frame, before other labels are kept apart from it: centred over what is
+    /// left of the raft, and whether any of the raft, or the label there, shows. Null without a raft target or camera.
+    /// </summary>
+    internal LabelGoal? Measure()
+    {
+        if (!_target.Exists() || !_camera.Exists())
+        {
+            return null;
+        }
+
+        var scale = Transform.LossyScale;
+        var size = Transform is RectTransform rect ? rect.Rect.Size * new Vector2(scale.X, scale.Y) : Vector2.Zero;
+        var extent = ScreenExtent(_camera);
+        var goal = Goal(extent, _target, _camera, size);
+        var screen = new Rect(0f, 0f, World.Application.ScreenWidth, World.Application.ScreenHeight);
+        var raftShows = extent is { } seen ? seen.Overlaps(screen) : screen.Contains(Flat(_camera.WorldToScreenPoint(_target.Position)));
+        var shown = raftShows || screen.Overlaps(new Rect(goal.X - (size.X / 2f), goal.Y - (size.Y / 2f), size.X, size.Y));
+        var below = screen with { Height = screen.Height - (topStrip * scale.Y) };
+        return new LabelGoal(goal, extent, size, below, shown);
+    }
+
+    /// <summary>A label outside a scene's layout heads for its own goal.</summary>
+    private (LabelGoal Own, Vector2 Goal)? Alone() => Measure() is { } own ? (own, own.Centre) : null;
 
     /// <summary>
     /// Where a raft's label stands: centred over what is left of the raft on screen, deck and crew, its lower edge a
@@ -177,49 +214,49 @@ public sealed class PlayerStatsView : Behaviour
         return new Vector2(point.X, point.Y + Margin + (size.Y / 2f));
     }
 
-    /// <summary>A label's centre moved just far enough for the label to lie whole on the screen.</summary>
-    private static Vector2 Whole(Vector2 centre, Vector2 size, Rect screen)
-    {
-        var half = size / 2f;
-        return new Vector2(
-            Math.Clamp(centre.X, screen.XMin + half.X, MathF.Max(screen.XMin + half.X, screen.XMax - half.X)),
-            Math.Clamp(centre.Y, screen.YMin + half.Y, MathF.Max(screen.YMin + half.Y, screen.YMax - half.Y)));
-    }
-
     /// <summary>
     /// What is left of the raft on screen: the cells its platforms stand on now (a beaten raft that sank, or one whose
     /// fight widened its grid, reaches no further than they do), at the crew's height while soldiers are aboard and at
     /// the deck's otherwise. A raft without platforms of its own (the island) is measured by its grid; null when there
     /// is nothing to measure or a corner lies behind the camera.
     /// </summary>
-    private static Rect? ScreenExtent(BaseRaft? raft, Camera camera)
+    private Rect? ScreenExtent(Camera camera)
     {
-        if (!raft.Exists())
+        if (!_playerRaft.Exists())
         {
             return null;
         }
 
-        var height = raft.GetOnBoardFightersCount() > 0 ? CrewHeight : DeckHeight;
-        if (OwnedCells(raft) is { } cells)
+        var height = _playerRaft.GetOnBoardFightersCount() > 0 ? CrewHeight : DeckHeight;
+        if (OwnedCells(_playerRaft) is { } cells)
         {
-            return Project(raft.Transform, cells, height, camera);
+            return Project(_playerRaft.Transform, cells, height, camera);
         }
 
-        return raft.RaftMap is { } map
-            ? Project(raft.Transform, new Rect(map.WidthNegative, map.LengthNegative, map.WidthPositive - map.WidthNegative, map.LengthPositive - map.LengthNegative), height, camera)
+        return _playerRaft.RaftMap is { } map
+            ? Project(_playerRaft.Transform, new Rect(map.WidthNegative, map.LengthNegative, map.WidthPositive - map.WidthNegative, map.LengthPositive - map.LengthNegative), height, camera)
             : null;
     }
 
-    /// <summary>The raft-local span (x and z) of the cells its platforms stand on, or null when it holds none.</summary>
-    private static Rect? OwnedCells(BaseRaft raft)
+    /// <summary>
+    /// The raft-local span (x and z) of the cells its platforms stand on, or null when it holds none. Platforms join
+    /// the raft's list one at a time and leave it all at once, so the span is measured again only when its count moves.
+    /// </summary>
+    private Rect? OwnedCells(BaseRaft raft)
     {
+        var platforms = raft.PlatformConfigurator?.BasePlatforms;
+        var count = platforms?.Count ?? 0;
+        if (count == _cellsCounted)
+        {
+            return _cells;
+        }
+
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         var any = false;
-        var platforms = raft.PlatformConfigurator?.BasePlatforms;
-        for (var i = 0; platforms is not null && i < platforms.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var platform = platforms[i];
+            var platform = platforms![i];
             if (!platform.Exists() || platform.Transform.Parent != raft.Transform)
             {
                 continue;
@@ -231,18 +268,27 @@ public sealed class PlayerStatsView : Behaviour
             any = true;
         }
 
-        return any ? Rect.FromMinMax(min, max + Vector2.One) : null;
+        _cellsCounted = count;
+        _cells = any ? Rect.FromMinMax(min, max + Vector2.One) : null;
+        return _cells;
     }
 
     /// <summary>The screen rectangle of a block of cells from the water up to the height.</summary>
     private static Rect? Project(Transform raft, Rect cells, float height, Camera camera)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        var toWorld = raft.LocalToWorldMatrix;
+        Span<Vector3> corners = stackalloc Vector3[8];
         for (var corner = 0; corner < 8; corner++)
         {
             var local = new Vector3((corner & 1) == 0 ? cells.XMin : cells.XMax, (corner & 4) == 0 ? 0f : height, (corner & 2) == 0 ? cells.YMin : cells.YMax);
-            var screen = camera.WorldToScreenPoint(raft.TransformPoint(local));
+            corners[corner] = Vector3.Transform(local, toWorld);
+        }
+
+        camera.WorldToScreenPoints(corners, corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var screen in corners)
+        {
             if (screen.Z <= 0f)
             {
                 return null;
@@ -257,29 +303,9 @@ public sealed class PlayerStatsView : Behaviour
 
     private static Vector2 Flat(Vector3 screen) => new(screen.X, screen.Y);
 
-    /// <summary>Whether this raft's label takes the left place of the pair: the raft further left on screen, the player's on a tie.</summary>
-    private static bool LeftOf(BaseRaft raft, BaseRaft opponent, Camera camera)
-    {
-        var own = camera.WorldToScreenPoint(raft.PlayerStatsViewTarget.Position).X;
-        var other = camera.WorldToScreenPoint(opponent.PlayerStatsViewTarget.Position).X;
-        return own != other ? own < other : raft.IsPlayerRaft;
-    }
-
-    /// <summary>Two labels that would overlap move apart sideways, each by half the way, around the middle of the two.</summary>
-    private static Vector2 Apart(Vector2 own, Vector2 other, Vector2 size, bool left)
-    {
-        var span = size + new Vector2(Margin);
-        if (MathF.Abs(own.X - other.X) >= span.X || MathF.Abs(own.Y - other.Y) >= span.Y)
-        {
-            return own;
-        }
-
-        var middle = (own.X + other.X) / 2f;
-        return new Vector2(middle + (left ? -span.X / 2f : span.X / 2f), own.Y);
-    }
-
     protected override void OnDestroy()
     {
+        _layout?.Remove(this);
         _signalBusService?.Unsubscribe<PlayerNameChangedSignal>(UpdateName);
         _compositeDisposable.Dispose();
     }

@@ -23,8 +23,14 @@ public sealed class UIController : UIBasePanel
     internal UINavigationPanel? navigationPanel;
     internal MainBossHpView mainBossHpView = null!;
 
+    /// <summary>Widgets the raft labels keep clear of while they show.</summary>
+    internal RectTransform[] labelsKeepClear = [];
+
     /// <summary>Every label made in this scene, under the raft it floats over.</summary>
     private readonly Dictionary<BaseRaft, PlayerStatsView> _playerStatsContainer = [];
+
+    /// <summary>Keeps the labels apart on the screen; made with the first label, once the scene's widgets are set.</summary>
+    private StatsLabelLayout? _labelLayout;
 
     public IReadOnlyDictionary<BaseRaft, PlayerStatsView> Labels => _playerStatsContainer;
 
@@ -107,6 +113,8 @@ public sealed class UIController : UIBasePanel
     {
         var label = World.Instantiate(playerStatsView, Transform).GetComponent<PlayerStatsView>()
             ?? throw new InvalidOperationException($"The stats label template '{playerStatsView.Name}' has no {nameof(PlayerStatsView)} at its root.");
+        _labelLayout ??= new StatsLabelLayout(World) { KeepClear = labelsKeepClear };
+        label.Arrange(_labelLayout);
         label.Init(raft);
         return label;
     }

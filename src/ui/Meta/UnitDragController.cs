@@ -8,7 +8,8 @@ namespace Quellora.UI.Meta;
 /// <summary>
 /// Moves a unit model placed on a base platform to another one: a press lifts it, a drag carries it over the cell
 /// under the pointer, and a release over a free platform places the unit there anew and frees the origin; a release
-/// anywhere else puts it back where the press found it. The saved unit record moves along in a single save.
+/// anywhere else, or a release that ends a tap rather than a drag, puts it back where the press found it. The saved
+/// unit record moves along in a single save.
 /// </summary>
 public sealed class UnitDragController : Behaviour
 {
@@ -24,7 +25,8 @@ public sealed class UnitDragController : Behaviour
     private Template? _unitPreview;
     private MetaEmptyPlatform? _metaEmptyPlatform;
     private Camera? _mainCamera;
-    private BoxCollider? _collider;
+    /// <summary>The thin slab over the platform that <see cref="MetaEmptyPlatform.CreateUnit"/> adds, and the model's own box around its body, if it has one.</summary>
+    private List<BoxCollider> _colliders = [];
     private Vector3 _beginDragPosition;
     private Vector3 _position = Vector3.Zero;
     private bool _dragging;
@@ -36,7 +38,7 @@ public sealed class UnitDragController : Behaviour
         _unitPreview = unitPreview;
         SceneObject.Layer = World.Layers.NameToLayer(InteractionLayer);
         _mainCamera = World.Cameras.Main;
-        _collider = GetComponent<BoxCollider>();
+        _colliders = SceneObject.GetComponents<BoxCollider>();
     }
 
     /// <summary>Lifts the model and lets the rays pass through it; while the tutorial places or leads back from its free unit, the whole gesture is ignored.</summary>
@@ -69,7 +71,10 @@ public sealed class UnitDragController : Behaviour
 
         if (Cast(pointer) is { } hit)
         {
-            var centre = CellCentreUnder(hit.Point);
+            // Over another unit the ray meets its body above the deck; the cell is the one the model stands on, whose
+            // middle is the model's origin.
+            var standing = hit.SceneObject.Transform.Parent?.SceneObject.GetComponent<MetaEmptyPlatform>() is not null;
+            var centre = CellCentreUnder(standing ? hit.SceneObject.Transform.Position : hit.Point);
             _position = new Vector3(centre.X, LiftHeight, centre.Z);
         }
 
@@ -84,7 +89,9 @@ public sealed class UnitDragController : Behaviour
         }
 
         _dragging = false;
-        if (Cast(pointer)?.SceneObject.GetComponent<MetaEmptyPlatform>() is { } target)
+
+        // A tap lifts the model for a moment only: without a drag it moves nowhere, whatever lies behind it.
+        if (pointer.IsDragging && Cast(pointer)?.SceneObject.GetComponent<MetaEmptyPlatform>() is { } target)
         {
             target.ActivePointer(false);
             if (!target.IsBusy && _metaEmptyPlatform.Exists() && _unitPreview is not null)
@@ -131,9 +138,9 @@ public sealed class UnitDragController : Behaviour
 
     private void SetColliderEnabled(bool enabled)
     {
-        if (_collider.Exists())
+        foreach (var collider in _colliders)
         {
-            _collider.Enabled = enabled;
+            collider.Enabled = enabled;
         }
     }
 }

@@ -130,8 +130,9 @@ public sealed class BuyUnitDialogTests : IDisposable
         Rig.World.Preferences.SetInt(TentAdverts, MetaRig.AdvertsForUnit - 1);
         var dialog = OpenOn(3, 4, gems: 0d);
 
+        // The card goes with its dialog while the advert plays; the base screen stays.
         Card(dialog, PlatformType.TentPlatform).buyButton.Click();
-        Rig.Bus.Fire(new ChangeGameStateSignal(GameStateType.MetaGame, GameStateType.MainMenu, false, 0d));
+        Rig.Hub.DialogService.CloseDialog(typeof(BuyUnitDialog));
         Rig.WatchAdvert();
         var stored = Rig.World.Preferences.GetInt(TentAdverts);
         var placed = Rig.Platform(3, 4).IsBusy;

@@ -41,6 +41,28 @@ public sealed class Camera : Behaviour
         return new Vector3(x, y, view.Z);
     }
 
+    /// <summary>
+    /// <see cref="WorldToScreenPoint"/> of each point into <paramref name="screen"/>, the camera's place and turn read
+    /// once for all of them.
+    /// </summary>
+    public void WorldToScreenPoints(ReadOnlySpan<Vector3> world, Span<Vector3> screen)
+    {
+        if (screen.Length < world.Length)
+        {
+            throw new ArgumentException("The screen points need one place for each world point.", nameof(screen));
+        }
+
+        var position = Transform.Position;
+        var turn = Quaternion.Inverse(Transform.Rotation);
+        var (width, height) = (PixelWidth, PixelHeight);
+        for (var i = 0; i < world.Length; i++)
+        {
+            var view = Vector3.Transform(world[i] - position, turn);
+            var (halfWidth, halfHeight) = HalfExtentAt(view.Z);
+            screen[i] = new Vector3((view.X / halfWidth + 1f) * 0.5f * width, (view.Y / halfHeight + 1f) * 0.5f * height, view.Z);
+        }
+    }
+
     /// <summary>The ray from the near plane through a screen point; the point's z is not used.</summary>
     public Ray ScreenPointToRay(Vector3 screenPoint) => ScreenPointToRay(new Vector2(screenPoint.X, screenPoint.Y));
 
