@@ -1,6 +1,6 @@
 using Driftfleet.Engine;
-using Driftfleet.Host;
 using Driftfleet.Piloting;
+using Driftfleet.Piloting.Run;
 using Driftfleet.Injection;
 using Quellora.Enums;
 using Quellora.Setups;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Core;
 using Driftfleet.Content;
 using Driftfleet.Engine;
-using KestovaGames;
+using Driftfleet.Piloting.Run;
 using Quellora.Rafts;
 
 namespace Driftfleet.Bench.Scenarios;
@@ -14,8 +13,7 @@ internal sealed class BenchGame : IDisposable
 
     public BenchGame()
     {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
+        GameProcess.Reset();
         World = new World(new WorldOptions { DataDirectory = _data.FullName, LogSinks = [] });
         GameContent.Install(World);
         World.Scenes.Load(World.Scenes.StartScene!);
@@ -35,8 +33,7 @@ internal sealed class BenchGame : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        CoreBootstrap.ResetInstance();
-        ToolkitHost.Reset();
+        GameProcess.Reset();
         _data.Delete(recursive: true);
     }
 }

@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Core;
 using Driftfleet.Bench.Scenarios.Level;
 using Driftfleet.Content;
 using Driftfleet.Engine;
+using Driftfleet.Piloting.Run;
 using Driftfleet.Tweening;
-using KestovaGames;
 using Quellora.AI;
 using Quellora.Mobs;
 using Quellora.Platforms;
@@ -92,7 +91,7 @@ public sealed class LevelLikeScenario : IBenchScenario
     public void Setup()
     {
         Directory.CreateDirectory(_directory);
-        ResetProcessState();
+        GameProcess.Reset();
         _world = new World(new WorldOptions { Seed = 11, DataDirectory = _directory, LogSinks = [_log] });
         var world = _world;
         GameContent.Install(world);
@@ -190,17 +189,11 @@ public sealed class LevelLikeScenario : IBenchScenario
     {
         _brain?.Dispose();
         _world?.Dispose();
-        ResetProcessState();
+        GameProcess.Reset();
         if (Directory.Exists(_directory))
         {
             Directory.Delete(_directory, recursive: true);
         }
-    }
-
-    private static void ResetProcessState()
-    {
-        CoreBootstrap.ResetInstance();
-        ToolkitHost.Reset();
     }
 
     private static int Count(Transform transform)

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Core;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Piloting;
-using KestovaGames;
-using Quellora.Tutorial;
+using Driftfleet.Piloting.Run;
 
 namespace Driftfleet.Bench.Soak;
 
@@ -25,9 +23,7 @@ internal sealed class PilotInput
     {
         var recording = new PilotInput();
         var data = Directory.CreateTempSubdirectory("driftfleet-serve-soak-record-");
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
+        GameProcess.Reset();
         try
         {
             using var world = new World(new WorldOptions { Seed = seed, DataDirectory = data.FullName, LogSinks = [] });
@@ -66,9 +62,7 @@ internal sealed class PilotInput
         }
         finally
         {
-            ToolkitHost.Reset();
-            CoreBootstrap.ResetInstance();
-            TutorialController.ResetInstance();
+            GameProcess.Reset();
             data.Delete(recursive: true);
         }
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Core.Services.Data.Serialization;
 using Driftfleet.Engine;
-using Driftfleet.Host;
 using Driftfleet.Piloting;
+using Driftfleet.Piloting.Run;
 using Quellora.Enums;
 using Quellora.Signals;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Driftfleet.Engine;
+using Driftfleet.Piloting.Run;
 using Quellora.Enums;
 using Quellora.PlayerData;
 

@@ -10,9 +10,7 @@ namespace Driftfleet.Piloting;
 /// </summary>
 internal sealed class MenuTaps(Finger finger)
 {
-    /// <summary>What a platform and a unit cost in gems on the base screen, as their price labels show.</summary>
-    private const double PlatformGems = 50d;
-
+    /// <summary>What a unit costs in gems on the base screen, as its price label shows.</summary>
     private const double UnitGems = 70d;
 
     /// <summary>Platforms bought on one visit, and taps on unit cards (each advert counts one), at most.</summary>
@@ -162,7 +160,7 @@ internal sealed class MenuTaps(Finger finger)
         return Activity.BuyingUnit;
     }
 
-    /// <summary>The buy-platform dialog: gems when they cover the price, else an advert; null when it is not open.</summary>
+    /// <summary>The buy-platform dialog: gems when they cover the price its label shows, else an advert; null when it is not open.</summary>
     public Activity? TapBuyPlatform(SeaPicture picture)
     {
         if (!picture.Shows(WidgetPaths.BuyPlatformDialog))
@@ -171,9 +169,10 @@ internal sealed class MenuTaps(Finger finger)
         }
 
         _platformsBought++;
-        if (_gems >= PlatformGems && picture.WidgetIn(WidgetPaths.BuyPlatformDialog, WidgetPaths.BuyPlatformButton) is { } buy)
+        var price = ScreenText.Amount(picture.WidgetsIn(WidgetPaths.BuyPlatformDialog, WidgetPaths.BuyPlatformPrice).FirstOrDefault()?.Text);
+        if (_gems >= price && picture.WidgetIn(WidgetPaths.BuyPlatformDialog, WidgetPaths.BuyPlatformButton) is { } buy)
         {
-            _gems -= PlatformGems;
+            _gems -= price;
             finger.Tap(TapNames.BuyPlatform, buy.Center);
         }
         else if (picture.WidgetIn(WidgetPaths.BuyPlatformDialog, WidgetPaths.BuyPlatformAdvertButton) is { } advert)

@@ -40,6 +40,11 @@ public sealed class Route
     private bool[] _closed = [];
     private float _shapeReach;
 
+    /// <summary>The search's grid: its corner on the sea, and its cells across and along.</summary>
+    private Vector2 _low;
+    private int _columns;
+    private int _rows;
+
     /// <summary>Where the raft's platforms stand around its middle.</summary>
     public Route Shape(IEnumerable<Vector2> platforms, Vector2 middle)
     {
@@ -96,93 +101,118 @@ public sealed class Route
             return Vector2.Zero;
         }
 
-        if (Closing(middle))
+        if (Closing(middle) || !LayGrid(low, high))
         {
             return TowardGoal(middle);
         }
 
-        var (columns, rows) = ((int)MathF.Floor((high.X - low.X) / Cell) + 1, (int)MathF.Floor((high.Y - low.Y) / Cell) + 1);
-        if (columns < 1 || rows < 1)
+        var reached = Search(StartCell(middle));
+        return reached < 0 ? TowardGoal(middle) : AimAlong(reached, middle);
+    }
+
+    /// <summary>Lays the search's grid over the sea between <paramref name="low"/> and <paramref name="high"/>; false when not one cell fits.</summary>
+    private bool LayGrid(Vector2 low, Vector2 high)
+    {
+        _low = low;
+        (_columns, _rows) = ((int)MathF.Floor((high.X - low.X) / Cell) + 1, (int)MathF.Floor((high.Y - low.Y) / Cell) + 1);
+        return _columns >= 1 && _rows >= 1;
+    }
+
+    /// <summary>The grid's cell nearest the raft's middle.</summary>
+    private int StartCell(Vector2 middle) =>
+        Index(Math.Clamp((int)MathF.Round((middle.X - _low.X) / Cell), 0, _columns - 1), Math.Clamp((int)MathF.Round((middle.Y - _low.Y) / Cell), 0, _rows - 1));
+
+    /// <summary>The nearest cell, by way of the cheapest steps from <paramref name="first"/>, from which the raft may close on the goal; -1 when none is reached.</summary>
+    private int Search(int first)
+    {
+        ForgetSearch();
+        _cost[first] = 0f;
+        _from[first] = -1;
+        _open.Enqueue(first, 0f);
+        while (_open.TryDequeue(out var cell, out _))
         {
-            return TowardGoal(middle);
+            if (_closed[cell])
+            {
+                continue;
+            }
+
+            _closed[cell] = true;
+            var (x, z) = (cell % _columns, cell / _columns);
+            if (cell != first && Closing(Place(x, z)))
+            {
+                return cell;
+            }
+
+            Relax(cell, x, z);
         }
 
-        var start = (X: Math.Clamp((int)MathF.Round((middle.X - low.X) / Cell), 0, columns - 1), Z: Math.Clamp((int)MathF.Round((middle.Y - low.Y) / Cell), 0, rows - 1));
-        var size = columns * rows;
+        return -1;
+    }
+
+    /// <summary>Clears the search's costs, ways, depths and open cells for the grid, growing them when it has grown.</summary>
+    private void ForgetSearch()
+    {
+        var size = _columns * _rows;
         if (_cost.Length < size)
         {
             (_cost, _from, _depth, _closed) = (new float[size], new int[size], new float[size], new bool[size]);
         }
 
-        var (cost, from, depth, closed, open) = (_cost, _from, _depth, _closed, _open);
-        Array.Fill(cost, float.MaxValue, 0, size);
-        Array.Fill(depth, float.NaN, 0, size);
-        Array.Clear(closed, 0, size);
-        open.Clear();
-        var first = Index(start.X, start.Z);
-        cost[first] = 0f;
-        from[first] = -1;
-        open.Enqueue(first, 0f);
-        var reached = -1;
-        while (open.TryDequeue(out var cell, out _))
+        Array.Fill(_cost, float.MaxValue, 0, size);
+        Array.Fill(_depth, float.NaN, 0, size);
+        Array.Clear(_closed, 0, size);
+        _open.Clear();
+    }
+
+    /// <summary>Offers the search each neighbour of a settled cell that the step to it reaches more cheaply than before.</summary>
+    private void Relax(int cell, int x, int z)
+    {
+        foreach (var (dx, dz) in Neighbours)
         {
-            if (closed[cell])
+            var (nx, nz) = (x + dx, z + dz);
+            if (nx < 0 || nz < 0 || nx >= _columns || nz >= _rows)
             {
                 continue;
             }
 
-            closed[cell] = true;
-            var (x, z) = (cell % columns, cell / columns);
-            if (cell != first && Closing(Place(x, z)))
+            var next = Index(nx, nz);
+            var total = _cost[cell] + StepCost(dx, dz, next, Place(nx, nz));
+            if (total < _cost[next])
             {
-                reached = cell;
-                break;
-            }
-
-            foreach (var (dx, dz) in Neighbours)
-            {
-                var (nx, nz) = (x + dx, z + dz);
-                if (nx < 0 || nz < 0 || nx >= columns || nz >= rows)
-                {
-                    continue;
-                }
-
-                var next = Index(nx, nz);
-                if (float.IsNaN(depth[next]))
-                {
-                    depth[next] = Depth(Place(nx, nz));
-                }
-
-                // Deeper in costs more, so a raft pushed into a dome leaves it the shortest way out.
-                var step = (dx != 0 && dz != 0 ? 1.4142f : 1f) * (depth[next] > 0f ? BlockedCost * (1f + (depth[next] / Cell)) : 1f);
-                var total = cost[cell] + step;
-                if (total < cost[next])
-                {
-                    cost[next] = total;
-                    from[next] = cell;
-                    open.Enqueue(next, total + (Distance(Place(nx, nz)) / Cell));
-                }
+                _cost[next] = total;
+                _from[next] = cell;
+                _open.Enqueue(next, total + (Distance(Place(nx, nz)) / Cell));
             }
         }
+    }
 
-        if (reached < 0)
+    /// <summary>What a step by (<paramref name="dx"/>, <paramref name="dz"/>) into cell <paramref name="next"/> at <paramref name="place"/> costs.</summary>
+    private float StepCost(int dx, int dz, int next, Vector2 place)
+    {
+        if (float.IsNaN(_depth[next]))
         {
-            return TowardGoal(middle);
+            _depth[next] = Depth(place);
         }
 
+        // Deeper in costs more, so a raft pushed into a dome leaves it the shortest way out.
+        return (dx != 0 && dz != 0 ? 1.4142f : 1f) * (_depth[next] > 0f ? BlockedCost * (1f + (_depth[next] / Cell)) : 1f);
+    }
+
+    /// <summary>The way to the farthest of the next few places on the path to <paramref name="reached"/> the raft can sail to in a straight line without cutting a corner.</summary>
+    private Vector2 AimAlong(int reached, Vector2 middle)
+    {
         var path = _path;
         path.Clear();
-        for (var cell = reached; cell != -1; cell = from[cell])
+        for (var cell = reached; cell != -1; cell = _from[cell])
         {
             path.Add(cell);
         }
 
-        // The farthest of the next few places the raft can sail to in a straight line without cutting a corner.
         var toward = Vector2.Zero;
         for (var ahead = Math.Min(Lookahead, path.Count - 1); ahead >= 1; ahead--)
         {
             var aim = path[path.Count - 1 - ahead];
-            toward = Place(aim % columns, aim / columns) - middle;
+            toward = Place(aim % _columns, aim / _columns) - middle;
             if (ahead == 1 || StraightClear(middle, toward))
             {
                 break;
@@ -190,11 +220,11 @@ public sealed class Route
         }
 
         return toward.LengthSquared() < 1e-6f ? TowardGoal(middle) : Vector2.Normalize(toward);
-
-        int Index(int x, int z) => (z * columns) + x;
-
-        Vector2 Place(int x, int z) => new(low.X + (x * Cell), low.Y + (z * Cell));
     }
+
+    private int Index(int x, int z) => (z * _columns) + x;
+
+    private Vector2 Place(int x, int z) => new(_low.X + (x * Cell), _low.Y + (z * Cell));
 
     /// <summary>Whether the raft, sailing from <paramref name="middle"/> by <paramref name="way"/>, stays clear at a few points on the way.</summary>
     private bool StraightClear(Vector2 middle, Vector2 way)

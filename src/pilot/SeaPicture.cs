@@ -57,105 +57,12 @@ public sealed class SeaPicture
         var standing = new List<Vector3>();
         foreach (var renderer in snapshot.Renderers)
         {
-            if (!renderer.Visible)
-            {
-                continue;
-            }
-
-            if (renderer.Path.StartsWith(BaseScreen, StringComparison.Ordinal))
-            {
-                ReadBase(renderer, standing);
-                continue;
-            }
-
-            if (renderer.Mesh is not { } mesh || renderer.Position.Y < SunkDepth)
-            {
-                continue;
-            }
-
-            if (mesh == RaftArrowMesh)
-            {
-                var forward = Vector3.Transform(Vector3.UnitZ, renderer.Rotation);
-                RaftArrow = new Vector2(forward.X, forward.Z);
-                continue;
-            }
-
-            if (mesh == CellArrowMesh)
-            {
-                CellMarkers.Add(renderer.Position);
-                continue;
-            }
-
-            var depth = Depth(renderer.Path);
-            if (mesh.StartsWith(PlatformMesh, StringComparison.Ordinal) || mesh == IslandPlatformMesh)
-            {
-                if (depth == 2)
-                {
-                    if (renderer.Path.StartsWith(BonusPlatformName, StringComparison.Ordinal))
-                    {
-                        BonusPlatform = renderer.Position;
-                    }
-                    else
-                    {
-                        LoosePlatforms.Add(renderer.Position);
-                    }
-                }
-                else
-                {
-                    platforms.Add((Holder(renderer.Path), renderer.Position, renderer.Scale.X / 2f));
-                }
-            }
-            else if (mesh.StartsWith(SoldierMesh, StringComparison.Ordinal) && mesh.EndsWith(SoldierSuffix, StringComparison.Ordinal))
-            {
-                if (depth == 2)
-                {
-                    LooseSoldiers.Add(renderer.Position);
-                }
-                else
-                {
-                    soldiers.Add((SoldierHolder(renderer.Path), renderer.Position));
-                }
-            }
-            else if (mesh.EndsWith(ChestSuffix, StringComparison.Ordinal) && depth == 2)
-            {
-                Chests.Add(renderer.Position);
-            }
-            else if (mesh == BorderMesh)
-            {
-                SeaSize = new Vector2(renderer.Scale.X, renderer.Scale.Z);
-            }
-            else if (mesh == MineMesh)
-            {
-                Mines.Add(renderer.Position);
-            }
-            else if (mesh.EndsWith(ShieldSuffix, StringComparison.Ordinal))
-            {
-                Shields.Add((renderer.Position, ShieldModelRadius * MathF.Max(renderer.Scale.X, renderer.Scale.Z)));
-            }
+            ReadRenderer(renderer, platforms, soldiers, standing);
         }
 
         GroupRafts(platforms, soldiers);
-        foreach (var raft in Others)
-        {
-            foreach (var (shield, _) in Shields)
-            {
-                if (Vector3.Distance(raft.Centre, shield) < ShieldReach)
-                {
-                    raft.Shielded = true;
-                }
-            }
-        }
-
-        foreach (var platform in BasePlatforms)
-        {
-            foreach (var thing in standing)
-            {
-                if (Vector2.Distance(new(platform.Position.X, platform.Position.Z), new(thing.X, thing.Z)) < OnPlatform)
-                {
-                    platform.Busy = true;
-                }
-            }
-        }
+        MarkShielded();
+        MarkBusy(standing);
     }
 
     /// <summary>The player's own raft, when one is drawn.</summary>
@@ -325,6 +232,135 @@ public sealed class SeaPicture
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Sorts one drawn renderer into what the picture holds: the base screen's, the tutorial's marks, or what is on the
+    /// sea; a platform or soldier of a raft goes to <paramref name="platforms"/> or <paramref name="soldiers"/> to be
+    /// grouped, a unit or flag on the base screen to <paramref name="standing"/>.
+    /// </summary>
+    private void ReadRenderer(RendererSnapshot renderer, List<(string Raft, Vector3 Position, float Half)> platforms, List<(string Raft, Vector3 Position)> soldiers, List<Vector3> standing)
+    {
+        if (!renderer.Visible)
+        {
+            return;
+        }
+
+        if (renderer.Path.StartsWith(BaseScreen, StringComparison.Ordinal))
+        {
+            ReadBase(renderer, standing);
+            return;
+        }
+
+        if (renderer.Mesh is not { } mesh || renderer.Position.Y < SunkDepth || ReadTutorialArrow(renderer, mesh))
+        {
+            return;
+        }
+
+        ReadSea(renderer, mesh, platforms, soldiers);
+    }
+
+    /// <summary>The tutorial's arrow over the raft or a marker over a cell; false when the renderer is neither.</summary>
+    private bool ReadTutorialArrow(RendererSnapshot renderer, string mesh)
+    {
+        if (mesh == RaftArrowMesh)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, renderer.Rotation);
+            RaftArrow = new Vector2(forward.X, forward.Z);
+            return true;
+        }
+
+        if (mesh == CellArrowMesh)
+        {
+            CellMarkers.Add(renderer.Position);
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>What is on the sea: a raft's platforms and soldiers, or loose ones (drawn at depth 2), chests, the border, mines and shields.</summary>
+    private void ReadSea(RendererSnapshot renderer, string mesh, List<(string Raft, Vector3 Position, float Half)> platforms, List<(string Raft, Vector3 Position)> soldiers)
+    {
+        var depth = Depth(renderer.Path);
+        if (mesh.StartsWith(PlatformMesh, StringComparison.Ordinal) || mesh == IslandPlatformMesh)
+        {
+            ReadPlatform(renderer, depth, platforms);
+        }
+        else if (mesh.StartsWith(SoldierMesh, StringComparison.Ordinal) && mesh.EndsWith(SoldierSuffix, StringComparison.Ordinal))
+        {
+            if (depth == 2)
+            {
+                LooseSoldiers.Add(renderer.Position);
+            }
+            else
+            {
+                soldiers.Add((SoldierHolder(renderer.Path), renderer.Position));
+            }
+        }
+        else if (mesh.EndsWith(ChestSuffix, StringComparison.Ordinal) && depth == 2)
+        {
+            Chests.Add(renderer.Position);
+        }
+        else if (mesh == BorderMesh)
+        {
+            SeaSize = new Vector2(renderer.Scale.X, renderer.Scale.Z);
+        }
+        else if (mesh == MineMesh)
+        {
+            Mines.Add(renderer.Position);
+        }
+        else if (mesh.EndsWith(ShieldSuffix, StringComparison.Ordinal))
+        {
+            Shields.Add((renderer.Position, ShieldModelRadius * MathF.Max(renderer.Scale.X, renderer.Scale.Z)));
+        }
+    }
+
+    /// <summary>A platform: the bonus platform or a loose one on the sea, else one of a raft's.</summary>
+    private void ReadPlatform(RendererSnapshot renderer, int depth, List<(string Raft, Vector3 Position, float Half)> platforms)
+    {
+        if (depth != 2)
+        {
+            platforms.Add((Holder(renderer.Path), renderer.Position, renderer.Scale.X / 2f));
+        }
+        else if (renderer.Path.StartsWith(BonusPlatformName, StringComparison.Ordinal))
+        {
+            BonusPlatform = renderer.Position;
+        }
+        else
+        {
+            LoosePlatforms.Add(renderer.Position);
+        }
+    }
+
+    /// <summary>Every other raft whose middle is near a drawn shield is under it.</summary>
+    private void MarkShielded()
+    {
+        foreach (var raft in Others)
+        {
+            foreach (var (shield, _) in Shields)
+            {
+                if (Vector3.Distance(raft.Centre, shield) < ShieldReach)
+                {
+                    raft.Shielded = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>A base platform with a unit or the flag standing on it is busy.</summary>
+    private void MarkBusy(List<Vector3> standing)
+    {
+        foreach (var platform in BasePlatforms)
+        {
+            foreach (var thing in standing)
+            {
+                if (Vector2.Distance(new(platform.Position.X, platform.Position.Z), new(thing.X, thing.Z)) < OnPlatform)
+                {
+                    platform.Busy = true;
+                }
+            }
+        }
     }
 
     private void ReadBase(RendererSnapshot renderer, List<Vector3> standing)

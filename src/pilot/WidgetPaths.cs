@@ -32,6 +32,7 @@ internal static class WidgetPaths
 
     public const string BuyPlatformDialog = "BuyPlatformDialog/";
     public const string BuyPlatformButton = "/BuyButton";
+    public const string BuyPlatformPrice = BuyPlatformButton + PriceLabel;
     public const string BuyPlatformAdvertButton = "/BuyAdButton";
 
     public const string BuyUnitDialog = "BuyUnitDialog/";

@@ -1,9 +1,8 @@
-using Core;
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Driftfleet.Engine;
+using Driftfleet.Piloting.Run;
 using Driftfleet.Testing;
-using KestovaGames;
 
 namespace Driftfleet.Content.Tests;
 
@@ -16,8 +15,7 @@ public sealed class BootDataTests : IDisposable
 
     public void Dispose()
     {
-        CoreBootstrap.ResetInstance();
-        ToolkitHost.Reset();
+        GameProcess.Reset();
         _test.Dispose();
     }
 
@@ -44,8 +42,7 @@ public sealed class BootDataTests : IDisposable
     [Fact]
     public void Broken_designer_tables_stop_the_boot_with_one_line_per_problem_and_write_no_save_data()
     {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
+        GameProcess.Reset();
         GameContent.Install(_test.World);
         var units = SetupContent.ReadShipped<Quellora.Setups.UnitInfoSetup>();
         units.unitProgressDatas[3].UnlockedLevel = 5;
@@ -71,8 +68,7 @@ public sealed class BootDataTests : IDisposable
     /// <summary>What the host does: the game installed, the start scene run a while, then quit.</summary>
     private void RunTheGame()
     {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
+        GameProcess.Reset();
         GameContent.Install(_test.World);
         _test.LoadScene(_test.World.Scenes.StartScene!);
         _test.Seconds(1f);

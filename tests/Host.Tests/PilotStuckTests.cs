@@ -1,9 +1,7 @@
 using System.Globalization;
-using Core;
 using Driftfleet.Content;
+using Driftfleet.Piloting.Run;
 using Driftfleet.Testing;
-using KestovaGames;
-using Quellora.Tutorial;
 
 namespace Driftfleet.Host.Tests;
 
@@ -20,14 +18,14 @@ public sealed class PilotStuckTests : IDisposable
 
     public PilotStuckTests()
     {
-        ResetStatics();
+        GameProcess.Reset();
         _test = new TestWorld();
         GameContent.Install(_test.World);
     }
 
     public void Dispose()
     {
-        ResetStatics();
+        GameProcess.Reset();
         _test.Dispose();
     }
 
@@ -57,13 +55,6 @@ public sealed class PilotStuckTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.StartsWith(stuck, lines[0], StringComparison.Ordinal);
-    }
-
-    private static void ResetStatics()
-    {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
     }
 
     private (int Code, string[] Lines) Run(double mostSecondsWithoutProgress, double mostSecondsOutsideLevels)

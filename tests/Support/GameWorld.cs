@@ -1,18 +1,16 @@
 using System.Numerics;
-using Core;
 using Core.Services.SignalBus;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
+using Driftfleet.Piloting.Run;
 using Driftfleet.Sdk;
-using KestovaGames;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
 using Quellora.Stats;
-using Quellora.Tutorial;
 
 namespace Driftfleet.Testing;
 
@@ -182,9 +180,7 @@ public sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
-        CoreBootstrap.ResetInstance();
-        ToolkitHost.Reset();
-        TutorialController.ResetInstance();
+        GameProcess.Reset();
         Test.Dispose();
     }
 
@@ -200,9 +196,7 @@ public sealed class GameWorld : IDisposable
 
     private void SetUp()
     {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
+        GameProcess.Reset();
         _install(World);
     }
 }

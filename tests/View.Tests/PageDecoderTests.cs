@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using System.Text;
-using Core;
 using Driftfleet.Content;
 using Driftfleet.Piloting;
+using Driftfleet.Piloting.Run;
 using Driftfleet.Testing;
 using Driftfleet.View.Wire;
-using KestovaGames;
-using Quellora.Tutorial;
 
 namespace Driftfleet.View.Tests;
 
@@ -34,9 +32,7 @@ public sealed class PageDecoderTests
     [Fact]
     public void The_page_rebuilds_each_frame_it_is_sent_as_the_whole_frame_has_it()
     {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
+        GameProcess.Reset();
         using var directory = new TemporaryDirectory();
         var (sent, wholes) = (new StringBuilder(), new List<string>());
         using (var test = new TestWorld(3))
@@ -65,9 +61,7 @@ public sealed class PageDecoderTests
             }
         }
 
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
+        GameProcess.Reset();
         var messages = Path.Combine(directory.Path, "messages.jsonl");
         File.WriteAllText(messages, sent.ToString());
         var rebuilt = Node(new Uri(Path.Combine(AppContext.BaseDirectory, "wwwroot", "wire.js")).AbsoluteUri, messages);

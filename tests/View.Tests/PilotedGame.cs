@@ -1,18 +1,16 @@
-using Core;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Piloting;
+using Driftfleet.Piloting.Run;
 using Driftfleet.Testing;
 using Driftfleet.View.Live;
 using Driftfleet.View.Server;
-using KestovaGames;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Quellora.PlayerData;
-using Quellora.Tutorial;
 
 namespace Driftfleet.View.Tests;
 
@@ -71,7 +69,7 @@ internal sealed class PilotedGame : IAsyncDisposable
     /// <summary>A fresh save's game started from its boot scene, <paramref name="save"/> run on its progress one frame in.</summary>
     public static TestWorld StartGame(ulong seed = 1, Action<PlayerGameState>? save = null)
     {
-        ResetProcessWide();
+        GameProcess.Reset();
         var test = new TestWorld(seed);
         var world = test.World;
         GameContent.Install(world);
@@ -103,7 +101,7 @@ internal sealed class PilotedGame : IAsyncDisposable
         _runner?.Dispose();
         Http?.Dispose();
         _test.Dispose();
-        ResetProcessWide();
+        GameProcess.Reset();
     }
 
     private async Task ServeAsync()
@@ -115,12 +113,5 @@ internal sealed class PilotedGame : IAsyncDisposable
         Http = new HttpClient { BaseAddress = Address };
         _runner.Start(null);
         await Wait.Until(() => _runner.Latest is not null, "the first served frame");
-    }
-
-    private static void ResetProcessWide()
-    {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
     }
 }

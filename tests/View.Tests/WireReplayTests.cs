@@ -1,10 +1,8 @@
-using Core;
 using Driftfleet.Content;
 using Driftfleet.Piloting;
+using Driftfleet.Piloting.Run;
 using Driftfleet.Testing;
 using Driftfleet.View.Wire;
-using KestovaGames;
-using Quellora.Tutorial;
 
 namespace Driftfleet.View.Tests;
 
@@ -20,9 +18,7 @@ public sealed class WireReplayTests
     [InlineData(5UL, 7)]
     public void A_page_that_skips_frames_rebuilds_each_frame_it_is_sent_as_the_whole_frame_has_it(ulong seed, int skipEvery)
     {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
+        GameProcess.Reset();
         using var test = new TestWorld(seed);
         var world = test.World;
         GameContent.Install(world);
@@ -62,8 +58,6 @@ public sealed class WireReplayTests
 
         Assert.True(changes > sent - 3, $"{sent} messages, {changes} of them changes only");
         Assert.Contains("Mobs/", picture.ToString(), StringComparison.Ordinal);
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
+        GameProcess.Reset();
     }
 }

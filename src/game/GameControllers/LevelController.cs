@@ -30,7 +30,10 @@ public sealed class LevelController : Behaviour
     public const float MetaFadeIn = 1f;
 
     private const int PlayerBounds = 100;
-    private const int EnemyBounds = 50;
+
+    /// <summary>The grid bound of an enemy raft and a boss raft, in x and z; the step spawner builds the enemies to it.</summary>
+    internal const int EnemyBounds = 50;
+
     private const int IslandBounds = 20;
     private const float IslandScale = 2f;
 

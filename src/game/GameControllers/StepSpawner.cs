@@ -15,7 +15,6 @@ namespace Quellora.GameControllers;
 /// </summary>
 internal sealed class StepSpawner
 {
-    private const int EnemyBounds = 50;
     private const float MostMines = 3f;
 
     private readonly World _world;
@@ -38,7 +37,7 @@ internal sealed class StepSpawner
         {
             var position = map.GetItemSpawnCoordinates();
             var enemy = _world.Instantiate(_enemyRaft, position, Quaternion.Identity).GetComponent<EnemyRaft>()!;
-            enemy.InitRaft(new RaftConfiguration(Draw(step.MOBS_AMOUNT_ENEMY), Draw(step.HP_ENEMY), Draw(step.DMG_ENEMY), EnemyBounds, EnemyBounds, false, 0f, false));
+            enemy.InitRaft(new RaftConfiguration(Draw(step.MOBS_AMOUNT_ENEMY), Draw(step.HP_ENEMY), Draw(step.DMG_ENEMY), LevelController.EnemyBounds, LevelController.EnemyBounds, false, 0f, false));
             brain.AddEnemy(enemy);
         }
     }

@@ -1,9 +1,9 @@
 using Quellora.Enums;
 
-namespace Driftfleet.Content.Tests.Pilot;
+namespace Driftfleet.Piloting.Tests;
 
 /// <summary>A won level is kept however soon after the win the game goes away.</summary>
-[Collection(ContentCollection.Name)]
+[Collection(PilotCollection.Name)]
 public sealed class LevelRiseTests
 {
     /// <summary>A seed whose whole first level the pilot wins.</summary>

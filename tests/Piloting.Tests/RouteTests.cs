@@ -1,7 +1,6 @@
 using System.Numerics;
-using Driftfleet.Piloting;
 
-namespace Driftfleet.Content.Tests.Pilot;
+namespace Driftfleet.Piloting.Tests;
 
 /// <summary>The pilot's way finding: around domes and blocks to a touch of the goal, and the sea's edges it learns.</summary>
 public sealed class RouteTests

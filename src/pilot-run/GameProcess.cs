@@ -4,7 +4,7 @@ using Driftfleet.Engine;
 using KestovaGames;
 using Quellora.Tutorial;
 
-namespace Driftfleet.Host;
+namespace Driftfleet.Piloting.Run;
 
 /// <summary>The game's process-wide parts (the service hub, the toolkit, the tutorial), for runs that boot one world after another.</summary>
 public static class GameProcess

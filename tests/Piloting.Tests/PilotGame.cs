@@ -5,7 +5,7 @@ using Driftfleet.Testing;
 using Quellora.PlayerData;
 using Quellora.Signals;
 
-namespace Driftfleet.Content.Tests.Pilot;
+namespace Driftfleet.Piloting.Tests;
 
 /// <summary>The shipped game booted from a seed into the level scene's main menu, the tutorial behind the player, and a pilot at the controls.</summary>
 internal sealed class PilotGame : IDisposable

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Driftfleet.Content;
 using Driftfleet.Engine;
-using Driftfleet.Piloting;
 using Driftfleet.Testing;
 
-namespace Driftfleet.Content.Tests.Pilot;
+namespace Driftfleet.Piloting.Tests;
 
 /// <summary>What the careful pilot goes for at sea, read from a sea drawn as the game draws it.</summary>
 public sealed class PilotGoalTests

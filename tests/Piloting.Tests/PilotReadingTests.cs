@@ -1,8 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Driftfleet.Piloting;
 
-namespace Driftfleet.Content.Tests.Pilot;
+namespace Driftfleet.Piloting.Tests;
 
 /// <summary>How the pilot reads numbers and places on screen.</summary>
 public sealed class PilotReadingTests

@@ -4,10 +4,10 @@ using Driftfleet.Testing;
 using Quellora.Enums;
 using Quellora.PlayerData;
 
-namespace Driftfleet.Content.Tests.Pilot;
+namespace Driftfleet.Piloting.Tests;
 
 /// <summary>The pilot from a fresh save: the tutorial's two parts by their black-outs, arrows and markers, then level 2.</summary>
-[Collection(ContentCollection.Name)]
+[Collection(PilotCollection.Name)]
 public sealed class FreshSavePilotTests
 {
     /// <summary>Frames the tutorial and two levels may take: about 20 minutes of game time (the seed below needs 10).</summary>

@@ -1,14 +1,13 @@
-using Driftfleet.Piloting;
 using Quellora.Enums;
 using Quellora.GameControllers;
 
-namespace Driftfleet.Content.Tests.Pilot;
+namespace Driftfleet.Piloting.Tests;
 
 /// <summary>
 /// The two styles meet the first step of level 2 of the shipped game from one seed: the first level whose first step
 /// is not the fight lesson's row, with its soldiers, platforms and chests to gather.
 /// </summary>
-[Collection(ContentCollection.Name)]
+[Collection(PilotCollection.Name)]
 public sealed class PilotStyleTests
 {
     /// <summary>Frames the step may take: about four times its boss timer.</summary>

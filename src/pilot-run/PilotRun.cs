@@ -2,12 +2,11 @@ using System.Globalization;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
-using Driftfleet.Piloting;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
 using Quellora.Utils;
 
-namespace Driftfleet.Host;
+namespace Driftfleet.Piloting.Run;
 
 /// <summary>
 /// The pilot at the controls of a game whose start scene it loads: the saved state, the steps as the game tells them,

@@ -1,11 +1,11 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing;
 using Quellora.Enums;
-using Driftfleet.Content.Tests.State;
 
-namespace Driftfleet.Content.Tests.Pilot;
+namespace Driftfleet.Piloting.Tests;
 
 /// <summary>The pilot plays the shipped game from the default tables by touches alone.</summary>
-[Collection(ContentCollection.Name)]
+[Collection(PilotCollection.Name)]
 public sealed class PilotTests
 {
     /// <summary>Frames the first step may take: its boss comes after 1.5 minutes, 5,400 frames.</summary>

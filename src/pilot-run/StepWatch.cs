@@ -3,7 +3,7 @@ using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Signals;
 
-namespace Driftfleet.Host;
+namespace Driftfleet.Piloting.Run;
 
 /// <summary>
 /// A played game's steps as its state signals tell them: whether a level is running and which level and step, and the
