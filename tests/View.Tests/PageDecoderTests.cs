@@ -23,7 +23,7 @@ public sealed class PageDecoderTests
         const out = [];
         for (const line of readFileSync(process.argv[1], 'utf8').split('\n').filter(Boolean)) {
           picture.apply(JSON.parse(line));
-          out.push(JSON.stringify({ v: 2, t: 'frame', f: picture.f, full: true, screen: picture.screen, vol: picture.vol,
+          out.push(JSON.stringify({ v: 2, t: 'frame', f: picture.frame, full: true, screen: picture.screen, vol: picture.vol,
             cam: picture.cam, r: [...picture.renderers.values()], w: [...picture.widgets.values()], wo: picture.order }));
           picture.drawn();
         }

@@ -1,14 +1,8 @@
+import { Handover } from './handover.js';
+import { LABEL_FONT, LABEL_WEIGHT, LINE_HEIGHT, SHADOW_BLUR, SHADOW_COLOUR, fillOf, holeOf, labelSize } from './look.js';
 import { applySprite, css } from './sprites.js';
 
 const DEG = Math.PI / 180;
-
-// Widgets that move this many drawn frames in a row are drawn by the tier, until none has moved for this long (ms).
-const MOVING_FRAMES = 3;
-const QUIET = 2000;
-
-// How long the tier and the elements are both shown when one takes over from the other: long enough for the one
-// taking over to have drawn.
-const HANDOVER = 50;
 
 // Draws the widgets as elements over the 3D canvas, one element per widget id, kept while the widget lives. A
 // widget's element is a frame placed by `transform` (turn and scale about its pivot included) holding the drawn
@@ -18,7 +12,8 @@ const HANDOVER = 50;
 // order only when it changes.
 // Moving an element costs the page's main thread style, paint, layers and a commit each frame, however few move; so
 // while widgets keep moving they are drawn by the tier instead (a canvas a worker draws), and the elements, kept
-// with their content but not moved, are made see-through. Once all is still they are placed again and shown.
+// with their content but not moved, are made see-through. Once all is still they are placed again and shown
+// (handover.js).
 export class Overlay {
   /**
    * @param {HTMLElement} root
@@ -27,18 +22,10 @@ export class Overlay {
   constructor(root, tier = null) {
     this.root = root;
     this.tier = tier;
-    /**
-     * Whether the tier draws the widgets, whether it is shown (a moment longer, as it hands back) and whether the
-     * elements are see-through and not moved (a moment later, as it takes over); the frames since widgets began to
-     * move; when they last moved.
-     */
-    this.tiered = false;
-    this.showing = false;
-    this.elementsHidden = false;
-    this.movingFrames = 0;
-    this.lastMove = 0;
+    this.handover = tier ? new Handover(tier, (see) => this.showElements(see)) : null;
+    /** Whether a widget's element moved this frame, and the entries moved while the elements were see-through. */
     this.moved = false;
-    this.handover = 0;
+    this.unplaced = new Set();
     /** The entries whose looks the tier must be given again, and the list of where widgets stand, kept for reuse. */
     this.looks = new Set();
     this.list = new Float32Array(0);
@@ -69,11 +56,7 @@ export class Overlay {
       if (entry) {
         this.tier?.drop(id);
         this.looks.delete(entry);
-        for (const child of entry.inside) {
-          this.nest(child, null);
-        }
-        this.nest(entry, null);
-        entry.element.remove();
+        this.remove(entry);
         this.entries.delete(id);
       }
     }
@@ -123,32 +106,18 @@ export class Overlay {
     }
   }
 
-  // Hands the drawing to the tier once widgets keep moving and back once all is still; while it draws, gives it the
-  // looks that changed and, when anything did, where every widget stands.
+  // While the tier is shown, gives it the looks that changed and, when anything did, where every widget stands.
   drawTier(picture, layout) {
-    const now = performance.now();
     let changed = this.moved || this.looks.size > 0 || picture.goneWidgets.size > 0 || picture.orderChanged;
-    this.movingFrames = this.moved ? this.movingFrames + 1 : 0;
-    if (this.moved) {
-      this.lastMove = now;
-    }
+    const takenOver = this.handover.frame(this.moved, performance.now());
     this.moved = false;
-    if (!this.tiered && this.movingFrames >= MOVING_FRAMES) {
+    if (takenOver) {
       changed = true;
-      this.tiered = true;
       for (const entry of this.entries.values()) {
         this.relook(entry);
       }
-      this.showing = true;
-      this.tier.show(true);
-      this.handOver(() => {
-        this.root.style.opacity = '0';
-        this.elementsHidden = true;
-      });
-    } else {
-      this.idle(now);
     }
-    if (!this.showing) {
+    if (!this.handover.tierShown) {
       return;
     }
     const scale = layout.scale;
@@ -186,7 +155,7 @@ export class Overlay {
       list[at + 7] = m[5];
       at += 8;
     }
-    this.tier.draw(list.subarray(0, at));
+    this.tier.draw(list.subarray(0, at), this.handover.awaitingTier);
   }
 
   /** Where a widget is drawn, as the page's box around it (`getBoundingClientRect`'s), or null when it is not. */
@@ -207,54 +176,45 @@ export class Overlay {
   }
 
   /**
-   * Hands the drawing back to the elements, placed where the tier drew them, once nothing has moved for a while; the
-   * page also asks this on animation frames that draw nothing new (the game stalled or the connection went).
+   * An animation frame that draws nothing new (the game stalled or the connection went): the drawing may still be
+   * handed back to the elements, once nothing has moved for a while.
    */
-  idle(now = performance.now()) {
-    if (!this.tiered || now - this.lastMove <= QUIET) {
-      return;
-    }
-    this.tiered = false;
-    this.elementsHidden = false;
-    for (const entry of this.entries.values()) {
-      if (entry.stale) {
-        entry.stale = false;
+  idle() {
+    this.handover?.idle(performance.now());
+  }
+
+  // Shows the elements, placed where the tier drew them, or makes them see-through.
+  showElements(see) {
+    if (see) {
+      for (const entry of this.unplaced) {
         this.transform(entry);
       }
+      this.unplaced.clear();
     }
-    this.root.style.opacity = '';
-    this.handOver(() => {
-      this.tier.show(false);
-      this.showing = false;
-    });
+    this.root.style.opacity = see ? '' : '0';
   }
 
   // Gives the tier the entry's look again, while it draws.
   relook(entry) {
-    if (this.tiered) {
+    if (this.handover?.tiered) {
       this.looks.add(entry);
     }
   }
 
-  // Shows both for a moment, each drawing where widgets now stand, then does what ends the handover; a later handover
-  // cancels this one's end.
-  handOver(end) {
-    const turn = ++this.handover;
-    setTimeout(() => {
-      if (turn === this.handover) {
-        end();
-      }
-    }, HANDOVER);
+  // Takes an entry's element off the page; what its frame held goes onto the overlay itself.
+  remove(entry) {
+    for (const child of entry.inside) {
+      this.nest(child, null);
+    }
+    this.nest(entry, null);
+    this.unplaced.delete(entry);
+    entry.element.remove();
   }
 
   drawWidget(w, layout, picture, alpha) {
     let entry = this.entries.get(w.i);
     if (entry && entry.kind !== w.k) {
-      for (const child of entry.inside) {
-        this.nest(child, null);
-      }
-      this.nest(entry, null);
-      entry.element.remove();
+      this.remove(entry);
       entry = undefined;
     }
     if (!entry) {
@@ -263,10 +223,15 @@ export class Overlay {
       element.dataset.id = String(w.i);
       const content = document.createElement('div');
       content.className = 'content';
+      if (w.k === 'text') {
+        Object.assign(content.style, {
+          fontFamily: LABEL_FONT, fontWeight: String(LABEL_WEIGHT), lineHeight: String(LINE_HEIGHT), textShadow: `0 0 ${SHADOW_BLUR}px ${SHADOW_COLOUR}`,
+        });
+      }
       element.appendChild(content);
       this.root.appendChild(element);
       entry = {
-        element, content, kind: w.k, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0], stale: false,
+        element, content, kind: w.k, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0],
       };
       this.entries.set(w.i, entry);
     }
@@ -394,8 +359,8 @@ export class Overlay {
     written[4] = e;
     written[5] = f;
     this.moved = true;
-    if (this.elementsHidden) {
-      entry.stale = true;
+    if (this.handover?.elementsHidden) {
+      this.unplaced.add(entry);
       return;
     }
     this.transform(entry);
@@ -413,7 +378,7 @@ export class Overlay {
     const changed = drawn.fontFor !== height || drawn.col !== w.col || drawn.tx !== w.tx || drawn.runs !== w.runs;
     if (drawn.fontFor !== height) {
       drawn.fontFor = height;
-      element.style.fontSize = `${Math.max(8, Math.min(height * 0.6, 64))}px`;
+      element.style.fontSize = `${labelSize(height)}px`;
     }
     if (drawn.col !== w.col) {
       drawn.col = w.col;
@@ -448,7 +413,7 @@ export class Overlay {
       // The drawn sprite's name, for finding a widget on the page.
       entry.element.dataset.sprite = sprite || '';
     }
-    const fill = w.fill === undefined ? 1 : w.fill;
+    const fill = fillOf(w);
     const hole = w.hole || null;
     if (drawn.fill !== fill || drawn.hole !== hole || drawn.holeFor !== width * 100000 + height) {
       this.relook(entry);
@@ -463,13 +428,14 @@ export class Overlay {
 // A partly filled image shows its fill from the left; a hole is cut out of the picture's centre.
 function clip(fill, hole, width, height) {
   const right = `${fill * 100}%`;
-  if (!hole || width <= 0 || height <= 0) {
+  const cut = holeOf(hole, width, height);
+  if (!cut) {
     return fill < 1 ? `inset(0 ${(1 - fill) * 100}% 0 0)` : '';
   }
-  const left = 50 - (hole[0] / width) * 50;
-  const holeRight = 50 + (hole[0] / width) * 50;
-  const top = 50 - (hole[1] / height) * 50;
-  const bottom = 50 + (hole[1] / height) * 50;
+  const left = cut.left * 100;
+  const holeRight = (cut.left + cut.width) * 100;
+  const top = cut.top * 100;
+  const bottom = (cut.top + cut.height) * 100;
   return `polygon(evenodd, 0 0, ${right} 0, ${right} 100%, 0 100%, 0 0, `
     + `${left}% ${top}%, ${left}% ${bottom}%, ${holeRight}% ${bottom}%, ${holeRight}% ${top}%, ${left}% ${top}%)`;
 }

@@ -104,10 +104,10 @@ const freshPlace = () => ({ serial: -1, x: 0, y: 0, rot: 0 });
  */
 export class Picture {
   constructor() {
-    this.f = -1;
-    /** The newest frame's time and the time of the one before it, in milliseconds. */
-    this.tm = 0;
-    this.tmBefore = 0;
+    /** The newest frame's number (`f`), its time (`tm`) and the time of the one before it, in milliseconds. */
+    this.frame = -1;
+    this.time = 0;
+    this.timeBefore = 0;
     /** @type {[number, number]} */
     this.screen = [1080, 1920];
     this.vol = 1;
@@ -159,9 +159,9 @@ export class Picture {
       this.settling.clear();
       this.settlingWidgets.clear();
     }
-    this.f = m.f;
-    this.tmBefore = m.full ? m.tm : this.tm;
-    this.tm = m.tm;
+    this.frame = m.f;
+    this.timeBefore = m.full ? m.tm : this.time;
+    this.time = m.tm;
     if (m.screen) this.screen = m.screen;
     if (m.edit !== undefined || m.full) this.edit = m.edit ?? null;
     if (m.vol !== undefined) this.vol = m.vol;
