@@ -78,13 +78,13 @@ export class Overlay {
       }
     }
     for (const w of picture.settlingWidgets) {
-      if (!changed.has(w.i) && !picture.isMoving(w) && picture.widgets.get(w.i) === w) {
-        this.place(this.entries.get(w.i), w, layout, picture, 1);
+      if (!changed.has(w.id) && !picture.isMoving(w) && picture.widgets.get(w.id) === w) {
+        this.place(this.entries.get(w.id), w, layout, picture, 1);
       }
     }
     for (const w of picture.movingWidgets) {
-      if (!changed.has(w.i) && picture.widgets.get(w.i) === w) {
-        this.place(this.entries.get(w.i), w, layout, picture, alpha);
+      if (!changed.has(w.id) && picture.widgets.get(w.id) === w) {
+        this.place(this.entries.get(w.id), w, layout, picture, alpha);
       }
     }
     for (const entry of this.placed) {
@@ -146,7 +146,7 @@ export class Overlay {
       }
       const m = entry.abs;
       list[at] = id;
-      list[at + 1] = w.k === 'text' ? 1 : Math.min(Math.max(w.col ? w.col[3] : 1, 0), 1);
+      list[at + 1] = w.kind === 'text' ? 1 : Math.min(Math.max(w.colour ? w.colour[3] : 1, 0), 1);
       list[at + 2] = m[0];
       list[at + 3] = m[1];
       list[at + 4] = m[2];
@@ -212,28 +212,27 @@ export class Overlay {
   }
 
   drawWidget(w, layout, picture, alpha) {
-    let entry = this.entries.get(w.i);
-    if (entry && entry.kind !== w.k) {
+    let entry = this.entries.get(w.id);
+    if (entry && entry.kind !== w.kind) {
       this.remove(entry);
       entry = undefined;
     }
     if (!entry) {
       const element = document.createElement('div');
-      element.className = w.k === 'text' ? 'text' : 'image';
-      element.dataset.id = String(w.i);
+      element.className = w.kind === 'text' ? 'text' : 'image';
+      element.dataset.id = String(w.id);
       const content = document.createElement('div');
       content.className = 'content';
-      if (w.k === 'text') {
-        Object.assign(content.style, {
-          fontFamily: LABEL_FONT, fontWeight: String(LABEL_WEIGHT), lineHeight: String(LINE_HEIGHT), textShadow: `0 0 ${SHADOW_BLUR}px ${SHADOW_COLOUR}`,
-        });
+      if (w.kind === 'text') {
+        Object.assign(element.style, { fontFamily: LABEL_FONT, fontWeight: String(LABEL_WEIGHT) });
+        Object.assign(content.style, { lineHeight: String(LINE_HEIGHT), textShadow: `0 0 ${SHADOW_BLUR}px ${SHADOW_COLOUR}` });
       }
       element.appendChild(content);
       this.root.appendChild(element);
       entry = {
-        element, content, kind: w.k, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0],
+        element, content, kind: w.kind, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0],
       };
-      this.entries.set(w.i, entry);
+      this.entries.set(w.id, entry);
     }
     this.nest(entry, this.holder(entry, w.up));
     const { content, drawn } = entry;
@@ -247,7 +246,7 @@ export class Overlay {
       entry.element.style.height = `${height * scale}px`;
     }
     this.place(entry, w, layout, picture, alpha);
-    if (w.k === 'text') {
+    if (w.kind === 'text') {
       if (this.drawText(content, w, drawn, height * scale)) {
         this.relook(entry);
       }
@@ -296,14 +295,14 @@ export class Overlay {
     picture.placeAt(w, alpha, place);
     const width = w.rect[2] * scale;
     const height = w.rect[3] * scale;
-    const ox = w.piv[0] * width;
-    const oy = (1 - w.piv[1]) * height;
+    const ox = w.pivot[0] * width;
+    const oy = (1 - w.pivot[1]) * height;
     const left = place.x * scale;
     const top = (layout.height - place.y - w.rect[3]) * scale;
     // The engine turns counter-clockwise with y up; the page's y points down.
     const turn = -place.rot * DEG;
-    const sx = w.s ? w.s[0] : 1;
-    const sy = w.s ? w.s[1] : 1;
+    const sx = w.scale ? w.scale[0] : 1;
+    const sy = w.scale ? w.scale[1] : 1;
     const cos = Math.cos(turn);
     const sin = Math.sin(turn);
     const m = entry.abs;
@@ -375,17 +374,17 @@ export class Overlay {
 
   // Writes what changed of a label; true when anything did.
   drawText(element, w, drawn, height) {
-    const changed = drawn.fontFor !== height || drawn.col !== w.col || drawn.tx !== w.tx || drawn.runs !== w.runs;
+    const changed = drawn.fontFor !== height || drawn.colour !== w.colour || drawn.text !== w.text || drawn.runs !== w.runs;
     if (drawn.fontFor !== height) {
       drawn.fontFor = height;
       element.style.fontSize = `${labelSize(height)}px`;
     }
-    if (drawn.col !== w.col) {
-      drawn.col = w.col;
-      element.style.color = css(w.col);
+    if (drawn.colour !== w.colour) {
+      drawn.colour = w.colour;
+      element.style.color = css(w.colour);
     }
-    if (drawn.tx !== w.tx || drawn.runs !== w.runs) {
-      drawn.tx = w.tx;
+    if (drawn.text !== w.text || drawn.runs !== w.runs) {
+      drawn.text = w.text;
       drawn.runs = w.runs;
       if (w.runs) {
         element.replaceChildren();
@@ -396,7 +395,7 @@ export class Overlay {
           element.appendChild(span);
         }
       } else {
-        element.textContent = w.tx;
+        element.textContent = w.text;
       }
     }
     return changed;
@@ -404,12 +403,12 @@ export class Overlay {
 
   drawImage(entry, w, drawn, width, height) {
     const element = entry.content;
-    const sprite = w.sp || null;
-    if (drawn.sp !== sprite || drawn.col !== w.col) {
+    const sprite = w.sprite || null;
+    if (drawn.sprite !== sprite || drawn.colour !== w.colour) {
       this.relook(entry);
-      drawn.sp = sprite;
-      drawn.col = w.col;
-      applySprite(element, sprite, w.col);
+      drawn.sprite = sprite;
+      drawn.colour = w.colour;
+      applySprite(element, sprite, w.colour);
       // The drawn sprite's name, for finding a widget on the page.
       entry.element.dataset.sprite = sprite || '';
     }

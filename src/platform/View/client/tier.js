@@ -54,7 +54,7 @@ export class WidgetTier {
     const widgetCanvas = new OffscreenCanvas(Math.max(1, Math.ceil(width * ratio)), Math.max(1, Math.ceil(height * ratio)));
     const context = widgetCanvas.getContext('2d');
     context.scale(ratio, ratio);
-    if (w.k === 'text') {
+    if (w.kind === 'text') {
       drawLabel(context, w, width, height, redraw);
     } else {
       drawPicture(context, w, width, height, redraw);
@@ -81,7 +81,7 @@ export class WidgetTier {
 function drawLabel(context, w, width, height, redraw) {
   const size = labelSize(height);
   const font = `${LABEL_WEIGHT} ${size}px ${LABEL_FONT}`;
-  const runs = w.runs || [[w.tx || '', w.col]];
+  const runs = w.runs || [[w.text || '', w.colour]];
   const text = runs.map(([part]) => part).join('');
   if (!document.fonts.check(font, text)) {
     document.fonts.load(font, text).then(redraw, () => {});
@@ -120,9 +120,9 @@ function drawPicture(context, w, width, height, redraw) {
     context.rect(cut.left * width, cut.top * height, cut.width * width, cut.height * height);
   }
   context.clip('evenodd');
-  const picture = w.sp ? tintedImage(w.sp, w.col) : null;
+  const picture = w.sprite ? tintedImage(w.sprite, w.colour) : null;
   if (!picture) {
-    context.fillStyle = opaque(w.col);
+    context.fillStyle = opaque(w.colour);
     context.fillRect(0, 0, width, height);
     return;
   }
