@@ -16,14 +16,16 @@ public sealed class PageDecoderTests
 
     // Applies each message to the page's picture and writes the picture back as a whole frame, one line a message.
     private const string Replay = """
-        import { Picture } from MODULE;
+        import { Picture, WIDGET_FIELDS } from MODULE;
         import { readFileSync } from 'node:fs';
         const picture = new Picture();
+        const keys = Object.entries(WIDGET_FIELDS);
+        const record = (widget) => Object.fromEntries(keys.filter(([, field]) => widget[field] !== undefined).map(([key, field]) => [key, widget[field]]));
         const out = [];
         for (const line of readFileSync(process.argv[1], 'utf8').split('\n').filter(Boolean)) {
           picture.apply(JSON.parse(line));
-          out.push(JSON.stringify({ v: 2, t: 'frame', f: picture.f, full: true, screen: picture.screen, vol: picture.vol,
-            cam: picture.cam, r: [...picture.renderers.values()], w: [...picture.widgets.values()], wo: picture.order }));
+          out.push(JSON.stringify({ v: 2, t: 'frame', f: picture.frame, full: true, screen: picture.screen, vol: picture.vol,
+            cam: picture.cam, r: [...picture.renderers.values()], w: [...picture.widgets.values()].map(record), wo: picture.order }));
           picture.drawn();
         }
         console.log(out.join('\n'));

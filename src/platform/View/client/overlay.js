@@ -1,14 +1,8 @@
+import { Handover } from './handover.js';
+import { LABEL_FONT, LABEL_WEIGHT, LINE_HEIGHT, SHADOW_BLUR, SHADOW_COLOUR, fillOf, holeOf, labelSize } from './look.js';
 import { applySprite, css } from './sprites.js';
 
 const DEG = Math.PI / 180;
-
-// Widgets that move this many drawn frames in a row are drawn by the tier, until none has moved for this long (ms).
-const MOVING_FRAMES = 3;
-const QUIET = 2000;
-
-// How long the tier and the elements are both shown when one takes over from the other: long enough for the one
-// taking over to have drawn.
-const HANDOVER = 50;
 
 // Draws the widgets as elements over the 3D canvas, one element per widget id, kept while the widget lives. A
 // widget's element is a frame placed by `transform` (turn and scale about its pivot included) holding the drawn
@@ -18,7 +12,8 @@ const HANDOVER = 50;
 // order only when it changes.
 // Moving an element costs the page's main thread style, paint, layers and a commit each frame, however few move; so
 // while widgets keep moving they are drawn by the tier instead (a canvas a worker draws), and the elements, kept
-// with their content but not moved, are made see-through. Once all is still they are placed again and shown.
+// with their content but not moved, are made see-through. Once all is still they are placed again and shown
+// (handover.js).
 export class Overlay {
   /**
    * @param {HTMLElement} root
@@ -27,18 +22,10 @@ export class Overlay {
   constructor(root, tier = null) {
     this.root = root;
     this.tier = tier;
-    /**
-     * Whether the tier draws the widgets, whether it is shown (a moment longer, as it hands back) and whether the
-     * elements are see-through and not moved (a moment later, as it takes over); the frames since widgets began to
-     * move; when they last moved.
-     */
-    this.tiered = false;
-    this.showing = false;
-    this.elementsHidden = false;
-    this.movingFrames = 0;
-    this.lastMove = 0;
+    this.handover = tier ? new Handover(tier, (see) => this.showElements(see)) : null;
+    /** Whether a widget's element moved this frame, and the entries moved while the elements were see-through. */
     this.moved = false;
-    this.handover = 0;
+    this.unplaced = new Set();
     /** The entries whose looks the tier must be given again, and the list of where widgets stand, kept for reuse. */
     this.looks = new Set();
     this.list = new Float32Array(0);
@@ -69,11 +56,7 @@ export class Overlay {
       if (entry) {
         this.tier?.drop(id);
         this.looks.delete(entry);
-        for (const child of entry.inside) {
-          this.nest(child, null);
-        }
-        this.nest(entry, null);
-        entry.element.remove();
+        this.remove(entry);
         this.entries.delete(id);
       }
     }
@@ -95,13 +78,13 @@ export class Overlay {
       }
     }
     for (const w of picture.settlingWidgets) {
-      if (!changed.has(w.i) && !picture.isMoving(w) && picture.widgets.get(w.i) === w) {
-        this.place(this.entries.get(w.i), w, layout, picture, 1);
+      if (!changed.has(w.id) && !picture.isMoving(w) && picture.widgets.get(w.id) === w) {
+        this.place(this.entries.get(w.id), w, layout, picture, 1);
       }
     }
     for (const w of picture.movingWidgets) {
-      if (!changed.has(w.i) && picture.widgets.get(w.i) === w) {
-        this.place(this.entries.get(w.i), w, layout, picture, alpha);
+      if (!changed.has(w.id) && picture.widgets.get(w.id) === w) {
+        this.place(this.entries.get(w.id), w, layout, picture, alpha);
       }
     }
     for (const entry of this.placed) {
@@ -123,32 +106,18 @@ export class Overlay {
     }
   }
 
-  // Hands the drawing to the tier once widgets keep moving and back once all is still; while it draws, gives it the
-  // looks that changed and, when anything did, where every widget stands.
+  // While the tier is shown, gives it the looks that changed and, when anything did, where every widget stands.
   drawTier(picture, layout) {
-    const now = performance.now();
     let changed = this.moved || this.looks.size > 0 || picture.goneWidgets.size > 0 || picture.orderChanged;
-    this.movingFrames = this.moved ? this.movingFrames + 1 : 0;
-    if (this.moved) {
-      this.lastMove = now;
-    }
+    const takenOver = this.handover.frame(this.moved, performance.now());
     this.moved = false;
-    if (!this.tiered && this.movingFrames >= MOVING_FRAMES) {
+    if (takenOver) {
       changed = true;
-      this.tiered = true;
       for (const entry of this.entries.values()) {
         this.relook(entry);
       }
-      this.showing = true;
-      this.tier.show(true);
-      this.handOver(() => {
-        this.root.style.opacity = '0';
-        this.elementsHidden = true;
-      });
-    } else {
-      this.idle(now);
     }
-    if (!this.showing) {
+    if (!this.handover.tierShown) {
       return;
     }
     const scale = layout.scale;
@@ -177,7 +146,7 @@ export class Overlay {
       }
       const m = entry.abs;
       list[at] = id;
-      list[at + 1] = w.k === 'text' ? 1 : Math.min(Math.max(w.col ? w.col[3] : 1, 0), 1);
+      list[at + 1] = w.kind === 'text' ? 1 : Math.min(Math.max(w.colour ? w.colour[3] : 1, 0), 1);
       list[at + 2] = m[0];
       list[at + 3] = m[1];
       list[at + 4] = m[2];
@@ -186,7 +155,7 @@ export class Overlay {
       list[at + 7] = m[5];
       at += 8;
     }
-    this.tier.draw(list.subarray(0, at));
+    this.tier.draw(list.subarray(0, at), this.handover.awaitingTier);
   }
 
   /** Where a widget is drawn, as the page's box around it (`getBoundingClientRect`'s), or null when it is not. */
@@ -207,68 +176,63 @@ export class Overlay {
   }
 
   /**
-   * Hands the drawing back to the elements, placed where the tier drew them, once nothing has moved for a while; the
-   * page also asks this on animation frames that draw nothing new (the game stalled or the connection went).
+   * An animation frame that draws nothing new (the game stalled or the connection went): the drawing may still be
+   * handed back to the elements, once nothing has moved for a while.
    */
-  idle(now = performance.now()) {
-    if (!this.tiered || now - this.lastMove <= QUIET) {
-      return;
-    }
-    this.tiered = false;
-    this.elementsHidden = false;
-    for (const entry of this.entries.values()) {
-      if (entry.stale) {
-        entry.stale = false;
+  idle() {
+    this.handover?.idle(performance.now());
+  }
+
+  // Shows the elements, placed where the tier drew them, or makes them see-through.
+  showElements(see) {
+    if (see) {
+      for (const entry of this.unplaced) {
         this.transform(entry);
       }
+      this.unplaced.clear();
     }
-    this.root.style.opacity = '';
-    this.handOver(() => {
-      this.tier.show(false);
-      this.showing = false;
-    });
+    this.root.style.opacity = see ? '' : '0';
   }
 
   // Gives the tier the entry's look again, while it draws.
   relook(entry) {
-    if (this.tiered) {
+    if (this.handover?.tiered) {
       this.looks.add(entry);
     }
   }
 
-  // Shows both for a moment, each drawing where widgets now stand, then does what ends the handover; a later handover
-  // cancels this one's end.
-  handOver(end) {
-    const turn = ++this.handover;
-    setTimeout(() => {
-      if (turn === this.handover) {
-        end();
-      }
-    }, HANDOVER);
+  // Takes an entry's element off the page; what its frame held goes onto the overlay itself.
+  remove(entry) {
+    for (const child of entry.inside) {
+      this.nest(child, null);
+    }
+    this.nest(entry, null);
+    this.unplaced.delete(entry);
+    entry.element.remove();
   }
 
   drawWidget(w, layout, picture, alpha) {
-    let entry = this.entries.get(w.i);
-    if (entry && entry.kind !== w.k) {
-      for (const child of entry.inside) {
-        this.nest(child, null);
-      }
-      this.nest(entry, null);
-      entry.element.remove();
+    let entry = this.entries.get(w.id);
+    if (entry && entry.kind !== w.kind) {
+      this.remove(entry);
       entry = undefined;
     }
     if (!entry) {
       const element = document.createElement('div');
-      element.className = w.k === 'text' ? 'text' : 'image';
-      element.dataset.id = String(w.i);
+      element.className = w.kind === 'text' ? 'text' : 'image';
+      element.dataset.id = String(w.id);
       const content = document.createElement('div');
       content.className = 'content';
+      if (w.kind === 'text') {
+        Object.assign(element.style, { fontFamily: LABEL_FONT, fontWeight: String(LABEL_WEIGHT) });
+        Object.assign(content.style, { lineHeight: String(LINE_HEIGHT), textShadow: `0 0 ${SHADOW_BLUR}px ${SHADOW_COLOUR}` });
+      }
       element.appendChild(content);
       this.root.appendChild(element);
       entry = {
-        element, content, kind: w.k, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0], stale: false,
+        element, content, kind: w.kind, drawn: { z: -1, fontFor: -1 }, abs: [1, 0, 0, 1, 0, 0], within: null, inside: new Set(), written: [NaN, 0, 0, 0, 0, 0],
       };
-      this.entries.set(w.i, entry);
+      this.entries.set(w.id, entry);
     }
     this.nest(entry, this.holder(entry, w.up));
     const { content, drawn } = entry;
@@ -282,7 +246,7 @@ export class Overlay {
       entry.element.style.height = `${height * scale}px`;
     }
     this.place(entry, w, layout, picture, alpha);
-    if (w.k === 'text') {
+    if (w.kind === 'text') {
       if (this.drawText(content, w, drawn, height * scale)) {
         this.relook(entry);
       }
@@ -331,14 +295,14 @@ export class Overlay {
     picture.placeAt(w, alpha, place);
     const width = w.rect[2] * scale;
     const height = w.rect[3] * scale;
-    const ox = w.piv[0] * width;
-    const oy = (1 - w.piv[1]) * height;
+    const ox = w.pivot[0] * width;
+    const oy = (1 - w.pivot[1]) * height;
     const left = place.x * scale;
     const top = (layout.height - place.y - w.rect[3]) * scale;
     // The engine turns counter-clockwise with y up; the page's y points down.
     const turn = -place.rot * DEG;
-    const sx = w.s ? w.s[0] : 1;
-    const sy = w.s ? w.s[1] : 1;
+    const sx = w.scale ? w.scale[0] : 1;
+    const sy = w.scale ? w.scale[1] : 1;
     const cos = Math.cos(turn);
     const sin = Math.sin(turn);
     const m = entry.abs;
@@ -394,8 +358,8 @@ export class Overlay {
     written[4] = e;
     written[5] = f;
     this.moved = true;
-    if (this.elementsHidden) {
-      entry.stale = true;
+    if (this.handover?.elementsHidden) {
+      this.unplaced.add(entry);
       return;
     }
     this.transform(entry);
@@ -410,17 +374,17 @@ export class Overlay {
 
   // Writes what changed of a label; true when anything did.
   drawText(element, w, drawn, height) {
-    const changed = drawn.fontFor !== height || drawn.col !== w.col || drawn.tx !== w.tx || drawn.runs !== w.runs;
+    const changed = drawn.fontFor !== height || drawn.colour !== w.colour || drawn.text !== w.text || drawn.runs !== w.runs;
     if (drawn.fontFor !== height) {
       drawn.fontFor = height;
-      element.style.fontSize = `${Math.max(8, Math.min(height * 0.6, 64))}px`;
+      element.style.fontSize = `${labelSize(height)}px`;
     }
-    if (drawn.col !== w.col) {
-      drawn.col = w.col;
-      element.style.color = css(w.col);
+    if (drawn.colour !== w.colour) {
+      drawn.colour = w.colour;
+      element.style.color = css(w.colour);
     }
-    if (drawn.tx !== w.tx || drawn.runs !== w.runs) {
-      drawn.tx = w.tx;
+    if (drawn.text !== w.text || drawn.runs !== w.runs) {
+      drawn.text = w.text;
       drawn.runs = w.runs;
       if (w.runs) {
         element.replaceChildren();
@@ -431,7 +395,7 @@ export class Overlay {
           element.appendChild(span);
         }
       } else {
-        element.textContent = w.tx;
+        element.textContent = w.text;
       }
     }
     return changed;
@@ -439,16 +403,16 @@ export class Overlay {
 
   drawImage(entry, w, drawn, width, height) {
     const element = entry.content;
-    const sprite = w.sp || null;
-    if (drawn.sp !== sprite || drawn.col !== w.col) {
+    const sprite = w.sprite || null;
+    if (drawn.sprite !== sprite || drawn.colour !== w.colour) {
       this.relook(entry);
-      drawn.sp = sprite;
-      drawn.col = w.col;
-      applySprite(element, sprite, w.col);
+      drawn.sprite = sprite;
+      drawn.colour = w.colour;
+      applySprite(element, sprite, w.colour);
       // The drawn sprite's name, for finding a widget on the page.
       entry.element.dataset.sprite = sprite || '';
     }
-    const fill = w.fill === undefined ? 1 : w.fill;
+    const fill = fillOf(w);
     const hole = w.hole || null;
     if (drawn.fill !== fill || drawn.hole !== hole || drawn.holeFor !== width * 100000 + height) {
       this.relook(entry);
@@ -463,13 +427,14 @@ export class Overlay {
 // A partly filled image shows its fill from the left; a hole is cut out of the picture's centre.
 function clip(fill, hole, width, height) {
   const right = `${fill * 100}%`;
-  if (!hole || width <= 0 || height <= 0) {
+  const cut = holeOf(hole, width, height);
+  if (!cut) {
     return fill < 1 ? `inset(0 ${(1 - fill) * 100}% 0 0)` : '';
   }
-  const left = 50 - (hole[0] / width) * 50;
-  const holeRight = 50 + (hole[0] / width) * 50;
-  const top = 50 - (hole[1] / height) * 50;
-  const bottom = 50 + (hole[1] / height) * 50;
+  const left = cut.left * 100;
+  const holeRight = (cut.left + cut.width) * 100;
+  const top = cut.top * 100;
+  const bottom = (cut.top + cut.height) * 100;
   return `polygon(evenodd, 0 0, ${right} 0, ${right} 100%, 0 100%, 0 0, `
     + `${left}% ${top}%, ${left}% ${bottom}%, ${holeRight}% ${bottom}%, ${holeRight}% ${top}%, ${left}% ${top}%)`;
 }

@@ -87,7 +87,7 @@ export class Playback {
     const off = target - clock;
     clock = off > FAR || off < -FAR ? target : clock + off * PULL;
     let applied = false;
-    while (this.head < this.waiting.length && (picture.f < 0 || this.awaitingWhole || picture.tm < clock)) {
+    while (this.head < this.waiting.length && (picture.frame < 0 || this.awaitingWhole || picture.time < clock)) {
       const text = this.waiting[this.head];
       this.waiting[this.head++] = undefined;
       if (this.awaitingWhole && !isWhole(text)) {
@@ -107,17 +107,17 @@ export class Playback {
       this.waiting.length = 0;
       this.head = 0;
     }
-    if (picture.f < 0) {
+    if (picture.frame < 0) {
       return false;
     }
     // Late: wait at the newest frame rather than guess beyond it; and never go back.
-    clock = Math.min(clock, picture.tm);
+    clock = Math.min(clock, picture.time);
     if (!Number.isNaN(before) && clock < before) {
       clock = before;
     }
     this.clock = clock;
-    const span = picture.tm - picture.tmBefore;
-    this.alpha = span > 0 ? Math.min(Math.max((clock - picture.tmBefore) / span, 0), 1) : 1;
+    const span = picture.time - picture.timeBefore;
+    this.alpha = span > 0 ? Math.min(Math.max((clock - picture.timeBefore) / span, 0), 1) : 1;
     return applied || clock !== before;
   }
 }

@@ -1,5 +1,5 @@
 // Draws the widgets while they move, off the page's main thread: each widget's look comes once as a bitmap, and each
-// frame as a list of where every widget stands, in drawing order.
+// frame as a list of where every widget stands, in drawing order. A list with a number is answered once drawn.
 let canvas = null;
 let context = null;
 const looks = new Map();
@@ -11,8 +11,8 @@ onmessage = ({ data }) => {
       context = canvas.getContext('2d');
       break;
     case 'size':
-      canvas.width = data.w;
-      canvas.height = data.h;
+      canvas.width = data.width;
+      canvas.height = data.height;
       break;
     case 'look':
       looks.get(data.i)?.bitmap?.close();
@@ -24,6 +24,9 @@ onmessage = ({ data }) => {
       break;
     case 'draw':
       draw(data.list, data.ratio);
+      if (data.drawn) {
+        postMessage({ drawn: data.drawn });
+      }
       break;
     default:
       break;
@@ -41,6 +44,6 @@ function draw(list, ratio) {
     }
     context.globalAlpha = Math.min(list[at + 1], 1);
     context.setTransform(list[at + 2] * ratio, list[at + 3] * ratio, list[at + 4] * ratio, list[at + 5] * ratio, list[at + 6] * ratio, list[at + 7] * ratio);
-    context.drawImage(look.bitmap, 0, 0, look.w, look.h);
+    context.drawImage(look.bitmap, 0, 0, look.width, look.height);
   }
 }

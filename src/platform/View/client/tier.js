@@ -1,4 +1,5 @@
 import { css, opaque, tintedImage } from './sprites.js';
+import { LABEL_FONT, LABEL_WEIGHT, LINE_HEIGHT, SHADOW_BLUR, SHADOW_COLOUR, fillOf, holeOf, labelSize } from './look.js';
 import { wrap } from './wrap.js';
 
 // A look's bitmap is at most this many pixels on a side: a black-out many screens wide is drawn smaller and scaled.
@@ -27,12 +28,16 @@ export class WidgetTier {
     const canvas = this.element.transferControlToOffscreen();
     this.worker.postMessage({ t: 'canvas', canvas }, [canvas]);
     this.ratio = window.devicePixelRatio || 1;
+    /** How many lists the worker was given to draw; told the number of one it drew, when it was asked to answer. */
+    this.listsSent = 0;
+    this.onDrawn = null;
+    this.worker.onmessage = ({ data }) => this.onDrawn?.(data.drawn);
   }
 
   /** Sizes the canvas to the stage, in the page's pixels. */
   resize(width, height) {
     this.ratio = window.devicePixelRatio || 1;
-    this.worker.postMessage({ t: 'size', w: Math.max(1, Math.round(width * this.ratio)), h: Math.max(1, Math.round(height * this.ratio)) });
+    this.worker.postMessage({ t: 'size', width: Math.max(1, Math.round(width * this.ratio)), height: Math.max(1, Math.round(height * this.ratio)) });
   }
 
   show(on) {
@@ -46,34 +51,37 @@ export class WidgetTier {
   look(id, w, width, height, redraw) {
     const side = Math.max(width, height) * this.ratio;
     const ratio = side > MOST_SIDE ? (this.ratio * MOST_SIDE) / side : this.ratio;
-    const canvas = new OffscreenCanvas(Math.max(1, Math.ceil(width * ratio)), Math.max(1, Math.ceil(height * ratio)));
-    const context = canvas.getContext('2d');
+    const widgetCanvas = new OffscreenCanvas(Math.max(1, Math.ceil(width * ratio)), Math.max(1, Math.ceil(height * ratio)));
+    const context = widgetCanvas.getContext('2d');
     context.scale(ratio, ratio);
-    if (w.k === 'text') {
+    if (w.kind === 'text') {
       drawLabel(context, w, width, height, redraw);
     } else {
       drawPicture(context, w, width, height, redraw);
     }
-    const bitmap = canvas.transferToImageBitmap();
-    this.worker.postMessage({ t: 'look', i: id, bitmap, w: width, h: height }, [bitmap]);
+    const bitmapSent = widgetCanvas.transferToImageBitmap();
+    this.worker.postMessage({ t: 'look', i: id, bitmap: bitmapSent, width, height }, [bitmapSent]);
   }
 
   drop(id) {
     this.worker.postMessage({ t: 'drop', i: id });
   }
 
-  /** Draws the list: for each widget in drawing order, its id, alpha and matrix on the stage; the list is copied. */
-  draw(list) {
-    this.worker.postMessage({ t: 'draw', list, ratio: this.ratio });
+  /**
+   * Draws the list: for each widget in drawing order, its id, alpha and matrix on the stage; the list is copied.
+   * With `answer`, the worker says when it has drawn it (`onDrawn`, with the list's number).
+   */
+  draw(list, answer) {
+    this.listsSent++;
+    this.worker.postMessage({ t: 'draw', list, ratio: this.ratio, drawn: answer ? this.listsSent : 0 });
   }
 }
 
-// A label as the overlay's element shows it: bold, centred both ways, wrapped to its width, lines 1.1 high, with a
-// soft dark shadow, each stretch in its colour.
+// A label as the overlay's element shows it (look.js), each stretch in its colour.
 function drawLabel(context, w, width, height, redraw) {
-  const size = Math.max(8, Math.min(height * 0.6, 64));
-  const font = `700 ${size}px "Noto Sans SC", sans-serif`;
-  const runs = w.runs || [[w.tx || '', w.col]];
+  const size = labelSize(height);
+  const font = `${LABEL_WEIGHT} ${size}px ${LABEL_FONT}`;
+  const runs = w.runs || [[w.text || '', w.colour]];
   const text = runs.map(([part]) => part).join('');
   if (!document.fonts.check(font, text)) {
     document.fonts.load(font, text).then(redraw, () => {});
@@ -83,14 +91,14 @@ function drawLabel(context, w, width, height, redraw) {
   const lines = wrap(context, runs, width);
   const metrics = context.measureText(text || 'M');
   const ascent = metrics.fontBoundingBoxAscent;
-  const lineHeight = size * 1.1;
+  const lineHeight = size * LINE_HEIGHT;
   const baseline = (lineHeight - (ascent + metrics.fontBoundingBoxDescent)) / 2 + ascent;
   let top = (height - lines.length * lineHeight) / 2;
   context.beginPath();
   context.rect(0, 0, width, height);
   context.clip();
-  context.shadowColor = 'rgba(0, 0, 0, 0.55)';
-  context.shadowBlur = 3 * context.getTransform().a;
+  context.shadowColor = SHADOW_COLOUR;
+  context.shadowBlur = SHADOW_BLUR * context.getTransform().a;
   for (const line of lines) {
     let x = (width - line.width) / 2;
     for (const [part, colour] of line.parts) {
@@ -102,22 +110,19 @@ function drawLabel(context, w, width, height, redraw) {
   }
 }
 
-// An image as the overlay's element shows it: its sprite tinted, kept in shape and centred or stretched, or a plain
-// colour; shown from the left as far as its fill, with its hole cut out.
+// An image as the overlay's element shows it (look.js): its sprite tinted, kept in shape and centred or stretched,
+// or a plain colour.
 function drawPicture(context, w, width, height, redraw) {
-  const fill = w.fill === undefined ? 1 : w.fill;
-  const hole = w.hole || null;
   context.beginPath();
-  context.rect(0, 0, width * fill, height);
-  if (hole && w.rect[2] > 0 && w.rect[3] > 0) {
-    const hw = (hole[0] / w.rect[2]) * width;
-    const hh = (hole[1] / w.rect[3]) * height;
-    context.rect((width - hw) / 2, (height - hh) / 2, hw, hh);
+  context.rect(0, 0, width * fillOf(w), height);
+  const cut = holeOf(w.hole, w.rect[2], w.rect[3]);
+  if (cut) {
+    context.rect(cut.left * width, cut.top * height, cut.width * width, cut.height * height);
   }
   context.clip('evenodd');
-  const picture = w.sp ? tintedImage(w.sp, w.col) : null;
+  const picture = w.sprite ? tintedImage(w.sprite, w.colour) : null;
   if (!picture) {
-    context.fillStyle = opaque(w.col);
+    context.fillStyle = opaque(w.colour);
     context.fillRect(0, 0, width, height);
     return;
   }

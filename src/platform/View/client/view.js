@@ -113,7 +113,7 @@ function render(now) {
   overlay.draw(picture, layout, alpha);
   editor.follow(picture.edit, layout);
   picture.drawn();
-  drawnState.frame = picture.f;
+  drawnState.frame = picture.frame;
 }
 
 // Moves are many: the newest one per pointer goes out once per drawn frame, always before that pointer's up.

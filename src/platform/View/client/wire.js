@@ -32,8 +32,8 @@ export const VERSION = 2;
  */
 
 /**
- * A widget on an overlay canvas. A record with `k` is whole; one without names only what changed.
- * @typedef {Object} Widget
+ * A widget on an overlay canvas as the wire writes it. A record with `k` is whole; one without names only what changed.
+ * @typedef {Object} WidgetRecord
  * @property {number} i id
  * @property {'image'|'text'} [k] kind
  * @property {[number, number, number, number]} [rect] x, y, width, height as laid out, before its turn and scale
@@ -48,6 +48,28 @@ export const VERSION = 2;
  * @property {number} [fill] how much of an image is filled, from the left (default 1)
  * @property {number|null} [up] the nearest drawn widget above it in its canvas's tree, which it moves with
  */
+
+/**
+ * A widget as the picture keeps it: a record's keys read into named fields (`WIDGET_FIELDS`), absent ones undefined.
+ * @typedef {{id: number, kind: 'image'|'text', rect: number[], pivot: number[], turn?: number, scale?: number[], colour?: number[],
+ *   text?: string, runs?: Array<[string, number[]]>|null, sprite?: string|null, hole?: number[]|null, fill?: number, up?: number|null}} Widget
+ */
+
+/** The field of a widget each key of its record is read into. */
+export const WIDGET_FIELDS = {
+  i: 'id', k: 'kind', rect: 'rect', piv: 'pivot', rot: 'turn', s: 'scale', col: 'colour', tx: 'text', runs: 'runs', sp: 'sprite', hole: 'hole', fill: 'fill', up: 'up',
+};
+
+// Reads a widget record's keys into the widget's fields.
+function readWidget(record, widget) {
+  for (const key in record) {
+    const field = WIDGET_FIELDS[key];
+    if (field !== undefined) {
+      widget[field] = record[key];
+    }
+  }
+  return widget;
+}
 
 /**
  * A sound that started or stopped, or (with only `seq`, `i` and `vol`) a playing sound's new volume.
@@ -75,7 +97,7 @@ export const VERSION = 2;
  * @property {Renderer[]} [r] renderers added or changed
  * @property {number[]} [mv] runs of equal renderer moves: dx, dy, dz (hundredths), count, first id, id steps
  * @property {number[]} [rdel] renderers gone
- * @property {Widget[]} [w] widgets added or changed
+ * @property {WidgetRecord[]} [w] widgets added or changed
  * @property {number[]} [wmv] runs of equal widget moves: dx, dy (pixels), count, first id, id steps
  * @property {number[]} [wdel] widgets gone
  * @property {number[]} [wo] every widget's id in drawing order, bottom first
@@ -104,10 +126,10 @@ const freshPlace = () => ({ serial: -1, x: 0, y: 0, rot: 0 });
  */
 export class Picture {
   constructor() {
-    this.f = -1;
-    /** The newest frame's time and the time of the one before it, in milliseconds. */
-    this.tm = 0;
-    this.tmBefore = 0;
+    /** The newest frame's number (`f`), its time (`tm`) and the time of the one before it, in milliseconds. */
+    this.frame = -1;
+    this.time = 0;
+    this.timeBefore = 0;
     /** @type {[number, number]} */
     this.screen = [1080, 1920];
     this.vol = 1;
@@ -159,9 +181,9 @@ export class Picture {
       this.settling.clear();
       this.settlingWidgets.clear();
     }
-    this.f = m.f;
-    this.tmBefore = m.full ? m.tm : this.tm;
-    this.tm = m.tm;
+    this.frame = m.f;
+    this.timeBefore = m.full ? m.tm : this.time;
+    this.time = m.tm;
     if (m.screen) this.screen = m.screen;
     if (m.edit !== undefined || m.full) this.edit = m.edit ?? null;
     if (m.vol !== undefined) this.vol = m.vol;
@@ -194,16 +216,16 @@ export class Picture {
       }
     }
     if (m.w) {
-      for (const w of m.w) {
-        const known = this.widgets.get(w.i);
-        if (w.k !== undefined || !known) {
-          this.widgets.set(w.i, w);
+      for (const record of m.w) {
+        const known = this.widgets.get(record.i);
+        if (record.k !== undefined || !known) {
+          this.widgets.set(record.i, readWidget(record, {}));
         } else {
-          if (w.rect !== undefined || w.rot !== undefined) this.rememberPlace(known);
-          Object.assign(known, w);
+          if (record.rect !== undefined || record.rot !== undefined) this.rememberPlace(known);
+          readWidget(record, known);
         }
-        this.changedWidgets.add(w.i);
-        this.goneWidgets.delete(w.i);
+        this.changedWidgets.add(record.i);
+        this.goneWidgets.delete(record.i);
       }
     }
     if (m.wmv) {
@@ -258,12 +280,12 @@ export class Picture {
     if (alpha >= 1 || before === undefined || before.serial !== this.serial) {
       place.x = w.rect[0];
       place.y = w.rect[1];
-      place.rot = w.rot || 0;
+      place.rot = w.turn || 0;
       return;
     }
     place.x = before.x + (w.rect[0] - before.x) * alpha;
     place.y = before.y + (w.rect[1] - before.y) * alpha;
-    const rot = w.rot || 0;
+    const rot = w.turn || 0;
     // The shorter way round.
     const turn = ((((rot - before.rot) % 360) + 540) % 360) - 180;
     place.rot = before.rot + turn * alpha;
@@ -284,7 +306,7 @@ export class Picture {
     if (before) {
       before.x = w.rect[0];
       before.y = w.rect[1];
-      before.rot = w.rot || 0;
+      before.rot = w.turn || 0;
       this.movingWidgets.push(w);
     }
   }

@@ -40,14 +40,14 @@ function play({ frames, arrival, period = FRAME, phase = 5 }) {
       assert.ok(playback.receive(frameMessage(arrivals[next++].n)));
     }
     const draws = playback.advance(now);
-    if (picture.f < 0) {
+    if (picture.frame < 0) {
       continue;
     }
     const raft = picture.renderers.get(1);
     picture.poseAt(raft, playback.alpha, p, q);
     picture.cameraAt(playback.alpha, cam, [0, 0, 0, 1]);
     picture.placeAt(picture.widgets.get(2), playback.alpha, place);
-    drawn.push({ now, draws, clock: playback.clock, x: p[0], yaw: 2 * Math.atan2(q[1], q[3]), camera: cam[0], widget: place.x, frame: picture.f });
+    drawn.push({ now, draws, clock: playback.clock, x: p[0], yaw: 2 * Math.atan2(q[1], q[3]), camera: cam[0], widget: place.x, frame: picture.frame });
     picture.drawn();
   }
   return drawn;
@@ -112,9 +112,9 @@ test('a page that lets too many messages wait drops them and waits for a whole f
   assert.equal(accepted, false);
   playback.receive(frameMessage(MOST_WAITING + 2));
   playback.advance(5000);
-  assert.equal(picture.f, 0, 'a change message is not applied while a whole frame is awaited');
+  assert.equal(picture.frame, 0, 'a change message is not applied while a whole frame is awaited');
   const whole = JSON.parse(frameMessage(0));
   playback.receive(JSON.stringify({ ...whole, f: 200, tm: Math.round(200 * FRAME) }));
   playback.advance(5017);
-  assert.equal(picture.f, 200);
+  assert.equal(picture.frame, 200);
 });
