@@ -14,7 +14,7 @@ using Quellora.SceneManagement;
 using Quellora.Stats;
 using Quellora.Tutorial;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Testing.Support;
 
 /// <summary>
 /// A test world set up as the host sets one up, with the process-wide hub, toolkit and tutorial reset around it, and

@@ -3,6 +3,7 @@ using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
 using Quellora.Rafts;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;

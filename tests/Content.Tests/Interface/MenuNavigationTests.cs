@@ -1,6 +1,6 @@
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.UI.Level;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Platforms;
 using Quellora.PlayerData;
 using Quellora.Rafts;

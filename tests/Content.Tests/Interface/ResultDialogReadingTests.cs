@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.UI.Level;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.SceneManagement;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
 using Quellora.PlayerData;

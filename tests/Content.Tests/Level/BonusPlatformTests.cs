@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Platforms;
 using Quellora.UI.Level;
 using Quellora.Utils;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Piloting;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Rafts;
 
 namespace Driftfleet.Content.Tests.Level;

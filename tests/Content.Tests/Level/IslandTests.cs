@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Cameras;
 using Quellora.Enums;
 using Quellora.GameControllers;

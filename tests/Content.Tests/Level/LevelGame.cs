@@ -2,6 +2,7 @@ using System.Numerics;
 using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.PlayerData;

@@ -1,4 +1,4 @@
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.Setups;

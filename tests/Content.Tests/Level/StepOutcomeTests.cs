@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Injection;
 using Driftfleet.Content.Tests.Battle;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Platforms;

@@ -2,6 +2,7 @@ using Core.Services.Data.Serialization;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.PlayerData;
 using Quellora.Signals;
 

@@ -1,4 +1,4 @@
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Stats;
