@@ -16,7 +16,7 @@ using Quellora.Utils;
 
 namespace Quellora.Tests.Mobs;
 
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class BaseMobTests : IDisposable
 {
     private const string BaseColor = "_BaseColor";

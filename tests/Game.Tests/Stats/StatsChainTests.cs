@@ -6,7 +6,7 @@ using R3;
 
 namespace Quellora.Tests.Stats;
 
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class StatsChainTests
 {
     public StatsChainTests()

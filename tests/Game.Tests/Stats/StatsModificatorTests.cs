@@ -5,7 +5,7 @@ using Quellora.Stats;
 
 namespace Quellora.Tests.Stats;
 
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class StatsModificatorTests
 {
     private static readonly StatsModificatorSetups Table = TestTables.StatMods(
