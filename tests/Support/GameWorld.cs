@@ -19,9 +19,10 @@ namespace Driftfleet.Testing.Support;
 /// <summary>
 /// A test world set up as the host sets one up, with the process-wide hub, toolkit and tutorial reset around it, and
 /// the one driver whole-game tests play it with: boot, enter the base screen, tap widgets and steer the joystick, all
-/// through the pointer input and the raycaster as a player's fingers reach the game.
+/// through the pointer input and the raycaster as a player's fingers reach the game. A suite's own fixture extends it
+/// with the set-up its tests share.
 /// </summary>
-public sealed class GameWorld : IDisposable
+public class GameWorld : IDisposable
 {
     /// <summary>From the start scene through the loading screen to the main menu with its curtain cleared.</summary>
     public const float BootSeconds = 3.5f;
@@ -34,6 +35,8 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>The log line of each step back from the base screen to the main menu: as it is asked for, and as the menu is in place.</summary>
     public const string LeftBaseScreen = "GAME STATE CHANGED: OLD STATE -- MetaGame -- NEW STATE -- MainMenu";
+
+    private const string StartButton = "StartGameButton";
 
     private const string EnteredBaseScreen = "GAME STATE CHANGED: OLD STATE -- LoadingMetaScene -- NEW STATE -- MetaGame";
 
@@ -86,7 +89,7 @@ public sealed class GameWorld : IDisposable
     public static void FightLessonDone(PlayerGameState state) => state.TutorProgressModel.CompleteFightTutor();
 
     /// <summary>Quits and sets up a fresh world over the same data directory, as a second run of the game; start it again with <see cref="Boot"/>.</summary>
-    public void Restart()
+    public virtual void Restart()
     {
         Test = Test.Restart(_seed);
         SetUp();
@@ -104,6 +107,14 @@ public sealed class GameWorld : IDisposable
         Test.Seconds(BaseScreenSeconds);
         Assert.Equal(SceneNames.MetaScene, World.Scenes.Active.Name);
         Assert.True(Test.Log.Contains(LogLevel.Info, EnteredBaseScreen), "the base screen is in play");
+    }
+
+    /// <summary>Taps the main menu's start button, as a player sets off: the step is built in the frame of the tap.</summary>
+    public void TapStart()
+    {
+        var start = World.FindObjectsOfType<Button>().SingleOrDefault(static b => b.SceneObject.Name == StartButton);
+        Assert.True(start is not null, "the main menu shows its start button");
+        Tap(start);
     }
 
     /// <summary>Presses and releases a shown widget at the centre of its rectangle on the screen.</summary>

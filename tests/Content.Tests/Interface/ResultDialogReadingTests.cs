@@ -72,14 +72,14 @@ public sealed partial class ResultDialogReadingTests
     /// <summary>The first step of level 1 won by contact with its boss, and its win dialog once its bars have filled.</summary>
     private static WinDialog WinFirstStepByContact(LevelGame level)
     {
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         level.Test.Frames(2);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 100000, damage: 5000);
         level.Controller.SpawnBoss();
         var boss = level.All<BossRaft>()[0];
         var wins = level.Listen<BossRaftDefeatedSignal>();
-        Assert.True(level.Game.SteerToward(player, boss.Transform, () => wins.Count > 0), "the boss beaten by contact");
+        Assert.True(level.SteerToward(player, boss.Transform, () => wins.Count > 0), "the boss beaten by contact");
         level.Test.Seconds(UIController.DialogDelay + UnitProgressView.AnimationSeconds + 0.5f);
         return level.World.FindObjectOfType<WinDialog>()!;
     }

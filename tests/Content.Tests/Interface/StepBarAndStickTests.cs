@@ -18,7 +18,7 @@ public sealed class StepBarAndStickTests : IDisposable
 
     public StepBarAndStickTests()
     {
-        _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
         _level.Test.Frames(1);
     }
 

@@ -23,7 +23,7 @@ public sealed class IslandArrivalTests
         var inputLocks = level.Listen<LockPlayerInputSignal>();
         var start = level.World.FindObjectOfType<UIPreGame>()!.startGameButton;
 
-        level.Game.Tap(start);
+        level.Tap(start);
         for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
         {
             level.Test.Frames();

@@ -48,7 +48,7 @@ public sealed class IslandPlacementTests
             }
 
             Assert.Equal(platforms, player.PlatformConfigurator.BasePlatforms.Count);
-            level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+            level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
             level.Test.Frames(2);
 
             var island = level.All<BossIsland>().Single(static i => i.GetType() == typeof(BossIsland));

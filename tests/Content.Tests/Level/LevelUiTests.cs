@@ -32,7 +32,7 @@ public sealed class LevelUiTests : IDisposable
     private bool Shown<T>()
         where T : Component => Game.World.FindObjectOfType<T>() is { } found && found.Exists() && !found.SceneObject.IsDestroyPending;
 
-    private void Tap(Component widget) => Game.Game.Tap(widget);
+    private void Tap(Component widget) => Game.Tap(widget);
 
     private static bool On(Component widget) => widget.SceneObject.ActiveInHierarchy;
 
@@ -263,7 +263,7 @@ public sealed class LevelUiTests : IDisposable
         var dialog = Find<LooseDialog>();
         Tap(dialog.reviveButton);
         Tap(dialog.reviveButton);
-        Game.Game.WatchAdvert();
+        Game.WatchAdvert();
 
         Assert.Single(revives);
         Assert.False(Shown<LooseDialog>());
@@ -340,7 +340,7 @@ public sealed class LevelUiTests : IDisposable
         Assert.Equal((true, false), (On(view), On(Find<UIPreGame>().startGameButton)));
 
         Tap(view.getBonusButton);
-        Game.Game.WatchAdvert();
+        Game.WatchAdvert();
 
         Assert.False(On(view));
         Assert.Equal(Quellora.Utils.BlockSide.None, Quellora.Utils.GameUtils.BlockSide);
