@@ -161,19 +161,34 @@ public class GameWorld : IDisposable
     }
 
     /// <summary>Holds the stick toward a target, aimed again every frame, until <paramref name="done"/> holds or the frames run out, then lets go.</summary>
-    public bool SteerToward(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200)
+    public bool SteerToward(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200) =>
+        SteerAlong(() => target.Exists() ? target.Position - player.PlayerCameraTarget.Position : Vector3.UnitZ, done, frames);
+
+    /// <summary>Holds the stick along the way <paramref name="way"/> gives, asked again every frame, until <paramref name="done"/> holds or the frames run out, then lets go.</summary>
+    public bool SteerAlong(Func<Vector3> way, Func<bool> done, int frames = 1200)
     {
         var area = StickArea();
         Test.Press(area.Center);
         for (var i = 0; i < frames && !done(); i++)
         {
-            var way = target.Exists() ? target.Position - player.PlayerCameraTarget.Position : Vector3.UnitZ;
-            var flat = Vector2.Normalize(new Vector2(way.X, way.Z) + new Vector2(1e-6f, 0f));
+            var along = way();
+            var flat = Vector2.Normalize(new Vector2(along.X, along.Z) + new Vector2(1e-6f, 0f));
             Test.MovePointer(area.Center + (flat * (area.Size / 2f)));
         }
 
         Test.Release(area.Center);
         return done();
+    }
+
+    /// <summary>Runs the game until <paramref name="reached"/> holds, for at most five minutes of game time.</summary>
+    public void RunUntil(Func<bool> reached, string what)
+    {
+        for (var i = 0; i < 60 * 60 * 5 && !reached(); i++)
+        {
+            Test.Frames();
+        }
+
+        Assert.True(reached(), what);
     }
 
     /// <summary>Adds health and damage to a raft's stats, as upgrades would.</summary>
