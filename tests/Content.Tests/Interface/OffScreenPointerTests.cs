@@ -50,7 +50,7 @@ public sealed class OffScreenPointerTests
     public void A_pointer_to_a_raft_beyond_the_top_of_the_view_stays_clear_of_the_top_strip_the_settings_button_and_the_rafts_label(string edge, float along, float farther)
     {
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2);
-        level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Seconds(3f);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         var exit = edge switch
@@ -106,7 +106,7 @@ public sealed class OffScreenPointerTests
     public void On_the_island_steps_first_frames_a_pointer_shows_first_at_the_screens_edge_and_is_drawn_against_it()
     {
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2);
-        level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         var drawn = new HashSet<PointerIcon>();
         var firsts = 0;
         for (var frame = 0; frame < 120; frame++)
@@ -151,7 +151,7 @@ public sealed class OffScreenPointerTests
     public void A_hidden_pointer_draws_nothing_not_even_its_distance()
     {
         using var level = new LevelGame();
-        level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Seconds(1f);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         var enemy = level.Controller.AIBrain!.GetEnemies().MinBy(e => Vector3.Distance(e.Transform.Position, player.Transform.Position))!;

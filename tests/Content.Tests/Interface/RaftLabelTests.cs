@@ -85,7 +85,7 @@ public sealed class RaftLabelTests
     public void On_an_island_step_the_label_of_every_raft_that_shows_lies_whole_on_the_screen_below_the_counters(ulong seed)
     {
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
-        level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Seconds(3f);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         var island = level.All<BossIsland>().Single(static i => i.GetType() == typeof(BossIsland));

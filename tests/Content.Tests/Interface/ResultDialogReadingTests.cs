@@ -72,7 +72,7 @@ public sealed partial class ResultDialogReadingTests
     /// <summary>The first step of level 1 won by contact with its boss, and its win dialog once its bars have filled.</summary>
     private static WinDialog WinFirstStepByContact(LevelGame level)
     {
-        level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Frames(2);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 100000, damage: 5000);

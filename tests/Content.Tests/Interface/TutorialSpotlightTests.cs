@@ -7,7 +7,6 @@ using Quellora.Rafts;
 using Quellora.SceneManagement;
 using Quellora.Signals;
 using Quellora.Tutorial;
-using Quellora.UI.Level;
 using Quellora.UI.Meta;
 using Quellora.UI.Results;
 
@@ -37,7 +36,7 @@ public sealed class TutorialSpotlightTests : IDisposable
     {
         // The fight lesson: start, a soldier, a platform, the enemy pointed at, and one more contact.
         Assert.Equal(TutorStep.TUTOR_1_FIGHT_START_GAME_TUTOR, Step);
-        _level.Tap(World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.TapStart();
         Assert.Equal(TutorStep.TUTOR_2_FIGHT_MOVE_TO_FIGHTER, Step);
         var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
         SteerTo(player, _starts[^1].TutorTarget!, () => Step == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM);

@@ -33,7 +33,7 @@ public sealed class BonusPlatformTests : IDisposable
             }
         });
         Assert.Equal(level, Game.State.PlayerProgressModel.CurrentLevelIndex);
-        Game.Tap(Game.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        Game.TapStart();
         Game.Test.Frames(2);
         var player = Game.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 100000, damage: 0);

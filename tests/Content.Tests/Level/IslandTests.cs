@@ -115,7 +115,7 @@ public sealed class IslandTests : IDisposable
         _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
         Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
 
-        _level.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.TapStart();
         _level.Test.Frames(2);
         Assert.Equal(1, _level.State.CurrentStageIndex);
         Assert.Single(_level.All<BonusPlatform>());
@@ -348,7 +348,7 @@ public sealed class IslandTests : IDisposable
     {
         var won = _level.Listen<BossIslandDefeatedSignal>();
         var inputLocks = _level.Listen<LockPlayerInputSignal>();
-        _level.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.TapStart();
         for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
         {
             _level.Test.Frames();

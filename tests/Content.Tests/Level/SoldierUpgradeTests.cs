@@ -29,7 +29,7 @@ public sealed class SoldierUpgradeTests
             state.RaftData.MobsDictionary.Clear();
             state.RaftData.MobsDictionary[MobType.Big] = aboard;
         });
-        level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Frames(2);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 100_000, damage: 5_000);

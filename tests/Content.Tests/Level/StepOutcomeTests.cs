@@ -8,7 +8,6 @@ using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Setups;
 using Quellora.Signals;
-using Quellora.UI.Level;
 using Quellora.UI.Results;
 using Quellora.Utils;
 
@@ -410,7 +409,7 @@ public sealed class StepOutcomeTests : IDisposable
 
     private void Start()
     {
-        Game.Tap(Game.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        Game.TapStart();
         Game.Test.Frames(2);
     }
 

@@ -5,7 +5,6 @@ using Quellora.Rafts;
 using Quellora.SceneManagement;
 using Quellora.Signals;
 using Quellora.Tutorial;
-using Quellora.UI.Level;
 using Quellora.UI.Results;
 using Quellora.UI.Units;
 
@@ -32,7 +31,7 @@ public sealed class TutorialEntryAfterOfferTests : IDisposable
     public void The_offer_of_the_first_won_level_closes_by_its_own_button_and_then_the_spotlit_base_entry_leads_to_the_base_screen()
     {
         var starts = _level.Listen<StartTutorSignal>();
-        _level.Tap(Find<UIPreGame>().startGameButton);
+        _level.TapStart();
         _level.Test.Frames();
         var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
         foreach (var next in new[] { TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM, TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY })

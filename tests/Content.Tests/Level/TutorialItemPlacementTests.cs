@@ -2,7 +2,6 @@ using System.Numerics;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.Signals;
-using Quellora.UI.Level;
 using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -41,7 +40,7 @@ public sealed class TutorialItemPlacementTests
             }
         });
         var starts = level.Listen<StartTutorSignal>();
-        level.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Frames();
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         Assert.Equal(HomeSide * HomeSide, player.PlatformConfigurator.BasePlatforms.Count);
