@@ -2,6 +2,7 @@ using Core.Services.Intent;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using KestovaGames;
 using Pavune;
 using Quellora.GameState;

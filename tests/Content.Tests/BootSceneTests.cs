@@ -3,6 +3,7 @@ using Core.Services.Dialogs;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Module.CheatMenu;
 using Pavune;
 using Quellora.Audio;

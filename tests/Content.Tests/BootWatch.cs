@@ -2,6 +2,7 @@ using Core.Services.Dialogs;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Driftfleet.Tweening;
 using Quellora.SceneManagement;
 using Quellora.Signals;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Module.CheatMenu;
 using Quellora.SceneManagement;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 
 namespace Driftfleet.Content.Tests;
 

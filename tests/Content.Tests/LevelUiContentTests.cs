@@ -1,5 +1,6 @@
 using Driftfleet.Engine;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.UI.Results;
 
 namespace Driftfleet.Content.Tests;

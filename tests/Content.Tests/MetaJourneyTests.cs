@@ -3,6 +3,7 @@ using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
 using Quellora.PlayerData;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.SceneManagement;

@@ -1,5 +1,6 @@
 using Core.Services.Data.Service;
 using Driftfleet.Engine;
+using Driftfleet.Testing.Support;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
 
@@ -15,7 +16,7 @@ public sealed class SaveFaultTests
     public void The_data_directory_deleted_during_play_is_said_once_and_the_next_save_writes_every_model_so_the_next_start_keeps_them_all()
     {
         using var game = new SavedGame();
-        game.Boot();
+        game.Boot(GameWorld.TutorialDone);
         game.Test.Seconds(1f);
 
         Directory.Delete(Path.Combine(game.Test.DataDirectory, "Data"), recursive: true);
@@ -25,8 +26,8 @@ public sealed class SaveFaultTests
         game.Test.Focus(false);
 
         Assert.Single(game.Test.Log.Entries, static e => e.Level == LogLevel.Warning && e.Message.Contains("has gone while the game runs; it is made again and every model is written", StringComparison.Ordinal));
-        game.Game.Restart();
-        game.Boot(tutorialDone: false);
+        game.Restart();
+        game.Boot();
         Assert.All(Models, m => Assert.True(game.Test.Log.Contains($"File for [{m}] found, data applied"), m));
         Assert.Equal(TutorStep.NONE, game.State.TutorProgressModel.CurrentTutorStep);
     }
@@ -37,7 +38,7 @@ public sealed class SaveFaultTests
         (int X, int Y)[] cells = [(3, 3), (3, 4), (3, 5), (4, 3), (2, 3)];
         using var game = new SavedGame();
         game.Edit("RaftModel", json => json["_getMetaRaftPlatformsMap"] = new JArray(Enumerable.Range(0, 7).Select(x => new JArray(Enumerable.Range(0, 7).Select(y => cells.Contains((x, y)))))));
-        game.Boot();
+        game.Boot(GameWorld.TutorialDone);
         var path = game.FilePath("RaftModel");
         File.Delete(path);
         Directory.CreateDirectory(Path.Combine(path, "inside"));
@@ -46,8 +47,8 @@ public sealed class SaveFaultTests
 
         Assert.True(Directory.Exists(Path.Combine(path + ".damaged", "inside")));
         Assert.True(game.Test.Log.Contains(LogLevel.Warning, $"A directory stood where the file for [RaftModel] belongs; it is kept as {path}.damaged and the file is written."));
-        game.Game.Restart();
-        game.Boot();
+        game.Restart();
+        game.Boot(GameWorld.TutorialDone);
         var map = game.State.RaftData.GetMetaRaftPlatformsMap();
         Assert.All(cells, c => Assert.True(map[c.X, c.Y], $"cell {c} is kept"));
         Assert.False(game.Test.Log.Contains("Corrupted data"));
@@ -57,7 +58,7 @@ public sealed class SaveFaultTests
     public void A_page_that_loses_focus_and_pauses_over_and_over_writes_no_save_that_has_not_changed()
     {
         using var game = new SavedGame();
-        game.Boot();
+        game.Boot(GameWorld.TutorialDone);
         game.Test.Seconds(1f);
         game.Test.Focus(false);
         game.Test.Focus(true);
@@ -89,7 +90,7 @@ public sealed class SaveFaultTests
         var path = game.FilePath("PlayerProgressModel");
         var size = new FileInfo(path).Length;
 
-        game.Boot();
+        game.Boot(GameWorld.TutorialDone);
 
         Assert.StartsWith("Player", game.State.PlayerProgressModel.PlayerName, StringComparison.Ordinal);
         Assert.Equal(1, game.State.PlayerProgressModel.CurrentLevelIndex);

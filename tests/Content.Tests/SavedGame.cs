@@ -1,11 +1,10 @@
 using Core.Services.Data.Serialization;
 using Core.Services.Data.Service;
 using Driftfleet.Engine;
-using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Newtonsoft.Json.Linq;
 using Quellora.GameControllers;
-using Quellora.PlayerData;
 
 namespace Driftfleet.Content.Tests;
 
@@ -13,25 +12,15 @@ namespace Driftfleet.Content.Tests;
 /// The shipped game run once from a fresh save and quit; its save files may then be edited on disk, as a damaged disk
 /// or a curious player might, before the game boots again from them.
 /// </summary>
-internal sealed class SavedGame : IDisposable
+internal sealed class SavedGame : GameWorld
 {
-    private readonly GameWorld _game;
-
     public SavedGame(ulong seed = 1)
+        : base(seed)
     {
-        _game = new GameWorld(seed);
-        _game.Start();
+        Start();
         Test.Frames();
-        _game.Restart();
+        Restart();
     }
-
-    public GameWorld Game => _game;
-
-    public TestWorld Test => _game.Test;
-
-    public World World => _game.World;
-
-    public PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
 
     public LevelController Controller => World.FindObjectOfType<LevelController>()!;
 
@@ -54,13 +43,8 @@ internal sealed class SavedGame : IDisposable
         StringRecordFormat.Write(stream, Tool.Security.Encrypt(json.ToString(Newtonsoft.Json.Formatting.None)));
     }
 
-    /// <summary>Boots from the files into the level scene's main menu, the tutorial behind the player unless told otherwise.</summary>
-    public void Boot(bool tutorialDone = true) => _game.Boot(tutorialDone ? GameWorld.TutorialDone : null);
-
     /// <summary>Where a model's save file lies.</summary>
     public string FilePath(string model) => FilePath(Test, model);
-
-    public void Dispose() => _game.Dispose();
 
     private DataTool Tool => ToolFor(Test);
 

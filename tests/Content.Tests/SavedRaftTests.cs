@@ -1,4 +1,5 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing.Support;
 using Newtonsoft.Json.Linq;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
@@ -30,7 +31,7 @@ public sealed class SavedRaftTests
             json["_platformUnits"] = new JObject(units.Select(static u => new JProperty(u.Split('=')[0], u.Split('=')[1])));
         });
 
-        game.Boot();
+        game.Boot(GameWorld.TutorialDone);
 
         var raft = game.State.RaftData;
         var map = raft.GetMetaRaftPlatformsMap();
@@ -41,7 +42,7 @@ public sealed class SavedRaftTests
         game.Test.Seconds(1f);
         Assert.Equal(owned.Length, game.Controller.CurrentPlayer!.PlatformConfigurator.BasePlatforms.Count);
 
-        game.Game.EnterBaseScreen();
+        game.EnterBaseScreen();
         Assert.Equal(owned.Length, game.World.FindObjectsOfType<MetaEmptyPlatform>().Count);
         Assert.Equal(buyable, game.World.FindObjectsOfType<MetaRaftMapCell>().Count(static c => c.interactCollider.Enabled));
     }

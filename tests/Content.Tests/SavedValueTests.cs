@@ -1,4 +1,5 @@
 using Driftfleet.Engine;
+using Driftfleet.Testing.Support;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
 using Quellora.PlayerData;
@@ -33,7 +34,7 @@ public sealed class SavedValueTests
         using var game = new SavedGame();
         game.Edit(model, edit);
 
-        game.Boot(tutorialDone: false);
+        game.Boot();
 
         Assert.Equal(expected, read(game.State));
         Assert.True(1 == game.Test.Log.Entries.Count(static e => e.Level == LogLevel.Warning && e.Message.StartsWith("The saved", StringComparison.Ordinal)), value);
@@ -44,7 +45,7 @@ public sealed class SavedValueTests
     {
         using var game = new SavedGame();
         game.Edit("PlayerProgressModel", static j => (j["_currentLevelIndex"], j["_commonLevelCounter"]) = (MostCounted, MostCounted));
-        game.Boot();
+        game.Boot(GameWorld.TutorialDone);
         var progress = game.State.PlayerProgressModel;
 
         progress.CompleteStep();
@@ -61,7 +62,7 @@ public sealed class SavedValueTests
         using var game = new SavedGame();
         game.Edit("PlayerProgressModel", j => Coins(j, saved));
 
-        game.Boot();
+        game.Boot(GameWorld.TutorialDone);
 
         var counter = Assert.Single(game.World.FindObjectsOfType<CurrencyView>(), static v => v.currencyType == CurrencyType.Coin && v.SceneObject.ActiveInHierarchy);
         Assert.Equal(shown, counter.currencyAmountText.Text);

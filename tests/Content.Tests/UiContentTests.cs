@@ -1,6 +1,7 @@
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Audio;
 using Quellora.PlayerData;
 using Quellora.SceneManagement;

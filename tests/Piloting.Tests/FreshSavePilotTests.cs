@@ -1,6 +1,6 @@
 using Driftfleet.Engine;
 using Driftfleet.Injection;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.PlayerData;
 

@@ -1,33 +1,24 @@
 using Core.Services.Data.Serialization;
-using Driftfleet.Engine;
-using Driftfleet.Injection;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.PlayerData;
 using Quellora.Signals;
 
 namespace Driftfleet.Piloting.Tests;
 
 /// <summary>The shipped game booted from a seed into the level scene's main menu, the tutorial behind the player, and a pilot at the controls.</summary>
-internal sealed class PilotGame : IDisposable
+internal sealed class PilotGame : GameWorld
 {
-    private readonly GameWorld _game;
     private readonly Piloting.PilotStyle _style;
     private readonly Action<PlayerGameState>? _beforeStart;
 
     public PilotGame(ulong seed = 1, Piloting.PilotStyle style = Piloting.PilotStyle.Careful, Action<PlayerGameState>? beforeStart = null)
+        : base(seed)
     {
-        _game = new GameWorld(seed);
         (_style, _beforeStart) = (style, beforeStart);
-        Boot();
+        BootPiloted();
     }
 
-    public TestWorld Test => _game.Test;
-
-    public World World => _game.World;
-
     public Piloting.Pilot Pilot { get; private set; } = null!;
-
-    public PlayerGameState State => World.ProjectContainer().Resolve<PlayerGameState>();
 
     /// <summary>Every state change since boot, the newest last.</summary>
     public List<ChangeGameStateSignal> States { get; } = [];
@@ -57,22 +48,20 @@ internal sealed class PilotGame : IDisposable
     }
 
     /// <summary>Quits and boots the game again over the same saves.</summary>
-    public void Restart()
+    public override void Restart()
     {
         States.Clear();
-        _game.Restart();
-        Boot();
+        base.Restart();
+        BootPiloted();
     }
 
-    public void Dispose() => _game.Dispose();
-
-    private void Boot()
+    private void BootPiloted()
     {
-        _game.Boot(state =>
+        Boot(state =>
         {
-            GameWorld.TutorialDone(state);
+            TutorialDone(state);
             _beforeStart?.Invoke(state);
-            _game.Bus.Subscribe<ChangeGameStateSignal>(States.Add);
+            Bus.Subscribe<ChangeGameStateSignal>(States.Add);
         });
         Pilot = new Piloting.Pilot(World, style: _style);
     }

@@ -1,7 +1,7 @@
 using Quellora.PlayerData;
 using Quellora.Setups;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Testing.Support;
 
 /// <summary>
 /// The player game state for a test, over a hub's intents and save data and its world's random source, on the small

@@ -12,14 +12,15 @@ using Quellora.Rafts;
 using Quellora.SceneManagement;
 using Quellora.Stats;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Testing.Support;
 
 /// <summary>
 /// A test world set up as the host sets one up, with the process-wide hub, toolkit and tutorial reset around it, and
 /// the one driver whole-game tests play it with: boot, enter the base screen, tap widgets and steer the joystick, all
-/// through the pointer input and the raycaster as a player's fingers reach the game.
+/// through the pointer input and the raycaster as a player's fingers reach the game. A suite's own fixture extends it
+/// with the set-up its tests share.
 /// </summary>
-public sealed class GameWorld : IDisposable
+public class GameWorld : IDisposable
 {
     /// <summary>From the start scene through the loading screen to the main menu with its curtain cleared.</summary>
     public const float BootSeconds = 3.5f;
@@ -32,6 +33,8 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>The log line of each step back from the base screen to the main menu: as it is asked for, and as the menu is in place.</summary>
     public const string LeftBaseScreen = "GAME STATE CHANGED: OLD STATE -- MetaGame -- NEW STATE -- MainMenu";
+
+    private const string StartButton = "StartGameButton";
 
     private const string EnteredBaseScreen = "GAME STATE CHANGED: OLD STATE -- LoadingMetaScene -- NEW STATE -- MetaGame";
 
@@ -84,7 +87,7 @@ public sealed class GameWorld : IDisposable
     public static void FightLessonDone(PlayerGameState state) => state.TutorProgressModel.CompleteFightTutor();
 
     /// <summary>Quits and sets up a fresh world over the same data directory, as a second run of the game; start it again with <see cref="Boot"/>.</summary>
-    public void Restart()
+    public virtual void Restart()
     {
         Test = Test.Restart(_seed);
         SetUp();
@@ -102,6 +105,14 @@ public sealed class GameWorld : IDisposable
         Test.Seconds(BaseScreenSeconds);
         Assert.Equal(SceneNames.MetaScene, World.Scenes.Active.Name);
         Assert.True(Test.Log.Contains(LogLevel.Info, EnteredBaseScreen), "the base screen is in play");
+    }
+
+    /// <summary>Taps the main menu's start button, as a player sets off: the step is built in the frame of the tap.</summary>
+    public void TapStart()
+    {
+        var start = World.FindObjectsOfType<Button>().SingleOrDefault(static b => b.SceneObject.Name == StartButton);
+        Assert.True(start is not null, "the main menu shows its start button");
+        Tap(start);
     }
 
     /// <summary>Presses and releases a shown widget at the centre of its rectangle on the screen.</summary>
@@ -148,19 +159,34 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>Holds the stick toward a target, aimed again every frame, until <paramref name="done"/> holds or the frames run out, then lets go.</summary>
-    public bool SteerToward(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200)
+    public bool SteerToward(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200) =>
+        SteerAlong(() => target.Exists() ? target.Position - player.PlayerCameraTarget.Position : Vector3.UnitZ, done, frames);
+
+    /// <summary>Holds the stick along the way <paramref name="way"/> gives, asked again every frame, until <paramref name="done"/> holds or the frames run out, then lets go.</summary>
+    public bool SteerAlong(Func<Vector3> way, Func<bool> done, int frames = 1200)
     {
         var area = StickArea();
         Test.Press(area.Center);
         for (var i = 0; i < frames && !done(); i++)
         {
-            var way = target.Exists() ? target.Position - player.PlayerCameraTarget.Position : Vector3.UnitZ;
-            var flat = Vector2.Normalize(new Vector2(way.X, way.Z) + new Vector2(1e-6f, 0f));
+            var along = way();
+            var flat = Vector2.Normalize(new Vector2(along.X, along.Z) + new Vector2(1e-6f, 0f));
             Test.MovePointer(area.Center + (flat * (area.Size / 2f)));
         }
 
         Test.Release(area.Center);
         return done();
+    }
+
+    /// <summary>Runs the game until <paramref name="reached"/> holds, for at most five minutes of game time.</summary>
+    public void RunUntil(Func<bool> reached, string what)
+    {
+        for (var i = 0; i < 60 * 60 * 5 && !reached(); i++)
+        {
+            Test.Frames();
+        }
+
+        Assert.True(reached(), what);
     }
 
     /// <summary>Adds health and damage to a raft's stats, as upgrades would.</summary>

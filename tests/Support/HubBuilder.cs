@@ -6,7 +6,7 @@ using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Quellora;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Testing.Support;
 
 /// <summary>
 /// The service hub for a test, set up fluently: every service off over the game's code module unless switched on, or

@@ -2,7 +2,7 @@ using Driftfleet.Engine;
 using Quellora.Enums;
 using Quellora.Setups;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Testing.Support;
 
 /// <summary>Small tables for the models and draws: a unit catalogue of four kinds, colours and skins by count, upgrade rows.</summary>
 public static class TestTables

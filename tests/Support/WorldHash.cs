@@ -10,7 +10,7 @@ using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Utils;
 
-namespace Driftfleet.Testing;
+namespace Driftfleet.Testing.Support;
 
 /// <summary>
 /// A stable 64-bit hash of the game's state after a frame: the frame count, the random source's state, the pose of

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftfleet.Piloting;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Rafts;
@@ -23,7 +24,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task The_menu_over_a_grown_home_raft_and_the_units_tab_with_an_advert_playing_over_it()
     {
-        var test = PilotedGame.StartGame(save: static state =>
+        using var player = Booted(static state =>
         {
             Veteran(state);
             for (var x = 1; x <= 5; x++)
@@ -34,9 +35,7 @@ public sealed class ScreenshotTests(Chromium chromium)
                 }
             }
         });
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        await using var game = await PilotedGame.ServeAsync(test);
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("开始");
         await screen.ShotAsync("menu-grown-raft");
@@ -67,15 +66,15 @@ public sealed class ScreenshotTests(Chromium chromium)
     public async Task The_seas_edge_shows_as_a_rope_of_red_and_white_floats_with_the_sea_darker_beyond_it()
     {
         // Level 2: on level 1's first step this seed puts an enemy raft, and its label, over much of the far edge.
-        var test = PilotedGame.StartGame(save: VeteranPast(1));
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("StartGameButton");
-        player.Seconds(1f);
-        player.Steer(Vector2.UnitY, 3f);
-        player.Seconds(2f);
-        var border = BorderSamples(test.World);
-        await using var game = await PilotedGame.ServeAsync(test);
+        using var player = Booted(VeteranPast(1));
+        player.TapStart();
+        player.Test.Seconds(1f);
+        player.Push(Vector2.UnitY);
+        player.Test.Seconds(3f);
+        player.LetGo();
+        player.Test.Seconds(2f);
+        var border = BorderSamples(player.World);
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         var (page, screen) = await Open(game);
         await screen.WaitForSpriteAsync("Level/JoystickBack");
         var shot = await screen.ShotAsync("level-start");
@@ -100,8 +99,8 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task Pointers_to_rafts_beyond_the_top_of_the_view_stand_below_the_strip_of_counters_and_buttons()
     {
-        var (test, player) = StepInPlay();
-        var world = test.World;
+        using var player = StepInPlay();
+        var world = player.World;
         var raft = world.FindObjectOfType<PlayerRaft>()!.Transform.Position;
         var template = world.Resources.Load<Driftfleet.Engine.Template>(Driftfleet.Content.RaftContent.EnemyRaftPath)!;
         foreach (var exit in new Vector2[] { new(0f, 1800f), new(540f, 1920f), new(1080f, 1820f) })
@@ -112,8 +111,8 @@ public sealed class ScreenshotTests(Chromium chromium)
             enemy.InitRaft(new RaftConfiguration(1, 10, 10, 50, 50, false, 0f, false));
         }
 
-        player.Seconds(4f);
-        await using var game = await PilotedGame.ServeAsync(test);
+        player.Test.Seconds(4f);
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         var (page, screen) = await Open(game);
         await screen.WaitForSpriteAsync("Level/JoystickBack");
         await screen.ShotAsync("pointers-top");
@@ -139,16 +138,14 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task On_an_island_steps_first_second_the_pointers_stand_at_the_screens_edges()
     {
-        var test = PilotedGame.StartGame(save: static state =>
+        using var player = Booted(static state =>
         {
             Veteran(state);
             state.CurrentStageIndex = 2;
         });
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("StartGameButton");
-        player.Seconds(0.15f);
-        await using var game = await PilotedGame.ServeAsync(test);
+        player.TapStart();
+        player.Test.Seconds(0.15f);
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         game.StopWorld();
         var (page, screen) = await Open(game);
         await screen.WaitForSpriteAsync("Level/JoystickBack");
@@ -170,7 +167,7 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task The_bonus_offer_stays_shown_while_a_two_by_two_raft_is_held_at_the_bonus_platform()
     {
-        var test = PilotedGame.StartGame(save: static state =>
+        using var player = Booted(static state =>
         {
             Veteran(state);
             foreach (var cell in new[] { (4, 3), (3, 4), (4, 4) })
@@ -178,21 +175,21 @@ public sealed class ScreenshotTests(Chromium chromium)
                 state.RaftData.SetNewPlatform(cell);
             }
         });
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("StartGameButton");
-        player.Seconds(1f);
-        var world = test.World;
+        player.TapStart();
+        player.Test.Seconds(1f);
+        var world = player.World;
         var raft = world.FindObjectOfType<PlayerRaft>()!;
         Assert.Equal(4, raft.PlatformConfigurator.BasePlatforms.Count);
         var bonus = world.FindObjectOfType<Quellora.Platforms.BonusPlatform>()!.Transform.Position;
         Vector3 Middle() => raft.PlatformConfigurator.BasePlatforms.Aggregate(Vector3.Zero, static (sum, p) => sum + p.Transform.Position) / 4f;
         var below = bonus - new Vector3(0f, 0f, 3f);
-        player.SteerAlong(() => below - Middle(), _ => Vector2.Distance(new Vector2(Middle().X, Middle().Z), new Vector2(below.X, below.Z)) < 0.2f, "the raft below the bonus platform");
-        player.SteerAlong(() => Vector3.UnitZ, static p => p.Widget("BonusOfferView") is not null, "the bonus offer");
-        player.Steer(Vector2.UnitY, 1.5f);
-        player.Seconds(0.5f);
-        await using var game = await PilotedGame.ServeAsync(test);
+        Assert.True(player.SteerAlong(() => below - Middle(), () => Vector2.Distance(new Vector2(Middle().X, Middle().Z), new Vector2(below.X, below.Z)) < 0.2f), "the raft below the bonus platform");
+        Assert.True(player.SteerAlong(() => Vector3.UnitZ, () => Picture(world).Widget("BonusOfferView") is not null), "the bonus offer");
+        player.Push(Vector2.UnitY);
+        player.Test.Seconds(1.5f);
+        player.LetGo();
+        player.Test.Seconds(0.5f);
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         var (page, screen) = await Open(game);
         var offer = await screen.WaitForTextAsync("奖励");
         await Task.Delay(1000);
@@ -208,8 +205,8 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task A_fight_of_three_rafts_close_together_shows_each_label_apart_over_its_own_raft()
     {
-        var (test, player) = StepInPlay();
-        var world = test.World;
+        using var player = StepInPlay();
+        var world = player.World;
         var own = world.FindObjectOfType<PlayerRaft>()!;
         own.StatsProvider.Get().HealthPoints.Value += 5000d;
 
@@ -227,7 +224,7 @@ public sealed class ScreenshotTests(Chromium chromium)
             world.Destroy(loose.SceneObject);
         }
 
-        player.Seconds(0.5f);
+        player.Test.Seconds(0.5f);
         var template = world.Resources.Load<Driftfleet.Engine.Template>(Driftfleet.Content.RaftContent.EnemyRaftPath)!;
         var rafts = new List<EnemyRaft>();
         foreach (var offset in new Vector3[] { new(0.3f, 0f, 5f), new(2.9f, 0f, 5.5f) })
@@ -237,14 +234,14 @@ public sealed class ScreenshotTests(Chromium chromium)
             rafts.Add(enemy);
         }
 
-        player.SteerInto(rafts[0], _ => own.Opponent is not null, "the player raft meets the first enemy");
-        player.Seconds(1.5f);
+        Assert.True(player.SteerToward(own, rafts[0].Transform, () => own.Opponent is not null), "the player raft meets the first enemy");
+        player.Test.Seconds(1.5f);
         var labels = world.FindObjectOfType<Quellora.UI.Level.UIController>()!.Labels;
         var names = new BaseRaft[] { own, rafts[0], rafts[1] }
             .Select(r => labels[r].SceneObject.GetComponentsInChildren<Driftfleet.Engine.TextLabel>().Single(static t => t.Name == "PlayerName").Text)
             .ToArray();
 
-        await using var game = await PilotedGame.ServeAsync(test);
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         var (page, screen) = await Open(game);
         await screen.WaitForSpriteAsync("Level/JoystickBack");
         game.StopWorld();
@@ -271,20 +268,17 @@ public sealed class ScreenshotTests(Chromium chromium)
     [Fact]
     public async Task The_buy_unit_dialog_over_a_free_platform_of_the_base()
     {
-        var test = PilotedGame.StartGame(save: static state =>
+        using var player = Booted(static state =>
         {
             Veteran(state);
             state.RaftData.SetNewPlatform((3, 4));
         });
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("BaseEntry");
-        player.Until(static p => p.OnBaseScreen, "the base screen");
-        player.Seconds(3f);
+        player.EnterBaseScreen();
+        player.Test.Seconds(3f);
         player.Tap(new Vector3(3.5f, 0.2f, 4.5f));
-        player.Until(static p => p.Widget("TowersProgress") is not null, "the buy-unit dialog");
-        player.Seconds(1f);
-        await using var game = await PilotedGame.ServeAsync(test);
+        player.RunUntil(() => Picture(player.World).Widget("TowersProgress") is not null, "the buy-unit dialog");
+        player.Test.Seconds(1f);
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("/");
         await screen.ShotAsync("buy-unit-dialog");
@@ -307,15 +301,12 @@ public sealed class ScreenshotTests(Chromium chromium)
     public async Task The_lose_dialog_empties_the_next_units_bar()
     {
         // Level 2, whose enemy rafts are stronger than the start raft; those of the lesson's row are not.
-        var test = PilotedGame.StartGame(save: VeteranPast(1));
-        test.World.Preferences.SetFloat(UnitProgressView.ProgressPreference, 1f / 3f);
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("StartGameButton");
-        player.Seconds(2f);
+        using var player = Booted(VeteranPast(1), static world => world.Preferences.SetFloat(UnitProgressView.ProgressPreference, 1f / 3f));
+        player.TapStart();
+        player.Test.Seconds(2f);
         var strongest = player.World.FindObjectsOfType<EnemyRaft>().MaxBy(static r => r.StatsProvider.Get().HealthPoints.Value)!;
-        player.SteerInto(strongest, static p => p.Widget("RestartButton") is not null, "the lose dialog");
-        await using var game = await PilotedGame.ServeAsync(test);
+        Assert.True(player.SteerToward(Player(player.World), strongest.PlayerCameraTarget, () => Picture(player.World).Widget("RestartButton") is not null, frames: 60 * 60 * 5), "the lose dialog");
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         var (page, screen) = await Open(game);
         await screen.WaitForTextAsync("0%", whole: true);
         await screen.ShotAsync("lose-dialog-0");
@@ -328,8 +319,10 @@ public sealed class ScreenshotTests(Chromium chromium)
     {
         // The pilot plays from a fresh save into the island step; once the camera's look at the island is over, the
         // stick takes the raft close to the shielded island, so the dome is in view when the page shows the game.
-        var test = PilotedGame.StartGame();
-        var world = test.World;
+        using var player = new GameWorld();
+        player.Start();
+        player.Test.Frames();
+        var world = player.World;
         var pilot = new Pilot(world);
         for (var frame = 0; Island(world) is null; frame++)
         {
@@ -338,14 +331,13 @@ public sealed class ScreenshotTests(Chromium chromium)
         }
 
         pilot.LetGo();
-        var player = new HeadlessPlayer(test);
-        player.Seconds(3f);
+        player.Test.Seconds(3f);
         var island = Island(world)!;
-        player.SteerInto(island, _ => Vector3.Distance(world.FindObjectOfType<PlayerRaft>()!.Transform.Position, island.Transform.Position) < 8f, "the raft close to the island");
-        player.Seconds(0.5f);
+        Assert.True(player.SteerToward(Player(world), island.PlayerCameraTarget, () => Vector3.Distance(Player(world).Transform.Position, island.Transform.Position) < 7.5f, frames: 60 * 60 * 5), "the raft close to the island");
+        player.Test.Seconds(0.5f);
         Assert.True(island.IsShieldActive, "the island's shield stands");
         var rim = DomeRim(world, island);
-        await using var game = await PilotedGame.ServeAsync(test);
+        await using var game = await PilotedGame.ServeAsync(player.Test);
         var (page, screen) = await Open(game);
         await screen.WaitForSpriteAsync("Level/JoystickBack");
         var shot = await screen.ShotAsync("island-step");
@@ -454,6 +446,27 @@ public sealed class ScreenshotTests(Chromium chromium)
         return rim;
     }
 
+    /// <summary>
+    /// A fresh save's game, <paramref name="save"/> run on its progress and <paramref name="world"/> on the world one
+    /// frame in, played into the main menu and on until its loading curtain has cleared; the shots' seeds are laid out
+    /// for a level started this many frames in.
+    /// </summary>
+    private static GameWorld Booted(Action<PlayerGameState> save, Action<Driftfleet.Engine.World>? world = null)
+    {
+        var game = new GameWorld();
+        game.Start();
+        game.Test.Frames();
+        save(game.State);
+        world?.Invoke(game.World);
+        game.RunUntil(() => Picture(game.World).Widget("StartGameButton") is not null, "the main menu");
+        game.Test.Seconds(3f);
+        return game;
+    }
+
+    private static SeaPicture Picture(Driftfleet.Engine.World world) => SeaPicture.Read(Driftfleet.Engine.WorldSnapshot.Capture(world));
+
+    private static PlayerRaft Player(Driftfleet.Engine.World world) => world.FindObjectOfType<PlayerRaft>()!;
+
     private static BossIsland? Island(Driftfleet.Engine.World world) =>
         world.FindObjectsOfType<BossIsland>().FirstOrDefault(static i => i.GetType() == typeof(BossIsland));
 
@@ -521,14 +534,12 @@ public sealed class ScreenshotTests(Chromium chromium)
     };
 
     /// <summary>A veteran's game with its step started at the start button two seconds ago.</summary>
-    private static (Driftfleet.Testing.TestWorld Test, HeadlessPlayer Player) StepInPlay()
+    private static GameWorld StepInPlay()
     {
-        var test = PilotedGame.StartGame(save: Veteran);
-        var player = new HeadlessPlayer(test);
-        player.UntilMenu();
-        player.Tap("StartGameButton");
-        player.Seconds(2f);
-        return (test, player);
+        var player = Booted(Veteran);
+        player.TapStart();
+        player.Test.Seconds(2f);
+        return player;
     }
 
     /// <summary>Every name the screen draws has art, and every caption's characters are in the caption font.</summary>

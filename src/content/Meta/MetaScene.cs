@@ -49,7 +49,7 @@ internal static class MetaScene
     private static AnimationCurve ZoomCurve() => new(new Keyframe(1f / 7f, 0f), new Keyframe(1f, 1.2f));
 
     /// <summary>A buy marker lying on the water over the cell, and a thin collider over the whole cell that takes taps.</summary>
-    private static Template CellTemplate() => new(nameof(MetaRaftMapCell), root =>
+    internal static Template CellTemplate() => new(nameof(MetaRaftMapCell), root =>
     {
         var cell = root.AddComponent<MetaRaftMapCell>();
         var collider = root.AddComponent<BoxCollider>();
@@ -64,7 +64,7 @@ internal static class MetaScene
     });
 
     /// <summary>The raft platform's collider, model and borders, with the hover pointer above it, hidden at first.</summary>
-    private static Template PlatformTemplate() => new(nameof(MetaEmptyPlatform), root =>
+    internal static Template PlatformTemplate() => new(nameof(MetaEmptyPlatform), root =>
     {
         var platform = root.AddComponent<MetaEmptyPlatform>();
         PlatformContent.AddCollider(root);
@@ -79,7 +79,7 @@ internal static class MetaScene
     });
 
     /// <summary>A pole and its cloth, the cloth the second material and coloured through "BaseColor".</summary>
-    private static Template FlagTemplate() => new(nameof(InitPlatformFlag), root =>
+    internal static Template FlagTemplate() => new(nameof(InitPlatformFlag), root =>
     {
         root.AddComponent<MeshFilter>().Mesh = new Mesh("Meta/Flag");
         var renderer = root.AddComponent<MeshRenderer>();

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
 using Quellora.Rafts;
@@ -15,14 +14,12 @@ namespace Driftfleet.Content.Tests.Battle;
 /// the shipped raft templates as the level makes them; the raft the level made for itself is taken away, so the
 /// test's rafts meet only each other. The joystick is the level scene's own.
 /// </summary>
-internal sealed class BattleGame : IDisposable
+internal sealed class BattleGame : GameWorld
 {
-    private readonly GameWorld _game;
-
     public BattleGame(int mapSide = 40, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
+        : base(seed)
     {
-        _game = new GameWorld(seed);
-        _game.Boot(beforeStart);
+        Boot(beforeStart);
         if (World.FindObjectOfType<LevelController>()?.CurrentPlayer is { } levelRaft)
         {
             World.Destroy(levelRaft.SceneObject);
@@ -33,17 +30,7 @@ internal sealed class BattleGame : IDisposable
         Map = new GameMap(mapSide, mapSide, null, World.Random, World.Log);
     }
 
-    public TestWorld Test => _game.Test;
-
-    public World World => _game.World;
-
     public DependencyContainer Container => World.ProjectContainer();
-
-    public GameWorld Game => _game;
-
-    public ISignalBusService Bus => _game.Bus;
-
-    public PlayerGameState State => _game.State;
 
     public GameMap Map { get; }
 
@@ -69,9 +56,6 @@ internal sealed class BattleGame : IDisposable
         return raft;
     }
 
-    /// <summary>Every signal of the type fired from now on.</summary>
-    public List<TSignal> Listen<TSignal>() => _game.Listen<TSignal>();
-
     /// <summary>The level scene's joystick, shown as the in-game layer shows it in play; the menu hides it.</summary>
     public Joystick Stick
     {
@@ -82,14 +66,6 @@ internal sealed class BattleGame : IDisposable
             return stick;
         }
     }
-
-    /// <summary>Presses the stick and holds it pushed by the offset, in half sizes.</summary>
-    public void Push(Vector2 offset) => _game.Push(offset);
-
-    public void LetGo() => _game.LetGo();
-
-    /// <summary>Holds the stick pushed by the offset until <paramref name="reached"/> holds.</summary>
-    public void SteerUntil(Vector2 offset, Func<bool> reached) => _game.SteerUntil(offset, reached);
 
     /// <summary>A raft's extents and totals as one value, so two of them compare whole.</summary>
     public static (int WidthNegative, int WidthPositive, int Width, int LengthNegative, int LengthPositive, int Length) Extents(RaftMap map) =>
@@ -105,6 +81,4 @@ internal sealed class BattleGame : IDisposable
             { Y: > 0f } => extents with { LengthPositive = extents.LengthPositive + length, Length = extents.Length + length },
             _ => extents with { LengthNegative = extents.LengthNegative - length, Length = extents.Length + length },
         };
-
-    public void Dispose() => _game.Dispose();
 }

@@ -135,8 +135,8 @@ public sealed class BonusOfferTests : IDisposable
         var held = axis == 0 ? GameUtils.X_Clamped : GameUtils.Z_Clamped;
         Assert.Equal(0f, (toward.X + toward.Y) * (held - Along(player.Transform.Position, axis)), 1e-3f);
 
-        battle.Game.Tap(view.getBonusButton);
-        battle.Game.WatchAdvert();
+        battle.Tap(view.getBonusButton);
+        battle.WatchAdvert();
         Assert.True(bonus.IsConnected(), "the bonus platform joined the raft");
         Assert.Same(player, bonus.PlatformParent);
         Assert.Equal(BlockSide.None, GameUtils.BlockSide);

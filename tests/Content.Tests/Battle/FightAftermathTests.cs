@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Mobs;
@@ -60,7 +60,7 @@ public sealed class FightAftermathTests : IDisposable
         Assert.Contains(soldiers, m => Vector3.Distance(m.Transform.Position - player.Transform.Position, stances[soldiers.IndexOf(m)]) > 0.05f);
 
         var extents = player.RaftMap!.TotalWidth.Value + player.RaftMap.TotalLength.Value;
-        Assert.True(Sea.Game.SteerToward(player, second.Transform, () => player.Opponent is not null), "the rafts met");
+        Assert.True(Sea.SteerToward(player, second.Transform, () => player.Opponent is not null), "the rafts met");
         Assert.Equal(2, framings.Count);
         Assert.True(player.RaftMap.TotalWidth.Value + player.RaftMap.TotalLength.Value > extents, "the second fight widens the framing");
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;
@@ -25,7 +25,7 @@ public sealed class FightOutcomeTests : IDisposable
         _battle.Test.Seconds(0.5f);
         var defeats = _battle.Listen<PlayerDefeatedSignal>();
 
-        _battle.Game.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _battle.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         _battle.LetGo();
         _battle.Test.Seconds(2.5f + 2.1f);
 
@@ -50,14 +50,14 @@ public sealed class FightOutcomeTests : IDisposable
         brain.Start();
         var stops = _battle.Listen<StopFightSignal>();
 
-        _battle.Game.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _battle.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
         _battle.LetGo();
         Until(() => stops.Count == 1);
         Assert.True(first.IsBeaten);
 
         // A second raft sails up at once and is met well within the two seconds.
         var second = _battle.Enemy(player.Transform.Position + new Vector3(0f, 0f, 4.3f), mobs: 1, health: 10, damage: 10);
-        _battle.Game.SteerUntil(new Vector2(0f, 1f), () => player.Opponent == second);
+        _battle.SteerUntil(new Vector2(0f, 1f), () => player.Opponent == second);
         _battle.LetGo();
         var held = bystander.Transform.Position;
 
@@ -90,7 +90,7 @@ public sealed class FightOutcomeTests : IDisposable
         var before = BattleGame.Extents(map);
         var stops = _battle.Listen<StopFightSignal>();
 
-        _battle.Game.SteerUntil(steer, () => player.Opponent is not null);
+        _battle.SteerUntil(steer, () => player.Opponent is not null);
         _battle.LetGo();
         var (width, length) = (enemy.RaftMap!.TotalWidth.Value, enemy.RaftMap.TotalLength.Value);
         var widened = BattleGame.Widened(before, steer, width, length);

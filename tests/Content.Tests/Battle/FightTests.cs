@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.AI;
 using Quellora.Enums;
 using Quellora.PlayerData;

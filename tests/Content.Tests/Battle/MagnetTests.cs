@@ -61,7 +61,7 @@ public sealed class MagnetTests : IDisposable
         Assert.True(new Vector2(drawn.X, drawn.Z).Length() < 0.3f, $"the soldier was drawn onto the magnet's platform, {drawn} from it");
 
         var empty = Place<EmptyPlatform>(PlatformContent.EmptyPlatformPath, player.Transform.Position + new Vector3(-1.15f, 0f, 0f));
-        _battle.Game.SteerUntil(new Vector2(-1f, 0f), empty.IsConnected, "the raft picked the empty platform up");
+        _battle.SteerUntil(new Vector2(-1f, 0f), empty.IsConnected, "the raft picked the empty platform up");
         _battle.LetGo();
         _battle.Test.Seconds(1f);
 
@@ -76,7 +76,7 @@ public sealed class MagnetTests : IDisposable
         var player = _battle.Player(new Vector3(10f, 0f, 20f));
         var magnet = Place<MagnitePlatform>(BattlePlatformContent.MagnitePlatformPath, new Vector3(12f, 0f, 20f));
         _battle.Test.Seconds(0.5f);
-        _battle.Game.SteerUntil(new Vector2(1f, 0f), magnet.IsConnected, "the raft picked the magnet up");
+        _battle.SteerUntil(new Vector2(1f, 0f), magnet.IsConnected, "the raft picked the magnet up");
         _battle.LetGo();
         _battle.Test.Seconds(1f);
         return (player, magnet);

@@ -26,10 +26,10 @@ public sealed class PickUpTests : IDisposable
         var balance = progress.GetCurrency(currency);
         var health = player.StatsProvider.Get().HealthPoints.Value;
 
-        _battle.Game.SteerUntil(new Vector2(1f, 0f), () => progress.GetCurrency(currency) > balance, "the chest paid out");
+        _battle.SteerUntil(new Vector2(1f, 0f), () => progress.GetCurrency(currency) > balance, "the chest paid out");
         var paid = progress.GetCurrency(currency);
-        _battle.Game.SteerUntil(new Vector2(1f, 0f), () => player.StatsProvider.Get().HealthPoints.Value < health, "the mine went off");
-        _battle.Game.LetGo();
+        _battle.SteerUntil(new Vector2(1f, 0f), () => player.StatsProvider.Get().HealthPoints.Value < health, "the mine went off");
+        _battle.LetGo();
         _battle.Test.Seconds(2f);
 
         Assert.Equal(paid, progress.GetCurrency(currency));

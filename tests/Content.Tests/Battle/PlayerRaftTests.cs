@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.GameControllers;
 using Quellora.Enums;
 using Quellora.Mobs;

@@ -14,7 +14,7 @@ public sealed class BaseScreenInterfaceTests : IDisposable
 
     public BaseScreenInterfaceTests()
     {
-        _level.Game.EnterBaseScreen();
+        _level.EnterBaseScreen();
     }
 
     public void Dispose() => _level.Dispose();
@@ -75,7 +75,7 @@ public sealed class BaseScreenInterfaceTests : IDisposable
     {
         _level.Test.Tap(CellPoint(x, y, 0.02f));
         _level.Test.Frames(2);
-        _level.Game.Tap(World.FindObjectsOfType<BuyPlatformDialog>().Single(static d => d.Visible).buyButton);
+        _level.Tap(World.FindObjectsOfType<BuyPlatformDialog>().Single(static d => d.Visible).buyButton);
         _level.Test.Frames(2);
     }
 
@@ -84,7 +84,7 @@ public sealed class BaseScreenInterfaceTests : IDisposable
     {
         _level.Test.Tap(CellPoint(x, y, 0.2f));
         _level.Test.Frames(2);
-        _level.Game.Tap(Cards(World.FindObjectsOfType<BuyUnitDialog>().Single(static d => d.Visible))[0].buyButton);
+        _level.Tap(Cards(World.FindObjectsOfType<BuyUnitDialog>().Single(static d => d.Visible))[0].buyButton);
         _level.Test.Frames(2);
         Assert.True(Platform(x, y).IsBusy);
     }
@@ -93,5 +93,5 @@ public sealed class BaseScreenInterfaceTests : IDisposable
         World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>().Single(p => p.Coordinates == (x, y));
 
     /// <summary>The middle of cell (x, y) at a height above the water, on the screen.</summary>
-    private Vector2 CellPoint(int x, int y, float height) => _level.Game.ScreenPoint(new Vector3(x + 0.5f, height, y + 0.5f));
+    private Vector2 CellPoint(int x, int y, float height) => _level.ScreenPoint(new Vector3(x + 0.5f, height, y + 0.5f));
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Pointers;
 using Quellora.Rafts;
 using Quellora.UI.Level;

@@ -1,6 +1,6 @@
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.UI.Level;
@@ -111,13 +111,13 @@ public sealed class MenuNavigationTests : IDisposable
         var gear = settings.SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "SettingsButton");
         TapEntry(entry);
 
-        _level.Game.Tap(gear);
+        _level.Tap(gear);
         _level.Test.Seconds(UISettings.SlideTime + 0.1f);
         Assert.Equal(UISettings.ShownY, settings.settingsTransform.AnchoredPosition.Y);
         Assert.True(Takes(settings.soundToggle), "the open panel's sound switch takes a tap");
         Assert.Equal(tab, Showing());
 
-        _level.Game.Tap(gear);
+        _level.Tap(gear);
         _level.Test.Seconds(UISettings.SlideTime + 0.1f);
         Assert.Equal(UISettings.HiddenY, settings.settingsTransform.AnchoredPosition.Y);
         Assert.Equal(tab, Showing());
@@ -165,22 +165,22 @@ public sealed class MenuNavigationTests : IDisposable
         if (name == "SettingsBack")
         {
             var settings = World.FindObjectOfType<UISettings>()!;
-            _level.Game.Tap(settings.SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "SettingsButton"));
+            _level.Tap(settings.SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "SettingsButton"));
             _level.Test.Seconds(UISettings.SlideTime + 0.1f);
-            _level.Game.Tap(settings.backToMainMenuButton!);
+            _level.Tap(settings.backToMainMenuButton!);
             _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
             return;
         }
 
         var entry = World.FindObjectsOfType<UINavigationElement>().Single(e => e.Name == name);
-        _level.Game.Tap(entry);
+        _level.Tap(entry);
         _level.Test.Seconds(name == "BaseEntry" ? GameWorld.BaseScreenSeconds : 0.5f);
     }
 
     private void TapClose<TDialog>()
         where TDialog : Core.Services.Dialogs.DialogView
     {
-        _level.Game.Tap(Open<TDialog>().SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "CloseButton"));
+        _level.Tap(Open<TDialog>().SceneObject.GetComponentsInChildren<Button>().Single(static b => b.Name == "CloseButton"));
         _level.Test.Seconds(0.5f);
     }
 }

@@ -50,7 +50,7 @@ public sealed class OffScreenPointerTests
     public void A_pointer_to_a_raft_beyond_the_top_of_the_view_stays_clear_of_the_top_strip_the_settings_button_and_the_rafts_label(string edge, float along, float farther)
     {
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2);
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Seconds(3f);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         var exit = edge switch
@@ -91,7 +91,7 @@ public sealed class OffScreenPointerTests
         };
         Assert.True(onItsEdge, $"the pointer at {seen} stands at the edge where the line to its raft leaves the view at {exit}, below the strip");
 
-        level.Game.Tap(button);
+        level.Tap(button);
         level.Test.Seconds(UISettings.SlideTime + 0.2f);
         Assert.Equal(UISettings.ShownY, settings.settingsTransform.AnchoredPosition.Y);
     }
@@ -106,7 +106,7 @@ public sealed class OffScreenPointerTests
     public void On_the_island_steps_first_frames_a_pointer_shows_first_at_the_screens_edge_and_is_drawn_against_it()
     {
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2);
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         var drawn = new HashSet<PointerIcon>();
         var firsts = 0;
         for (var frame = 0; frame < 120; frame++)
@@ -151,12 +151,12 @@ public sealed class OffScreenPointerTests
     public void A_hidden_pointer_draws_nothing_not_even_its_distance()
     {
         using var level = new LevelGame();
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Seconds(1f);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         var enemy = level.Controller.AIBrain!.GetEnemies().MinBy(e => Vector3.Distance(e.Transform.Position, player.Transform.Position))!;
         var hiddenFrames = 0;
-        var reached = level.Game.SteerToward(player, enemy.Transform, () =>
+        var reached = level.SteerToward(player, enemy.Transform, () =>
         {
             var icons = level.World.FindObjectsOfType<PointerIcon>();
             var distances = WidgetSnapshot.Capture(level.World).Widgets.Count(static w => w.Text?.EndsWith(PointerIcon.MetresSuffix, StringComparison.Ordinal) == true);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Platforms;
 using Quellora.PlayerData;
 using Quellora.Rafts;
@@ -85,13 +85,13 @@ public sealed class RaftLabelTests
     public void On_an_island_step_the_label_of_every_raft_that_shows_lies_whole_on_the_screen_below_the_counters(ulong seed)
     {
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Seconds(3f);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         var island = level.All<BossIsland>().Single(static i => i.GetType() == typeof(BossIsland));
         var labels = level.World.FindObjectOfType<UIController>()!.Labels;
         var seenAtEdge = 0;
-        level.Game.SteerToward(player, island.Transform, () =>
+        level.SteerToward(player, island.Transform, () =>
         {
             foreach (var (raft, label) in labels)
             {
@@ -126,7 +126,7 @@ public sealed class RaftLabelTests
     public void The_players_label_reads_the_saved_name_and_its_rafts_health_and_damage()
     {
         using var level = new LevelGame(beforeStart: static state => state.PlayerProgressModel.SetPlayerName("Marisol"));
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         for (var i = 0; i < 90 * 60 && level.All<BossRaft>().Count == 0; i++)
         {
             level.Test.Frames();
@@ -156,7 +156,7 @@ public sealed class RaftLabelTests
     public void The_labels_of_step_2_are_its_own_rafts_and_follow_them(ulong seed)
     {
         using var level = new LevelGame(seed: seed);
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 100000, damage: 5000);
         for (var i = 0; i < 90 * 60 && level.All<BossRaft>().Count == 0; i++)
@@ -166,11 +166,11 @@ public sealed class RaftLabelTests
 
         var boss = level.All<BossRaft>().Single();
         var wins = level.Listen<Quellora.Signals.BossRaftDefeatedSignal>();
-        Assert.True(level.Game.SteerToward(player, boss.Transform, () => wins.Count > 0, frames: 40 * 60), "the boss is beaten by contact");
+        Assert.True(level.SteerToward(player, boss.Transform, () => wins.Count > 0, frames: 40 * 60), "the boss is beaten by contact");
         var stepOne = level.All<EnemyRaft>();
         Assert.Contains(stepOne, static e => e is not BossRaft && !e.IsBeaten);
         level.Test.Seconds(UIController.DialogDelay + 0.5f);
-        level.Game.Tap(level.World.FindObjectOfType<Quellora.UI.Results.WinDialog>()!.continueButton);
+        level.Tap(level.World.FindObjectOfType<Quellora.UI.Results.WinDialog>()!.continueButton);
         for (var i = 0; i < 3 * 60 && (level.State.CurrentStageIndex != 2 || level.All<EnemyRaft>().Count == 0); i++)
         {
             level.Test.Frames();
@@ -242,7 +242,7 @@ public sealed class RaftLabelTests
     {
         using var level = new LevelGame(seed: seed);
         var spawned = level.Listen<Quellora.Signals.BossSpawnedSignal>();
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         for (var i = 0; i < 90 * 60 && spawned.Count == 0; i++)
         {
             level.Test.Frames();

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Driftfleet.Content.Tests.Battle;
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Rafts;
 using Quellora.Signals;
 using Quellora.UI.Level;
@@ -72,14 +72,14 @@ public sealed partial class ResultDialogReadingTests
     /// <summary>The first step of level 1 won by contact with its boss, and its win dialog once its bars have filled.</summary>
     private static WinDialog WinFirstStepByContact(LevelGame level)
     {
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Frames(2);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 100000, damage: 5000);
         level.Controller.SpawnBoss();
         var boss = level.All<BossRaft>()[0];
         var wins = level.Listen<BossRaftDefeatedSignal>();
-        Assert.True(level.Game.SteerToward(player, boss.Transform, () => wins.Count > 0), "the boss beaten by contact");
+        Assert.True(level.SteerToward(player, boss.Transform, () => wins.Count > 0), "the boss beaten by contact");
         level.Test.Seconds(UIController.DialogDelay + UnitProgressView.AnimationSeconds + 0.5f);
         return level.World.FindObjectOfType<WinDialog>()!;
     }

@@ -28,12 +28,12 @@ public sealed class ShopTests : IDisposable
         Assert.NotEmpty(soldiers);
         Assert.All(Drawn(player.PlatformConfigurator.BasePlatforms, soldiers), c => Assert.Equal(colours.GetColorByIndex(0), c));
 
-        _level.Game.Tap(World.FindObjectsOfType<UINavigationElement>().Single(static e => e.Name == "ShopEntry"));
+        _level.Tap(World.FindObjectsOfType<UINavigationElement>().Single(static e => e.Name == "ShopEntry"));
         _level.Test.Seconds(0.5f);
         var colourGroup = World.FindObjectsOfType<ShopContentGroup>().Single(static g => g.groupName.Text == "颜色");
         var second = colourGroup.buttonsParent.Children[1].SceneObject.GetComponent<ShopContentButton>()!;
-        _level.Game.Tap(second.buyButton);
-        _level.Game.WatchAdvert();
+        _level.Tap(second.buyButton);
+        _level.WatchAdvert();
 
         Assert.Equal(1, _level.State.PlayerSkinProgressModel.SkinColorIndex);
         Assert.All(Drawn(player.PlatformConfigurator.BasePlatforms, soldiers), c => Assert.Equal(colours.GetColorByIndex(1), c));

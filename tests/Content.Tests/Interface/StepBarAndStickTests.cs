@@ -1,7 +1,6 @@
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
 using Quellora.Signals;
-using Quellora.UI.Level;
 using Quellora.UI.Results;
 
 namespace Driftfleet.Content.Tests.Interface;
@@ -18,7 +17,7 @@ public sealed class StepBarAndStickTests : IDisposable
 
     public StepBarAndStickTests()
     {
-        _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.TapStart();
         _level.Test.Frames(1);
     }
 

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
 using Quellora.Signals;
 using Quellora.Tutorial;
-using Quellora.UI.Level;
 using Quellora.UI.Meta;
 using Quellora.UI.Results;
 
@@ -37,7 +36,7 @@ public sealed class TutorialSpotlightTests : IDisposable
     {
         // The fight lesson: start, a soldier, a platform, the enemy pointed at, and one more contact.
         Assert.Equal(TutorStep.TUTOR_1_FIGHT_START_GAME_TUTOR, Step);
-        _level.Game.Tap(World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.TapStart();
         Assert.Equal(TutorStep.TUTOR_2_FIGHT_MOVE_TO_FIGHTER, Step);
         var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
         SteerTo(player, _starts[^1].TutorTarget!, () => Step == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM);
@@ -49,8 +48,8 @@ public sealed class TutorialSpotlightTests : IDisposable
         var enemy = _starts[^1].TutorTarget!.GetComponent<EnemyRaft>()!;
         GameWorld.Boost(enemy, 1000d, 1000d);
         SteerTo(player, enemy.Transform, () => Step == TutorStep.TUTOR_6_META_SHOW_BUTTON && World.FindObjectsOfType<LooseDialog>().Exists(static d => d.Visible), frames: 3000);
-        _level.Game.Tap(World.FindObjectOfType<LooseDialog>()!.restart);
-        _level.Game.WatchAdvert();
+        _level.Tap(World.FindObjectOfType<LooseDialog>()!.restart);
+        _level.WatchAdvert();
         Assert.Equal(SceneNames.MainScene, World.Scenes.Active.Name);
 
         // The menu of the next run spotlights the base entry.
@@ -60,11 +59,11 @@ public sealed class TutorialSpotlightTests : IDisposable
         _level.Test.Seconds(GameWorld.BaseScreenSeconds);
         Assert.Equal((SceneNames.MetaScene, TutorStep.TUTOR_7_META_CLICK_EMPTY_CELL), (World.Scenes.Active.Name, Step));
 
-        _level.Game.Tap(new Vector3(3.5f, 0.02f, 4.5f));
+        _level.Tap(new Vector3(3.5f, 0.02f, 4.5f));
         _level.Test.Frames(2);
         TapThroughBlackOut(Open<BuyPlatformDialog>().buyButton, TutorStep.TUTOR_8_META_CLICK_BUY_PLATFORM_BUTTON, () => Step == TutorStep.TUTOR_9_META_CLICK_EMPTY_PLATFORM);
 
-        _level.Game.Tap(new Vector3(3.5f, 0.2f, 4.5f));
+        _level.Tap(new Vector3(3.5f, 0.2f, 4.5f));
         _level.Test.Frames(2);
         var turret = Open<BuyUnitDialog>().contentParent.Children.First();
         TapThroughBlackOut(turret, TutorStep.TUTOR_10_META_CLICK_BUY_FIRST_UNIT, () => Step == TutorStep.TUTOR_11_META_CLICK_BACK_TO_MENU);
@@ -98,5 +97,5 @@ public sealed class TutorialSpotlightTests : IDisposable
 
     /// <summary>Holds the stick toward the target, frame by frame, until the lesson is done.</summary>
     private void SteerTo(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200) =>
-        Assert.True(_level.Game.SteerToward(player, target, done, frames), $"the lesson at {Step} was done");
+        Assert.True(_level.SteerToward(player, target, done, frames), $"the lesson at {Step} was done");
 }

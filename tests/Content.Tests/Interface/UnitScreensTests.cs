@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Driftfleet.Content.Tests.Level;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Newtonsoft.Json.Linq;
 using Quellora.Enums;
 using Quellora.PlayerData;
@@ -31,20 +31,20 @@ public sealed partial class UnitScreensTests
         Assert.Equal((true, false, true), (card.lockItemButton.SceneObject.ActiveSelf, card.lockMoneyButton.SceneObject.ActiveSelf, card.unlockButton.SceneObject.ActiveSelf));
 
         // Under the lock the upgrade and the info take no tap.
-        level.Game.Tap(card.upgradeButton);
-        level.Game.Tap(card.showInfoButton);
+        level.Tap(card.upgradeButton);
+        level.Tap(card.showInfoButton);
         level.Test.Frames(2);
         Assert.Equal("1", card.unitLvl.Text);
         Assert.DoesNotContain(level.World.FindObjectsOfType<UnitInfoDialog>(), static d => d.Visible);
 
-        level.Game.Tap(card.unlockButton);
-        level.Game.WatchAdvert();
+        level.Tap(card.unlockButton);
+        level.WatchAdvert();
         Assert.Equal(UnitStatus.Opened, level.State.UnitProgressModel.GetUnitData(PlatformType.TowerPlatform).UnitStatus);
         Assert.Equal((false, false), (card.lockItemButton.SceneObject.ActiveSelf, card.unlockButton.SceneObject.ActiveSelf));
 
-        level.Game.Tap(card.upgradeButton);
+        level.Tap(card.upgradeButton);
         Assert.Equal("2", card.unitLvl.Text);
-        level.Game.Tap(card.showInfoButton);
+        level.Tap(card.showInfoButton);
         level.Test.Frames(2);
         Assert.Equal(card.unitName.Text, Open<UnitInfoDialog>(level).itemName.Text);
     }
@@ -54,22 +54,22 @@ public sealed partial class UnitScreensTests
     {
         using var level = new LevelGame();
         var units = OpenUnitsTab(level);
-        level.Game.Tap(Card(units, PlatformType.TurretPlatform).showInfoButton);
+        level.Tap(Card(units, PlatformType.TurretPlatform).showInfoButton);
         level.Test.Frames(2);
         var info = Open<UnitInfoDialog>(level);
 
-        level.Game.Tap(info.upgradeAdButton);
+        level.Tap(info.upgradeAdButton);
         level.Test.Frames(2);
         Assert.Equal("广告播放中\n3 秒", AdvertCaption(level.World));
-        level.Game.Tap(info._closeButton!);
-        level.Game.Tap(units._closeButton!);
-        level.Game.Tap(level.World.FindObjectsOfType<UINavigationElement>().Single(static e => e.Name == "ShopEntry"));
-        level.Game.WatchAdvert();
+        level.Tap(info._closeButton!);
+        level.Tap(units._closeButton!);
+        level.Tap(level.World.FindObjectsOfType<UINavigationElement>().Single(static e => e.Name == "ShopEntry"));
+        level.WatchAdvert();
 
         Assert.True(info.Visible && units.Visible, "the dialogs under the advert stay open");
         Assert.Null(AdvertCaption(level.World));
         Assert.Equal("2", info.level.Text);
-        level.Game.Tap(info._closeButton!);
+        level.Tap(info._closeButton!);
         level.Test.Seconds(0.5f);
         Assert.False(info.Exists() && info.Visible, "once the advert has closed, the close button takes its tap");
     }
@@ -86,7 +86,7 @@ public sealed partial class UnitScreensTests
             state.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 1e9);
             state.UnitProgressModel.OpenUnit(kind);
         });
-        level.Game.Tap(Card(OpenUnitsTab(level), kind).showInfoButton);
+        level.Tap(Card(OpenUnitsTab(level), kind).showInfoButton);
         level.Test.Frames(2);
         var info = Open<UnitInfoDialog>(level);
         var (first, each) = (decimal.Parse(start, CultureInfo.InvariantCulture), decimal.Parse(step, CultureInfo.InvariantCulture));
@@ -94,7 +94,7 @@ public sealed partial class UnitScreensTests
         for (var upgrades = 0; upgrades < 12; upgrades++)
         {
             Assert.Equal((Text(first + (upgrades * each)), Text(first + ((upgrades + 1) * each))), (info.currentValue.Text, info.newValue.Text));
-            level.Game.Tap(info.upgradeButton);
+            level.Tap(info.upgradeButton);
         }
 
         Assert.Equal((double)(first + (12 * each)), level.State.UnitProgressModel.GetUnitValue(kind));
@@ -105,17 +105,17 @@ public sealed partial class UnitScreensTests
     {
         using var saved = new SavedGame();
         saved.Edit(nameof(UnitProgressModel), static json => ((JObject)json["_unitDatas"]!).Remove(nameof(PlatformType.TurretPlatform)));
-        saved.Boot();
+        saved.Boot(GameWorld.TutorialDone);
         saved.State.PlayerProgressModel.AddCurrency(CurrencyType.Coin, 1000d);
         saved.Test.Frames();
 
-        var card = Card(OpenUnitsTab(saved.Game), PlatformType.TurretPlatform);
+        var card = Card(OpenUnitsTab(saved), PlatformType.TurretPlatform);
         Assert.Equal(("1", false), (card.unitLvl.Text, card.lockItemButton.SceneObject.ActiveSelf));
-        saved.Game.Tap(card.showInfoButton);
+        saved.Tap(card.showInfoButton);
         saved.Test.Frames(2);
-        var info = Open<UnitInfoDialog>(saved.Game);
+        var info = Open<UnitInfoDialog>(saved);
         Assert.Equal(("1", "5", "7"), (info.level.Text, info.currentValue.Text, info.newValue.Text));
-        saved.Game.Tap(info.upgradeButton);
+        saved.Tap(info.upgradeButton);
         Assert.Equal(("2", "2"), (info.level.Text, card.unitLvl.Text));
     }
 
@@ -138,10 +138,10 @@ public sealed partial class UnitScreensTests
         var card = Card(units, PlatformType.TurretPlatform);
         Assert.All(new[] { card.upgradeButton, card.upgradeAdButton, card.unlockButton }, static b => Assert.Contains(b.SceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true), static t => t.Text.Length > 0));
 
-        level.Game.Tap(units._closeButton!);
+        level.Tap(units._closeButton!);
         level.Test.Seconds(0.5f);
-        level.Game.EnterBaseScreen();
-        level.Test.Tap(level.Game.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.2f, 4.5f)));
+        level.EnterBaseScreen();
+        level.Test.Tap(level.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.2f, 4.5f)));
         level.Test.Frames(2);
         var buy = Assert.Single(level.World.FindObjectsOfType<BuyUnitDialog>(), static d => d.Visible);
         AssertReadable([.. buy.contentParent.Children.Cast<RectTransform>()]);
@@ -155,8 +155,8 @@ public sealed partial class UnitScreensTests
     public void A_tap_beside_a_base_screen_dialog_lands_on_its_shade()
     {
         using var level = new LevelGame(beforeStart: static state => state.RaftData.SetNewPlatform((3, 4)));
-        level.Game.EnterBaseScreen();
-        var cell = level.Game.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.02f, 2.5f));
+        level.EnterBaseScreen();
+        var cell = level.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.02f, 2.5f));
 
         level.Test.Tap(cell);
         level.Test.Frames(2);
@@ -165,7 +165,7 @@ public sealed partial class UnitScreensTests
         level.Test.Frames(2);
         Assert.DoesNotContain(level.World.FindObjectsOfType<BuyPlatformDialog>(), static d => d.Exists() && d.Visible);
 
-        level.Test.Tap(level.Game.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.2f, 4.5f)));
+        level.Test.Tap(level.ScreenPoint(new System.Numerics.Vector3(3.5f, 0.2f, 4.5f)));
         level.Test.Frames(2);
         var unitDialog = Open<BuyUnitDialog>(level);
         level.Test.Tap(new System.Numerics.Vector2(540f, 40f));
@@ -207,8 +207,6 @@ public sealed partial class UnitScreensTests
 
     private static string Text(decimal value) => value.ToString(CultureInfo.InvariantCulture).TrimEnd('0').TrimEnd('.');
 
-    private static UpgradeDialog OpenUnitsTab(LevelGame level) => OpenUnitsTab(level.Game);
-
     private static UpgradeDialog OpenUnitsTab(GameWorld game)
     {
         game.Tap(game.World.FindObjectsOfType<UINavigationElement>().Single(static e => e.Name == "UnitsEntry"));
@@ -218,9 +216,6 @@ public sealed partial class UnitScreensTests
 
     private static UpgradeButtonView Card(UpgradeDialog units, PlatformType kind) =>
         units.buttonContainer.Children.Select(static c => c.SceneObject.GetComponent<UpgradeButtonView>()!).Single(c => c.unitIcon.Sprite!.Name.Contains(kind.ToString(), StringComparison.Ordinal));
-
-    private static TDialog Open<TDialog>(LevelGame level)
-        where TDialog : Core.Services.Dialogs.DialogView => Open<TDialog>(level.Game);
 
     private static TDialog Open<TDialog>(GameWorld game)
         where TDialog : Core.Services.Dialogs.DialogView => Assert.Single(game.World.FindObjectsOfType<TDialog>(), static d => d.Visible);

@@ -40,7 +40,7 @@ public sealed class UnitTapTests
 
             state.RaftData.SetupUnitInPlatform(Home, kind);
         });
-        level.Game.EnterBaseScreen();
+        level.EnterBaseScreen();
         var parts = PartCentres(kind);
         Assert.True(parts.Max(static p => p.Y) > 0.3f, "the model reaches well above the slab around its foot");
 
@@ -63,7 +63,7 @@ public sealed class UnitTapTests
 
         var top = parts.MaxBy(static p => p.Y);
         var stand = Platform(level, Home).UnitPreview!.Transform.Position;
-        level.Test.Drag(On(level, Home, top), level.Game.ScreenPoint(new Vector3(0.5f, 0f, 0.5f)));
+        level.Test.Drag(On(level, Home, top), level.ScreenPoint(new Vector3(0.5f, 0f, 0.5f)));
         level.Test.Frames(1);
         AssertStandsOn(level, kind, Home, $"{kind} dragged by its top over the sea");
         Assert.Equal(stand, Platform(level, Home).UnitPreview!.Transform.Position);
@@ -109,9 +109,9 @@ public sealed class UnitTapTests
 
     /// <summary>A point of the model standing on the cell, on the screen.</summary>
     private static Vector2 On(LevelGame level, (int X, int Y) cell, Vector3 part) =>
-        level.Game.ScreenPoint(Platform(level, cell).UnitPreview!.Transform.TransformPoint(part));
+        level.ScreenPoint(Platform(level, cell).UnitPreview!.Transform.TransformPoint(part));
 
-    private static Vector2 CellPoint(LevelGame level, (int X, int Y) cell) => level.Game.ScreenPoint(new Vector3(cell.X + 0.5f, 0.05f, cell.Y + 0.5f));
+    private static Vector2 CellPoint(LevelGame level, (int X, int Y) cell) => level.ScreenPoint(new Vector3(cell.X + 0.5f, 0.05f, cell.Y + 0.5f));
 
     private static MetaEmptyPlatform Platform(LevelGame level, (int X, int Y) cell) =>
         level.World.FindObjectOfType<MetaRaftMap>()!.SceneObject.GetComponentsInChildren<MetaEmptyPlatform>().Single(p => p.Coordinates == cell);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Platforms;
 using Quellora.UI.Level;
 using Quellora.Utils;
@@ -33,7 +33,7 @@ public sealed class BonusPlatformTests : IDisposable
             }
         });
         Assert.Equal(level, Game.State.PlayerProgressModel.CurrentLevelIndex);
-        Game.Game.Tap(Game.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        Game.TapStart();
         Game.Test.Frames(2);
         var player = Game.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 100000, damage: 0);
@@ -43,15 +43,15 @@ public sealed class BonusPlatformTests : IDisposable
         for (var i = 0; i < 20 * 60 && !offer.SceneObject.ActiveInHierarchy; i++)
         {
             var towards = bonus.Transform.Position - player.Transform.Position;
-            Game.Game.Push(Vector2.Normalize(new Vector2(towards.X, towards.Z)));
+            Game.Push(Vector2.Normalize(new Vector2(towards.X, towards.Z)));
             Game.Test.Frames();
         }
 
-        Game.Game.LetGo();
+        Game.LetGo();
         Assert.True(offer.SceneObject.ActiveInHierarchy, "the offer is shown");
         var damage = player.StatsProvider.Get().DamagePoints.Value;
-        Game.Game.Tap(offer.getBonusButton);
-        Game.Game.WatchAdvert();
+        Game.Tap(offer.getBonusButton);
+        Game.WatchAdvert();
 
         Assert.True(bonus.IsConnected(), "the bonus platform joined the raft");
         Assert.Same(player, bonus.PlatformParent);

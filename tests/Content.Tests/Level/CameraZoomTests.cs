@@ -31,7 +31,7 @@ public sealed class CameraZoomTests
         battle.World.Instantiate(loose, player.CameraTarget.Position with { Y = 0f } + offset, Quaternion.Identity);
 
         var heights = new List<float>();
-        battle.Game.SteerUntil(new Vector2(offset.X, offset.Z) / offset.Length(), () =>
+        battle.SteerUntil(new Vector2(offset.X, offset.Z) / offset.Length(), () =>
         {
             heights.Add(rig.FollowOffset.Y);
             return map.TotalWidth.Value + map.TotalLength.Value > width + length;

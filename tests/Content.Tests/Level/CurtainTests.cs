@@ -1,5 +1,5 @@
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.SceneManagement;
 using Quellora.Signals;
@@ -48,7 +48,7 @@ public sealed class CurtainTests : IDisposable
         var startAt = ((RectTransform)start.Transform).ScreenRect.Center;
         var reported = KestovaGames.ToolkitHost.Sdks.Analytics.Events.Count(static e => e.Type == "progression");
 
-        _level.Game.Tap(_level.World.FindWithTag(LevelUiMenu.MetaButtonTag)!.Transform);
+        _level.Tap(_level.World.FindWithTag(LevelUiMenu.MetaButtonTag)!.Transform);
         _level.Test.Seconds(after);
         _level.Test.Tap(startAt);
         _level.Test.Seconds(GameWorld.BaseScreenSeconds);
@@ -65,12 +65,12 @@ public sealed class CurtainTests : IDisposable
     [Fact]
     public void A_tap_on_the_base_screen_while_the_curtain_closes_for_the_menu_opens_nothing()
     {
-        _level.Game.EnterBaseScreen();
+        _level.EnterBaseScreen();
         var cell = _level.World.FindObjectsOfType<MetaRaftMapCell>().First(static c => c.interactCollider.Enabled);
-        var cellAt = _level.Game.ScreenPoint(cell.interactButton.Transform.Position);
+        var cellAt = _level.ScreenPoint(cell.interactButton.Transform.Position);
         var states = _level.Listen<ChangeGameStateSignal>();
 
-        _level.Game.Tap(_level.World.FindObjectOfType<UIMetaController>()!.backButton);
+        _level.Tap(_level.World.FindObjectOfType<UIMetaController>()!.backButton);
         _level.Test.Seconds(0.15f);
         _level.Test.Tap(cellAt);
         _level.Test.Frames(2);
@@ -89,7 +89,7 @@ public sealed class CurtainTests : IDisposable
     {
         var reported = KestovaGames.ToolkitHost.Sdks.Analytics.Events.Count(static e => e.Type == "progression");
         _level.State.CurrentStageIndex = 2;
-        _level.Game.Tap(_level.World.FindWithTag(LevelUiMenu.MetaButtonTag)!.Transform);
+        _level.Tap(_level.World.FindWithTag(LevelUiMenu.MetaButtonTag)!.Transform);
         _level.Test.Seconds(0.15f);
 
         _level.ChangeState(GameStateType.MainMenu, asked);

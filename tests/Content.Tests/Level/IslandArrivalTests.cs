@@ -1,6 +1,5 @@
 using Quellora.Rafts;
 using Quellora.Signals;
-using Quellora.UI.Level;
 using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -21,9 +20,8 @@ public sealed class IslandArrivalTests
         using var level = new LevelGame(beforeStart: static state => state.CurrentStageIndex = 2, seed: seed);
         var fights = level.Listen<PrepareToFightSignal>();
         var inputLocks = level.Listen<LockPlayerInputSignal>();
-        var start = level.World.FindObjectOfType<UIPreGame>()!.startGameButton;
 
-        level.Game.Tap(start);
+        level.TapStart();
         for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
         {
             level.Test.Frames();

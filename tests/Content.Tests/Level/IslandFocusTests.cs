@@ -20,7 +20,7 @@ public sealed class IslandFocusTests : IDisposable
         var inputLocks = _level.Listen<LockPlayerInputSignal>();
         var enemyLocks = _level.Listen<LockEnemyMovingSignal>();
 
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds(1.5f);
         var island = Assert.Single(_level.All<BossIsland>(), static i => i.GetType() == typeof(BossIsland));
         var camera = _level.World.Cameras.Main!;

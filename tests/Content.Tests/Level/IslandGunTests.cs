@@ -19,7 +19,7 @@ public sealed class IslandGunTests : IDisposable
     [Fact]
     public void The_shipped_island_takes_30_damage_from_its_two_rocket_guns_and_its_turret_gun_on_top_of_its_soldiers()
     {
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds(1f);
         var island = Island;
         var guns = Guns(island);
@@ -33,7 +33,7 @@ public sealed class IslandGunTests : IDisposable
     [Fact]
     public void The_islands_guns_hold_their_fire_while_the_player_fights_a_generator_and_fire_at_the_player_in_the_islands_own_fight()
     {
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds(1f);
         var island = Island;
         var guns = Guns(island);

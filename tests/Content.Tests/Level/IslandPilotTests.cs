@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Piloting;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Rafts;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -17,7 +17,7 @@ public sealed class IslandPilotTests : IDisposable
     [Fact]
     public void A_generator_beaten_by_joystick_sinks_out_of_the_pilots_sight_while_the_standing_one_stays_in_it()
     {
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds(1f);
         var island = _level.All<BossIsland>().Single(static i => i.GetType() == typeof(BossIsland));
         var generators = _level.All<ShieldGenerator>().OrderBy(static g => g.Transform.Position.X).ToList();
@@ -28,10 +28,10 @@ public sealed class IslandPilotTests : IDisposable
         _level.Test.Frames(2);
         var stick = _level.World.FindObjectOfType<Joystick>()!;
         ((PlayerRaft)player).SetupJoystick(stick);
-        _level.Game.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
+        _level.SteerUntil(new Vector2(1f, 0f), () => player.Opponent is not null);
 
         Assert.Same(first, player.Opponent);
-        _level.Game.LetGo();
+        _level.LetGo();
         _level.Test.Seconds(2.5f);
         Assert.True(first.IsBeaten);
         Assert.True(player.PlayerCanMove, "the island's camera flight and the fight give the player the stick back");

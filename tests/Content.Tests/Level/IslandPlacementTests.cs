@@ -6,7 +6,6 @@ using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Rafts;
 using Quellora.Setups;
-using Quellora.UI.Level;
 using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -48,7 +47,7 @@ public sealed class IslandPlacementTests
             }
 
             Assert.Equal(platforms, player.PlatformConfigurator.BasePlatforms.Count);
-            level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+            level.TapStart();
             level.Test.Frames(2);
 
             var island = level.All<BossIsland>().Single(static i => i.GetType() == typeof(BossIsland));

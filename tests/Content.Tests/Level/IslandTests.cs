@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Cameras;
 using Quellora.Enums;
 using Quellora.GameControllers;
@@ -33,7 +33,7 @@ public sealed class IslandTests : IDisposable
         var created = _level.Listen<EnemyRaftCreatedSignal>();
         var focus = _level.Listen<FocusCameraOnTargetSignal>();
 
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds(0.5f);
 
         Assert.Empty(ticks);
@@ -67,7 +67,7 @@ public sealed class IslandTests : IDisposable
         var splits = _level.Listen<SplitRaftSignal>();
         var won = _level.Listen<BossIslandDefeatedSignal>();
         var states = _level.Listen<ChangeGameStateSignal>();
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds(1f);
         var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
         var generators = _level.All<ShieldGenerator>();
@@ -109,13 +109,13 @@ public sealed class IslandTests : IDisposable
         // The level's rise unlocks a unit, whose offer stands over the win dialog until it is closed.
         var offer = _level.All<UnlockItemOfferDialog>().Single();
         _level.Test.Seconds(UnlockItemOfferDialog.CloseDelay);
-        _level.Game.Tap(offer._closeButton!);
+        _level.Tap(offer._closeButton!);
         _level.Test.Seconds(1f);
-        _level.Game.Tap(_level.All<WinDialog>().Single().continueButton);
+        _level.Tap(_level.All<WinDialog>().Single().continueButton);
         _level.Test.Seconds(LevelController.RestartFadeOut + LevelController.RestartFadeIn + 1f);
         Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
 
-        _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.TapStart();
         _level.Test.Frames(2);
         Assert.Equal(1, _level.State.CurrentStageIndex);
         Assert.Single(_level.All<BonusPlatform>());
@@ -124,7 +124,7 @@ public sealed class IslandTests : IDisposable
     [Fact]
     public void The_shield_pushes_a_touching_raft_away_on_the_sea_and_gives_back_only_the_movement_it_took()
     {
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds(1f);
         var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
 
@@ -165,7 +165,7 @@ public sealed class IslandTests : IDisposable
     [Fact]
     public void An_enemy_raft_pushed_off_the_shield_stays_where_the_push_took_it()
     {
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds((3f * CameraController.FocusLegSeconds) + 0.5f);
         var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
         var shield = island.shieldController!;
@@ -203,7 +203,7 @@ public sealed class IslandTests : IDisposable
     [Fact]
     public void An_enemy_raft_growing_against_the_shield_sails_on_once_grown()
     {
-        _level.Play();
+        _level.TapStart();
         _level.Test.Seconds((3f * CameraController.FocusLegSeconds) + 0.5f);
         var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
         island.Transform.Position = new Vector3(GameUtils.MapWidth / 2f, 0f, GameUtils.MapLength / 2f);
@@ -223,7 +223,7 @@ public sealed class IslandTests : IDisposable
     [Fact]
     public void The_player_raft_steered_into_a_generator_fights_it_widening_by_the_islands_size_and_takes_it_down()
     {
-        _level.Play();
+        _level.TapStart();
 
         // The camera's flight to the island and back holds the stick, and its target, until it is over.
         _level.Test.Seconds((3f * CameraController.FocusLegSeconds) + 0.5f);
@@ -236,12 +236,12 @@ public sealed class IslandTests : IDisposable
         var stick = _level.World.FindObjectOfType<Joystick>()!;
         ((PlayerRaft)player).SetupJoystick(stick);
         var width = player.RaftMap!.TotalWidth.Value;
-        _level.Game.SteerUntil(new System.Numerics.Vector2(1f, 0f), () => player.Opponent is not null);
+        _level.SteerUntil(new System.Numerics.Vector2(1f, 0f), () => player.Opponent is not null);
 
         Assert.Same(generator, player.Opponent);
         Assert.Equal(width + 5, player.RaftMap.TotalWidth.Value);
         var held = generator.Transform.Position;
-        _level.Game.LetGo();
+        _level.LetGo();
         _level.Test.Seconds(2.5f);
 
         Assert.True(generator.IsBeaten);
@@ -348,7 +348,7 @@ public sealed class IslandTests : IDisposable
     {
         var won = _level.Listen<BossIslandDefeatedSignal>();
         var inputLocks = _level.Listen<LockPlayerInputSignal>();
-        _level.Game.Tap(_level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        _level.TapStart();
         for (var i = 0; i < 400 && !(inputLocks.Exists(static l => !l.IsActive) && inputLocks[^1].IsActive); i++)
         {
             _level.Test.Frames();
@@ -359,11 +359,11 @@ public sealed class IslandTests : IDisposable
         var island = _level.All<BossIsland>().Single(i => i.GetType() == typeof(BossIsland));
         foreach (var generator in _level.All<ShieldGenerator>())
         {
-            Assert.True(_level.Game.SteerToward(player, generator.Transform, () => generator.IsBeaten, 3600), "a generator beaten");
+            Assert.True(_level.SteerToward(player, generator.Transform, () => generator.IsBeaten, 3600), "a generator beaten");
             _level.Test.Seconds(2.5f);
         }
 
-        Assert.True(_level.Game.SteerToward(player, island.Transform, () => untilBeaten ? island.IsBeaten : won.Count > 0, 2400), "the island beaten");
+        Assert.True(_level.SteerToward(player, island.Transform, () => untilBeaten ? island.IsBeaten : won.Count > 0, 2400), "the island beaten");
         return island;
     }
 

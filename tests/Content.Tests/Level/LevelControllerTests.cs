@@ -45,8 +45,8 @@ public sealed class LevelControllerTests : IDisposable
         var ticks = Game.Listen<SpawnBossTick>();
         var player = Game.Controller.CurrentPlayer!;
 
-        Game.Play();
-        Game.Test.Frames();
+        // The counts are read in the step's first frame, the tap's own; a frame on, a free mob may be aboard already.
+        Game.TapStart();
 
         Assert.Contains(states, s => (s.OldState, s.NewState) == (GameStateType.LoadLevel, GameStateType.Game));
         Assert.True(player.PlayerCanMove);
@@ -64,7 +64,7 @@ public sealed class LevelControllerTests : IDisposable
     {
         const float timeScale = 5f;
         var spawned = Game.Listen<BossSpawnedSignal>();
-        Game.Play();
+        Game.TapStart();
         Game.Controller.AIBrain!.StopMoving();
         Game.World.Time.TimeScale = timeScale;
         var seconds = Row(1, 1).MinutesToSpawnBoss * 60f / timeScale;
@@ -94,7 +94,7 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(counter, Game.State.PlayerProgressModel.CommonLevelCounter);
         var coins = Game.State.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
         var states = Game.Listen<ChangeGameStateSignal>();
-        Game.Play();
+        Game.TapStart();
         Game.Controller.SpawnBoss();
         var boss = Game.All<BossRaft>()[0];
         Game.Test.Seconds(1f);
@@ -113,7 +113,7 @@ public sealed class LevelControllerTests : IDisposable
     {
         var states = Game.Listen<ChangeGameStateSignal>();
         var locks = Game.Listen<LockEnemyMovingSignal>();
-        Game.Play();
+        Game.TapStart();
 
         Game.Bus.Fire(new PlayerDefeatedSignal());
         Assert.Equal(GameStateType.Loose, states[^1].NewState);
@@ -136,7 +136,7 @@ public sealed class LevelControllerTests : IDisposable
     public void A_restart_from_the_middle_of_a_step_reloads_the_scene_once_at_step_1_and_no_boss_comes_after()
     {
         var spawned = Game.Listen<BossSpawnedSignal>();
-        Game.Play();
+        Game.TapStart();
         Game.Test.Seconds(1f);
         Game.Controller.SpawnBoss();
         Beat(Game.All<BossRaft>()[0]);
@@ -167,7 +167,7 @@ public sealed class LevelControllerTests : IDisposable
         var progress = Game.State.PlayerProgressModel;
         var (level, unlocked) = (progress.CurrentLevelIndex, Game.State.UnitProgressModel.UnlockedUnitsAmount.Value);
         var states = Game.Listen<ChangeGameStateSignal>();
-        Game.Play();
+        Game.TapStart();
         Game.State.CurrentStageIndex = 2;
 
         Game.Bus.Fire(new BossIslandDefeatedSignal());
@@ -215,7 +215,7 @@ public sealed class LevelControllerTests : IDisposable
         var states = Game.Listen<ChangeGameStateSignal>();
         var player = Game.Controller.CurrentPlayer!;
 
-        Game.Play();
+        Game.TapStart();
 
         Assert.Single(completions);
         var mob = Assert.Single(Game.All<BaseMob>(), m => m.UnitState == UnitState.Overboard);
@@ -247,7 +247,7 @@ public sealed class LevelControllerTests : IDisposable
             }
         });
 
-        Game.Play();
+        Game.TapStart();
 
         var start = KestovaGames.ToolkitHost.Sdks.Analytics.Events.Last(e => e.Type == "progression");
         var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, fields, counter, steps);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Core.Services.SignalBus;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.PlayerData;
@@ -14,44 +13,26 @@ namespace Driftfleet.Content.Tests.Level;
 /// The game booted into the main menu of the level scene with the default tables and the shipped templates, the
 /// tutorial already behind the player unless told otherwise.
 /// </summary>
-internal sealed class LevelGame : IDisposable
+internal sealed class LevelGame : GameWorld
 {
-    private readonly GameWorld _game;
-
     public LevelGame(bool tutorialDone = true, Action<PlayerGameState>? beforeStart = null, ulong seed = 1)
+        : base(seed)
     {
-        _game = new GameWorld(seed);
-        _game.Boot(state =>
+        Boot(state =>
         {
             if (tutorialDone)
             {
-                GameWorld.TutorialDone(state);
+                TutorialDone(state);
             }
 
             beforeStart?.Invoke(state);
         });
     }
 
-    public GameWorld Game => _game;
-
-    public TestWorld Test => _game.Test;
-
-    public World World => _game.World;
-
-    public ISignalBusService Bus => _game.Bus;
-
-    public PlayerGameState State => _game.State;
-
     /// <summary>The level controller of the level scene loaded now.</summary>
     public LevelController Controller => World.FindObjectOfType<LevelController>()!;
 
-    /// <summary>The main menu's start button: the step is built.</summary>
-    public void Play() => ChangeState(GameStateType.MainMenu, GameStateType.LoadLevel);
-
     public void ChangeState(GameStateType from, GameStateType to) => Bus.Fire(new ChangeGameStateSignal(from, to, false, 0d));
-
-    /// <summary>Every signal of the type fired from now on.</summary>
-    public List<TSignal> Listen<TSignal>() => _game.Listen<TSignal>();
 
     /// <summary>An enemy raft made from the shipped template as the level makes one, made as strong as given.</summary>
     public EnemyRaft Enemy(Vector3 position, double health, double damage)
@@ -59,7 +40,7 @@ internal sealed class LevelGame : IDisposable
         var template = World.Resources.Load<Template>(RaftContent.EnemyRaftPath)!;
         var raft = World.Instantiate(template, position, Quaternion.Identity).GetComponent<EnemyRaft>()!;
         raft.InitRaft(new RaftConfiguration(1, 1, 1, 50, 50, false, 0f, false));
-        GameWorld.Boost(raft, health, damage);
+        Boost(raft, health, damage);
         return raft;
     }
 
@@ -72,15 +53,13 @@ internal sealed class LevelGame : IDisposable
         var ahead = Vector2.Normalize(way);
         var centre = player.PlayerCameraTarget.Position;
         var foe = Enemy(new Vector3(centre.X + (ahead.X * 1.3f) - 0.5f, 0f, centre.Z + (ahead.Y * 1.3f) - 0.5f), 1e7, 1e7);
-        Game.Push(ahead);
+        Push(ahead);
         Test.Seconds(0.25f);
-        Game.LetGo();
+        LetGo();
         return foe;
     }
 
     /// <summary>Live objects of a kind in the scenes.</summary>
     public List<T> All<T>()
         where T : Component => [.. World.FindObjectsOfType<T>().Where(c => c.Exists() && !c.SceneObject.IsDestroyPending)];
-
-    public void Dispose() => _game.Dispose();
 }

@@ -32,7 +32,7 @@ public sealed class LevelUiTests : IDisposable
     private bool Shown<T>()
         where T : Component => Game.World.FindObjectOfType<T>() is { } found && found.Exists() && !found.SceneObject.IsDestroyPending;
 
-    private void Tap(Component widget) => Game.Game.Tap(widget);
+    private void Tap(Component widget) => Game.Tap(widget);
 
     private static bool On(Component widget) => widget.SceneObject.ActiveInHierarchy;
 
@@ -108,7 +108,7 @@ public sealed class LevelUiTests : IDisposable
         Game.ChangeState(GameStateType.LoadingGame, GameStateType.MainMenu);
         states.Clear();
 
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
 
         Assert.Single(states, static s => s.NewState == GameStateType.LoadLevel);
     }
@@ -117,7 +117,7 @@ public sealed class LevelUiTests : IDisposable
     public void Every_raft_gets_a_label_that_follows_its_health_and_the_label_of_a_split_raft_goes()
     {
         var controller = Find<UIController>();
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
         Game.Test.Seconds(0.5f);
 
         var player = Game.Controller.CurrentPlayer!;
@@ -163,7 +163,7 @@ public sealed class LevelUiTests : IDisposable
     public void The_main_boss_bar_follows_the_bosss_health_from_full_and_shows_empty_for_a_boss_of_no_health()
     {
         var controller = Find<UIController>();
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
         Game.Test.Seconds(3f);
         var boss = Game.All<EnemyRaft>().OrderByDescending(static e => e.StatsProvider.Get().HealthPoints.Value).First();
         var health = boss.StatsProvider.Get().HealthPoints;
@@ -187,7 +187,7 @@ public sealed class LevelUiTests : IDisposable
     public void A_won_step_releases_the_input_shows_the_win_effects_and_2_s_later_the_win_dialog_where_an_upgrade_is_bought_and_continue_builds_step_2()
     {
         var game = Find<UIGame>();
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
         Game.Test.Seconds(1f);
         var locks = Game.Listen<LockPlayerInputSignal>();
         var coins = Game.State.PlayerProgressModel.GetCurrency(CurrencyType.Coin);
@@ -225,7 +225,7 @@ public sealed class LevelUiTests : IDisposable
     [Fact]
     public void The_island_step_raises_the_alarm_and_the_boss_bar_and_its_win_shows_no_upgrades_and_continue_tapped_before_the_level_rises_still_reaches_level_2()
     {
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
         Game.Bus.Fire(new BossRaftDefeatedSignal());
         Game.Test.Seconds(2.2f);
         Tap(Find<WinDialog>().continueButton);
@@ -252,7 +252,7 @@ public sealed class LevelUiTests : IDisposable
     [Fact]
     public void A_lost_step_opens_the_lose_dialog_whose_advert_revives_once_and_a_second_loss_restarts_from_the_menu()
     {
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
         var revives = Game.Listen<RevivePlayerSignal>();
         var states = Game.Listen<ChangeGameStateSignal>();
 
@@ -263,7 +263,7 @@ public sealed class LevelUiTests : IDisposable
         var dialog = Find<LooseDialog>();
         Tap(dialog.reviveButton);
         Tap(dialog.reviveButton);
-        Game.Game.WatchAdvert();
+        Game.WatchAdvert();
 
         Assert.Single(revives);
         Assert.False(Shown<LooseDialog>());
@@ -315,7 +315,7 @@ public sealed class LevelUiTests : IDisposable
     [Fact]
     public void With_the_game_paused_a_won_step_still_releases_the_input_after_0_3_s_and_opens_the_win_dialog_after_2_s()
     {
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
         var locks = Game.Listen<LockPlayerInputSignal>();
         Game.World.Time.TimeScale = 0f;
 
@@ -331,7 +331,7 @@ public sealed class LevelUiTests : IDisposable
     public void The_bonus_offer_shows_while_offered_and_taken_by_advert_frees_the_player_raft_and_hides()
     {
         var view = Find<UIGame>().bonusOfferView;
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
         var player = Game.Controller.CurrentPlayer!;
         Quellora.Utils.GameUtils.SetBlockSide(Quellora.Utils.BlockSide.Top);
         Game.Bus.Fire(new ShowBonusOfferSignal(null!, null!, null!, player, true, null!));
@@ -340,7 +340,7 @@ public sealed class LevelUiTests : IDisposable
         Assert.Equal((true, false), (On(view), On(Find<UIPreGame>().startGameButton)));
 
         Tap(view.getBonusButton);
-        Game.Game.WatchAdvert();
+        Game.WatchAdvert();
 
         Assert.False(On(view));
         Assert.Equal(Quellora.Utils.BlockSide.None, Quellora.Utils.GameUtils.BlockSide);
@@ -352,7 +352,7 @@ public sealed class LevelUiTests : IDisposable
     [Fact]
     public void The_win_dialog_opening_ends_with_the_level_scene()
     {
-        Tap(Find<UIPreGame>().startGameButton);
+        Game.TapStart();
         Game.Bus.Fire(new BossRaftDefeatedSignal());
         Game.Test.Seconds(1f);
         Game.ChangeState(GameStateType.Win, GameStateType.RestartGame);

@@ -28,7 +28,7 @@ public sealed class RefusedSwitchTests : IDisposable
         var curtain = _level.World.FindObjectOfType<LoadingCurtain>()!;
         if (fromBase)
         {
-            _level.Game.EnterBaseScreen();
+            _level.EnterBaseScreen();
         }
 
         Tap(SwitchControl());
@@ -60,5 +60,5 @@ public sealed class RefusedSwitchTests : IDisposable
             ? _level.World.FindObjectOfType<UINavigationButton>()!
             : _level.World.FindObjectOfType<UIMetaController>()!.backButton;
 
-    private void Tap(Component widget) => _level.Game.Tap(widget);
+    private void Tap(Component widget) => _level.Tap(widget);
 }

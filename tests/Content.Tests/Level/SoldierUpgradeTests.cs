@@ -1,4 +1,4 @@
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.Setups;
@@ -29,7 +29,7 @@ public sealed class SoldierUpgradeTests
             state.RaftData.MobsDictionary.Clear();
             state.RaftData.MobsDictionary[MobType.Big] = aboard;
         });
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Frames(2);
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         GameWorld.Boost(player, health: 100_000, damage: 5_000);
@@ -37,7 +37,7 @@ public sealed class SoldierUpgradeTests
         level.Controller.SpawnBoss();
         var boss = level.All<BossRaft>().Single();
         var wins = level.Listen<BossRaftDefeatedSignal>();
-        Assert.True(level.Game.SteerToward(player, boss.Transform, () => wins.Count > 0, 2400), "the boss beaten by contact");
+        Assert.True(level.SteerToward(player, boss.Transform, () => wins.Count > 0, 2400), "the boss beaten by contact");
         level.Test.Seconds(UIController.DialogDelay + 0.2f);
 
         var dialog = level.All<WinDialog>().Single();
@@ -52,7 +52,7 @@ public sealed class SoldierUpgradeTests
         Assert.Equal(("+" + offered, true, false), (mobs.adText.Text, mobs.adIcon.SceneObject.ActiveSelf, mobs.price.SceneObject.ActiveSelf));
         var spawned = new List<float>();
         level.Bus.Subscribe<SpawnMobSignal>(_ => spawned.Add(level.World.Time.Time));
-        level.Game.Tap(mobs.buyButton);
+        level.Tap(mobs.buyButton);
         for (var i = 0; i < 600 && spawned.Count == 0; i++)
         {
             level.Test.Frames();
@@ -60,7 +60,7 @@ public sealed class SoldierUpgradeTests
 
         if (closeAtOnce)
         {
-            level.Game.Tap(dialog.continueButton);
+            level.Tap(dialog.continueButton);
         }
 
         level.Test.Seconds(0.5f);

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Driftfleet.Injection;
 using Driftfleet.Content.Tests.Battle;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Interactions;
 using Quellora.Platforms;
 using Quellora.Rafts;
 using Quellora.Setups;
 using Quellora.Signals;
-using Quellora.UI.Level;
 using Quellora.UI.Results;
 using Quellora.Utils;
 
@@ -150,7 +149,7 @@ public sealed class StepOutcomeTests : IDisposable
         var wins = Game.Listen<BossRaftDefeatedSignal>();
 
         SteerTo(() => boss.Transform.Position, () => wins.Count > 0, 40f);
-        Game.Game.LetGo();
+        Game.LetGo();
         Assert.Equal(["Start", "Complete"], Progression());
         var enemies = Game.All<EnemyRaft>().Where(e => e is not BossRaft && !e.IsBeaten).ToList();
         var held = enemies.Select(e => e.Transform.Position).ToList();
@@ -158,7 +157,7 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.Equal(held, enemies.Select(e => e.Transform.Position));
 
         var bonuses = Game.All<BonusPlatform>().Count;
-        Game.Game.Tap(Game.World.FindObjectOfType<WinDialog>()!.continueButton);
+        Game.Tap(Game.World.FindObjectOfType<WinDialog>()!.continueButton);
         Until(() => Game.State.CurrentStageIndex == 2 && Game.All<EnemyRaft>().Count > 0, 3f);
         Game.Test.Frames(2);
         Assert.Equal(bonuses, Game.All<BonusPlatform>().Count);
@@ -190,7 +189,7 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.False(Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, "the lose dialog does not");
 
         // The next step fights again.
-        Game.Game.Tap(Game.World.FindObjectOfType<WinDialog>()!.continueButton);
+        Game.Tap(Game.World.FindObjectOfType<WinDialog>()!.continueButton);
         Until(() => Game.State.CurrentStageIndex == 2 && Game.All<EnemyRaft>().Count > 0, 3f);
         var next = Game.All<EnemyRaft>()[0];
         SteerTo(() => next.Transform.Position, () => player.Opponent is not null);
@@ -221,9 +220,9 @@ public sealed class StepOutcomeTests : IDisposable
         var centre = player.PlayerCameraTarget.Position;
         var mine = Game.World.Resources.Load<Driftfleet.Engine.Template>(ItemContent.MinePath)!;
         Game.World.Instantiate(mine, new Vector3(centre.X + (ahead.X * 1.2f), 0f, centre.Z + (ahead.Y * 1.2f)), Quaternion.Identity);
-        Game.Game.Push(ahead);
+        Game.Push(ahead);
         Until(() => player.IsBeaten, 1.5f, "the mine beat the raft");
-        Game.Game.LetGo();
+        Game.LetGo();
         Game.Test.Seconds(5f);
 
         Assert.Equal([GameStateType.Win], states.Select(static s => s.NewState).Where(static s => s is GameStateType.Win or GameStateType.Loose));
@@ -258,7 +257,7 @@ public sealed class StepOutcomeTests : IDisposable
 
             return player.Opponent is not null;
         });
-        Game.Game.LetGo();
+        Game.LetGo();
         Assert.NotEqual(before, BattleGame.Extents(player.RaftMap!));
         Game.Test.Seconds(2.5f);
 
@@ -296,7 +295,7 @@ public sealed class StepOutcomeTests : IDisposable
         GameWorld.Boost(foe, health: 20, damage: 1000);
         var stops = Game.Listen<StopFightSignal>();
         SteerTo(() => foe.Transform.Position, () => player.Opponent is not null);
-        Game.Game.LetGo();
+        Game.LetGo();
 
         Game.Controller.SpawnBoss();
         var boss = Game.All<BossRaft>()[0];
@@ -329,7 +328,7 @@ public sealed class StepOutcomeTests : IDisposable
         Assert.False(progress.FightTutorComplete);
 
         SteerTo(() => enemy.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
-        Game.Game.LetGo();
+        Game.LetGo();
         Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
 
         Assert.True(progress.FightTutorComplete, "the fight lesson is over");
@@ -362,7 +361,7 @@ public sealed class StepOutcomeTests : IDisposable
             var enemy = targets[^1].TutorTarget!.GetComponent<EnemyRaft>()!;
             SteerTo(() => enemy.Transform.Position, () => enemy.IsBeaten);
             Assert.Equal(TutorStep.TUTOR_5_FIGHT_MOVE_TO_BOSS, progress.CurrentTutorStep);
-            Game.Game.LetGo();
+            Game.LetGo();
             Until(() => player.Opponent is null, 3f, "the fight over");
         }
 
@@ -373,7 +372,7 @@ public sealed class StepOutcomeTests : IDisposable
         SteerTo(() => boss.Transform.Position, () => player.Opponent is not null, 40f);
         Assert.True(player.Opponent == boss, path);
         Until(() => wins.Count > 0, 10f, "the boss beaten");
-        Game.Game.LetGo();
+        Game.LetGo();
 
         Assert.True(progress.FightTutorComplete, "the fight lesson is over");
         Assert.Equal(TutorStep.TUTOR_6_META_SHOW_BUTTON, progress.CurrentTutorStep);
@@ -390,7 +389,7 @@ public sealed class StepOutcomeTests : IDisposable
         GameWorld.Boost(foe, health: 5000, damage: 5000);
 
         SteerTo(() => foe.Transform.Position, () => Game.Controller.CurrentPlayer!.Opponent is not null);
-        Game.Game.LetGo();
+        Game.LetGo();
         Until(() => states.Exists(s => s.NewState == GameStateType.Loose), 10f);
         return enemies;
     }
@@ -403,14 +402,14 @@ public sealed class StepOutcomeTests : IDisposable
         Until(() => Game.World.FindObjectOfType<LooseDialog>() is { Visible: true }, 3f, "the lose dialog opened");
         whileSunk?.Invoke();
 
-        Game.Game.Tap(Game.World.FindObjectOfType<LooseDialog>()!.reviveButton);
+        Game.Tap(Game.World.FindObjectOfType<LooseDialog>()!.reviveButton);
         Until(() => revives.Count > 0, GameWorld.AdvertSeconds, "the advert revived the raft");
         return enemies;
     }
 
     private void Start()
     {
-        Game.Game.Tap(Game.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        Game.TapStart();
         Game.Test.Frames(2);
     }
 
@@ -421,7 +420,7 @@ public sealed class StepOutcomeTests : IDisposable
         for (var i = 0; i < seconds * 60f && !reached(); i++)
         {
             var towards = target() - player.Transform.Position;
-            Game.Game.Push(Vector2.Normalize(new Vector2(towards.X, towards.Z)));
+            Game.Push(Vector2.Normalize(new Vector2(towards.X, towards.Z)));
             Game.Test.Frames();
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftfleet.Testing.Support;
 using Newtonsoft.Json.Linq;
 using Driftfleet.Injection;
 using Quellora.Enums;
@@ -27,7 +28,7 @@ public sealed class StepStartTests
             var map = new JArray(Enumerable.Range(0, 7).Select(x => new JArray(Enumerable.Range(0, 7).Select(y => y == 3 && x >= 1))));
             json["_getMetaRaftPlatformsMap"] = map;
         });
-        game.Boot();
+        game.Boot(GameWorld.TutorialDone);
         var player = game.Controller.CurrentPlayer!;
         Assert.True(player.RaftMap!.TotalWidth.Value > 4);
         var states = new List<ChangeGameStateSignal>();
@@ -45,7 +46,7 @@ public sealed class StepStartTests
         pilot.LetGo();
         game.Test.Seconds(2.5f);
         var next = game.World.FindObjectOfType<WinDialog>()!.continueButton;
-        game.Game.Tap(next);
+        game.Tap(next);
         game.Test.Frames();
 
         var side = levels.GetLevelStepData(1, 2).MapSize;

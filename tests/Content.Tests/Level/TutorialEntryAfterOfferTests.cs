@@ -1,11 +1,10 @@
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.SceneManagement;
 using Quellora.Signals;
 using Quellora.Tutorial;
-using Quellora.UI.Level;
 using Quellora.UI.Results;
 using Quellora.UI.Units;
 
@@ -32,7 +31,7 @@ public sealed class TutorialEntryAfterOfferTests : IDisposable
     public void The_offer_of_the_first_won_level_closes_by_its_own_button_and_then_the_spotlit_base_entry_leads_to_the_base_screen()
     {
         var starts = _level.Listen<StartTutorSignal>();
-        _level.Game.Tap(Find<UIPreGame>().startGameButton);
+        _level.TapStart();
         _level.Test.Frames();
         var player = (PlayerRaft)_level.Controller.CurrentPlayer!;
         foreach (var next in new[] { TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM, TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY })
@@ -45,7 +44,7 @@ public sealed class TutorialEntryAfterOfferTests : IDisposable
         _level.Bus.Fire(new BossRaftDefeatedSignal());
         Assert.Equal(TutorStep.TUTOR_6_META_SHOW_BUTTON, Step);
         _level.Test.Seconds(2.2f);
-        _level.Game.Tap(Find<WinDialog>().continueButton);
+        _level.Tap(Find<WinDialog>().continueButton);
         _level.Test.Seconds(1f);
         _level.Bus.Fire(new BossIslandDefeatedSignal());
         _level.Test.Seconds(2.2f + UnitProgressView.AnimationSeconds + 0.5f);
@@ -53,23 +52,23 @@ public sealed class TutorialEntryAfterOfferTests : IDisposable
         // The offer stands over the win dialog, whose continue button its shade keeps from the tap until it is answered.
         var offer = Find<UnlockItemOfferDialog>();
         var win = Find<WinDialog>();
-        _level.Game.Tap(win.continueButton);
+        _level.Tap(win.continueButton);
         _level.Test.Seconds(1f);
         Assert.Same(win, Find<WinDialog>());
         Assert.Equal(SceneNames.MainScene, _level.World.Scenes.Active.Name);
 
         _level.Test.Seconds(UnlockItemOfferDialog.CloseDelay);
-        _level.Game.Tap(offer._closeButton!);
+        _level.Tap(offer._closeButton!);
         _level.Test.Seconds(1f);
         Assert.Empty(_level.All<UnlockItemOfferDialog>());
-        _level.Game.Tap(win.continueButton);
+        _level.Tap(win.continueButton);
         _level.Test.Seconds(3f);
         Assert.Equal(2, _level.State.PlayerProgressModel.CurrentLevelIndex);
 
         var blackOut = Assert.Single(_level.All<TutorBlackOut>());
         var entry = (RectTransform)_level.World.FindWithTag(TutorialController.MetaButtonTag)!.Transform;
         Assert.Same(entry, blackOut.Target);
-        _level.Game.Tap(entry);
+        _level.Tap(entry);
         _level.Test.Seconds(GameWorld.BaseScreenSeconds);
 
         Assert.Equal(SceneNames.MetaScene, _level.World.Scenes.Active.Name);
@@ -78,5 +77,5 @@ public sealed class TutorialEntryAfterOfferTests : IDisposable
 
     /// <summary>Holds the stick toward the target, frame by frame, until the lesson is done.</summary>
     private void SteerTo(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200) =>
-        Assert.True(_level.Game.SteerToward(player, target, done, frames), $"the lesson at {Step} was done");
+        Assert.True(_level.SteerToward(player, target, done, frames), $"the lesson at {Step} was done");
 }

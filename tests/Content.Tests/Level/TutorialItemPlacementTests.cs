@@ -2,7 +2,6 @@ using System.Numerics;
 using Quellora.Enums;
 using Quellora.Rafts;
 using Quellora.Signals;
-using Quellora.UI.Level;
 using Quellora.Utils;
 
 namespace Driftfleet.Content.Tests.Level;
@@ -41,7 +40,7 @@ public sealed class TutorialItemPlacementTests
             }
         });
         var starts = level.Listen<StartTutorSignal>();
-        level.Game.Tap(level.World.FindObjectOfType<UIPreGame>()!.startGameButton);
+        level.TapStart();
         level.Test.Frames();
         var player = (PlayerRaft)level.Controller.CurrentPlayer!;
         Assert.Equal(HomeSide * HomeSide, player.PlatformConfigurator.BasePlatforms.Count);
@@ -59,17 +58,17 @@ public sealed class TutorialItemPlacementTests
         SailTo(level, player, across + aside);
         SailTo(level, player, beyond + aside);
         SailTo(level, player, beyond + (Vector3.Dot(soldier, v) * v));
-        level.Game.SteerUntil(new Vector2(-u.X, -u.Z), () => level.State.TutorProgressModel.CurrentTutorStep == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM, "the raft took the soldier");
-        level.Game.LetGo();
-        level.Game.Push(new Vector2(u.X, u.Z));
+        level.SteerUntil(new Vector2(-u.X, -u.Z), () => level.State.TutorProgressModel.CurrentTutorStep == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM, "the raft took the soldier");
+        level.LetGo();
+        level.Push(new Vector2(u.X, u.Z));
         level.Test.Seconds(1.1f);
-        level.Game.LetGo();
+        level.LetGo();
 
         var platform = starts[^1].TutorTarget!;
         var placed = platform.Position;
         Assert.True(placed.X >= 0f && placed.X <= GameUtils.MapWidth && placed.Z >= 0f && placed.Z <= GameUtils.MapLength, $"the lesson's platform at {placed} lies within the {GameUtils.MapWidth} by {GameUtils.MapLength} sea, the raft at {player.Transform.Position}");
         Assert.True(
-            level.Game.SteerToward(player, platform, () => level.State.TutorProgressModel.CurrentTutorStep == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY),
+            level.SteerToward(player, platform, () => level.State.TutorProgressModel.CurrentTutorStep == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY),
             $"the raft took the lesson's platform at {placed}");
     }
 
@@ -78,7 +77,7 @@ public sealed class TutorialItemPlacementTests
     {
         var marker = level.World.CreateObject("Waypoint").Transform;
         marker.Position = point;
-        Assert.True(level.Game.SteerToward(player, marker, () => Flat(player.PlayerCameraTarget.Position - point) < 0.3f), $"the raft sailed to {point}");
+        Assert.True(level.SteerToward(player, marker, () => Flat(player.PlayerCameraTarget.Position - point) < 0.3f), $"the raft sailed to {point}");
         level.World.Destroy(marker.SceneObject);
     }
 

@@ -33,7 +33,7 @@ public sealed class TutorialLevelTests : IDisposable
 
         // The start button builds the first lesson instead of a step.
         Assert.False(_level.World.FindObjectOfType<UINavigationPanel>(includeInactive: true)!.SceneObject.ActiveSelf);
-        _level.Play();
+        _level.TapStart();
         _level.Test.Frames(1);
         Assert.Equal(TutorStep.TUTOR_2_FIGHT_MOVE_TO_FIGHTER, Step);
         var soldier = _starts[^1].TutorTarget!;
@@ -64,5 +64,5 @@ public sealed class TutorialLevelTests : IDisposable
 
     /// <summary>Holds the stick toward the target, frame by frame, until the lesson is done.</summary>
     private void SteerTo(PlayerRaft player, Transform target, Func<bool> done, int frames = 1200) =>
-        Assert.True(_level.Game.SteerToward(player, target, done, frames), $"the lesson at {Step} was done");
+        Assert.True(_level.SteerToward(player, target, done, frames), $"the lesson at {Step} was done");
 }

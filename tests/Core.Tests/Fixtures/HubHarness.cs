@@ -3,6 +3,7 @@ using Core.Configs;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 
 namespace Core.Tests.Fixtures;
 

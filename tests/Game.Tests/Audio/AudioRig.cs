@@ -4,6 +4,7 @@ using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Pavune;
 using Pavune.Model;
 using Quellora.Audio;

@@ -4,6 +4,7 @@ using Core.Services.SignalBus;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Setups;
 using Quellora.VFX;

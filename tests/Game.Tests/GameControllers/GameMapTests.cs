@@ -7,7 +7,7 @@ using Quellora.Utils;
 
 namespace Quellora.Tests.GameControllers;
 
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class GameMapTests
 {
     private static readonly int[] EvenFrom4To16 = [4, 6, 8, 10, 12, 14, 16];

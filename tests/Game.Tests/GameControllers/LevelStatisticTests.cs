@@ -9,7 +9,7 @@ namespace Quellora.Tests.GameControllers;
 /// What the player raft was built with counts among its start platforms and soldiers, so joining or boarding it is
 /// not counted again as gathered; what it takes from the sea is, and a start soldier lost counts as a loss.
 /// </summary>
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class LevelStatisticTests : IDisposable
 {
     private readonly BattleRig _rig;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftfleet.Content;
 using Driftfleet.Engine;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.GameControllers;
 using Quellora.Mobs;
@@ -15,7 +16,7 @@ using Quellora.Utils;
 
 namespace Quellora.Tests.Mobs;
 
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class BaseMobTests : IDisposable
 {
     private const string BaseColor = "_BaseColor";

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftfleet.Content;
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Platforms;
 using Quellora.Rafts;

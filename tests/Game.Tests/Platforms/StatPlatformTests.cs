@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftfleet.Content;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Platforms;
 using Quellora.Rafts;

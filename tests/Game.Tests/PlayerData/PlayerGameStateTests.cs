@@ -1,5 +1,5 @@
 using Driftfleet.Engine;
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Tests.Fixtures;

@@ -1,4 +1,5 @@
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Setups;
 

@@ -2,6 +2,7 @@ using Core.Services.SignalBus;
 using Core.Utils;
 using Driftfleet.Injection;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.Enums;
 using Quellora.Signals;
 

@@ -1,4 +1,4 @@
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Stats;
@@ -6,7 +6,7 @@ using R3;
 
 namespace Quellora.Tests.Stats;
 
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class StatsChainTests
 {
     public StatsChainTests()

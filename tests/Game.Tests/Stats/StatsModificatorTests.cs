@@ -1,11 +1,11 @@
-using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using Quellora.PlayerData;
 using Quellora.Setups;
 using Quellora.Stats;
 
 namespace Quellora.Tests.Stats;
 
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class StatsModificatorTests
 {
     private static readonly StatsModificatorSetups Table = TestTables.StatMods(

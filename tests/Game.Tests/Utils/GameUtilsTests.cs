@@ -2,7 +2,7 @@ using Quellora.Utils;
 
 namespace Quellora.Tests.Utils;
 
-[Collection(GameStatics.Name)]
+[Collection(CoreStatics.Name)]
 public sealed class GameUtilsTests
 {
     public GameUtilsTests()

@@ -17,8 +17,8 @@ namespace Quellora.UI.Tests.Fixtures;
 /// persistent loading curtain, and, once <see cref="Start"/> runs, the grid, camera and controllers of the scene and
 /// its shipped interface with the back button. Lay out the save before starting: the grid is built from it when it
 /// starts. The camera's zoom curve is the straight line that gives a raft <c>v</c> cells across the share <c>v</c>, so
-/// the follow offset ends at <see cref="InitialOffset"/> times (v + 1). Both buy dialogs open from the shipped
-/// templates. It records the state changes and the tutorial signals.
+/// the follow offset ends at <see cref="InitialOffset"/> times (v + 1). The grid's cell, platform and flag templates
+/// and both buy dialogs are the shipped ones. It records the state changes and the tutorial signals.
 /// </summary>
 internal sealed class MetaRig : UiRig
 {
@@ -28,38 +28,10 @@ internal sealed class MetaRig : UiRig
     public const string TentPath = "Units/Tent";
     public const int AdvertsForUnit = 3;
 
+    /// <summary>The top of the shipped platform's collider, where a tap on a platform lands.</summary>
     private const float PlatformHeight = 0.2f;
 
     public static readonly Vector3 InitialOffset = new(0.5f, 8f, -6f);
-
-    private static readonly Template CellTemplate = new(nameof(MetaRaftMapCell), static root =>
-    {
-        var cell = root.AddComponent<MetaRaftMapCell>();
-        var box = root.AddComponent<BoxCollider>();
-        (box.Center, box.Size) = (new Vector3(0.5f, 0f, 0.5f), new Vector3(1f, 0.1f, 1f));
-        cell.interactCollider = box;
-        cell.interactButton = root.CreateChild("Marker").AddComponent<SpriteRenderer>();
-    });
-
-    private static readonly Template PlatformTemplate = new(nameof(MetaEmptyPlatform), static root =>
-    {
-        var platform = root.AddComponent<MetaEmptyPlatform>();
-        var box = root.AddComponent<BoxCollider>();
-        (box.Center, box.Size) = (new Vector3(0.5f, 0.1f, 0.5f), new Vector3(1f, PlatformHeight, 1f));
-        platform.platformMeshFilter = root.CreateChild("Model").AddComponent<MeshFilter>();
-        (platform.westBorder, platform.northBorder, platform.eastBorder, platform.southBorder) =
-            (Border(root, "West"), Border(root, "North"), Border(root, "East"), Border(root, "South"));
-        var pointer = root.CreateChild("Pointer");
-        platform.unitPointer = pointer.AddComponent<SpriteRenderer>();
-        pointer.SetActive(false);
-    });
-
-    private static readonly Template FlagTemplate = new(nameof(InitPlatformFlag), static root =>
-    {
-        var renderer = root.AddComponent<MeshRenderer>();
-        renderer.Materials.AddRange([new Material("pole"), new Material("cloth")]);
-        root.AddComponent<InitPlatformFlag>().meshRenderer = renderer;
-    });
 
     public MetaRig(bool tutorComplete = false, TutorStep step = TutorStep.TUTOR_1_FIGHT_START_GAME_TUTOR)
         : base(advertSeconds: 0f)
@@ -176,9 +148,9 @@ internal sealed class MetaRig : UiRig
         grid.SetActive(false);
         Map = grid.AddComponent<MetaRaftMap>();
         Map.cameraController = CameraController;
-        Map.raftMapCell = CellTemplate;
-        Map.metaEmptyPlatform = PlatformTemplate;
-        Map.initPlatformFlag = FlagTemplate;
+        Map.raftMapCell = MetaScene.CellTemplate();
+        Map.metaEmptyPlatform = MetaScene.PlatformTemplate();
+        Map.initPlatformFlag = MetaScene.FlagTemplate();
         Map.cameraTarget = target.Transform;
 
         var canvas = World.CreateObject<RectTransform>("Canvas");
@@ -273,13 +245,5 @@ internal sealed class MetaRig : UiRig
         curtain.curtainImage.RaycastTarget = false;
         root.SurviveSceneLoads();
         return curtain;
-    }
-
-    private static BorderView Border(SceneObject root, string name)
-    {
-        var strip = root.CreateChild(name);
-        var border = strip.AddComponent<BorderView>();
-        border.borderMesh = strip.AddComponent<MeshRenderer>();
-        return border;
     }
 }

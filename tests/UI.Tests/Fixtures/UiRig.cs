@@ -4,6 +4,7 @@ using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Sdk;
 using Driftfleet.Testing;
+using Driftfleet.Testing.Support;
 using KestovaGames;
 using Quellora.PlayerData;
 using Quellora.Setups;
