@@ -40,9 +40,9 @@ if (start is null)
     return 0;
 }
 
-if (pilot is not null)
+if (!options.Headless)
 {
-    return PilotRunner.Run(world, pilot, start, Console.Out);
+    return ServedRunner.Run(world, options, start, pilot);
 }
 
-return options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start);
+return pilot is not null ? PilotRunner.Run(world, pilot, start, Console.Out) : HeadlessRunner.Run(world, options.Seconds, start);

@@ -21,6 +21,7 @@ public sealed class LiveRunner : IDisposable
     public const int MaxInputsPerFrame = 256;
 
     private readonly World _world;
+    private readonly Action? _beforeStep;
     private readonly List<PageInput> _pages = [];
     private readonly List<PageInput> _framePages = [];
     private readonly ConcurrentQueue<(string Kind, string Line)> _reports = new();
@@ -35,9 +36,12 @@ public sealed class LiveRunner : IDisposable
     private int _framePagesVersion;
     private bool _background;
 
-    public LiveRunner(World world)
+    /// <param name="world">The world the loop runs.</param>
+    /// <param name="beforeStep">Runs on the loop thread each frame the world steps, after the pages' input and before the step: a player in the process, such as the pilot.</param>
+    public LiveRunner(World world, Action? beforeStep = null)
     {
         _world = world;
+        _beforeStep = beforeStep;
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
     }
@@ -194,6 +198,7 @@ public sealed class LiveRunner : IDisposable
                 return;
             }
 
+            _beforeStep?.Invoke();
             _world.Step(delta);
             Publish();
         }
