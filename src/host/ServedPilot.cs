@@ -2,6 +2,7 @@ using System.Globalization;
 using Driftfleet.Engine;
 using Driftfleet.Injection;
 using Driftfleet.Piloting;
+using Quellora.Enums;
 using Quellora.PlayerData;
 using Quellora.Signals;
 
@@ -27,12 +28,17 @@ internal sealed class ServedPilot(World world, PilotStyle style, TextWriter outp
                 return;
             }
 
-            var state = _state = world.ProjectContainer().Resolve<PlayerGameState>();
-            bus.Subscribe<ChangeGameStateSignal>(signal => output.WriteLine(string.Create(
-                CultureInfo.InvariantCulture,
-                $"pilot: screen {signal.NewState} level {state.PlayerProgressModel.CurrentLevelIndex} step {state.CurrentStageIndex} time {world.Time.TimeAsDouble:0.0} s, {_pilot.Doing}")));
+            _state = world.ProjectContainer().Resolve<PlayerGameState>();
+            bus.Subscribe<ChangeGameStateSignal>(signal => Say(signal.NewState));
+
+            // A revive takes the lost step up again without a state of its own.
+            bus.Subscribe<RevivePlayerSignal>(_ => Say(GameStateType.Game));
         }
 
         _pilot.Act();
     }
+
+    private void Say(GameStateType screen) => output.WriteLine(string.Create(
+        CultureInfo.InvariantCulture,
+        $"pilot: screen {screen} level {_state!.PlayerProgressModel.CurrentLevelIndex} step {_state.CurrentStageIndex} time {world.Time.TimeAsDouble:0.0} s, {_pilot.Doing}"));
 }

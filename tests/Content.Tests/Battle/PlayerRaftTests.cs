@@ -170,6 +170,32 @@ public sealed class PlayerRaftTests : IDisposable
         Assert.Equal(4, _battle.World.FindObjectsOfType<BaseMob>().Count(m => m.Exists()));
     }
 
+    /// <summary>
+    /// A home whose first platform is a turret: the empty home platform joins it with room for four more soldiers
+    /// (eight) but brings only its own four places, so the places free, not the room, decide how many more board.
+    /// </summary>
+    [Fact]
+    public void With_more_room_than_places_only_the_free_places_take_upgrade_soldiers_and_none_is_made_in_vain()
+    {
+        _battle = new BattleGame(beforeStart: static state =>
+        {
+            state.RaftData.SetNewPlatform((2, 3));
+            state.RaftData.SetupUnitInPlatform((2, 3), PlatformType.TurretPlatform);
+        });
+        var raft = _battle.Player(new Vector3(10f, 0f, 10f));
+        _battle.Test.Seconds(0.5f);
+        Assert.Equal((8, 1, 3), (raft.StatsProvider.Get().Capacity.Value, raft.GetOnBoardFightersCount(), raft.RoomForMobs()));
+
+        for (var i = 0; i < 4; i++)
+        {
+            _battle.Bus.Fire(new SpawnMobSignal());
+            _battle.Test.Frames();
+        }
+
+        Assert.Equal((4, 0), (raft.GetOnBoardFightersCount(), raft.RoomForMobs()));
+        Assert.Equal(4, PlayerLevelStatistic.StartMobsAmount);
+    }
+
     [Fact]
     public void A_soldier_leaving_takes_back_the_damage_it_brought_even_after_an_upgrade()
     {
