@@ -1,9 +1,4 @@
-using Core;
-using Driftfleet.Content;
 using Driftfleet.Piloting;
-using Driftfleet.Testing;
-using KestovaGames;
-using Quellora.Tutorial;
 
 namespace Driftfleet.Host.Tests;
 
@@ -11,42 +6,24 @@ namespace Driftfleet.Host.Tests;
 [Collection(PilotStuckCollection.Name)]
 public sealed class ServedPilotTests : IDisposable
 {
-    private readonly TestWorld _test;
+    private readonly InstalledGame _game = new();
 
-    public ServedPilotTests()
-    {
-        ResetStatics();
-        _test = new TestWorld();
-        GameContent.Install(_test.World);
-    }
-
-    public void Dispose()
-    {
-        ResetStatics();
-        _test.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void From_a_fresh_save_the_pilot_plays_the_first_step_to_a_win_and_names_each_screen_the_game_shows()
     {
         var output = new StringWriter();
-        var pilot = new ServedPilot(_test.World, PilotStyle.Careful, output);
-        _test.World.Scenes.Load(StartScene.Of(_test.World)!);
-        while (!output.ToString().Contains("pilot: screen Win", StringComparison.Ordinal) && _test.Time.TimeAsDouble < 180d)
+        var pilot = new ServedPilot(_game.Test.World, PilotStyle.Careful, output);
+        _game.Test.World.Scenes.Load(StartScene.Of(_game.Test.World)!);
+        while (!output.ToString().Contains("pilot: screen Win", StringComparison.Ordinal) && _game.Test.Time.TimeAsDouble < 180d)
         {
             pilot.Act();
-            _test.World.Step();
+            _game.Test.World.Step();
         }
 
         var screens = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["MainMenu", "LoadLevel", "Game"], screens.Take(3).Select(static l => l.Split(' ')[2]));
         Assert.Matches(@"^pilot: screen Win level 1 step 2 time \d+\.\d s, [a-z' ,]+$", screens[^1]);
-    }
-
-    private static void ResetStatics()
-    {
-        ToolkitHost.Reset();
-        CoreBootstrap.ResetInstance();
-        TutorialController.ResetInstance();
     }
 }

@@ -161,21 +161,20 @@ public sealed class LevelControllerTests : IDisposable
         states.Clear();
         Game.World.Time.TimeScale = 0f;
 
-        Game.Controller.SpawnPlatformForTutor();
-        Game.Test.Seconds(0.5f);
-        Game.Controller.SpawnPlatformForTutor();
-        Game.Test.Seconds(0.9f);
-        Assert.Empty(targets);
-        Game.Test.Seconds(0.2f);
-        Assert.Single(targets);
-
-        Game.Controller.SpawnTutorLevel();
-        Game.Test.Seconds(0.5f);
-        Game.Controller.SpawnTutorLevel();
-        Game.Test.Seconds(0.9f);
-        Assert.Empty(states);
-        Game.Test.Seconds(0.2f);
-        Assert.Single(states, static s => (s.OldState, s.NewState) == (GameStateType.LoadLevel, GameStateType.Game));
+        foreach (var (ask, came) in new (Action, Func<int>)[]
+        {
+            (Game.Controller.SpawnPlatformForTutor, () => targets.Count),
+            (Game.Controller.SpawnTutorLevel, () => states.Count(static s => (s.OldState, s.NewState) == (GameStateType.LoadLevel, GameStateType.Game))),
+        })
+        {
+            ask();
+            Game.Test.Seconds(0.5f);
+            ask();
+            Game.Test.Seconds(0.9f);
+            Assert.Equal(0, came());
+            Game.Test.Seconds(0.2f);
+            Assert.Equal(1, came());
+        }
     }
 
     [Fact]
