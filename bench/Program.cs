@@ -6,7 +6,7 @@ using Driftfleet.Bench.Scenarios;
 //   --quick  fewer measured frames, for a run under a minute; start-up is timed only when "startup" is named
 //   --check  exit 1 when a scenario is over its time budget or allocates where it must not
 //   soak     only the soak: the pilot plays the tutorial and 40 levels from a fresh save with interruptions and restarts (minutes; not a per-frame scenario)
-//   serve-soak [minutes]  only the served soak: the host serves two wire pages replaying the pilot's input for that many minutes (default 60), printing its memory each minute
+//   serve-soak [minutes]  only the served soak: the pilot plays the served game for that many minutes (default 60) while two wire pages watch, printing each minute what was shown and the memory
 // Usage: Driftfleet.Bench balance [--seeds a-b] [--levels n] [--style careful|careless]
 //   the balance report: the pilot plays each seed from a fresh save, one line a level (minutes)
 if (args.Contains("soak"))

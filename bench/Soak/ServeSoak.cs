@@ -6,10 +6,11 @@ using System.Text.RegularExpressions;
 namespace Driftfleet.Bench.Soak;
 
 /// <summary>
-/// The host serving the game for a given number of minutes to two pages over the wire, which replay the pointer input
-/// the pilot gave playing the same game headless from a fresh save (its gestures shared out between the two), one of
-/// them reloading every few minutes. The host is the built program, as a person starts it, in a process of its own;
-/// its resident memory is printed each minute. After the first five minutes it may grow by 10 MB at most.
+/// The host serving the game for a given number of minutes, played by the pilot inside it while two pages watch over
+/// the wire, one of them reloading every few minutes. The host is the built program, as a person starts it, in a
+/// process of its own. Each minute it prints what the game showed (the time on each screen, from the pilot's screen
+/// lines), its resident memory and threads. It fails when the game stays outside a level and the level's own screens
+/// for more than a minute, or when the memory grows by more than 10 MB after the first five minutes.
 /// </summary>
 internal static partial class ServeSoak
 {
@@ -20,22 +21,14 @@ internal static partial class ServeSoak
 
     public static int Run(TextWriter output, double minutes)
     {
-        var frames = (long)((minutes + 2) * 60 * 60);
-        var input = PilotInput.Record(frames, HostSeed);
-        var pages = new List<(long, string, string)>[] { [], [] };
-        var gesture = 0;
-        foreach (var (frame, kind, at) in input.Steps)
-        {
-            gesture += kind == "down" ? 1 : 0;
-            pages[gesture % 2].Add((frame, kind, PilotInput.Message(kind, at)));
-        }
-
-        output.WriteLine(Line($"serve-soak: the pilot's input over {frames} frames of a fresh game, {input.Steps.Count} pointer messages in {gesture} gestures, replayed by two pages for {minutes:0.#} minutes"));
+        output.WriteLine(Line($"serve-soak: the pilot plays the served game from a fresh save for {minutes:0.#} minutes while two pages watch"));
         var data = Directory.CreateTempSubdirectory("driftfleet-serve-soak-");
-        using var host = StartHost(data.FullName, out var lines, out var address);
+        var clock = Stopwatch.StartNew();
+        var screenLines = new ConcurrentQueue<(TimeSpan, string)>();
+        using var host = StartHost(data.FullName, clock, screenLines, out var lines, out var address);
         try
         {
-            return Serve(output, minutes, host, lines, address, pages);
+            return Serve(output, minutes, host, lines, address, clock, screenLines);
         }
         finally
         {
@@ -44,19 +37,20 @@ internal static partial class ServeSoak
         }
     }
 
-    private static int Serve(TextWriter output, double minutes, Process host, ConcurrentQueue<string> lines, Uri address, List<(long, string, string)>[] pages)
+    private static int Serve(TextWriter output, double minutes, Process host, ConcurrentQueue<string> lines, Uri address, Stopwatch clock, ConcurrentQueue<(TimeSpan At, string Line)> screenLines)
     {
         using var stop = new CancellationTokenSource();
         var play = new Uri($"ws://{address.Authority}/play");
         using var http = new HttpClient { BaseAddress = address };
-        var soakPages = pages.Select(p => new SoakPage(play, p)).ToArray();
+        var soakPages = new[] { new SoakPage(play), new SoakPage(play) };
         var running = soakPages.Select(p => Task.Run(() => p.RunAsync(stop.Token))).ToArray();
+        var screens = new SoakScreens();
         var rss = new List<double>();
         var threads = new List<int>();
-        var clock = Stopwatch.StartNew();
+        var start = clock.Elapsed;
         for (var minute = 1; minute <= Math.Ceiling(minutes) && !host.HasExited; minute++)
         {
-            var due = TimeSpan.FromMinutes(Math.Min(minute, minutes));
+            var due = start + TimeSpan.FromMinutes(Math.Min(minute, minutes));
             if (due > clock.Elapsed)
             {
                 host.WaitForExit(due - clock.Elapsed);
@@ -67,10 +61,15 @@ internal static partial class ServeSoak
                 soakPages[1].Reload();
             }
 
+            while (screenLines.TryDequeue(out var screenLine))
+            {
+                screens.Take(screenLine.At, screenLine.Line);
+            }
+
             var (resident, threadCount) = Status(host.Id);
             rss.Add(resident);
             threads.Add(threadCount);
-            output.WriteLine(Line($"serve-soak minute {minute} rss_mb={rss[^1]:0.0} threads={threads[^1]} frame={soakPages[0].Newest} frames_received={string.Join(',', soakPages.Select(static p => p.Frames))} page_reloads={soakPages[1].Reloads} shown={Shown(http)} load_average={File.ReadAllText("/proc/loadavg").Trim()}"));
+            output.WriteLine(Line($"serve-soak minute {minute} shown={screens.Minute(clock.Elapsed)} level={screens.Level} steps_won={screens.Won} steps_lost={screens.Lost} rss_mb={rss[^1]:0.0} threads={threads[^1]} snapshot={Shown(http)} frame={soakPages[0].Newest} frames_received={string.Join(',', soakPages.Select(static p => p.Frames))} page_reloads={soakPages[1].Reloads} load_average={File.ReadAllText("/proc/loadavg").Trim()}"));
             if (running.FirstOrDefault(static t => t.IsFaulted) is { } failed)
             {
                 output.WriteLine($"serve-soak: a page failed: {failed.Exception?.GetBaseException().Message}");
@@ -94,25 +93,41 @@ internal static partial class ServeSoak
         var exceptions = lines.Count(static l => l.Contains("exception", StringComparison.OrdinalIgnoreCase));
         var settled = rss.Count > SettleMinutes ? rss[SettleMinutes - 1] : double.NaN;
         var growth = rss.Count > SettleMinutes ? rss.Skip(SettleMinutes).Max() - settled : double.NaN;
-        output.WriteLine(Line($"bench serve-soak minutes={rss.Count} rss_mb_first={(rss.Count > 0 ? rss[0] : double.NaN):0.0} rss_mb_at_{SettleMinutes}_minutes={settled:0.0} rss_mb_last={(rss.Count > 0 ? rss[^1] : double.NaN):0.0} growth_mb_after_{SettleMinutes}_minutes={growth:0.0} threads_first={(threads.Count > 0 ? threads[0] : 0)} threads_last={(threads.Count > 0 ? threads[^1] : 0)} host_warnings={warnings} host_exceptions={exceptions}{(exited ? " host_ended_early" : string.Empty)}"));
+        output.WriteLine(Line($"bench serve-soak minutes={rss.Count} rss_mb_first={(rss.Count > 0 ? rss[0] : double.NaN):0.0} rss_mb_at_{SettleMinutes}_minutes={settled:0.0} rss_mb_last={(rss.Count > 0 ? rss[^1] : double.NaN):0.0} growth_mb_after_{SettleMinutes}_minutes={growth:0.0} threads_first={(threads.Count > 0 ? threads[0] : 0)} threads_last={(threads.Count > 0 ? threads[^1] : 0)} host_warnings={warnings} host_exceptions={exceptions} level_reached={screens.Level} steps_won={screens.Won} steps_lost={screens.Lost} longest_outside_levels_s={screens.LongestOutside.TotalSeconds:0} ({screens.LongestOutsideBegan}){(exited ? " host_ended_early" : string.Empty)}"));
         foreach (var line in lines.Where(static l => l.Contains("exception", StringComparison.OrdinalIgnoreCase)).Take(5))
         {
             output.WriteLine("serve-soak host: " + line);
         }
 
-        if (exited || growth > MostGrowthMegabytes)
+        var failures = new List<string>();
+        if (exited)
         {
-            output.WriteLine(Line($"serve-soak failed: {(exited ? "the host ended before the soak did" : $"the host grew {growth:0.0} MB after the first {SettleMinutes} minutes > {MostGrowthMegabytes} MB")}"));
-            return 1;
+            failures.Add("the host ended before the soak did");
         }
 
-        return 0;
+        if (growth > MostGrowthMegabytes)
+        {
+            failures.Add(Line($"the host grew {growth:0.0} MB after the first {SettleMinutes} minutes > {MostGrowthMegabytes} MB"));
+        }
+
+        if (screens.StrayedOutsideLevels)
+        {
+            failures.Add(Line($"the game stayed {screens.LongestOutside.TotalSeconds:0} s outside a level and its screens, from {screens.LongestOutsideBegan} (at most {SoakScreens.MostOutsideLevels.TotalSeconds:0} s)"));
+        }
+
+        foreach (var failure in failures)
+        {
+            output.WriteLine("serve-soak failed: " + failure);
+        }
+
+        return failures.Count == 0 ? 0 : 1;
     }
 
     // A service manager's stop, which the host takes as Ctrl+C: a program started in the background ignores Ctrl+C itself.
     private const int SignalTerminate = 15;
 
-    private static Process StartHost(string data, out ConcurrentQueue<string> lines, out Uri address)
+    /// <summary>Starts the host with the pilot playing; the pilot's screen lines go to <paramref name="screenLines"/> with the time they came.</summary>
+    private static Process StartHost(string data, Stopwatch clock, ConcurrentQueue<(TimeSpan, string)> screenLines, out ConcurrentQueue<string> lines, out Uri address)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -120,7 +135,7 @@ internal static partial class ServeSoak
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", data, "--seed", HostSeed.ToString(CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Driftfleet.dll"), "--port", "0", "--data", data, "--seed", HostSeed.ToString(CultureInfo.InvariantCulture), "--pilot" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -132,6 +147,12 @@ internal static partial class ServeSoak
         {
             if (e.Data is not { } line)
             {
+                return;
+            }
+
+            if (line.StartsWith("pilot: ", StringComparison.Ordinal))
+            {
+                screenLines.Enqueue((clock.Elapsed, line));
                 return;
             }
 

@@ -4,17 +4,15 @@ using System.Text;
 namespace Driftfleet.Bench.Soak;
 
 /// <summary>
-/// A page of the served game over the wire: says it is shown and focused, reads every frame it is sent, and sends
-/// its share of the pilot's recorded input as each step's frame comes out. <see cref="Reload"/> closes it and opens
-/// it again, as a person reloading the page.
+/// A page of the served game over the wire that watches: says it is shown and focused and reads every frame it is
+/// sent. <see cref="Reload"/> closes it and opens it again, as a person reloading the page.
 /// </summary>
-internal sealed class SoakPage(Uri play, IReadOnlyList<(long Frame, string Kind, string Message)> steps)
+internal sealed class SoakPage(Uri play)
 {
     private const string Hello = """{"v":2,"t":"resize","w":405,"h":720}""";
     private const string Shown = """{"v":2,"t":"pause","on":false}""";
     private const string Focused = """{"v":2,"t":"focus","on":true}""";
 
-    private int _next;
     private int _reloads;
     private long _frames;
     private long _bytes;
@@ -28,14 +26,13 @@ internal sealed class SoakPage(Uri play, IReadOnlyList<(long Frame, string Kind,
 
     public int Reloads => _reloads;
 
-    /// <summary>Reloads the page once the frame it is on has no gesture of its open.</summary>
+    /// <summary>Reloads the page after the next frame it reads.</summary>
     public void Reload() => Interlocked.Increment(ref _reloads);
 
     public async Task RunAsync(CancellationToken stop)
     {
         var reloaded = 0;
         var buffer = new byte[256 * 1024];
-        var open = false;
         while (!stop.IsCancellationRequested)
         {
             using var socket = new ClientWebSocket();
@@ -68,16 +65,8 @@ internal sealed class SoakPage(Uri play, IReadOnlyList<(long Frame, string Kind,
 
                 Interlocked.Increment(ref _frames);
                 Interlocked.Add(ref _bytes, length);
-                var frame = FrameOf(buffer.AsSpan(0, length));
-                Interlocked.Exchange(ref _newest, frame);
-                while (_next < steps.Count && steps[_next].Frame <= frame)
-                {
-                    var step = steps[_next++];
-                    open = step.Kind != "up";
-                    await Send(socket, step.Message, stop);
-                }
-
-                if (reloaded != Volatile.Read(ref _reloads) && !open)
+                Interlocked.Exchange(ref _newest, FrameOf(buffer.AsSpan(0, length)));
+                if (reloaded != Volatile.Read(ref _reloads))
                 {
                     reloaded = Volatile.Read(ref _reloads);
                     await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "reload", stop);

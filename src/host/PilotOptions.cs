@@ -10,8 +10,9 @@ namespace Driftfleet.Host;
 internal sealed record PilotOptions
 {
     public const string Usage = """
-          --pilot         with --headless: the pilot plays, one line a step and a summary
-          --levels <n>    levels the pilot plays (default 1; needs --pilot)
+          --pilot         with --headless: the pilot plays, one line a step and a summary; served: the pilot
+                          plays while the pages watch, one line each time the game changes screen
+          --levels <n>    levels the pilot plays (default 1; needs --pilot and --headless)
           --pilot-style <careful|careless> how the pilot plays (default careful; needs --pilot): careful gathers
                           before it fights and flees stronger rafts; careless goes for the nearest thing it sees,
                           never flees or waits, and takes every offer
@@ -67,9 +68,9 @@ internal sealed record PilotOptions
             return null;
         }
 
-        if (pilot && !rest.Contains("--headless"))
+        if (levels is not null && !rest.Contains("--headless"))
         {
-            error = "--pilot runs only with --headless";
+            error = "--levels runs only with --headless: the served pilot plays until the host quits";
             return null;
         }
 

@@ -49,9 +49,9 @@ if (start is null)
     return 0;
 }
 
-if (pilot is not null)
+if (!options.Headless)
 {
-    return UnwrittenSaves.Check(PilotRunner.Run(world, pilot, start, Console.Out));
+    return UnwrittenSaves.Check(ServedRunner.Run(world, options, start, pilot));
 }
 
-return UnwrittenSaves.Check(options.Headless ? HeadlessRunner.Run(world, options.Seconds, start) : ServedRunner.Run(world, options, start));
+return UnwrittenSaves.Check(pilot is not null ? PilotRunner.Run(world, pilot, start, Console.Out) : HeadlessRunner.Run(world, options.Seconds, start));

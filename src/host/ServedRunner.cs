@@ -7,10 +7,14 @@ using Microsoft.Extensions.Hosting;
 
 namespace Driftfleet.Host;
 
-/// <summary>Runs the world in real time and serves it to browsers until Ctrl+C, then quits the world so waiting saves are written.</summary>
+/// <summary>
+/// Runs the world in real time and serves it to browsers until Ctrl+C, then quits the world so waiting saves are
+/// written; with the pilot given, the pilot plays it while the pages watch.
+/// </summary>
 internal static class ServedRunner
 {
-    public static int Run(World world, HostOptions options, string? startScene)
+    /// <param name="pilot">The pilot's options when it plays the served game; null leaves the playing to the pages.</param>
+    public static int Run(World world, HostOptions options, string? startScene, PilotOptions? pilot)
     {
         if (ViewServer.Unservable(options.ServeUrls) is { } problem)
         {
@@ -18,7 +22,7 @@ internal static class ServedRunner
             return 2;
         }
 
-        using var runner = new LiveRunner(world);
+        using var runner = new LiveRunner(world, pilot is null ? null : new ServedPilot(world, pilot.Style, Console.Out).Act);
         var app = ViewServer.Create(runner, options.ServeUrls, ViewArt.Documents);
         try
         {

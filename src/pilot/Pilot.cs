@@ -59,12 +59,17 @@ public sealed class Pilot
     /// <summary>Looks when it is time, gives this frame's input and steps the world one frame.</summary>
     public void Step()
     {
+        Act();
+        _world.Step();
+    }
+
+    /// <summary>Looks when it is time and gives this frame's input, for a world that another loop steps.</summary>
+    public void Act()
+    {
         if (!_finger.Resting() && _world.Time.FrameCount % FramesPerLook == 0)
         {
             Look(SeaPicture.Read(WorldSnapshot.Capture(_world)));
         }
-
-        _world.Step();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

@@ -9,6 +9,7 @@ public sealed class PilotOptionsTests
     [InlineData("--headless --pilot", true, 1, PilotStyle.Careful)]
     [InlineData("--seed 3 --pilot --levels 20 --headless --seconds 5", true, 20, PilotStyle.Careful)]
     [InlineData("--pilot-style careless --headless --pilot --seed 3", true, 1, PilotStyle.Careless)]
+    [InlineData("--pilot --port 0 --pilot-style careless", true, 1, PilotStyle.Careless)]
     public void The_pilots_options_are_taken_and_the_rest_left_in_order_for_the_host(string line, bool piloted, int levels, PilotStyle style)
     {
         var pilot = PilotOptions.Take(line.Split(' '), out var rest, out var error);
@@ -24,7 +25,7 @@ public sealed class PilotOptionsTests
     [InlineData("--headless --pilot --levels 0", "--levels takes")]
     [InlineData("--headless --pilot --levels x", "--levels takes")]
     [InlineData("--headless --levels 2", "--levels needs --pilot")]
-    [InlineData("--pilot --levels 2", "--pilot runs only with --headless")]
+    [InlineData("--pilot --levels 2", "--levels runs only with --headless")]
     [InlineData("--headless --pilot --pilot-style", "--pilot-style takes careful or careless")]
     [InlineData("--headless --pilot --pilot-style bold", "--pilot-style takes careful or careless")]
     [InlineData("--headless --pilot-style careless", "--pilot-style needs --pilot")]

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Driftfleet.Content;
-using Driftfleet.Piloting.Run;
-using Driftfleet.Testing;
 
 namespace Driftfleet.Host.Tests;
 
@@ -14,20 +11,9 @@ public sealed class PilotStuckTests : IDisposable
 {
     private const string LevelStuck = @"^pilot stuck: level 1 step 1 had no step won or lost for {0} s of game time; pilot [a-z', ]+; raft at \(-?\d+\.\d, -?\d+\.\d\), army \d+, holds \w+ x \S+ z \S+; seen: own \[PlayerRaft at .+\]; others";
 
-    private readonly TestWorld _test;
+    private readonly InstalledGame _game = new();
 
-    public PilotStuckTests()
-    {
-        GameProcess.Reset();
-        _test = new TestWorld();
-        GameContent.Install(_test.World);
-    }
-
-    public void Dispose()
-    {
-        GameProcess.Reset();
-        _test.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_level_with_no_step_won_or_lost_past_the_limit_stops_the_run_with_the_pilot_and_the_raft_as_its_cause()
@@ -40,8 +26,8 @@ public sealed class PilotStuckTests : IDisposable
         Assert.StartsWith("pilot summary: level 1 reached (goal 2), steps won 0, steps lost 0,", lines[1], StringComparison.Ordinal);
 
         // Twenty seconds in the level, after the menu, and the three the runner lets pass before it quits.
-        Assert.True(_test.Time.TimeAsDouble > 23d, $"stopped at {_test.Time.TimeAsDouble:0.0} s");
-        Assert.True(_test.Time.TimeAsDouble < 60d, $"stopped at {_test.Time.TimeAsDouble:0.0} s");
+        Assert.True(_game.Test.Time.TimeAsDouble > 23d, $"stopped at {_game.Test.Time.TimeAsDouble:0.0} s");
+        Assert.True(_game.Test.Time.TimeAsDouble < 60d, $"stopped at {_game.Test.Time.TimeAsDouble:0.0} s");
     }
 
     [Theory]
@@ -60,7 +46,7 @@ public sealed class PilotStuckTests : IDisposable
     private (int Code, string[] Lines) Run(double mostSecondsWithoutProgress, double mostSecondsOutsideLevels)
     {
         var output = new StringWriter();
-        var code = PilotRunner.Run(_test.World, new PilotOptions(), StartScene.Of(_test.World)!, output, mostSecondsWithoutProgress, mostSecondsOutsideLevels);
+        var code = PilotRunner.Run(_game.Test.World, new PilotOptions(), StartScene.Of(_game.Test.World)!, output, mostSecondsWithoutProgress, mostSecondsOutsideLevels);
         return (code, output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 }

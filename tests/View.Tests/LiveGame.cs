@@ -47,12 +47,15 @@ internal sealed class LiveGame : IAsyncDisposable
 
     public bool Quitting { get; private set; }
 
-    /// <summary>Starts the game; a long <paramref name="title"/> makes each frame as large as a test needs.</summary>
-    public static async Task<LiveGame> StartAsync(string title = "Hello sea")
+    /// <summary>
+    /// Starts the game; a long <paramref name="title"/> makes each frame as large as a test needs, and
+    /// <paramref name="beforeStep"/> is a player in the process, given the world before each step.
+    /// </summary>
+    public static async Task<LiveGame> StartAsync(string title = "Hello sea", Action<World>? beforeStep = null)
     {
         var log = new LineSink();
         var test = new TestWorld(configure: o => o with { LogSinks = [.. o.LogSinks, log] });
-        var runner = new LiveRunner(test.World);
+        var runner = new LiveRunner(test.World, beforeStep is null ? null : () => beforeStep(test.World));
         var app = ViewServer.Create(runner, ["http://127.0.0.1:0"]);
         var game = new LiveGame(test, runner, app, log);
         test.RegisterScene(SceneName, scene => game.Build(scene, title));

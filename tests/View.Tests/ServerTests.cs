@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.WebSockets;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Driftfleet.View.Input;
@@ -78,6 +80,40 @@ public sealed class ServerTests
 
         await Wait.Until(() => game.Calls.Count >= 6, "the routed steps");
         Assert.Equal(["press 150,150", "drag 150,250", "drag 150,350", "release 150,350", "focus False", "pause True"], game.Calls);
+    }
+
+    /// <summary>
+    /// A player in the process, as the served pilot: a tap it gives is routed in the step that makes the next frame
+    /// out, and it is not asked while the game is in the background.
+    /// </summary>
+    [Fact]
+    public async Task A_player_in_the_process_taps_before_each_step_it_is_given_and_is_not_asked_in_the_background()
+    {
+        var asked = new ConcurrentQueue<long>();
+        var tappedAfter = new ConcurrentQueue<long>();
+        LiveGame? started = null;
+        await using var game = await LiveGame.StartAsync(beforeStep: world =>
+        {
+            asked.Enqueue(world.Time.FrameCount);
+            if (Volatile.Read(ref started)?.Runner.Latest is { } published && asked.Count % 30 == 0)
+            {
+                tappedAfter.Enqueue(published.Frame);
+                world.Input.Press(7, new Vector2(150f, 150f));
+                world.Input.Release(7, new Vector2(150f, 150f));
+            }
+        });
+        Volatile.Write(ref started, game);
+        await Wait.Until(() => game.PressFrames.Count >= 3, "three taps");
+        Assert.Equal(tappedAfter.Take(3).Select(static f => f + 1), game.PressFrames.Take(3));
+
+        using var page = await game.ConnectAsync();
+        await LiveGame.SendAsync(page, """{"v":2,"t":"pause","on":true}""");
+        await Wait.Until(() => game.Runner.InBackground, "the background");
+        var count = asked.Count;
+        await Task.Delay(TimeSpan.FromMilliseconds(300));
+        Assert.Equal(count, asked.Count);
+        await LiveGame.SendAsync(page, """{"v":2,"t":"pause","on":false}""");
+        await Wait.Until(() => asked.Count > count, "asked again once shown");
     }
 
     [Fact]

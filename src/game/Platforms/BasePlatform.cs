@@ -172,10 +172,13 @@ public class BasePlatform : Behaviour, IInteraction
     /// </summary>
     public virtual void ConnectPlatform(BaseRaft raft, Transform touchedTransform, PlatformConfigurator platformConfigurator)
     {
-        if (FreeSideOf(raft, touchedTransform, platformConfigurator) is not { } side)
+        var free = FreeSideOf(raft, touchedTransform, platformConfigurator);
+        if (free is null)
         {
             return;
         }
+
+        var side = free.Value;
 
         // A platform the raft was built with already counts among its start platforms: joining is not gathering it.
         var builtWithRaft = ReferenceEquals(Transform.Parent, raft.Transform);

@@ -317,7 +317,6 @@ public class PlayerRaft : BaseRaft
                     continue;
                 }
 
-                PlayerLevelStatistic.StartPlatformsAmount += 1;
                 var kind = units.TryGetValue(RaftModel.CellKey(i, j), out var unit) && unit != PlatformType.None && Enum.IsDefined(unit)
                     ? unit
                     : PlatformType.EmptyPlatform;
@@ -327,6 +326,8 @@ public class PlayerRaft : BaseRaft
                     continue;
                 }
 
+                // Only a platform the raft has counts: the win dialog reckons the gathered ones from this.
+                PlayerLevelStatistic.StartPlatformsAmount += 1;
                 var platform = World.Instantiate(template, _playerTransform).GetComponent<BasePlatform>()!;
                 platform.Transform.LocalPosition = new Vector3(i - HomeCentre, 0f, j - HomeCentre);
                 if (!_firstPlatformInited)

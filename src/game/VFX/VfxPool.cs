@@ -31,7 +31,8 @@ public sealed class VfxPool : Behaviour
             _poolID = definition.VfxType.ToString();
 
             // Without its template an id stays unregistered, so a borrow fails with the pool's own message naming it.
-            if (World.Resources.Load<Template>(definition.Vfx) is not { } template)
+            var template = World.Resources.Load<Template>(definition.Vfx);
+            if (template is null)
             {
                 World.Log.Error($"The effect template of {_poolID} is not at '{definition.Vfx}'; {_poolID} is not registered.");
                 continue;

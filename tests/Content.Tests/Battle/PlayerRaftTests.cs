@@ -170,6 +170,111 @@ public sealed class PlayerRaftTests : IDisposable
         Assert.Equal(4, _battle.World.FindObjectsOfType<BaseMob>().Count(m => m.Exists()));
     }
 
+    /// <summary>
+    /// A home whose first platform is a turret: the empty home platform joins it with room for four more soldiers
+    /// (eight) but brings only its own four places, so the places free, not the room, decide how many more board.
+    /// The saved start soldier stands larger than the upgrade's soldiers of its kind.
+    /// </summary>
+    [Fact]
+    public void With_more_room_than_places_only_the_free_places_take_upgrade_soldiers_and_none_is_made_in_vain()
+    {
+        _battle = new BattleGame(beforeStart: static state =>
+        {
+            TurretFirst(state);
+            state.RaftData.MobsDictionary.Clear();
+            state.RaftData.MobsDictionary[MobType.Big] = 1;
+        });
+        var raft = _battle.Player(new Vector3(10f, 0f, 10f));
+        _battle.Test.Seconds(0.5f);
+        Assert.Equal((8, 1, 3), (raft.StatsProvider.Get().Capacity.Value, raft.GetOnBoardFightersCount(), raft.RoomForMobs()));
+
+        for (var i = 0; i < 4; i++)
+        {
+            _battle.Bus.Fire(new SpawnMobSignal());
+            _battle.Test.Frames();
+        }
+
+        Assert.Equal((4, 0), (raft.GetOnBoardFightersCount(), raft.RoomForMobs()));
+        Assert.Equal(4, PlayerLevelStatistic.StartMobsAmount);
+        var (start, upgrade) = (raft.BaseFighters.First(), raft.BaseFighters.Last());
+        Assert.Equal(1.3f, start.Transform.LocalScale.Y / upgrade.Transform.LocalScale.Y, 3);
+    }
+
+    /// <summary>
+    /// The saved start soldiers of a home whose platforms join one after another from a turret at its first cell wait
+    /// for places, frames after the start: each boards, in the saved order, once the raft holds a place for it and for
+    /// every one before it, whatever its kind.
+    /// </summary>
+    [Theory]
+    [InlineData("two turrets before the empty home platform", new[] { 2, 1, 0 }, new int[0], new[] { MobType.Big, MobType.Small, MobType.Small, MobType.Medium })]
+    [InlineData("an empty platform between turrets, every place taken by one kind", new[] { 2, 0 }, new[] { 1 }, new[] { MobType.Small, MobType.Small, MobType.Small, MobType.Small, MobType.Small, MobType.Small, MobType.Small, MobType.Small })]
+    public void The_saved_start_soldiers_wait_for_places_and_board_in_their_saved_order(string home, int[] turrets, int[] empty, MobType[] soldiers)
+    {
+        _battle = new BattleGame(beforeStart: state =>
+        {
+            foreach (var x in turrets.Concat(empty))
+            {
+                state.RaftData.SetNewPlatform((x, 3));
+            }
+
+            foreach (var x in turrets)
+            {
+                state.RaftData.SetupUnitInPlatform((x, 3), PlatformType.TurretPlatform);
+            }
+
+            state.RaftData.MobsDictionary.Clear();
+            foreach (var kind in soldiers)
+            {
+                state.RaftData.MobsDictionary[kind] = state.RaftData.MobsDictionary.GetValueOrDefault(kind) + 1;
+            }
+        });
+        var raft = _battle.Player(new Vector3(10f, 0f, 10f));
+        _battle.Test.Seconds(1f);
+
+        Assert.True(soldiers.SequenceEqual(raft.BaseFighters.Select(static m => m.MobType)), $"{home}: aboard {string.Join(", ", raft.BaseFighters.Select(static m => m.MobType))}");
+        Assert.Equal((soldiers.Length, soldiers.Length), (PlayerLevelStatistic.StartMobsAmount, _battle.World.FindObjectsOfType<BaseMob>().Count(static m => m.Exists())));
+    }
+
+    /// <summary>
+    /// A save made before a content update: a unit whose platform template is gone and start soldiers of kinds the
+    /// content no longer makes are left out, each with a warning; the rest of the home and the soldiers still come.
+    /// </summary>
+    [Fact]
+    public void A_home_platform_without_a_template_and_start_soldiers_of_unknown_kinds_are_left_out_with_a_warning()
+    {
+        _battle = new BattleGame(beforeStart: static state =>
+        {
+            state.RaftData.SetNewPlatform((3, 2));
+            state.RaftData.SetNewPlatform((3, 4));
+            state.RaftData.SetupUnitInPlatform((3, 2), PlatformType.TurretPlatform);
+            state.RaftData.MobsDictionary.Clear();
+            state.RaftData.MobsDictionary[(MobType)99] = 2;
+            state.RaftData.MobsDictionary[MobType.None] = 1;
+            state.RaftData.MobsDictionary[MobType.Small] = 1;
+        });
+        var prefabs = _battle.World.Resources.Load<PrefabContainer>(SetupContent.PathOf<PrefabContainer>())!;
+        var gone = prefabs.GetPlatform(PlatformType.TurretPlatform);
+        _battle.World.Resources.Register(gone, new object());
+
+        // The level's own raft, which the battle took away, read the same save at boot.
+        var logged = _battle.Test.Log.Entries.Count();
+        var raft = _battle.Player(new Vector3(20f, 0f, 20f));
+        _battle.Test.Seconds(1f);
+
+        Assert.Equal((2, 2), (raft.PlatformConfigurator.BasePlatforms.Count, PlayerLevelStatistic.StartPlatformsAmount));
+        Assert.Equal([MobType.Small], raft.BaseFighters.Select(static m => m.MobType));
+        Assert.Equal(
+            [$"No template at '{gone}'; nothing is made from it.", "The start soldiers of kind 99 are not known; they are left out.", "The start soldiers of kind None are not known; they are left out."],
+            _battle.Test.Log.Entries.Skip(logged).Where(static e => e.Level == LogLevel.Warning).Select(static e => e.Message));
+    }
+
+    /// <summary>A home whose first cell holds a turret, then the empty home platform.</summary>
+    private static void TurretFirst(PlayerGameState state)
+    {
+        state.RaftData.SetNewPlatform((2, 3));
+        state.RaftData.SetupUnitInPlatform((2, 3), PlatformType.TurretPlatform);
+    }
+
     [Fact]
     public void A_soldier_leaving_takes_back_the_damage_it_brought_even_after_an_upgrade()
     {

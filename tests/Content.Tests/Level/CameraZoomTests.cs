@@ -17,7 +17,7 @@ public sealed class CameraZoomTests
 
     [Theory]
     [MemberData(nameof(Joins))]
-    public void A_platform_gathered_by_a_two_wide_raft_never_brings_the_camera_closer(string way, Vector3 offset)
+    public void A_platform_gathered_by_a_two_wide_raft_never_brings_the_camera_closer_and_its_aim_moves_to_the_rafts_new_middle(string way, Vector3 offset)
     {
         using var battle = new BattleGame(beforeStart: static state => state.RaftData.SetNewPlatform((4, 3)));
         var player = battle.Player(new Vector3(10f, 0f, 20f));
@@ -27,6 +27,7 @@ public sealed class CameraZoomTests
         var rig = battle.World.FindObjectOfType<CameraController>()!.virtualCamera.GetComponent<CameraRig>()!;
         var settled = rig.FollowOffset.Y;
         var (width, length) = (map.TotalWidth.Value, map.TotalLength.Value);
+        var aim = player.CameraTarget.LocalPosition;
         var loose = battle.World.Resources.Load<Template>(PlatformContent.EmptyPlatformPath)!;
         battle.World.Instantiate(loose, player.CameraTarget.Position with { Y = 0f } + offset, Quaternion.Identity);
 
@@ -44,5 +45,9 @@ public sealed class CameraZoomTests
         }
 
         Assert.All(heights, h => Assert.True(h >= settled - 1e-4f, $"{way}: the camera came down from {settled} to {h}"));
+
+        // One cell more on the side the platform came from moves the raft's middle half a cell that way.
+        var moved = player.CameraTarget.LocalPosition - aim;
+        Assert.True(Vector3.Distance(Vector3.Normalize(offset) * 0.5f, moved) < 1e-3f, $"{way}: the camera's aim moved by {moved}");
     }
 }

@@ -108,8 +108,12 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal((2, 2), Game.Controller.GetLevelProgress());
     }
 
-    [Fact]
-    public void A_loss_is_reported_and_a_revive_releases_the_enemies_3_real_seconds_later_unless_a_fight_starts()
+    /// <summary>The three seconds are real ones: game time running slow, or standing still, does not hold them up.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.1f)]
+    [InlineData(0f)]
+    public void A_loss_is_reported_and_a_revive_releases_the_enemies_3_real_seconds_later_unless_a_fight_starts(float timeScale)
     {
         var states = Game.Listen<ChangeGameStateSignal>();
         var locks = Game.Listen<LockEnemyMovingSignal>();
@@ -118,6 +122,7 @@ public sealed class LevelControllerTests : IDisposable
         Game.Bus.Fire(new PlayerDefeatedSignal());
         Assert.Equal(GameStateType.Loose, states[^1].NewState);
 
+        Game.World.Time.TimeScale = timeScale;
         Game.Bus.Fire(new RevivePlayerSignal());
         Game.Test.Seconds(2.9f);
         Assert.DoesNotContain(locks, l => l.IsActive);
@@ -130,6 +135,46 @@ public sealed class LevelControllerTests : IDisposable
         Game.Bus.Fire(new PrepareToFightSignal());
         Game.Test.Seconds(3f);
         Assert.DoesNotContain(locks, l => l.IsActive);
+
+        // A second revive within the three seconds starts them afresh: one release, three seconds after it.
+        Game.Bus.Fire(new RevivePlayerSignal());
+        Game.Test.Seconds(2f);
+        Game.Bus.Fire(new RevivePlayerSignal());
+        Game.Test.Seconds(1.5f);
+        Assert.DoesNotContain(locks, l => l.IsActive);
+        Game.Test.Seconds(1.6f);
+        Assert.Single(locks, l => l.IsActive);
+    }
+
+    /// <summary>
+    /// The lessons' platform and the first step come a real second after they are asked for, game time running or
+    /// not; asked again within that second, the second ask replaces the first, so each comes once.
+    /// </summary>
+    [Fact]
+    public void A_lesson_asked_again_within_its_real_second_comes_once_a_second_after_the_last_ask()
+    {
+        _level = new LevelGame(tutorialDone: false);
+        var targets = Game.Listen<StartTutorSignal>();
+        var states = Game.Listen<ChangeGameStateSignal>();
+        Game.TapStart();
+        targets.Clear();
+        states.Clear();
+        Game.World.Time.TimeScale = 0f;
+
+        foreach (var (ask, came) in new (Action, Func<int>)[]
+        {
+            (Game.Controller.SpawnPlatformForTutor, () => targets.Count),
+            (Game.Controller.SpawnTutorLevel, () => states.Count(static s => (s.OldState, s.NewState) == (GameStateType.LoadLevel, GameStateType.Game))),
+        })
+        {
+            ask();
+            Game.Test.Seconds(0.5f);
+            ask();
+            Game.Test.Seconds(0.9f);
+            Assert.Equal(0, came());
+            Game.Test.Seconds(0.2f);
+            Assert.Equal(1, came());
+        }
     }
 
     [Fact]
@@ -159,10 +204,12 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Empty(Game.All<BossRaft>());
     }
 
+    /// <summary>The rise waits real seconds: game time standing still (<paramref name="timeScale"/> 0) does not hold it up.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_won_level_raises_the_level_and_unlocks_a_unit_2_5_seconds_later_also_when_the_scene_is_left_at_once(bool leaveAtOnce)
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void A_won_level_raises_the_level_and_unlocks_a_unit_2_5_seconds_later_also_when_the_scene_is_left_at_once(bool leaveAtOnce, float timeScale)
     {
         var progress = Game.State.PlayerProgressModel;
         var (level, unlocked) = (progress.CurrentLevelIndex, Game.State.UnitProgressModel.UnlockedUnitsAmount.Value);
@@ -170,6 +217,7 @@ public sealed class LevelControllerTests : IDisposable
         Game.TapStart();
         Game.State.CurrentStageIndex = 2;
 
+        Game.World.Time.TimeScale = timeScale;
         Game.Bus.Fire(new BossIslandDefeatedSignal());
         Assert.Equal((GameStateType.Win, true), (states[^1].NewState, states[^1].LevelComplete));
         Assert.Equal((3, 2), Game.Controller.GetLevelProgress());

@@ -44,22 +44,34 @@ public sealed class TutorialLevelTests : IDisposable
         SteerTo(player, soldier, () => Step == TutorStep.TUTOR_3_FIGHT_MOVE_TO_PLATFORM);
         Assert.Empty(_level.All<TutorArrow>());
 
-        // A real second later the platform lesson comes with its arrow.
-        _level.Test.Seconds(1.1f);
+        // A real second later the platform lesson comes with its arrow, also while game time runs slow.
+        SlowSecond();
         var platform = _starts[^1].TutorTarget!;
         Assert.NotSame(soldier, platform);
         Assert.Single(_level.All<TutorArrow>());
         SteerTo(player, platform, () => Step == TutorStep.TUTOR_4_FIGHT_MOVE_TO_ENEMY);
         Assert.Empty(_level.All<TutorArrow>());
 
-        // A real second later the first step is built and one of its enemies is pointed at.
-        _level.Test.Seconds(1.1f);
+        // A real second later the first step is built, one of its enemies is pointed at, and they all set sail.
+        SlowSecond();
         var enemy = _starts[^1].TutorTarget!;
         Assert.NotNull(enemy.GetComponent<EnemyRaft>());
         Assert.Single(_level.All<TutorArrow>());
+        var enemies = _level.All<EnemyRaft>().Select(static e => (Raft: e, At: e.Transform.Position)).ToList();
+        Assert.NotEmpty(enemies);
+        _level.Test.Seconds(1f);
+        Assert.All(enemies, e => Assert.True(Vector3.Distance(e.At, e.Raft.Transform.Position) > 0.5f, $"an enemy stayed at {e.At}"));
         SteerTo(player, enemy, () => Step == TutorStep.TUTOR_5_FIGHT_MOVE_TO_BOSS);
         Assert.Empty(_level.All<TutorArrow>());
         Assert.Empty(_level.Test.Log.Entries.Where(static e => e.Level >= LogLevel.Warning).Select(static e => e.Message));
+    }
+
+    /// <summary>A real second and a little more, game time running at a tenth of its pace meanwhile.</summary>
+    private void SlowSecond()
+    {
+        _level.World.Time.TimeScale = 0.1f;
+        _level.Test.Seconds(1.1f);
+        _level.World.Time.TimeScale = 1f;
     }
 
     /// <summary>Holds the stick toward the target, frame by frame, until the lesson is done.</summary>

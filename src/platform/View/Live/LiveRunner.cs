@@ -23,6 +23,7 @@ public sealed class LiveRunner : IDisposable
     public const int MaxInputsPerFrame = 256;
 
     private readonly World _world;
+    private readonly Action? _beforeStep;
     private readonly List<PageInput> _pages = [];
     private readonly List<PageInput> _framePages = [];
     private readonly ConcurrentQueue<(string Kind, string Line)> _reports = new();
@@ -37,10 +38,13 @@ public sealed class LiveRunner : IDisposable
     private int _pagesVersion;
     private int _framePagesVersion;
 
-    public LiveRunner(World world)
+    /// <param name="world">The world the loop runs.</param>
+    /// <param name="beforeStep">Runs on the loop thread each frame the world steps, after the pages' input and before the step: a player in the process, such as the pilot.</param>
+    public LiveRunner(World world, Action? beforeStep = null)
     {
         _world = world;
         _foreground = new Foreground(world);
+        _beforeStep = beforeStep;
         ScreenWidth = world.Application.ScreenWidth;
         ScreenHeight = world.Application.ScreenHeight;
     }
@@ -197,6 +201,7 @@ public sealed class LiveRunner : IDisposable
                 return;
             }
 
+            _beforeStep?.Invoke();
             _world.Step(delta);
             Publish();
         }
