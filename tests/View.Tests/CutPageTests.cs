@@ -65,22 +65,31 @@ public sealed class CutPageTests
         Assert.Equal(0, game.Log.Count("View page 3"));
     }
 
+    public static TheoryData<string, string> Aborts => new()
+    {
+        { "", "cut, as it answered no ping for 10 s." },
+        { "The WebSocket received a frame with one or more reserved bits set.", "cut for breaking the WebSocket protocol: The WebSocket received a frame with one or more reserved bits set." },
+    };
+
     /// <summary>
-    /// The keep-alive gives up on a page: the sending side sees the socket gone before the receive hears why. The page
-    /// still has the no-ping line, not the one for a page that went without closing.
+    /// The socket is aborted while the receive still has to say why: the keep-alive gave up on the page, or a send
+    /// failed as the page dropped the connection after the socket's own close for a protocol fault. The sending side
+    /// sees the socket gone first; the page still has the line for its cause, not the one for a page that went without
+    /// closing.
     /// </summary>
-    [Fact]
-    public async Task A_page_that_answers_no_ping_has_its_line_when_the_sending_side_sees_its_socket_go_first()
+    [Theory]
+    [MemberData(nameof(Aborts))]
+    public async Task A_page_whose_socket_is_aborted_has_the_line_for_its_cause_when_the_sending_side_sees_it_go_first(string fault, string line)
     {
         await using var game = await LiveGame.StartAsync();
-        var socket = new FailingSocket();
+        var socket = new FailingSocket(fault.Length == 0 ? null : new WebSocketException(WebSocketError.Faulted, fault));
         var running = new PlayConnection(socket, game.Runner, 7, socket.Abort).RunAsync(CancellationToken.None, CancellationToken.None);
         await Wait.Until(() => socket.Sent > 2, "frames sent to the page");
 
         socket.MissPong();
         await running;
         await Wait.Until(() => game.Log.Lines.Any(static l => l.StartsWith("View page 7: ", StringComparison.Ordinal)), "the page's line");
-        Assert.Equal(["View page 7: cut, as it answered no ping for 10 s."], game.Log.Lines.Where(static l => l.StartsWith("View page 7: ", StringComparison.Ordinal)));
+        Assert.Equal(["View page 7: " + line], game.Log.Lines.Where(static l => l.StartsWith("View page 7: ", StringComparison.Ordinal)));
     }
 
     [Fact]

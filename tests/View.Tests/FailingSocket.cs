@@ -9,7 +9,9 @@ namespace Driftfleet.View.Tests;
 /// receive learns that the connection was aborted only a little later. A receive cancelled before then ends as plain
 /// cancellation, with nothing to say how the page went.
 /// </summary>
-internal sealed class FailingSocket : WebSocket
+/// <param name="cause">What the receive reports inside its cancellation: the aborted connection by default, or the
+/// protocol fault the socket had closed the page for when a send failed as the page dropped the connection.</param>
+internal sealed class FailingSocket(Exception? cause = null) : WebSocket
 {
     private static readonly TimeSpan ReceiveLag = TimeSpan.FromMilliseconds(200);
 
@@ -43,7 +45,7 @@ internal sealed class FailingSocket : WebSocket
     {
         await _aborted.Task.WaitAsync(cancellationToken);
         await Task.Delay(ReceiveLag, cancellationToken);
-        throw new OperationCanceledException("Aborted", new ConnectionAbortedException("The connection was aborted by the application."));
+        throw new OperationCanceledException("Aborted", cause ?? new ConnectionAbortedException("The connection was aborted by the application."));
     }
 
     public override Task SendAsync(ArraySegment<byte> buffer, WebSocketMessageType messageType, bool endOfMessage, CancellationToken cancellationToken)

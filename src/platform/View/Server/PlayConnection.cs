@@ -180,6 +180,14 @@ internal sealed class PlayConnection
         _abort();
     }
 
+    /// <summary>
+    /// The protocol fault the socket closed the page for. A send that fails as the page drops the connection after
+    /// that close aborts the socket, and the receive then reports the fault inside a cancellation.
+    /// </summary>
+    private static WebSocketException? ProtocolFault(Exception exception) =>
+        (exception as WebSocketException ?? (exception as OperationCanceledException)?.InnerException as WebSocketException) is { } fault
+        && fault.WebSocketErrorCode != WebSocketError.ConnectionClosedPrematurely ? fault : null;
+
     private static bool AbortedByServer(Exception exception) =>
         exception is ConnectionAbortedException || exception.InnerException is ConnectionAbortedException;
 
@@ -198,7 +206,7 @@ internal sealed class PlayConnection
         {
             await ReceiveMessagesAsync(done).ConfigureAwait(false);
         }
-        catch (WebSocketException exception) when (exception.WebSocketErrorCode != WebSocketError.ConnectionClosedPrematurely && !stopping.IsCancellationRequested)
+        catch (Exception thrown) when (ProtocolFault(thrown) is { } exception && !stopping.IsCancellationRequested)
         {
             // The socket has sent its own close (1002, or 1007 for text that is not UTF-8), without a reason.
             var fault = exception.Message == new WebSocketException(WebSocketError.Faulted).Message ? "text that is not valid UTF-8" : exception.Message.TrimEnd('.');
