@@ -197,6 +197,14 @@ public sealed class ScreenshotTests(Chromium chromium)
         await screen.ShotAsync("bonus-offer-2x2-raft");
         await ReadsWhole(screen);
 
+        // The player's label stands clear of the offer, so the offer reads whole.
+        var name = world.FindObjectOfType<Quellora.UI.Level.UIController>()!.Labels[raft].SceneObject.GetComponentsInChildren<Driftfleet.Engine.TextLabel>().Single(static t => t.Name == "PlayerName").Text;
+        var label = await screen.WaitForTextAsync(name, whole: true);
+        foreach (var part in (await screen.SpriteRectsAsync("Shop/WatchAdvert")).Append(offer))
+        {
+            Assert.False(Overlap(label, part), $"the player's name at ({string.Join(", ", label)}) covers the offer's part at ({string.Join(", ", part)})");
+        }
+
         await screen.TapAsync(offer);
         await screen.WaitForTextAsync(AdvertCaption);
         await page.CloseAsync();
@@ -258,7 +266,7 @@ public sealed class ScreenshotTests(Chromium chromium)
             for (var j = i + 1; j < shown.Count; j++)
             {
                 var (a, b) = (shown[i], shown[j]);
-                Assert.False(a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3], $"the names {names[i]} at ({string.Join(", ", a)}) and {names[j]} at ({string.Join(", ", b)}) overlap");
+                Assert.False(Overlap(a, b), $"the names {names[i]} at ({string.Join(", ", a)}) and {names[j]} at ({string.Join(", ", b)}) overlap");
             }
         }
 
@@ -541,6 +549,8 @@ public sealed class ScreenshotTests(Chromium chromium)
         player.Test.Seconds(2f);
         return player;
     }
+
+    private static bool Overlap(double[] a, double[] b) => a[0] < b[0] + b[2] && b[0] < a[0] + a[2] && a[1] < b[1] + b[3] && b[1] < a[1] + a[3];
 
     /// <summary>Every name the screen draws has art, and every caption's characters are in the caption font.</summary>
     private static async Task ReadsWhole(GameScreen screen)

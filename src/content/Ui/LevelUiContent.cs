@@ -93,7 +93,7 @@ public static class LevelUiContent
         var controller = root.AddComponent<UIController>();
         controller.playerStatsView = LevelUiHud.CreateStatsLabel();
         controller.navigationPanel = navigation;
-        controller.labelsKeepClear = [(RectTransform)game.bossAlarmText.Transform];
+        controller.labelsKeepClear = [(RectTransform)game.bossAlarmText.Transform, (RectTransform)game.bonusOfferView.Transform];
 
         var boss = Anchor(root, nameof(MainBossHpView), Top, new Vector2(0f, -290f), new Vector2(700f, 60f));
         controller.mainBossHpView = boss.AddComponent<MainBossHpView>();

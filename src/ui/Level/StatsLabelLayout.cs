@@ -7,7 +7,7 @@ namespace Quellora.UI.Level;
 /// Keeps the raft labels of a scene apart on the screen, once a frame for all of them: each label asks for its goal,
 /// the first to ask in a frame has every shown label measured over its own raft, and then, the player's label first
 /// and the others from left to right, each takes the nearest place to its own goal, sideways or risen, that covers
-/// no label placed before it, no widget set to be kept clear (the boss alarm) and, but for the player's own, not
+/// no label placed before it, no widget set to be kept clear (the boss alarm, the bonus offer) and, but for the player's own, not
 /// the player's raft; a label with no such place keeps its own goal.
 /// </summary>
 public sealed class StatsLabelLayout
