@@ -40,7 +40,7 @@ public sealed class CutPageTests
 
         var reason = code == 1009 ? "a message of 65536 bytes or more" : "";
         Assert.All(closes, close => Assert.Equal((code, reason), close));
-        await Wait.Until(() => game.Log.Lines.Any(l => l.StartsWith("View page 1: " + line, StringComparison.Ordinal)), "the line for the first page");
+        await Wait.Until(() => game.Log.Lines.Any(l => l.StartsWith("View page 1: " + line, StringComparison.Ordinal)), () => "the line for the first page; the view's lines: " + string.Join(" | ", game.Log.Lines.Where(static l => l.StartsWith("View", StringComparison.Ordinal))));
         Assert.Single(game.Log.Lines, l => l.StartsWith("View page", StringComparison.Ordinal) && !l.Contains("dropped", StringComparison.Ordinal));
     }
 

@@ -5,14 +5,17 @@ internal static class Wait
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
-    public static async Task Until(Func<bool> condition, string what)
+    public static Task Until(Func<bool> condition, string what) => Until(condition, () => what);
+
+    /// <summary>As above; <paramref name="what"/> is read only on failure, so it can tell what stood by then.</summary>
+    public static async Task Until(Func<bool> condition, Func<string> what)
     {
         using var limit = new CancellationTokenSource(Limit);
         while (!condition())
         {
             if (limit.IsCancellationRequested)
             {
-                throw new TimeoutException($"Waited {Limit.TotalSeconds} s for {what}.");
+                throw new TimeoutException($"Waited {Limit.TotalSeconds} s for {what()}.");
             }
 
             await Task.Delay(20);
